@@ -1,0 +1,62 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Ringfall.Engine;
+
+/// <summary>
+/// A behaviour (component) attached to a scene object. The engine calls its lifecycle steps:
+/// on creation, on enable, on its first frame (before its first per-frame step), every frame,
+/// on disable and on destruction. Across objects the order is creation order.
+/// </summary>
+public abstract class Behaviour : EngineObject
+{
+    private static readonly ConcurrentDictionary<Type, (bool update, bool start)> OverrideCache = new();
+
+    internal bool Pending;
+    internal bool Created;
+    internal bool IsEnabled;
+    internal bool Started;
+    internal int RunningTasks;
+    internal long Order;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>True when the behaviour's object is active in the hierarchy and not destroyed.</summary>
+    public bool IsActiveAndEnabled => IsEnabled && !IsDestroyed;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Starts a timed task on this behaviour. It runs at once up to its first wait; it ends when its steps
+    /// are done or when this behaviour's object (or a parent) is deactivated or destroyed.
+    /// </summary>
+    public TimedTask? StartTask(IEnumerator<Wait> routine)
+    {
+        var world = GameObject.World;
+        if (world is null || !IsEnabled || IsDestroyed) return null;
+        return world.Tasks.Start(this, routine);
+    }
+
+    /// <summary>Ends every timed task running on this behaviour.</summary>
+    public void StopAllTasks()
+    {
+        if (RunningTasks > 0) GameObject.World?.Tasks.StopAll(this);
+    }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    internal (bool update, bool start) Overrides => OverrideCache.GetOrAdd(GetType(), static t =>
+        (IsOverridden(t, nameof(OnUpdate)), IsOverridden(t, nameof(OnStart))));
+
+    private static bool IsOverridden(Type t, string name) =>
+        t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Behaviour);
+}

@@ -1,0 +1,87 @@
+namespace Ringfall.Engine;
+
+/// <summary>A background scene load; <see cref="IsDone"/> turns true once the scene has replaced the old one.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name) => SceneName = name;
+    public string SceneName { get; }
+    public bool IsDone { get; internal set; }
+    internal int FramesLeft;
+}
+
+/// <summary>
+/// The scenes of the game, each a builder registered by name. A load replaces every scene object
+/// except the persistent ones; the builder then makes the new scene's objects in its own order.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private string? _pendingImmediate;
+    private SceneLoad? _pendingBackground;
+
+    internal SceneManager(World world) => _world = world;
+
+    /// <summary>Name of the scene loaded last; empty before the first load.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Frames a background load takes before its scene replaces the current one (at least 1).</summary>
+    public int BackgroundLoadFrames { get; set; } = 2;
+
+    /// <summary>Raised after a scene has been built, with its name.</summary>
+    public event Action<string>? SceneLoaded;
+
+    public void Register(string name, Action build) => _builders[name] = build;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>
+    /// Loads a scene now. Called inside a frame, the load happens at the end of that frame, after the
+    /// frame's tasks, so nothing is torn down under a running step.
+    /// </summary>
+    public void Load(string name)
+    {
+        Require(name);
+        if (_world.InFrame) _pendingImmediate = name;
+        else Build(name);
+    }
+
+    /// <summary>Starts a background load; the scene replaces the current one a few frames later.</summary>
+    public SceneLoad LoadInBackground(string name)
+    {
+        Require(name);
+        var load = new SceneLoad(name) { FramesLeft = Math.Max(1, BackgroundLoadFrames) };
+        _pendingBackground = load;
+        return load;
+    }
+
+    internal void ProcessPending()
+    {
+        if (_pendingImmediate is { } now)
+        {
+            _pendingImmediate = null;
+            Build(now);
+            return;
+        }
+        if (_pendingBackground is { } bg && --bg.FramesLeft <= 0)
+        {
+            _pendingBackground = null;
+            Build(bg.SceneName);
+            bg.IsDone = true;
+        }
+    }
+
+    private void Require(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+    }
+
+    private void Build(string name)
+    {
+        _world.DestroySceneObjects();
+        _pendingBackground = null;
+        ActiveSceneName = name;
+        using (_world.BeginConstruction()) _builders[name]();
+        SceneLoaded?.Invoke(name);
+    }
+}

@@ -1,0 +1,403 @@
+namespace Ringfall.Engine;
+
+/// <summary>
+/// One running game: its scene objects, their behaviours and timed tasks, and the services they use
+/// (clock, input, scenes, stored settings, random numbers, log, physics, audio). A host drives it one
+/// frame at a time with <see cref="Frame"/>. The engine is single-threaded: everything here runs on the
+/// thread that calls <see cref="Frame"/>.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static int _detachedDepth;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly Dictionary<Type, List<Behaviour>> _byType = new();
+    private readonly List<Behaviour> _updatables = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _pendingLifecycle = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly Stack<List<GameObject>> _scratch = new();
+    private int _constructionDepth;
+    private long _nextId;
+    private bool _registryDirty;
+    private bool _updatablesDirty;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new GameLog(Console.Out);
+        Settings = options.Settings ?? new SettingsStore();
+        Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        Audio = options.Audio ?? new SilentAudioDevice();
+        StrictErrors = options.StrictErrors;
+        Tasks = new TaskScheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Current = this;
+    }
+
+    /// <summary>The world that behaviours run in. Set when a world is made.</summary>
+    public static World Current { get; private set; } = null!;
+
+    public GameClock Clock { get; } = new();
+    public PointerInput Input { get; } = new();
+    public SceneManager Scenes { get; }
+    public SettingsStore Settings { get; }
+    public GameRandom Random { get; }
+    public GameLog Log { get; }
+    public PhysicsWorld Physics { get; }
+    public IAudioDevice Audio { get; }
+
+    /// <summary>When true, an exception in a behaviour stops the frame (tests); otherwise it is logged.</summary>
+    public bool StrictErrors { get; set; }
+
+    /// <summary>
+    /// While set, <see cref="Frame"/> runs nothing of the game: no frame step, no task, game time stands
+    /// still (a full-screen ad covers the game). May be set from any thread.
+    /// </summary>
+    public volatile bool Suspended;
+
+    /// <summary>True while a frame is being run.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Called when the game asks to quit.</summary>
+    public event Action? QuitRequested;
+
+    /// <summary>Number of scene objects that exist.</summary>
+    public int ObjectCount => _objects.Count;
+
+    internal TaskScheduler Tasks { get; }
+
+    /// <summary>Number of timed tasks running.</summary>
+    public int RunningTaskCount => Tasks.Count;
+
+    internal static bool BuildingDetached => _detachedDepth > 0;
+
+    /// <summary>Makes this world the current one (for hosts that run several worlds in turn, such as tests).</summary>
+    public void MakeCurrent() => Current = this;
+
+    public void Quit() => QuitRequested?.Invoke();
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// Runs one frame: input; the fixed physics steps with their waiting tasks; first-frame steps;
+    /// per-frame steps; resumed timed tasks; end-of-frame destruction and scene loads.
+    /// </summary>
+    public void Frame(float realDelta, InputState input)
+    {
+        Current = this;
+        if (Suspended)
+        {
+            Clock.AdvanceRealOnly(realDelta);
+            return;
+        }
+        InFrame = true;
+        try
+        {
+            Clock.BeginFrame(realDelta);
+            Input.Update(input);
+            RunFixedSteps();
+            RunStarts();
+            RunUpdates();
+            Tasks.ResumeFrameTasks();
+            FlushDestroyQueue();
+            Scenes.ProcessPending();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        int steps = 0;
+        while (Clock.FixedAccumulator >= GameClock.FixedDeltaTime - 1e-6)
+        {
+            Clock.FixedAccumulator -= GameClock.FixedDeltaTime;
+            if (++steps > 3) { Clock.FixedAccumulator = 0; break; }
+            Physics.Step(GameClock.FixedDeltaTime);
+            Clock.FixedStepCount++;
+            Tasks.ResumeFixedStepTasks();
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        SortByOrder(_pendingStart);
+        int count = _pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.IsDestroyed || b.Started || !b.IsEnabled) continue;
+            b.Started = true;
+            try { b.OnStart(); }
+            catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
+        }
+        _pendingStart.RemoveAll(static b => b.IsDestroyed || b.Started);
+    }
+
+    private void RunUpdates()
+    {
+        var list = _updatables;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.IsEnabled || !b.Started || b.IsDestroyed) continue;
+            try { b.OnUpdate(); }
+            catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
+        }
+        if (_updatablesDirty)
+        {
+            _updatablesDirty = false;
+            _updatables.RemoveAll(static b => b.IsDestroyed);
+        }
+    }
+
+    internal void ReportError(Exception e, Behaviour? where)
+    {
+        if (StrictErrors) throw new InvalidOperationException($"Error in {where?.GetType().Name} on '{where?.Name}'", e);
+        Log.Write($"error: {where?.GetType().Name} on '{where?.Name}': {e}");
+    }
+
+    private static void SortByOrder(List<Behaviour> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Order > x.Order) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+
+    // ---- construction ----
+
+    /// <summary>
+    /// Holds back the lifecycle steps of new behaviours until the returned scope ends, so a builder can
+    /// make a whole tree and set its authored values first. Then creation and enable steps run in
+    /// creation order.
+    /// </summary>
+    public ConstructionScope BeginConstruction()
+    {
+        _constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    internal void EndConstruction()
+    {
+        if (--_constructionDepth > 0) return;
+        while (_pendingLifecycle.Count > 0)
+        {
+            var batch = _pendingLifecycle.ToArray();
+            _pendingLifecycle.Clear();
+            foreach (var b in batch) b.Pending = false;
+            foreach (var b in batch) Lifecycle(b);
+        }
+    }
+
+    public readonly struct ConstructionScope : IDisposable
+    {
+        private readonly World _world;
+        internal ConstructionScope(World world) => _world = world;
+        public void Dispose() => _world.EndConstruction();
+    }
+
+    internal static T BuildDetachedObject<T>(Func<T> build)
+    {
+        _detachedDepth++;
+        try { return build(); }
+        finally { _detachedDepth--; }
+    }
+
+    internal long NextId() => ++_nextId;
+
+    internal void Register(GameObject go) => _objects.Add(go);
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        b.Order = NextId();
+        for (var t = b.GetType(); t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new List<Behaviour>();
+            list.Add(b);
+        }
+        if (b.Overrides.update) _updatables.Add(b);
+        if (_constructionDepth > 0) { b.Pending = true; _pendingLifecycle.Add(b); }
+        else Lifecycle(b);
+    }
+
+    /// <summary>Brings a behaviour's created and enabled state in line with its object's activity.</summary>
+    private void Lifecycle(Behaviour b)
+    {
+        if (b.IsDestroyed || b.Pending) return;
+        bool want = b.GameObject.ActiveInHierarchy;
+        if (want && !b.Created)
+        {
+            b.Created = true;
+            try { b.OnCreate(); }
+            catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
+            if (b.IsDestroyed) return;
+            want = b.GameObject.ActiveInHierarchy;
+        }
+        if (want && !b.IsEnabled)
+        {
+            b.IsEnabled = true;
+            var (update, start) = b.Overrides;
+            if (!b.Started)
+            {
+                if (update || start) _pendingStart.Add(b);
+                else b.Started = true;
+            }
+            try { b.OnEnable(); }
+            catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
+        }
+        else if (!want && b.IsEnabled)
+        {
+            b.IsEnabled = false;
+            b.StopAllTasks();
+            try { b.OnDisable(); }
+            catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
+        }
+    }
+
+    internal void RefreshActivation(GameObject root)
+    {
+        var subtree = RentList();
+        try
+        {
+            Collect(root, subtree);
+            foreach (var go in subtree) go.ActiveCached = go.ComputeActive();
+            foreach (var go in subtree)
+            {
+                var behaviours = go.Behaviours;
+                for (int i = 0; i < behaviours.Count; i++) Lifecycle(behaviours[i]);
+            }
+        }
+        finally { ReturnList(subtree); }
+    }
+
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, into);
+    }
+
+    private List<GameObject> RentList() => _scratch.Count > 0 ? _scratch.Pop() : new List<GameObject>();
+
+    private void ReturnList(List<GameObject> list) { list.Clear(); _scratch.Push(list); }
+
+    // ---- destruction ----
+
+    internal void DestroyLater(GameObject go)
+    {
+        if (!go.IsDestroyed && !_destroyQueue.Contains(go)) _destroyQueue.Add(go);
+    }
+
+    private void FlushDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var go = _destroyQueue[0];
+            _destroyQueue.RemoveAt(0);
+            DestroyNow(go);
+        }
+    }
+
+    internal void DestroyNow(GameObject root)
+    {
+        if (root.IsDestroyed) return;
+        var subtree = RentList();
+        try
+        {
+            Collect(root, subtree);
+            foreach (var go in subtree) go.ActiveCached = false;
+            foreach (var go in subtree)
+                foreach (var b in go.Behaviours) Lifecycle(b);
+            foreach (var go in subtree)
+                foreach (var b in go.Behaviours)
+                {
+                    if (b.IsDestroyed) continue;
+                    b.IsDestroyed = true;
+                    if (!b.Created) continue;
+                    try { b.OnDestroy(); }
+                    catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
+                }
+            foreach (var go in subtree) go.IsDestroyed = true;
+            root.Transform.SetParent(null, keepWorld: false);
+            _registryDirty = true;
+            _updatablesDirty = true;
+            _objects.RemoveAll(static o => o.IsDestroyed);
+        }
+        finally { ReturnList(subtree); }
+    }
+
+    /// <summary>Destroys at once every top-level object that is not persistent (a scene load).</summary>
+    internal void DestroySceneObjects()
+    {
+        var roots = _objects.Where(o => o.Parent is null && !o.Persistent && !o.IsDestroyed).ToList();
+        foreach (var go in roots) DestroyNow(go);
+        _destroyQueue.Clear();
+    }
+
+    // ---- lookups ----
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every behaviour of the type whose object is
+    /// active in the hierarchy, in creation order. Allocates nothing once the list has grown.
+    /// </summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        if (!_byType.TryGetValue(typeof(T), out var list)) return;
+        CompactRegistry();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsEnabled && !b.IsDestroyed) results.Add((T)(object)b);
+        }
+    }
+
+    /// <summary>The first active behaviour of the type in creation order, or null.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        if (!_byType.TryGetValue(typeof(T), out var list)) return null;
+        foreach (var b in list)
+            if (b.IsEnabled && !b.IsDestroyed) return (T)(object)b;
+        return null;
+    }
+
+    private void CompactRegistry()
+    {
+        if (!_registryDirty) return;
+        _registryDirty = false;
+        foreach (var list in _byType.Values) list.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    /// <summary>Every behaviour of the type that exists (active or not), in creation order.</summary>
+    internal IEnumerable<T> AllOf<T>() where T : class
+    {
+        CompactRegistry();
+        if (!_byType.TryGetValue(typeof(T), out var list)) yield break;
+        foreach (var b in list) if (!b.IsDestroyed) yield return (T)(object)b;
+    }
+
+    public void Dispose()
+    {
+        Physics.Dispose();
+    }
+}
+
+/// <summary>What a world is made with.</summary>
+public sealed class WorldOptions
+{
+    public GameLog? Log { get; init; }
+    public SettingsStore? Settings { get; init; }
+    public int? Seed { get; init; }
+    public IAudioDevice? Audio { get; init; }
+    public bool StrictErrors { get; init; }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Ringfall.Engine;
+
+/// <summary>
+/// The rigid-body simulation of a world, on Jitter2. Only bodies that fly (not kinematic) are in the
+/// simulation; a kinematic body follows its object in the scene graph and costs the step nothing.
+/// Flying bodies do not collide with each other: they are the shards of broken rings.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly World _owner;
+    private JWorld? _world;
+    private readonly Stack<RigidBody> _parked = new();
+    private readonly List<Rigidbody> _flying = new();
+
+    internal PhysicsWorld(World owner) => _owner = owner;
+
+    /// <summary>Gravity in world units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Bodies being simulated now.</summary>
+    public int FlyingCount => _flying.Count;
+
+    internal void Step(float dt)
+    {
+        if (_flying.Count == 0 || _world is null) return;
+        _world.Gravity = Gravity;
+        _world.Step(dt, multiThread: false);
+        for (int i = 0; i < _flying.Count; i++) _flying[i].AfterStep();
+    }
+
+    internal RigidBody Acquire(Rigidbody owner)
+    {
+        _world ??= CreateWorld();
+        var body = _parked.Count > 0 ? _parked.Pop() : _world.CreateRigidBody();
+        _flying.Add(owner);
+        return body;
+    }
+
+    internal void Release(Rigidbody owner, RigidBody body)
+    {
+        _flying.Remove(owner);
+        body.MotionType = MotionType.Kinematic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        _parked.Push(body);
+    }
+
+    private JWorld CreateWorld()
+    {
+        var w = new JWorld { BroadPhaseFilter = new NoContacts() };
+        w.PreStep += _ => { for (int i = 0; i < _flying.Count; i++) _flying[i].BeforeStep(); };
+        return w;
+    }
+
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
+    }
+
+    private sealed class NoContacts : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => false;
+    }
+}

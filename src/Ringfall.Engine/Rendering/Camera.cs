@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Ringfall.Engine;
+
+/// <summary>
+/// A perspective camera looking along its object's -z axis. The host sets <see cref="Aspect"/> from the
+/// window; <see cref="Background"/> is the gradient drawn behind the scene.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 200f;
+    /// <summary>Width over height of the view.</summary>
+    public float Aspect { get; set; } = 9f / 16f;
+    /// <summary>A material on the gradient shader drawn behind everything, or null for <see cref="ClearColor"/>.</summary>
+    public Material? Background { get; set; }
+    public Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>The first active camera of the current world.</summary>
+    public static Camera? Main => World.Current.FindFirst<Camera>();
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            Vector3 pos = Transform.Position;
+            Quaternion rot = Transform.Rotation;
+            Vector3 forward = Vector3.Transform(-Vector3.UnitZ, rot);
+            Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
+            return Matrix4x4.CreateLookAt(pos, pos + forward, up);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix =>
+        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Mathf.Deg2Rad, Aspect, Near, Far);
+
+    /// <summary>
+    /// A world point in viewport coordinates: x and y from 0 to 1 across the view (y up from the
+    /// bottom), z the distance in front of the camera.
+    /// </summary>
+    public Vector3 WorldToViewport(Vector3 world)
+    {
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
+        float w = clip.W == 0f ? 1e-6f : clip.W;
+        return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, clip.W);
+    }
+
+    /// <summary>True when some part of the box may be in view (tested against the six view planes).</summary>
+    public bool SeesBox(in Bounds box, in Matrix4x4 viewProjection)
+    {
+        // Gribb-Hartmann planes from the combined matrix (row vectors: columns give the planes).
+        ref readonly var m = ref viewProjection;
+        Span<Vector4> planes = stackalloc Vector4[6];
+        planes[0] = new Vector4(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41);
+        planes[1] = new Vector4(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41);
+        planes[2] = new Vector4(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42);
+        planes[3] = new Vector4(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42);
+        planes[4] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        planes[5] = new Vector4(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43);
+        foreach (var p in planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            float r = Vector3.Dot(box.Extents, Vector3.Abs(n));
+            if (Vector3.Dot(n, box.Center) + p.W + r < 0f) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+
+namespace Ringfall.Engine;
+
+/// <summary>
+/// A simple particle effect simulated on the CPU in world space: bursts and a steady rate, random start
+/// speed, size and lifetime, gravity, and colour and size that change over each particle's life.
+/// Play starts it (and its child effects); Stop ends the emission and lets live particles finish.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    public struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Lifetime;
+        public float Size;
+        public float Spin;
+    }
+
+    private Particle[] _particles = new Particle[32];
+    private int _count;
+    private float _time;
+    private float _emitDebt;
+    private bool _emitting;
+
+    // ---- settings (authored) ----
+    /// <summary>Seconds of emission for one play; a looping effect starts again.</summary>
+    public float Duration { get; set; } = 1f;
+    public bool Looping { get; set; }
+    /// <summary>Longest lifetime of a particle, seconds (the start lifetime of the effect).</summary>
+    public float StartLifetime { get; set; } = 1f;
+    /// <summary>Share of <see cref="StartLifetime"/> a particle may fall short of it, 0..1.</summary>
+    public float LifetimeVariation { get; set; } = 0.3f;
+    public float StartSpeedMin { get; set; } = 1f;
+    public float StartSpeedMax { get; set; } = 2f;
+    public float StartSizeMin { get; set; } = 0.2f;
+    public float StartSizeMax { get; set; } = 0.4f;
+    /// <summary>Size at the end of a life, as a share of the start size.</summary>
+    public float EndSizeFactor { get; set; } = 1f;
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = new(1, 1, 1, 0);
+    /// <summary>Multiple of the world's gravity (9.81 down).</summary>
+    public float GravityModifier { get; set; }
+    /// <summary>Share of speed lost per second.</summary>
+    public float Drag { get; set; }
+    /// <summary>Particles made at once when the effect starts.</summary>
+    public int Burst { get; set; }
+    /// <summary>Particles per second while emitting.</summary>
+    public float EmissionRate { get; set; }
+    /// <summary>Particles start within this radius of the object.</summary>
+    public float ShapeRadius { get; set; }
+    /// <summary>Main direction of the start velocity, in the object's space.</summary>
+    public Vector3 Direction { get; set; } = Vector3.UnitY;
+    /// <summary>Spread around <see cref="Direction"/>, degrees (180 sends particles every way).</summary>
+    public float SpreadAngle { get; set; } = 30f;
+    /// <summary>Particles inherit this velocity (world units per second) at birth.</summary>
+    public Vector3 InheritVelocity { get; set; }
+    public int MaxParticles { get; set; } = 64;
+    public Texture? Texture { get; set; }
+    public bool Additive { get; set; }
+    public bool PlayOnEnable { get; set; }
+
+    // ---- state ----
+    public bool IsPlaying => _emitting || _count > 0;
+    public bool IsEmitting => _emitting;
+    public int ParticleCount => _count;
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnEnable) Play(withChildren: false);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _emitting = false;
+        _count = 0;
+    }
+
+    /// <summary>Starts the effect from its beginning, with its child effects.</summary>
+    public void Play(bool withChildren = true)
+    {
+        _emitting = true;
+        _time = 0f;
+        _emitDebt = 0f;
+        for (int i = 0; i < Burst; i++) Emit();
+        if (withChildren) ForChildren(static p => p.Play(withChildren: false));
+    }
+
+    /// <summary>Stops making particles; the ones alive finish their lives.</summary>
+    public void Stop(bool withChildren = true)
+    {
+        _emitting = false;
+        if (withChildren) ForChildren(static p => p.Stop(withChildren: false));
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => _count = 0;
+
+    private void ForChildren(Action<ParticleSystem> act)
+    {
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].GameObject;
+            var p = go.GetComponent<ParticleSystem>();
+            if (p is not null) act(p);
+            else foreach (var grand in go.Transform.Children) { var q = grand.GameObject.GetComponent<ParticleSystem>(); if (q is not null) act(q); }
+        }
+    }
+
+    protected internal override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (_emitting)
+        {
+            _time += dt;
+            if (EmissionRate > 0f)
+            {
+                _emitDebt += EmissionRate * dt;
+                while (_emitDebt >= 1f) { _emitDebt -= 1f; Emit(); }
+            }
+            if (_time >= Duration)
+            {
+                if (Looping) { _time -= Duration; for (int i = 0; i < Burst; i++) Emit(); }
+                else _emitting = false;
+            }
+        }
+        Simulate(dt);
+    }
+
+    private void Simulate(float dt)
+    {
+        Vector3 gravity = new(0f, -9.81f * GravityModifier, 0f);
+        float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            ref var p = ref _particles[r];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) continue;
+            p.Velocity = (p.Velocity + gravity * dt) * keep;
+            p.Position += p.Velocity * dt;
+            if (w != r) _particles[w] = p;
+            w++;
+        }
+        _count = w;
+    }
+
+    private void Emit()
+    {
+        if (_count >= MaxParticles) return;
+        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+        var rnd = World.Current.Random;
+        Quaternion rot = Transform.Rotation;
+        Vector3 dir = Vector3.Transform(RandomDirection(rnd), rot);
+        Vector3 offset = ShapeRadius > 0f ? RandomInSphere(rnd) * ShapeRadius : Vector3.Zero;
+        _particles[_count++] = new Particle
+        {
+            Position = Transform.Position + Vector3.Transform(offset, rot),
+            Velocity = dir * rnd.Range(StartSpeedMin, StartSpeedMax) + InheritVelocity,
+            Age = 0f,
+            Lifetime = MathF.Max(0.01f, StartLifetime * (1f - LifetimeVariation * rnd.Value)),
+            Size = rnd.Range(StartSizeMin, StartSizeMax),
+            Spin = rnd.Range(0f, 360f),
+        };
+    }
+
+    private Vector3 RandomDirection(GameRandom rnd)
+    {
+        Vector3 main = Direction.LengthSquared() > 0f ? Vector3.Normalize(Direction) : Vector3.UnitY;
+        float spread = Math.Clamp(SpreadAngle, 0f, 180f) * Mathf.Deg2Rad;
+        // Uniform over the spherical cap of the spread angle around +y, then turned to the main direction.
+        float cosMin = MathF.Cos(spread);
+        float z = 1f - rnd.Value * (1f - cosMin);
+        float phi = rnd.Range(0f, MathF.Tau);
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        var local = new Vector3(s * MathF.Cos(phi), z, s * MathF.Sin(phi));
+        return Vector3.Transform(local, FromTo(Vector3.UnitY, main));
+    }
+
+    private static Vector3 RandomInSphere(GameRandom rnd)
+    {
+        var v = new Vector3(rnd.Range(-1f, 1f), rnd.Range(-1f, 1f), rnd.Range(-1f, 1f));
+        return v.LengthSquared() > 1f ? Vector3.Normalize(v) : v;
+    }
+
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float d = Vector3.Dot(from, to);
+        if (d > 0.99999f) return Quaternion.Identity;
+        if (d < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        Vector3 axis = Vector3.Normalize(Vector3.Cross(from, to));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
+    }
+
+    /// <summary>Colour of a particle at a share of its life.</summary>
+    public Color ColorAt(float lifeShare) => Color.Lerp(StartColor, EndColor, lifeShare);
+
+    /// <summary>Size factor of a particle at a share of its life.</summary>
+    public float SizeFactorAt(float lifeShare) => 1f + (EndSizeFactor - 1f) * Math.Clamp(lifeShare, 0f, 1f);
+}

@@ -1,0 +1,50 @@
+namespace Ringfall.Engine;
+
+/// <summary>Frame time, game time, real time and the fixed physics step of one world.</summary>
+public sealed class GameClock
+{
+    /// <summary>Length of one fixed physics step, seconds.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>Longest frame the game simulates: a longer hitch is cut to this, so nothing teleports.</summary>
+    public const float MaxDeltaTime = 0.05f;
+
+    /// <summary>Game seconds of the current frame (clamped).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds since the previous frame (not clamped).</summary>
+    public float RealDeltaTime { get; private set; }
+
+    internal double TimeExact;
+    internal double RealTimeExact;
+    internal double FixedAccumulator;
+
+    /// <summary>Game seconds since the world started.</summary>
+    public float Time => (float)TimeExact;
+
+    /// <summary>Real seconds since the world started.</summary>
+    public float RealTime => (float)RealTimeExact;
+
+    /// <summary>Number of the current frame; the first frame is 1.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Number of fixed steps taken so far.</summary>
+    public long FixedStepCount { get; internal set; }
+
+    /// <summary>The frame rate the game asks the host for; -1 leaves it to the host.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    internal void BeginFrame(float realDelta)
+    {
+        FrameCount++;
+        realDelta = MathF.Max(0f, realDelta);
+        RealDeltaTime = realDelta;
+        RealTimeExact += realDelta;
+        DeltaTime = MathF.Min(realDelta, MaxDeltaTime);
+        TimeExact += DeltaTime;
+        FixedAccumulator += DeltaTime;
+    }
+
+    /// <summary>Real time passes while the game is suspended; game time does not.</summary>
+    internal void AdvanceRealOnly(float realDelta) => RealTimeExact += MathF.Max(0f, realDelta);
+}

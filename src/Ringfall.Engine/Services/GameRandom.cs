@@ -1,0 +1,26 @@
+namespace Ringfall.Engine;
+
+/// <summary>
+/// Seeded random numbers. An integer range includes its minimum and excludes its maximum (equal bounds
+/// give that value); a float range includes both ends; <see cref="Value"/> is a float in 0..1.
+/// </summary>
+public sealed class GameRandom
+{
+    private const int FloatSteps = 1 << 24;
+    private Random _random;
+
+    public GameRandom(int seed) { Seed = seed; _random = new Random(seed); }
+
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed) { Seed = seed; _random = new Random(seed); }
+
+    /// <summary>A float from 0 to 1, both ends included.</summary>
+    public float Value => _random.Next(FloatSteps + 1) / (float)FloatSteps;
+
+    /// <summary>An integer from <paramref name="min"/> (included) to <paramref name="max"/> (excluded); <paramref name="min"/> when max ≤ min.</summary>
+    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+
+    /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
+    public float Range(float min, float max) => min + (max - min) * Value;
+}

@@ -1,0 +1,118 @@
+using System.Text.Json;
+
+namespace Ringfall.Engine;
+
+/// <summary>
+/// Stored settings: integers by key, kept in one JSON file. Every write replaces the file atomically
+/// (temporary file, flush to disk, rename), so a crash or a full disk never leaves a broken or older
+/// file behind. A file that cannot be read is kept aside, reported in the log and replaced by defaults.
+/// </summary>
+public sealed class SettingsStore
+{
+    /// <summary>Largest file read; anything bigger is not a settings file of ours.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly Action<string>? _log;
+
+    /// <summary>A store that lives only in memory.</summary>
+    public SettingsStore() { }
+
+    /// <summary>A store kept in <paramref name="path"/>; read now, written on every change.</summary>
+    public SettingsStore(string path, Action<string>? log = null)
+    {
+        _path = Path.GetFullPath(path);
+        _log = log;
+        Load();
+    }
+
+    public string? FilePath => _path;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out int v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out int old) && old == value && _path is not null && File.Exists(_path)) return;
+        _values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) Save();
+    }
+
+    public IReadOnlyDictionary<string, int> Values => _values;
+
+    private void Load()
+    {
+        if (_path is null || !File.Exists(_path)) return;
+        string? problem = null;
+        try
+        {
+            var info = new FileInfo(_path);
+            if (info.Length > MaxFileBytes) problem = $"it is {info.Length} bytes, more than {MaxFileBytes}";
+            else problem = Parse(File.ReadAllBytes(_path));
+        }
+        catch (IOException e) { problem = e.Message; }
+        catch (UnauthorizedAccessException e) { problem = e.Message; }
+        if (problem is null) return;
+
+        _values.Clear();
+        string aside = _path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff");
+        try { File.Move(_path, aside); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + e.Message + ")"; }
+        _log?.Invoke($"settings: {_path} could not be read ({problem}); kept it as {aside} and started from defaults");
+    }
+
+    private string? Parse(byte[] bytes)
+    {
+        if (bytes.Length == 0) return "the file is empty";
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it is not a JSON object";
+            var read = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
+                    return $"\"{p.Name}\" is not a whole number";
+                read[p.Name] = v;
+            }
+            foreach (var kv in read) _values[kv.Key] = kv.Value;
+            return null;
+        }
+        catch (JsonException e) { return "it is not valid JSON: " + e.Message; }
+    }
+
+    private void Save()
+    {
+        if (_path is null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
+                w.WriteEndObject();
+            }
+            string temp = _path + ".tmp-" + Environment.ProcessId;
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                buffer.WriteTo(f);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old file is untouched: the new value lives in memory for this run.
+            _log?.Invoke($"settings: could not save {_path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,135 @@
+namespace Ringfall.Engine;
+
+/// <summary>A timed task running on a behaviour; ended when its routine finishes or its owner goes away.</summary>
+public sealed class TimedTask
+{
+    internal Behaviour? Owner;
+    internal IEnumerator<Wait>? Routine;
+    internal Wait Waiting;
+    internal long YieldFrame;
+    internal long YieldFixedStep;
+    internal double ResumeAt;
+
+    /// <summary>True while the task has steps left and its owner is alive and active.</summary>
+    public bool IsRunning => Routine is not null;
+}
+
+/// <summary>Runs the timed tasks of one world. Tasks are resumed in the order they were started.</summary>
+internal sealed class TaskScheduler
+{
+    private readonly World _world;
+    private readonly List<TimedTask> _tasks = new();
+    private readonly Stack<TimedTask> _free = new();
+    private bool _needsCompaction;
+
+    public TaskScheduler(World world) => _world = world;
+
+    public int Count => _tasks.Count;
+
+    public TimedTask? Start(Behaviour owner, IEnumerator<Wait> routine)
+    {
+        var task = _free.Count > 0 ? _free.Pop() : new TimedTask();
+        task.Owner = owner;
+        task.Routine = routine;
+        owner.RunningTasks++;
+        _tasks.Add(task);
+        Step(task);
+        return task;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        var tasks = _tasks;
+        for (int i = 0; i < tasks.Count && owner.RunningTasks > 0; i++)
+            if (tasks[i].Owner == owner) End(tasks[i]);
+    }
+
+    /// <summary>Resumes every task whose wait is over (frame, game and real time waits).</summary>
+    public void ResumeFrameTasks()
+    {
+        var clock = _world.Clock;
+        long frame = clock.FrameCount;
+        // Tasks started during this pass are appended and not looked at until the next frame.
+        int count = _tasks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var task = _tasks[i];
+            if (task.Routine is null || task.YieldFrame >= frame) continue;
+            var wait = task.Waiting;
+            bool due = wait.Kind switch
+            {
+                WaitKind.Frame => true,
+                WaitKind.GameSeconds => clock.TimeExact >= task.ResumeAt,
+                WaitKind.RealSeconds => clock.RealTimeExact >= task.ResumeAt,
+                _ => false,
+            };
+            if (due) Step(task);
+        }
+        Compact();
+    }
+
+    /// <summary>Resumes the tasks waiting for a fixed step; called right after each physics step.</summary>
+    public void ResumeFixedStepTasks()
+    {
+        long step = _world.Clock.FixedStepCount;
+        int count = _tasks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var task = _tasks[i];
+            if (task.Routine is null || task.Waiting.Kind != WaitKind.FixedStep || task.YieldFixedStep >= step) continue;
+            Step(task);
+        }
+        Compact();
+    }
+
+    private void Step(TimedTask task)
+    {
+        var routine = task.Routine!;
+        bool more;
+        try
+        {
+            more = routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            End(task);
+            _world.ReportError(e, task.Owner);
+            return;
+        }
+        if (task.Routine is null) return; // ended from inside its own step (its owner was disabled)
+        if (!more) { End(task); return; }
+        var clock = _world.Clock;
+        task.Waiting = routine.Current;
+        task.YieldFrame = clock.FrameCount;
+        task.YieldFixedStep = clock.FixedStepCount;
+        task.ResumeAt = task.Waiting.Kind switch
+        {
+            WaitKind.GameSeconds => clock.TimeExact + task.Waiting.Seconds,
+            WaitKind.RealSeconds => clock.RealTimeExact + task.Waiting.Seconds,
+            _ => 0,
+        };
+    }
+
+    private void End(TimedTask task)
+    {
+        if (task.Routine is null) return;
+        task.Routine = null;
+        if (task.Owner is not null) task.Owner.RunningTasks--;
+        task.Owner = null;
+        _needsCompaction = true;
+    }
+
+    private void Compact()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        int w = 0;
+        for (int r = 0; r < _tasks.Count; r++)
+        {
+            var t = _tasks[r];
+            if (t.Routine is null) { _free.Push(t); continue; }
+            _tasks[w++] = t;
+        }
+        _tasks.RemoveRange(w, _tasks.Count - w);
+    }
+}
