@@ -113,5 +113,5 @@ public sealed class AudioSource : Behaviour
         Device.Stop(this);
     }
 
-    protected internal override void OnDestroy() => Stop();
+    protected override void OnDestroy() => Stop();
 }

@@ -133,7 +133,7 @@ public sealed class World : IDisposable
             var b = _pendingStart[i];
             if (b.IsDestroyed || b.Started || !b.IsEnabled) continue;
             b.Started = true;
-            try { b.OnStart(); }
+            try { b.RunStart(); }
             catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
         }
         _pendingStart.RemoveAll(static b => b.IsDestroyed || b.Started);
@@ -147,7 +147,7 @@ public sealed class World : IDisposable
         {
             var b = list[i];
             if (!b.IsEnabled || !b.Started || b.IsDestroyed) continue;
-            try { b.OnUpdate(); }
+            try { b.RunUpdate(); }
             catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
         }
         if (_updatablesDirty)
@@ -238,7 +238,7 @@ public sealed class World : IDisposable
         if (want && !b.Created)
         {
             b.Created = true;
-            try { b.OnCreate(); }
+            try { b.RunCreate(); }
             catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
             if (b.IsDestroyed) return;
             want = b.GameObject.ActiveInHierarchy;
@@ -252,14 +252,14 @@ public sealed class World : IDisposable
                 if (update || start) _pendingStart.Add(b);
                 else b.Started = true;
             }
-            try { b.OnEnable(); }
+            try { b.RunEnable(); }
             catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
         }
         else if (!want && b.IsEnabled)
         {
             b.IsEnabled = false;
             b.StopAllTasks();
-            try { b.OnDisable(); }
+            try { b.RunDisable(); }
             catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
         }
     }
@@ -324,7 +324,7 @@ public sealed class World : IDisposable
                     if (b.IsDestroyed) continue;
                     b.IsDestroyed = true;
                     if (!b.Created) continue;
-                    try { b.OnDestroy(); }
+                    try { b.RunDestroy(); }
                     catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
                 }
             foreach (var go in subtree) go.IsDestroyed = true;

@@ -76,12 +76,12 @@ public sealed class Rigidbody : Behaviour
         _hasTorque = true;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!_kinematic) Fly();
     }
 
-    protected internal override void OnDisable() => Park();
+    protected override void OnDisable() => Park();
 
     private void Fly()
     {
