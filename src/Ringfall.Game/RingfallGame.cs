@@ -1,0 +1,32 @@
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>What the executable hands the game when it starts.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The level configurations to play (from the built-in levels file unless another was given).</summary>
+    public required IReadOnlyList<StackLevelConfig> Levels { get; init; }
+
+    /// <summary>When not 0, the level to play instead of the stored one; the stored level then never advances.</summary>
+    public int TestingLevel { get; init; }
+}
+
+/// <summary>Puts the game into a world: registers its scenes and opens the first one.</summary>
+public static class RingfallGame
+{
+    public const string MenuScene = "GameMenu";
+    public const string LoaderScene = "GameLoader";
+    public const string PlayScene = "GamePlay";
+
+    /// <summary>The options of the running game, read by the scene builders.</summary>
+    public static GameOptions Options { get; private set; } = null!;
+
+    public static void Install(World world, GameOptions options)
+    {
+        Options = options;
+        world.MakeCurrent();
+        world.Scenes.Register(PlayScene, GamePlayScene.Build);
+        world.Scenes.Load(PlayScene);
+    }
+}

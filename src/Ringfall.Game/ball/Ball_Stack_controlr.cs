@@ -1,0 +1,78 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>
+/// One ring platform of the tower. It marks its deadly parts, answers the height of its top face and
+/// the part nearest the ball, and shatters: its parts fly off and one second later the stack is
+/// switched off with its parts put back, ready to be used again.
+/// </summary>
+public sealed class Ball_Stack_controlr : Behaviour
+{
+    public Game_stack_type stackType = Game_stack_type.Ball_STACK_8_PARTS;
+    public MeshRenderer stackPartMeshRender = null!;
+    public Brick_stack_part_controlr[] stackPartControls = Array.Empty<Brick_stack_part_controlr>();
+
+    public Game_stack_type StackType => stackType;
+
+    /// <summary>True from the break until the stack is switched off one second later.</summary>
+    public bool IsShattered { get; set; }
+
+    /// <summary>Marks the listed parts deadly, gives every part its material and turns the stack to (0, yAngle, 0) in world space.</summary>
+    public void InitValues(float yAngle, List<int> listDeadlyPartIndex, Material normalPart, Material deadlyPart)
+    {
+        for (int i = 0; i < stackPartControls.Length; i++)
+        {
+            var part = stackPartControls[i];
+            if (listDeadlyPartIndex.Contains(i))
+            {
+                part.SetDeadlyPart(true);
+                part.SetMaterial(deadlyPart);
+            }
+            else
+            {
+                part.SetDeadlyPart(false);
+                part.SetMaterial(normalPart);
+            }
+        }
+        Transform.EulerAngles = new Vector3(0f, yAngle, 0f);
+    }
+
+    public void ShatterAllParts()
+    {
+        IsShattered = true;
+        Transform.SetParent(null, keepWorld: true);
+        Ball_ingame_manager.Instance!.UpdateCurrentBrokenStack();
+        foreach (var part in stackPartControls) part.Shatter();
+        StartTask(StackDisableObject());
+    }
+
+    private IEnumerator<Wait> StackDisableObject()
+    {
+        yield return Wait.ForSeconds(1f);
+        foreach (var part in stackPartControls) part.RemoveAllChilds();
+        IsShattered = false;
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>The part whose mesh centre is nearest the ball (strictly nearer than 1000 units), or null.</summary>
+    public Brick_stack_part_controlr? GetClosestStackPartController()
+    {
+        float best = 1000f;
+        Brick_stack_part_controlr? result = null;
+        Vector3 ball = player_control.Instance!.Transform.Position;
+        foreach (var part in stackPartControls)
+        {
+            float d = Vector3.Distance(part.GetCenterMeshPosition(), ball);
+            if (d < best) { best = d; result = part; }
+        }
+        return result;
+    }
+
+    /// <summary>World height of the stack's top face.</summary>
+    public float GetTopYAxis() => Transform.Position.Y + stackPartMeshRender.Bounds.Extents.Y;
+
+    /// <summary>Height of the stack's part mesh, world units.</summary>
+    public float GetYSize() => stackPartMeshRender.Bounds.Size.Y;
+}

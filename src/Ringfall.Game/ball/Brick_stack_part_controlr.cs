@@ -1,0 +1,68 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>One slice of a ring platform: normal or deadly; kinematic in its ring, a flying body once shattered.</summary>
+public sealed class Brick_stack_part_controlr : Behaviour
+{
+    public Rigidbody? rigid;
+    public MeshRenderer? meshRenderer;
+
+    private Vector3 originalLocalPos;
+    private Vector3 originalLocalAngles;
+
+    public bool IsDeadlyPart { get; set; }
+    public Ball_Stack_controlr? StackControllerParent { get; set; }
+
+    public Vector3 OriginalLocalPos => originalLocalPos;
+    public Vector3 OriginalLocalAngles => originalLocalAngles;
+
+    protected override void OnEnable()
+    {
+        if (!meshRenderer.Exists()) meshRenderer = GetComponent<MeshRenderer>();
+        if (!rigid.Exists()) rigid = GetComponent<Rigidbody>();
+        if (!StackControllerParent.Exists()) StackControllerParent = GameObject.Parent?.GetComponent<Ball_Stack_controlr>();
+        originalLocalPos = Transform.LocalPosition;
+        originalLocalAngles = Transform.LocalEulerAngles;
+    }
+
+    protected override void OnDisable()
+    {
+        rigid!.IsKinematic = true;
+        Transform.LocalPosition = originalLocalPos;
+        Transform.LocalEulerAngles = originalLocalAngles;
+    }
+
+    public void SetDeadlyPart(bool isDeadlyPart) => IsDeadlyPart = isDeadlyPart;
+
+    public void SetMaterial(Material material) => meshRenderer!.SharedMaterial = material;
+
+    public void Shatter()
+    {
+        rigid!.IsKinematic = false;
+        StartTask(CrushHandleShattering());
+    }
+
+    private IEnumerator<Wait> CrushHandleShattering()
+    {
+        Vector3 forcePoint = GameObject.Parent!.Transform.Position;
+        Vector3 side = forcePoint.X - meshRenderer!.Bounds.Center.X < 0f ? Vector3.UnitX : -Vector3.UnitX;
+        Vector3 dir = Vector3.Normalize(new Vector3(0f, 1.5f, 0f) + side);
+        yield return Wait.FixedStep;
+        float f = Rand.Range(30f, 45f);
+        float t = Rand.Range(110f, 180f);
+        rigid!.AddImpulseAtPosition(dir * f, forcePoint);
+        rigid.AddTorque(new Vector3(-t, 0f, 0f));
+        rigid.Velocity = new Vector3(0f, -15f, 0f);
+    }
+
+    /// <summary>Moves every child object of this part to the top level of the scene, keeping its world placement.</summary>
+    public void RemoveAllChilds()
+    {
+        while (Transform.ChildCount > 0) Transform.GetChild(0).SetParent(null, keepWorld: true);
+    }
+
+    /// <summary>Centre of the part's mesh in world space.</summary>
+    public Vector3 GetCenterMeshPosition() => meshRenderer!.Bounds.Center;
+}

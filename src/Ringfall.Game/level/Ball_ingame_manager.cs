@@ -1,0 +1,303 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>
+/// The level manager: builds the level on its first frame (configuration, groups of stacks, pillar,
+/// bottom piece, stacks from the pool), then keeps the state of the attempt, its progress, the
+/// landing height of the next platform, the stored level and the background music.
+/// </summary>
+public sealed class Ball_ingame_manager : Behaviour
+{
+    public static Ball_ingame_manager? Instance { get; private set; }
+
+    /// <summary>Every change of the attempt's state.</summary>
+    public static event Action<gamePlayState> GameStateChanged = static _ => { };
+
+    public static int EnvironmentIndex { get; private set; }
+
+    // Enter a number of level to test. Set back to 0 to disable this feature.
+    public int testingLevel = 0;
+
+    // Ingame Config
+    public float reviveWaitTime = 5;
+    public float stackXPosition = 0;
+    public float stackZPosition = 4;
+    public float firstStackYPosition = -1;
+    public float stackSpace = 2;
+
+    // Levels Config
+    public List<StackLevelConfig> listLevelConfig = new();
+
+    // Ingame References
+    public center_pillar_controle centerPillarControl = null!;
+    public GameObject bottomPillarTrans = null!;
+    public GameObject sunTrans = null!;
+    public Material backgroundMaterial = null!;
+    public Material deadlyStackPartMaterial = null!;
+    public ParticleSystem[]? completedLevelEffects;
+    public GameObject Particle_obj = null!;
+
+    public Ball_Stack_controlr? CurrentHighestStackControl { get; private set; }
+    public int CurrentLevel { get; private set; }
+    public float TimePassed { get; private set; }
+    public bool IsRevived { get; private set; }
+
+    private gamePlayState gameState = gamePlayState.Play_game_GameOver;
+    private StackLevelConfig? currentLevelConfig;
+    private readonly List<Crush_StackData> listStackData = new();
+    private readonly List<int> listDeadlyPartIndex = new();
+    private Vector3 nextStackPosition = Vector3.Zero;
+    private int totalStack;
+    private int currentBrokenStack;
+
+    private readonly List<Ball_Stack_controlr> _activeStacks = new();
+
+    public GameObject BottomPillarTrans => bottomPillarTrans;
+    public float ReviveWaitTime => reviveWaitTime;
+
+    /// <summary>The configuration chosen for this level, or null when none serves it.</summary>
+    public StackLevelConfig? CurrentLevelConfig => currentLevelConfig;
+
+    /// <summary>The generated groups, top to bottom.</summary>
+    public IReadOnlyList<Crush_StackData> ListStackData => listStackData;
+
+    public int TotalStack => totalStack;
+    public int CurrentBrokenStack => currentBrokenStack;
+
+    public gamePlayState IngameState
+    {
+        get => gameState;
+        private set
+        {
+            if (gameState == value) return;
+            gameState = value;
+            GameStateChanged(value);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (Instance.Exists() && Instance != this) Instance!.GameObject.DestroyImmediate();
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    // ---- level start ----
+
+    protected override void OnStart()
+    {
+        Time.TargetFrameRate = 60;
+        All_UI_vie_manage.Instance!.OnLoadingSceneDone(Scenes.ActiveSceneName);
+
+        IsRevived = false;
+        nextStackPosition = new Vector3(stackXPosition, firstStackYPosition, stackZPosition);
+        Particle_obj.SetActive(false);
+
+        if (!(Rand.Value > 0.5f))
+        {
+            var p = sunTrans.Transform.LocalPosition;
+            sunTrans.Transform.LocalPosition = new Vector3(-p.X, p.Y, p.Z);
+        }
+
+        int stored;
+        if (Settings.HasKey(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK)) stored = Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK);
+        else
+        {
+            Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 1);
+            stored = 1;
+        }
+        CurrentLevel = testingLevel != 0 ? testingLevel : stored;
+
+        StackLevelConfig? config = null;
+        foreach (var c in listLevelConfig)
+        {
+            if (c.MinLevel <= CurrentLevel && CurrentLevel < c.MaxLevel) { config = c; break; }
+        }
+
+        if (config is not null)
+        {
+            currentLevelConfig = config;
+            deadlyStackPartMaterial.Color = config.DeadlyPartColor;
+            backgroundMaterial.SetColor("_TopColor", config.BackgroundTopColor);
+            backgroundMaterial.SetColor("_BottomColor", config.BackgroundBottomColor);
+            player_control.Instance!.SetPlayerColor(config.PlayerColor);
+
+            CreateStackDatas(config.ListStackConfig);
+
+            float l = Ball_pool_manager.Instance!.GetStackController(Game_stack_type.Ball_STACK_6_PARTS).GetYSize();
+            float s = stackSpace;
+            float yp = centerPillarControl.Transform.Position.Y;
+            float h = 0f;
+            foreach (var group in listStackData) h += (s - l) * (group.StackNumber - 1) + l * group.StackNumber;
+            h += (s - l) * (listStackData.Count - 1) + yp + 5.5f;
+
+            centerPillarControl.Transform.LocalScale = new Vector3(1f, h, 1f);
+            var bottom = bottomPillarTrans.Transform.Position;
+            bottomPillarTrans.Transform.LocalPosition = new Vector3(bottom.X, -(h - 5.5f), bottom.Z);
+
+            var pillarData = new Tower_CenterPillarData();
+            pillarData.SetMinRotatingSpeed(config.MinCenterPillarRotatingSpeed);
+            pillarData.SetMaxRotatingSpeed(config.MaxCenterPillarRotatingSpeed);
+            pillarData.SetMinRotatingTime(config.MinCenterPillarRotatingTime);
+            pillarData.SetMaxRotatingTime(config.MaxCenterPillarRotatingTime);
+            centerPillarControl.OnSetup(pillarData);
+        }
+
+        var pillar = centerPillarControl.Transform;
+        foreach (var group in listStackData)
+        {
+            var shader = Shader.Find(Shader.SelfIlluminatedName)!;
+            var groupMaterial = new Material(shader, "stack group") { Color = group.StackColor };
+            for (int i = 0; i < group.StackNumber; i++)
+            {
+                var stack = Ball_pool_manager.Instance!.GetStackController(group.StackType);
+                stack.Transform.Position = nextStackPosition;
+                stack.GameObject.SetActive(true);
+                stack.Transform.SetParent(pillar, keepWorld: true);
+                stack.InitValues(group.StackAngle + group.RotationChangeAmount * i, group.ListIndexOfDeadlyPart!, groupMaterial, deadlyStackPartMaterial);
+                nextStackPosition = stack.Transform.Position + new Vector3(0f, -stackSpace, 0f);
+            }
+        }
+
+        PlayingGame();
+    }
+
+    private void CreateStackDatas(List<StackConfig> listStackConfig)
+    {
+        var order = new List<int>(listStackConfig.Count);
+        while (order.Count < listStackConfig.Count)
+        {
+            int index = Rand.Range(0, listStackConfig.Count);
+            if (!order.Contains(index)) order.Add(index);
+        }
+        foreach (int index in order)
+        {
+            var config = listStackConfig[index];
+            var data = new Crush_StackData();
+            data.SetStackNumber(Rand.Range(config.MinStackNumber, config.MaxStackNumber));
+            data.SetStackType(config.StackType);
+            data.SetStackColor(config.StackColor);
+            data.SetListIndexOfDeadlyPart(config.ListIndexOfDeadlyPart);
+            data.SetStackAngle(config.FirstStackAngle);
+            data.SetRotationChangeAmount(config.RotationChangeAmount);
+            listStackData.Add(data);
+            totalStack += data.StackNumber;
+        }
+    }
+
+    // ---- the state machine ----
+
+    public void PlayingGame()
+    {
+        IngameState = gamePlayState.Play_game_Playing;
+        gameState = gamePlayState.Play_game_Playing;
+        if (IsRevived) ResumeBackgroundMusic(0.5f);
+        else PlayBackgroundMusic(0.5f);
+    }
+
+    public void SetContinueGame()
+    {
+        IsRevived = true;
+        PlayingGame();
+    }
+
+    public void Revive()
+    {
+        Log.Write("Admob Rewerded video................");
+        IngameState = gamePlayState.Play_game_Revive;
+        gameState = gamePlayState.Play_game_Revive;
+        PauseBackgroundMusic(0.5f);
+    }
+
+    public void GameOver()
+    {
+        Log.Write("GameOVer................");
+        IngameState = gamePlayState.Play_game_GameOver;
+        gameState = gamePlayState.Play_game_GameOver;
+        StopBackgroundMusic(0f);
+    }
+
+    public void CompletedLevel()
+    {
+        IngameState = gamePlayState.Play_game_CompletedLevel;
+        gameState = gamePlayState.Play_game_CompletedLevel;
+        StopBackgroundMusic(0f);
+        var sound = Ball_services_manager.Instance!.SoundManager;
+        sound.PlayOneSound(sound.passedLevel);
+        StartTask(Show_particle());
+        if (testingLevel == 0) Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, CurrentLevel + 1);
+    }
+
+    /// <summary>Counts one broken stack and sends the level's progress to the HUD.</summary>
+    public void UpdateCurrentBrokenStack()
+    {
+        currentBrokenStack++;
+        float progress = currentBrokenStack / (float)totalStack;
+        All_UI_vie_manage.Instance!.IngameViewController!.PlayingViewControl!.UpdateLevelProgress(progress);
+    }
+
+    /// <summary>
+    /// The height of the top face of the highest stack that is active and not shattered, handed out in
+    /// <paramref name="stackController"/>; with none left, the bottom piece's height and null.
+    /// </summary>
+    public float GetTopYAxisOfClosestPlatform(out Ball_Stack_controlr? stackController)
+    {
+        Objects.FindAll(_activeStacks);
+        Ball_Stack_controlr? best = null;
+        float bestY = 0f;
+        for (int i = 0; i < _activeStacks.Count; i++)
+        {
+            var stack = _activeStacks[i];
+            if (stack.IsShattered) continue;
+            float y = stack.Transform.Position.Y;
+            if (best is null || y > bestY) { best = stack; bestY = y; }
+        }
+        stackController = best;
+        return best is null ? bottomPillarTrans.Transform.Position.Y : best.GetTopYAxis();
+    }
+
+    private IEnumerator<Wait> Show_particle()
+    {
+        yield return Wait.ForSeconds(1.4f);
+        Particle_obj.SetActive(true);
+    }
+
+    private void PlayBackgroundMusic(float delay) => StartTask(DelayPlayBGMusic(delay));
+    private void StopBackgroundMusic(float delay) => StartTask(DelayStopBGMusic(delay));
+    private void PauseBackgroundMusic(float delay) => StartTask(DelayPauseBGMusic(delay));
+    private void ResumeBackgroundMusic(float delay) => StartTask(DelayResumeBGMusic(delay));
+
+    private IEnumerator<Wait> DelayPlayBGMusic(float delay)
+    {
+        yield return Wait.ForSeconds(delay);
+        var sound = Ball_services_manager.Instance!.SoundManager;
+        sound.PlayMusic(sound.background, 0.5f);
+    }
+
+    private IEnumerator<Wait> DelayResumeBGMusic(float delay)
+    {
+        yield return Wait.ForSeconds(delay);
+        var sound = Ball_services_manager.Instance!.SoundManager;
+        if (sound.background is not null) sound.ResumeMusic();
+    }
+
+    private IEnumerator<Wait> DelayPauseBGMusic(float delay)
+    {
+        yield return Wait.ForSeconds(delay);
+        var sound = Ball_services_manager.Instance!.SoundManager;
+        if (sound.background is not null) sound.PauseMusic();
+    }
+
+    private IEnumerator<Wait> DelayStopBGMusic(float delay)
+    {
+        yield return Wait.ForSeconds(delay);
+        var sound = Ball_services_manager.Instance!.SoundManager;
+        if (sound.background is not null) sound.StopMusic(0.5f);
+    }
+}
