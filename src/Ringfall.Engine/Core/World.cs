@@ -386,8 +386,11 @@ public sealed class World : IDisposable
         foreach (var b in list) if (!b.IsDestroyed) yield return (T)(object)b;
     }
 
+    /// <summary>Destroys every object, persistent ones included, so nothing of this world outlives it.</summary>
     public void Dispose()
     {
+        Current = this;
+        foreach (var go in _objects.Where(o => o.Parent is null).ToList()) DestroyNow(go);
         Physics.Dispose();
     }
 }
