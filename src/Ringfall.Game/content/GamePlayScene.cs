@@ -1,0 +1,88 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>
+/// The gameplay scene. Objects are made in a deliberate order, which is the order of their lifecycle
+/// steps: the persistent roots first, then the world around the tower, the pool, the ball, and last the
+/// level manager, whose first frame builds the level once everything it reaches exists.
+/// </summary>
+public static class GamePlayScene
+{
+    /// <summary>World height of the pillar's top (its pivot), above the first stack.</summary>
+    public const float PillarTop = 2f;
+    /// <summary>Where the ball starts: above the first stack, over the middle of the ring, toward the camera.</summary>
+    public static readonly Vector3 BallStart = new(0f, 1.6f, 4f + (GameMeshes.RingInnerRadius + GameMeshes.RingOuterRadius) / 2f);
+    public const float BallDiameter = 0.6f;
+
+    public static void Build()
+    {
+        PersistentRoots.Ensure();
+        var options = RingfallGame.Options;
+
+        var background = new Material(Shader.Find(Shader.GradientName)!, "background");
+        background.SetColor("_TopColor", Color.White);
+        background.SetColor("_BottomColor", Color.White);
+        var deadly = new Material(Shader.Find(Shader.SelfIlluminatedName)!, "deadly part") { Color = Color.White };
+
+        var light = new GameObject("Directional Light").AddComponent<DirectionalLight>();
+        light.Direction = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
+        light.Ambient = 0.5f;
+
+        var cameraObject = new GameObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0f, BallStart.Y + 5.2f, 17f);
+        cameraObject.Transform.LookAt(new Vector3(0f, BallStart.Y - 2.6f, 4f));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 52f;
+        camera.Background = background;
+
+        // The sun rides with the camera, so it stays in the sky as the camera follows the ball down.
+        var sun = new GameObject("Sun", cameraObject);
+        sun.Transform.LocalPosition = new Vector3(5.2f, 5.6f, -22f);
+        sun.Transform.LocalScale = new Vector3(3.2f);
+        var sunRenderer = sun.AddComponent<MeshRenderer>();
+        sunRenderer.Mesh = GameMeshes.Sun;
+        sunRenderer.SharedMaterial = new Material(Shader.Find(Shader.UnlitName)!, "sun") { Color = new Color(1f, 0.93f, 0.62f) };
+
+        var completedEffect = new GameObject("Completed Level Effect", cameraObject);
+        completedEffect.Transform.LocalPosition = new Vector3(0f, -1f, -9f);
+
+        var pillarObject = new GameObject("Center Pillar");
+        pillarObject.Transform.Position = new Vector3(0f, PillarTop, 4f);
+        var pillarRenderer = pillarObject.AddComponent<MeshRenderer>();
+        pillarRenderer.Mesh = GameMeshes.Pillar;
+        pillarRenderer.SharedMaterial = new Material(Shader.Find(Shader.LitName)!, "pillar") { Color = new Color(0.96f, 0.95f, 0.93f) };
+        var pillar = pillarObject.AddComponent<center_pillar_controle>();
+
+        var bottom = new GameObject("Bottom Pillar");
+        bottom.Transform.Position = new Vector3(0f, -40f, 4f);
+        var bottomRenderer = bottom.AddComponent<MeshRenderer>();
+        bottomRenderer.Mesh = GameMeshes.BottomPiece;
+        bottomRenderer.SharedMaterial = new Material(Shader.Find(Shader.LitName)!, "bottom") { Color = new Color(1f, 0.98f, 0.9f) };
+
+        var pool = new GameObject("Stack Pool").AddComponent<Ball_pool_manager>();
+        pool.stackTemplates = StackTemplates.All();
+
+        var ballObject = new GameObject("Player Ball");
+        ballObject.Transform.Position = BallStart;
+        ballObject.Transform.LocalScale = new Vector3(BallDiameter);
+        var ballRenderer = ballObject.AddComponent<MeshRenderer>();
+        ballRenderer.Mesh = GameMeshes.Ball;
+        var ballMaterial = new Material(Shader.Find(Shader.LitName)!, "ball") { Color = Color.White };
+        ballRenderer.SharedMaterial = ballMaterial;
+        var ball = ballObject.AddComponent<player_control>();
+        ball.meshRender = ballRenderer;
+        ball.playerMaterial = ballMaterial;
+
+        var manager = new GameObject("Ingame Manager").AddComponent<Ball_ingame_manager>();
+        manager.testingLevel = options.TestingLevel;
+        manager.listLevelConfig = options.Levels.ToList();
+        manager.centerPillarControl = pillar;
+        manager.bottomPillarTrans = bottom;
+        manager.sunTrans = sun;
+        manager.backgroundMaterial = background;
+        manager.deadlyStackPartMaterial = deadly;
+        manager.Particle_obj = completedEffect;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>The five stack templates: a root with its parts as children, in the order deadly indices count.</summary>
+public static class StackTemplates
+{
+    /// <summary>Mass of one slice: heavy enough that broken slices fall away rather than fly off.</summary>
+    public const float PartMass = 3f;
+
+    private static readonly Material DefaultPart = new(Shader.Find(Shader.SelfIlluminatedName)!, "part") { Color = Color.White };
+
+    public static Template<Ball_Stack_controlr>[] All() =>
+        Enum.GetValues<Game_stack_type>().Select(For).ToArray();
+
+    public static Template<Ball_Stack_controlr> For(Game_stack_type type) =>
+        new($"Stack_{GameMeshes.PartCount(type)}", () => Build(type));
+
+    private static GameObject Build(Game_stack_type type)
+    {
+        int parts = GameMeshes.PartCount(type);
+        var root = new GameObject($"Stack_{parts}");
+        var stack = root.AddComponent<Ball_Stack_controlr>();
+        stack.stackType = type;
+        var mesh = GameMeshes.Slice(parts);
+        float rc = GameMeshes.SliceCentreRadius(parts);
+        float step = 360f / parts;
+        var controls = new Brick_stack_part_controlr[parts];
+        for (int i = 0; i < parts; i++)
+        {
+            var go = new GameObject($"Part_{i}", root);
+            float angle = step * i + step / 2f;
+            float rad = angle * Mathf.Deg2Rad;
+            go.Transform.LocalPosition = new Vector3(rc * MathF.Cos(rad), 0f, -rc * MathF.Sin(rad));
+            go.Transform.LocalEulerAngles = new Vector3(0f, angle, 0f);
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.SharedMaterial = DefaultPart;
+            var body = go.AddComponent<Rigidbody>();
+            body.Mass = PartMass;
+            body.InertiaBox = mesh.LocalBounds.Size;
+            body.AngularDrag = 0.05f;
+            var part = go.AddComponent<Brick_stack_part_controlr>();
+            part.rigid = body;
+            part.meshRenderer = renderer;
+            controls[i] = part;
+        }
+        stack.stackPartControls = controls;
+        stack.stackPartMeshRender = controls[0].meshRenderer!;
+        return root;
+    }
+}
