@@ -1,0 +1,161 @@
+using System.Numerics;
+using Ringfall.Engine;
+using static Ringfall.Game.Tests.Levels;
+
+namespace Ringfall.Game.Tests;
+
+/// <summary>Stacks and their parts: deadly marking, the nearest part, shattering and coming back one second later.</summary>
+public class StackTests
+{
+    [Theory]
+    [InlineData(Game_stack_type.Ball_STACK_8_PARTS, new int[0], new int[0])]
+    [InlineData(Game_stack_type.Ball_STACK_6_PARTS, new[] { 0, 1, 2, 3, 4, 5 }, new[] { 0, 1, 2, 3, 4, 5 })]
+    [InlineData(Game_stack_type.Ball_STACK_10_PARTS, new[] { 3, 3, 10, -1, 42 }, new[] { 3 })] // duplicates count once, outsiders mark nothing
+    [InlineData(Game_stack_type.Ball_STACK_16_PARTS, new[] { 15, 0 }, new[] { 0, 15 })]
+    public void Deadly_indices_mark_exactly_the_parts_they_name(Game_stack_type kind, int[] listed, int[] expected)
+    {
+        using var game = new TestGame(One(Group(2, kind, deadly: listed)));
+        foreach (var stack in game.Tower())
+        {
+            var deadly = stack.stackPartControls.Select((p, i) => (p, i)).Where(x => x.p.IsDeadlyPart).Select(x => x.i);
+            Assert.Equal(expected, deadly);
+            Assert.All(stack.stackPartControls, p =>
+                Assert.Equal(p.IsDeadlyPart, ReferenceEquals(p.meshRenderer!.SharedMaterial, game.Manager.deadlyStackPartMaterial)));
+        }
+    }
+
+    [Theory]
+    [InlineData(Game_stack_type.Ball_STACK_6_PARTS, 6)]
+    [InlineData(Game_stack_type.Ball_STACK_8_PARTS, 8)]
+    [InlineData(Game_stack_type.Ball_STACK_10_PARTS, 10)]
+    [InlineData(Game_stack_type.Ball_STACK_12_PARTS, 12)]
+    [InlineData(Game_stack_type.Ball_STACK_16_PARTS, 16)]
+    public void Every_kind_has_its_parts_as_children_around_the_ring(Game_stack_type kind, int parts)
+    {
+        using var game = new TestGame(One(Group(1, kind)));
+        var stack = game.Tower().Single();
+        Assert.Equal(parts, stack.stackPartControls.Length);
+        Assert.All(stack.stackPartControls, p => Assert.Same(stack, p.StackControllerParent));
+        // The root sits at the vertical middle of the ring; parts go round it in index order.
+        Assert.Equal(stack.Transform.Position.Y + GameMeshes.RingThickness / 2f, stack.GetTopYAxis(), 4);
+        Assert.Equal(GameMeshes.RingThickness, stack.GetYSize(), 4);
+        var angles = stack.stackPartControls.Select(p =>
+        {
+            var d = p.GetCenterMeshPosition() - stack.Transform.Position;
+            return (MathF.Atan2(-d.Z, d.X) * Mathf.Rad2Deg + 360f) % 360f;
+        }).ToArray();
+        for (int i = 1; i < parts; i++) Assert.True(angles[i] > angles[i - 1], "parts are not in order around the ring");
+    }
+
+    [Fact]
+    public void The_nearest_part_to_the_ball_is_found_and_ties_go_to_the_earlier_part()
+    {
+        using var game = new TestGame(One(Group(1, Game_stack_type.Ball_STACK_8_PARTS)));
+        var stack = game.Tower().Single();
+        var ball = player_control.Instance!.Transform;
+
+        ball.Position = stack.stackPartControls[5].GetCenterMeshPosition() + new Vector3(0, 1, 0);
+        Assert.Same(stack.stackPartControls[5], stack.GetClosestStackPartController());
+
+        // Exactly between parts 2 and 3: the same distance to both.
+        var between = (stack.stackPartControls[2].GetCenterMeshPosition() + stack.stackPartControls[3].GetCenterMeshPosition()) / 2f;
+        ball.Position = between;
+        float d2 = Vector3.Distance(between, stack.stackPartControls[2].GetCenterMeshPosition());
+        float d3 = Vector3.Distance(between, stack.stackPartControls[3].GetCenterMeshPosition());
+        if (d2 == d3) Assert.Same(stack.stackPartControls[2], stack.GetClosestStackPartController());
+
+        ball.Position = stack.Transform.Position + new Vector3(0, 1000f, 0);
+        Assert.Null(stack.GetClosestStackPartController());
+    }
+
+    [Fact]
+    public void A_stack_shatters_leaves_the_pillar_and_is_back_in_the_pool_one_second_later()
+    {
+        using var game = new TestGame(One(Group(3)));
+        var stack = game.Tower()[0];
+        var pillar = game.Manager.centerPillarControl.Transform;
+        var saved = stack.stackPartControls.Select(p => (p.Transform.LocalPosition, p.Transform.LocalRotation)).ToArray();
+
+        // A decal stuck on a part at the moment of the switch-off ends up at the top level, still active.
+        var decal = new GameObject("decal", stack.stackPartControls[0].GameObject);
+        decal.Transform.LocalPosition = new Vector3(0.1f, 0.3f, 0f);
+
+        stack.ShatterAllParts();
+        Assert.True(stack.IsShattered);
+        Assert.Null(stack.Transform.Parent);
+        Assert.Equal(1, game.Manager.CurrentBrokenStack);
+        var angleAtBreak = stack.Transform.Rotation;
+        game.Frames(10);
+        Assert.Equal(angleAtBreak, stack.Transform.Rotation); // no longer turned by the pillar
+        Assert.All(stack.stackPartControls, p => Assert.False(p.rigid!.IsKinematic));
+        Assert.True(game.World.Physics.FlyingCount >= 8);
+
+        // The parts fly up and outward along x, away from their side of the stack.
+        game.Frames(5);
+        foreach (var (p, i) in stack.stackPartControls.Select((p, i) => (p, i)))
+        {
+            var v = p.rigid!.Velocity;
+            float side = saved[i].LocalPosition.X;
+            if (MathF.Abs(side) > 0.3f) Assert.True(MathF.Sign(v.X) == MathF.Sign(p.Transform.Position.X - stack.Transform.Position.X) || v.X == 0f);
+        }
+
+        var decalWorld = decal.Transform.Position;
+        for (int i = 0; i < 70 && decal.Parent is not null; i++)
+        {
+            decalWorld = decal.Transform.Position;
+            game.Frames(1);
+        }
+        Assert.False(stack.GameObject.ActiveSelf);
+        Assert.False(stack.IsShattered);
+        Assert.Null(stack.Transform.Parent);
+        Assert.NotSame(pillar, stack.Transform.Parent);
+        for (int i = 0; i < saved.Length; i++)
+        {
+            var p = stack.stackPartControls[i];
+            Assert.True(p.rigid!.IsKinematic);
+            VectorAssert.Near(saved[i].LocalPosition, p.Transform.LocalPosition);
+            Assert.True(Quaternion.Dot(saved[i].LocalRotation, p.Transform.LocalRotation) is > 0.9999f or < -0.9999f);
+        }
+        Assert.Equal(0, game.World.Physics.FlyingCount);
+        Assert.Null(decal.Parent);
+        Assert.True(decal.ActiveInHierarchy);
+        VectorAssert.Near(decalWorld, decal.Transform.Position);
+
+        // The pool hands the switched-off stack out again instead of making a new one.
+        int made = game.Pool.ListStackControl.Count;
+        Assert.Same(stack, game.Pool.GetStackController(Game_stack_type.Ball_STACK_8_PARTS));
+        Assert.Equal(made, game.Pool.ListStackControl.Count);
+    }
+
+    [Fact]
+    public void A_part_centred_on_its_stacks_x_is_thrown_toward_minus_x()
+    {
+        using var game = new TestGame(One(Group(1)));
+        var root = new GameObject("stack");
+        root.Transform.Position = new Vector3(0f, 5f, 4f);
+        var stack = root.AddComponent<Ball_Stack_controlr>();
+        var partObject = new GameObject("part", root);
+        partObject.Transform.LocalPosition = new Vector3(0f, 0f, 1.5f);
+        var renderer = partObject.AddComponent<MeshRenderer>();
+        renderer.Mesh = GameMeshes.Ball;
+        partObject.AddComponent<Rigidbody>().Mass = StackTemplates.PartMass;
+        var part = partObject.AddComponent<Brick_stack_part_controlr>();
+        stack.stackPartControls = new[] { part };
+        stack.stackPartMeshRender = renderer;
+        Assert.Equal(root.Transform.Position.X, part.GetCenterMeshPosition().X);
+
+        stack.ShatterAllParts();
+        game.Frames(6);
+        Assert.True(part.rigid!.Velocity.X < 0f, $"velocity {part.rigid.Velocity}");
+    }
+
+    [Fact]
+    public void Top_of_a_stack_is_its_height_plus_half_its_ring()
+    {
+        using var game = new TestGame(One(Group(1)));
+        var stack = game.Tower().Single();
+        stack.Transform.SetParent(null);
+        stack.Transform.Position = new Vector3(0, 10, 4);
+        Assert.Equal(10f + GameMeshes.RingThickness / 2f, stack.GetTopYAxis(), 4);
+    }
+}

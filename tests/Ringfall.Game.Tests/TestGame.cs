@@ -1,0 +1,78 @@
+using System.Numerics;
+using Ringfall.Engine;
+using Ringfall.Game;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Ringfall.Game.Tests;
+
+/// <summary>The real game in the headless host: a seed, a fixed frame delta, a scripted pointer.</summary>
+internal sealed class TestGame : IDisposable
+{
+    public TestGame(IReadOnlyList<StackLevelConfig> levels, int seed = 1, int testingLevel = 0,
+        SettingsStore? settings = null, float frameDelta = 1f / 60f, bool start = true)
+    {
+        Log = new GameLog(null, capture: true);
+        Settings = settings ?? new SettingsStore();
+        World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = seed, StrictErrors = true });
+        Backend = new HeadlessBackend(frameDelta);
+        Host = new GameHost(Backend, World);
+        RingfallGame.Install(World, new GameOptions { Levels = levels, TestingLevel = testingLevel });
+        if (start) Frames(1);
+    }
+
+    public World World { get; }
+    public HeadlessBackend Backend { get; }
+    public GameHost Host { get; }
+    public GameLog Log { get; }
+    public SettingsStore Settings { get; }
+
+    public Ball_ingame_manager Manager => Ball_ingame_manager.Instance!;
+    public Ball_pool_manager Pool => Ball_pool_manager.Instance!;
+
+    /// <summary>Is the primary pointer held for the next frames?</summary>
+    public bool Holding { get => Backend.PointerDown; set => Backend.PointerDown = value; }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Host.RunFrame();
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Backend.FixedDelta - 1e-4f));
+
+    /// <summary>The stacks standing in the tower, top to bottom.</summary>
+    public List<Ball_Stack_controlr> Tower()
+    {
+        var list = new List<Ball_Stack_controlr>();
+        World.FindAll(list);
+        return list.Where(s => !s.IsShattered).OrderByDescending(s => s.Transform.Position.Y).ToList();
+    }
+
+    public void Dispose() => World.Dispose();
+}
+
+/// <summary>Level configurations written in code for the tests.</summary>
+internal static class Levels
+{
+    public static StackConfig Group(int count, Game_stack_type type = Game_stack_type.Ball_STACK_8_PARTS,
+        float angle = 0, int twist = 0, Color? color = null, params int[] deadly) => new()
+    {
+        MinStackNumber = count, MaxStackNumber = count, StackType = type, FirstStackAngle = angle,
+        RotationChangeAmount = twist, StackColor = color ?? new Color(0.2f, 0.6f, 0.9f), ListIndexOfDeadlyPart = deadly.ToList(),
+    };
+
+    public static StackLevelConfig Config(int min, int max, params StackConfig[] groups) => new()
+    {
+        MinLevel = min, MaxLevel = max, ListStackConfig = groups.ToList(),
+        PlayerColor = new Color(1f, 0.4f, 0.3f), DeadlyPartColor = new Color(0.1f, 0.1f, 0.15f),
+        BackgroundTopColor = new Color(0.5f, 0.8f, 1f), BackgroundBottomColor = new Color(1f, 0.8f, 0.6f),
+    };
+
+    public static StackLevelConfig[] One(params StackConfig[] groups) => new[] { Config(1, int.MaxValue, groups) };
+}
+
+internal static class VectorAssert
+{
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
