@@ -1,0 +1,129 @@
+using Ringfall.Engine;
+using static Ringfall.Game.Tests.Levels;
+
+namespace Ringfall.Game.Tests;
+
+/// <summary>The attempt's state, its events, progress, the landing height and the stored level.</summary>
+public class StateMachineTests
+{
+    private sealed class Events : IDisposable
+    {
+        public readonly List<gamePlayState> Seen = new();
+        public Events() => Ball_ingame_manager.GameStateChanged += Seen.Add;
+        public void Dispose() => Ball_ingame_manager.GameStateChanged -= Seen.Add;
+    }
+
+    private static Ball_sound_manager Sound => Ball_services_manager.Instance!.SoundManager;
+
+    [Fact]
+    public void The_level_start_enters_playing_once_and_the_music_fades_in_half_a_second_later()
+    {
+        using var events = new Events();
+        using var game = new TestGame(One(Group(3)), start: false);
+        Sound.background = new SoundClip(new AudioClip("music", new float[100]));
+        game.Frames(1);
+        Assert.Equal(new[] { gamePlayState.Play_game_Playing }, events.Seen);
+        Assert.False(Sound.musicSource.IsPlaying);
+        game.Seconds(0.5f);
+        Assert.True(Sound.musicSource.IsPlaying);
+        Assert.True(Sound.musicSource.Volume < 0.1f);
+        game.Seconds(0.55f);
+        Assert.Equal(0.7f, Sound.musicSource.Volume, 5);
+    }
+
+    [Fact]
+    public void Game_over_twice_raises_one_event_but_logs_and_stops_twice()
+    {
+        using var game = new TestGame(One(Group(3)));
+        using var events = new Events();
+        int tasks = game.World.RunningTaskCount;
+        game.Manager.GameOver();
+        game.Manager.GameOver();
+        Assert.Equal(new[] { gamePlayState.Play_game_GameOver }, events.Seen);
+        Assert.Equal(2, game.Log.Lines.Count(l => l == "GameOVer................"));
+        Assert.Equal(tasks + 2, game.World.RunningTaskCount);
+    }
+
+    [Fact]
+    public void Revive_then_continue_resumes_the_music_instead_of_restarting_it()
+    {
+        using var game = new TestGame(One(Group(3)), start: false);
+        Sound.background = new SoundClip(new AudioClip("music", new float[100]));
+        game.Frames(1);
+        game.Seconds(1.1f);
+        game.Manager.Revive();
+        Assert.Contains("Admob Rewerded video................", game.Log.Lines);
+        Assert.Equal(gamePlayState.Play_game_Revive, game.Manager.IngameState);
+        game.Seconds(0.55f);
+        Assert.True(Sound.musicSource.IsPaused);
+        game.Manager.SetContinueGame();
+        Assert.True(game.Manager.IsRevived);
+        Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
+        game.Seconds(0.55f);
+        Assert.True(Sound.musicSource.IsPlaying);
+        Assert.Equal(0.7f, Sound.musicSource.Volume, 5); // resumed at its volume, not faded in again
+    }
+
+    [Theory]
+    [InlineData(0, 4, 5)]   // completion stores the next level
+    [InlineData(9, 3, 3)]   // a testing level never advances it
+    public void Completion_advances_the_stored_level_unless_a_testing_level_is_set(int testingLevel, int stored, int expected)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, stored);
+        using var game = new TestGame(new[] { Config(1, 100, Group(2)) }, testingLevel: testingLevel, settings: settings);
+        int shots = Sound.soundSource.OneShotCount;
+        game.Manager.CompletedLevel();
+        Assert.Equal(expected, settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        Assert.Equal(gamePlayState.Play_game_CompletedLevel, game.Manager.IngameState);
+        Assert.Equal(shots + (Sound.passedLevel is null ? 0 : 1), Sound.soundSource.OneShotCount);
+        Assert.False(game.Manager.Particle_obj.ActiveSelf);
+        game.Seconds(1.35f);
+        Assert.False(game.Manager.Particle_obj.ActiveSelf);
+        game.Seconds(0.1f);
+        Assert.True(game.Manager.Particle_obj.ActiveSelf);
+    }
+
+    [Fact]
+    public void Progress_counts_broken_stacks_out_of_the_tower()
+    {
+        using var game = new TestGame(One(Group(20)));
+        var hud = All_UI_vie_manage.Instance!.IngameViewController!.PlayingViewControl!;
+        var tower = game.Tower();
+        tower[0].ShatterAllParts();
+        Assert.Equal(0.05f, hud.LevelProgress, 5);
+        foreach (var s in tower.Skip(1)) s.ShatterAllParts();
+        Assert.Equal(1f, hud.LevelProgress);
+    }
+
+    [Fact]
+    public void The_landing_height_is_the_highest_intact_stack_or_the_bottom_piece()
+    {
+        using var game = new TestGame(One(Group(4)));
+        var tower = game.Tower();
+        Assert.Equal(tower[0].GetTopYAxis(), game.Manager.GetTopYAxisOfClosestPlatform(out var first));
+        Assert.Same(tower[0], first);
+
+        tower[0].ShatterAllParts(); // shattered but still active: never returned
+        Assert.Same(tower[1], Found(game));
+        foreach (var s in tower.Skip(1)) s.ShatterAllParts();
+        Assert.Equal(game.Manager.BottomPillarTrans.Transform.Position.Y, game.Manager.GetTopYAxisOfClosestPlatform(out var none));
+        Assert.Null(none);
+    }
+
+    [Fact]
+    public void The_landing_height_lookup_allocates_nothing()
+    {
+        using var game = new TestGame(One(Group(30)));
+        game.Manager.GetTopYAxisOfClosestPlatform(out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) game.Manager.GetTopYAxisOfClosestPlatform(out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static Ball_Stack_controlr? Found(TestGame game)
+    {
+        game.Manager.GetTopYAxisOfClosestPlatform(out var s);
+        return s;
+    }
+}
