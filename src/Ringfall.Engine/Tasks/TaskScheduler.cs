@@ -21,10 +21,12 @@ internal sealed class TaskScheduler
     private readonly List<TimedTask> _tasks = new();
     private readonly Stack<TimedTask> _free = new();
     private bool _needsCompaction;
+    private int _running;
 
     public TaskScheduler(World world) => _world = world;
 
-    public int Count => _tasks.Count;
+    /// <summary>Tasks that have not ended (ended ones wait in the list until the next resume pass).</summary>
+    public int Count => _running;
 
     public TimedTask? Start(Behaviour owner, IEnumerator<Wait> routine)
     {
@@ -32,6 +34,7 @@ internal sealed class TaskScheduler
         task.Owner = owner;
         task.Routine = routine;
         owner.RunningTasks++;
+        _running++;
         _tasks.Add(task);
         Step(task);
         return task;
@@ -114,6 +117,7 @@ internal sealed class TaskScheduler
     {
         if (task.Routine is null) return;
         task.Routine = null;
+        _running--;
         if (task.Owner is not null) task.Owner.RunningTasks--;
         task.Owner = null;
         _needsCompaction = true;
