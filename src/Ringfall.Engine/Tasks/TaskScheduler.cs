@@ -19,7 +19,6 @@ internal sealed class TaskScheduler
 {
     private readonly World _world;
     private readonly List<TimedTask> _tasks = new();
-    private readonly Stack<TimedTask> _free = new();
     private bool _needsCompaction;
     private int _running;
 
@@ -30,7 +29,8 @@ internal sealed class TaskScheduler
 
     public TimedTask? Start(Behaviour owner, IEnumerator<Wait> routine)
     {
-        var task = _free.Count > 0 ? _free.Pop() : new TimedTask();
+        // A fresh handle per task: a caller may keep it and ask IsRunning long after the task ended.
+        var task = new TimedTask();
         task.Owner = owner;
         task.Routine = routine;
         owner.RunningTasks++;
@@ -131,7 +131,7 @@ internal sealed class TaskScheduler
         for (int r = 0; r < _tasks.Count; r++)
         {
             var t = _tasks[r];
-            if (t.Routine is null) { _free.Push(t); continue; }
+            if (t.Routine is null) continue;
             _tasks[w++] = t;
         }
         _tasks.RemoveRange(w, _tasks.Count - w);
