@@ -1,0 +1,57 @@
+using Ringfall.Engine;
+
+namespace Ringfall.Engine.Tests;
+
+/// <summary>
+/// The shared log of what happened, as "frame name.step" lines ("0 a.create", "1 a.start"), so a test
+/// asserts a whole sequence at once.
+/// </summary>
+internal sealed class Recorder
+{
+    private readonly World _world;
+    public static Recorder Current { get; set; } = null!;
+
+    public Recorder(World world) => _world = world;
+
+    public List<string> Events { get; } = new();
+
+    public void Add(string what) => Events.Add($"{_world.Clock.FrameCount} {what}");
+
+    public void Clear() => Events.Clear();
+
+    /// <summary>The events whose text contains <paramref name="part"/>.</summary>
+    public List<string> Where(string part) => Events.Where(e => e.Contains(part, StringComparison.Ordinal)).ToList();
+}
+
+/// <summary>A behaviour that records each of its lifecycle steps and can be told what to do in them.</summary>
+internal sealed class Probe : Behaviour
+{
+    public Action<Probe>? OnCreateDo, OnEnableDo, OnStartDo, OnUpdateDo;
+    public bool RecordUpdates = true;
+
+    private static void Rec(Probe p, string step) => Recorder.Current.Add($"{p.Name}.{step}");
+
+    protected override void OnCreate() { Rec(this, "create"); OnCreateDo?.Invoke(this); }
+    protected override void OnEnable() { Rec(this, "enable"); OnEnableDo?.Invoke(this); }
+    protected override void OnStart() { Rec(this, "start"); OnStartDo?.Invoke(this); }
+    protected override void OnUpdate() { if (RecordUpdates) Rec(this, "update"); OnUpdateDo?.Invoke(this); }
+    protected override void OnDisable() => Rec(this, "disable");
+    protected override void OnDestroy() => Rec(this, "destroy");
+
+    /// <summary>A task that records "name.label#i" at each of its steps and waits <paramref name="wait"/> between them.</summary>
+    public IEnumerator<Wait> Steps(string label, Wait wait, int count = 3, Action? atStep = null)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Rec(this, $"{label}#{i}");
+            atStep?.Invoke();
+            yield return wait;
+        }
+        Rec(this, $"{label}#end");
+    }
+}
+
+/// <summary>A behaviour with no per-frame step, for lookups.</summary>
+internal class Marker : Behaviour { }
+
+internal sealed class SubMarker : Marker { }
