@@ -11,6 +11,9 @@ public sealed class player_control : Behaviour
 
     public MeshRenderer meshRender = null!;
     public Material playerMaterial = null!;
+    public GameObject trailEffect = null!;
+    public ParticleSystem explodeEffect = null!;
+    public ParticleSystem fireEffect = null!;
 
     private Game_player_state playerState = Game_player_state.Stack_Player_Prepare;
 

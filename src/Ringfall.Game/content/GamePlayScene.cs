@@ -45,8 +45,8 @@ public static class GamePlayScene
         sunRenderer.Mesh = GameMeshes.Sun;
         sunRenderer.SharedMaterial = new Material(Shader.Find(Shader.UnlitName)!, "sun") { Color = new Color(1f, 0.93f, 0.62f) };
 
-        var completedEffect = new GameObject("Completed Level Effect", cameraObject);
-        completedEffect.Transform.LocalPosition = new Vector3(0f, -1f, -9f);
+        cameraObject.AddComponent<camera_controle>();
+        var completedEffect = EffectsContent.BuildCompletedLevelEffect(cameraObject);
 
         var pillarObject = new GameObject("Center Pillar");
         pillarObject.Transform.Position = new Vector3(0f, PillarTop, 4f);
@@ -64,6 +64,8 @@ public static class GamePlayScene
         var pool = new GameObject("Stack Pool").AddComponent<Ball_pool_manager>();
         pool.stackTemplates = StackTemplates.All();
 
+        EffectsContent.BuildEffectManager();
+
         var ballObject = new GameObject("Player Ball");
         ballObject.Transform.Position = BallStart;
         ballObject.Transform.LocalScale = new Vector3(BallDiameter);
@@ -74,6 +76,7 @@ public static class GamePlayScene
         var ball = ballObject.AddComponent<player_control>();
         ball.meshRender = ballRenderer;
         ball.playerMaterial = ballMaterial;
+        (ball.trailEffect, ball.explodeEffect, ball.fireEffect) = EffectsContent.BuildBallEffects(ballObject);
 
         var manager = new GameObject("Ingame Manager").AddComponent<Ball_ingame_manager>();
         manager.testingLevel = options.TestingLevel;
