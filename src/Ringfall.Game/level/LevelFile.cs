@@ -1,0 +1,393 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>A levels file that breaks a rule; the message names the file, the element and the rule, on one line.</summary>
+public sealed class LevelFileException : Exception
+{
+    public LevelFileException(string message) : base(message) { }
+
+    public LevelFileException(string message, Exception inner) : base(message, inner) { }
+}
+
+/// <summary>
+/// Reads and checks level configuration files (JSON).
+/// </summary>
+/// <remarks>
+/// The file is <c>{ "levels": [ level, ... ] }</c>. A level and each of its stack groups use the
+/// field names of <see cref="StackLevelConfig"/> and <see cref="StackConfig"/>; a field left out
+/// keeps the initial value its class gives it. Colours are "#RRGGBB" or "#RRGGBBAA"; a stack kind is
+/// a <see cref="Game_stack_type"/> member name. Comments and trailing commas are allowed.
+/// The first broken rule throws a <see cref="LevelFileException"/>.
+/// </remarks>
+public static class LevelFile
+{
+    /// <summary>How messages name the file that ships inside the game.</summary>
+    public const string BuiltInName = "levels.json (built in)";
+
+    private const string ResourceName = "Ringfall.levels.json";
+
+    private static readonly string[] RootFields = ["levels"];
+
+    private static readonly string[] LevelFields =
+    [
+        "minLevel", "maxLevel",
+        "playerColor", "deadlyPartColor", "backgroundTopColor", "backgroundBottomColor",
+        "minCenterPillarRotatingSpeed", "maxCenterPillarRotatingSpeed",
+        "minCenterPillarRotatingTime", "maxCenterPillarRotatingTime",
+        "listStackConfig",
+    ];
+
+    private static readonly string[] StackFields =
+    [
+        "minStackNumber", "maxStackNumber", "stackType", "stackColor",
+        "firstStackAngle", "rotationChangeAmount", "listIndexOfDeadlyPart",
+    ];
+
+    private static readonly JsonDocumentOptions ParseOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The levels that ship with the game.</summary>
+    public static IReadOnlyList<StackLevelConfig> LoadBuiltIn()
+    {
+        using var stream = typeof(LevelFile).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new LevelFileException($"{BuiltInName}: missing from the game's resources");
+        using var reader = new StreamReader(stream);
+        return Parse(reader.ReadToEnd(), BuiltInName);
+    }
+
+    /// <summary>Reads a levels file; throws <see cref="LevelFileException"/> when it cannot be read or breaks a rule.</summary>
+    public static IReadOnlyList<StackLevelConfig> Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LevelFileException($"{path}: cannot be read: {OneLine(e.Message)}", e);
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads levels from JSON text; <paramref name="fileName"/> is how messages name the file.</summary>
+    internal static IReadOnlyList<StackLevelConfig> Parse(string json, string fileName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, ParseOptions);
+        }
+        catch (JsonException e)
+        {
+            long line = (e.LineNumber ?? 0) + 1;
+            long position = (e.BytePositionInLine ?? 0) + 1;
+            throw new LevelFileException($"{fileName}: not valid JSON at line {line}, position {position}: {JsonReason(e)}", e);
+        }
+
+        using (document)
+        {
+            return new Reader(fileName).ReadRoot(document.RootElement);
+        }
+    }
+
+    /// <summary>Number of parts of a stack of the given kind.</summary>
+    internal static int PartCount(Game_stack_type stackType) => stackType switch
+    {
+        Game_stack_type.Ball_STACK_6_PARTS => 6,
+        Game_stack_type.Ball_STACK_8_PARTS => 8,
+        Game_stack_type.Ball_STACK_10_PARTS => 10,
+        Game_stack_type.Ball_STACK_12_PARTS => 12,
+        Game_stack_type.Ball_STACK_16_PARTS => 16,
+        _ => throw new ArgumentOutOfRangeException(nameof(stackType), stackType, null),
+    };
+
+    /// <summary>Walks one parsed document; every failure names the file and the element it is at.</summary>
+    private sealed class Reader(string fileName)
+    {
+        public IReadOnlyList<StackLevelConfig> ReadRoot(JsonElement root)
+        {
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new LevelFileException($"{fileName}: the top level must be an object with a \"levels\" array, not {Describe(root)}");
+
+            var fields = Fields(root, "", RootFields);
+            if (!fields.TryGetValue("levels", out var levels))
+                throw new LevelFileException($"{fileName}: the top level must be an object with a \"levels\" array; \"levels\" is missing");
+            if (levels.ValueKind != JsonValueKind.Array)
+                throw Error("levels", $"expected an array of level configurations, got {Describe(levels)}");
+            if (levels.GetArrayLength() == 0)
+                throw Error("levels", "the list is empty; at least one level configuration is needed");
+
+            var result = new List<StackLevelConfig>(levels.GetArrayLength());
+            int index = 0;
+            foreach (var level in levels.EnumerateArray())
+                result.Add(ReadLevel(level, $"levels[{index++}]"));
+            return result;
+        }
+
+        private StackLevelConfig ReadLevel(JsonElement element, string path)
+        {
+            var fields = Fields(Object(element, path), path, LevelFields);
+            var initial = new StackLevelConfig();
+
+            var level = new StackLevelConfig
+            {
+                MinLevel = Int(fields, path, "minLevel", initial.MinLevel),
+                MaxLevel = Int(fields, path, "maxLevel", initial.MaxLevel),
+                PlayerColor = Colour(fields, path, "playerColor", initial.PlayerColor),
+                DeadlyPartColor = Colour(fields, path, "deadlyPartColor", initial.DeadlyPartColor),
+                BackgroundTopColor = Colour(fields, path, "backgroundTopColor", initial.BackgroundTopColor),
+                BackgroundBottomColor = Colour(fields, path, "backgroundBottomColor", initial.BackgroundBottomColor),
+                MinCenterPillarRotatingSpeed = Float(fields, path, "minCenterPillarRotatingSpeed", initial.MinCenterPillarRotatingSpeed),
+                MaxCenterPillarRotatingSpeed = Float(fields, path, "maxCenterPillarRotatingSpeed", initial.MaxCenterPillarRotatingSpeed),
+                MinCenterPillarRotatingTime = Float(fields, path, "minCenterPillarRotatingTime", initial.MinCenterPillarRotatingTime),
+                MaxCenterPillarRotatingTime = Float(fields, path, "maxCenterPillarRotatingTime", initial.MaxCenterPillarRotatingTime),
+                ListStackConfig = fields.TryGetValue("listStackConfig", out var groups)
+                    ? ReadGroups(groups, Join(path, "listStackConfig"))
+                    : initial.ListStackConfig,
+            };
+
+            if (level.MaxLevel <= level.MinLevel)
+                throw Error(Join(path, "maxLevel"), $"{level.MaxLevel} is not above minLevel {level.MinLevel}");
+            if (level.MaxCenterPillarRotatingSpeed < level.MinCenterPillarRotatingSpeed)
+                throw Error(Join(path, "maxCenterPillarRotatingSpeed"),
+                    $"{Text(level.MaxCenterPillarRotatingSpeed)} is below minCenterPillarRotatingSpeed {Text(level.MinCenterPillarRotatingSpeed)}");
+            if (level.MinCenterPillarRotatingTime <= 0)
+                throw Error(Join(path, "minCenterPillarRotatingTime"), $"{Text(level.MinCenterPillarRotatingTime)} is not above 0; a rotation phase must last longer than 0 s");
+            if (level.MaxCenterPillarRotatingTime <= 0)
+                throw Error(Join(path, "maxCenterPillarRotatingTime"), $"{Text(level.MaxCenterPillarRotatingTime)} is not above 0; a rotation phase must last longer than 0 s");
+            if (level.MaxCenterPillarRotatingTime < level.MinCenterPillarRotatingTime)
+                throw Error(Join(path, "maxCenterPillarRotatingTime"),
+                    $"{Text(level.MaxCenterPillarRotatingTime)} is below minCenterPillarRotatingTime {Text(level.MinCenterPillarRotatingTime)}");
+            if (level.ListStackConfig.Count == 0)
+                throw Error(Join(path, "listStackConfig"), "no stack group; a level configuration needs at least one");
+            return level;
+        }
+
+        private List<StackConfig> ReadGroups(JsonElement element, string path)
+        {
+            if (element.ValueKind != JsonValueKind.Array)
+                throw Error(path, $"expected an array of stack groups, got {Describe(element)}");
+            var groups = new List<StackConfig>(element.GetArrayLength());
+            int index = 0;
+            foreach (var group in element.EnumerateArray())
+                groups.Add(ReadGroup(group, $"{path}[{index++}]"));
+            return groups;
+        }
+
+        private StackConfig ReadGroup(JsonElement element, string path)
+        {
+            var fields = Fields(Object(element, path), path, StackFields);
+            var initial = new StackConfig();
+
+            var group = new StackConfig
+            {
+                MinStackNumber = Int(fields, path, "minStackNumber", initial.MinStackNumber),
+                MaxStackNumber = Int(fields, path, "maxStackNumber", initial.MaxStackNumber),
+                StackType = StackType(fields, path, "stackType", initial.StackType),
+                StackColor = Colour(fields, path, "stackColor", initial.StackColor),
+                FirstStackAngle = Float(fields, path, "firstStackAngle", initial.FirstStackAngle),
+                RotationChangeAmount = Int(fields, path, "rotationChangeAmount", initial.RotationChangeAmount),
+                ListIndexOfDeadlyPart = fields.TryGetValue("listIndexOfDeadlyPart", out var deadly)
+                    ? IntList(deadly, Join(path, "listIndexOfDeadlyPart"))
+                    : initial.ListIndexOfDeadlyPart,
+            };
+
+            if (group.MinStackNumber < 1)
+                throw Error(Join(path, "minStackNumber"), $"{group.MinStackNumber} is below 1");
+            if (group.MaxStackNumber < group.MinStackNumber)
+                throw Error(Join(path, "maxStackNumber"), $"{group.MaxStackNumber} is below minStackNumber {group.MinStackNumber}");
+            if (!(group.FirstStackAngle >= 0 && group.FirstStackAngle <= 360))
+                throw Error(Join(path, "firstStackAngle"), $"{Text(group.FirstStackAngle)} is outside 0..360");
+
+            int parts = PartCount(group.StackType);
+            for (int i = 0; i < group.ListIndexOfDeadlyPart.Count; i++)
+            {
+                int part = group.ListIndexOfDeadlyPart[i];
+                if (part < 0 || part >= parts)
+                    throw Error($"{Join(path, "listIndexOfDeadlyPart")}[{i}]",
+                        $"{part} is outside the parts 0..{parts - 1} of {group.StackType}");
+            }
+            return group;
+        }
+
+        // ---- fields and values -------------------------------------------------------------
+
+        /// <summary>The fields of an object by name, refusing unknown and repeated names.</summary>
+        private Dictionary<string, JsonElement> Fields(JsonElement element, string path, string[] known)
+        {
+            var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (var property in element.EnumerateObject())
+            {
+                if (Array.IndexOf(known, property.Name) < 0)
+                    throw Error(path, $"unknown field {Quote(property.Name)}{Suggestion(property.Name, known)}");
+                if (!fields.TryAdd(property.Name, property.Value))
+                    throw Error(Join(path, property.Name), "the field appears more than once");
+            }
+            return fields;
+        }
+
+        private JsonElement Object(JsonElement element, string path)
+        {
+            if (element.ValueKind != JsonValueKind.Object)
+                throw Error(path, $"expected an object, got {Describe(element)}");
+            return element;
+        }
+
+        private int Int(Dictionary<string, JsonElement> fields, string path, string name, int initial)
+            => fields.TryGetValue(name, out var value) ? Int(value, Join(path, name)) : initial;
+
+        private int Int(JsonElement value, string path)
+        {
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int result))
+                return result;
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double number) && Math.Floor(number) == number)
+                throw Error(path, $"{value.GetRawText()} is out of range for a whole number ({int.MinValue}..{int.MaxValue})");
+            throw Error(path, $"expected a whole number, got {Describe(value)}");
+        }
+
+        private float Float(Dictionary<string, JsonElement> fields, string path, string name, float initial)
+        {
+            if (!fields.TryGetValue(name, out var value))
+                return initial;
+            if (value.ValueKind != JsonValueKind.Number)
+                throw Error(Join(path, name), $"expected a number, got {Describe(value)}");
+            if (!value.TryGetSingle(out float result) || !float.IsFinite(result))
+                throw Error(Join(path, name), $"{value.GetRawText()} is out of range");
+            return result;
+        }
+
+        private Color Colour(Dictionary<string, JsonElement> fields, string path, string name, Color initial)
+        {
+            if (!fields.TryGetValue(name, out var value))
+                return initial;
+            if (value.ValueKind != JsonValueKind.String)
+                throw Error(Join(path, name), $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", got {Describe(value)}");
+            string text = value.GetString()!;
+            if (!TryParseColour(text, out var colour))
+                throw Error(Join(path, name), $"{Quote(text)} is not a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+            return colour;
+        }
+
+        private Game_stack_type StackType(Dictionary<string, JsonElement> fields, string path, string name, Game_stack_type initial)
+        {
+            if (!fields.TryGetValue(name, out var value))
+                return initial;
+            if (value.ValueKind != JsonValueKind.String)
+                throw Error(Join(path, name), $"expected a stack kind name, got {Describe(value)}");
+            string text = value.GetString()!;
+            // Exact member names only: Enum.TryParse would also take numbers and other casings.
+            foreach (var kind in Enum.GetValues<Game_stack_type>())
+                if (kind.ToString() == text)
+                    return kind;
+            throw Error(Join(path, name), $"unknown stack kind {Quote(text)} (known: {string.Join(", ", Enum.GetNames<Game_stack_type>())})");
+        }
+
+        private List<int> IntList(JsonElement element, string path)
+        {
+            if (element.ValueKind != JsonValueKind.Array)
+                throw Error(path, $"expected an array of whole numbers, got {Describe(element)}");
+            var list = new List<int>(element.GetArrayLength());
+            int index = 0;
+            foreach (var item in element.EnumerateArray())
+                list.Add(Int(item, $"{path}[{index++}]"));
+            return list;
+        }
+
+        private LevelFileException Error(string path, string rule)
+            => new(path.Length == 0 ? $"{fileName}: top level: {rule}" : $"{fileName}: {path}: {rule}");
+    }
+
+    // ---- helpers ---------------------------------------------------------------------------
+
+    private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
+
+    private static bool TryParseColour(string text, out Color colour)
+    {
+        colour = default;
+        if ((text.Length != 7 && text.Length != 9) || text[0] != '#')
+            return false;
+        var channels = new byte[4] { 0, 0, 0, 255 };
+        for (int i = 0; i < (text.Length - 1) / 2; i++)
+            if (!byte.TryParse(text.AsSpan(1 + i * 2, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out channels[i]))
+                return false;
+        colour = Color.FromBytes(channels[0], channels[1], channels[2], channels[3]);
+        return true;
+    }
+
+    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A value as it reads in the file, short enough for a one-line message.</summary>
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => $"the text {Quote(value.GetString()!)}",
+        JsonValueKind.Number => value.GetRawText(),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        _ => "null",
+    };
+
+    /// <summary>A text in quotes with control characters escaped, so a message stays on one line.</summary>
+    private static string Quote(string text)
+    {
+        if (text.Length > 60)
+            text = text[..57] + "...";
+        return "\"" + JsonEncodedText.Encode(text, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
+    }
+
+    /// <summary>" (did you mean "x"?)" for the known name closest to a misspelt one, or nothing.</summary>
+    private static string Suggestion(string name, string[] known)
+    {
+        string? best = null;
+        int bestDistance = int.MaxValue;
+        foreach (var candidate in known)
+        {
+            int distance = EditDistance(name.ToLowerInvariant(), candidate.ToLowerInvariant());
+            if (distance < bestDistance && distance <= Math.Max(2, candidate.Length / 3))
+            {
+                best = candidate;
+                bestDistance = distance;
+            }
+        }
+        return best is null ? "" : $" (did you mean \"{best}\"?)";
+    }
+
+    private static int EditDistance(string a, string b)
+    {
+        var previous = new int[b.Length + 1];
+        var current = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++)
+            previous[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            current[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                current[j] = Math.Min(Math.Min(current[j - 1] + 1, previous[j] + 1), previous[j - 1] + cost);
+            }
+            (previous, current) = (current, previous);
+        }
+        return previous[b.Length];
+    }
+
+    private static string JsonReason(JsonException e)
+    {
+        string message = e.Message;
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut < 0)
+            cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return OneLine((cut >= 0 ? message[..cut] : message).Trim());
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+}
