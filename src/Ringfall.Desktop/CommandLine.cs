@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace Ringfall.Desktop;
+
+/// <summary>What the player asked for on the command line.</summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>Folder of the stored settings (settings.json); null for the default one.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Seed of the random numbers; null for a random one.</summary>
+    public int? Seed { get; init; }
+    /// <summary>The level to play instead of the stored one; 0 plays the stored level.</summary>
+    public int Level { get; init; }
+    /// <summary>Another levels file; null for the built-in levels.</summary>
+    public string? LevelsFile { get; init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    /// <summary>No window: frames of 1/60 s as fast as the CPU allows.</summary>
+    public bool Headless { get; init; }
+    /// <summary>Where the last of <see cref="Frames"/> is saved as a PNG file.</summary>
+    public string? Screenshot { get; init; }
+}
+
+/// <summary>The outcome of reading the command line: options, a request for help, or one error line.</summary>
+internal sealed record ParsedCommandLine(DesktopOptions? Options, bool Help, string? Error);
+
+/// <summary>Reads the command line of the game.</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        Usage: ringfall [options]
+
+        Options:
+          --data-dir DIR      where the stored settings live (settings.json); default:
+                              $XDG_CONFIG_HOME/ringfall, else ~/.config/ringfall
+          --seed N            seed of the random numbers, to play a run again; default: a
+                              random seed, written to the log as "seed N"
+          --level N           play level N (1 or more) instead of the stored level, which
+                              is then left as it is
+          --levels FILE       read the level configurations from FILE instead of the
+                              levels that ship with the game
+          --frames N          run N frames (1 or more), then exit
+          --headless          with --frames: no window, sound or drawing; every frame
+                              lasts 1/60 s and runs as fast as it can
+          --screenshot FILE   with --frames: save the last frame as a PNG file
+          --help              show this text
+
+        Controls: hold the left mouse button or Space to smash through the rings.
+        """;
+
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "--help" or "-h") return new ParsedCommandLine(null, true, null);
+            if (!arg.StartsWith('-')) return Fail($"unexpected argument '{arg}' (options start with --)");
+            if (!IsKnown(arg)) return Fail($"unknown option '{arg}'");
+            if (!seen.Add(arg)) return Fail($"{arg}: given more than once");
+            if (arg == "--headless")
+            {
+                o = o with { Headless = true };
+                continue;
+            }
+
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return Fail($"{arg}: a value is missing");
+            string value = args[++i];
+            string? error = null;
+            switch (arg)
+            {
+                case "--data-dir":
+                    if (value.Length == 0) error = $"{arg}: the folder name is empty";
+                    else o = o with { DataDir = value };
+                    break;
+                case "--levels":
+                    if (value.Length == 0) error = $"{arg}: the file name is empty";
+                    else o = o with { LevelsFile = value };
+                    break;
+                case "--screenshot":
+                    if (value.Length == 0) error = $"{arg}: the file name is empty";
+                    else o = o with { Screenshot = value };
+                    break;
+                case "--seed":
+                    if (ReadInt(arg, value, int.MinValue, out int seed, ref error)) o = o with { Seed = seed };
+                    break;
+                case "--level":
+                    if (ReadInt(arg, value, 1, out int level, ref error)) o = o with { Level = level };
+                    break;
+                case "--frames":
+                    if (ReadInt(arg, value, 1, out int frames, ref error)) o = o with { Frames = frames };
+                    break;
+            }
+            if (error is not null) return Fail(error);
+        }
+
+        if (o.Screenshot is not null && o.Frames is null) return Fail("--screenshot: needs --frames N to know which frame to save");
+        if (o.Headless && o.Frames is null) return Fail("--headless: needs --frames N (a run without a window has no end of its own)");
+        if (o.Headless && o.Screenshot is not null) return Fail("--screenshot: cannot be used with --headless (nothing is drawn)");
+        return new ParsedCommandLine(o, false, null);
+    }
+
+    private static bool IsKnown(string arg) => arg is "--data-dir" or "--seed" or "--level" or "--levels"
+        or "--frames" or "--headless" or "--screenshot";
+
+    private static bool ReadInt(string option, string text, int min, out int value, ref string? error)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{option}: '{text}' is not a whole number";
+            return false;
+        }
+        if (value < min)
+        {
+            error = $"{option}: must be {min} or more, not {value}";
+            return false;
+        }
+        return true;
+    }
+
+    private static ParsedCommandLine Fail(string error) => new(null, false, error);
+
+    /// <summary>The folder of the stored settings when none is given: the user's config folder.</summary>
+    public static string DefaultDataDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        // A relative XDG_CONFIG_HOME is invalid and is ignored, as the base directory rules say.
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ringfall");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".config", "ringfall");
+    }
+}

@@ -1,0 +1,3 @@
+using Ringfall.Desktop;
+
+return DesktopApp.Run(args, Console.Out, Console.Error);
