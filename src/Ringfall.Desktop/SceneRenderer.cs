@@ -1,0 +1,302 @@
+using System.Numerics;
+using Ringfall.Engine;
+using static Raylib_cs.Raylib;
+using R = Raylib_cs;
+
+namespace Ringfall.Desktop;
+
+/// <summary>
+/// Draws a world with raylib: the camera's background, the mesh renderers the camera can see (opaque
+/// first, then the see-through ones far to near), the sprites and the particles. The per-frame path
+/// allocates nothing: its lists are kept between frames.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f));
+    private const float DefaultAmbient = 0.45f;
+
+    private readonly LitShader _lit = LitShader.Lit();
+    private readonly LitShader _selfIlluminated = LitShader.SelfIlluminated();
+    private readonly LitShader _unlit = LitShader.Unlit();
+    private readonly R.Texture2D _softDot;
+
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<ParticleSystem> _particleSystems = new();
+    private readonly List<Sorted<MeshRenderer>> _blended = new();
+    private readonly List<Sorted<SpriteRenderer>> _visibleSprites = new();
+    private readonly List<GpuMesh> _uploadedMeshes = new();
+    private readonly List<GpuTexture> _uploadedTextures = new();
+
+    public SceneRenderer()
+    {
+        var dot = GenImageGradientRadial(64, 64, 0f, R.Color.White, R.Color.Blank);
+        _softDot = LoadTextureFromImage(dot);
+        UnloadImage(dot);
+        SetTextureFilter(_softDot, R.TextureFilter.Bilinear);
+        SetTextureWrap(_softDot, R.TextureWrap.Clamp);
+    }
+
+    /// <summary>False when a shader of ours did not compile (the picture then uses raylib's default shading).</summary>
+    public bool ShadersCompiled => _lit.IsCompiled && _selfIlluminated.IsCompiled && _unlit.IsCompiled;
+
+    /// <summary>Mesh renderers drawn in the last frame, and those left out because the camera could not see them.</summary>
+    public int MeshesDrawn { get; private set; }
+    public int MeshesCulled { get; private set; }
+
+    /// <summary>Draws the world's main camera view into the current frame, over the whole window.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        MeshesDrawn = MeshesCulled = 0;
+        var camera = world.FindFirst<Engine.Camera>();
+        ClearBackground(ToRaylib(camera?.ClearColor ?? Engine.Color.Black));
+        if (camera is null || width <= 0 || height <= 0) return;
+
+        if (camera.Background is { } bg && bg.Shader.Name == Engine.Shader.GradientName)
+            DrawRectangleGradientV(0, 0, width, height, ToRaylib(bg.GetColor("_TopColor")), ToRaylib(bg.GetColor("_BottomColor")));
+
+        camera.Aspect = width / (float)height;
+        Matrix4x4 viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+        Vector3 eye = camera.Transform.Position;
+        Quaternion rotation = camera.Transform.Rotation;
+        Vector3 forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+        var view = new R.Camera3D(eye, eye + forward, up, camera.FieldOfView, R.CameraProjection.Perspective);
+
+        SetLights(world);
+        R.Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        BeginMode3D(view);
+        DrawMeshes(world, camera, viewProjection, eye, forward);
+        DrawSprites(world, camera, viewProjection, eye, forward);
+        DrawParticles(world, view, up);
+        EndMode3D();
+    }
+
+    private void SetLights(World world)
+    {
+        var light = world.FindFirst<DirectionalLight>();
+        Vector3 dir = light?.Direction ?? DefaultLightDirection;
+        float ambient = light?.Ambient ?? DefaultAmbient;
+        _lit.SetLight(dir, ambient);
+        _selfIlluminated.SetLight(dir, ambient);
+    }
+
+    private void DrawMeshes(World world, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
+    {
+        world.FindAll(_meshes);
+        _blended.Clear();
+        for (int i = 0; i < _meshes.Count; i++)
+        {
+            var r = _meshes[i];
+            if (!r.Enabled || r.Mesh is not { } mesh || r.SharedMaterial is not { } material || mesh.Positions.Length == 0) continue;
+            var bounds = r.Bounds;
+            if (!camera.SeesBox(bounds, viewProjection)) { MeshesCulled++; continue; }
+            if (material.Color.A < 1f) _blended.Add(new Sorted<MeshRenderer>(r, 0, Vector3.Dot(bounds.Center - eye, forward)));
+            else DrawMesh(r, mesh, material);
+        }
+
+        if (_blended.Count == 0) return;
+        _blended.Sort(Sorted<MeshRenderer>.FarFirst);
+        R.Rlgl.DisableDepthMask();
+        for (int i = 0; i < _blended.Count; i++)
+        {
+            var r = _blended[i].Item;
+            DrawMesh(r, r.Mesh!, r.SharedMaterial!);
+        }
+        R.Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMesh(MeshRenderer r, Engine.Mesh mesh, Engine.Material material)
+    {
+        var gpu = Upload(mesh);
+        ShaderFor(material.Shader).Draw(gpu.Mesh, ToRaylib(material.Color), r.Transform.WorldMatrix);
+        MeshesDrawn++;
+    }
+
+    private LitShader ShaderFor(Engine.Shader shader) => shader.Name switch
+    {
+        Engine.Shader.SelfIlluminatedName => _selfIlluminated,
+        Engine.Shader.UnlitName => _unlit,
+        _ => _lit,
+    };
+
+    private void DrawSprites(World world, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
+    {
+        world.FindAll(_sprites);
+        _visibleSprites.Clear();
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            var s = _sprites[i];
+            if (!s.Enabled || s.Color.A <= 0f) continue;
+            var bounds = s.Bounds;
+            if (!camera.SeesBox(bounds, viewProjection)) continue;
+            _visibleSprites.Add(new Sorted<SpriteRenderer>(s, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward)));
+        }
+        if (_visibleSprites.Count == 0) return;
+        _visibleSprites.Sort(Sorted<SpriteRenderer>.FarFirst);
+
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.DisableDepthMask();
+        R.Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _visibleSprites.Count; i++)
+        {
+            var s = _visibleSprites[i].Item;
+            R.Rlgl.SetBlendMode(s.Additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
+            uint texture = s.Texture is { } t ? Upload(t).Texture.Id : R.Rlgl.GetTextureIdDefault();
+            DrawQuad(texture, s.Transform.WorldMatrix, s.Size, ToRaylib(s.Color));
+        }
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        R.Rlgl.EnableBackfaceCulling();
+        R.Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawQuad(uint texture, in Matrix4x4 world, Vector2 size, R.Color tint)
+    {
+        float hx = size.X * 0.5f, hy = size.Y * 0.5f;
+        Vector3 topLeft = Vector3.Transform(new Vector3(-hx, hy, 0f), world);
+        Vector3 bottomLeft = Vector3.Transform(new Vector3(-hx, -hy, 0f), world);
+        Vector3 bottomRight = Vector3.Transform(new Vector3(hx, -hy, 0f), world);
+        Vector3 topRight = Vector3.Transform(new Vector3(hx, hy, 0f), world);
+        R.Rlgl.SetTexture(texture);
+        R.Rlgl.Begin(R.DrawMode.Quads);
+        R.Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        R.Rlgl.TexCoord2f(0f, 0f); R.Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
+        R.Rlgl.TexCoord2f(0f, 1f); R.Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
+        R.Rlgl.TexCoord2f(1f, 1f); R.Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
+        R.Rlgl.TexCoord2f(1f, 0f); R.Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
+        R.Rlgl.End();
+        R.Rlgl.SetTexture(0);
+    }
+
+    private void DrawParticles(World world, R.Camera3D view, Vector3 up)
+    {
+        world.FindAll(_particleSystems);
+        bool any = false;
+        for (int i = 0; i < _particleSystems.Count && !any; i++) any = _particleSystems[i].ParticleCount > 0;
+        if (!any) return;
+
+        // Billboards are batched and write depth: flush first, and keep them out of the depth buffer.
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.DisableDepthMask();
+        for (int i = 0; i < _particleSystems.Count; i++)
+        {
+            var system = _particleSystems[i];
+            var particles = system.Particles;
+            if (particles.Length == 0) continue;
+            R.Rlgl.SetBlendMode(system.Additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
+            var texture = system.Texture is { } t ? Upload(t).Texture : _softDot;
+            var source = new R.Rectangle(0, 0, texture.Width, texture.Height);
+            for (int p = 0; p < particles.Length; p++)
+            {
+                ref readonly var particle = ref particles[p];
+                float life = particle.Lifetime > 0f ? particle.Age / particle.Lifetime : 1f;
+                float size = particle.Size * system.SizeFactorAt(life);
+                if (size <= 0f) continue;
+                var extent = new Vector2(size, size);
+                DrawBillboardPro(view, texture, source, particle.Position, up, extent, extent * 0.5f, particle.Spin, ToRaylib(system.ColorAt(life)));
+            }
+        }
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        R.Rlgl.EnableDepthMask();
+    }
+
+    // ---- uploads: once per engine mesh or texture, kept in its BackendData ----
+
+    private GpuMesh Upload(Engine.Mesh mesh)
+    {
+        if (mesh.BackendData is GpuMesh known) return known;
+        var gpu = new GpuMesh(mesh);
+        mesh.BackendData = gpu;
+        _uploadedMeshes.Add(gpu);
+        return gpu;
+    }
+
+    private GpuTexture Upload(Engine.Texture texture)
+    {
+        if (texture.BackendData is GpuTexture known) return known;
+        var gpu = new GpuTexture(texture);
+        texture.BackendData = gpu;
+        _uploadedTextures.Add(gpu);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _uploadedMeshes) m.Unload();
+        foreach (var t in _uploadedTextures) t.Unload();
+        _uploadedMeshes.Clear();
+        _uploadedTextures.Clear();
+        UnloadTexture(_softDot);
+        _lit.Dispose();
+        _selfIlluminated.Dispose();
+        _unlit.Dispose();
+    }
+
+    public static R.Color ToRaylib(Engine.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
+
+    /// <summary>A renderer with its sort keys: lower order first, then farther first.</summary>
+    private readonly record struct Sorted<T>(T Item, int Order, float Depth)
+    {
+        public static readonly Comparison<Sorted<T>> FarFirst = static (a, b) =>
+            a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
+    }
+
+    /// <summary>An engine mesh in GPU buffers.</summary>
+    private sealed class GpuMesh
+    {
+        public R.Mesh Mesh;
+
+        public GpuMesh(Engine.Mesh source)
+        {
+            int vertices = source.Positions.Length;
+            int indexed = source.Indices.Length / 3;
+            var m = new R.Mesh(vertices, indexed > 0 ? indexed : vertices / 3);
+            m.AllocVertices();
+            source.Positions.CopyTo(m.VerticesAs<Vector3>());
+            m.AllocNormals();
+            source.Normals.CopyTo(m.NormalsAs<Vector3>());
+            if (source.Colors is { } colors && colors.Length == vertices)
+            {
+                m.AllocColors();
+                var span = m.ColorsAs<R.Color>();
+                for (int i = 0; i < vertices; i++) span[i] = ToRaylib(colors[i]);
+            }
+            if (source.Uvs is { } uvs && uvs.Length == vertices)
+            {
+                m.AllocTexCoords();
+                uvs.CopyTo(m.TexCoordsAs<Vector2>());
+            }
+            if (indexed > 0)
+            {
+                m.AllocIndices();
+                source.Indices.AsSpan(0, indexed * 3).CopyTo(m.IndicesAs<ushort>());
+            }
+            UploadMesh(ref m, false);
+            Mesh = m;
+        }
+
+        public void Unload() => UnloadMesh(Mesh);
+    }
+
+    /// <summary>An engine texture on the GPU.</summary>
+    private sealed class GpuTexture
+    {
+        public R.Texture2D Texture;
+
+        public GpuTexture(Engine.Texture source)
+        {
+            uint id;
+            fixed (byte* pixels = source.Pixels)
+                id = R.Rlgl.LoadTexture(pixels, source.Width, source.Height, R.PixelFormat.UncompressedR8G8B8A8, 1);
+            Texture = new R.Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+            SetTextureFilter(Texture, R.TextureFilter.Bilinear);
+            SetTextureWrap(Texture, R.TextureWrap.Clamp);
+        }
+
+        public void Unload() => UnloadTexture(Texture);
+    }
+}
