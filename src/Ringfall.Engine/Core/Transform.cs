@@ -103,7 +103,11 @@ public sealed class Transform
     {
         Vector3 forward = target - Position;
         if (forward.LengthSquared() < 1e-12f) return;
-        Matrix4x4 m = Matrix4x4.CreateWorld(Vector3.Zero, Vector3.Normalize(forward), Vector3.UnitY);
+        forward = Vector3.Normalize(forward);
+        // Straight up or down, world up gives no roll: tilt from the unturned view instead (top of the view toward -z when looking down).
+        bool vertical = forward.X * forward.X + forward.Z * forward.Z < 1e-12f;
+        Vector3 up = vertical ? new Vector3(0f, 0f, forward.Y < 0f ? -1f : 1f) : Vector3.UnitY;
+        Matrix4x4 m = Matrix4x4.CreateWorld(Vector3.Zero, forward, up);
         Rotation = Quaternion.CreateFromRotationMatrix(m);
     }
 
