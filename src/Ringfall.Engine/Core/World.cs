@@ -341,7 +341,8 @@ public sealed class World : IDisposable
     {
         var roots = _objects.Where(o => o.Parent is null && !o.Persistent && !o.IsDestroyed).ToList();
         foreach (var go in roots) DestroyNow(go);
-        _destroyQueue.Clear();
+        // Keep what is still to go: a persistent object queued before or during the teardown.
+        _destroyQueue.RemoveAll(static o => o.IsDestroyed);
     }
 
     // ---- lookups ----
