@@ -33,6 +33,7 @@ public sealed class World : IDisposable
         Tasks = new TaskScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
         Current = this;
     }
 
@@ -46,6 +47,7 @@ public sealed class World : IDisposable
     public GameRandom Random { get; }
     public GameLog Log { get; }
     public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
     public IAudioDevice Audio { get; }
 
     /// <summary>When true, an exception in a behaviour stops the frame (tests); otherwise it is logged.</summary>
@@ -97,6 +99,7 @@ public sealed class World : IDisposable
         {
             Clock.BeginFrame(realDelta);
             Input.Update(input);
+            Ui.ProcessPointer();
             RunFixedSteps();
             RunStarts();
             RunUpdates();

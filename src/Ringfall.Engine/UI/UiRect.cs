@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Ringfall.Engine;
+
+/// <summary>A rectangle in canvas units: x to the right, y up, from the bottom-left corner.</summary>
+public readonly record struct UiBox(Vector2 Min, Vector2 Max)
+{
+    public Vector2 Size => Max - Min;
+    public Vector2 Center => (Min + Max) * 0.5f;
+    public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
+}
+
+/// <summary>
+/// A UI element's rectangle: anchors in its parent's rectangle (0..1, y up), a pivot, an anchored
+/// position (the pivot's offset from the anchors' reference point), a size and a local scale about the
+/// pivot. Units are those of the canvas's reference resolution.
+/// </summary>
+public sealed class UiRect : Behaviour
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    /// <summary>Size added to the anchors' span (the whole size when both anchors coincide).</summary>
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Sets both anchors and the pivot to one point of the parent (0..1 each, y up).</summary>
+    public UiRect Anchor(float x, float y)
+    {
+        AnchorMin = AnchorMax = Pivot = new Vector2(x, y);
+        return this;
+    }
+
+    /// <summary>Stretches over the whole parent rectangle.</summary>
+    public UiRect Stretch()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
+        return this;
+    }
+
+    /// <summary>The nearest UI rectangle above this one, or null under the canvas.</summary>
+    public UiRect? ParentRect
+    {
+        get
+        {
+            for (var p = GameObject.Parent; p is not null; p = p.Parent)
+            {
+                var r = p.GetComponent<UiRect>();
+                if (r is not null) return r;
+                if (p.GetComponent<Canvas>() is not null) return null;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The canvas this element belongs to.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var p = GameObject; p is not null; p = p.Parent)
+            {
+                var c = p.GetComponent<Canvas>();
+                if (c is not null) return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The rectangle before scaling, in canvas units.</summary>
+    public UiBox LayoutBox(UiBox parent)
+    {
+        Vector2 size = parent.Size;
+        Vector2 aMin = parent.Min + size * AnchorMin;
+        Vector2 aMax = parent.Min + size * AnchorMax;
+        Vector2 rectSize = aMax - aMin + SizeDelta;
+        Vector2 pivotPoint = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
+        Vector2 min = pivotPoint - rectSize * Pivot;
+        return new UiBox(min, min + rectSize);
+    }
+}
+
+/// <summary>
+/// The root of a screen-space UI. Its children are laid out in a reference resolution (portrait
+/// 1080 x 1920 by default) scaled to fit the window: the whole reference area is always visible and
+/// the longer side of the window gives extra room, into which anchored elements move.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    /// <summary>Canvases with a higher order draw over the others and get the pointer first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Canvas units per window pixel's inverse: window pixels per canvas unit.</summary>
+    public static float ScaleFor(Vector2 reference, Vector2 screen) =>
+        MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+
+    /// <summary>The canvas's own rectangle in canvas units for a window of <paramref name="screen"/> pixels.</summary>
+    public UiBox Box(Vector2 screen) => new(Vector2.Zero, screen / ScaleFor(ReferenceResolution, screen));
+}

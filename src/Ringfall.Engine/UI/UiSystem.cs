@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace Ringfall.Engine;
+
+public enum UiDrawKind : byte { Shape, Text }
+
+/// <summary>One thing to draw for the UI, in window pixels (x right, y down, from the top-left corner).</summary>
+public struct UiDrawCommand
+{
+    public UiDrawKind Kind;
+    public float X, Y, Width, Height;
+    public Color Color;
+    // shapes
+    public UiShape Shape;
+    public float Roundness;
+    public float Outline;
+    public Color OutlineColor;
+    public Texture? Texture;
+    public float Fill;
+    // text
+    public string? Text;
+    public float FontPixels;
+    public TextAlign Align;
+    public bool Shadow;
+}
+
+/// <summary>
+/// Lays out the canvases of a world for the window size, sends the pointer to the buttons (the top one
+/// under it gets the press, and a release over the same button clicks it), and lists what to draw.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiButton> _hits = new();
+    private UiButton? _pressed;
+    private UiButton? _hovered;
+
+    internal UiSystem(World world) => _world = world;
+
+    /// <summary>The window size in pixels; the host keeps it up to date.</summary>
+    public Vector2 ScreenSize { get; set; } = new(540f, 960f);
+
+    /// <summary>The button under the pointer in the last frame, if any.</summary>
+    public UiButton? Hovered => _hovered;
+
+    private readonly struct Affine
+    {
+        public readonly Vector2 Scale, Offset;
+        public Affine(Vector2 scale, Vector2 offset) { Scale = scale; Offset = offset; }
+        public Vector2 Apply(Vector2 v) => v * Scale + Offset;
+        /// <summary>This placement after a scale of <paramref name="s"/> about the point <paramref name="p"/>.</summary>
+        public Affine Then(Vector2 p, Vector2 s) => new(Scale * s, Scale * (p - p * s) + Offset);
+    }
+
+    // ---- pointer ----
+
+    internal void ProcessPointer()
+    {
+        var input = _world.Input;
+        _hits.Clear();
+        Walk(null, collectButtons: true);
+        Vector2 pointer = input.PointerPosition;
+        UiButton? top = null;
+        // Buttons are listed in draw order: the last one that holds the pointer is on top.
+        for (int i = _hits.Count - 1; i >= 0 && top is null; i--)
+            if (HitBoxes[i].Contains(pointer)) top = _hits[i];
+
+        if (_hovered is not null && _hovered != top) _hovered.IsHovered = false;
+        _hovered = top;
+        if (top is not null) top.IsHovered = true;
+
+        if (input.PointerPressed)
+        {
+            _pressed = top;
+            if (top is not null) top.IsPressed = true;
+        }
+        if (input.PointerReleased)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed is not null)
+            {
+                pressed.IsPressed = false;
+                if (pressed == top && pressed.IsActiveAndEnabled) pressed.Click();
+            }
+        }
+        if (_pressed is not null && !_pressed.IsActiveAndEnabled) { _pressed.IsPressed = false; _pressed = null; }
+    }
+
+    private readonly List<PixelBox> HitBoxes = new();
+
+    private readonly record struct PixelBox(float X, float Y, float W, float H)
+    {
+        public bool Contains(Vector2 p) => W > 0f && H > 0f && p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
+    }
+
+    // ---- drawing ----
+
+    /// <summary>Fills <paramref name="commands"/> (cleared first) with what the UI shows now, back to front.</summary>
+    public void BuildDrawList(List<UiDrawCommand> commands)
+    {
+        commands.Clear();
+        Walk(commands, collectButtons: false);
+    }
+
+    private void Walk(List<UiDrawCommand>? commands, bool collectButtons)
+    {
+        if (collectButtons) HitBoxes.Clear();
+        _world.FindAll(_canvases);
+        SortCanvases(_canvases);
+        Vector2 screen = ScreenSize;
+        foreach (var canvas in _canvases)
+        {
+            float scale = Canvas.ScaleFor(canvas.ReferenceResolution, screen);
+            // Canvas units (y up) to window pixels (y down).
+            var toScreen = new Affine(new Vector2(scale, -scale), new Vector2(0f, screen.Y));
+            var box = canvas.Box(screen);
+            var children = canvas.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, box, toScreen, commands, collectButtons);
+        }
+    }
+
+    private static void SortCanvases(List<Canvas> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].SortOrder > x.SortOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+
+    private void Visit(GameObject go, UiBox parentBox, Affine parent, List<UiDrawCommand>? commands, bool collectButtons)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var rect = go.GetComponent<UiRect>();
+        UiBox box = parentBox;
+        Affine placement = parent;
+        if (rect is not null)
+        {
+            box = rect.LayoutBox(parentBox);
+            Vector2 pivot = box.Min + box.Size * rect.Pivot;
+            placement = parent.Then(pivot, new Vector2(rect.LocalScale.X, rect.LocalScale.Y));
+        }
+        Vector2 a = placement.Apply(box.Min), b = placement.Apply(box.Max);
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y), w = MathF.Abs(b.X - a.X), h = MathF.Abs(b.Y - a.Y);
+        bool visible = w > 0f && h > 0f && rect?.LocalScale.X != 0f && rect?.LocalScale.Y != 0f;
+
+        if (collectButtons)
+        {
+            var button = go.GetComponent<UiButton>();
+            if (button is not null && button.Interactable && visible)
+            {
+                _hits.Add(button);
+                HitBoxes.Add(new PixelBox(x, y, w, h));
+            }
+        }
+        else if (visible && commands is not null)
+        {
+            float pixelsPerUnit = MathF.Abs(placement.Scale.Y);
+            var image = go.GetComponent<UiImage>();
+            if (image is not null && image.FillAmount > 0f)
+            {
+                float look = go.GetComponent<UiButton>()?.LookFactor ?? 1f;
+                var c = image.Color;
+                commands.Add(new UiDrawCommand
+                {
+                    Kind = UiDrawKind.Shape, X = x, Y = y, Width = w, Height = h,
+                    Color = new Color(MathF.Min(1f, c.R * look), MathF.Min(1f, c.G * look), MathF.Min(1f, c.B * look), c.A),
+                    Shape = image.Shape, Roundness = image.Roundness, Outline = image.Outline * pixelsPerUnit,
+                    OutlineColor = image.OutlineColor, Texture = image.Texture, Fill = image.FillAmount,
+                });
+            }
+            var text = go.GetComponent<UiText>();
+            if (text is not null && text.Text.Length > 0)
+            {
+                commands.Add(new UiDrawCommand
+                {
+                    Kind = UiDrawKind.Text, X = x, Y = y, Width = w, Height = h, Color = text.Color,
+                    Text = text.Text, FontPixels = text.FontSize * pixelsPerUnit, Align = text.Align, Shadow = text.Shadow,
+                });
+            }
+        }
+
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, box, placement, commands, collectButtons);
+    }
+}
