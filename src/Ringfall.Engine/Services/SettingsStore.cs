@@ -91,6 +91,7 @@ public sealed class SettingsStore
     private void Save()
     {
         if (_path is null) return;
+        string temp = _path + ".tmp-" + Environment.ProcessId;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
@@ -101,7 +102,6 @@ public sealed class SettingsStore
                 foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
                 w.WriteEndObject();
             }
-            string temp = _path + ".tmp-" + Environment.ProcessId;
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 buffer.WriteTo(f);
@@ -112,6 +112,8 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old file is untouched: the new value lives in memory for this run.
+            try { if (File.Exists(temp)) File.Delete(temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             _log?.Invoke($"settings: could not save {_path}: {e.Message}");
         }
     }
