@@ -1,0 +1,126 @@
+using System.Runtime.Versioning;
+using System.Text;
+using Ringfall.Engine;
+
+namespace Ringfall.Engine.Tests;
+
+[UnsupportedOSPlatform("windows")] // file modes and /dev/full
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("ringfall-settings-").FullName;
+    private readonly List<string> _log = new();
+
+    private string FilePath => Path.Combine(_dir, "settings.json");
+
+    private SettingsStore Open() => new(FilePath, _log.Add);
+
+    private string[] FilesInDir() => Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order().ToArray()!;
+
+    public void Dispose()
+    {
+        new DirectoryInfo(_dir).UnixFileMode |= UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.UserRead;
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Values_survive_a_new_store_on_the_same_file_and_no_temp_file_is_left()
+    {
+        var store = Open();
+        store.SetInt("Quorvane_level", 7);
+        store.SetInt("take_Tirmel_SOUND_KEY", 0);
+        store.SetInt("Quorvane_level", 8);
+        store.SetInt("take_Tirmel_MUSIC_KEY", -1);
+
+        var again = Open();
+        Assert.Equal(8, again.GetInt("Quorvane_level"));
+        Assert.Equal(0, again.GetInt("take_Tirmel_SOUND_KEY", 1));
+        Assert.Equal(-1, again.GetInt("take_Tirmel_MUSIC_KEY"));
+        Assert.False(again.HasKey("other"));
+        Assert.Equal(5, again.GetInt("other", 5));
+        Assert.Equal(new[] { "settings.json" }, FilesInDir());
+        Assert.Empty(_log);
+    }
+
+    public static TheoryData<string> WriteFailures()
+    {
+        var cases = new TheoryData<string> { "temp file cannot be made", "disk full" };
+        if (Environment.UserName != "root") cases.Add("read-only directory"); // root writes anyway
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(WriteFailures))]
+    public void A_failed_write_leaves_the_old_file_intact_and_no_temp_file(string failure)
+    {
+        var store = Open();
+        store.SetInt("Quorvane_level", 4);
+        byte[] before = File.ReadAllBytes(FilePath);
+        // The store writes a temporary file beside the real one and renames it over.
+        string temp = FilePath + ".tmp-" + Environment.ProcessId;
+        string[] blockers = [];
+        switch (failure)
+        {
+            case "temp file cannot be made": Directory.CreateDirectory(temp); blockers = [Path.GetFileName(temp)]; break;
+            case "disk full": File.CreateSymbolicLink(temp, "/dev/full"); break;
+            case "read-only directory": new DirectoryInfo(_dir).UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute; break;
+        }
+
+        store.SetInt("Quorvane_level", 5);
+
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Equal(new[] { "settings.json" }.Concat(blockers).Order(), FilesInDir());
+        Assert.Equal(5, store.GetInt("Quorvane_level")); // kept for this run
+        Assert.Single(_log);
+        Assert.Equal(4, Open().GetInt("Quorvane_level"));
+    }
+
+    public static TheoryData<string, byte[]> BrokenFiles()
+    {
+        var huge = new StringBuilder("{\"Quorvane_level\": 3");
+        for (int i = 0; huge.Length <= SettingsStore.MaxFileBytes; i++) huge.Append($", \"key{i}\": {i}");
+        huge.Append('}');
+        return new TheoryData<string, byte[]>
+        {
+            { "truncated", "{\"Quorvane_level\": 12, \"take_Tirmel_SOUND_KEY\": 1"u8.ToArray() },
+            { "empty", Array.Empty<byte>() },
+            { "not JSON", "Quorvane_level=3\n"u8.ToArray() },
+            { "a string value", "{\"Quorvane_level\": \"3\"}"u8.ToArray() },
+            { "a fraction", "{\"Quorvane_level\": 1.5}"u8.ToArray() },
+            { "not an object", "[3, 1, 1]"u8.ToArray() },
+            { "binary", new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x01 } },
+            { "huge", Encoding.UTF8.GetBytes(huge.ToString()) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_file_that_cannot_be_read_is_kept_aside_reported_once_and_replaced_by_defaults(string _, byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        var store = Open();
+
+        Assert.Empty(store.Values);
+        Assert.Equal(1, store.GetInt("Quorvane_level", 1));
+        Assert.Single(_log);
+        string aside = Assert.Single(Directory.GetFiles(_dir));
+        Assert.NotEqual(FilePath, aside);
+        Assert.Contains(Path.GetFileName(aside), _log[0]);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+
+        store.SetInt("Quorvane_level", 2);
+        Assert.Equal(2, Open().GetInt("Quorvane_level"));
+        Assert.Single(_log);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_store_without_a_file_keeps_values_in_memory()
+    {
+        var store = new SettingsStore();
+        store.SetInt("take_Tirmel_SOUND_KEY", 1);
+        Assert.Equal(1, store.GetInt("take_Tirmel_SOUND_KEY"));
+        Assert.Null(store.FilePath);
+        Assert.True(store.HasKey("take_Tirmel_SOUND_KEY"));
+    }
+}
