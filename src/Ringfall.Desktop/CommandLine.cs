@@ -123,12 +123,14 @@ internal static class CommandLine
     private static ParsedCommandLine Fail(string error) => new(null, false, error);
 
     /// <summary>The folder of the stored settings when none is given: the user's config folder.</summary>
-    public static string DefaultDataDir()
+    public static string DefaultDataDir() => DefaultDataDir(
+        Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    public static string DefaultDataDir(string? xdgConfigHome, string home)
     {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         // A relative XDG_CONFIG_HOME is invalid and is ignored, as the base directory rules say.
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ringfall");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)) return Path.Combine(xdgConfigHome, "ringfall");
         return Path.Combine(home, ".config", "ringfall");
     }
 }
