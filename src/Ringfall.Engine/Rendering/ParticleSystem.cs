@@ -99,15 +99,17 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _count = 0;
 
-    private void ForChildren(Action<ParticleSystem> act)
+    private void ForChildren(Action<ParticleSystem> act) => ForDescendants(Transform, act);
+
+    /// <summary>Every effect below <paramref name="t"/>, at any depth.</summary>
+    private static void ForDescendants(Transform t, Action<ParticleSystem> act)
     {
-        var children = Transform.Children;
+        var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var go = children[i].GameObject;
-            var p = go.GetComponent<ParticleSystem>();
+            var p = children[i].GameObject.GetComponent<ParticleSystem>();
             if (p is not null) act(p);
-            else foreach (var grand in go.Transform.Children) { var q = grand.GameObject.GetComponent<ParticleSystem>(); if (q is not null) act(q); }
+            ForDescendants(children[i], act);
         }
     }
 
