@@ -1,0 +1,96 @@
+using System.Diagnostics;
+
+namespace Ringfall.Desktop.Tests;
+
+/// <summary>What a run of the game's executable printed and returned.</summary>
+public sealed record RunResult(int ExitCode, string Stdout, string Stderr)
+{
+    public string[] StdoutLines => Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
+}
+
+/// <summary>
+/// Runs the built game as a player would (<c>dotnet ringfall.dll ...</c>). Window runs get a display:
+/// the one in DISPLAY, or a private Xvfb through xvfb-run when there is none.
+/// </summary>
+public static class Executable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    /// <summary>ringfall.dll: the copy built next to this test assembly, else the desktop project's output.</summary>
+    public static string Path
+    {
+        get
+        {
+            string here = System.IO.Path.Combine(AppContext.BaseDirectory, "ringfall.dll");
+            if (File.Exists(here)) return here;
+            string config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+            string built = System.IO.Path.Combine(RepositoryRoot, "src", "Ringfall.Desktop", "bin", config, "net10.0", "ringfall.dll");
+            if (File.Exists(built)) return built;
+            throw new FileNotFoundException("The game is not built: run dotnet build Ringfall.slnx first.", built);
+        }
+    }
+
+    public static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(System.IO.Path.Combine(dir.FullName, "Ringfall.slnx"))) return dir.FullName;
+            throw new DirectoryNotFoundException("Ringfall.slnx not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>Runs the game without a display (headless runs, option errors).</summary>
+    public static RunResult Run(params string[] args) => Start(args, withDisplay: false, null);
+
+    /// <summary>Runs the game in a window on a display.</summary>
+    public static RunResult RunInWindow(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Start(args, withDisplay: true, environment);
+
+    private static RunResult Start(string[] args, bool withDisplay, IReadOnlyDictionary<string, string>? environment)
+    {
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (withDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            psi.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else psi.FileName = "dotnet";
+        psi.ArgumentList.Add(Path);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!withDisplay) psi.Environment.Remove("DISPLAY");
+        if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"ringfall {string.Join(' ', args)} did not end within {Timeout}");
+        }
+        return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>A folder of its own for one test, removed afterwards.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder() => System.IO.Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ringfall-test-" + Guid.NewGuid().ToString("N"));
+
+    public string this[string name] => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { System.IO.Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}

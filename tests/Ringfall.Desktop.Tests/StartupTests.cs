@@ -1,0 +1,86 @@
+using System.Text.Json;
+
+namespace Ringfall.Desktop.Tests;
+
+public class StartupTests
+{
+    private const string SavedLevelKey = "Quorvane_level";
+
+    public static TheoryData<string, string> BrokenLevelFiles => new()
+    {
+        { "broken.json", "{ \"levels\": [ { \"minLevel\": 1, " },
+        { "empty.json", "" },
+        { "wrong-rule.json", "{ \"levels\": [ { \"minLevel\": 5, \"maxLevel\": 2, \"listStackConfig\": [] } ] }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevelFiles))]
+    public void A_broken_levels_file_stops_the_game_with_one_line_naming_it_before_anything_is_written(string name, string content)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp[name], content);
+        string dataDir = temp["data"];
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int exit = DesktopApp.Run(["--levels", temp[name], "--data-dir", dataDir, "--headless", "--frames", "1"], stdout, stderr);
+
+        Assert.Equal(2, exit);
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(name, line);
+        Assert.False(Directory.Exists(dataDir), "the data folder was created");
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void A_missing_levels_file_stops_the_game_with_one_line_naming_it()
+    {
+        using var temp = new TempFolder();
+        var stderr = new StringWriter();
+
+        int exit = DesktopApp.Run(["--levels", temp["nope.json"], "--data-dir", temp["data"], "--headless", "--frames", "1"], new StringWriter(), stderr);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("nope.json", Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(Directory.Exists(temp["data"]));
+    }
+
+    [Fact]
+    public void A_fresh_data_folder_holds_level_1_after_the_first_start()
+    {
+        using var temp = new TempFolder();
+        string dataDir = temp["fresh/ringfall"];
+
+        var run = Executable.Run("--data-dir", dataDir, "--seed", "7", "--headless", "--frames", "30");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(1, StoredSettings(dataDir)[SavedLevelKey]);
+        Assert.Contains("seed 7", run.StdoutLines);
+    }
+
+    [Fact]
+    public void A_testing_level_leaves_the_stored_level_as_it_was()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp["settings.json"], $"{{ \"{SavedLevelKey}\": 3 }}");
+
+        var run = Executable.Run("--data-dir", temp.Path, "--seed", "7", "--level", "7", "--headless", "--frames", "30");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(3, StoredSettings(temp.Path)[SavedLevelKey]);
+    }
+
+    [Fact]
+    public void Without_a_seed_the_run_logs_the_random_seed_it_took()
+    {
+        using var temp = new TempFolder();
+
+        var run = Executable.Run("--data-dir", temp.Path, "--headless", "--frames", "1");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(run.StdoutLines, l => l.StartsWith("seed ", StringComparison.Ordinal) && int.TryParse(l[5..], out _));
+    }
+
+    private static Dictionary<string, int> StoredSettings(string dataDir) =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dataDir, "settings.json")))!;
+}

@@ -1,0 +1,67 @@
+using Ringfall.Game;
+
+namespace Ringfall.Desktop.Tests;
+
+/// <summary>Screenshots of the real game in a window: level 3 after 60 frames, with two seeds.</summary>
+public sealed class LevelScreenshots : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public LevelScreenshots()
+    {
+        var runs = new[] { ("a.png", "7"), ("b.png", "7"), ("other-seed.png", "8") }
+            .Select(r => Task.Run(() => Take(r.Item1, r.Item2))).ToArray();
+        Task.WaitAll(runs);
+        Runs = runs.Select(t => t.Result).ToArray();
+    }
+
+    public RunResult[] Runs { get; }
+    public string First => _temp["a.png"];
+    public string Second => _temp["b.png"];
+    public string OtherSeed => _temp["other-seed.png"];
+
+    private RunResult Take(string file, string seed)
+    {
+        string data = _temp["data-" + file];
+        return Executable.RunInWindow(null, "--data-dir", data, "--seed", seed, "--level", "3", "--frames", "60", "--screenshot", _temp[file]);
+    }
+
+    public void Dispose() => _temp.Dispose();
+}
+
+public class WindowTests(LevelScreenshots shots) : IClassFixture<LevelScreenshots>
+{
+    private const int Tolerance = 8;
+
+    [Fact]
+    public void Every_screenshot_run_exits_0_with_nothing_but_the_games_log_on_stdout()
+    {
+        foreach (var run in shots.Runs)
+        {
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.DoesNotContain(run.StdoutLines, l => l.StartsWith("INFO:") || l.StartsWith("WARNING:") || l.StartsWith("raylib"));
+        }
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_picture_and_another_seed_another()
+    {
+        Assert.True(File.Exists(shots.First) && File.Exists(shots.Second) && File.Exists(shots.OtherSeed), string.Join<RunResult>("\n", shots.Runs));
+        Assert.Equal(File.ReadAllBytes(shots.First), File.ReadAllBytes(shots.Second));
+        Assert.NotEqual(File.ReadAllBytes(shots.First), File.ReadAllBytes(shots.OtherSeed));
+    }
+
+    [Fact]
+    public void The_screenshot_is_the_portrait_window_in_the_colours_of_the_level()
+    {
+        var level = LevelFile.LoadBuiltIn().First(c => c.MinLevel <= 3 && 3 < c.MaxLevel);
+        var picture = Picture.Load(shots.First);
+
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        Assert.True(picture.CountInRow(0, level.BackgroundTopColor, Tolerance) > picture.Width / 5, "the top row is not the background's top colour");
+        Assert.True(picture.CountInRow(picture.Height - 1, level.BackgroundBottomColor, Tolerance) > picture.Width / 5, "the bottom row is not the background's bottom colour");
+        // The rings are lit (never darker than 0.6 of their colour): look for their colours in any shade.
+        Assert.Contains(level.ListStackConfig, group => picture.CountShadesOf(group.StackColor, 0.6f, Tolerance) > 500);
+        Assert.True(picture.CountShadesOf(level.DeadlyPartColor, 0.6f, Tolerance) > 200, "no deadly part is seen");
+    }
+}
