@@ -10,6 +10,14 @@ public sealed class GameOptions
 
     /// <summary>When not 0, the level to play instead of the stored one; the stored level then never advances.</summary>
     public int TestingLevel { get; init; }
+
+    /// <summary>The game's page in the app store, opened by the rate button (an http(s) link).</summary>
+    public string StoreLink { get; init; } = DefaultStoreLink;
+
+    /// <summary>The scene the game opens with: the home menu, or the gameplay scene for tests and quick runs.</summary>
+    public string FirstScene { get; init; } = RingfallGame.MenuScene;
+
+    public const string DefaultStoreLink = "https://play.google.com/store/apps/details?id=games.ringfall";
 }
 
 /// <summary>Puts the game into a world: registers its scenes and opens the first one.</summary>
@@ -22,11 +30,17 @@ public static class RingfallGame
     /// <summary>The options of the running game, read by the scene builders.</summary>
     public static GameOptions Options { get; private set; } = null!;
 
-    public static void Install(World world, GameOptions options)
+    /// <summary>Opening links and quitting.</summary>
+    public static IPlatformServices Platform { get; private set; } = null!;
+
+    public static void Install(World world, GameOptions options, IPlatformServices? platform = null)
     {
         Options = options;
+        Platform = platform ?? new DesktopPlatformServices();
         world.MakeCurrent();
+        world.Scenes.Register(MenuScene, GameMenuScene.Build);
+        world.Scenes.Register(LoaderScene, GameLoaderScene.Build);
         world.Scenes.Register(PlayScene, GamePlayScene.Build);
-        world.Scenes.Load(PlayScene);
+        world.Scenes.Load(options.FirstScene);
     }
 }

@@ -88,12 +88,12 @@ public class StateMachineTests
     public void Progress_counts_broken_stacks_out_of_the_tower()
     {
         using var game = new TestGame(One(Group(20)));
-        var hud = All_UI_vie_manage.Instance!.IngameViewController!.PlayingViewControl!;
+        var hud = All_UI_vie_manage.Instance!.IngameViewController!.PlayingViewControl!.levelSliderImg;
         var tower = game.Tower();
         tower[0].ShatterAllParts();
-        Assert.Equal(0.05f, hud.LevelProgress, 5);
+        Assert.Equal(0.05f, hud.FillAmount, 5);
         foreach (var s in tower.Skip(1)) s.ShatterAllParts();
-        Assert.Equal(1f, hud.LevelProgress);
+        Assert.Equal(1f, hud.FillAmount);
     }
 
     [Fact]

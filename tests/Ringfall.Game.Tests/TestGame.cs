@@ -10,14 +10,15 @@ namespace Ringfall.Game.Tests;
 internal sealed class TestGame : IDisposable
 {
     public TestGame(IReadOnlyList<StackLevelConfig> levels, int seed = 1, int testingLevel = 0,
-        SettingsStore? settings = null, float frameDelta = 1f / 60f, bool start = true)
+        SettingsStore? settings = null, float frameDelta = 1f / 60f, bool start = true,
+        string firstScene = RingfallGame.PlayScene)
     {
         Log = new GameLog(null, capture: true);
         Settings = settings ?? new SettingsStore();
         World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = seed, StrictErrors = true });
         Backend = new HeadlessBackend(frameDelta);
         Host = new GameHost(Backend, World);
-        RingfallGame.Install(World, new GameOptions { Levels = levels, TestingLevel = testingLevel });
+        RingfallGame.Install(World, new GameOptions { Levels = levels, TestingLevel = testingLevel, FirstScene = firstScene });
         if (start) Frames(1);
     }
 

@@ -15,6 +15,10 @@ public sealed class player_control : Behaviour
     public ParticleSystem explodeEffect = null!;
     public ParticleSystem fireEffect = null!;
 
+    public float immortalModeTime = 3;
+
+    public float ImmortalModeTime => immortalModeTime;
+
     private Game_player_state playerState = Game_player_state.Stack_Player_Prepare;
 
     public Game_player_state PlayerState

@@ -1,10 +1,13 @@
+using System.Numerics;
 using Ringfall.Engine;
+using static Ringfall.Game.UiLayout;
 
 namespace Ringfall.Game;
 
 /// <summary>
-/// The UI root and the services root, which every scene holds. The first copy becomes the singleton and
-/// survives scene loads; copies in later scenes destroy themselves on creation.
+/// The UI root and the services root, which the first scene holds (and a scene opened on its own, for
+/// tests and quick runs). The first copy becomes the singleton and survives scene loads; copies in
+/// later scenes destroy themselves on creation.
 /// </summary>
 public static class PersistentRoots
 {
@@ -17,15 +20,107 @@ public static class PersistentRoots
     private static void BuildUiRoot()
     {
         var root = new GameObject("UI Root");
+        root.AddComponent<Canvas>();
         var ui = root.AddComponent<All_UI_vie_manage>();
+        ui.homeViewControl = BuildHomeView(root);
+        ui.loadingViewControl = BuildLoadingView(root);
+        ui.ingameViewControl = BuildIngameView(root);
+    }
 
-        var ingame = new GameObject("Ingame UI", root);
-        var ingameView = ingame.AddComponent<Stack_Gamplay_view_controlr>();
-        var hud = new GameObject("HUD", ingame);
-        ingameView.playingViewControl = hud.AddComponent<Game_playing_view>();
-        ingame.SetActive(false);
+    private static Menu_view BuildHomeView(GameObject root)
+    {
+        var view = Full("Home View", root);
+        var menu = view.GameObject.AddComponent<Menu_view>();
+        var art = UiArt.Shared;
 
-        ui.ingameViewControl = ingameView;
+        Text(Rect("Title", view.GameObject, 0.5f, 1f, 0f, -330f, 1040f, 220f), "RINGFALL", 170f, Color.White);
+        Text(Rect("Subtitle", view.GameObject, 0.5f, 1f, 0f, -480f, 1000f, 80f), "HOLD TO SMASH  -  AVOID THE DARK", 46f, new Color(1f, 1f, 1f, 0.9f));
+
+        var play = Rect("Play Button", view.GameObject, 0.5f, 0f, 0f, 560f, 560f, 190f);
+        Image(play, Accent, UiShape.Rounded, 0.5f);
+        Button(play, menu.Stack_PlayBtn_click);
+        Text(Full("Label", play.GameObject), "PLAY", 100f, Color.White);
+
+        var loading = Rect("Loading", view.GameObject, 0.5f, 0f, 0f, 760f, 600f, 90f);
+        Text(loading, "GET READY...", 56f, Color.White);
+        loading.GameObject.SetActive(false);
+        menu.LoadingObj = loading.GameObject;
+
+        RoundButton("Settings Button", view.GameObject, 0.5f, 0f, -390f, 250f, 150f, art.Gear, "SET", menu.SettingBtn);
+        RoundButton("Rate Button", view.GameObject, 0.5f, 0f, -130f, 250f, 150f, art.Star, "RATE", menu.RateAppBtn);
+        RoundButton("Share Button", view.GameObject, 0.5f, 0f, 130f, 250f, 150f, art.Share, "SHR", menu.NativeShareBtn);
+        RoundButton("Quit Button", view.GameObject, 0.5f, 0f, 390f, 250f, 150f, art.Quit, "X", menu.exit_App_game);
+
+        // The settings panel: two switches that grow out of the settings button's column.
+        var sound = Switch("Sound Switch", view.GameObject, 430f, menu.ToggleSound);
+        var music = Switch("Music Switch", view.GameObject, 600f, menu.ToggleMusic);
+        menu.soundButtonsTrans = sound;
+        menu.musicButtonsTrans = music;
+        menu.soundButtonsTrans.LocalScale = Vector3.Zero;
+        menu.musicButtonsTrans.LocalScale = Vector3.Zero;
+        menu.soundOnButtonView = Picture("Sound On", sound.GameObject, art.SoundOn, "SND");
+        menu.soundOffButtonView = Picture("Sound Off", sound.GameObject, art.SoundOff, "---");
+        menu.musicOnButtonView = Picture("Music On", music.GameObject, art.MusicOn, "MUS");
+        menu.musicOffButtonView = Picture("Music Off", music.GameObject, art.MusicOff, "---");
+        return menu;
+    }
+
+    private static UiRect Switch(string name, GameObject parent, float y, Action onClick)
+    {
+        var r = Rect(name, parent, 0.5f, 0f, -390f, y, 140f, 140f);
+        Image(r, new Color(1f, 1f, 1f, 0.94f), UiShape.Circle);
+        Button(r, onClick);
+        return r;
+    }
+
+    private static GameObject Picture(string name, GameObject parent, Texture? icon, string label)
+    {
+        var r = Full(name, parent);
+        AddIcon(r.GameObject, icon, label, 140f);
+        return r.GameObject;
+    }
+
+    private static Game_loading BuildLoadingView(GameObject root)
+    {
+        var view = Full("Loading View", root);
+        var loading = view.GameObject.AddComponent<Game_loading>();
+        Text(Rect("Title", view.GameObject, 0.5f, 0.5f, 0f, 420f, 1000f, 200f), "RINGFALL", 150f, Color.White);
+        loading.loadingTxt = Text(Rect("Caption", view.GameObject, 0.5f, 0.5f, -260f, -40f, 600f, 90f), "LOADING.", 64f, Color.White, TextAlign.Left);
+        loading.loadingSlider = Bar("Loading Bar", view.GameObject, 0.5f, 0.5f, 0f, -150f, 720f, 40f, Color.White);
+        view.GameObject.SetActive(false);
+        return loading;
+    }
+
+    private static Stack_Gamplay_view_controlr BuildIngameView(GameObject root)
+    {
+        var ingame = Full("Ingame UI", root);
+        var controller = ingame.GameObject.AddComponent<Stack_Gamplay_view_controlr>();
+        controller.playingViewControl = BuildHud(ingame.GameObject);
+        ingame.GameObject.SetActive(false);
+        return controller;
+    }
+
+    private static Game_playing_view BuildHud(GameObject parent)
+    {
+        var hud = Full("HUD", parent);
+        var view = hud.GameObject.AddComponent<Game_playing_view>();
+        var top = Rect("Top Bar", hud.GameObject, 0.5f, 1f, 0f, 150f, 1080f, 200f);
+        view.topBarTrans = top;
+        var current = Rect("Current Level", top.GameObject, 0.5f, 0.5f, -400f, -10f, 130f, 130f);
+        Image(current, Accent, UiShape.Circle);
+        view.currentLevelTxt = Text(Full("Number", current.GameObject), "1", 64f, Color.White, shadow: false);
+        var next = Rect("Next Level", top.GameObject, 0.5f, 0.5f, 400f, -10f, 130f, 130f);
+        Image(next, Color.White, UiShape.Circle);
+        view.nextLevelTxt = Text(Full("Number", next.GameObject), "2", 64f, Accent, shadow: false);
+        view.levelSliderImg = Bar("Progress", top.GameObject, 0.5f, 0.5f, 0f, -10f, 600f, 40f, Color.White);
+        view.levelSliderImg.FillAmount = 0f;
+
+        var meter = Rect("Immortal Meter", hud.GameObject, 0.5f, 1f, 0f, -250f, 420f, 26f);
+        view.immortalModeTimeCountView = meter.GameObject;
+        Image(meter, new Color(0.05f, 0.06f, 0.12f, 0.35f), UiShape.Rounded, 0.5f);
+        view.immortalModeTimeSlider = Image(Full("Fill", meter.GameObject), Color.White, UiShape.Rounded, 0.5f);
+        meter.GameObject.SetActive(false);
+        return view;
     }
 
     private static void BuildServicesRoot()
@@ -37,6 +132,17 @@ public static class PersistentRoots
         var sound = soundObject.AddComponent<Ball_sound_manager>();
         sound.soundSource = new GameObject("Sound Source", soundObject).AddComponent<AudioSource>();
         sound.musicSource = new GameObject("Music Source", soundObject).AddComponent<AudioSource>();
+        var clips = SoundBankLink.Clips;
+        if (clips is not null)
+        {
+            sound.background = new SoundClip(clips.Music);
+            sound.button = new SoundClip(clips.Button);
+            sound.jump = new SoundClip(clips.Jump);
+            sound.normalBreakStack = new SoundClip(clips.NormalBreak);
+            sound.immortalBreakStack = new SoundClip(clips.ImmortalBreak);
+            sound.passedLevel = new SoundClip(clips.LevelPassed);
+            sound.playerDied = new SoundClip(clips.PlayerDied);
+        }
 
         var adObject = new GameObject("Ads", root);
         services.soundManager = sound;

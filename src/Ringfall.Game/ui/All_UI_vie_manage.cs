@@ -1,17 +1,23 @@
+using System.Numerics;
 using Ringfall.Engine;
 
 namespace Ringfall.Game;
 
 /// <summary>
-/// The persistent UI root: owns the three top-level views and shows the one that belongs to the
-/// scene that has just opened.
+/// The persistent UI root: owns the three top-level views, shows the one that belongs to the scene that
+/// has just opened, runs the eased move and scale tweens of every view, starts the delayed switch to
+/// another scene through the loader scene, and plays the button click.
 /// </summary>
 public sealed class All_UI_vie_manage : Behaviour
 {
     public static All_UI_vie_manage? Instance { get; private set; }
 
+    public Menu_view? homeViewControl;
+    public Game_loading? loadingViewControl;
     public Stack_Gamplay_view_controlr? ingameViewControl;
 
+    public Menu_view? HomeViewController => homeViewControl;
+    public Game_loading? LoadingViewController => loadingViewControl;
     public Stack_Gamplay_view_controlr? IngameViewController => ingameViewControl;
 
     protected override void OnCreate()
@@ -25,13 +31,115 @@ public sealed class All_UI_vie_manage : Behaviour
         GameObject.MarkPersistent();
     }
 
+    // ---- tweens ----
+
+    /// <summary>The quartic ease-in-out; <paramref name="u"/> is not clamped.</summary>
+    public static float Ease(float u)
+    {
+        if (u < 0.5f) return 8f * u * u * u * u;
+        float w = u - 1f;
+        return 1f + w * (w * (w * (w * -8f)));
+    }
+
+    public void MoveRect(UiRect rect, Vector2 startPos, Vector2 endPos, float movingTime) =>
+        StartTask(StackMovingRect(rect, startPos, endPos, movingTime));
+
+    public void ScaleRect(UiRect rect, Vector2 startScale, Vector2 endScale, float scalingTime) =>
+        StartTask(BallScalingRect(rect, startScale, endScale, scalingTime));
+
+    /// <summary>Switches to <paramref name="sceneName"/> through the loader scene after <paramref name="delay"/> seconds.</summary>
+    public void LoadScene(string sceneName, float delay) => StartTask(DelayLoadingScene(sceneName, delay));
+
+    private IEnumerator<Wait> StackMovingRect(UiRect rect, Vector2 startPos, Vector2 endPos, float movingTime)
+    {
+        var current = rect.AnchoredPosition;
+        var rounded = new Vector2(MathF.Round(current.X, MidpointRounding.ToEven), MathF.Round(current.Y, MidpointRounding.ToEven));
+        if (rounded == endPos) yield break;
+        rect.AnchoredPosition = startPos;
+        float t = 0f;
+        while (t < movingTime)
+        {
+            t += Time.DeltaTime;
+            rect.AnchoredPosition = Mathf.Lerp(startPos, endPos, Ease(t / movingTime));
+            yield return Wait.Frame;
+        }
+    }
+
+    private IEnumerator<Wait> BallScalingRect(UiRect rect, Vector2 startScale, Vector2 endScale, float scalingTime)
+    {
+        rect.LocalScale = new Vector3(startScale.X, startScale.Y, 0f);
+        float t = 0f;
+        while (t < scalingTime)
+        {
+            t += Time.DeltaTime;
+            var s = Mathf.Lerp(startScale, endScale, Ease(t / scalingTime));
+            rect.LocalScale = new Vector3(s.X, s.Y, 0f);
+            yield return Wait.Frame;
+        }
+    }
+
+    private IEnumerator<Wait> FadingImage(UiImage image, float startAlpha, float endAlpha, float fadingTime)
+    {
+        var c = image.Color;
+        var startColor = c.WithAlpha(startAlpha);
+        var endColor = c.WithAlpha(endAlpha);
+        image.Color = startColor;
+        float t = 0f;
+        while (t < fadingTime)
+        {
+            t += Time.DeltaTime;
+            image.Color = Color.Lerp(startColor, endColor, Ease(t / fadingTime));
+            yield return Wait.Frame;
+        }
+    }
+
+    private IEnumerator<Wait> DelayLoadingScene(string sceneName, float delay)
+    {
+        yield return Wait.ForSeconds(delay);
+        Level_scene_loader.SetTargetScene(sceneName);
+        Scenes.Load(RingfallGame.LoaderScene);
+    }
+
+    // ---- the view switch ----
+
     /// <summary>Shows the view of the scene named <paramref name="sceneName"/> (exact, case-sensitive) and hides the others.</summary>
     public void OnLoadingSceneDone(string sceneName)
     {
-        if (sceneName == RingfallGame.PlayScene && ingameViewControl is not null)
+        switch (sceneName)
         {
-            ingameViewControl.GameObject.SetActive(true);
-            ingameViewControl.OnShow();
+            case RingfallGame.MenuScene:
+                Show(homeViewControl, static v => v.OnShow());
+                Hide(loadingViewControl);
+                Hide(ingameViewControl);
+                break;
+            case RingfallGame.PlayScene:
+                Show(ingameViewControl, static v => v.OnShow());
+                Hide(loadingViewControl);
+                Hide(homeViewControl);
+                break;
+            case RingfallGame.LoaderScene:
+                Show(loadingViewControl, static v => v.OnShow());
+                Hide(ingameViewControl);
+                Hide(homeViewControl);
+                break;
         }
     }
+
+    private static void Show<T>(T? view, Action<T> onShow) where T : Behaviour
+    {
+        if (view is null) return;
+        view.GameObject.SetActive(true);
+        onShow(view);
+    }
+
+    private static void Hide(Behaviour? view) => view?.GameObject.SetActive(false);
+
+    public void PlayClickButtonSound()
+    {
+        var sound = Ball_services_manager.Instance!.SoundManager;
+        sound.PlayOneSound(sound.button);
+    }
+
+    internal void FadeImage(UiImage image, float startAlpha, float endAlpha, float fadingTime) =>
+        StartTask(FadingImage(image, startAlpha, endAlpha, fadingTime));
 }

@@ -1,23 +1,72 @@
+using System.Globalization;
+using System.Numerics;
 using Ringfall.Engine;
 
 namespace Ringfall.Game;
 
-/// <summary>The HUD: level numbers, the level's progress and the immortal-mode meter.</summary>
+/// <summary>The HUD: the current and next level numbers, the level's progress and the immortal-mode meter.</summary>
 public sealed class Game_playing_view : Behaviour
 {
-    /// <summary>Fill of the progress bar, 0..1.</summary>
-    public float LevelProgress { get; private set; }
+    private static readonly Color White = new(1f, 1f, 1f, 1f);
+    private static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
 
-    /// <summary>Fill of the immortal-mode meter, 0..1.</summary>
-    public float ImmortalFill { get; private set; }
+    public UiRect topBarTrans = null!;
+    public UiText currentLevelTxt = null!;
+    public UiText nextLevelTxt = null!;
+    public UiImage levelSliderImg = null!;
+    public GameObject immortalModeTimeCountView = null!;
+    public UiImage immortalModeTimeSlider = null!;
+
+    private bool isCountingImmortalMode;
+
+    /// <summary>True while the meter drains; the ball's updates are ignored meanwhile.</summary>
+    public bool IsCountingImmortalMode => isCountingImmortalMode;
 
     public void OnShow()
     {
-        if (Ball_ingame_manager.Instance is { IsRevived: false }) LevelProgress = 0f;
+        var pos = topBarTrans.AnchoredPosition;
+        All_UI_vie_manage.Instance!.MoveRect(topBarTrans, pos, new Vector2(pos.X, 0f), 0.5f);
+        immortalModeTimeSlider.Color = White;
+        isCountingImmortalMode = false;
+        var manager = Ball_ingame_manager.Instance!;
+        currentLevelTxt.Text = manager.CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        nextLevelTxt.Text = (manager.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (!manager.IsRevived) levelSliderImg.FillAmount = 0f;
     }
 
-    public void UpdateLevelProgress(float levelProgress) => LevelProgress = Math.Clamp(levelProgress, 0f, 1f);
+    protected override void OnDisable()
+    {
+        topBarTrans.AnchoredPosition = new Vector2(topBarTrans.AnchoredPosition.X, 150f);
+    }
 
-    public void UpdateImmortalModeTimeView(float currentTimeCount, float timeCountToEnableImmortalMode) =>
-        ImmortalFill = Math.Clamp(currentTimeCount / timeCountToEnableImmortalMode, 0f, 1f);
+    public void UpdateLevelProgress(float levelProgress) => levelSliderImg.FillAmount = levelProgress;
+
+    public void UpdateImmortalModeTimeView(float currentTimeCount, float timeCountToEnableImmortalMode)
+    {
+        if (isCountingImmortalMode) return;
+        if (currentTimeCount > 0f && !immortalModeTimeCountView.ActiveInHierarchy) immortalModeTimeCountView.SetActive(true);
+        else if (currentTimeCount <= 0f && immortalModeTimeCountView.ActiveInHierarchy) immortalModeTimeCountView.SetActive(false);
+        immortalModeTimeSlider.FillAmount = currentTimeCount / timeCountToEnableImmortalMode;
+        if (immortalModeTimeSlider.FillAmount == 1f)
+        {
+            immortalModeTimeSlider.Color = Yellow;
+            isCountingImmortalMode = true;
+            StartTask(DropBallCountingImmortalMode());
+        }
+    }
+
+    private IEnumerator<Wait> DropBallCountingImmortalMode()
+    {
+        float countingTime = player_control.Instance!.ImmortalModeTime;
+        float t = 0f;
+        while (t < countingTime)
+        {
+            t += Time.DeltaTime;
+            immortalModeTimeSlider.FillAmount = Mathf.Lerp(1f, 0f, t / countingTime);
+            yield return Wait.Frame;
+        }
+        immortalModeTimeSlider.Color = White;
+        immortalModeTimeCountView.SetActive(false);
+        isCountingImmortalMode = false;
+    }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>Clouds drifting across the sky behind a scene, made from the cloud settings and kept going by a small spawner.</summary>
+public static class Clouds
+{
+    /// <summary>Adds a cloud layer under <paramref name="camera"/> (so it stays in view as the camera moves).</summary>
+    public static Ball_cloud_manager Add(GameObject camera, int count, int seed)
+    {
+        var layer = new GameObject("Clouds", camera);
+        layer.Transform.LocalPosition = new Vector3(0f, 0f, -30f);
+        var settings = layer.AddComponent<Ball_cloud_manager>();
+        settings.limitLeft = -16f;
+        settings.limitRight = 16f;
+        settings.limitTop = 14f;
+        settings.limitBottom = -4f;
+        settings.minCloudMovingTime = 28f;
+        settings.maxCloudMovingTime = 40f;
+        var templates = new List<cloud_controle>();
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject($"Cloud {i}", layer);
+            var sprite = go.AddComponent<SpriteRenderer>();
+            sprite.Texture = UiArt.Shared.Cloud;
+            sprite.Size = new Vector2(9f, 4.5f) * (0.7f + 0.15f * (i % 3));
+            sprite.SortingOrder = -10;
+            var cloud = go.AddComponent<cloud_controle>();
+            cloud.spriteRender = sprite;
+            templates.Add(cloud);
+        }
+        settings.cloudTemplates = templates.ToArray();
+        var drifter = layer.AddComponent<CloudDrifter>();
+        drifter.settings = settings;
+        drifter.seed = seed;
+        return settings;
+    }
+}
+
+/// <summary>
+/// Keeps the clouds of a layer drifting: a cloud that has crossed is sent across again after a random
+/// delay, at a random height, speed and transparency within the layer's settings.
+/// </summary>
+public sealed class CloudDrifter : Behaviour
+{
+    public Ball_cloud_manager settings = null!;
+    public int seed;
+    private GameRandom _random = null!;
+    private readonly List<float> _due = new();
+
+    protected override void OnStart()
+    {
+        _random = new GameRandom(seed);
+        var clouds = settings.cloudTemplates;
+        for (int i = 0; i < clouds.Length; i++)
+        {
+            // The first crossing starts part-way, so the sky is not empty when the scene opens.
+            Send(clouds[i], _random.Value);
+            _due.Add(0f);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var clouds = settings.cloudTemplates;
+        for (int i = 0; i < clouds.Length; i++)
+        {
+            if (clouds[i].GameObject.ActiveSelf) continue;
+            if (_due[i] <= 0f) { _due[i] = Time.GameTime + _random.Range(settings.minCreateCloudDelay, settings.maxCreateCloudDelay); continue; }
+            if (Time.GameTime < _due[i]) continue;
+            _due[i] = 0f;
+            clouds[i].GameObject.SetActive(true);
+            Send(clouds[i], 0f);
+        }
+    }
+
+    private void Send(cloud_controle cloud, float alreadyDone)
+    {
+        float y = _random.Range(settings.limitBottom, settings.limitTop);
+        bool leftToRight = _random.Value > 0.5f;
+        float from = leftToRight ? settings.limitLeft : settings.limitRight;
+        float to = leftToRight ? settings.limitRight : settings.limitLeft;
+        float time = _random.Range(settings.minCloudMovingTime, settings.maxCloudMovingTime);
+        cloud.SetAlpha(_random.Range(settings.minCloudAlphaChannel, settings.maxCloudAlphaChannel));
+        float start = from + (to - from) * alreadyDone;
+        cloud.Move(new Vector3(start, y, 0f), new Vector3(to, y, 0f), time * (1f - alreadyDone));
+    }
+}

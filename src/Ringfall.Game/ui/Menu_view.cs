@@ -1,0 +1,115 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>The home view: play, the settings panel with its sound and music switches, rate, share and quit.</summary>
+public sealed class Menu_view : Behaviour
+{
+    public UiRect soundButtonsTrans = null!;
+    public UiRect musicButtonsTrans = null!;
+    public GameObject soundOnButtonView = null!;
+    public GameObject soundOffButtonView = null!;
+    public GameObject musicOnButtonView = null!;
+    public GameObject musicOffButtonView = null!;
+    public GameObject LoadingObj = null!;
+
+    private int settingButtonTurn = 1;
+    private int servicesButtonTurn = 1;
+
+    /// <summary>1 while the settings panel is closed, −1 while it is open.</summary>
+    public int SettingButtonTurn => settingButtonTurn;
+
+    private static All_UI_vie_manage Ui => All_UI_vie_manage.Instance!;
+    private static Ball_sound_manager Sound => Ball_services_manager.Instance!.SoundManager;
+
+    public void OnShow()
+    {
+        settingButtonTurn = 1;
+        servicesButtonTurn = 1;
+        ShowSoundPictures();
+        ShowMusicPictures();
+    }
+
+    public void Stack_PlayBtn_click()
+    {
+        Log.Write("Click to play button click");
+        StartTask(WaitForLoading());
+        LoadingObj.SetActive(true);
+        Ui.PlayClickButtonSound();
+        Ui.LoadScene(RingfallGame.PlayScene, 0.3f);
+    }
+
+    public void PlayBtn() { }
+
+    public void SettingBtn()
+    {
+        settingButtonTurn = -settingButtonTurn;
+        StartTask(BallHandleSettingBtn());
+    }
+
+    public void CloseSettingViewBtn() => Ui.PlayClickButtonSound();
+
+    public void ToggleSound()
+    {
+        Ui.PlayClickButtonSound();
+        Sound.ToggleSound();
+        ShowSoundPictures();
+    }
+
+    public void ToggleMusic()
+    {
+        Ui.PlayClickButtonSound();
+        Sound.ToggleMusic();
+        ShowMusicPictures();
+    }
+
+    public void RateAppBtn()
+    {
+        Ui.PlayClickButtonSound();
+        RingfallGame.Platform.OpenLink(RingfallGame.Options.StoreLink);
+    }
+
+    public void NativeShareBtn() => Ui.PlayClickButtonSound();
+
+    public void ServicesBtn() => servicesButtonTurn = -servicesButtonTurn;
+
+    public void exit_App_game() => RingfallGame.Platform.Quit();
+
+    private void ShowSoundPictures()
+    {
+        bool off = Sound.IsSoundOff();
+        soundOnButtonView.SetActive(!off);
+        soundOffButtonView.SetActive(off);
+    }
+
+    private void ShowMusicPictures()
+    {
+        bool off = Sound.IsMusicOff();
+        musicOffButtonView.SetActive(off);
+        musicOnButtonView.SetActive(!off);
+    }
+
+    private IEnumerator<Wait> BallHandleSettingBtn()
+    {
+        Ui.PlayClickButtonSound();
+        if (settingButtonTurn == -1)
+        {
+            Ui.ScaleRect(soundButtonsTrans, Vector2.Zero, Vector2.One, 1f);
+            Ui.ScaleRect(musicButtonsTrans, Vector2.Zero, Vector2.One, 1f);
+        }
+        else
+        {
+            Ui.ScaleRect(soundButtonsTrans, Vector2.One, Vector2.Zero, 1f);
+            Ui.ScaleRect(musicButtonsTrans, Vector2.One, Vector2.Zero, 1f);
+        }
+        yield break;
+    }
+
+    private IEnumerator<Wait> WaitForLoading()
+    {
+        yield return Wait.ForSeconds(1.5f);
+        LoadingObj.SetActive(false);
+        Scenes.Load(RingfallGame.PlayScene);
+    }
+}
