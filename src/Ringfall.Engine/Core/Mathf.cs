@@ -49,7 +49,7 @@ public static class Mathf
         Matrix4x4 m = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(q));
         float sinX = Math.Clamp(-m.M32, -1f, 1f);
         float x = MathF.Asin(sinX), y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        if (MathF.Abs(sinX) < 0.999999f)
         {
             y = MathF.Atan2(m.M31, m.M33);
             z = MathF.Atan2(m.M12, m.M22);
