@@ -111,6 +111,7 @@ public class TransformTests
     {
         new(0, 0, 0), new(90, 0, 0), new(90, 30, 0), new(270, 0, 0), new(0, 90, 0), new(0, 0, 90),
         new(30, 45, 60), new(10, 200, 350), new(45, 315, 90), new(0, 180, 0), new(89.5f, 10, 20), new(300, 120, 5),
+        new(89.8f, 10, 20), new(90.1f, 200, 40), new(269.9f, 30, 60),
     };
 
     [Theory]
@@ -131,7 +132,7 @@ public class TransformTests
         Assert.All(new[] { back.X, back.Y, back.Z }, a => Assert.InRange(a, 0f, 360f));
         var again = new GameObject("again").Transform;
         again.EulerAngles = back;
-        SameTurn(t.Rotation, again.Rotation);
+        SameTurn(t.Rotation, again.Rotation, 1e-6f); // within about 0.2 degrees
         // Away from x = ±90° and with x within -90..90, the same three numbers come back.
         if (MathF.Abs(MathF.Sin(euler.X * Mathf.Deg2Rad)) < 0.99f && (euler.X <= 90 || euler.X >= 270))
             Near(euler, back, 1e-2f);
