@@ -23,6 +23,27 @@ public class LifecycleTests
         }, sim.Rec.Events);
     }
 
+    [Fact]
+    public void A_frame_runs_fixed_steps_then_first_frame_steps_then_per_frame_steps_then_tasks_then_destruction()
+    {
+        using var sim = new Sim(GameClock.FixedDeltaTime);
+        var runner = sim.Make("runner");
+        var doomed = sim.Make("doomed");
+        doomed.RecordUpdates = false;
+        IEnumerator<Wait> Every(Wait wait, string label) { while (true) { Recorder.Current.Add(label); yield return wait; } }
+        runner.OnStartDo = p =>
+        {
+            p.StartTask(Every(Wait.FixedStep, "fixed task"));
+            p.StartTask(Every(Wait.Frame, "frame task"));
+        };
+        runner.OnUpdateDo = p => { if (sim.Frame == 2) { sim.Make("newcomer").RecordUpdates = false; doomed.GameObject.Destroy(); } };
+        sim.Run(3);
+
+        Assert.Equal(new[] { "2 fixed task", "2 runner.update", "2 newcomer.create", "2 newcomer.enable", "2 frame task", "2 doomed.disable", "2 doomed.destroy" },
+            sim.Rec.Where("2 "));
+        Assert.Equal(new[] { "3 fixed task", "3 newcomer.start", "3 runner.update", "3 frame task" }, sim.Rec.Where("3 "));
+    }
+
     [Theory]
     [InlineData("update")]
     [InlineData("start")]
