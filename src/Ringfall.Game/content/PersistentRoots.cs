@@ -96,8 +96,68 @@ public static class PersistentRoots
         var ingame = Full("Ingame UI", root);
         var controller = ingame.GameObject.AddComponent<Stack_Gamplay_view_controlr>();
         controller.playingViewControl = BuildHud(ingame.GameObject);
+        controller.reviveViewControl = BuildReviveView(ingame.GameObject);
+        controller.endGameViewControl = BuildResultView(ingame.GameObject);
         ingame.GameObject.SetActive(false);
         return controller;
+    }
+
+    private static Game_revive_view BuildReviveView(GameObject parent)
+    {
+        var art = UiArt.Shared;
+        var root = Full("Revive View", parent);
+        var view = root.GameObject.AddComponent<Game_revive_view>();
+        Image(Full("Shade", root.GameObject), new Color(0.03f, 0.03f, 0.08f, 0.55f));
+        Text(Rect("Title", root.GameObject, 0.5f, 0.5f, 0f, 470f, 1000f, 140f), "CONTINUE?", 110f, Color.White);
+        view.reviveCountTxt = Text(Rect("Count", root.GameObject, 0.5f, 0.5f, -500f, 200f, 400f, 300f), "5", 260f, Color.White);
+
+        var revive = Rect("Revive Button", root.GameObject, 0.5f, 0.5f, 500f, -140f, 620f, 180f);
+        Image(revive, new Color(0.2f, 0.78f, 0.45f), UiShape.Rounded, 0.5f);
+        Button(revive, view.ReviveBtn);
+        var icon = Rect("Icon", revive.GameObject, 0f, 0.5f, 70f, 0f, 100f, 100f);
+        icon.Pivot = new Vector2(0f, 0.5f);
+        if (art.Video is not null) Image(icon, Color.White, UiShape.Rectangle, 0f, art.Video);
+        var label = Rect("Label", revive.GameObject, 0.5f, 0.5f, 50f, 0f, 440f, 150f);
+        Text(label, "REVIVE", 90f, Color.White);
+        Text(Rect("Hint", root.GameObject, 0.5f, 0.5f, 0f, -290f, 1000f, 70f), "WATCH A VIDEO TO PLAY ON", 44f, new Color(1f, 1f, 1f, 0.85f));
+
+        var close = RoundButton("Close Button", root.GameObject, 0.5f, 0.5f, 0f, -470f, 140f, art.Close, "X", view.CloseReviveViewBtn);
+        view.reviveButtonTrans = revive;
+        view.closeReviveViewButtonTrans = close.GetComponent<UiRect>()!;
+        view.closeReviveViewButtonTrans.LocalScale = Vector3.Zero;
+        root.GameObject.SetActive(false);
+        return view;
+    }
+
+    private static Stack_end_game_controlr BuildResultView(GameObject parent)
+    {
+        var art = UiArt.Shared;
+        var root = Full("Result View", parent);
+        var view = root.GameObject.AddComponent<Stack_end_game_controlr>();
+        // The whole view is the tap that goes on; the buttons drawn over it take their own clicks.
+        var tap = Full("Tap Area", root.GameObject);
+        Image(tap, new Color(0.03f, 0.03f, 0.08f, 0.45f));
+        Button(tap, view.Click_NextButton);
+
+        view.levelResultTxt = Text(Rect("Result", root.GameObject, 0.5f, 0.5f, -700f, 380f, 1040f, 170f), "LEVEL COMPLETED", 110f, Color.White);
+        view.nextLevelTxt = Text(Rect("Next Level", root.GameObject, 0.5f, 0.5f, 700f, 210f, 900f, 110f), "NEXT LEVEL: 1", 70f, Color.White);
+        view.tapToNextLevelTextTrans = Prompt(root.GameObject, "Tap To Next Level", "TAP TO CONTINUE");
+        view.tapToReplayTextTrans = Prompt(root.GameObject, "Tap To Replay", "TAP TO TRY AGAIN");
+
+        var home = RoundButton("Home Button", root.GameObject, 0f, 0f, -150f, 60f, 150f, art.Home, "HOME", view.HomeBtn);
+        view.homeButtonViewTrans = home.GetComponent<UiRect>()!;
+        RoundButton("Share Button", root.GameObject, 1f, 0f, -30f, 60f, 150f, art.Share, "SHR", view.NativeShareBtn);
+        root.GameObject.SetActive(false);
+        return view;
+    }
+
+    private static UiRect Prompt(GameObject parent, string name, string text)
+    {
+        var r = Rect(name, parent, 0.5f, 0.5f, 0f, -260f, 900f, 130f);
+        Image(r, new Color(1f, 1f, 1f, 0.16f), UiShape.Rounded, 0.5f);
+        Text(Full("Label", r.GameObject), text, 72f, Color.White);
+        r.LocalScale = Vector3.Zero;
+        return r;
     }
 
     private static Game_playing_view BuildHud(GameObject parent)

@@ -2,12 +2,17 @@ using Ringfall.Engine;
 
 namespace Ringfall.Game;
 
-/// <summary>The in-game UI root: switches between the HUD, the revive offer and the result view as the game state changes.</summary>
+/// <summary>
+/// The in-game UI root: switches between the HUD, the revive offer and the result view as the game
+/// state changes (the offer after 1 s, the result after 0.5 s, the HUD at once).
+/// </summary>
 public sealed class Stack_Gamplay_view_controlr : Behaviour
 {
-    public Game_playing_view? playingViewControl;
+    public Game_playing_view playingViewControl = null!;
+    public Game_revive_view reviveViewControl = null!;
+    public Stack_end_game_controlr endGameViewControl = null!;
 
-    public Game_playing_view? PlayingViewControl => playingViewControl;
+    public Game_playing_view PlayingViewControl => playingViewControl;
 
     public void OnShow()
     {
@@ -21,10 +26,44 @@ public sealed class Stack_Gamplay_view_controlr : Behaviour
 
     private void GameManager_GameStateChanged(gamePlayState obj)
     {
-        if (obj == gamePlayState.Play_game_Playing && playingViewControl is not null)
+        switch (obj)
         {
-            playingViewControl.GameObject.SetActive(true);
-            playingViewControl.OnShow();
+            case gamePlayState.Play_game_Playing:
+                ShowHud();
+                break;
+            case gamePlayState.Play_game_Revive:
+                StartTask(StackShowReviveView());
+                break;
+            case gamePlayState.Play_game_GameOver:
+            case gamePlayState.Play_game_CompletedLevel:
+                StartTask(Ball_jump_ShowEndGameView());
+                break;
         }
+    }
+
+    private void ShowHud()
+    {
+        playingViewControl.GameObject.SetActive(true);
+        playingViewControl.OnShow();
+        reviveViewControl.GameObject.SetActive(false);
+        endGameViewControl.GameObject.SetActive(false);
+    }
+
+    private IEnumerator<Wait> StackShowReviveView()
+    {
+        yield return Wait.ForSeconds(1f);
+        reviveViewControl.GameObject.SetActive(true);
+        reviveViewControl.OnShow();
+        playingViewControl.GameObject.SetActive(false);
+        endGameViewControl.GameObject.SetActive(false);
+    }
+
+    private IEnumerator<Wait> Ball_jump_ShowEndGameView()
+    {
+        yield return Wait.ForSeconds(0.5f);
+        endGameViewControl.GameObject.SetActive(true);
+        endGameViewControl.OnShow();
+        reviveViewControl.GameObject.SetActive(false);
+        playingViewControl.GameObject.SetActive(false);
     }
 }

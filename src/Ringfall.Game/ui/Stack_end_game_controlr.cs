@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>The level result: completed or failed, the level a tap starts, home and share.</summary>
+public sealed class Stack_end_game_controlr : Behaviour
+{
+    private static readonly Color White = new(1f, 1f, 1f, 1f);
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+
+    public UiText levelResultTxt = null!;
+    public UiText nextLevelTxt = null!;
+    public UiRect tapToNextLevelTextTrans = null!;
+    public UiRect tapToReplayTextTrans = null!;
+    public UiRect homeButtonViewTrans = null!;
+
+    private static All_UI_vie_manage Ui => All_UI_vie_manage.Instance!;
+
+    public void OnShow()
+    {
+        switch (Ball_ingame_manager.Instance!.IngameState)
+        {
+            case gamePlayState.Play_game_CompletedLevel:
+                levelResultTxt.Text = "LEVEL COMPLETED";
+                levelResultTxt.Color = White;
+                tapToReplayTextTrans.GameObject.SetActive(false);
+                tapToNextLevelTextTrans.GameObject.SetActive(true);
+                Ui.ScaleRect(tapToNextLevelTextTrans, Vector2.Zero, Vector2.One, 0.75f);
+                break;
+            case gamePlayState.Play_game_GameOver:
+                levelResultTxt.Text = "LEVEL FAILED ";
+                levelResultTxt.Color = Red;
+                tapToReplayTextTrans.GameObject.SetActive(true);
+                tapToNextLevelTextTrans.GameObject.SetActive(false);
+                Ui.ScaleRect(tapToReplayTextTrans, Vector2.Zero, Vector2.One, 0.75f);
+                break;
+        }
+        var result = ResultRect;
+        Ui.MoveRect(result, result.AnchoredPosition, new Vector2(0f, result.AnchoredPosition.Y), 0.5f);
+        var next = NextRect;
+        Ui.MoveRect(next, next.AnchoredPosition, new Vector2(0f, next.AnchoredPosition.Y), 0.5f);
+        Ui.MoveRect(homeButtonViewTrans, homeButtonViewTrans.AnchoredPosition, new Vector2(30f, homeButtonViewTrans.AnchoredPosition.Y), 0.5f);
+        int stored = Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 0);
+        nextLevelTxt.Text = "NEXT LEVEL: " + stored.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Click_NextButton()
+    {
+        Ui.PlayClickButtonSound();
+        Ui.LoadScene(RingfallGame.PlayScene, 0.3f);
+    }
+
+    public void HomeBtn()
+    {
+        Ui.PlayClickButtonSound();
+        Ui.LoadScene(RingfallGame.MenuScene, 0.3f);
+    }
+
+    public void NativeShareBtn() => Ui.PlayClickButtonSound();
+
+    protected override void OnDisable()
+    {
+        var result = ResultRect;
+        result.AnchoredPosition = new Vector2(-700f, result.AnchoredPosition.Y);
+        var next = NextRect;
+        next.AnchoredPosition = new Vector2(700f, next.AnchoredPosition.Y);
+        tapToNextLevelTextTrans.LocalScale = Vector3.Zero;
+        tapToReplayTextTrans.LocalScale = Vector3.Zero;
+        homeButtonViewTrans.AnchoredPosition = new Vector2(-150f, homeButtonViewTrans.AnchoredPosition.Y);
+    }
+
+    private UiRect ResultRect => levelResultTxt.GetComponent<UiRect>()!;
+    private UiRect NextRect => nextLevelTxt.GetComponent<UiRect>()!;
+}
