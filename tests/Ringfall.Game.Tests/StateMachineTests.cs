@@ -41,7 +41,8 @@ public class StateMachineTests
         game.Manager.GameOver();
         Assert.Equal(new[] { gamePlayState.Play_game_GameOver }, events.Seen);
         Assert.Equal(2, game.Log.Lines.Count(l => l == "GameOVer................"));
-        Assert.Equal(tasks + 2, game.World.RunningTaskCount);
+        // Two music stop tasks on the manager, and the one delayed result view for the one event.
+        Assert.Equal(tasks + 3, game.World.RunningTaskCount);
     }
 
     [Fact]
