@@ -14,8 +14,17 @@ public sealed class GameOptions
     /// <summary>The game's page in the app store, opened by the rate button (an http(s) link).</summary>
     public string StoreLink { get; init; } = DefaultStoreLink;
 
-    /// <summary>The scene the game opens with: the home menu, or the gameplay scene for tests and quick runs.</summary>
-    public string FirstScene { get; init; } = RingfallGame.MenuScene;
+    /// <summary>
+    /// The scene the game opens with: the home menu, or, when a testing level is given, straight into that
+    /// level's gameplay scene.
+    /// </summary>
+    public string FirstScene
+    {
+        get => _firstScene ?? (TestingLevel != 0 ? RingfallGame.PlayScene : RingfallGame.MenuScene);
+        init => _firstScene = value;
+    }
+
+    private readonly string? _firstScene;
 
     public const string DefaultStoreLink = "https://play.google.com/store/apps/details?id=games.ringfall";
 }
