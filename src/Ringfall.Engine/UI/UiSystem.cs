@@ -95,6 +95,32 @@ public sealed class UiSystem
         public bool Contains(Vector2 p) => W > 0f && H > 0f && p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
     }
 
+    /// <summary>
+    /// Where an element is on the window now, in pixels (x, y of the top-left corner, width, height), as
+    /// the pointer sees it; false when it is not under an active canvas.
+    /// </summary>
+    public bool TryGetScreenRect(UiRect rect, out Vector4 pixels)
+    {
+        pixels = default;
+        var canvas = rect.Canvas;
+        if (canvas is null || !canvas.IsActiveAndEnabled) return false;
+        var chain = new List<UiRect>();
+        for (var r = rect; r is not null; r = r.ParentRect) chain.Add(r);
+        Vector2 screen = ScreenSize;
+        float scale = Canvas.ScaleFor(canvas.ReferenceResolution, screen);
+        var placement = new Affine(new Vector2(scale, -scale), new Vector2(0f, screen.Y));
+        var box = canvas.Box(screen);
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            box = chain[i].LayoutBox(box);
+            Vector2 pivot = box.Min + box.Size * chain[i].Pivot;
+            placement = placement.Then(pivot, new Vector2(chain[i].LocalScale.X, chain[i].LocalScale.Y));
+        }
+        Vector2 a = placement.Apply(box.Min), b = placement.Apply(box.Max);
+        pixels = new Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        return true;
+    }
+
     // ---- drawing ----
 
     /// <summary>Fills <paramref name="commands"/> (cleared first) with what the UI shows now, back to front.</summary>
