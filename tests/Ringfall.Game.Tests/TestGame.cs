@@ -11,14 +11,18 @@ internal sealed class TestGame : IDisposable
 {
     public TestGame(IReadOnlyList<StackLevelConfig> levels, int seed = 1, int testingLevel = 0,
         SettingsStore? settings = null, float frameDelta = 1f / 60f, bool start = true,
-        string firstScene = RingfallGame.PlayScene)
+        string firstScene = RingfallGame.PlayScene, IPlatformServices? platform = null, string? storeLink = null)
     {
         Log = new GameLog(null, capture: true);
         Settings = settings ?? new SettingsStore();
         World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = seed, StrictErrors = true });
         Backend = new HeadlessBackend(frameDelta);
         Host = new GameHost(Backend, World);
-        RingfallGame.Install(World, new GameOptions { Levels = levels, TestingLevel = testingLevel, FirstScene = firstScene });
+        RingfallGame.Install(World, new GameOptions
+        {
+            Levels = levels, TestingLevel = testingLevel, FirstScene = firstScene,
+            StoreLink = storeLink ?? GameOptions.DefaultStoreLink,
+        }, platform ?? new FakePlatform());
         if (start) Frames(1);
     }
 
