@@ -1,0 +1,58 @@
+using Ringfall.Engine;
+using Ringfall.Game;
+
+namespace Ringfall.Benchmarks;
+
+/// <summary>The real game in the headless host, set up for measuring.</summary>
+internal sealed class BenchGame : IDisposable
+{
+    public BenchGame(IReadOnlyList<StackLevelConfig> levels, int seed = 1, string firstScene = RingfallGame.PlayScene, int testingLevel = 0)
+    {
+        World = new World(new WorldOptions { Log = new GameLog(null), Settings = new SettingsStore(), Seed = seed });
+        Backend = new HeadlessBackend();
+        Host = new GameHost(Backend, World);
+        RingfallGame.Install(World, new GameOptions { Levels = levels, FirstScene = firstScene, TestingLevel = testingLevel }, new NoPlatform());
+    }
+
+    public World World { get; }
+    public HeadlessBackend Backend { get; }
+    public GameHost Host { get; }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Host.RunFrame();
+    }
+
+    public void Dispose() => World.Dispose();
+
+    /// <summary>A level of <paramref name="stacks"/> stacks in five groups of every kind, with deadly parts and a turning pillar.</summary>
+    public static StackLevelConfig[] Tower(int stacks)
+    {
+        var kinds = Enum.GetValues<Game_stack_type>();
+        var groups = new List<StackConfig>();
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            int n = stacks / kinds.Length + (i < stacks % kinds.Length ? 1 : 0);
+            groups.Add(new StackConfig
+            {
+                MinStackNumber = n, MaxStackNumber = n, StackType = kinds[i], RotationChangeAmount = 7,
+                StackColor = new Color(0.3f + 0.1f * i, 0.6f, 0.9f - 0.1f * i), ListIndexOfDeadlyPart = new List<int> { 0, 1 },
+            });
+        }
+        return new[]
+        {
+            new StackLevelConfig
+            {
+                MinLevel = 1, MaxLevel = int.MaxValue, ListStackConfig = groups,
+                MinCenterPillarRotatingSpeed = 60, MaxCenterPillarRotatingSpeed = 120,
+                MinCenterPillarRotatingTime = 2, MaxCenterPillarRotatingTime = 4,
+            },
+        };
+    }
+
+    private sealed class NoPlatform : IPlatformServices
+    {
+        public void OpenLink(string url) { }
+        public void Quit() { }
+    }
+}
