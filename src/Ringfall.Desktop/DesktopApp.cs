@@ -54,7 +54,13 @@ internal static class DesktopApp
 
         string dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log.Write);
-        var gameOptions = new GameOptions { Levels = levels, TestingLevel = options.Level };
+        var gameOptions = new GameOptions
+        {
+            Levels = levels,
+            TestingLevel = options.Level,
+            // A level asked for on the command line is played at once, without the home menu.
+            FirstScene = options.Level > 0 ? RingfallGame.PlayScene : RingfallGame.MenuScene,
+        };
 
         return options.Headless
             ? RunHeadless(options, log, settings, seed, gameOptions)

@@ -46,12 +46,13 @@ public class StartupTests
     }
 
     [Fact]
-    public void A_fresh_data_folder_holds_level_1_after_the_first_start()
+    public void A_fresh_data_folder_holds_level_1_after_the_first_start_of_a_level()
     {
         using var temp = new TempFolder();
         string dataDir = temp["fresh/ringfall"];
 
-        var run = Executable.Run("--data-dir", dataDir, "--seed", "7", "--headless", "--frames", "30");
+        // A level on the command line opens the gameplay scene at once; the stored level is created even so.
+        var run = Executable.Run("--data-dir", dataDir, "--seed", "7", "--level", "2", "--headless", "--frames", "30");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(1, StoredSettings(dataDir)[SavedLevelKey]);
