@@ -127,7 +127,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _sprites.Count; i++)
         {
             var s = _sprites[i];
-            if (!s.Enabled || s.Color.A <= 0f) continue;
+            // Like a sprite renderer with no sprite, one without a texture draws nothing.
+            if (!s.Enabled || s.Texture is null || s.Color.A <= 0f) continue;
             var bounds = s.Bounds;
             if (!camera.SeesBox(bounds, viewProjection)) continue;
             _visibleSprites.Add(new Sorted<SpriteRenderer>(s, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward)));
@@ -142,8 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var s = _visibleSprites[i].Item;
             R.Rlgl.SetBlendMode(s.Additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
-            uint texture = s.Texture is { } t ? Upload(t).Texture.Id : R.Rlgl.GetTextureIdDefault();
-            DrawQuad(texture, s.Transform.WorldMatrix, s.Size, ToRaylib(s.Color));
+            DrawQuad(Upload(s.Texture!).Texture.Id, s.Transform.WorldMatrix, s.Size, ToRaylib(s.Color));
         }
         R.Rlgl.DrawRenderBatchActive();
         R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
