@@ -3,10 +3,25 @@ using Ringfall.Engine;
 
 namespace Ringfall.Game;
 
-/// <summary>Makes the landing and breaking effects from pools: fading rings, splash decals and dust.</summary>
+/// <summary>
+/// Makes the landing and breaking effects from pools: fading rings, splash decals and dust. Every
+/// effect object ever made stays in its pool; one that has finished (its object is no longer active)
+/// is used again rather than making another.
+/// </summary>
 public sealed class Ball_effect_manager : Behaviour
 {
     public static Ball_effect_manager? Instance { get; private set; }
+
+    public Template<fading_stack_control> fadingStackTemplate = null!;
+    public Template<splases_Txtur_controlr> splashesTextureTemplate = null!;
+    public Template<ParticleSystem> splashesDustTemplate = null!;
+
+    /// <summary>The rings, in the order they were made.</summary>
+    public readonly List<fading_stack_control> listFadingStackControl = new();
+    /// <summary>The splash decals, in the order they were made.</summary>
+    public readonly List<splases_Txtur_controlr> listSplashesTextureControl = new();
+    /// <summary>The dust effects, in the order they were made.</summary>
+    public readonly List<ParticleSystem> listSplashesDustParticle = new();
 
     protected override void OnCreate()
     {
@@ -19,9 +34,50 @@ public sealed class Ball_effect_manager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    public void CreateFadingStackEffect(Vector3 pos) { }
+    /// <summary>A white ring at <paramref name="pos"/> that grows to 2.5 times its width and fades out in half a second.</summary>
+    public void CreateFadingStackEffect(Vector3 pos)
+    {
+        var ring = Take(listFadingStackControl, fadingStackTemplate);
+        ring.Transform.Position = pos;
+        ring.GameObject.SetActive(true);
+        ring.StartFade(Color.White, 2.5f, 0.5f);
+    }
 
-    public void CreateSplashesTextureEffect(Vector3 pos, Color color, GameObject parent) { }
+    /// <summary>A splash of <paramref name="color"/> lying flat at <paramref name="pos"/>, turned at random, that turns with <paramref name="parent"/>.</summary>
+    public void CreateSplashesTextureEffect(Vector3 pos, Color color, GameObject parent)
+    {
+        var splash = Take(listSplashesTextureControl, splashesTextureTemplate);
+        splash.Transform.Position = pos;
+        splash.Transform.EulerAngles = new Vector3(90f, Rand.Range(0, 360), 0f);
+        splash.Transform.SetParent(parent.Transform, keepWorld: true);
+        splash.GameObject.SetActive(true);
+        splash.FadeOut(color);
+    }
 
-    public void CreateSplashesDustEffect(Vector3 pos) { }
+    /// <summary>A puff of dust at <paramref name="pos"/>.</summary>
+    public void CreateSplashesDustEffect(Vector3 pos)
+    {
+        var dust = Take(listSplashesDustParticle, splashesDustTemplate);
+        dust.Transform.Position = pos;
+        dust.GameObject.SetActive(true);
+        StartTask(StackPlayParticle(dust));
+    }
+
+    /// <summary>Plays one dust effect and switches it off once its particles have lived their time.</summary>
+    public IEnumerator<Wait> StackPlayParticle(ParticleSystem par)
+    {
+        par.Play();
+        yield return Wait.ForSeconds(par.StartLifetime);
+        par.GameObject.SetActive(false);
+    }
+
+    /// <summary>The first pooled effect whose object is not active in the hierarchy, or a new copy of the template added to the pool.</summary>
+    private static T Take<T>(List<T> pool, Template<T> template) where T : Behaviour
+    {
+        for (int i = 0; i < pool.Count; i++)
+            if (!pool[i].GameObject.ActiveInHierarchy) return pool[i];
+        var made = template.Instantiate();
+        pool.Add(made);
+        return made;
+    }
 }
