@@ -23,6 +23,7 @@ internal sealed class TestGame : IDisposable
             Levels = levels, TestingLevel = testingLevel, FirstScene = firstScene,
             StoreLink = storeLink ?? GameOptions.DefaultStoreLink,
         }, platform ?? new FakePlatform());
+        GiveEverySoundSlotAClip();
         if (start) Frames(1);
     }
 
@@ -54,6 +55,20 @@ internal sealed class TestGame : IDisposable
     }
 
     public void Dispose() => World.Dispose();
+
+    /// <summary>Short silent clips in empty slots, so every sound the game plays can be counted.</summary>
+    private static void GiveEverySoundSlotAClip()
+    {
+        var sound = Ball_services_manager.Instance?.SoundManager;
+        if (sound is null) return;
+        SoundClip Clip(string name) => new(new AudioClip(name, new float[64]));
+        sound.button ??= Clip("button");
+        sound.jump ??= Clip("jump");
+        sound.normalBreakStack ??= Clip("normalBreakStack");
+        sound.immortalBreakStack ??= Clip("immortalBreakStack");
+        sound.passedLevel ??= Clip("passedLevel");
+        sound.playerDied ??= Clip("playerDied");
+    }
 }
 
 /// <summary>Level configurations written in code for the tests.</summary>

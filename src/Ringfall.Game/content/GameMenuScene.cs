@@ -65,7 +65,6 @@ public static class GameMenuScene
         var ball = new GameObject("Home Ball");
         float ringTop = tower.Transform.Position.Y + GameMeshes.RingThickness / 2f;
         ball.Transform.Position = new Vector3(0f, ringTop + 3f, (GameMeshes.RingInnerRadius + GameMeshes.RingOuterRadius) / 2f);
-        ball.Transform.LocalScale = new Vector3(GamePlayScene.BallDiameter);
         var ballRenderer = ball.AddComponent<MeshRenderer>();
         ballRenderer.Mesh = GameMeshes.Ball;
         ballRenderer.SharedMaterial = new Material(Shader.Find(Shader.LitName)!, "home ball") { Color = new Color(1f, 0.42f, 0.36f) };

@@ -59,8 +59,10 @@ public static class GameMeshes
     /// <summary>The tower's bottom piece: a disc whose top face is at its origin.</summary>
     public static Mesh BottomPiece { get { lock (Gate) return _bottom ??= Cylinder("bottom", RingOuterRadius + 0.1f, 0f, -0.6f, 48); } }
 
-    /// <summary>A sphere of radius 0.5.</summary>
-    public static Mesh Ball { get { lock (Gate) return _ball ??= Sphere("ball", 0.5f, 28, 18); } }
+    /// <summary>The ball: a sphere of <see cref="BallRadius"/>. Its object keeps a scale of 1, which squash and stretch work from.</summary>
+    public static Mesh Ball { get { lock (Gate) return _ball ??= Sphere("ball", BallRadius, 28, 18); } }
+
+    public const float BallRadius = 0.3f;
 
     public static Mesh Sun { get { lock (Gate) return _sun ??= Sphere("sun", 0.5f, 32, 20); } }
 

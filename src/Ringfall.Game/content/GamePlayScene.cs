@@ -14,7 +14,7 @@ public static class GamePlayScene
     public const float PillarTop = 2f;
     /// <summary>Where the ball starts: above the first stack, over the middle of the ring, toward the camera.</summary>
     public static readonly Vector3 BallStart = new(0f, 1.6f, 4f + (GameMeshes.RingInnerRadius + GameMeshes.RingOuterRadius) / 2f);
-    public const float BallDiameter = 0.6f;
+    public const float BallDiameter = GameMeshes.BallRadius * 2f;
 
     public static void Build()
     {
@@ -68,7 +68,6 @@ public static class GamePlayScene
 
         var ballObject = new GameObject("Player Ball");
         ballObject.Transform.Position = BallStart;
-        ballObject.Transform.LocalScale = new Vector3(BallDiameter);
         var ballRenderer = ballObject.AddComponent<MeshRenderer>();
         ballRenderer.Mesh = GameMeshes.Ball;
         var ballMaterial = new Material(Shader.Find(Shader.LitName)!, "ball") { Color = Color.White };
