@@ -54,13 +54,8 @@ internal static class DesktopApp
 
         string dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log.Write);
-        var gameOptions = new GameOptions
-        {
-            Levels = levels,
-            TestingLevel = options.Level,
-            // A level asked for on the command line is played at once, without the home menu.
-            FirstScene = options.Level > 0 ? RingfallGame.PlayScene : RingfallGame.MenuScene,
-        };
+        // A testing level opens its gameplay scene at once; otherwise the game opens the home menu.
+        var gameOptions = new GameOptions { Levels = levels, TestingLevel = options.Level };
 
         return options.Headless
             ? RunHeadless(options, log, settings, seed, gameOptions)
