@@ -87,9 +87,13 @@ internal sealed class RaylibBackend : IBackend
         ApplyFrameRate(rate > 0 ? rate : HostFrameRate);
         _audio.Update();
 
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        // The UI lays itself out, and finds the button under the pointer, for the window as it is now.
+        world.Ui.ScreenSize = new System.Numerics.Vector2(width, height);
+
         BeginDrawing();
         _renderer.Draw(world, GetRenderWidth(), GetRenderHeight());
-        Overlay?.Invoke(GetScreenWidth(), GetScreenHeight());
+        Overlay?.Invoke(width, height);
         if (_capturePath is { } path)
         {
             _capturePath = null;
