@@ -42,6 +42,13 @@ public static class RingfallGame
     /// <summary>Opening links and quitting.</summary>
     public static IPlatformServices Platform { get; private set; } = null!;
 
+    /// <summary>
+    /// Starts making the game's sounds and pictures on a background thread, so they are ready by the
+    /// time the first scene needs them; call it first thing at start-up.
+    /// </summary>
+    public static void PrepareInBackground() =>
+        ThreadPool.QueueUserWorkItem(static _ => { _ = SoundBank.Shared.Value; _ = UiArt.Shared; });
+
     public static void Install(World world, GameOptions options, IPlatformServices? platform = null)
     {
         Options = options;

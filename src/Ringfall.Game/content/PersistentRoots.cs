@@ -193,16 +193,13 @@ public static class PersistentRoots
         sound.soundSource = new GameObject("Sound Source", soundObject).AddComponent<AudioSource>();
         sound.musicSource = new GameObject("Music Source", soundObject).AddComponent<AudioSource>();
         var clips = SoundBankLink.Clips;
-        if (clips is not null)
-        {
-            sound.background = new SoundClip(clips.Music);
-            sound.button = new SoundClip(clips.Button);
-            sound.jump = new SoundClip(clips.Jump);
-            sound.normalBreakStack = new SoundClip(clips.NormalBreak);
-            sound.immortalBreakStack = new SoundClip(clips.ImmortalBreak);
-            sound.passedLevel = new SoundClip(clips.LevelPassed);
-            sound.playerDied = new SoundClip(clips.PlayerDied);
-        }
+        sound.background = new SoundClip(clips.Music);
+        sound.button = new SoundClip(clips.Button);
+        sound.jump = new SoundClip(clips.Jump);
+        sound.normalBreakStack = new SoundClip(clips.NormalBreak);
+        sound.immortalBreakStack = new SoundClip(clips.ImmortalBreak);
+        sound.passedLevel = new SoundClip(clips.LevelPassed);
+        sound.playerDied = new SoundClip(clips.PlayerDied);
 
         var adObject = new GameObject("Ads", root);
         services.soundManager = sound;
