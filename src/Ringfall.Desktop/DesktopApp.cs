@@ -48,6 +48,9 @@ internal static class DesktopApp
             return ExitUsage;
         }
 
+        // The sounds and pictures are made while the window opens.
+        RingfallGame.PrepareInBackground();
+
         var log = new GameLog(stdout);
         int seed = options.Seed ?? Random.Shared.Next();
         log.Write($"seed {seed}");
