@@ -18,6 +18,7 @@ public static class EffectAssets
     public const float RingOuterRadius = 2.6f;
 
     private static readonly Lazy<Texture> _softDot = new(() => MakeTexture("soft dot", 64, SoftDotAlpha));
+    private static readonly Lazy<Texture> _blob = new(() => MakeTexture("blob", 64, BlobAlpha));
     private static readonly Lazy<Texture> _spark = new(() => MakeTexture("spark", 64, SparkAlpha));
     private static readonly Lazy<Texture> _splash = new(() => MakeTexture("paint splash", 128, SplashAlpha));
     private static readonly Lazy<Texture> _confetti = new(() => MakeTexture("confetti", 32, ConfettiAlpha));
@@ -25,6 +26,9 @@ public static class EffectAssets
 
     /// <summary>A round dot that fades smoothly from its centre to its edge.</summary>
     public static Texture SoftDot => _softDot.Value;
+
+    /// <summary>A firm round dot with a soft rim, for pieces that should read as solid.</summary>
+    public static Texture Blob => _blob.Value;
 
     /// <summary>A bright point with a faint four-ray glint.</summary>
     public static Texture Spark => _spark.Value;
@@ -64,6 +68,12 @@ public static class EffectAssets
         float r = MathF.Sqrt(u * u + v * v);
         float k = 1f - SmoothStep(0f, 1f, r);
         return k * k;
+    }
+
+    private static float BlobAlpha(float u, float v, float pixel)
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        return 1f - SmoothStep(0.6f, 0.95f, r);
     }
 
     private static float SparkAlpha(float u, float v, float pixel)

@@ -77,7 +77,7 @@ public static class EffectsContent
         return (BuildTrail(ball), BuildExplosion(ball), BuildFire(ball));
     }
 
-    /// <summary>A stream of small light particles left behind in the world as the ball moves; it runs whenever its object is on.</summary>
+    /// <summary>A stream of small particles in a light tint of the ball's colour, left behind in the world as the ball moves; it runs whenever its object is on.</summary>
     private static GameObject BuildTrail(GameObject ball)
     {
         var trail = new GameObject("Trail", ball);
@@ -86,19 +86,24 @@ public static class EffectsContent
         stream.Looping = true;
         stream.PlayOnEnable = true;
         stream.Duration = 1f;
-        stream.EmissionRate = 75f;
+        stream.EmissionRate = 90f;
         stream.MaxParticles = 48;
-        stream.StartLifetime = 0.32f;
-        stream.LifetimeVariation = 0.2f;
+        stream.StartLifetime = 0.3f;
+        stream.LifetimeVariation = 0.15f;
         stream.StartSpeedMin = 0f;
-        stream.StartSpeedMax = 0.15f;
+        stream.StartSpeedMax = 0.1f;
         stream.SpreadAngle = 180f;
-        stream.ShapeRadius = 0.06f;
-        stream.StartSizeMin = 0.42f;
-        stream.StartSizeMax = 0.52f;
-        stream.EndSizeFactor = 0.15f;
-        stream.StartColor = new Color(1f, 1f, 1f, 0.55f);
-        stream.EndColor = new Color(1f, 1f, 1f, 0f);
+        stream.ShapeRadius = 0.04f;
+        stream.StartSizeMin = 0.5f;
+        stream.StartSizeMax = 0.56f;
+        stream.EndSizeFactor = 0.25f;
+        var tint = trail.AddComponent<BallColourTint>();
+        tint.ball = ball.GetComponent<player_control>();
+        tint.target = stream;
+        tint.startTowardWhite = 0.45f;
+        tint.startAlpha = 0.6f;
+        tint.endTowardWhite = 0.75f;
+        tint.endAlpha = 0f;
         return trail;
     }
 
@@ -111,7 +116,7 @@ public static class EffectsContent
         var go = new GameObject("Explode Effect", ball);
         go.SetActive(false);
         var pieces = go.AddComponent<ParticleSystem>();
-        pieces.Texture = EffectAssets.SoftDot;
+        pieces.Texture = EffectAssets.Blob;
         pieces.Duration = 0.1f;
         pieces.Burst = 36;
         pieces.MaxParticles = 40;
@@ -123,12 +128,14 @@ public static class EffectsContent
         pieces.ShapeRadius = 0.2f;
         pieces.GravityModifier = 1.1f;
         pieces.Drag = 1f;
-        pieces.StartSizeMin = 0.16f;
-        pieces.StartSizeMax = 0.34f;
-        pieces.EndSizeFactor = 0.35f;
+        pieces.StartSizeMin = 0.2f;
+        pieces.StartSizeMax = 0.42f;
+        // The pieces shrink away rather than fade, so they stay solid in the ball's colour.
+        pieces.EndSizeFactor = 0.05f;
         var tint = go.AddComponent<BallColourTint>();
         tint.ball = ball.GetComponent<player_control>();
         tint.target = pieces;
+        tint.endAlpha = 0.8f;
 
         var flash = new GameObject("Flash", go).AddComponent<ParticleSystem>();
         flash.Texture = EffectAssets.SoftDot;
@@ -157,8 +164,8 @@ public static class EffectsContent
         sparks.SpreadAngle = 180f;
         sparks.Drag = 2.5f;
         sparks.GravityModifier = 0.4f;
-        sparks.StartSizeMin = 0.22f;
-        sparks.StartSizeMax = 0.36f;
+        sparks.StartSizeMin = 0.32f;
+        sparks.StartSizeMax = 0.5f;
         sparks.EndSizeFactor = 0.3f;
         sparks.StartColor = new Color(1f, 0.97f, 0.8f, 1f);
         sparks.EndColor = new Color(1f, 0.7f, 0.3f, 0f);
@@ -166,7 +173,7 @@ public static class EffectsContent
     }
 
     /// <summary>
-    /// Flames rising from the immortal ball, with a warm glow around it and sparks, all additive and
+    /// Flames rising from the immortal ball, over a blended core, with a warm glow around it and sparks,
     /// looping until stopped (the flames with their children).
     /// </summary>
     private static ParticleSystem BuildFire(GameObject ball)
@@ -191,8 +198,29 @@ public static class EffectsContent
         flames.StartSizeMin = 0.45f;
         flames.StartSizeMax = 0.7f;
         flames.EndSizeFactor = 0.2f;
-        flames.StartColor = new Color(1f, 0.78f, 0.22f, 0.9f);
-        flames.EndColor = new Color(1f, 0.28f, 0.05f, 0f);
+        flames.StartColor = new Color(1f, 0.66f, 0.14f, 1f);
+        flames.EndColor = new Color(0.95f, 0.2f, 0.02f, 0f);
+
+        // A blended core under the additive flames, so the fire keeps its colour over a light background.
+        var body = new GameObject("Body", go).AddComponent<ParticleSystem>();
+        body.Texture = EffectAssets.SoftDot;
+        body.Looping = true;
+        body.Duration = 1f;
+        body.EmissionRate = 36f;
+        body.MaxParticles = 32;
+        body.StartLifetime = 0.42f;
+        body.LifetimeVariation = 0.3f;
+        body.StartSpeedMin = 1f;
+        body.StartSpeedMax = 2f;
+        body.Direction = Vector3.UnitY;
+        body.SpreadAngle = 15f;
+        body.ShapeRadius = 0.22f;
+        body.GravityModifier = -0.2f;
+        body.StartSizeMin = 0.38f;
+        body.StartSizeMax = 0.52f;
+        body.EndSizeFactor = 0.2f;
+        body.StartColor = new Color(1f, 0.5f, 0.08f, 0.75f);
+        body.EndColor = new Color(0.9f, 0.16f, 0.04f, 0f);
 
         var glow = new GameObject("Glow", go).AddComponent<ParticleSystem>();
         glow.Texture = EffectAssets.SoftDot;
@@ -305,17 +333,26 @@ public static class EffectsContent
         return root;
     }
 
-    /// <summary>Colours an effect like the ball each time it is switched on, so the ball bursts in its level's colour.</summary>
+    /// <summary>
+    /// Colours an effect like the ball, kept up every frame, since the level sets the ball's colour after
+    /// the ball is made: the start colour is the ball's, taken toward white by a share and given an alpha,
+    /// and so is the end colour.
+    /// </summary>
     internal sealed class BallColourTint : Behaviour
     {
         public player_control? ball;
         public ParticleSystem target = null!;
+        public float startTowardWhite, startAlpha = 1f, endTowardWhite, endAlpha;
 
-        protected override void OnEnable()
+        protected override void OnEnable() => Apply();
+
+        protected override void OnUpdate() => Apply();
+
+        private void Apply()
         {
             Color c = ball?.playerMaterial?.Color ?? Color.White;
-            target.StartColor = c.WithAlpha(1f);
-            target.EndColor = Color.Lerp(c, Color.White, 0.3f).WithAlpha(0f);
+            target.StartColor = Color.Lerp(c, Color.White, startTowardWhite).WithAlpha(startAlpha);
+            target.EndColor = Color.Lerp(c, Color.White, endTowardWhite).WithAlpha(endAlpha);
         }
     }
 }
