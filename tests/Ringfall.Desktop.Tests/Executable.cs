@@ -48,7 +48,29 @@ public static class Executable
     public static RunResult RunInWindow(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
         Start(args, withDisplay: true, environment);
 
-    private static RunResult Start(string[] args, bool withDisplay, IReadOnlyDictionary<string, string>? environment)
+    /// <summary>
+    /// Runs the game in a window and holds the left mouse button down over it from the moment the
+    /// window shows until the run ends (xdotool; the window opens centred on the screen). It gets an
+    /// Xvfb display of its own, so the press cannot land in the window of another test.
+    /// </summary>
+    public static RunResult RunInWindowHoldingThePointer(params string[] args)
+    {
+        const string script = """
+            dotnet "$0" "$@" & game=$!
+            timeout 60 xdotool search --sync --onlyvisible --name '^Ringfall$' >/dev/null
+            xdotool mousemove 640 560 mousedown 1
+            wait $game; code=$?
+            xdotool mouseup 1
+            exit $code
+            """;
+        return Start(["-c", script, Path, .. args], withDisplay: true, null, program: "bash", privateDisplay: true);
+    }
+
+    private static RunResult Start(string[] args, bool withDisplay, IReadOnlyDictionary<string, string>? environment) =>
+        Start([Path, .. args], withDisplay, environment, program: "dotnet");
+
+    private static RunResult Start(string[] args, bool withDisplay, IReadOnlyDictionary<string, string>? environment, string program,
+        bool privateDisplay = false)
     {
         var psi = new ProcessStartInfo
         {
@@ -56,13 +78,12 @@ public static class Executable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (withDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (withDisplay && (privateDisplay || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))))
         {
             psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", program }) psi.ArgumentList.Add(a);
         }
-        else psi.FileName = "dotnet";
-        psi.ArgumentList.Add(Path);
+        else psi.FileName = program;
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (!withDisplay) psi.Environment.Remove("DISPLAY");
         if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;

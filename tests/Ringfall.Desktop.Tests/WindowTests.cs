@@ -64,4 +64,23 @@ public class WindowTests(LevelScreenshots shots) : IClassFixture<LevelScreenshot
         Assert.Contains(level.ListStackConfig, group => picture.CountShadesOf(group.StackColor, 0.6f, Tolerance) > 500);
         Assert.True(picture.CountShadesOf(level.DeadlyPartColor, 0.6f, Tolerance) > 200, "no deadly part is seen");
     }
+
+    [Fact]
+    public void Holding_the_mouse_button_smashes_down_the_tower()
+    {
+        using var temp = new TempFolder();
+        string shot = temp["held.png"];
+
+        var run = Executable.RunInWindowHoldingThePointer("--data-dir", temp["data"], "--seed", "7", "--level", "3", "--frames", "60", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var held = Picture.Load(shot);
+        var idle = Picture.Load(shots.First);
+        int changed = 0;
+        for (int y = 0; y < held.Height; y++)
+            for (int x = 0; x < held.Width; x++)
+                if (!held[x, y].Equals(idle[x, y])) changed++;
+        // The ball breaks through rings and the camera follows it down: much of the picture changes.
+        Assert.True(changed > held.Width * held.Height / 10, $"only {changed} pixels changed");
+    }
 }
