@@ -34,6 +34,42 @@ public class EffectTests
     }
 
     [Fact]
+    public void The_bouncing_ball_leaves_splashes_in_its_colour_on_the_stack_and_the_pools_stay_small()
+    {
+        using var game = new TestGame(One(Group(4)));
+        var top = game.Tower()[0];
+        var ball = player_control.Instance!;
+        game.Seconds(0.5f);
+        var splash = Assert.Single(Effects.listSplashesTextureControl);
+        Assert.Single(Effects.listSplashesDustParticle);
+        Assert.Same(top.GameObject, splash.GameObject.Parent);
+        var paint = ball.playerMaterial.Color;
+        Assert.Equal((paint.R, paint.G, paint.B), (splash.spRender.Color.R, splash.spRender.Color.G, splash.spRender.Color.B));
+
+        // A bounce every 0.6 s: a pool grows only to the number of its effects alive at one time.
+        game.Seconds(15f);
+        Assert.InRange(Effects.listSplashesTextureControl.Count, 2, 6);
+        Assert.InRange(Effects.listSplashesDustParticle.Count, 1, 2);
+        Assert.All(Effects.listSplashesTextureControl, s => Assert.Same(top.GameObject, s.GameObject.Parent));
+        Assert.Empty(Effects.listFadingStackControl);
+    }
+
+    [Fact]
+    public void A_held_ball_that_turns_immortal_smashes_stacks_with_rings_and_burns()
+    {
+        using var game = new TestGame(One(Group(40)));
+        var ball = player_control.Instance!;
+        game.Holding = true;
+        int frames = 0;
+        while (Effects.listFadingStackControl.Count == 0 && frames++ < 1200) game.Frames(1);
+        Assert.NotEmpty(Effects.listFadingStackControl);
+        Assert.True(ball.fireEffect.GameObject.ActiveInHierarchy && ball.fireEffect.IsEmitting);
+        Assert.Contains("Game Name..*************Fading Stack(Clone)", game.Log.Lines);
+        // Breaking through leaves no splash behind.
+        Assert.Empty(Effects.listSplashesTextureControl);
+    }
+
+    [Fact]
     public void The_first_bounce_makes_one_splash_and_one_dust_and_later_bounces_use_them_again()
     {
         using var game = Scene();
