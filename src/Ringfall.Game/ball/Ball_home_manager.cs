@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ringfall.Engine;
 
 namespace Ringfall.Game;
@@ -30,15 +29,8 @@ public sealed class Ball_home_manager : Behaviour
     {
         float dt = Time.DeltaTime;
         var ball = mainCharacterMeshRender.Transform;
-        float v = currentJumpVelocity, g = fallingSpeed;
-        ball.Position += new Vector3(0f, v * dt + 0.5f * g * dt * dt, 0f);
-        v = v < g ? g : v + g * dt;
+        float v = BallMotion.Step(ball, currentJumpVelocity, fallingSpeed, minScale, maxScale, scalingFactor, dt);
         currentJumpVelocity = v;
-
-        var scale = ball.LocalScale;
-        if (v < 0f) scale.X = scale.X > minScale ? scale.X - scalingFactor * dt : minScale;
-        else scale.X = scale.X < maxScale ? scale.X + scalingFactor * dt : maxScale;
-        ball.LocalScale = scale;
 
         // The bounce: a falling ball whose bottom reaches the platform's top takes the bounce speed,
         // within the same 0.1 tolerance as the player's ball.

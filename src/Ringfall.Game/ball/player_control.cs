@@ -100,16 +100,8 @@ public sealed class player_control : Behaviour
         if (playerState == Game_player_state.Stack_Player_Died) return;
 
         float dt = Time.DeltaTime;
-        float v = currentJumpVelocity;
-        float g = fallDownVelocity;
-
-        // Exact for constant acceleration, so every frame rate samples the same parabola.
-        Transform.Position += new Vector3(0f, v * dt + 0.5f * g * dt * dt, 0f);
-
-        v = v < g ? g : v + g * dt;
+        float v = BallMotion.Step(Transform, currentJumpVelocity, fallDownVelocity, minScale, maxScale, scalingFactor, dt);
         currentJumpVelocity = v;
-
-        SquashAndStretch(v, dt);
 
         if (v < 0f) LandingTest(dt);
 
@@ -124,14 +116,6 @@ public sealed class player_control : Behaviour
     }
 
     // ---- the frame's steps ----
-
-    private void SquashAndStretch(float v, float dt)
-    {
-        Vector3 scale = Transform.LocalScale;
-        if (v < 0f) scale.X = scale.X > minScale ? scale.X - scalingFactor * dt : minScale;
-        else scale.X = scale.X < maxScale ? scale.X + scalingFactor * dt : maxScale;
-        Transform.LocalScale = scale;
-    }
 
     private void LandingTest(float dt)
     {
