@@ -204,5 +204,6 @@ public static class PersistentRoots
         var adObject = new GameObject("Ads", root);
         services.soundManager = sound;
         services.adManager = adObject.AddComponent<Ad_control_manager>();
+        GameAds.Attach(services.adManager, adObject.AddComponent<Ad_Contol_Admob>());
     }
 }

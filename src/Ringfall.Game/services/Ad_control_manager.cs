@@ -1,14 +1,89 @@
+using System.Globalization;
 using Ringfall.Engine;
 
 namespace Ringfall.Game;
 
 /// <summary>
-/// The advertising policy. Until the ad network is wired in, no rewarded video is ever ready, so a
-/// death leads straight to game over.
+/// The advertising policy: a banner from start-up, an interstitial at a level end (game over or
+/// completed) no more often than once per period of game time, and a rewarded video whose outcome
+/// becomes a revive or a game over.
 /// </summary>
+/// <remarks>
+/// The outcome of a rewarded video arrives on the ad network's thread. <see cref="OnRewardedVideoClosed"/>
+/// only records it, publishing the outcome before the flag; the per-frame poll reads the flag first and
+/// acts on the main thread. Nothing is locked: only one video can be on screen, so at most one outcome
+/// is pending at a time.
+/// </remarks>
 public sealed class Ad_control_manager : Behaviour
 {
-    public bool IsRewardedVideoAdReady() => false;
+    /// <summary>The least game time between two interstitials, seconds; 0 shows one at every level end that has one loaded.</summary>
+    public int interstitialAdPeriodInSecond = 0;
 
-    public void ShowRewardedVideoAd() { }
+    private Ad_Contol_Admob admob_Controller = null!;
+    private bool isCalledback;
+    private bool isRewarded;
+    // Game time when the last interstitial was started; far in the past, so the first level end is never inside the period.
+    private float lastShowAd = -2147483648f;
+    private GameLog log = null!;
+
+    internal float LastShowAd => lastShowAd;
+    internal Ad_Contol_Admob Adapter => admob_Controller;
+
+    protected override void OnCreate()
+    {
+        // The log of this world, kept for the network's threads, which have no current world of their own.
+        log = World.Current.Log;
+    }
+
+    protected override void OnEnable() => Ball_ingame_manager.GameStateChanged += GameManager_GameStateChanged;
+
+    protected override void OnDisable() => Ball_ingame_manager.GameStateChanged -= GameManager_GameStateChanged;
+
+    protected override void OnStart()
+    {
+        admob_Controller = GetComponent<Ad_Contol_Admob>()!;
+        admob_Controller.LoadAndShowBanner(0f);
+        admob_Controller.RequestInterstitial();
+        admob_Controller.RequestRewardedVideo();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Volatile.Read(ref isCalledback)) return;
+        isCalledback = false;
+        if (isRewarded) Ball_ingame_manager.Instance?.SetContinueGame();
+        else Ball_ingame_manager.Instance?.GameOver();
+    }
+
+    /// <summary>Is a rewarded video ready? When none is, this also starts loading one.</summary>
+    public bool IsRewardedVideoAdReady() => admob_Controller.IsRewardedVideoReady();
+
+    public void ShowRewardedVideoAd() => admob_Controller.ShowRewardedVideo(0f);
+
+    /// <summary>Called on the network's thread when a rewarded video was closed; records the outcome for the next poll.</summary>
+    public void OnRewardedVideoClosed(bool isFinishedVideo)
+    {
+        log.Write("Reward complete");
+        isRewarded = isFinishedVideo;
+        Volatile.Write(ref isCalledback, true);
+    }
+
+    /// <summary>The interstitial decision, on every change of the attempt's state.</summary>
+    public void GameManager_GameStateChanged(gamePlayState obj)
+    {
+        log.Write("$$$$$$$$$ ADS Show $$$$$$$$$$$" + lastShowAd.ToString(CultureInfo.InvariantCulture));
+        if (obj != gamePlayState.Play_game_GameOver && obj != gamePlayState.Play_game_CompletedLevel) return;
+
+        float elapsed = Time.GameTime - lastShowAd;
+        float period = interstitialAdPeriodInSecond;
+        bool inside = elapsed < period;
+        log.Write("$$$$$$$$$ ADS" + (inside ? "True" : "False"));
+        if (inside) return;
+
+        if (admob_Controller.IsInterstitialReady())
+        {
+            admob_Controller.ShowInterstitial(0f);
+            lastShowAd = Time.GameTime;
+        }
+    }
 }

@@ -1,0 +1,121 @@
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>
+/// The adapter to the ad network: owns the banner, the interstitial and the shared rewarded video,
+/// loads them, answers whether they are ready, shows them after a delay, and loads each full-screen ad
+/// again as soon as the last one was closed.
+/// </summary>
+/// <remarks>
+/// The network's event handlers may run on any thread. They only set a flag and ask for the next ad;
+/// the game itself reacts on the main thread, in the policy's per-frame poll.
+/// </remarks>
+public sealed class Ad_Contol_Admob : Behaviour
+{
+    public string ADS_B_Id = "ca-app-pub-4817263059132405/6190427318";
+    public string ADS_I_Id = "ca-app-pub-4817263059132405/2053718946";
+    public string ADS_Rewarded_Id = "ca-app-pub-4817263059132405/8372914650";
+
+    /// <summary>The ad network, handed over when the services root is built.</summary>
+    public IAdNetwork network = null!;
+
+    private IBannerAd? bannerView;
+    // Replaced from the network's thread after a close as well as from the main thread.
+    private IInterstitialAd? interstitial;
+    private IRewardedVideoAd rewardBasedVideo = null!;
+    // Set and read on the network's threads.
+    private bool isCompletedRewardedVideo;
+
+    internal IBannerAd? BannerView => bannerView;
+    internal IInterstitialAd? Interstitial => Volatile.Read(ref interstitial);
+
+    protected override void OnCreate()
+    {
+        rewardBasedVideo = network.GetRewardedVideo();
+    }
+
+    protected override void OnStart()
+    {
+        rewardBasedVideo.Closed += HandleRewardBasedVideoClosed;
+        rewardBasedVideo.Rewarded += HandleRewardBasedVideoRewarded;
+    }
+
+    // ---- banner ----
+
+    public void LoadAndShowBanner(float delay) => StartTask(CRLoadAndShowBanner(delay));
+
+    public void HideBanner() => bannerView?.Hide();
+
+    // ---- loads and readiness ----
+
+    /// <summary>A fresh interstitial for the next show; the one before it is released.</summary>
+    public void RequestInterstitial()
+    {
+        var next = network.CreateInterstitial(ADS_I_Id);
+        next.Closed += HandleInterstitialClosed;
+        // A swap rather than a read and a write: a close on the network's thread and a readiness test
+        // on the main thread may both ask at once, and each then releases exactly the one it replaced.
+        Interlocked.Exchange(ref interstitial, next)?.Destroy();
+        next.Load(network.BuildDefaultRequest());
+    }
+
+    public void RequestRewardedVideo() => rewardBasedVideo.Load(network.BuildDefaultRequest(), ADS_Rewarded_Id);
+
+    public bool IsInterstitialReady()
+    {
+        if (Volatile.Read(ref interstitial) is { } ad && ad.IsLoaded()) return true;
+        RequestInterstitial();
+        return false;
+    }
+
+    public bool IsRewardedVideoReady()
+    {
+        if (rewardBasedVideo.IsLoaded()) return true;
+        RequestRewardedVideo();
+        return false;
+    }
+
+    // ---- shows ----
+
+    public void ShowInterstitial(float delay) => StartTask(ADs_Show_interstitial(delay));
+
+    public void ShowRewardedVideo(float delay) => StartTask(AD_RewardedAd(delay));
+
+    // ---- the network's events ----
+
+    public void HandleInterstitialClosed(object? sender, EventArgs args) => RequestInterstitial();
+
+    public void HandleRewardBasedVideoRewarded(object? sender, AdReward reward) => Volatile.Write(ref isCompletedRewardedVideo, true);
+
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
+    {
+        Ball_services_manager.Instance!.AdManager.OnRewardedVideoClosed(Volatile.Read(ref isCompletedRewardedVideo));
+        Volatile.Write(ref isCompletedRewardedVideo, false);
+        RequestRewardedVideo();
+    }
+
+    // ---- timed tasks ----
+
+    private IEnumerator<Wait> CRLoadAndShowBanner(float delay)
+    {
+        yield return Wait.ForSeconds(delay);
+        bannerView?.Destroy();
+        bannerView = network.CreateBanner(ADS_B_Id, AdSize.SmartBanner, AdPosition.Bottom);
+        bannerView.Load(network.BuildDefaultRequest());
+    }
+
+    private IEnumerator<Wait> ADs_Show_interstitial(float delay)
+    {
+        yield return Wait.ForSeconds(delay);
+        if (Volatile.Read(ref interstitial) is { } ad && ad.IsLoaded()) ad.Show();
+        else RequestInterstitial();
+    }
+
+    private IEnumerator<Wait> AD_RewardedAd(float delay)
+    {
+        yield return Wait.ForRealSeconds(delay);
+        if (rewardBasedVideo.IsLoaded()) rewardBasedVideo.Show();
+        else RequestRewardedVideo();
+    }
+}
