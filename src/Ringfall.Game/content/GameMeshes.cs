@@ -135,7 +135,7 @@ public static class GameMeshes
             {
                 int a = j * row + i, c = a + row;
                 // Counter-clockwise seen from outside.
-                indices.AddRange(new[] { (ushort)a, (ushort)(a + 1), (ushort)c, (ushort)(a + 1), (ushort)(c + 1), (ushort)c });
+                indices.AddRange(new[] { (ushort)a, (ushort)c, (ushort)(a + 1), (ushort)(a + 1), (ushort)c, (ushort)(c + 1) });
             }
         return new Mesh(name, positions.ToArray(), normals.ToArray(), indices.ToArray());
     }
