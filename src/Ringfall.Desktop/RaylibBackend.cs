@@ -17,6 +17,7 @@ internal sealed class RaylibBackend : IBackend
 
     private readonly RaylibAudioDevice _audio;
     private readonly SceneRenderer _renderer;
+    private readonly UiRenderer _ui;
     private int _appliedFrameRate;
     private bool _closeRequested;
     private bool _disposed;
@@ -31,6 +32,7 @@ internal sealed class RaylibBackend : IBackend
         SetExitKey(R.KeyboardKey.Null);
         ApplyFrameRate(HostFrameRate);
         _renderer = new SceneRenderer();
+        _ui = new UiRenderer(_renderer, log);
         if (!_renderer.ShadersCompiled) log.Write("render: a shader did not compile; the scene is drawn with the default shading");
         _audio = new RaylibAudioDevice(log);
     }
@@ -93,6 +95,7 @@ internal sealed class RaylibBackend : IBackend
 
         BeginDrawing();
         _renderer.Draw(world, GetRenderWidth(), GetRenderHeight());
+        _ui.Draw(world);
         Overlay?.Invoke(width, height);
         if (_capturePath is { } path)
         {
@@ -124,6 +127,7 @@ internal sealed class RaylibBackend : IBackend
     {
         if (_disposed) return;
         _disposed = true;
+        _ui.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         CloseWindow();

@@ -213,7 +213,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private GpuTexture Upload(Engine.Texture texture)
+    /// <summary>The texture on the GPU, uploaded on first use (the UI shares these).</summary>
+    internal GpuTexture Upload(Engine.Texture texture)
     {
         if (texture.BackendData is GpuTexture known) return known;
         var gpu = new GpuTexture(texture);
@@ -280,23 +281,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         public void Unload() => UnloadMesh(Mesh);
-    }
-
-    /// <summary>An engine texture on the GPU.</summary>
-    private sealed class GpuTexture
-    {
-        public R.Texture2D Texture;
-
-        public GpuTexture(Engine.Texture source)
-        {
-            uint id;
-            fixed (byte* pixels = source.Pixels)
-                id = R.Rlgl.LoadTexture(pixels, source.Width, source.Height, R.PixelFormat.UncompressedR8G8B8A8, 1);
-            Texture = new R.Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
-            SetTextureFilter(Texture, R.TextureFilter.Bilinear);
-            SetTextureWrap(Texture, R.TextureWrap.Clamp);
-        }
-
-        public void Unload() => UnloadTexture(Texture);
     }
 }

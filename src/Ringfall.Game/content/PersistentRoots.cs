@@ -34,7 +34,7 @@ public static class PersistentRoots
         var art = UiArt.Shared;
 
         Text(Rect("Title", view.GameObject, 0.5f, 1f, 0f, -330f, 1040f, 220f), "RINGFALL", 170f, Color.White);
-        Text(Rect("Subtitle", view.GameObject, 0.5f, 1f, 0f, -480f, 1000f, 80f), "HOLD TO SMASH  -  AVOID THE DARK", 46f, new Color(1f, 1f, 1f, 0.9f));
+        Text(Rect("Subtitle", view.GameObject, 0.5f, 1f, 0f, -500f, 1000f, 80f), "HOLD TO SMASH  -  AVOID THE DARK", 46f, new Color(1f, 1f, 1f, 0.9f));
 
         var play = Rect("Play Button", view.GameObject, 0.5f, 0f, 0f, 560f, 560f, 190f);
         Image(play, Accent, UiShape.Rounded, 0.5f);

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ringfall.Engine;
+using static Raylib_cs.Raylib;
+using R = Raylib_cs;
+
+namespace Ringfall.Desktop;
+
+/// <summary>
+/// Draws the world's UI over the scene: rounded panels, circles, pictures, fill bars and text, from the
+/// engine's draw list. Text uses a system sans font found through fontconfig, or raylib's own font.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const int FontBaseSize = 96;
+    private static readonly string[] KnownFonts =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+    };
+
+    private readonly SceneRenderer _textures;
+    private readonly List<UiDrawCommand> _commands = new();
+    private R.Font _font;
+    private readonly bool _ownFont;
+
+    public UiRenderer(SceneRenderer textures, GameLog log)
+    {
+        _textures = textures;
+        string? path = FindFont();
+        if (path is not null)
+        {
+            _font = LoadFontEx(path, FontBaseSize, null, 0);
+            _ownFont = IsFontValid(_font);
+        }
+        if (_ownFont)
+        {
+            GenTextureMipmaps(ref _font.Texture);
+            SetTextureFilter(_font.Texture, R.TextureFilter.Trilinear);
+        }
+        else
+        {
+            _font = GetFontDefault();
+            log.Write("ui: no system font found; using the built-in font");
+        }
+    }
+
+    /// <summary>A bold sans font: fontconfig's answer, else a well-known path.</summary>
+    private static string? FindFont()
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add("-f");
+            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add("sans:bold");
+            using var p = Process.Start(info);
+            if (p is not null)
+            {
+                string file = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+                    return file;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { }
+        return KnownFonts.FirstOrDefault(File.Exists);
+    }
+
+    public void Draw(World world)
+    {
+        world.Ui.BuildDrawList(_commands);
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
+        foreach (ref readonly var c in list)
+        {
+            if (c.Kind == UiDrawKind.Shape) DrawShape(c);
+            else DrawLabel(c);
+        }
+    }
+
+    private void DrawShape(in UiDrawCommand c)
+    {
+        var rect = new R.Rectangle(c.X, c.Y, c.Width, c.Height);
+        var color = SceneRenderer.ToRaylib(c.Color);
+        bool clipped = c.Fill < 1f;
+        if (clipped)
+        {
+            R.Rlgl.DrawRenderBatchActive();
+            BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width * c.Fill), (int)MathF.Ceiling(c.Height) + 1);
+        }
+        if (c.Texture is { } texture)
+        {
+            var gpu = _textures.Upload(texture).Texture;
+            DrawTexturePro(gpu, new R.Rectangle(0, 0, gpu.Width, gpu.Height), rect, Vector2.Zero, 0f, color);
+        }
+        else
+        {
+            switch (c.Shape)
+            {
+                case UiShape.Circle:
+                    var centre = new Vector2(c.X + c.Width / 2f, c.Y + c.Height / 2f);
+                    float radius = MathF.Min(c.Width, c.Height) / 2f;
+                    DrawCircleV(centre, radius, color);
+                    if (c.Outline > 0f) DrawRing(centre, radius - c.Outline, radius, 0f, 360f, 48, SceneRenderer.ToRaylib(c.OutlineColor));
+                    break;
+                case UiShape.Rounded:
+                    float roundness = Math.Clamp(c.Roundness * 2f, 0f, 1f);
+                    DrawRectangleRounded(rect, roundness, 16, color);
+                    if (c.Outline > 0f) DrawRectangleRoundedLinesEx(rect, roundness, 16, c.Outline, SceneRenderer.ToRaylib(c.OutlineColor));
+                    break;
+                default:
+                    DrawRectangleRec(rect, color);
+                    if (c.Outline > 0f) DrawRectangleLinesEx(rect, c.Outline, SceneRenderer.ToRaylib(c.OutlineColor));
+                    break;
+            }
+        }
+        if (clipped)
+        {
+            R.Rlgl.DrawRenderBatchActive();
+            EndScissorMode();
+        }
+    }
+
+    private void DrawLabel(in UiDrawCommand c)
+    {
+        string text = c.Text!;
+        float size = c.FontPixels;
+        float spacing = size * 0.02f;
+        Vector2 measured = MeasureTextEx(_font, text, size, spacing);
+        float x = c.Align switch
+        {
+            TextAlign.Left => c.X,
+            TextAlign.Right => c.X + c.Width - measured.X,
+            _ => c.X + (c.Width - measured.X) / 2f,
+        };
+        float y = c.Y + (c.Height - measured.Y) / 2f;
+        if (c.Shadow)
+        {
+            var shadow = new R.Color((byte)0, (byte)0, (byte)0, (byte)(70 * c.Color.A));
+            DrawTextEx(_font, text, new Vector2(x + size * 0.04f, y + size * 0.05f), size, spacing, shadow);
+        }
+        DrawTextEx(_font, text, new Vector2(x, y), size, spacing, SceneRenderer.ToRaylib(c.Color));
+    }
+
+    public void Dispose()
+    {
+        if (_ownFont) UnloadFont(_font);
+    }
+}
