@@ -140,7 +140,7 @@ public static class PersistentRoots
         Button(tap, view.Click_NextButton);
 
         view.levelResultTxt = Text(Rect("Result", root.GameObject, 0.5f, 0.5f, -700f, 380f, 1040f, 170f), "LEVEL COMPLETED", 110f, Color.White);
-        view.nextLevelTxt = Text(Rect("Next Level", root.GameObject, 0.5f, 0.5f, 700f, 210f, 900f, 110f), "NEXT LEVEL: 1", 70f, Color.White);
+        view.nextLevelTxt = Text(Rect("Next Level Text", root.GameObject, 0.5f, 0.5f, 700f, 210f, 900f, 110f), "NEXT LEVEL: 1", 70f, Color.White);
         view.tapToNextLevelTextTrans = Prompt(root.GameObject, "Tap To Next Level", "TAP TO CONTINUE");
         view.tapToReplayTextTrans = Prompt(root.GameObject, "Tap To Replay", "TAP TO TRY AGAIN");
 

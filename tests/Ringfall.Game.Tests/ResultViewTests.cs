@@ -1,0 +1,139 @@
+using Ringfall.Engine;
+using static Ringfall.Game.Tests.Levels;
+
+namespace Ringfall.Game.Tests;
+
+/// <summary>The HUD, the revive offer and the result view as the attempt ends.</summary>
+public class ResultViewTests
+{
+    private static Stack_Gamplay_view_controlr Ingame => All_UI_vie_manage.Instance!.IngameViewController!;
+
+    private static bool Shown(Behaviour view) => view.GameObject.ActiveSelf;
+
+    [Theory]
+    [InlineData(4, true, "LEVEL COMPLETED", "NEXT LEVEL: 5")]
+    [InlineData(4, false, "LEVEL FAILED ", "NEXT LEVEL: 4")]
+    [InlineData(7, true, "LEVEL COMPLETED", "NEXT LEVEL: 8")]
+    public void The_result_view_says_how_the_level_ended_and_which_level_a_tap_starts(int level, bool completed, string result, string next)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, level);
+        using var game = new TestGame(new[] { Config(1, 100, Group(3)) }, settings: settings);
+        if (completed) game.Manager.CompletedLevel(); else game.Manager.GameOver();
+
+        game.Seconds(0.45f);
+        Assert.True(Shown(Ingame.playingViewControl), "the HUD stays for the half second before the result");
+        Assert.False(Shown(Ingame.endGameViewControl));
+        game.Seconds(0.1f);
+        Assert.True(Shown(Ingame.endGameViewControl));
+        Assert.False(Shown(Ingame.playingViewControl));
+
+        var view = Ingame.endGameViewControl;
+        Assert.Equal(result, view.levelResultTxt.Text);
+        Assert.Equal(completed ? Color.White : Color.Red, view.levelResultTxt.Color);
+        Assert.Equal(next, view.nextLevelTxt.Text);
+        Assert.Equal(completed, view.tapToNextLevelTextTrans.GameObject.ActiveSelf);
+        Assert.Equal(!completed, view.tapToReplayTextTrans.GameObject.ActiveSelf);
+        game.Seconds(0.8f);
+        Assert.Contains(result, game.VisibleTexts());
+        Assert.Contains(completed ? "TAP TO CONTINUE" : "TAP TO TRY AGAIN", game.VisibleTexts());
+        var prompt = completed ? view.tapToNextLevelTextTrans : view.tapToReplayTextTrans;
+        Assert.InRange(prompt.LocalScale.X, 0.99f, 1f);
+        Assert.Equal(30f, UiDriver.Rect("Home Button").AnchoredPosition.X, 1);
+    }
+
+    [Fact]
+    public void A_tap_on_the_result_view_starts_the_next_level_and_home_goes_to_the_menu()
+    {
+        var settings = new SettingsStore();
+        using var game = new TestGame(new[] { Config(1, 100, Group(3)) }, settings: settings);
+        game.Manager.CompletedLevel();
+        game.Seconds(1.5f);
+        game.Tap("Tap Area");
+        game.Seconds(0.3f + 1.6f + 0.2f);
+        Assert.Equal(RingfallGame.PlayScene, game.World.Scenes.ActiveSceneName);
+        game.Frames(1);
+        Assert.Equal(2, game.Manager.CurrentLevel);
+        Assert.False(Shown(Ingame.endGameViewControl));
+
+        game.Manager.GameOver();
+        game.Seconds(1.5f);
+        game.Tap("Home Button");
+        game.Seconds(0.3f + 1.6f + 0.2f);
+        Assert.Equal(RingfallGame.MenuScene, game.World.Scenes.ActiveSceneName);
+        game.Frames(1);
+        Assert.True(All_UI_vie_manage.Instance!.HomeViewController!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_later_showing_slides_in_from_off_screen_again()
+    {
+        using var game = new TestGame(new[] { Config(1, 100, Group(3)) });
+        var view = Ingame.endGameViewControl;
+        game.Manager.GameOver();
+        game.Seconds(1.5f);
+        view.GameObject.SetActive(false);
+        Assert.Equal(-700f, UiDriver.Rect("Result").AnchoredPosition.X);
+        Assert.Equal(700f, UiDriver.Rect("Next Level Text").AnchoredPosition.X);
+        Assert.Equal(-150f, UiDriver.Rect("Home Button").AnchoredPosition.X);
+        Assert.Equal(0f, view.tapToReplayTextTrans.LocalScale.X);
+    }
+
+    [Theory]
+    [InlineData(5f, new[] { "4", "3", "2", "1", "0" }, 5f)]
+    [InlineData(1f, new[] { "0" }, 1f)]
+    [InlineData(0f, new[] { "0" }, 0f)]
+    public void The_revive_countdown_shows_each_second_and_ends_the_attempt(float wait, string[] shown, float overAfter)
+    {
+        using var game = new TestGame(new[] { Config(1, 100, Group(3)) });
+        game.Manager.reviveWaitTime = wait;
+        game.Manager.Revive();
+        game.Seconds(0.98f);
+        Assert.False(Shown(Ingame.reviveViewControl));
+        game.Seconds(0.04f); // the offer appears 1 s after the state change
+        Assert.True(Shown(Ingame.reviveViewControl));
+
+        var seen = new List<string>();
+        var text = Ingame.reviveViewControl.reviveCountTxt;
+        int frames = 0;
+        while (game.Manager.IngameState == gamePlayState.Play_game_Revive && frames < 600)
+        {
+            if (seen.Count == 0 || seen[^1] != text.Text) seen.Add(text.Text);
+            game.Frames(1);
+            frames++;
+        }
+        if (seen.Count == 0 || seen[^1] != text.Text) seen.Add(text.Text);
+        Assert.Equal(shown, seen);
+        Assert.Equal(gamePlayState.Play_game_GameOver, game.Manager.IngameState);
+        Assert.InRange(frames / 60f, overAfter - 0.05f, overAfter + 0.05f);
+        game.Seconds(0.6f);
+        Assert.True(Shown(Ingame.endGameViewControl));
+        Assert.False(Shown(Ingame.reviveViewControl));
+    }
+
+    [Fact]
+    public void Closing_the_offer_ends_the_attempt_at_once()
+    {
+        using var game = new TestGame(new[] { Config(1, 100, Group(3)) });
+        game.Manager.Revive();
+        game.Seconds(2.6f); // the close button has grown in 1 s after the offer
+        game.Tap("Close Button");
+        Assert.Equal(gamePlayState.Play_game_GameOver, game.Manager.IngameState);
+    }
+
+    [Fact]
+    public void A_revive_brings_back_the_hud_with_its_progress()
+    {
+        using var game = new TestGame(new[] { Config(1, 100, Group(4)) });
+        game.Tower()[0].ShatterAllParts();
+        var hud = Ingame.playingViewControl;
+        Assert.Equal(0.25f, hud.levelSliderImg.FillAmount);
+        game.Manager.Revive();
+        game.Seconds(1.2f);
+        Assert.False(Shown(hud));
+        game.Manager.SetContinueGame();
+        Assert.True(Shown(hud));
+        Assert.False(Shown(Ingame.reviveViewControl));
+        Assert.Equal(0.25f, hud.levelSliderImg.FillAmount);
+    }
+}
