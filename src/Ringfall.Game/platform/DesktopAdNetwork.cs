@@ -26,7 +26,6 @@ public sealed class DesktopAdNetwork : IAdNetwork
     public const double RewardedVideoSeconds = 5;
 
     private readonly object _gate = new();
-    private readonly World? _game;
     private readonly Func<double> _clock;
     private readonly Random _random;
     private readonly RewardedVideo _rewardedVideo;
@@ -35,6 +34,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
     private AdCard? _card;
     private bool _pointerWasDown;
     private bool _closePressed;
+    private int _loadsArrived;
 
     /// <param name="options">Load delay, fill rate, or no ads at all; the defaults when null.</param>
     /// <param name="game">The world to suspend while a full-screen ad shows; none for tests of the network alone.</param>
@@ -44,7 +44,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
     {
         Options = options ?? new AdOptions();
         if (Options.Problem() is { } problem) throw new ArgumentException(problem, nameof(options));
-        _game = game;
+        Game = game;
         if (realClock is null)
         {
             var watch = Stopwatch.StartNew();
@@ -57,6 +57,9 @@ public sealed class DesktopAdNetwork : IAdNetwork
 
     public AdOptions Options { get; }
 
+    /// <summary>The world to suspend while a full-screen ad shows (set it on the main thread, before any show).</summary>
+    public World? Game { get; set; }
+
     /// <summary>True while a full-screen ad covers the window.</summary>
     public bool IsCovering
     {
@@ -68,6 +71,9 @@ public sealed class DesktopAdNetwork : IAdNetwork
     {
         get { lock (_gate) return _events; }
     }
+
+    /// <summary>Loads that have come back, with an ad or without.</summary>
+    internal int LoadsArrived => Volatile.Read(ref _loadsArrived);
 
     // ---- the network ----
 
@@ -169,7 +175,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
             if (_card is not null || !ad.TakeLoadedAd()) return false;
             _card = new AdCard(ad, _clock(), AdLooks.Pick(_random));
         }
-        if (_game is not null) _game.Suspended = true;
+        if (Game is { } game) game.Suspended = true;
         return true;
     }
 
@@ -180,7 +186,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
             if (_card != card) return;
             _card = null;
         }
-        if (_game is not null) _game.Suspended = false;
+        if (Game is { } game) game.Suspended = false;
         Raise(card.Ad.RaiseClosed);
     }
 
@@ -192,7 +198,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
             _events = _events.ContinueWith(_ =>
             {
                 try { raise(); }
-                catch (Exception e) { _game?.Log.Write($"ad event handler failed: {e.GetType().Name}: {e.Message}"); }
+                catch (Exception e) { Game?.Log.Write($"ad event handler failed: {e.GetType().Name}: {e.Message}"); }
             }, CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
         }
     }
@@ -207,6 +213,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
             bool filled;
             lock (_gate) filled = _random.NextDouble() < Options.FillRate;
             ad.Arrive(ticket, filled);
+            Interlocked.Increment(ref _loadsArrived);
         });
     }
 

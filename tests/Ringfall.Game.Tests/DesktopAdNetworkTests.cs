@@ -1,0 +1,233 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Ringfall.Engine;
+using static Ringfall.Game.Tests.Levels;
+
+namespace Ringfall.Game.Tests;
+
+/// <summary>The desktop's stand-in ad network: loads, the ad card, the banner, and the game it covers.</summary>
+public class DesktopAdNetworkTests
+{
+    private static readonly Vector2 Window = new(540f, 960f);
+
+    /// <summary>A stand-in on a clock the test turns, with loads that arrive at once (on a background thread).</summary>
+    private sealed class Stand
+    {
+        public double Now;
+        public readonly DesktopAdNetwork Net;
+        public readonly ConcurrentQueue<(string name, int thread)> Events = new();
+
+        public Stand(AdOptions? options = null, World? game = null) =>
+            Net = new DesktopAdNetwork(options ?? new AdOptions { DelaySeconds = 0 }, game, () => Now, seed: 5);
+
+        public IRewardedVideoAd Video()
+        {
+            var video = Net.GetRewardedVideo();
+            video.Rewarded += (_, _) => Events.Enqueue(("rewarded", Environment.CurrentManagedThreadId));
+            video.Closed += (_, _) => Events.Enqueue(("closed", Environment.CurrentManagedThreadId));
+            return video;
+        }
+
+        public void WaitForLoads(int count) =>
+            Assert.True(SpinWait.SpinUntil(() => Net.LoadsArrived >= count, 5000), "the load never came back");
+
+        public void WaitForEvents() => Assert.True(Net.EventsDelivered.Wait(5000), "the events were never delivered");
+
+        public List<string> Names()
+        {
+            WaitForEvents();
+            return Events.Select(e => e.name).ToList();
+        }
+
+        public List<UiDrawCommand> Draw()
+        {
+            var list = new List<UiDrawCommand>();
+            Net.BuildDrawList(list, Window);
+            return list;
+        }
+
+        public List<string> Texts() => Draw().Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text!).ToList();
+
+        /// <summary>Presses and releases the pointer over the close button's "X", or over where it will be.</summary>
+        public void ClickClose()
+        {
+            var at = new Vector2(Window.X - 40f, 40f);
+            if (Draw().FirstOrDefault(c => c.Text == "X") is { Text: not null } x) at = new Vector2(x.X + x.Width / 2f, x.Y + x.Height / 2f);
+            Net.HandlePointer(true, at, Window);
+            Net.HandlePointer(false, at, Window);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 1.0, true)]
+    [InlineData(true, 0.0, false)]
+    [InlineData(false, 1.0, false)]
+    public void A_load_comes_back_after_its_delay_and_brings_an_ad_by_the_fill_rate(bool enabled, double fill, bool loaded)
+    {
+        var stand = new Stand(new AdOptions { Enabled = enabled, FillRate = fill, DelaySeconds = 0.3 });
+        var video = stand.Video();
+        var interstitial = stand.Net.CreateInterstitial("ca-app-pub-0000000000000000/0000000000");
+        video.Load(stand.Net.BuildDefaultRequest(), "ca-app-pub-0000000000000000/0000000001");
+        interstitial.Load(stand.Net.BuildDefaultRequest());
+        Assert.False(video.IsLoaded());
+
+        if (enabled) stand.WaitForLoads(2);
+        else Thread.Sleep(400);
+        Assert.Equal(enabled ? 2 : 0, stand.Net.LoadsArrived);
+        Assert.Equal(loaded, video.IsLoaded());
+        Assert.Equal(loaded, interstitial.IsLoaded());
+
+        interstitial.Destroy();
+        Assert.False(interstitial.IsLoaded());
+    }
+
+    [Theory]
+    [InlineData(double.NaN, 1.5)]
+    [InlineData(1.01, 1.5)]
+    [InlineData(-0.5, 1.5)]
+    [InlineData(0.5, -1)]
+    [InlineData(0.5, double.PositiveInfinity)]
+    public void Options_out_of_range_are_refused(double fill, double delay)
+    {
+        var options = new AdOptions { FillRate = fill, DelaySeconds = delay };
+        Assert.NotNull(options.Problem());
+        Assert.Throws<ArgumentException>(() => new DesktopAdNetwork(options));
+    }
+
+    [Theory]
+    [InlineData(5.0, true)]
+    [InlineData(4.9, false)]
+    public void A_rewarded_video_covers_the_window_and_pays_only_when_watched_to_its_end(double watched, bool paid)
+    {
+        using var world = new World(new WorldOptions { Log = new GameLog(null), Seed = 1 });
+        var stand = new Stand(game: world);
+        var video = stand.Video();
+        video.Load(stand.Net.BuildDefaultRequest(), "ca-app-pub-0000000000000000/0000000001");
+        stand.WaitForLoads(1);
+        world.Frame(0.5f, InputState.Idle);
+
+        video.Show();
+        Assert.True(stand.Net.IsCovering);
+        Assert.True(world.Suspended);
+        Assert.False(video.IsLoaded());
+        var texts = stand.Texts();
+        Assert.Contains("Advertisement", texts);
+        Assert.Contains("Reward in 5", texts);
+        Assert.Contains("X", texts); // a video can be closed at any time, at the price of the reward
+        Assert.True(stand.Draw()[0] is { Kind: UiDrawKind.Shape, X: 0, Y: 0, Width: 540, Height: 960 }, "the card covers the window");
+
+        // The game stands still behind the card, and the pointer does not reach it.
+        world.Frame(0.5f, new InputState(true, new Vector2(270, 480)));
+        Assert.Equal(0.05f, world.Clock.Time);
+        Assert.False(world.Input.PointerHeld);
+
+        stand.Now = 2.2;
+        Assert.Contains("Reward in 3", stand.Texts());
+        stand.Now = watched;
+        stand.Net.HandlePointer(false, Vector2.Zero, Window);
+        Assert.Contains(paid ? "Reward earned - close to go on" : "Reward in 1", stand.Texts());
+        stand.ClickClose();
+
+        Assert.False(stand.Net.IsCovering);
+        Assert.False(world.Suspended);
+        Assert.Equal(paid ? new[] { "rewarded", "closed" } : new[] { "closed" }, stand.Names());
+        Assert.DoesNotContain(stand.Events, e => e.thread == Environment.CurrentManagedThreadId);
+        Assert.DoesNotContain("Advertisement", stand.Texts());
+    }
+
+    [Fact]
+    public void An_interstitial_can_only_be_closed_once_its_close_button_has_appeared()
+    {
+        var stand = new Stand();
+        var ad = stand.Net.CreateInterstitial("ca-app-pub-0000000000000000/0000000000");
+        var closed = 0;
+        ad.Closed += (_, _) => Interlocked.Increment(ref closed);
+        ad.Load(stand.Net.BuildDefaultRequest());
+        stand.WaitForLoads(1);
+        ad.Show();
+
+        stand.Now = 1.0;
+        Assert.Contains("Close in 2", stand.Texts());
+        Assert.DoesNotContain("X", stand.Texts());
+        stand.ClickClose();
+        Assert.True(stand.Net.IsCovering);
+
+        stand.Now = 3.0;
+        Assert.Contains("X", stand.Texts());
+        stand.ClickClose();
+        Assert.False(stand.Net.IsCovering);
+        stand.WaitForEvents();
+        Assert.Equal(1, closed);
+
+        ad.Show(); // used up by its show
+        Assert.False(stand.Net.IsCovering);
+    }
+
+    [Fact]
+    public void The_banner_is_a_strip_along_the_bottom_once_loaded_and_goes_when_hidden_or_destroyed()
+    {
+        var stand = new Stand();
+        var banner = stand.Net.CreateBanner("ca-app-pub-0000000000000000/0000000002", AdSize.SmartBanner, AdPosition.Bottom);
+        Assert.Equal(0f, stand.Net.BannerHeight(Window));
+        banner.Load(stand.Net.BuildDefaultRequest());
+        stand.WaitForLoads(1);
+
+        Assert.Equal(90f, stand.Net.BannerHeight(Window));
+        var strip = stand.Draw()[0];
+        Assert.Equal((0f, 870f, 540f, 90f), (strip.X, strip.Y, strip.Width, strip.Height));
+        Assert.Contains("Ad", stand.Texts());
+
+        banner.Hide();
+        Assert.Empty(stand.Draw());
+        banner.Load(stand.Net.BuildDefaultRequest());
+        stand.WaitForLoads(2);
+        Assert.Equal(90f, stand.Net.BannerHeight(Window));
+        banner.Destroy();
+        Assert.Equal(0f, stand.Net.BannerHeight(Window));
+        Assert.Empty(stand.Draw());
+    }
+
+    [Theory]
+    [InlineData(5.0, gamePlayState.Play_game_Playing)]
+    [InlineData(1.0, gamePlayState.Play_game_GameOver)]
+    public void In_the_game_the_revive_video_suspends_play_and_its_outcome_decides_the_attempt(double watched, gamePlayState outcome)
+    {
+        var stand = new Stand();
+        using var ads = new InstalledAds(stand.Net);
+        using var game = new TestGame(One(Group(3, deadly: Enumerable.Range(0, 8).ToArray())), start: false);
+        stand.Net.Game = game.World;
+        game.Frames(1);
+        stand.WaitForLoads(2); // the interstitial and the video asked for at start-up
+
+        game.Holding = true;
+        for (int i = 0; i < 300 && game.Manager.IngameState != gamePlayState.Play_game_Revive; i++) game.Frames(1);
+        game.Holding = false;
+        Assert.Equal(gamePlayState.Play_game_Revive, game.Manager.IngameState);
+        game.Seconds(2.1f);
+        game.Tap("Revive Button");
+        game.Frames(1);
+        Assert.True(stand.Net.IsCovering);
+        Assert.True(game.World.Suspended);
+
+        // Behind the card the revive offer's countdown stands still.
+        float time = game.World.Clock.Time;
+        var count = UiDriver.Find("Count").GetComponent<UiText>()!;
+        string shown = count.Text;
+        game.Seconds(3f);
+        Assert.Equal(time, game.World.Clock.Time);
+        Assert.Equal(shown, count.Text);
+
+        stand.Now = watched;
+        stand.ClickClose();
+        Assert.False(game.World.Suspended);
+        stand.WaitForEvents();
+        game.Frames(1);
+        Assert.Equal(outcome, game.Manager.IngameState);
+        Assert.Equal(outcome == gamePlayState.Play_game_Playing, game.Manager.IsRevived);
+        Assert.Contains("Reward complete", game.Log.Lines);
+        Assert.True(SpinWait.SpinUntil(() => stand.Net.LoadsArrived == 4, 5000), "the next video is asked for on the close");
+        // A game over is a level end: the interstitial loaded at start-up covers the window next.
+        game.Frames(1);
+        Assert.Equal(outcome == gamePlayState.Play_game_GameOver, stand.Net.IsCovering);
+    }
+}
