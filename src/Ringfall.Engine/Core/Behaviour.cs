@@ -46,10 +46,10 @@ public abstract class Behaviour : EngineObject
     /// Starts a timed task on this behaviour. It runs at once up to its first wait; it ends when its steps
     /// are done or when this behaviour's object (or a parent) is deactivated or destroyed.
     /// </summary>
-    public TimedTask? StartTask(IEnumerator<Wait> routine)
+    public TimedTask StartTask(IEnumerator<Wait> routine)
     {
         var world = GameObject.World;
-        if (world is null || !IsEnabled || IsDestroyed) return null;
+        if (world is null || !IsEnabled || IsDestroyed) return default;
         return world.Tasks.Start(this, routine);
     }
 

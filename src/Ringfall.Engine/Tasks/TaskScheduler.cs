@@ -1,24 +1,42 @@
 namespace Ringfall.Engine;
 
-/// <summary>A timed task running on a behaviour; ended when its routine finishes or its owner goes away.</summary>
-public sealed class TimedTask
+/// <summary>
+/// A handle on a timed task running on a behaviour; the task ends when its routine finishes or its
+/// owner goes away. Handles are values: one kept after its task ended never sees a later task.
+/// </summary>
+public readonly struct TimedTask
 {
+    private readonly TaskSlot? _slot;
+    private readonly int _generation;
+
+    internal TimedTask(TaskSlot slot)
+    {
+        _slot = slot;
+        _generation = slot.Generation;
+    }
+
+    /// <summary>True while the task has steps left and its owner is alive and active.</summary>
+    public bool IsRunning => _slot is not null && _slot.Generation == _generation && _slot.Routine is not null;
+}
+
+/// <summary>The scheduler's record of one task; records are reused, each use with a new generation.</summary>
+internal sealed class TaskSlot
+{
+    internal int Generation;
     internal Behaviour? Owner;
     internal IEnumerator<Wait>? Routine;
     internal Wait Waiting;
     internal long YieldFrame;
     internal long YieldFixedStep;
     internal double ResumeAt;
-
-    /// <summary>True while the task has steps left and its owner is alive and active.</summary>
-    public bool IsRunning => Routine is not null;
 }
 
 /// <summary>Runs the timed tasks of one world. Tasks are resumed in the order they were started.</summary>
 internal sealed class TaskScheduler
 {
     private readonly World _world;
-    private readonly List<TimedTask> _tasks = new();
+    private readonly List<TaskSlot> _tasks = new();
+    private readonly Stack<TaskSlot> _free = new();
     private bool _needsCompaction;
     private int _running;
 
@@ -27,17 +45,19 @@ internal sealed class TaskScheduler
     /// <summary>Tasks that have not ended (ended ones wait in the list until the next resume pass).</summary>
     public int Count => _running;
 
-    public TimedTask? Start(Behaviour owner, IEnumerator<Wait> routine)
+    public TimedTask Start(Behaviour owner, IEnumerator<Wait> routine)
     {
-        // A fresh handle per task: a caller may keep it and ask IsRunning long after the task ended.
-        var task = new TimedTask();
+        // Records are reused (starting a task allocates nothing); the generation keeps old handles honest.
+        var task = _free.Count > 0 ? _free.Pop() : new TaskSlot();
+        task.Generation++;
         task.Owner = owner;
         task.Routine = routine;
         owner.RunningTasks++;
         _running++;
         _tasks.Add(task);
+        var handle = new TimedTask(task);
         Step(task);
-        return task;
+        return handle;
     }
 
     public void StopAll(Behaviour owner)
@@ -85,7 +105,7 @@ internal sealed class TaskScheduler
         Compact();
     }
 
-    private void Step(TimedTask task)
+    private void Step(TaskSlot task)
     {
         var routine = task.Routine!;
         bool more;
@@ -113,10 +133,11 @@ internal sealed class TaskScheduler
         };
     }
 
-    private void End(TimedTask task)
+    private void End(TaskSlot task)
     {
-        if (task.Routine is null) return;
+        if (task.Routine is not { } routine) return;
         task.Routine = null;
+        routine.Dispose();
         _running--;
         if (task.Owner is not null) task.Owner.RunningTasks--;
         task.Owner = null;
@@ -131,7 +152,7 @@ internal sealed class TaskScheduler
         for (int r = 0; r < _tasks.Count; r++)
         {
             var t = _tasks[r];
-            if (t.Routine is null) continue;
+            if (t.Routine is null) { _free.Push(t); continue; }
             _tasks[w++] = t;
         }
         _tasks.RemoveRange(w, _tasks.Count - w);
