@@ -404,7 +404,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
                 ? RewardEarned ? "Reward earned - close to go on" : $"Reward in {secondsLeft}"
                 : secondsLeft > 0 ? $"Close in {secondsLeft}" : "";
             if (caption.Length > 0)
-                commands.Add(AdDraw.Label(0, barY + barH * 2f, w, h * 0.06f, caption, MathF.Min(h * 0.032f, w / 16f), Color.White));
+                commands.Add(AdDraw.Label(0, barY + barH * 2f, w, h * 0.06f, caption, MathF.Min(h * 0.032f, w / 18f), Color.White));
 
             if (CloseButton(window, now) is { } close)
             {
@@ -421,7 +421,7 @@ internal sealed record AdLooks(string Headline, string Tagline, Color Colour)
     public static readonly AdLooks[] All =
     [
         new("HARBOR CHESS", "Play a friend across the bay", new Color(0.16f, 0.36f, 0.62f)),
-        new("SKYWARD GARDENS", "Grow a floating island, one seed at a time", new Color(0.2f, 0.52f, 0.34f)),
+        new("SKYWARD GARDENS", "Grow a floating island", new Color(0.2f, 0.52f, 0.34f)),
         new("MOSSLIGHT TEA", "Brewed slowly, sipped slowly", new Color(0.5f, 0.36f, 0.2f)),
         new("PAPER COMET", "Fold it, throw it, chase it", new Color(0.58f, 0.22f, 0.42f)),
     ];
