@@ -25,6 +25,7 @@ internal sealed class TaskSlot
     internal int Generation;
     internal Behaviour? Owner;
     internal IEnumerator<Wait>? Routine;
+    internal IEnumerator<Wait>? Ended;
     internal Wait Waiting;
     internal long YieldFrame;
     internal long YieldFixedStep;
@@ -137,7 +138,8 @@ internal sealed class TaskScheduler
     {
         if (task.Routine is not { } routine) return;
         task.Routine = null;
-        routine.Dispose();
+        // Disposed when the record is reused, never here: a task may end from inside its own step.
+        task.Ended = routine;
         _running--;
         if (task.Owner is not null) task.Owner.RunningTasks--;
         task.Owner = null;
@@ -152,7 +154,13 @@ internal sealed class TaskScheduler
         for (int r = 0; r < _tasks.Count; r++)
         {
             var t = _tasks[r];
-            if (t.Routine is null) { _free.Push(t); continue; }
+            if (t.Routine is null)
+            {
+                t.Ended?.Dispose();
+                t.Ended = null;
+                _free.Push(t);
+                continue;
+            }
             _tasks[w++] = t;
         }
         _tasks.RemoveRange(w, _tasks.Count - w);
