@@ -48,6 +48,12 @@ internal sealed class TaskScheduler
 
     public TimedTask Start(Behaviour owner, IEnumerator<Wait> routine)
     {
+        if (routine is Routine reusable)
+        {
+            // A routine runs once at a time, and every run starts from its first step.
+            if (reusable.Slot is { } running) End(running);
+            reusable.Reset();
+        }
         // Records are reused (starting a task allocates nothing); the generation keeps old handles honest.
         var task = _free.Count > 0 ? _free.Pop() : new TaskSlot();
         task.Generation++;
@@ -56,6 +62,7 @@ internal sealed class TaskScheduler
         owner.RunningTasks++;
         _running++;
         _tasks.Add(task);
+        if (routine is Routine started) started.Slot = task;
         var handle = new TimedTask(task);
         Step(task);
         return handle;
@@ -138,6 +145,7 @@ internal sealed class TaskScheduler
     {
         if (task.Routine is not { } routine) return;
         task.Routine = null;
+        if (routine is Routine reusable && reusable.Slot == task) reusable.Slot = null;
         // Disposed when the record is reused, never here: a task may end from inside its own step.
         task.Ended = routine;
         _running--;

@@ -1,0 +1,117 @@
+using Ringfall.Engine;
+
+namespace Ringfall.Engine.Tests;
+
+public class RoutineTests
+{
+    /// <summary>Records "name.r#0", "name.r#1", ... at its steps, a frame apart, and "name.r#end" at the last one.</summary>
+    private sealed class Counting(Probe owner, int waits) : Routine
+    {
+        public Action<int>? AtStep;
+
+        protected override Wait? Resume(int step)
+        {
+            Recorder.Current.Add($"{owner.Name}.r#{(step < waits ? step.ToString() : "end")}");
+            AtStep?.Invoke(step);
+            return step < waits ? Wait.Frame : Done;
+        }
+    }
+
+    [Theory]
+    [InlineData("after its run ended")]
+    [InlineData("while it waits")]
+    [InlineData("after its object was switched off and on")]
+    public void A_restarted_routine_runs_its_steps_again_from_the_start(string when)
+    {
+        using var sim = new Sim();
+        var p = sim.Make("p");
+        p.RecordUpdates = false;
+        var routine = new Counting(p, waits: 2);
+        var first = p.StartTask(routine);
+        sim.Run();
+
+        switch (when)
+        {
+            case "after its run ended":
+                sim.Run(2);
+                Assert.False(routine.IsRunning);
+                break;
+            case "while it waits":
+                Assert.True(routine.IsRunning);
+                break;
+            case "after its object was switched off and on":
+                p.GameObject.SetActive(false);
+                Assert.False(routine.IsRunning);
+                p.GameObject.SetActive(true);
+                break;
+        }
+        sim.Rec.Clear();
+        long restartedAt = sim.Frame;
+        var second = p.StartTask(routine);
+        sim.Run(4);
+
+        Assert.Equal(new[] { $"{restartedAt} p.r#0", $"{restartedAt + 1} p.r#1", $"{restartedAt + 2} p.r#end" }, sim.Rec.Where(".r#"));
+        Assert.False(first.IsRunning);
+        Assert.False(second.IsRunning);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, sim.World.RunningTaskCount);
+    }
+
+    [Fact]
+    public void A_restart_from_inside_its_own_step_leaves_the_new_run_whole()
+    {
+        using var sim = new Sim();
+        var p = sim.Make("p");
+        p.RecordUpdates = false;
+        var routine = new Counting(p, waits: 2);
+        routine.AtStep = step => { if (step == 1) { routine.AtStep = null; p.StartTask(routine); } };
+        p.StartTask(routine);
+        sim.Run(5);
+
+        Assert.Equal(new[] { "0 p.r#0", "1 p.r#1", "1 p.r#0", "2 p.r#1", "3 p.r#end" }, sim.Rec.Where(".r#"));
+        Assert.Equal(0, sim.World.RunningTaskCount);
+    }
+
+    [Fact]
+    public void Starting_and_running_a_routine_allocates_nothing()
+    {
+        using var sim = new Sim();
+        var probes = Enumerable.Range(0, 8).Select(i => sim.Make($"p{i}")).ToArray();
+        foreach (var p in probes) p.RecordUpdates = false;
+        var routines = probes.Select(p => new Quiet(p)).ToArray();
+        void Round()
+        {
+            for (int i = 0; i < probes.Length; i++) probes[i].StartTask(routines[i]);
+            sim.Run(4);
+        }
+        Round(); // the scheduler's lists and records grow once
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 100; round++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(101 * 8, routines.Sum(r => r.Runs));
+    }
+
+    /// <summary>Waits a frame, then a fixed step, and counts its finished runs; it records nothing, so it allocates nothing itself.</summary>
+    private sealed class Quiet(Probe owner) : Routine
+    {
+        public int Runs;
+
+        protected override Wait? Resume(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    owner.Transform.LocalPosition = default;
+                    return Wait.Frame;
+                case 1:
+                    return Wait.FixedStep;
+                default:
+                    Runs++;
+                    return Done;
+            }
+        }
+    }
+}
