@@ -1,0 +1,180 @@
+using System.Numerics;
+using Ringfall.Engine;
+using static Ringfall.Game.Tests.Levels;
+
+namespace Ringfall.Game.Tests;
+
+/// <summary>Input scripts: what they accept and refuse, when their presses happen, and a script that plays the game.</summary>
+public class InputScriptTests
+{
+    /// <summary>Plays the game's frames with the script's input; the devices' input is the backend's.</summary>
+    private static void Drive(TestGame game, IInputDriver driver) =>
+        game.Backend.Script = _ => driver.Next(game.World, new InputState(game.Backend.PointerDown, game.Backend.PointerPosition, game.Backend.KeysDown));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("# only a comment\n\n   \n")]
+    [InlineData("0.5 press\n0.8 release")]
+    [InlineData("0.5 PRESS   # any letter case, and a comment\r\n+0.3 Release\r\n")]
+    [InlineData("0 click Play Button\n+2 hold 1.2\n+1.2 click Tap Area\n.5 press")]  // .5 after +1.2: absolute times only never go back
+    [InlineData("1 hold .25\n1.25 press")]
+    [InlineData("3 press")]                                                             // held to the end
+    public void Good_scripts_are_read(string text) => InputScript.Parse(text, "demo.txt");
+
+    [Theory]
+    [InlineData("0.5 jump", "demo.txt:1: 'jump' is not a command (press, release, hold or click)")]
+    [InlineData("\n# c\npress", "demo.txt:3: a line starts with its time in seconds (such as 0.5 or +0.5), not with 'press'")]
+    [InlineData("1,5 press", "demo.txt:1: the time '1,5' is not a number of seconds (such as 0.5 or +0.5)")]
+    [InlineData("-1 press", "demo.txt:1: the time '-1' is not a number of seconds (such as 0.5 or +0.5)")]
+    [InlineData("1e3 press", "demo.txt:1: the time '1e3' is not a number of seconds (such as 0.5 or +0.5)")]
+    [InlineData("+ press", "demo.txt:1: the time '+' is not a number of seconds (such as 0.5 or +0.5)")]
+    [InlineData("2", "demo.txt:1: the time is not followed by a command (press, release, hold or click)")]
+    [InlineData("2 click Play Button\n1.5 press", "demo.txt:2: the time 1.5 s is before the 2 s of line 1")]
+    [InlineData("1 press now", "demo.txt:1: press takes nothing after it, not 'now'")]
+    [InlineData("1 press\n2 press", "demo.txt:2: press while the pointer is still held from line 1")]
+    [InlineData("1 press\n2 click Play Button", "demo.txt:2: click while the pointer is still held from line 1")]
+    [InlineData("1 release", "demo.txt:1: release with no press before it")]
+    [InlineData("1 hold", "demo.txt:1: hold needs a duration in seconds, such as 'hold 1.2'")]
+    [InlineData("1 hold 0", "demo.txt:1: the duration of a hold must be more than 0 s, not 0")]
+    [InlineData("1 hold long", "demo.txt:1: the duration 'long' is not a number of seconds")]
+    [InlineData("1 hold 2\n2.5 press", "demo.txt:2: the time 2.5 s falls inside the hold of line 1, which lasts until 3 s")]
+    [InlineData("1 hold 2\n+1 click Tap Area", "demo.txt:2: the time 2 s falls inside the hold of line 1, which lasts until 3 s")]
+    [InlineData("1 click", "demo.txt:1: click needs the name of a UI element, such as 'click Play Button'")]
+    [InlineData("1 click # a comment is no name", "demo.txt:1: click needs the name of a UI element, such as 'click Play Button'")]
+    public void Bad_lines_are_refused_with_the_file_the_line_and_the_problem(string text, string message)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "demo.txt"));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void Load_reads_a_file_and_names_it_when_it_cannot()
+    {
+        string dir = Directory.CreateTempSubdirectory("ringfall-script").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "run.txt");
+            File.WriteAllText(path, "0.5 press\n0.6 relase\n");
+            Assert.Equal(path + ":2: 'relase' is not a command (press, release, hold or click)",
+                Assert.Throws<InputScriptException>(() => InputScript.Load(path)).Message);
+            string missing = Path.Combine(dir, "none.txt");
+            var e = Assert.Throws<InputScriptException>(() => InputScript.Load(missing));
+            Assert.StartsWith(missing + ": cannot read the script: ", e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>The game times of the frames in which the pointer is down, with the device's pointer and keys given by <paramref name="devices"/>.</summary>
+    private static List<float> PressedFrames(string script, float frameDelta, float seconds, Func<float, InputState>? devices = null)
+    {
+        using var world = new World(new WorldOptions { Log = new GameLog(null), Seed = 1 });
+        var driver = InputScript.Parse(script, "t.txt");
+        var pressed = new List<float>();
+        while (world.Clock.Time < seconds - 1e-4f)
+        {
+            float start = world.Clock.Time;
+            var input = driver.Next(world, devices?.Invoke(start) ?? InputState.Idle);
+            if (input.PointerDown) pressed.Add(MathF.Round(start, 3));
+            world.Frame(frameDelta, input);
+        }
+        return pressed;
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.05f)]
+    public void Presses_start_at_their_game_time_whatever_the_frame_rate(float frameDelta)
+    {
+        var frames = PressedFrames("0.5 press\n+0.3 release\n1.2 hold 0.2", frameDelta, 2f);
+        float Expected(float t) => MathF.Round(MathF.Ceiling(t / frameDelta - 1e-3f) * frameDelta, 3);
+        Assert.Equal(Expected(0.5f), frames[0]);
+        Assert.Equal(Expected(1.2f), frames.First(t => t >= 1.15f));
+        int firstPress = (int)MathF.Round((Expected(0.8f) - Expected(0.5f)) / frameDelta);
+        int hold = (int)MathF.Round((Expected(1.4f) - Expected(1.2f)) / frameDelta);
+        Assert.Equal(firstPress + hold, frames.Count);
+    }
+
+    [Fact]
+    public void A_press_and_a_release_at_the_same_time_still_hold_for_one_frame()
+    {
+        Assert.Equal(new[] { 0.5f }, PressedFrames("0.5 press\n0.5 release", 0.1f, 1f));
+        Assert.Equal(new[] { 0.5f }, PressedFrames("0.5 hold 0.01", 0.1f, 1f));
+    }
+
+    [Fact]
+    public void The_devices_pass_through_outside_the_scripts_presses_and_their_keys_always()
+    {
+        using var world = new World(new WorldOptions { Log = new GameLog(null), Seed = 1 });
+        var driver = InputScript.Parse("1 hold 1", "t.txt");
+        var at = new Vector2(100, 200);
+        foreach (var (time, deviceDown, down) in new[] { (0f, true, true), (0.5f, false, false), (1f, false, true), (1.5f, false, true), (2f, true, true), (2.5f, false, false) })
+        {
+            while (world.Clock.Time < time - 1e-4f) world.Frame(0.05f, driver.Next(world, InputState.Idle));
+            var input = driver.Next(world, new InputState(deviceDown, at, Keys.Escape | Keys.F11));
+            Assert.Equal((down, at, Keys.Escape | Keys.F11), (input.PointerDown, input.PointerPosition, input.KeysDown));
+            world.Frame(0.05f, input);
+        }
+    }
+
+    [Fact]
+    public void A_script_plays_the_game_from_the_menu_through_a_level_and_on_to_the_next()
+    {
+        var settings = new SettingsStore();
+        using var game = new TestGame(One(Group(5)), settings: settings, firstScene: RingfallGame.MenuScene);
+        Drive(game, InputScript.Parse("""
+            # into the first level
+            0.5  click Play Button
+            +3   hold 1.1       # smash all the way down
+            +1.1 click Tap Area # before the result shows: the click waits for it
+            """, "level.txt"));
+
+        game.RunUntil(() => Ball_ingame_manager.Instance is not null, 3f, "the level");
+        game.Frames(1);
+        Assert.Equal(5, game.Tower().Count);
+
+        game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_CompletedLevel, 3f, "the completion");
+        Assert.Equal(0, game.Manager.TotalStack - game.Manager.CurrentBrokenStack);
+        Assert.Equal(2, settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        game.RunUntil(() => !game.World.Input.PointerHeld && game.World.Clock.Time > 4.7f, 1f, "the end of the hold");
+        Assert.DoesNotContain("LEVEL COMPLETED", game.VisibleTexts());
+        game.Seconds(0.3f);
+        Assert.Contains("LEVEL COMPLETED", game.VisibleTexts());
+        Assert.Contains("NEXT LEVEL: 2", game.VisibleTexts());
+
+        var first = game.Manager;
+        game.RunUntil(() => Ball_ingame_manager.Instance is { } m && m != first, 4f, "the next level");
+        game.Frames(1);
+        Assert.Equal(2, game.Manager.CurrentLevel);
+        Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
+    }
+
+    [Fact]
+    public void A_script_that_holds_over_a_deadly_tower_fails_the_level()
+    {
+        var settings = new SettingsStore();
+        using var game = new TestGame(One(Group(4, deadly: Enumerable.Range(0, 8).ToArray())), settings: settings);
+        Drive(game, InputScript.Parse("0.5 press", "die.txt"));
+        game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_GameOver, 3f, "the game over");
+        Assert.Equal(Game_player_state.Stack_Player_Died, player_control.Instance!.PlayerState);
+        game.Seconds(0.6f);
+        Assert.Contains("LEVEL FAILED ", game.VisibleTexts());
+        Assert.Equal(1, settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+    }
+
+    [Fact]
+    public void A_click_on_what_never_appears_is_skipped_with_one_line_and_the_script_goes_on()
+    {
+        using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene);
+        Drive(game, InputScript.Parse("0.2 click Revive Button\n+0.5 click Play Button", "menu.txt"));
+        game.Seconds(5f);
+        Assert.Equal(RingfallGame.MenuScene, game.World.Scenes.ActiveSceneName);
+        game.Seconds(0.5f);
+        Assert.Equal(new[] { "script menu.txt:1: 'Revive Button' was not on screen within 5 s; the click is skipped" },
+            game.Log.Lines.Where(l => l.StartsWith("script ", StringComparison.Ordinal)));
+        game.Seconds(1.5f);
+        Assert.Contains("Click to play button click", game.Log.Lines);
+        Assert.Equal(RingfallGame.LoaderScene, game.World.Scenes.ActiveSceneName);
+    }
+}
