@@ -14,6 +14,10 @@ public sealed class Ball_Stack_controlr : Behaviour
     public MeshRenderer stackPartMeshRender = null!;
     public Brick_stack_part_controlr[] stackPartControls = Array.Empty<Brick_stack_part_controlr>();
 
+    private readonly StackDisableObject stackDisableObject;
+
+    public Ball_Stack_controlr() => stackDisableObject = new StackDisableObject(this);
+
     public Game_stack_type StackType => stackType;
 
     /// <summary>True from the break until the stack is switched off one second later.</summary>
@@ -45,15 +49,7 @@ public sealed class Ball_Stack_controlr : Behaviour
         Transform.SetParent(null, keepWorld: true);
         Ball_ingame_manager.Instance!.UpdateCurrentBrokenStack();
         foreach (var part in stackPartControls) part.Shatter();
-        StartTask(StackDisableObject());
-    }
-
-    private IEnumerator<Wait> StackDisableObject()
-    {
-        yield return Wait.ForSeconds(1f);
-        foreach (var part in stackPartControls) part.RemoveAllChilds();
-        IsShattered = false;
-        GameObject.SetActive(false);
+        StartTask(stackDisableObject);
     }
 
     /// <summary>The part whose mesh centre is nearest the ball (strictly nearer than 1000 units), or null.</summary>
@@ -75,4 +71,20 @@ public sealed class Ball_Stack_controlr : Behaviour
 
     /// <summary>Height of the stack's part mesh, world units.</summary>
     public float GetYSize() => stackPartMeshRender.Bounds.Size.Y;
+
+    // ---- timed tasks ----
+
+    /// <summary>Switches the shattered stack off one second after the break, its parts put back.</summary>
+    private sealed class StackDisableObject(Ball_Stack_controlr stack) : Routine
+    {
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0) return Wait.ForSeconds(1f); // wait 1 s of game time
+
+            foreach (var part in stack.stackPartControls) part.RemoveAllChilds();
+            stack.IsShattered = false;
+            stack.GameObject.SetActive(false);
+            return Done;
+        }
+    }
 }

@@ -11,6 +11,9 @@ public sealed class Brick_stack_part_controlr : Behaviour
 
     private Vector3 originalLocalPos;
     private Vector3 originalLocalAngles;
+    private readonly CrushHandleShattering crushHandleShattering;
+
+    public Brick_stack_part_controlr() => crushHandleShattering = new CrushHandleShattering(this);
 
     public bool IsDeadlyPart { get; set; }
     public Ball_Stack_controlr? StackControllerParent { get; set; }
@@ -41,20 +44,7 @@ public sealed class Brick_stack_part_controlr : Behaviour
     public void Shatter()
     {
         rigid!.IsKinematic = false;
-        StartTask(CrushHandleShattering());
-    }
-
-    private IEnumerator<Wait> CrushHandleShattering()
-    {
-        Vector3 forcePoint = GameObject.Parent!.Transform.Position;
-        Vector3 side = forcePoint.X - meshRenderer!.Bounds.Center.X < 0f ? Vector3.UnitX : -Vector3.UnitX;
-        Vector3 dir = Vector3.Normalize(new Vector3(0f, 1.5f, 0f) + side);
-        yield return Wait.FixedStep;
-        float f = Rand.Range(30f, 45f);
-        float t = Rand.Range(110f, 180f);
-        rigid!.AddImpulseAtPosition(dir * f, forcePoint);
-        rigid.AddTorque(new Vector3(-t, 0f, 0f));
-        rigid.Velocity = new Vector3(0f, -15f, 0f);
+        StartTask(crushHandleShattering);
     }
 
     /// <summary>Moves every child object of this part to the top level of the scene, keeping its world placement.</summary>
@@ -65,4 +55,33 @@ public sealed class Brick_stack_part_controlr : Behaviour
 
     /// <summary>Centre of the part's mesh in world space.</summary>
     public Vector3 GetCenterMeshPosition() => meshRenderer!.Bounds.Center;
+
+    // ---- timed tasks ----
+
+    /// <summary>Throws the released part up and outward along x, spinning, at the next physics step.</summary>
+    private sealed class CrushHandleShattering(Brick_stack_part_controlr part) : Routine
+    {
+        private Vector3 forcePoint;
+        private Vector3 dir;
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0)
+            {
+                // Taken in the frame of the break, before anything has moved.
+                forcePoint = part.GameObject.Parent!.Transform.Position;
+                Vector3 side = forcePoint.X - part.meshRenderer!.Bounds.Center.X < 0f ? Vector3.UnitX : -Vector3.UnitX;
+                dir = Vector3.Normalize(new Vector3(0f, 1.5f, 0f) + side);
+                return Wait.FixedStep; // wait for the next physics step
+            }
+
+            float f = Rand.Range(30f, 45f);
+            float t = Rand.Range(110f, 180f);
+            var rigid = part.rigid!;
+            rigid.AddImpulseAtPosition(dir * f, forcePoint);
+            rigid.AddTorque(new Vector3(-t, 0f, 0f));
+            rigid.Velocity = new Vector3(0f, -15f, 0f);
+            return Done;
+        }
+    }
 }

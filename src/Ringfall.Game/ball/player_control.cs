@@ -49,6 +49,15 @@ public sealed class player_control : Behaviour
     private bool isTouchingScreen;
     private bool isImmortal;
 
+    private readonly CrushHandleState_Player_Dead crushHandleStatePlayerDead;
+    private readonly Ball_CountingImmortalMode ballCountingImmortalMode;
+
+    public player_control()
+    {
+        crushHandleStatePlayerDead = new CrushHandleState_Player_Dead();
+        ballCountingImmortalMode = new Ball_CountingImmortalMode(this);
+    }
+
     public Game_player_state PlayerState
     {
         get => playerState;
@@ -177,7 +186,7 @@ public sealed class player_control : Behaviour
                 if (currentTimeCount >= timeCountToEnableImmortalMode)
                 {
                     currentTimeCount = timeCountToEnableImmortalMode;
-                    StartTask(Ball_CountingImmortalMode());
+                    StartTask(ballCountingImmortalMode);
                 }
                 sound.PlayOneSound(sound.normalBreakStack);
                 stack.ShatterAllParts();
@@ -247,7 +256,7 @@ public sealed class player_control : Behaviour
         explodeEffect.Play();
         trailEffect.SetActive(false);
         currentTimeCount = 0f;
-        StartTask(CrushHandleState_Player_Dead());
+        StartTask(crushHandleStatePlayerDead);
     }
 
     private void Player_CompletedLevel() => PlayerState = Game_player_state.Stack_Player_CompletedLevel;
@@ -257,31 +266,57 @@ public sealed class player_control : Behaviour
 
     // ---- timed tasks ----
 
-    private IEnumerator<Wait> CrushHandleState_Player_Dead()
+    /// <summary>A frame after the death: a revive offer when a rewarded video is ready and none was used, else game over.</summary>
+    private sealed class CrushHandleState_Player_Dead : Routine
     {
-        yield return Wait.Frame;
-        var manager = Ball_ingame_manager.Instance!;
-        if (manager.IsRevived) manager.GameOver();
-        else if (Ball_services_manager.Instance!.AdManager.IsRewardedVideoAdReady()) manager.Revive();
-        else manager.GameOver();
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0) return Wait.Frame; // one frame
+
+            var manager = Ball_ingame_manager.Instance!;
+            if (manager.IsRevived) manager.GameOver();
+            else if (Ball_services_manager.Instance!.AdManager.IsRewardedVideoAdReady()) manager.Revive();
+            else manager.GameOver();
+            return Done;
+        }
     }
 
-    private IEnumerator<Wait> Ball_CountingImmortalMode()
+    /// <summary>Immortal mode: the ball burns for its time with the meter held empty, then the fire dies down.</summary>
+    private sealed class Ball_CountingImmortalMode(player_control ball) : Routine
     {
-        isImmortal = true;
-        fireEffect.GameObject.SetActive(true);
-        fireEffect.Play();
-        float timeTemp = immortalModeTime;
-        while (timeTemp > 0f)
+        private float timeTemp;
+        private bool burning;
+
+        protected override Wait? Resume(int step)
         {
-            yield return Wait.Frame;
-            timeTemp -= Time.DeltaTime;
-            currentTimeCount = 0f;
+            var fireEffect = ball.fireEffect;
+            if (step == 0)
+            {
+                ball.isImmortal = true;
+                fireEffect.GameObject.SetActive(true);
+                fireEffect.Play();
+                timeTemp = ball.immortalModeTime;
+                burning = true;
+            }
+            else if (burning)
+            {
+                timeTemp -= Time.DeltaTime;
+                ball.currentTimeCount = 0f;
+            }
+
+            if (burning)
+            {
+                if (timeTemp > 0f) return Wait.Frame; // one frame of immortal mode
+
+                ball.currentTimeCount = 0f;
+                ball.isImmortal = false;
+                fireEffect.Stop(withChildren: true);
+                burning = false;
+                return Wait.ForSeconds(0.2f); // 0.2 s of game time for the last flames
+            }
+
+            fireEffect.GameObject.SetActive(false);
+            return Done;
         }
-        currentTimeCount = 0f;
-        isImmortal = false;
-        fireEffect.Stop(withChildren: true);
-        yield return Wait.ForSeconds(0.2f);
-        fireEffect.GameObject.SetActive(false);
     }
 }

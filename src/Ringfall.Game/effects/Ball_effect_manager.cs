@@ -23,6 +23,9 @@ public sealed class Ball_effect_manager : Behaviour
     /// <summary>The dust effects, in the order they were made.</summary>
     public readonly List<ParticleSystem> listSplashesDustParticle = new();
 
+    // One dust task per dust effect, in the same order as the dust pool (several dust effects play at once).
+    private readonly List<StackPlayParticle> listDustTasks = new();
+
     protected override void OnCreate()
     {
         if (Instance.Exists() && Instance != this) Instance!.GameObject.DestroyImmediate();
@@ -60,15 +63,15 @@ public sealed class Ball_effect_manager : Behaviour
         var dust = Take(listSplashesDustParticle, splashesDustTemplate);
         dust.Transform.Position = pos;
         dust.GameObject.SetActive(true);
-        StartTask(StackPlayParticle(dust));
+        StartTask(DustTaskOf(dust));
     }
 
-    /// <summary>Plays one dust effect and switches it off once its particles have lived their time.</summary>
-    public IEnumerator<Wait> StackPlayParticle(ParticleSystem par)
+    /// <summary>The dust effect's own <see cref="StackPlayParticle"/> task, made the first time the effect plays.</summary>
+    private StackPlayParticle DustTaskOf(ParticleSystem dust)
     {
-        par.Play();
-        yield return Wait.ForSeconds(par.StartLifetime);
-        par.GameObject.SetActive(false);
+        int index = listSplashesDustParticle.IndexOf(dust);
+        while (listDustTasks.Count <= index) listDustTasks.Add(new StackPlayParticle(listSplashesDustParticle[listDustTasks.Count]));
+        return listDustTasks[index];
     }
 
     /// <summary>The first pooled effect whose object is not active in the hierarchy, or a new copy of the template added to the pool.</summary>
@@ -79,5 +82,22 @@ public sealed class Ball_effect_manager : Behaviour
         var made = template.Instantiate();
         pool.Add(made);
         return made;
+    }
+
+    // ---- timed tasks ----
+
+    /// <summary>Plays one dust effect and switches it off once its particles have lived their time.</summary>
+    public sealed class StackPlayParticle(ParticleSystem par) : Routine
+    {
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0)
+            {
+                par.Play();
+                return Wait.ForSeconds(par.StartLifetime); // the particles' start lifetime, in game time
+            }
+            par.GameObject.SetActive(false);
+            return Done;
+        }
     }
 }

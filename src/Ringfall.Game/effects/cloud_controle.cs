@@ -8,6 +8,10 @@ public sealed class cloud_controle : Behaviour
 {
     public SpriteRenderer spriteRender = null!;
 
+    private readonly CloudMoving cloudMoving;
+
+    public cloud_controle() => cloudMoving = new CloudMoving(this);
+
     /// <summary>The object's name up to its first opening parenthesis: a copy's template name.</summary>
     public string ObjectName
     {
@@ -23,19 +27,43 @@ public sealed class cloud_controle : Behaviour
 
     public void SetAlpha(float amount) => spriteRender.Color = spriteRender.Color.WithAlpha(amount);
 
-    public void Move(Vector3 startPos, Vector3 endPos, float movingTime) => StartTask(CloudMoving(startPos, endPos, movingTime));
+    public void Move(Vector3 startPos, Vector3 endPos, float movingTime) => StartTask(cloudMoving.With(startPos, endPos, movingTime));
 
-    private IEnumerator<Wait> CloudMoving(Vector3 startPos, Vector3 endPos, float movingTime)
+    // ---- timed tasks ----
+
+    /// <summary>Glides the cloud from one local position to another, then switches it off.</summary>
+    private sealed class CloudMoving(cloud_controle cloud) : Routine
     {
-        float t = 0f;
-        Transform.LocalPosition = startPos;
-        while (t < movingTime)
+        private Vector3 startPos;
+        private Vector3 endPos;
+        private float movingTime;
+        private float t;
+
+        public CloudMoving With(Vector3 startPos, Vector3 endPos, float movingTime)
         {
-            t += Time.DeltaTime;
-            Transform.LocalPosition = Mathf.Lerp(startPos, endPos, t / movingTime);
-            yield return Wait.Frame;
+            this.startPos = startPos;
+            this.endPos = endPos;
+            this.movingTime = movingTime;
+            return this;
         }
-        GameObject.SetActive(false);
+
+        protected override Wait? Resume(int step)
+        {
+            var transform = cloud.Transform;
+            if (step == 0)
+            {
+                t = 0f;
+                transform.LocalPosition = startPos;
+            }
+            if (t < movingTime)
+            {
+                t += Time.DeltaTime;
+                transform.LocalPosition = Mathf.Lerp(startPos, endPos, t / movingTime);
+                return Wait.Frame; // one frame
+            }
+            cloud.GameObject.SetActive(false);
+            return Done;
+        }
     }
 }
 

@@ -12,34 +12,79 @@ public sealed class fading_stack_control : Behaviour
     /// <summary>The renderer whose colour fades; looked up on this object at the first fade when not set.</summary>
     public MeshRenderer? render;
 
+    private readonly BallFading ballFading;
+    private string? logLine;
+    private string? logLineName;
+
+    public fading_stack_control() => ballFading = new BallFading(this);
+
     /// <summary>Starts the ring's animation. The fade starts from the material's own colour; <paramref name="color"/> does not change it.</summary>
     public void StartFade(Color color, float scaleFactor, float fadingTime)
     {
-        Log.Write("Game Name..*************" + GameObject.Name);
+        Log.Write(LogLine());
         render ??= GetComponent<MeshRenderer>();
         Transform.LocalScale = Vector3.One;
-        StartTask(BallFading(scaleFactor, fadingTime));
+        StartTask(ballFading.With(scaleFactor, fadingTime));
     }
 
-    /// <summary>Widens the ring in x and z, takes its height to 0 and its alpha to 0 over <paramref name="fadingTime"/>.</summary>
-    public IEnumerator<Wait> BallFading(float scaleFactor, float fadingTime)
+    /// <summary>"Game Name..*************" and the object's name; made again only when the name changes, so a flash allocates nothing.</summary>
+    private string LogLine()
     {
-        // The renderer's own material instance, so rings sharing the authored material keep their colour.
-        var material = render!.Material!;
-        Vector3 startScale = Transform.LocalScale;
-        var endScale = new Vector3(startScale.X * scaleFactor, 0f, startScale.Z * scaleFactor);
-        Color startColor = material.Color;
-        Color endColor = startColor.WithAlpha(0f);
-        float t = 0f;
-        while (t < fadingTime)
+        string name = GameObject.Name;
+        if (!ReferenceEquals(name, logLineName))
         {
-            t += Time.DeltaTime;
-            float share = t / fadingTime;
-            Transform.LocalScale = Mathf.Lerp(startScale, endScale, share);
-            material.Color = Color.Lerp(startColor, endColor, share);
-            yield return Wait.Frame;
+            logLine = "Game Name..*************" + name;
+            logLineName = name;
         }
-        GameObject.SetActive(false);
-        material.Color = startColor;
+        return logLine!;
+    }
+
+    // ---- timed tasks ----
+
+    /// <summary>Widens the ring in x and z, takes its height to 0 and its alpha to 0 over the fading time.</summary>
+    public sealed class BallFading(fading_stack_control ring) : Routine
+    {
+        private float scaleFactor;
+        private float fadingTime;
+        private Material material = null!;
+        private Vector3 startScale;
+        private Vector3 endScale;
+        private Color startColor;
+        private Color endColor;
+        private float t;
+
+        /// <summary>The routine set up for a fade by <paramref name="scaleFactor"/> over <paramref name="fadingTime"/> seconds.</summary>
+        public BallFading With(float scaleFactor, float fadingTime)
+        {
+            this.scaleFactor = scaleFactor;
+            this.fadingTime = fadingTime;
+            return this;
+        }
+
+        protected override Wait? Resume(int step)
+        {
+            var transform = ring.Transform;
+            if (step == 0)
+            {
+                // The renderer's own material instance, so rings sharing the authored material keep their colour.
+                material = ring.render!.Material!;
+                startScale = transform.LocalScale;
+                endScale = new Vector3(startScale.X * scaleFactor, 0f, startScale.Z * scaleFactor);
+                startColor = material.Color;
+                endColor = startColor.WithAlpha(0f);
+                t = 0f;
+            }
+            if (t < fadingTime)
+            {
+                t += Time.DeltaTime;
+                float share = t / fadingTime;
+                transform.LocalScale = Mathf.Lerp(startScale, endScale, share);
+                material.Color = Color.Lerp(startColor, endColor, share);
+                return Wait.Frame; // one frame
+            }
+            ring.GameObject.SetActive(false);
+            material.Color = startColor;
+            return Done;
+        }
     }
 }
