@@ -94,6 +94,47 @@ public class RoutineTests
         Assert.Equal(101 * 8, routines.Sum(r => r.Runs));
     }
 
+    [Fact]
+    public void Tasks_ending_together_allocate_nothing_once_their_records_exist()
+    {
+        using var sim = new Sim();
+        var p = sim.Make("p");
+        p.RecordUpdates = false;
+        var routines = Enumerable.Range(0, 8).Select(_ => new Hold()).ToArray();
+        sim.Run(); // the world's first frame sets up its own things
+        for (int i = 0; i < routines.Length; i++) p.StartTask(routines[i].For(i + 1)); // eight records
+
+        // They end one a frame and each goes straight back to work, so few records are ever free at once;
+        // then all eight end in the same frame.
+        long burst = sim.Frame + 12;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (sim.Frame <= burst)
+        {
+            sim.Run();
+            foreach (var r in routines)
+                if (!r.IsRunning && !r.Restarted) { r.Restarted = true; p.StartTask(r.For((int)(burst - sim.Frame))); }
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(routines, r => Assert.True(r.Restarted && !r.IsRunning));
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Waits a number of frames.</summary>
+    private sealed class Hold : Routine
+    {
+        private int frames;
+        public bool Restarted;
+
+        public Hold For(int frames)
+        {
+            this.frames = frames;
+            return this;
+        }
+
+        protected override Wait? Resume(int step) => step < frames ? Wait.Frame : Done;
+    }
+
     /// <summary>Waits a frame, then a fixed step, and counts its finished runs; it records nothing, so it allocates nothing itself.</summary>
     private sealed class Quiet(Probe owner) : Routine
     {

@@ -40,6 +40,7 @@ internal sealed class TaskScheduler
     private readonly Stack<TaskSlot> _free = new();
     private bool _needsCompaction;
     private int _running;
+    private int _slots;
 
     public TaskScheduler(World world) => _world = world;
 
@@ -55,7 +56,7 @@ internal sealed class TaskScheduler
             reusable.Reset();
         }
         // Records are reused (starting a task allocates nothing); the generation keeps old handles honest.
-        var task = _free.Count > 0 ? _free.Pop() : new TaskSlot();
+        var task = _free.Count > 0 ? _free.Pop() : NewSlot();
         task.Generation++;
         task.Owner = owner;
         task.Routine = routine;
@@ -66,6 +67,16 @@ internal sealed class TaskScheduler
         var handle = new TimedTask(task);
         Step(task);
         return handle;
+    }
+
+    private TaskSlot NewSlot()
+    {
+        // Both lists hold at most every record there is: grown here, with the records, they never grow
+        // later, when a pass ends more tasks at once than ever before.
+        _slots++;
+        _tasks.EnsureCapacity(_slots);
+        _free.EnsureCapacity(_slots);
+        return new TaskSlot();
     }
 
     public void StopAll(Behaviour owner)
