@@ -8,11 +8,14 @@ internal sealed class BenchGame : IDisposable
 {
     public BenchGame(IReadOnlyList<StackLevelConfig> levels, int seed = 1, string firstScene = RingfallGame.PlayScene, int testingLevel = 0)
     {
+        Seed = seed;
         World = new World(new WorldOptions { Log = new GameLog(null), Settings = new SettingsStore(), Seed = seed });
         Backend = new HeadlessBackend();
         Host = new GameHost(Backend, World);
         RingfallGame.Install(World, new GameOptions { Levels = levels, FirstScene = firstScene, TestingLevel = testingLevel }, new NoPlatform());
     }
+
+    public int Seed { get; }
 
     public World World { get; }
     public HeadlessBackend Backend { get; }
@@ -23,10 +26,17 @@ internal sealed class BenchGame : IDisposable
         for (int i = 0; i < n; i++) Host.RunFrame();
     }
 
+    /// <summary>Opens the gameplay scene afresh with the first seed again, so the same level is played once more.</summary>
+    public void Replay()
+    {
+        World.Random.Reseed(Seed);
+        World.Scenes.Load(RingfallGame.PlayScene);
+    }
+
     public void Dispose() => World.Dispose();
 
     /// <summary>A level of <paramref name="stacks"/> stacks in five groups of every kind, with deadly parts and a turning pillar.</summary>
-    public static StackLevelConfig[] Tower(int stacks)
+    public static StackLevelConfig[] Tower(int stacks, bool deadly = true)
     {
         var kinds = Enum.GetValues<Game_stack_type>();
         var groups = new List<StackConfig>();
@@ -36,7 +46,7 @@ internal sealed class BenchGame : IDisposable
             groups.Add(new StackConfig
             {
                 MinStackNumber = n, MaxStackNumber = n, StackType = kinds[i], RotationChangeAmount = 7,
-                StackColor = new Color(0.3f + 0.1f * i, 0.6f, 0.9f - 0.1f * i), ListIndexOfDeadlyPart = new List<int> { 0, 1 },
+                StackColor = new Color(0.3f + 0.1f * i, 0.6f, 0.9f - 0.1f * i), ListIndexOfDeadlyPart = deadly ? new List<int> { 0, 1 } : new List<int>(),
             });
         }
         return new[]

@@ -10,7 +10,14 @@ namespace Ringfall.Benchmarks;
 /// </summary>
 internal static class FrameHarness
 {
-    public sealed record Result(string Scenario, int Frames, double MicrosecondsPerFrame, double P99Microseconds, double BytesPerFrame);
+    public sealed record Result(string Scenario, int Frames, double MicrosecondsPerFrame, double P99Microseconds, double BytesPerFrame)
+    {
+        /// <summary>A line printed under the table, saying what the scenario did.</summary>
+        public string? Note { get; init; }
+
+        /// <summary>The measured frames that allocated, as (frame number from the scenario's start, bytes).</summary>
+        public IReadOnlyList<(int Frame, long Bytes)> AllocatingFrames { get; init; } = Array.Empty<(int, long)>();
+    }
 
     public static Result Measure(string scenario, BenchGame game, int warmup = 600, int frames = 3000, Action<long>? perFrame = null)
     {
@@ -18,18 +25,25 @@ internal static class FrameHarness
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var times = new double[frames];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var allocated = new long[frames];
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
             perFrame?.Invoke(warmup + i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             game.Host.RunFrame();
             times[i] = sw.Elapsed.TotalMicroseconds;
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var allocating = new List<(int, long)>();
+        for (int i = 0; i < frames; i++)
+            if (allocated[i] != 0) allocating.Add((warmup + i, allocated[i]));
         Array.Sort(times);
-        return new Result(scenario, frames, times.Average(), times[(int)(frames * 0.99)], bytes / (double)frames);
+        return new Result(scenario, frames, times.Average(), times[(int)(frames * 0.99)], allocated.Sum() / (double)frames)
+        {
+            AllocatingFrames = allocating,
+        };
     }
 
     public static List<Result> RunAll()
@@ -39,9 +53,47 @@ internal static class FrameHarness
             results.Add(Measure("idle tower, 200 stacks", game));
         using (var game = new BenchGame(BenchGame.Tower(20)))
             results.Add(Measure("idle tower, 20 stacks", game));
+        using (var game = new BenchGame(BenchGame.Tower(200, deadly: false)))
+        {
+            results.Add(Play("play, 200 stacks, first attempt", game));
+            // The same attempt again in the same world, as after a replay: the engine's pools (flying bodies,
+            // task records) have met this tower's busiest second already.
+            game.Replay();
+            results.Add(Play("play, 200 stacks, next attempt", game));
+        }
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
             results.Add(Measure("home menu", game));
+        using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
+        {
+            // Play pressed at once, measured once the loading screen is up; the load itself is held back.
+            All_UI_vie_manage.Instance!.LoadScene(RingfallGame.PlayScene, 0f);
+            game.Frames(3);
+            Level_scene_loader.SetTargetScene(RingfallGame.LoaderScene);
+            results.Add(Measure("loading screen", game, warmup: 30, frames: 60));
+        }
         return results;
+    }
+
+    /// <summary>
+    /// Plays the tower: every 10 s the pointer is held for 80 frames, so the ball smashes about twenty rings,
+    /// turns immortal and smashes a few more, then bounces (splashes and dust) for the rest of the spell.
+    /// The tower has no deadly parts, so holding never kills the ball.
+    /// </summary>
+    private static Result Play(string scenario, BenchGame game)
+    {
+        const int warmup = 600;
+        int brokenBefore = 0;
+        var result = Measure(scenario, game, warmup: warmup, perFrame: f =>
+        {
+            if (f == warmup) brokenBefore = Ball_ingame_manager.Instance!.CurrentBrokenStack;
+            game.Backend.PointerDown = f % 600 < 80;
+        });
+        var manager = Ball_ingame_manager.Instance!;
+        return result with
+        {
+            Note = $"{scenario}: {manager.CurrentBrokenStack - brokenBefore} rings broke in the measured frames " +
+                $"({manager.CurrentBrokenStack} of {manager.TotalStack} in all); the ball is {player_control.Instance!.PlayerState}",
+        };
     }
 
     public static void Print(IEnumerable<Result> results)
@@ -49,5 +101,14 @@ internal static class FrameHarness
         Console.WriteLine($"{"scenario",-34} {"frames",7} {"us/frame",9} {"p99 us",8} {"bytes/frame",12}");
         foreach (var r in results)
             Console.WriteLine($"{r.Scenario,-34} {r.Frames,7} {r.MicrosecondsPerFrame,9:F1} {r.P99Microseconds,8:F1} {r.BytesPerFrame,12:F2}");
+        foreach (var r in results)
+            if (r.Note is not null) Console.WriteLine(r.Note);
+        // Where to look for an allocation: the frames that made one, and how much.
+        foreach (var r in results)
+        {
+            if (r.AllocatingFrames.Count == 0) continue;
+            var first = r.AllocatingFrames.Take(12).Select(a => $"{a.Frame}: {a.Bytes} B");
+            Console.WriteLine($"{r.Scenario}: {r.AllocatingFrames.Count} frames allocated ({string.Join(", ", first)}{(r.AllocatingFrames.Count > 12 ? ", ..." : "")})");
+        }
     }
 }
