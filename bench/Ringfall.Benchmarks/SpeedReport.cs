@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Text;
+
+namespace Ringfall.Benchmarks;
+
+/// <summary>
+/// The speed and memory measurements side by side, in one run, printed as one table:
+/// start-up to the first menu frame, CPU and bytes per headless frame, frame time in a window against a
+/// bare raylib loop and a small tower against a big one, and the memory of an hour of play.
+/// Window runs need a display; without one the whole run starts again under xvfb-run.
+/// </summary>
+internal static class SpeedReport
+{
+    /// <summary>Runs a command of this report; false when <paramref name="args"/> names none of them.</summary>
+    public static bool TryRun(string[] args)
+    {
+        if (args.Length == 0) return false;
+        string[] rest = args[1..];
+        switch (args[0])
+        {
+            case "all": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.All))); return true;
+            case "startup": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.Startup))); return true;
+            case "cpu": Print(Measure(Repeats(rest), Parts.Cpu)); return true;
+            case "window": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.Window))); return true;
+            case "hour": Print(Measure(1, Parts.Hour)); return true;
+            // Children: one measurement each, in a process of its own.
+            case "window-game": WindowFrames.RunGame(int.Parse(rest[0], CultureInfo.InvariantCulture)); return true;
+            case "window-bare": WindowFrames.RunBare(int.Parse(rest[0], CultureInfo.InvariantCulture), flatShader: rest.Contains("flat")); return true;
+            case "hour-run": HourOfPlay.Run(rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : HourOfPlay.FramesPerHour); return true;
+            default: return false;
+        }
+    }
+
+    private static int Repeats(string[] rest)
+    {
+        int i = Array.IndexOf(rest, "--repeats");
+        return i >= 0 && i + 1 < rest.Length ? int.Parse(rest[i + 1], CultureInfo.InvariantCulture) : 5;
+    }
+
+    private static void WithDisplay(string[] args, Action run)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            run();
+            return;
+        }
+        Console.WriteLine("no DISPLAY: running again under xvfb-run (one X server for the whole run)");
+        string self = typeof(SpeedReport).Assembly.Location;
+        var psi = new System.Diagnostics.ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", self }.Concat(args)) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.WaitForExit();
+        if (p.ExitCode != 0) Environment.Exit(p.ExitCode);
+    }
+
+    [Flags]
+    private enum Parts { Startup = 1, Cpu = 2, Window = 4, Hour = 8, All = Startup | Cpu | Window | Hour }
+
+    private sealed record Row(string What, string Budget, string Result, string Spread, bool? Holds);
+
+    private static List<Row> Measure(int repeats, Parts parts)
+    {
+        var rows = new List<Row>();
+        Console.WriteLine($"measuring: {Environment.ProcessorCount} cores, {CpuName()}; {repeats} runs of each timing, medians");
+
+        if (parts.HasFlag(Parts.Startup))
+        {
+            var runs = StartupTime.Measure(Math.Max(repeats, 7));
+            double first = Stats.Median(runs.Select(r => r.FirstFrameMs));
+            rows.Add(new("process start → first menu frame drawn (`--frames 1 --screenshot`, until the file appears)", "< 1000 ms",
+                $"{first:F0} ms", $"{Stats.Range(runs.Select(r => r.FirstFrameMs), "F0")} ms, {runs.Count} starts", first < 1000));
+            rows.Add(new("process start → exit, same runs", "—", $"{Stats.Median(runs.Select(r => r.ExitMs)):F0} ms",
+                $"{Stats.Range(runs.Select(r => r.ExitMs), "F0")} ms", null));
+        }
+
+        if (parts.HasFlag(Parts.Cpu)) rows.AddRange(FrameHarnessRows(repeats));
+
+        if (parts.HasFlag(Parts.Window))
+        {
+            var game200 = new List<Dictionary<string, string>>();
+            var bare200 = new List<Dictionary<string, string>>();
+            var flat200 = new List<Dictionary<string, string>>();
+            var game20 = new List<Dictionary<string, string>>();
+            for (int r = 0; r < repeats; r++)
+            {
+                // Interleaved, so a slow spell of the machine falls on all of them alike.
+                game200.Add(ChildRun.Self("window-game", "200"));
+                bare200.Add(ChildRun.Self("window-bare", "200"));
+                flat200.Add(ChildRun.Self("window-bare", "200", "flat"));
+                game20.Add(ChildRun.Self("window-game", "20"));
+                Console.WriteLine($"window run {r + 1}/{repeats}: game 200 {game200[^1]["median_ms"]} ms, bare 200 {bare200[^1]["median_ms"]} ms, "
+                    + $"bare flat 200 {flat200[^1]["median_ms"]} ms, game 20 {game20[^1]["median_ms"]} ms");
+            }
+            double g200 = Median(game200), b200 = Median(bare200), f200 = Median(flat200), g20 = Median(game20);
+            string drawn(List<Dictionary<string, string>> runs) =>
+                $"{runs[0]["rings"]} ring slices in view, {runs[0]["meshes_drawn"]} meshes drawn" + (runs[0].ContainsKey("meshes_culled") ? $", {runs[0]["meshes_culled"]} culled" : "");
+            rows.Add(new($"window frame, game, 200 stacks ({drawn(game200)})", "—", $"{g200:F2} ms", Spread(game200), null));
+            rows.Add(new($"window frame, bare raylib loop, the same rings, raylib's default material ({drawn(bare200)})", "—", $"{b200:F2} ms", Spread(bare200), null));
+            rows.Add(new("window frame, bare raylib loop, the same rings, flat colour", "—", $"{f200:F2} ms", Spread(flat200), null));
+            rows.Add(new($"window frame, game, 20 stacks ({drawn(game20)})", "—", $"{g20:F2} ms", Spread(game20), null));
+            rows.Add(Ratio("game ÷ bare loop (default material), 200 stacks", game200, bare200, 1.5));
+            rows.Add(Ratio("game ÷ bare loop (flat colour), 200 stacks", game200, flat200, 1.5));
+            rows.Add(Ratio("game, 200 stacks ÷ 20 stacks", game200, game20, 1.15));
+        }
+
+        if (parts.HasFlag(Parts.Hour))
+        {
+            var h = ChildRun.Self("hour-run");
+            string who = h.Number("autoplayer") == 1 ? "the autoplayer" : "a scripted finger";
+            rows.Add(new($"an hour of play ({HourOfPlay.FramesPerHour} headless frames, {who}: {h["attempts"]} attempts, {h["completed"]} levels completed, reached level {h["stored_level"]}): peak working set",
+                "—", $"{h.Number("peak_working_set_mb"):F1} MB", "1 run", null));
+            rows.Add(new("same hour: GC heap after a full collect, at 1 min / highest / at the end", "no growth",
+                $"{h.Number("heap_start_mb"):F2} / {h.Number("heap_max_mb"):F2} / {h.Number("heap_end_mb"):F2} MB", "1 run",
+                h.Number("heap_end_mb") <= h.Number("heap_start_mb") * 1.1 + 1));
+            rows.Add(new("same hour: CPU and bytes allocated per frame", "< 100 µs, 0 B",
+                $"{h.Number("us_per_frame"):F1} µs, {h.Number("bytes_per_frame_after_1min"):F1} B", "1 run",
+                h.Number("us_per_frame") < 100 && h.Number("bytes_per_frame_after_1min") == 0));
+        }
+        return rows;
+    }
+
+    /// <summary>Every scenario of the frame harness, repeated, in this process (headless, no window).</summary>
+    private static List<Row> FrameHarnessRows(int repeats)
+    {
+        var runs = new List<List<FrameHarness.Result>>();
+        for (int r = 0; r < Math.Max(3, repeats / 2); r++) runs.Add(FrameHarness.RunAll());
+        var rows = new List<Row>();
+        foreach (var scenario in runs[0].Select(x => x.Scenario))
+        {
+            var results = runs.Select(run => run.First(x => x.Scenario == scenario)).ToList();
+            double us = Stats.Median(results.Select(x => x.MicrosecondsPerFrame));
+            double bytes = results.Max(x => x.BytesPerFrame);
+            rows.Add(new($"headless frame, {scenario}: CPU / bytes allocated", "< 100 µs, 0 B", $"{us:F1} µs / {bytes:F1} B",
+                $"{Stats.Range(results.Select(x => x.MicrosecondsPerFrame), "F1")} µs, p99 {Stats.Median(results.Select(x => x.P99Microseconds)):F0} µs, {results.Count} runs",
+                us < 100 && bytes == 0));
+        }
+        return rows;
+    }
+
+    private static double Median(List<Dictionary<string, string>> runs) => Stats.Median(runs.Select(r => r.Number("median_ms")));
+
+    private static string Spread(List<Dictionary<string, string>> runs) => $"{Stats.Range(runs.Select(r => r.Number("median_ms")), "F2")} ms, {runs.Count} runs";
+
+    /// <summary>The ratio of two medians, with the ratios of the runs made side by side as its spread.</summary>
+    private static Row Ratio(string what, List<Dictionary<string, string>> a, List<Dictionary<string, string>> b, double budget)
+    {
+        double ratio = Median(a) / Median(b);
+        var perRun = a.Zip(b, (x, y) => x.Number("median_ms") / y.Number("median_ms"));
+        return new(what, $"≤ {budget:0.##}", $"{ratio:F2}", $"{Stats.Range(perRun, "F2")} per run", ratio <= budget);
+    }
+
+    private static string CpuName()
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal));
+            return line is null ? "unknown CPU" : line[(line.IndexOf(':') + 1)..].Trim();
+        }
+        catch (IOException) { return "unknown CPU"; }
+    }
+
+    private static void Print(List<Row> rows)
+    {
+        var text = new StringBuilder();
+        text.AppendLine();
+        text.AppendLine("| Measure | Budget | Median | Spread | Holds |");
+        text.AppendLine("|---|---|---|---|---|");
+        foreach (var r in rows)
+            text.AppendLine($"| {r.What} | {r.Budget} | {r.Result} | {r.Spread} | {(r.Holds is { } h ? (h ? "yes" : "**no**") : "")} |");
+        Console.Write(text);
+    }
+}

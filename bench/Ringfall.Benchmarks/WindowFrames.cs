@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ringfall.Desktop;
+using Ringfall.Engine;
+using Ringfall.Game;
+using static Raylib_cs.Raylib;
+using R = Raylib_cs;
+
+namespace Ringfall.Benchmarks;
+
+/// <summary>
+/// Frame time in a window (each run in a process of its own, under the display in DISPLAY):
+/// <list type="bullet">
+/// <item>the game: the real desktop backend and the real gameplay scene on a tower of N stacks (all of one
+/// kind, so that a short and a tall tower look the same on the screen and differ only below it), the ball
+/// bouncing on the top ring, every frame timed around the host's whole frame (input, game, drawing,
+/// buffer swap). The game asks for 60 frames a second; here its target is set far above what can be
+/// drawn after every frame, so the frame ends when the drawing does.</item>
+/// <item>bare rings: a plain raylib loop that draws only the ring slices the game's camera sees at the
+/// same moment of the same seeded level, with the same meshes and placements, no background and no
+/// culling work, uncapped; either with raylib's default material (which samples a white texture for
+/// every pixel) or in flat colour (a shader that does less per pixel than the game's lit one).</item>
+/// </list>
+/// </summary>
+internal static class WindowFrames
+{
+    public const int Warmup = 120;
+    public const int Frames = 600;
+    private const int Uncapped = 1_000_000;
+    private const int Seed = 1;
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse * fragColor; }
+        """;
+
+    private static int Width => RaylibBackend.StartWidth;
+    private static int Height => RaylibBackend.StartHeight;
+
+    public static void RunGame(int stacks)
+    {
+        RingfallGame.PrepareInBackground();
+        var log = new GameLog(null);
+        using var backend = new RaylibBackend(log) { FixedFrameDelta = 1f / 60f };
+        using var world = new World(new WorldOptions { Log = log, Settings = new SettingsStore(), Seed = Seed, Audio = backend.Audio });
+        RingfallGame.Install(world, new GameOptions { Levels = Tower(stacks), FirstScene = RingfallGame.PlayScene }, new QuietPlatform());
+        var host = new GameHost(backend, world);
+        host.AfterFrame += () => world.Clock.TargetFrameRate = Uncapped;
+
+        for (int i = 0; i < Warmup; i++) host.RunFrame();
+        int rings = VisibleRings(world).Count;
+        var times = new double[Frames];
+        var clock = new Stopwatch();
+        for (int i = 0; i < Frames; i++)
+        {
+            clock.Restart();
+            host.RunFrame();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Report(times, ("rings", rings), ("meshes_drawn", backend.MeshesDrawn), ("meshes_culled", backend.MeshesCulled),
+            ("stacks", Ball_ingame_manager.Instance!.TotalStack), ("broken", Ball_ingame_manager.Instance.CurrentBrokenStack));
+    }
+
+    public static unsafe void RunBare(int stacks, bool flatShader)
+    {
+        // The same seeded level after the same frames, in the headless host: what its camera sees.
+        List<(Engine.Mesh mesh, Matrix4x4 world, Engine.Color color)> rings;
+        R.Camera3D view;
+        float near, far;
+        using (var game = new BenchGame(Tower(stacks), seed: Seed))
+        {
+            game.Frames(Warmup);
+            rings = VisibleRings(game.World).Select(r => (r.Mesh!, r.Transform.WorldMatrix, r.SharedMaterial!.Color)).ToList();
+            var camera = game.World.FindFirst<Engine.Camera>()!;
+            Vector3 eye = camera.Transform.Position;
+            Vector3 forward = Vector3.Transform(-Vector3.UnitZ, camera.Transform.Rotation);
+            Vector3 up = Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation);
+            view = new R.Camera3D(eye, eye + forward, up, camera.FieldOfView, R.CameraProjection.Perspective);
+            (near, far) = (camera.Near, camera.Far);
+        }
+
+        SetTraceLogLevel(R.TraceLogLevel.Warning);
+        SetConfigFlags(R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint);
+        InitWindow(Width, Height, "bare rings");
+        SetTargetFPS(0);
+        var uploaded = new Dictionary<Engine.Mesh, R.Mesh>();
+        foreach (var (mesh, _, _) in rings)
+            if (!uploaded.ContainsKey(mesh)) uploaded[mesh] = Upload(mesh);
+        var material = LoadMaterialDefault();
+        if (flatShader)
+        {
+            var flat = LoadShaderFromMemory(FlatVertex, FlatFragment);
+            if (!IsShaderValid(flat)) throw new InvalidOperationException("the flat shader did not compile");
+            material.Shader = flat;
+        }
+        var drawList = rings.Select(r => (uploaded[r.mesh], Matrix4x4.Transpose(r.world), SceneRenderer.ToRaylib(r.color))).ToArray();
+
+        var times = new double[Frames];
+        var clock = new Stopwatch();
+        for (int i = -Warmup; i < Frames; i++)
+        {
+            clock.Restart();
+            BeginDrawing();
+            ClearBackground(R.Color.RayWhite);
+            R.Rlgl.SetClipPlanes(near, far);
+            BeginMode3D(view);
+            foreach (var (mesh, world, color) in drawList)
+            {
+                material.Maps[(int)R.MaterialMapIndex.Albedo].Color = color;
+                DrawMesh(mesh, material, world);
+            }
+            EndMode3D();
+            EndDrawing();
+            if (i >= 0) times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        foreach (var m in uploaded.Values) UnloadMesh(m);
+        UnloadMaterial(material);
+        CloseWindow();
+        Report(times, ("rings", rings.Count), ("meshes_drawn", rings.Count));
+    }
+
+    /// <summary>A tower of <paramref name="stacks"/> rings of 12 slices, two of them deadly, twisted, on a turning pillar.</summary>
+    public static StackLevelConfig[] Tower(int stacks) =>
+    [
+        new StackLevelConfig
+        {
+            MinLevel = 1, MaxLevel = int.MaxValue,
+            ListStackConfig =
+            [
+                new StackConfig
+                {
+                    MinStackNumber = stacks, MaxStackNumber = stacks, StackType = Game_stack_type.Ball_STACK_12_PARTS,
+                    RotationChangeAmount = 7, StackColor = new Engine.Color(0.4f, 0.6f, 0.8f), ListIndexOfDeadlyPart = [0, 1],
+                },
+            ],
+            MinCenterPillarRotatingSpeed = 60, MaxCenterPillarRotatingSpeed = 120,
+            MinCenterPillarRotatingTime = 2, MaxCenterPillarRotatingTime = 4,
+        },
+    ];
+
+    /// <summary>The ring slices the world's camera sees in a window of the game's start size.</summary>
+    private static List<MeshRenderer> VisibleRings(World world)
+    {
+        var camera = world.FindFirst<Engine.Camera>()!;
+        camera.Aspect = Width / (float)Height;
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+        var parts = new List<Brick_stack_part_controlr>();
+        world.FindAll(parts);
+        return parts.Select(p => p.meshRenderer!)
+            .Where(r => r.Enabled && r.Mesh is not null && camera.SeesBox(r.Bounds, viewProjection)).ToList();
+    }
+
+    private static R.Mesh Upload(Engine.Mesh source)
+    {
+        var m = new R.Mesh(source.Positions.Length, source.Indices.Length / 3);
+        m.AllocVertices();
+        source.Positions.CopyTo(m.VerticesAs<Vector3>());
+        m.AllocNormals();
+        source.Normals.CopyTo(m.NormalsAs<Vector3>());
+        if (source.Colors is { } colors)
+        {
+            m.AllocColors();
+            var span = m.ColorsAs<R.Color>();
+            for (int i = 0; i < colors.Length; i++) span[i] = SceneRenderer.ToRaylib(colors[i]);
+        }
+        m.AllocIndices();
+        source.Indices.CopyTo(m.IndicesAs<ushort>());
+        UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static void Report(double[] times, params (string key, double value)[] extra)
+    {
+        Array.Sort(times);
+        ChildRun.Report([("median_ms", Stats.Median(times)), ("mean_ms", times.Average()), ("p90_ms", times[(int)(times.Length * 0.9)]), .. extra]);
+    }
+
+    private sealed class QuietPlatform : IPlatformServices
+    {
+        public void OpenLink(string url) { }
+        public void Quit() { }
+    }
+}
