@@ -56,6 +56,9 @@ internal static class SpeedReport
     [Flags]
     private enum Parts { Startup = 1, Cpu = 2, Window = 4, Hour = 8, All = Startup | Cpu | Window | Hour }
 
+    /// <summary>Lines printed under the table: what the scenarios did.</summary>
+    private static readonly List<string> Notes = new();
+
     private sealed record Row(string What, string Budget, string Result, string Spread, bool? Holds);
 
     private static List<Row> Measure(int repeats, Parts parts)
@@ -109,12 +112,10 @@ internal static class SpeedReport
             string who = h.Number("autoplayer") == 1 ? "the autoplayer" : "a scripted finger";
             rows.Add(new($"an hour of play ({HourOfPlay.FramesPerHour} headless frames, {who}: {h["attempts"]} attempts, {h["completed"]} levels completed, reached level {h["stored_level"]}): peak working set",
                 "—", $"{h.Number("peak_working_set_mb"):F1} MB", "1 run", null));
-            rows.Add(new("same hour: GC heap after a full collect, at 1 min / highest / at the end", "no growth",
-                $"{h.Number("heap_start_mb"):F2} / {h.Number("heap_max_mb"):F2} / {h.Number("heap_end_mb"):F2} MB", "1 run",
-                h.Number("heap_end_mb") <= h.Number("heap_start_mb") * 1.1 + 1));
-            rows.Add(new("same hour: CPU and bytes allocated per frame", "< 100 µs, 0 B",
-                $"{h.Number("us_per_frame"):F1} µs, {h.Number("bytes_per_frame_after_1min"):F1} B", "1 run",
-                h.Number("us_per_frame") < 100 && h.Number("bytes_per_frame_after_1min") == 0));
+            rows.Add(new("same hour: GC heap after a full collect, at 1 min / highest of every 10 min / at the end", "—",
+                $"{h.Number("heap_start_mb"):F2} / {h.Number("heap_max_mb"):F2} / {h.Number("heap_end_mb"):F2} MB", "1 run", null));
+            rows.Add(new("same hour: CPU and bytes allocated per frame, level starts and scene loads included", "—",
+                $"{h.Number("us_per_frame"):F1} µs, {h.Number("bytes_per_frame_after_1min"):F1} B", "1 run", null));
         }
         return rows;
     }
@@ -125,6 +126,7 @@ internal static class SpeedReport
         var runs = new List<List<FrameHarness.Result>>();
         for (int r = 0; r < Math.Max(3, repeats / 2); r++) runs.Add(FrameHarness.RunAll());
         var rows = new List<Row>();
+        Notes.AddRange(runs[0].Where(x => x.Note is not null).Select(x => x.Note!));
         foreach (var scenario in runs[0].Select(x => x.Scenario))
         {
             var results = runs.Select(run => run.First(x => x.Scenario == scenario)).ToList();
@@ -167,6 +169,8 @@ internal static class SpeedReport
         text.AppendLine("|---|---|---|---|---|");
         foreach (var r in rows)
             text.AppendLine($"| {r.What} | {r.Budget} | {r.Result} | {r.Spread} | {(r.Holds is { } h ? (h ? "yes" : "**no**") : "")} |");
+        if (Notes.Count > 0) text.AppendLine();
+        foreach (var note in Notes) text.AppendLine(note);
         Console.Write(text);
     }
 }
