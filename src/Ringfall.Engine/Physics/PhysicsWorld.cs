@@ -35,6 +35,29 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _flying.Count; i++) _flying[i].AfterStep();
     }
 
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> bodies can fly at once without making anything new
+    /// during play: parked bodies are made now, and the lists sized for them.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _reserved = Math.Max(_reserved, count);
+        _world ??= CreateWorld();
+        if (_flying.Capacity < count) _flying.Capacity = count;
+        _parked.EnsureCapacity(count);
+        for (int have = _parked.Count + _flying.Count; have < count; have++)
+        {
+            var body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Kinematic;
+            _parked.Push(body);
+        }
+    }
+
+    /// <summary>Reserves bodies for <paramref name="count"/> more pieces than reserved so far.</summary>
+    public void ReserveMore(int count) => Reserve(_reserved + count);
+
+    private int _reserved;
+
     internal RigidBody Acquire(Rigidbody owner)
     {
         _world ??= CreateWorld();

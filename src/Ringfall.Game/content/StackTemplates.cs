@@ -48,6 +48,10 @@ public static class StackTemplates
         }
         stack.stackPartControls = controls;
         stack.stackPartMeshRender = controls[0].meshRenderer!;
+        // Room for the splashes a ring collects, and a body for every slice that may fly: play then
+        // makes nothing new.
+        root.Transform.EnsureChildCapacity(parts + 12);
+        if (World.Current is { } world) world.Physics.ReserveMore(parts);
         return root;
     }
 }

@@ -18,6 +18,7 @@ public sealed class Game_playing_view : Behaviour
     public UiImage immortalModeTimeSlider = null!;
 
     private bool isCountingImmortalMode;
+    private DropBallCountingImmortalMode? dropBallCountingImmortalMode;
 
     /// <summary>True while the meter drains; the ball's updates are ignored meanwhile.</summary>
     public bool IsCountingImmortalMode => isCountingImmortalMode;
@@ -51,22 +52,33 @@ public sealed class Game_playing_view : Behaviour
         {
             immortalModeTimeSlider.Color = Yellow;
             isCountingImmortalMode = true;
-            StartTask(DropBallCountingImmortalMode());
+            StartTask(dropBallCountingImmortalMode ??= new DropBallCountingImmortalMode(this));
         }
     }
 
-    private IEnumerator<Wait> DropBallCountingImmortalMode()
+    /// <summary>The meter drains over the ball's immortal time, then turns white and hides.</summary>
+    private sealed class DropBallCountingImmortalMode(Game_playing_view hud) : Routine
     {
-        float countingTime = player_control.Instance!.ImmortalModeTime;
-        float t = 0f;
-        while (t < countingTime)
+        private float countingTime;
+        private float t;
+
+        protected override Wait? Resume(int step)
         {
-            t += Time.DeltaTime;
-            immortalModeTimeSlider.FillAmount = Mathf.Lerp(1f, 0f, t / countingTime);
-            yield return Wait.Frame;
+            if (step == 0)
+            {
+                countingTime = player_control.Instance!.ImmortalModeTime;
+                t = 0f;
+            }
+            if (t < countingTime)
+            {
+                t += Time.DeltaTime;
+                hud.immortalModeTimeSlider.FillAmount = Mathf.Lerp(1f, 0f, t / countingTime);
+                return Wait.Frame; // one frame
+            }
+            hud.immortalModeTimeSlider.Color = White;
+            hud.immortalModeTimeCountView.SetActive(false);
+            hud.isCountingImmortalMode = false;
+            return Done;
         }
-        immortalModeTimeSlider.Color = White;
-        immortalModeTimeCountView.SetActive(false);
-        isCountingImmortalMode = false;
     }
 }
