@@ -79,6 +79,7 @@ public sealed class SceneManager
     private void Build(string name)
     {
         _world.DestroySceneObjects();
+        _world.Physics.OnSceneLoaded();
         _pendingBackground = null;
         ActiveSceneName = name;
         using (_world.BeginConstruction()) _builders[name]();

@@ -53,8 +53,14 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Reserves bodies for <paramref name="count"/> more pieces than reserved so far.</summary>
+    /// <summary>
+    /// Reserves bodies for <paramref name="count"/> more pieces than reserved so far in this scene. Bodies
+    /// made for an earlier scene are reused, so the total follows the largest scene, not their number.
+    /// </summary>
     public void ReserveMore(int count) => Reserve(_reserved + count);
+
+    /// <summary>A new scene starts counting its reservations from nothing.</summary>
+    internal void OnSceneLoaded() => _reserved = 0;
 
     private int _reserved;
 
