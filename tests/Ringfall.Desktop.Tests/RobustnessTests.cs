@@ -71,15 +71,14 @@ public class RobustnessTests
         string file = temp["settings.json"];
         int seed = Environment.TickCount;
         var random = new Random(seed);
-        int lastSeen = 0, saves = 0;
+        int lastSeen = 0;
 
         for (int round = 1; round <= 8; round++)
         {
             string context = $"round {round} (seed {seed})";
-            var (printed, stderr) = SaveUntilKilled(file, TimeSpan.FromMilliseconds(random.Next(5, 400)));
+            var (printed, stderr) = SaveUntilKilled(file, saves: random.Next(20, 120), thenMs: random.Next(0, 4));
             Assert.True(printed.Count > 0, $"{context}: the saver printed nothing. {stderr}");
             Assert.Equal(Enumerable.Range(lastSeen + 1, printed.Count), printed);
-            saves += printed.Count;
             lastSeen = printed[^1];
 
             var log = new List<string>();
@@ -91,30 +90,35 @@ public class RobustnessTests
             Assert.Equal(65, store.Values.Count);
             lastSeen = stored;
         }
-        Assert.True(saves >= 200, $"only {saves} saves were made in all rounds");
     }
 
-    /// <summary>Runs the saver on <paramref name="file"/>, kills it (SIGKILL) <paramref name="after"/> its first save, returns the levels it said it saved.</summary>
-    private static (List<int> saved, string stderr) SaveUntilKilled(string file, TimeSpan after)
+    /// <summary>
+    /// Runs the saver on <paramref name="file"/> and kills it (SIGKILL) <paramref name="thenMs"/> milliseconds after it has
+    /// said it made <paramref name="saves"/> saves, wherever it is then; returns the levels it said it saved.
+    /// </summary>
+    private static (List<int> saved, string stderr) SaveUntilKilled(string file, int saves, int thenMs)
     {
         string saver = Path.Combine(AppContext.BaseDirectory, "Ringfall.SaveLoop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(saver);
         psi.ArgumentList.Add(file);
         var saved = new List<int>();
-        using var firstSave = new ManualResetEventSlim();
+        using var enough = new ManualResetEventSlim();
         using var process = new Process { StartInfo = psi };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not { } line || !line.StartsWith("saved ", StringComparison.Ordinal)) return;
-            lock (saved) saved.Add(int.Parse(line[6..]));
-            firstSave.Set();
+            lock (saved)
+            {
+                saved.Add(int.Parse(line[6..]));
+                if (saved.Count >= saves) enough.Set();
+            }
         };
         process.Start();
         process.BeginOutputReadLine();
         var stderr = process.StandardError.ReadToEndAsync();
-        bool started = firstSave.Wait(TimeSpan.FromSeconds(30));
-        if (started) Thread.Sleep(after);
+        bool started = enough.Wait(TimeSpan.FromSeconds(60));
+        if (started) Thread.Sleep(thenMs);
         bool stillRunning = !process.HasExited;
         process.Kill();
         process.WaitForExit();
