@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime;
 using Ringfall.Engine;
 using Ringfall.Game;
@@ -8,10 +7,10 @@ namespace Ringfall.Benchmarks;
 
 /// <summary>
 /// An hour of play squeezed into the headless host (216 000 frames of 1/60 s, run in a process of its
-/// own): the built-in levels, from the home menu on, played by the autoplayer when the game has one,
-/// else by a scripted finger that taps the middle of the window and holds it now and then, which
-/// breaks rings, dies, and taps through the result screens to the next attempt. Reports the process's
-/// peak working set and the GC heap after a full collect, at the start and every ten minutes of play.
+/// own): the built-in levels, from the home menu on, played by the game's autoplayer, which taps play,
+/// smashes down the towers, dies now and then, and taps through the result screens to the next level.
+/// Reports the process's peak working set and the GC heap after a full collect, after the first minute
+/// and every ten minutes of play.
 /// </summary>
 internal static class HourOfPlay
 {
@@ -22,7 +21,7 @@ internal static class HourOfPlay
     {
         var game = new BenchGame(LevelFile.LoadBuiltIn(), seed: Seed, firstScene: RingfallGame.MenuScene);
         var world = game.World;
-        var (driverName, next) = Driver();
+        var player = new AutoPlayer(Seed);
         int attempts = 0, completed = 0, failed = 0;
         world.Scenes.SceneLoaded += name => { if (name == RingfallGame.PlayScene) attempts++; };
         Ball_ingame_manager.GameStateChanged += state =>
@@ -42,7 +41,7 @@ internal static class HourOfPlay
                 if (f == 3600) allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             }
             clock.Start();
-            world.Frame(game.Backend.FixedDelta, next(world, f));
+            world.Frame(game.Backend.FixedDelta, player.Next(world, game.Backend.ReadInput()));
             game.Backend.Draw(world);
             clock.Stop();
         }
@@ -54,7 +53,7 @@ internal static class HourOfPlay
 
         using var self = Process.GetCurrentProcess();
         self.Refresh();
-        Console.WriteLine($"driver: {driverName}; heap after a full collect at 1 min, then every 10 min (MB): "
+        Console.WriteLine($"heap after a full collect at 1 min, then every 10 min (MB): "
             + string.Join(", ", heaps.Select(h => (h / 1e6).ToString("F2", System.Globalization.CultureInfo.InvariantCulture))));
         ChildRun.Report(
             ("peak_working_set_mb", self.PeakWorkingSet64 / 1e6),
@@ -64,7 +63,7 @@ internal static class HourOfPlay
             ("us_per_frame", clock.Elapsed.TotalMicroseconds / frames),
             ("bytes_per_frame_after_1min", allocated / (double)Math.Max(1, frames - 3600)),
             ("attempts", attempts), ("completed", completed), ("failed", failed), ("stored_level", level),
-            ("autoplayer", driverName == "autoplayer" ? 1 : 0));
+            ("deaths", player.Deaths));
     }
 
     private static double HeapAfterFullCollect()
@@ -73,25 +72,5 @@ internal static class HourOfPlay
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         return GC.GetTotalMemory(forceFullCollection: true);
-    }
-
-    /// <summary>The game's autoplayer when there is one; otherwise a scripted finger.</summary>
-    private static (string name, Func<World, long, InputState> next) Driver()
-    {
-        var type = typeof(RingfallGame).Assembly.GetType("Ringfall.Game.AutoPlayer");
-        var method = type?.GetMethod("Next", [typeof(World), typeof(InputState)]);
-        if (type is not null && method is not null && method.ReturnType == typeof(InputState))
-        {
-            var player = Activator.CreateInstance(type, Seed)!;
-            var next = method.CreateDelegate<Func<World, InputState, InputState>>(player);
-            return ("autoplayer", (world, _) => next(world, default));
-        }
-        return ("scripted finger", static (world, frame) =>
-        {
-            // Taps of two frames every 0.6 s, and every 6 s a hold of a second: play, result screens and rings alike.
-            long t = frame % 360;
-            bool down = t % 36 < 2 || (t >= 180 && t < 240);
-            return new InputState(down, world.Ui.ScreenSize * new Vector2(0.5f, 0.62f), Keys.None);
-        });
     }
 }

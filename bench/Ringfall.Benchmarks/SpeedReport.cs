@@ -109,8 +109,7 @@ internal static class SpeedReport
         if (parts.HasFlag(Parts.Hour))
         {
             var h = ChildRun.Self("hour-run");
-            string who = h.Number("autoplayer") == 1 ? "the autoplayer" : "a scripted finger";
-            rows.Add(new($"an hour of play ({HourOfPlay.FramesPerHour} headless frames, {who}: {h["attempts"]} attempts, {h["completed"]} levels completed, reached level {h["stored_level"]}): peak working set",
+            rows.Add(new($"an hour of autoplay ({HourOfPlay.FramesPerHour} headless frames: {h["attempts"]} attempts, {h["completed"]} levels completed, {h["deaths"]} deaths, reached level {h["stored_level"]}): peak working set",
                 "—", $"{h.Number("peak_working_set_mb"):F1} MB", "1 run", null));
             rows.Add(new("same hour: GC heap after a full collect, at 1 min / highest of every 10 min / at the end", "—",
                 $"{h.Number("heap_start_mb"):F2} / {h.Number("heap_max_mb"):F2} / {h.Number("heap_end_mb"):F2} MB", "1 run", null));
