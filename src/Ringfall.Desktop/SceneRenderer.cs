@@ -44,18 +44,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int MeshesDrawn { get; private set; }
     public int MeshesCulled { get; private set; }
 
-    /// <summary>Draws the world's main camera view into the current frame, over the whole window.</summary>
-    public void Draw(World world, int width, int height)
+    /// <summary>
+    /// Draws the world's main camera view into the current frame, in the top <paramref name="gameHeight"/>
+    /// rows of the window (the rest is left to what is drawn over it, such as an ad banner).
+    /// </summary>
+    /// <param name="width">Window width in screen pixels (what 2D drawing uses).</param>
+    /// <param name="height">Window height in screen pixels.</param>
+    /// <param name="gameHeight">Rows of the window, from the top, that show the game.</param>
+    /// <param name="renderWidth">Width of the framebuffer (differs from the screen size on a high-density display).</param>
+    /// <param name="renderHeight">Height of the framebuffer.</param>
+    public void Draw(World world, int width, int height, int gameHeight, int renderWidth, int renderHeight)
     {
         MeshesDrawn = MeshesCulled = 0;
         var camera = world.FindFirst<Engine.Camera>();
         ClearBackground(ToRaylib(camera?.ClearColor ?? Engine.Color.Black));
-        if (camera is null || width <= 0 || height <= 0) return;
+        if (camera is null || width <= 0 || gameHeight <= 0 || height <= 0 || renderWidth <= 0 || renderHeight <= 0) return;
 
         if (camera.Background is { } bg && bg.Shader.Name == Engine.Shader.GradientName)
-            DrawRectangleGradientV(0, 0, width, height, ToRaylib(bg.GetColor("_TopColor")), ToRaylib(bg.GetColor("_BottomColor")));
+            DrawRectangleGradientV(0, 0, width, gameHeight, ToRaylib(bg.GetColor("_TopColor")), ToRaylib(bg.GetColor("_BottomColor")));
 
-        camera.Aspect = width / (float)height;
+        camera.Aspect = width / (float)gameHeight;
         Matrix4x4 viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
         Vector3 eye = camera.Transform.Position;
         Quaternion rotation = camera.Transform.Rotation;
@@ -64,12 +72,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = new R.Camera3D(eye, eye + forward, up, camera.FieldOfView, R.CameraProjection.Perspective);
 
         SetLights(world);
+        // The background goes out with the whole window as the viewport; the 3D view then fills the game's rows.
+        R.Rlgl.DrawRenderBatchActive();
+        int renderGameHeight = Math.Clamp((int)MathF.Round(renderHeight * (gameHeight / (float)height)), 1, renderHeight);
+        R.Rlgl.Viewport(0, renderHeight - renderGameHeight, renderWidth, renderGameHeight);
         R.Rlgl.SetClipPlanes(camera.Near, camera.Far);
         BeginMode3D(view);
+        SetProjection(camera.FieldOfView, camera.Aspect, camera.Near, camera.Far);
         DrawMeshes(world, camera, viewProjection, eye, forward);
         DrawSprites(world, camera, viewProjection, eye, forward);
         DrawParticles(world, view, up);
         EndMode3D();
+        R.Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+    }
+
+    /// <summary>
+    /// The perspective for the game's rows: raylib's 3D mode takes the aspect of the whole window, which
+    /// is wrong as soon as the game does not fill it.
+    /// </summary>
+    private static void SetProjection(float fieldOfView, float aspect, float near, float far)
+    {
+        double top = near * Math.Tan(fieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * aspect;
+        R.Rlgl.MatrixMode(R.MatrixMode.Projection);
+        R.Rlgl.LoadIdentity();
+        R.Rlgl.Frustum(-right, right, -top, top, near, far);
+        R.Rlgl.MatrixMode(R.MatrixMode.ModelView);
     }
 
     private void SetLights(World world)

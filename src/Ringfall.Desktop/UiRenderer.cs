@@ -69,10 +69,17 @@ internal sealed class UiRenderer : IDisposable
         return KnownFonts.FirstOrDefault(File.Exists);
     }
 
+    /// <summary>Draws the world's UI.</summary>
     public void Draw(World world)
     {
         world.Ui.BuildDrawList(_commands);
-        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
+        Draw(_commands);
+    }
+
+    /// <summary>Draws a list of UI commands (in window pixels), back to front.</summary>
+    public void Draw(List<UiDrawCommand> commands)
+    {
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
         foreach (ref readonly var c in list)
         {
             if (c.Kind == UiDrawKind.Shape) DrawShape(c);
