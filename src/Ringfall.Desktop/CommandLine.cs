@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ringfall.Game;
 
 namespace Ringfall.Desktop;
 
@@ -19,6 +20,42 @@ internal sealed record DesktopOptions
     public bool Headless { get; init; }
     /// <summary>Where the last of <see cref="Frames"/> is saved as a PNG file.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>A file of scripted input that plays instead of the mouse and keyboard; null for none.</summary>
+    public string? ScriptFile { get; init; }
+    /// <summary>The game plays itself.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Whether the stand-in ad network brings ads at all.</summary>
+    public bool Ads { get; init; } = true;
+    /// <summary>Share of ad loads that bring an ad, 0..1; null for the network's default.</summary>
+    public double? AdFill { get; init; }
+    /// <summary>Real seconds an ad load takes; null for the network's default.</summary>
+    public double? AdDelay { get; init; }
+    /// <summary>Another ads settings file; null for the built-in one.</summary>
+    public string? AdsFile { get; init; }
+
+    /// <summary>The same options with every file and folder made absolute (against the current folder).</summary>
+    public DesktopOptions WithAbsolutePaths() => this with
+    {
+        DataDir = Absolute(DataDir),
+        LevelsFile = Absolute(LevelsFile),
+        Screenshot = Absolute(Screenshot),
+        ScriptFile = Absolute(ScriptFile),
+        AdsFile = Absolute(AdsFile),
+    };
+
+    /// <summary>The options of the stand-in ad network.</summary>
+    public AdOptions AdNetworkOptions()
+    {
+        var defaults = new AdOptions();
+        return new AdOptions
+        {
+            Enabled = Ads,
+            FillRate = AdFill ?? defaults.FillRate,
+            DelaySeconds = AdDelay ?? defaults.DelaySeconds,
+        };
+    }
+
+    private static string? Absolute(string? path) => path is null ? null : Path.GetFullPath(path);
 }
 
 /// <summary>The outcome of reading the command line: options, a request for help, or one error line.</summary>
@@ -43,9 +80,19 @@ internal static class CommandLine
           --headless          with --frames: no window, sound or drawing; every frame
                               lasts 1/60 s and runs as fast as it can
           --screenshot FILE   with --frames: save the last frame as a PNG file
+          --script FILE       play the input written in FILE instead of the mouse and keys
+          --autoplay          the game plays itself
+          --ads on|off        whether ads are shown (default: on); never in --frames runs
+          --ad-fill R         share of ad loads that bring an ad, 0 to 1 (default: 1)
+          --ad-delay S        seconds an ad takes to load, 0 to 3600 (default: 1.5)
+          --ads-file FILE     read the ad units and the interstitial period from FILE
+                              instead of the built-in settings
           --help              show this text
 
         Controls: hold the left mouse button or Space to smash through the rings.
+          P pauses (so does leaving the window), Escape goes back, pauses a level or
+          quits from the home menu, F11 or Alt+Enter is full screen, F12 saves a
+          screenshot in your pictures folder, F3 shows the frame time.
         """;
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
@@ -62,6 +109,11 @@ internal static class CommandLine
             if (arg == "--headless")
             {
                 o = o with { Headless = true };
+                continue;
+            }
+            if (arg == "--autoplay")
+            {
+                o = o with { Autoplay = true };
                 continue;
             }
 
@@ -83,6 +135,26 @@ internal static class CommandLine
                     if (value.Length == 0) error = $"{arg}: the file name is empty";
                     else o = o with { Screenshot = value };
                     break;
+                case "--script":
+                    if (value.Length == 0) error = $"{arg}: the file name is empty";
+                    else o = o with { ScriptFile = value };
+                    break;
+                case "--ads-file":
+                    if (value.Length == 0) error = $"{arg}: the file name is empty";
+                    else o = o with { AdsFile = value };
+                    break;
+                case "--ads":
+                    if (value is "on" or "off") o = o with { Ads = value == "on" };
+                    else error = $"{arg}: '{value}' is neither on nor off";
+                    break;
+                case "--ad-fill":
+                    if (ReadNumber(arg, value, out double fill, ref error)
+                        && CheckAdOption(arg, new AdOptions { FillRate = fill }, ref error)) o = o with { AdFill = fill };
+                    break;
+                case "--ad-delay":
+                    if (ReadNumber(arg, value, out double delay, ref error)
+                        && CheckAdOption(arg, new AdOptions { DelaySeconds = delay }, ref error)) o = o with { AdDelay = delay };
+                    break;
                 case "--seed":
                     if (ReadInt(arg, value, int.MinValue, out int seed, ref error)) o = o with { Seed = seed };
                     break;
@@ -99,11 +171,27 @@ internal static class CommandLine
         if (o.Screenshot is not null && o.Frames is null) return Fail("--screenshot: needs --frames N to know which frame to save");
         if (o.Headless && o.Frames is null) return Fail("--headless: needs --frames N (a run without a window has no end of its own)");
         if (o.Headless && o.Screenshot is not null) return Fail("--screenshot: cannot be used with --headless (nothing is drawn)");
+        if (o.Autoplay && o.ScriptFile is not null) return Fail("--autoplay: cannot be used with --script (one of them plays)");
         return new ParsedCommandLine(o, false, null);
     }
 
     private static bool IsKnown(string arg) => arg is "--data-dir" or "--seed" or "--level" or "--levels"
-        or "--frames" or "--headless" or "--screenshot";
+        or "--frames" or "--headless" or "--screenshot" or "--script" or "--autoplay"
+        or "--ads" or "--ad-fill" or "--ad-delay" or "--ads-file";
+
+    private static bool ReadNumber(string option, string text, out double value, ref string? error)
+    {
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)) return true;
+        error = $"{option}: '{text}' is not a number";
+        return false;
+    }
+
+    private static bool CheckAdOption(string option, AdOptions ads, ref string? error)
+    {
+        if (ads.Problem() is not { } problem) return true;
+        error = $"{option}: {problem}";
+        return false;
+    }
 
     private static bool ReadInt(string option, string text, int min, out int value, ref string? error)
     {

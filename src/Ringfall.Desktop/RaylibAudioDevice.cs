@@ -34,6 +34,20 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsAvailable => _ready;
 
+    /// <summary>Silences everything while set (the game is paused), without changing any source.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (value == _muted) return;
+            _muted = value;
+            if (_ready) SetMasterVolume(value ? 0f : 1f);
+        }
+    }
+
+    private bool _muted;
+
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
         if (!_ready) return;

@@ -1,35 +1,63 @@
+using System.Numerics;
 using Ringfall.Engine;
+using Ringfall.Game;
 using static Raylib_cs.Raylib;
 using R = Raylib_cs;
 
 namespace Ringfall.Desktop;
 
+/// <summary>Where and how big the window opens; null parts take the defaults (540 x 960, centred).</summary>
+internal readonly record struct WindowStart((int Width, int Height)? Size, (int X, int Y)? Position);
+
 /// <summary>
 /// The desktop backend: a portrait raylib window (resizable, 4x MSAA), the mouse, touch and keyboard,
-/// frame pacing at the game's target frame rate, sound, and the drawing of the world.
+/// frame pacing at the game's target frame rate, sound, and the drawing of the world with the ad
+/// banner below it and the desktop's pause card and frame time over it.
 /// </summary>
-internal sealed class RaylibBackend : IBackend
+internal sealed class RaylibBackend : IBackend, IDesktopWindow
 {
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     public const string Title = "Ringfall";
     private const int HostFrameRate = 60;
+    private const int StatsFrames = 30;
 
+    private readonly GameLog _log;
     private readonly RaylibAudioDevice _audio;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
+    private readonly List<UiDrawCommand> _overlay = new();
+    private readonly float[] _frameTimes = new float[StatsFrames];
+    private int _frameTimeCount, _frameTimeNext;
     private int _appliedFrameRate;
     private bool _closeRequested;
     private bool _disposed;
     private string? _capturePath;
+    private bool _screenshotWanted;
+    private bool _showStats;
+    private ScreenRect _windowed;
 
-    public RaylibBackend(GameLog log)
+    public RaylibBackend(GameLog log, WindowStart start = default)
     {
+        _log = log;
         RaylibLog.ToStandardError();
-        SetConfigFlags(R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint);
-        InitWindow(StartWidth, StartHeight, Title);
-        SetWindowMinSize(StartWidth / 4, StartHeight / 4);
+        var (width, height) = start.Size ?? (StartWidth, StartHeight);
+        // A window that moves to a stored place opens hidden, so it is not seen jumping there.
+        bool place = start.Position is not null;
+        var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint;
+        if (place) flags |= R.ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(width, height, Title);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(R.KeyboardKey.Null);
+        SetIcon();
+        if (place)
+        {
+            var (x, y) = start.Position!.Value;
+            if (WindowPlacement.IsOnAMonitor(new ScreenRect(x, y, width, height), Monitors())) SetWindowPosition(x, y);
+            ClearWindowState(R.ConfigFlags.HiddenWindow);
+        }
+        _windowed = CurrentRect();
         ApplyFrameRate(HostFrameRate);
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer, log);
@@ -39,8 +67,17 @@ internal sealed class RaylibBackend : IBackend
 
     public IAudioDevice Audio => _audio;
 
-    /// <summary>Draws 2D overlays (the UI) over the scene, given the window's width and height.</summary>
-    public Action<int, int>? Overlay { get; set; }
+    /// <summary>Decides what the game sees of the devices each frame; without it the game gets them as they are.</summary>
+    public DesktopInput? Input { get; set; }
+
+    /// <summary>The ad network whose banner and cards are drawn with the game, or null.</summary>
+    public DesktopAdNetwork? Ads { get; set; }
+
+    /// <summary>
+    /// The game's own working folder, where the native library drops its screenshotNNN.png on F12; they
+    /// are removed there. Null when the working folder is not ours (then nothing is removed).
+    /// </summary>
+    public string? PrivateFolder { get; set; }
 
     /// <summary>When set, every frame lasts this long for the game, whatever the clock says (recorded runs).</summary>
     public float? FixedFrameDelta { get; set; }
@@ -56,6 +93,9 @@ internal sealed class RaylibBackend : IBackend
     public int MeshesDrawn => _renderer.MeshesDrawn;
     public int MeshesCulled => _renderer.MeshesCulled;
 
+    /// <summary>The window's place and size, as a window (while in full screen: as it was before).</summary>
+    public ScreenRect WindowRect => IsWindowState(R.ConfigFlags.BorderlessWindowMode) ? _windowed : CurrentRect();
+
     /// <summary>Closes the window at the end of this frame (the game asked to quit).</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -66,7 +106,36 @@ internal sealed class RaylibBackend : IBackend
         CaptureError = null;
     }
 
+    // ---- the desktop's keys ----
+
+    public void ToggleFullscreen()
+    {
+        if (IsWindowState(R.ConfigFlags.BorderlessWindowMode))
+        {
+            ToggleBorderlessWindowed();
+            SetWindowSize(_windowed.Width, _windowed.Height);
+            SetWindowPosition(_windowed.X, _windowed.Y);
+        }
+        else
+        {
+            _windowed = CurrentRect();
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    public void SaveScreenshot() => _screenshotWanted = true;
+
+    public void ToggleFrameStats() => _showStats = !_showStats;
+
+    // ---- the frame ----
+
     public InputState ReadInput()
+    {
+        var devices = ReadDevices();
+        return Input is { } layer ? layer.Next(devices) : devices.Input;
+    }
+
+    private static DeviceFrame ReadDevices()
     {
         bool touch = GetTouchPointCount() > 0;
         bool down = IsMouseButtonDown(R.MouseButton.Left) || touch || IsKeyDown(R.KeyboardKey.Space);
@@ -75,45 +144,135 @@ internal sealed class RaylibBackend : IBackend
         if (IsKeyDown(R.KeyboardKey.Space)) keys |= Keys.Space;
         if (IsKeyDown(R.KeyboardKey.Escape)) keys |= Keys.Escape;
         if (IsKeyDown(R.KeyboardKey.Enter) || IsKeyDown(R.KeyboardKey.KpEnter)) keys |= Keys.Enter;
-        if (IsKeyDown(R.KeyboardKey.LeftAlt) || IsKeyDown(R.KeyboardKey.RightAlt)) keys |= Keys.Alt;
+        bool alt = IsKeyDown(R.KeyboardKey.LeftAlt) || IsKeyDown(R.KeyboardKey.RightAlt);
+        if (alt) keys |= Keys.Alt;
         if (IsKeyDown(R.KeyboardKey.F3)) keys |= Keys.F3;
         if (IsKeyDown(R.KeyboardKey.F11)) keys |= Keys.F11;
         if (IsKeyDown(R.KeyboardKey.F12)) keys |= Keys.F12;
         if (IsKeyDown(R.KeyboardKey.P)) keys |= Keys.P;
-        return new InputState(down, position, keys);
+
+        // Every key that went down since the last frame, even when it is up again by now (a tap shorter
+        // than a slow frame); the desktop's own keys and modifiers alone do not end a pause.
+        bool goOn = false;
+        var pressed = Keys.None;
+        for (var key = (R.KeyboardKey)GetKeyPressed(); key != R.KeyboardKey.Null; key = (R.KeyboardKey)GetKeyPressed())
+        {
+            goOn |= EndsPause(key, alt);
+            pressed |= AsKey(key);
+        }
+        var size = new Vector2(GetScreenWidth(), GetScreenHeight());
+        return new DeviceFrame(new InputState(down, position, keys), goOn, IsWindowFocused(), size, pressed);
     }
+
+    private static Keys AsKey(R.KeyboardKey key) => key switch
+    {
+        R.KeyboardKey.Escape => Keys.Escape,
+        R.KeyboardKey.Enter or R.KeyboardKey.KpEnter => Keys.Enter,
+        R.KeyboardKey.F3 => Keys.F3,
+        R.KeyboardKey.F11 => Keys.F11,
+        R.KeyboardKey.F12 => Keys.F12,
+        R.KeyboardKey.P => Keys.P,
+        _ => Keys.None,
+    };
+
+    private static bool EndsPause(R.KeyboardKey key, bool alt) => key switch
+    {
+        R.KeyboardKey.F3 or R.KeyboardKey.F11 or R.KeyboardKey.F12 => false,
+        R.KeyboardKey.LeftShift or R.KeyboardKey.RightShift or R.KeyboardKey.LeftControl or R.KeyboardKey.RightControl
+            or R.KeyboardKey.LeftAlt or R.KeyboardKey.RightAlt or R.KeyboardKey.LeftSuper or R.KeyboardKey.RightSuper
+            or R.KeyboardKey.KeyboardMenu => false,
+        R.KeyboardKey.Enter or R.KeyboardKey.KpEnter => !alt,
+        _ => true,
+    };
 
     public void Draw(World world)
     {
         int rate = world.Clock.TargetFrameRate;
         ApplyFrameRate(rate > 0 ? rate : HostFrameRate);
+        bool paused = Input?.Paused ?? false;
+        _audio.Muted = paused;
         _audio.Update();
+        NoteFrameTime(GetFrameTime());
 
         int width = GetScreenWidth(), height = GetScreenHeight();
-        // The UI lays itself out, and finds the button under the pointer, for the window as it is now.
-        world.Ui.ScreenSize = new System.Numerics.Vector2(width, height);
+        var window = new Vector2(width, height);
+        // The banner has a strip of its own below the game, so it hides nothing of it.
+        int banner = Ads is { } ads ? Math.Clamp((int)MathF.Ceiling(ads.BannerHeight(window)), 0, height - 1) : 0;
+        int gameHeight = height - banner;
+        // The UI lays itself out, and finds the button under the pointer, for the game's part of the window.
+        world.Ui.ScreenSize = new Vector2(width, gameHeight);
 
         BeginDrawing();
-        _renderer.Draw(world, GetRenderWidth(), GetRenderHeight());
+        _renderer.Draw(world, width, height, gameHeight, GetRenderWidth(), GetRenderHeight());
         _ui.Draw(world);
-        Overlay?.Invoke(width, height);
+        if (Ads is not null)
+        {
+            Ads.BuildDrawList(_overlay, window);
+            _ui.Draw(_overlay);
+        }
+        _overlay.Clear();
+        if (paused) DesktopCards.Pause(_overlay, width, height);
+        if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds());
+        if (_overlay.Count > 0) _ui.Draw(_overlay);
+
         if (_capturePath is { } path)
         {
             _capturePath = null;
-            Capture(path);
+            CaptureError = Capture(path);
         }
+        bool screenshot = _screenshotWanted;
+        _screenshotWanted = false;
+        if (screenshot) SaveToPictures();
         EndDrawing();
     }
 
-    private void Capture(string path)
+    private void SaveToPictures()
+    {
+        string path;
+        try
+        {
+            path = Screenshots.Reserve(Screenshots.PicturesFolder(), DateTime.Now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"screenshot not saved: {e.Message.ReplaceLineEndings(" ")}");
+            return;
+        }
+        if (Capture(path) is { } error)
+        {
+            try { File.Delete(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            _log.Write("screenshot not saved: " + error);
+        }
+        else _log.Write("screenshot saved to " + path);
+        // The native library has written a picture of its own for the same F12, where it was started.
+        if (PrivateFolder is { } folder) Screenshots.RemoveStrays(folder);
+    }
+
+    /// <summary>Writes what is drawn so far into a PNG file; returns why it failed, or null.</summary>
+    private static string? Capture(string path)
     {
         R.Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         try
         {
-            if (!ExportImage(image, path)) CaptureError = $"could not write {path}";
+            return ExportImage(image, path) ? null : $"could not write {path}";
         }
         finally { UnloadImage(image); }
+    }
+
+    private void NoteFrameTime(float seconds)
+    {
+        _frameTimes[_frameTimeNext] = seconds;
+        _frameTimeNext = (_frameTimeNext + 1) % StatsFrames;
+        if (_frameTimeCount < StatsFrames) _frameTimeCount++;
+    }
+
+    private double AverageFrameMilliseconds()
+    {
+        double sum = 0;
+        for (int i = 0; i < _frameTimeCount; i++) sum += _frameTimes[i];
+        return _frameTimeCount > 0 ? sum / _frameTimeCount * 1000.0 : 0;
     }
 
     private void ApplyFrameRate(int rate)
@@ -121,6 +280,39 @@ internal sealed class RaylibBackend : IBackend
         if (rate == _appliedFrameRate) return;
         SetTargetFPS(rate);
         _appliedFrameRate = rate;
+    }
+
+    // ---- the window ----
+
+    private static ScreenRect CurrentRect()
+    {
+        var position = GetWindowPosition();
+        return new ScreenRect((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
+    }
+
+    private static List<ScreenRect> Monitors()
+    {
+        var monitors = new List<ScreenRect>();
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            var p = GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)p.X, (int)p.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+
+    private static unsafe void SetIcon()
+    {
+        byte[] pixels = WindowIcon.Pixels();
+        fixed (byte* data = pixels)
+        {
+            // The window system copies the pixels: the image needs to live only for this call.
+            SetWindowIcon(new R.Image
+            {
+                Data = data, Width = WindowIcon.Size, Height = WindowIcon.Size, Mipmaps = 1,
+                Format = R.PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     public void Dispose()
@@ -131,5 +323,6 @@ internal sealed class RaylibBackend : IBackend
         _renderer.Dispose();
         _audio.Dispose();
         CloseWindow();
+        if (PrivateFolder is { } folder) Screenshots.RemoveStrays(folder);
     }
 }
