@@ -1,3 +1,5 @@
+using Ringfall.Game;
+
 namespace Ringfall.Desktop.Tests;
 
 public class CommandLineTests
@@ -32,6 +34,25 @@ public class CommandLineTests
         { ["--data-dir", "--seed", "3"], "--data-dir" },
         { ["--data-dir", ""], "--data-dir" },
         { ["--levels"], "--levels" },
+        { ["--script"], "--script" },
+        { ["--script", ""], "--script" },
+        { ["--autoplay", "--autoplay"], "--autoplay" },
+        { ["--autoplay", "--script", "s.txt"], "--autoplay" },
+        { ["--ads"], "--ads" },
+        { ["--ads", "yes"], "--ads" },
+        { ["--ads", "ON"], "--ads" },
+        { ["--ad-fill"], "--ad-fill" },
+        { ["--ad-fill", "half"], "--ad-fill" },
+        { ["--ad-fill", "1.5"], "--ad-fill" },
+        { ["--ad-fill", "-0.1"], "--ad-fill" },
+        { ["--ad-fill", "NaN"], "--ad-fill" },
+        { ["--ad-fill", "0,5"], "--ad-fill" },
+        { ["--ad-delay", "-1"], "--ad-delay" },
+        { ["--ad-delay", "soon"], "--ad-delay" },
+        { ["--ad-delay", "3601"], "--ad-delay" },
+        { ["--ad-delay", "Infinity"], "--ad-delay" },
+        { ["--ads-file"], "--ads-file" },
+        { ["--ads-file", ""], "--ads-file" },
     };
 
     [Theory]
@@ -53,7 +74,8 @@ public class CommandLineTests
 
         Assert.Equal(0, exit);
         Assert.Empty(stderr);
-        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--levels", "--headless", "--frames", "--screenshot", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--levels", "--headless", "--frames", "--screenshot",
+                     "--script", "--autoplay", "--ads", "--ad-fill", "--ad-delay", "--ads-file", "--help" })
             Assert.Contains(option, stdout);
     }
 
@@ -64,6 +86,30 @@ public class CommandLineTests
 
         Assert.Null(parsed.Error);
         Assert.Equal(new DesktopOptions { DataDir = "d", Seed = -7, Level = 3, LevelsFile = "l.json", Frames = 60, Screenshot = "a.png" }, parsed.Options);
+    }
+
+    [Fact]
+    public void The_ad_and_driver_options_are_read_into_the_ad_networks_options()
+    {
+        var parsed = CommandLine.Parse(["--ads", "off", "--ad-fill", "0.25", "--ad-delay", "0", "--ads-file", "ads.json", "--script", "s.txt"]);
+
+        var o = Assert.IsType<DesktopOptions>(parsed.Options);
+        Assert.Equal(new AdOptions { Enabled = false, FillRate = 0.25, DelaySeconds = 0 }, o.AdNetworkOptions());
+        Assert.Equal(("ads.json", "s.txt", false), (o.AdsFile, o.ScriptFile, o.Autoplay));
+        Assert.Equal(new AdOptions(), CommandLine.Parse(["--autoplay"]).Options!.AdNetworkOptions());
+        Assert.True(CommandLine.Parse(["--autoplay"]).Options!.Autoplay);
+    }
+
+    [Fact]
+    public void Every_path_option_is_made_absolute_against_the_folder_the_game_was_started_in()
+    {
+        var o = CommandLine.Parse(["--data-dir", "d", "--levels", "l.json", "--frames", "1", "--screenshot", "a.png", "--script", "s.txt", "--ads-file", "ads.json"])
+            .Options!.WithAbsolutePaths();
+
+        string here = Directory.GetCurrentDirectory();
+        Assert.Equal(
+            new[] { "d", "l.json", "a.png", "s.txt", "ads.json" }.Select(p => Path.Combine(here, p)),
+            new[] { o.DataDir, o.LevelsFile, o.Screenshot, o.ScriptFile, o.AdsFile });
     }
 
     [Theory]

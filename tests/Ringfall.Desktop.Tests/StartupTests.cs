@@ -32,6 +32,59 @@ public class StartupTests
         Assert.Equal("", stdout.ToString());
     }
 
+    public static TheoryData<string, string, string?> BrokenFilesOfOtherOptions => new()
+    {
+        { "--ads-file", "ads.json", "{ \"ADS_B_Id\": \"not an id\" }" },
+        { "--ads-file", "ads.json", "{ \"colour\": 1 }" },
+        { "--ads-file", "ads.json", "{ " },
+        { "--ads-file", "missing-ads.json", null },
+        { "--script", "play.txt", "hello there" },
+        { "--script", "play.txt", "1 release" },
+        { "--script", "missing-play.txt", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFilesOfOtherOptions))]
+    public void A_broken_ads_file_or_script_stops_the_game_with_one_line_naming_it_before_anything_is_written(string option, string name, string? content)
+    {
+        using var temp = new TempFolder();
+        if (content is not null) File.WriteAllText(temp[name], content);
+        string dataDir = temp["data"];
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int exit = DesktopApp.Run([option, temp[name], "--data-dir", dataDir, "--headless", "--frames", "1"], stdout, stderr);
+
+        Assert.Equal(2, exit);
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(name, line);
+        Assert.False(Directory.Exists(dataDir), "the data folder was created");
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void A_script_plays_the_game_in_a_headless_run()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp["play.txt"], "0.5 click Play Button\n");
+
+        var run = Executable.Run("--data-dir", temp["data"], "--seed", "7", "--script", temp["play.txt"], "--headless", "--frames", "120");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Click to play button click", run.StdoutLines);
+    }
+
+    [Fact]
+    public void The_autoplayer_plays_from_the_home_menu_into_a_level_in_a_headless_run()
+    {
+        using var temp = new TempFolder();
+
+        var run = Executable.Run("--data-dir", temp["data"], "--seed", "7", "--autoplay", "--headless", "--frames", "600");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Click to play button click", run.StdoutLines);
+    }
+
     [Fact]
     public void A_missing_levels_file_stops_the_game_with_one_line_naming_it()
     {

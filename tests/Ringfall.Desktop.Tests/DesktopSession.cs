@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Ringfall.Desktop.Tests;
+
+/// <summary>
+/// The game in a window on an X display of its own (a private Xvfb), played with xdotool: keys and the
+/// mouse button held for a few frames, as a player would. The game runs with a HOME, a config folder, a
+/// data folder and a working folder of the test's own.
+/// </summary>
+public sealed class DesktopSession : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly Process _xvfb;
+    private readonly TempFolder _temp = new();
+    private readonly List<string> _lines = new();
+    private Process? _game;
+    private string? _window;
+    private bool _outputEnded;
+
+    public DesktopSession()
+    {
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+        _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("could not start Xvfb");
+        _ = _xvfb.StandardError.ReadToEndAsync();
+        var number = _xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(Patience) || number.Result is not { Length: > 0 } n)
+            throw new InvalidOperationException("Xvfb gave no display number");
+        Display = ":" + n.Trim();
+        foreach (var dir in new[] { Home, StartFolder }) Directory.CreateDirectory(dir);
+    }
+
+    public string Display { get; }
+    public string Home => _temp["home"];
+    public string DataDir => _temp["data"];
+    /// <summary>The working folder the game is started from.</summary>
+    public string StartFolder => _temp["start"];
+    public string this[string name] => _temp[name];
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_lines) return _lines.ToList(); }
+    }
+
+    public string Stderr { get; private set; } = "";
+
+    /// <summary>Starts the game and waits until the home menu's first frame has run and the window shows.</summary>
+    public void Launch(params string[] args)
+    {
+        lock (_lines) _lines.Clear();
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = StartFolder,
+        };
+        foreach (var a in new[] { Executable.Path, "--data-dir", DataDir }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        psi.Environment["HOME"] = Home;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Home, ".config");
+        var game = new Process { StartInfo = psi };
+        _outputEnded = false;
+        game.OutputDataReceived += (_, e) =>
+        {
+            lock (_lines)
+            {
+                if (e.Data is null) _outputEnded = true;
+                else _lines.Add(e.Data);
+                Monitor.PulseAll(_lines);
+            }
+        };
+        game.Start();
+        game.BeginOutputReadLine();
+        var stderr = game.StandardError.ReadToEndAsync();
+        _ = stderr.ContinueWith(t => Stderr = t.Result, TaskScheduler.Default);
+        _game = game;
+
+        _window = XdoTool("search", "--sync", "--onlyvisible", "--name", "^Ringfall$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        // The clouds of the home menu say their names on its first frame.
+        WaitForLine(l => l.StartsWith("Game Name..", StringComparison.Ordinal));
+        Thread.Sleep(400);
+        // Keyboard focus follows the pointer on a display with no window manager.
+        XdoTool("mousemove", "--window", _window, "100", "100");
+    }
+
+    /// <summary>Holds a key (xdotool's name, e.g. "p", "F12", "Escape") for a few frames, with <paramref name="modifier"/> held around it.</summary>
+    public void Key(string key, string? modifier = null)
+    {
+        if (modifier is not null) XdoTool("keydown", modifier);
+        XdoTool("keydown", key);
+        Thread.Sleep(150);
+        XdoTool("keyup", key);
+        if (modifier is not null) XdoTool("keyup", modifier);
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Holds the left mouse button for a few frames at a point of the window.</summary>
+    public void Click(int x, int y)
+    {
+        XdoTool("mousemove", "--window", _window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(50);
+        XdoTool("mousedown", "1");
+        Thread.Sleep(250);
+        XdoTool("mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Presses F12 and returns the file the game says it saved.</summary>
+    public string Screenshot()
+    {
+        int before = Lines.Count(IsScreenshotLine);
+        Key("F12");
+        string line = WaitForLine(IsScreenshotLine, skip: before);
+        return line["screenshot saved to ".Length..];
+    }
+
+    private static bool IsScreenshotLine(string l) => l.StartsWith("screenshot saved to ", StringComparison.Ordinal);
+
+    /// <summary>The window's place and size on the screen.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var values = XdoTool("getwindowgeometry", "--shell", _window!).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    public void Resize(int width, int height) =>
+        XdoTool("windowsize", _window!, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
+    public void Move(int x, int y) =>
+        XdoTool("windowmove", _window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A property of the window as xprop prints it.</summary>
+    public string WindowProperty(string name) => Run("xprop", ["-notype", "-id", _window!, "32c", name]);
+
+    /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
+    public int WaitForExit()
+    {
+        var game = _game ?? throw new InvalidOperationException("not started");
+        if (!game.WaitForExit(Patience)) throw new TimeoutException("the game did not end");
+        game.WaitForExit();
+        _game = null;
+        return game.ExitCode;
+    }
+
+    /// <summary>Waits for a line of the game's log (after the first <paramref name="skip"/> that match).</summary>
+    public string WaitForLine(Func<string, bool> match, int skip = 0)
+    {
+        var until = DateTime.UtcNow + Patience;
+        lock (_lines)
+        {
+            while (true)
+            {
+                var found = _lines.Where(match).Skip(skip).FirstOrDefault();
+                if (found is not null) return found;
+                if (_outputEnded || DateTime.UtcNow >= until)
+                    throw new TimeoutException($"no such line in the log:\n{string.Join('\n', _lines)}\n--- stderr ---\n{Stderr}");
+                Monitor.Wait(_lines, TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
+
+    private string XdoTool(params string[] args) => Run("xdotool", args);
+
+    private string Run(string program, string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + program);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Patience)) { p.Kill(); throw new TimeoutException($"{program} {string.Join(' ', args)} did not end"); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed: {error.Result}");
+        return output.Result;
+    }
+
+    public void Dispose()
+    {
+        if (_game is { } game)
+        {
+            try { if (!game.HasExited) game.Kill(); } catch (InvalidOperationException) { }
+            game.WaitForExit();
+            game.Dispose();
+        }
+        try { if (!_xvfb.HasExited) _xvfb.Kill(); } catch (InvalidOperationException) { }
+        _xvfb.WaitForExit();
+        _xvfb.Dispose();
+        _temp.Dispose();
+    }
+}
