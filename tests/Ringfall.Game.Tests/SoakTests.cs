@@ -24,8 +24,12 @@ public class SoakTests(ITestOutputHelper output)
     private const int MaxSplashes = 6;
     private const int MaxDust = 2;
 
-    /// <summary>What the managed heap may grow by from the 50th level to the last.</summary>
-    private const long MemorySlack = 256 * 1024;
+    /// <summary>
+    /// What the managed heap may grow by from the 50th level to the last. It is flat to a few KiB over
+    /// 450 levels, but the test host's own allocations have been seen to move it by some 300 KiB; a level
+    /// that leaves only 3 KiB behind still fails.
+    /// </summary>
+    private const long MemorySlack = 1024 * 1024;
 
     private static readonly StackConfig[] ShortTower =
     [
@@ -36,18 +40,20 @@ public class SoakTests(ITestOutputHelper output)
         Group(Game_stack_type.Ball_STACK_16_PARTS, 1, 2, 1, 5, 9, 13),
     ];
 
+    // Always the same size, so the first tall tower already takes what the largest scene needs (bodies
+    // for its slices among them) and the memory after level 50 is a fair baseline.
     private static readonly StackConfig[] TallTower =
     [
-        Group(Game_stack_type.Ball_STACK_8_PARTS, 8, 11),
-        Group(Game_stack_type.Ball_STACK_10_PARTS, 6, 9, 0),
-        Group(Game_stack_type.Ball_STACK_12_PARTS, 3, 4),
-        Group(Game_stack_type.Ball_STACK_6_PARTS, 3, 4),
+        Group(Game_stack_type.Ball_STACK_8_PARTS, 10, 10),
+        Group(Game_stack_type.Ball_STACK_10_PARTS, 7, 7, 0),
+        Group(Game_stack_type.Ball_STACK_12_PARTS, 3, 3),
+        Group(Game_stack_type.Ball_STACK_6_PARTS, 3, 3),
     ];
 
     /// <summary>
     /// Short towers (5 to 8 stacks) of every kind of stack, with deadly parts on most kinds, on pillars of
-    /// three speeds; every tenth level a tall tower of 20 to 27 stacks with few deadly parts, long enough
-    /// to fill the immortal meter.
+    /// three speeds; every tenth level a tall tower of 23 stacks with few deadly parts, long enough to fill
+    /// the immortal meter.
     /// </summary>
     private static readonly StackLevelConfig[] SoakLevels = Enumerable.Range(0, 100).SelectMany(ten =>
     {
@@ -202,10 +208,15 @@ public class SoakTests(ITestOutputHelper output)
             $"seed {seed}: the managed heap grew from {memoryAt50 / 1024} KiB after 50 levels to {memoryAtEnd / 1024} KiB after {played}");
     }
 
-    /// <summary>The managed heap after a full collection, with finalisers run and a second collection after them.</summary>
+    /// <summary>
+    /// The managed heap after a full compacting collection, the large object heap compacted too (a list
+    /// that grew past 85 KB leaves a hole there that would otherwise count), finalisers run and a second
+    /// collection after them.
+    /// </summary>
     private static long SettledMemory()
     {
-        GC.Collect();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         return GC.GetTotalMemory(forceFullCollection: true);
     }
