@@ -143,6 +143,11 @@ public class RobustnessTests
         { ["--screenshot", "", "--frames", "1"], "--screenshot" },
         { ["--headless", "yes", "--frames", "1"], "yes" },
         { ["--headless", "--headless", "--frames", "1"], "--headless" },
+        { ["--autoplay", "yes"], "yes" },
+        { ["--ads", "off", "--ads", "on"], "--ads" },
+        { ["--ad-fill", "1e400"], "--ad-fill" },
+        { ["--ad-delay"], "--ad-delay" },
+        { ["--ad-delay", "NaN"], "--ad-delay" },
     };
 
     [Theory]
@@ -158,13 +163,16 @@ public class RobustnessTests
         Assert.Contains(named, Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
-    [Fact]
-    public void A_levels_file_that_is_a_folder_exits_2_with_one_line_naming_it()
+    [Theory]
+    [InlineData("--levels")]
+    [InlineData("--ads-file")]
+    [InlineData("--script")]
+    public void A_file_option_given_a_folder_exits_2_with_one_line_naming_it(string option)
     {
         using var temp = new TempFolder();
         var stderr = new StringWriter();
 
-        int exit = DesktopApp.Run(["--levels", temp.Path, "--data-dir", temp["data"], "--headless", "--frames", "1"], new StringWriter(), stderr);
+        int exit = DesktopApp.Run([option, temp.Path, "--data-dir", temp["data"], "--headless", "--frames", "1"], new StringWriter(), stderr);
 
         Assert.Equal(2, exit);
         Assert.Contains(temp.Path, Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
