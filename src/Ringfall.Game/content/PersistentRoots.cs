@@ -85,7 +85,7 @@ public static class PersistentRoots
         var view = Full("Loading View", root);
         var loading = view.GameObject.AddComponent<Game_loading>();
         Text(Rect("Title", view.GameObject, 0.5f, 0.5f, 0f, 420f, 1000f, 200f), "RINGFALL", 150f, Color.White);
-        loading.loadingTxt = Text(Rect("Caption", view.GameObject, 0.5f, 0.5f, -260f, -40f, 600f, 90f), "LOADING.", 64f, Color.White, TextAlign.Left);
+        loading.loadingTxt = Text(Rect("Caption", view.GameObject, 0.5f, 0.5f, -140f, -40f, 440f, 90f), "LOADING.", 64f, Color.White, TextAlign.Left);
         loading.loadingSlider = Bar("Loading Bar", view.GameObject, 0.5f, 0.5f, 0f, -150f, 720f, 40f, Color.White);
         view.GameObject.SetActive(false);
         return loading;

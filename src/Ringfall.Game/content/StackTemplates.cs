@@ -6,8 +6,8 @@ namespace Ringfall.Game;
 /// <summary>The five stack templates: a root with its parts as children, in the order deadly indices count.</summary>
 public static class StackTemplates
 {
-    /// <summary>Mass of one slice: heavy enough that broken slices fall away rather than fly off.</summary>
-    public const float PartMass = 3f;
+    /// <summary>Mass of one slice: light enough that a broken ring bursts outward, heavy enough that its slices still fall away.</summary>
+    public const float PartMass = 1.6f;
 
     private static readonly Material DefaultPart = new(Shader.Find(Shader.SelfIlluminatedName)!, "part") { Color = Color.White };
 
