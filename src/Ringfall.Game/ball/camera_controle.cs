@@ -24,8 +24,7 @@ public sealed class camera_controle : Behaviour
 
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this) Instance!.GameObject.DestroyImmediate();
-        Instance = this;
+        Instance = Singletons.Replace(Instance, this);
     }
 
     protected override void OnStart()

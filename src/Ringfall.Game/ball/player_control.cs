@@ -83,8 +83,7 @@ public sealed class player_control : Behaviour
 
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this) Instance!.GameObject.DestroyImmediate();
-        Instance = this;
+        Instance = Singletons.Replace(Instance, this);
     }
 
     protected override void OnDestroy()

@@ -79,8 +79,7 @@ public sealed class Ball_ingame_manager : Behaviour
 
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this) Instance!.GameObject.DestroyImmediate();
-        Instance = this;
+        Instance = Singletons.Replace(Instance, this);
     }
 
     protected override void OnDestroy()

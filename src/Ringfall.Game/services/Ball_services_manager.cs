@@ -15,12 +15,6 @@ public sealed class Ball_services_manager : Behaviour
 
     protected override void OnCreate()
     {
-        if (Instance.Exists())
-        {
-            GameObject.DestroyImmediate();
-            return;
-        }
-        Instance = this;
-        GameObject.MarkPersistent();
+        if (Singletons.ClaimPersistent(Instance, this)) Instance = this;
     }
 }

@@ -22,13 +22,7 @@ public sealed class All_UI_vie_manage : Behaviour
 
     protected override void OnCreate()
     {
-        if (Instance.Exists())
-        {
-            GameObject.DestroyImmediate();
-            return;
-        }
-        Instance = this;
-        GameObject.MarkPersistent();
+        if (Singletons.ClaimPersistent(Instance, this)) Instance = this;
     }
 
     // ---- tweens ----
