@@ -130,6 +130,11 @@ public sealed class DesktopSession : IDisposable
     public void Move(int x, int y) =>
         XdoTool("windowmove", _window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>True when <paramref name="program"/> is on the PATH.</summary>
+    public static bool HasProgram(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, program)));
+
     /// <summary>A property of the window as xprop prints it.</summary>
     public string WindowProperty(string name) => Run("xprop", ["-notype", "-id", _window!, "32c", name]);
 
