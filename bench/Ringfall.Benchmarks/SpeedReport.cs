@@ -86,11 +86,15 @@ internal static class SpeedReport
             var game20 = new List<Dictionary<string, string>>();
             for (int r = 0; r < repeats; r++)
             {
-                // Interleaved, so a slow spell of the machine falls on all of them alike.
-                game200.Add(ChildRun.Self("window-game", "200"));
-                bare200.Add(ChildRun.Self("window-bare", "200"));
-                flat200.Add(ChildRun.Self("window-bare", "200", "flat"));
-                game20.Add(ChildRun.Self("window-game", "20"));
+                // Interleaved, and in the opposite order every other time, so that a slow spell of the
+                // machine falls on all of them alike.
+                var runs = new (List<Dictionary<string, string>> into, string[] args)[]
+                {
+                    (game200, ["window-game", "200"]), (bare200, ["window-bare", "200"]),
+                    (flat200, ["window-bare", "200", "flat"]), (game20, ["window-game", "20"]),
+                };
+                if (r % 2 == 1) Array.Reverse(runs);
+                foreach (var (into, childArgs) in runs) into.Add(ChildRun.Self(childArgs));
                 Console.WriteLine($"window run {r + 1}/{repeats}: game 200 {game200[^1]["median_ms"]} ms, bare 200 {bare200[^1]["median_ms"]} ms, "
                     + $"bare flat 200 {flat200[^1]["median_ms"]} ms, game 20 {game20[^1]["median_ms"]} ms");
             }
