@@ -85,6 +85,25 @@ internal static class DesktopApp
             }
         }
 
+        // A screenshot that could not be saved is refused now, not after every frame has been played.
+        if (options.Screenshot is { } shotFile && Path.GetDirectoryName(Path.GetFullPath(shotFile)) is { } shotFolder && !Directory.Exists(shotFolder))
+        {
+            stderr.WriteLine($"ringfall: --screenshot: cannot save {Path.GetFullPath(shotFile)}: the folder {shotFolder} does not exist");
+            return ExitUsage;
+        }
+
+        // Everything read is sound: the data folder may be made now, and must be usable.
+        string dataDir = options.DataDir ?? Path.GetFullPath(CommandLine.DefaultDataDir());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            stderr.WriteLine($"ringfall: --data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
+            return ExitUsage;
+        }
+
         // The sounds and pictures are made while the window opens.
         RingfallGame.PrepareInBackground();
 
@@ -93,7 +112,6 @@ internal static class DesktopApp
         log.Write($"seed {seed}");
         if (options.Autoplay) driver = new AutoPlayer(seed);
 
-        string dataDir = options.DataDir ?? Path.GetFullPath(CommandLine.DefaultDataDir());
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log.Write);
         // A testing level opens its gameplay scene at once; otherwise the game opens the home menu.
         var gameOptions = new GameOptions { Levels = levels, TestingLevel = options.Level };

@@ -179,7 +179,7 @@ public class RobustnessTests
         Assert.False(Directory.Exists(temp["data"]));
     }
 
-    [Theory(Skip = "the data folder is only tried at the first save: the game runs without saving and exits 0")]
+    [Theory]
     [InlineData("a file")]
     [InlineData("under a file")]
     public void A_data_folder_that_cannot_be_made_exits_2_with_one_line_naming_it(string where)
@@ -194,7 +194,7 @@ public class RobustnessTests
         Assert.Contains(dir, Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
-    [Fact(Skip = "the screenshot's folder is only tried after the last frame: the run exits 1, not 2")]
+    [Fact]
     public void A_screenshot_into_a_missing_folder_exits_2_with_one_line_naming_it_before_the_window_opens()
     {
         using var temp = new TempFolder();
