@@ -68,12 +68,17 @@ internal static class SpeedReport
 
         if (parts.HasFlag(Parts.Startup))
         {
-            var runs = StartupTime.Measure(Math.Max(repeats, 7));
-            double first = Stats.Median(runs.Select(r => r.FirstFrameMs));
-            rows.Add(new("process start → first menu frame drawn (`--frames 1 --screenshot`, until the file appears)", "< 1000 ms",
-                $"{first:F0} ms", $"{Stats.Range(runs.Select(r => r.FirstFrameMs), "F0")} ms, {runs.Count} starts", first < 1000));
-            rows.Add(new("process start → exit, same runs", "—", $"{Stats.Median(runs.Select(r => r.ExitMs)):F0} ms",
-                $"{Stats.Range(runs.Select(r => r.ExitMs), "F0")} ms", null));
+            var builds = new List<(string name, (string, string[]) command)> { ("the framework-dependent build", StartupTime.GameCommand()) };
+            if (StartupTime.PublishedCommand() is { } published) builds.Add(("the published single file", published));
+            foreach (var (name, command) in builds)
+            {
+                var runs = StartupTime.Measure(Math.Max(repeats, 7), command);
+                double first = Stats.Median(runs.Select(r => r.FirstFrameMs));
+                rows.Add(new($"process start → first menu frame drawn, {name} (`--frames 1 --screenshot`, until the file appears)", "< 1000 ms",
+                    $"{first:F0} ms", $"{Stats.Range(runs.Select(r => r.FirstFrameMs), "F0")} ms, {runs.Count} starts", first < 1000));
+                rows.Add(new($"process start → exit, same runs", "—", $"{Stats.Median(runs.Select(r => r.ExitMs)):F0} ms",
+                    $"{Stats.Range(runs.Select(r => r.ExitMs), "F0")} ms", null));
+            }
         }
 
         if (parts.HasFlag(Parts.Cpu)) rows.AddRange(FrameHarnessRows(repeats));

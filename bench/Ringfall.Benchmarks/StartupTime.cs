@@ -22,14 +22,28 @@ internal static class StartupTime
         return ("dotnet", [Path.Combine(dir, "ringfall.dll")]);
     }
 
-    public static Result MeasureOnce()
+    /// <summary>The single-file build of <c>dotnet publish</c> for this machine, when one has been made.</summary>
+    public static (string program, string[] args)? PublishedCommand()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Ringfall.slnx"))) continue;
+            string rid = $"{(OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux")}-{System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant()}";
+            string file = Path.Combine(dir.FullName, "src", "Ringfall.Desktop", "bin", "Release", "net10.0", rid, "publish",
+                OperatingSystem.IsWindows() ? "ringfall.exe" : "ringfall");
+            return File.Exists(file) ? (file, []) : null;
+        }
+        return null;
+    }
+
+    public static Result MeasureOnce((string program, string[] args) command)
     {
         string folder = Path.Combine(Path.GetTempPath(), "ringfall-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
             string shot = Path.Combine(folder, "first-frame.png");
-            var (program, prefix) = GameCommand();
+            var (program, prefix) = command;
             var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in prefix) psi.ArgumentList.Add(a);
             foreach (var a in new[] { "--frames", "1", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--seed", "1" })
@@ -60,11 +74,11 @@ internal static class StartupTime
     }
 
     /// <summary>One start to warm the disk cache, then <paramref name="runs"/> measured starts.</summary>
-    public static List<Result> Measure(int runs)
+    public static List<Result> Measure(int runs, (string program, string[] args) command)
     {
-        MeasureOnce();
+        MeasureOnce(command);
         var results = new List<Result>();
-        for (int i = 0; i < runs; i++) results.Add(MeasureOnce());
+        for (int i = 0; i < runs; i++) results.Add(MeasureOnce(command));
         return results;
     }
 }
