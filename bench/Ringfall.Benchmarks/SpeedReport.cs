@@ -64,7 +64,7 @@ internal static class SpeedReport
     private static List<Row> Measure(int repeats, Parts parts)
     {
         var rows = new List<Row>();
-        Console.WriteLine($"measuring: {Environment.ProcessorCount} cores, {CpuName()}; {repeats} runs of each timing, medians");
+        Console.WriteLine($"measuring: {Environment.ProcessorCount} cores, {CpuName()}, load {LoadAverage()}; {repeats} runs of each timing, medians");
 
         if (parts.HasFlag(Parts.Startup))
         {
@@ -125,7 +125,15 @@ internal static class SpeedReport
             rows.Add(new("same hour: CPU and bytes allocated per frame, level starts and scene loads included", "—",
                 $"{h.Number("us_per_frame"):F1} µs, {h.Number("bytes_per_frame_after_1min"):F1} B", "1 run", null));
         }
+        Console.WriteLine($"done: load {LoadAverage()}");
         return rows;
+    }
+
+    /// <summary>The machine's load averages (1, 5 and 15 minutes): other work on it slows the timings down.</summary>
+    private static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
     }
 
     /// <summary>Every scenario of the frame harness, repeated, in this process (headless, no window).</summary>
