@@ -41,6 +41,16 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(_log);
     }
 
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_keeps_its_level()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{ \"Quorvane_level\": 12 }")]);
+        var store = Open();
+        Assert.Equal(12, store.GetInt("Quorvane_level"));
+        Assert.Empty(_log);
+        Assert.Equal(new[] { "settings.json" }, FilesInDir());
+    }
+
     public static TheoryData<string> WriteFailures()
     {
         var cases = new TheoryData<string> { "temp file cannot be made", "disk full" };

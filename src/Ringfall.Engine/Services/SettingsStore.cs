@@ -71,9 +71,11 @@ public sealed class SettingsStore
     private string? Parse(byte[] bytes)
     {
         if (bytes.Length == 0) return "the file is empty";
+        // A file saved by an editor that writes a UTF-8 byte-order mark is still our file.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it is not a JSON object";
             var read = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
