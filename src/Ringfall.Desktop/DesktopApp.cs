@@ -38,6 +38,15 @@ internal static class DesktopApp
         // Paths are taken where the player started the game, before the game moves to its own folder.
         var options = given.WithAbsolutePaths();
 
+        foreach (var (option, file) in new[] { ("--levels", options.LevelsFile), ("--ads-file", options.AdsFile), ("--script", options.ScriptFile) })
+        {
+            if (file is not null && Directory.Exists(file))
+            {
+                stderr.WriteLine($"ringfall: {option}: {file} is a folder, not a file");
+                return ExitUsage;
+            }
+        }
+
         // The levels, the ads settings and the script are checked before anything is written, so a broken file leaves no trace.
         IReadOnlyList<StackLevelConfig> levels;
         try
