@@ -439,11 +439,14 @@ public class AdsTests
             if (!outcomes[round]) lost++;
             ads.Manager.Revive();
             ads.Policy.ShowRewardedVideoAd();
-            int frames = 0;
+            // The outcome comes from the thread pool, which a busy machine may start late: wait in real time,
+            // and let other threads run between frames.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
             while (ads.Manager.IngameState == gamePlayState.Play_game_Revive)
             {
                 game.Frames(1);
-                Assert.True(++frames < 100_000, $"round {round}: the outcome was never acted on");
+                Thread.Yield();
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), $"round {round}: the outcome was never acted on");
             }
             Assert.Equal(round, Volatile.Read(ref raisedRound)); // not before the video was closed
             var expected = outcomes[round] ? gamePlayState.Play_game_Playing : gamePlayState.Play_game_GameOver;
