@@ -90,17 +90,7 @@ public class EndToEndTests
         Assert.True(CountNear(playing, new Engine.Color(1f, 0.42f, 0.36f), 0.02f, 0.1f) > 1500, "the HUD's level circle after the revive");
     }
 
-    private static int CountWhite(Picture p, float y0, float y1) => CountNear(p, new Engine.Color(1f, 1f, 1f), y0, y1, 20);
+    private static int CountWhite(Picture p, float y0, float y1) => p.CountInBox(new Engine.Color(1f, 1f, 1f), 0f, y0, 1f, y1, 20);
 
-    private static int CountNear(Picture p, Engine.Color c, float y0, float y1, int tolerance = 14)
-    {
-        int n = 0;
-        for (int y = (int)(y0 * p.Height); y < (int)(y1 * p.Height); y++)
-            for (int x = 0; x < p.Width; x++)
-            {
-                var px = p[x, y];
-                if (Math.Abs(px.R - c.R * 255) <= tolerance && Math.Abs(px.G - c.G * 255) <= tolerance && Math.Abs(px.B - c.B * 255) <= tolerance) n++;
-            }
-        return n;
-    }
+    private static int CountNear(Picture p, Engine.Color c, float y0, float y1) => p.CountInBox(c, 0f, y0, 1f, y1, 14);
 }

@@ -35,6 +35,19 @@ public sealed class Picture
         finally { UnloadImage(image); }
     }
 
+    /// <summary>
+    /// How many pixels within <paramref name="tolerance"/> of the colour in every channel lie in the box
+    /// from (x0, y0) to (x1, y1), given as shares of the picture's width and height.
+    /// </summary>
+    public int CountInBox(Engine.Color color, float x0, float y0, float x1, float y1, int tolerance)
+    {
+        int n = 0;
+        for (int y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
+            for (int x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
+                if (Near(this[x, y], color, tolerance)) n++;
+        return n;
+    }
+
     /// <summary>How many pixels of row <paramref name="y"/> are within <paramref name="tolerance"/> of the colour in every channel.</summary>
     public int CountInRow(int y, Engine.Color color, int tolerance)
     {

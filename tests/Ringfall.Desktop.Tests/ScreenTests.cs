@@ -38,18 +38,8 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
     private static readonly Engine.Color Accent = new(1f, 0.42f, 0.36f);
     private static readonly Engine.Color White = new(1f, 1f, 1f);
 
-    /// <summary>Pixels within <paramref name="tolerance"/> of the colour inside a box of the picture (shares of its size).</summary>
-    private static int Count(Picture p, Engine.Color c, float x0, float y0, float x1, float y1, int tolerance = 12)
-    {
-        int n = 0;
-        for (int y = (int)(y0 * p.Height); y < (int)(y1 * p.Height); y++)
-            for (int x = (int)(x0 * p.Width); x < (int)(x1 * p.Width); x++)
-            {
-                var px = p[x, y];
-                if (Math.Abs(px.R - c.R * 255) <= tolerance && Math.Abs(px.G - c.G * 255) <= tolerance && Math.Abs(px.B - c.B * 255) <= tolerance) n++;
-            }
-        return n;
-    }
+    private static int Count(Picture p, Engine.Color c, float x0, float y0, float x1, float y1, int tolerance = 12) =>
+        p.CountInBox(c, x0, y0, x1, y1, tolerance);
 
     [Fact]
     public void Every_run_exits_0()
