@@ -47,51 +47,18 @@ public static class LevelFile
         "firstStackAngle", "rotationChangeAmount", "listIndexOfDeadlyPart",
     ];
 
-    private static readonly JsonDocumentOptions ParseOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The levels that ship with the game.</summary>
-    public static IReadOnlyList<StackLevelConfig> LoadBuiltIn()
-    {
-        using var stream = typeof(LevelFile).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new LevelFileException($"{BuiltInName}: missing from the game's resources");
-        using var reader = new StreamReader(stream);
-        return Parse(reader.ReadToEnd(), BuiltInName);
-    }
+    public static IReadOnlyList<StackLevelConfig> LoadBuiltIn() =>
+        Parse(ConfigFileText.ReadBuiltIn(ResourceName, BuiltInName, m => new LevelFileException(m)), BuiltInName);
 
     /// <summary>Reads a levels file; throws <see cref="LevelFileException"/> when it cannot be read or breaks a rule.</summary>
-    public static IReadOnlyList<StackLevelConfig> Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new LevelFileException($"{path}: cannot be read: {OneLine(e.Message)}", e);
-        }
-        return Parse(text, path);
-    }
+    public static IReadOnlyList<StackLevelConfig> Load(string path) =>
+        Parse(ConfigFileText.ReadFile(path, (m, e) => new LevelFileException(m, e)), path);
 
     /// <summary>Reads levels from JSON text; <paramref name="fileName"/> is how messages name the file.</summary>
     internal static IReadOnlyList<StackLevelConfig> Parse(string json, string fileName)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, ParseOptions);
-        }
-        catch (JsonException e)
-        {
-            long line = (e.LineNumber ?? 0) + 1;
-            long position = (e.BytePositionInLine ?? 0) + 1;
-            throw new LevelFileException($"{fileName}: not valid JSON at line {line}, position {position}: {JsonReason(e)}", e);
-        }
-
+        var document = ConfigFileText.Parse(json, fileName, withReason: true, (m, e) => new LevelFileException(m, e));
         using (document)
         {
             return new Reader(fileName).ReadRoot(document.RootElement);
@@ -379,15 +346,4 @@ public static class LevelFile
         }
         return previous[b.Length];
     }
-
-    private static string JsonReason(JsonException e)
-    {
-        string message = e.Message;
-        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut < 0)
-            cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return OneLine((cut >= 0 ? message[..cut] : message).Trim());
-    }
-
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

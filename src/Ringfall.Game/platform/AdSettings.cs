@@ -62,12 +62,6 @@ public static partial class AdSettingsFile
 
     private static readonly string[] Known = ["ADS_B_Id", "ADS_I_Id", "ADS_Rewarded_Id", "interstitialAdPeriodInSecond"];
 
-    private static readonly JsonDocumentOptions ParseOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     [GeneratedRegex(@"\Aca-app-pub-[0-9]{16}/[0-9]{10}\z", RegexOptions.CultureInvariant)]
     private static partial Regex UnitIdForm();
 
@@ -75,44 +69,17 @@ public static partial class AdSettingsFile
     public static bool IsAdUnitId(string? id) => id is not null && UnitIdForm().IsMatch(id);
 
     /// <summary>The settings that ship with the game.</summary>
-    public static AdSettings LoadBuiltIn()
-    {
-        using var stream = typeof(AdSettingsFile).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new AdSettingsFileException($"{BuiltInName}: missing from the game's resources");
-        using var reader = new StreamReader(stream);
-        return Parse(reader.ReadToEnd(), BuiltInName);
-    }
+    public static AdSettings LoadBuiltIn() =>
+        Parse(ConfigFileText.ReadBuiltIn(ResourceName, BuiltInName, m => new AdSettingsFileException(m)), BuiltInName);
 
     /// <summary>Reads an ads settings file; throws <see cref="AdSettingsFileException"/> when it cannot be read or breaks a rule.</summary>
-    public static AdSettings Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new AdSettingsFileException($"{path}: cannot be read: {e.Message.ReplaceLineEndings(" ")}", e);
-        }
-        return Parse(text, path);
-    }
+    public static AdSettings Load(string path) =>
+        Parse(ConfigFileText.ReadFile(path, (m, e) => new AdSettingsFileException(m, e)), path);
 
     /// <summary>Reads settings from JSON text; <paramref name="fileName"/> is how messages name the file.</summary>
     public static AdSettings Parse(string json, string fileName)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, ParseOptions);
-        }
-        catch (JsonException e)
-        {
-            long line = (e.LineNumber ?? 0) + 1;
-            long position = (e.BytePositionInLine ?? 0) + 1;
-            throw new AdSettingsFileException($"{fileName}: not valid JSON at line {line}, position {position}", e);
-        }
-
+        var document = ConfigFileText.Parse(json, fileName, withReason: false, (m, e) => new AdSettingsFileException(m, e));
         using (document)
         {
             var root = document.RootElement;
