@@ -437,6 +437,14 @@ public class AdsTests
         {
             outcomes[round] = random.Next(2) == 0;
             if (!outcomes[round]) lost++;
+            // The next video loads in the close handler, on the network's thread, after the outcome was
+            // published: wait until it has, or the show would find no video (and rightly show nothing).
+            var loading = System.Diagnostics.Stopwatch.StartNew();
+            while (!ads.Net.Video.Loaded)
+            {
+                Thread.Yield();
+                Assert.True(loading.Elapsed < TimeSpan.FromSeconds(30), $"round {round}: the next video never loaded");
+            }
             ads.Manager.Revive();
             ads.Policy.ShowRewardedVideoAd();
             // The outcome comes from the thread pool, which a busy machine may start late: wait in real time,
