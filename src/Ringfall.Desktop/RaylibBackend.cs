@@ -6,9 +6,6 @@ using R = Raylib_cs;
 
 namespace Ringfall.Desktop;
 
-/// <summary>Where and how big the window opens; null parts take the defaults (540 x 960, centred).</summary>
-internal readonly record struct WindowStart((int Width, int Height)? Size, (int X, int Y)? Position);
-
 /// <summary>
 /// The desktop backend: a portrait raylib window (resizable, 4x MSAA), the mouse, touch and keyboard,
 /// frame pacing at the game's target frame rate, sound, and the drawing of the world with the ad

@@ -2,13 +2,6 @@ using System.Diagnostics;
 
 namespace Ringfall.Desktop.Tests;
 
-/// <summary>What a run of the game's executable printed and returned.</summary>
-public sealed record RunResult(int ExitCode, string Stdout, string Stderr)
-{
-    public string[] StdoutLines => Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-    public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
-}
-
 /// <summary>
 /// Runs the built game as a player would (<c>dotnet ringfall.dll ...</c>). Window runs get a display:
 /// the one in DISPLAY, or a private Xvfb through xvfb-run when there is none.
@@ -104,21 +97,5 @@ public static class Executable
             throw new TimeoutException($"ringfall {string.Join(' ', args)} did not end within {Timeout}");
         }
         return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
-    }
-}
-
-/// <summary>A folder of its own for one test, removed afterwards.</summary>
-public sealed class TempFolder : IDisposable
-{
-    public TempFolder() => System.IO.Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ringfall-test-" + Guid.NewGuid().ToString("N"));
-
-    public string this[string name] => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { System.IO.Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
     }
 }

@@ -2,28 +2,6 @@ using System.Numerics;
 
 namespace Ringfall.Engine;
 
-public enum UiDrawKind : byte { Shape, Text }
-
-/// <summary>One thing to draw for the UI, in window pixels (x right, y down, from the top-left corner).</summary>
-public struct UiDrawCommand
-{
-    public UiDrawKind Kind;
-    public float X, Y, Width, Height;
-    public Color Color;
-    // shapes
-    public UiShape Shape;
-    public float Roundness;
-    public float Outline;
-    public Color OutlineColor;
-    public Texture? Texture;
-    public float Fill;
-    // text
-    public string? Text;
-    public float FontPixels;
-    public TextAlign Align;
-    public bool Shadow;
-}
-
 /// <summary>
 /// Lays out the canvases of a world for the window size, sends the pointer to the buttons (the top one
 /// under it gets the press, and a release over the same button clicks it), and lists what to draw.
