@@ -110,8 +110,8 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         if (IsWindowState(R.ConfigFlags.BorderlessWindowMode))
         {
             ToggleBorderlessWindowed();
-            SetWindowSize(_windowed.Width, _windowed.Height);
-            SetWindowPosition(_windowed.X, _windowed.Y);
+            SetWindowSize((int)_windowed.Width, (int)_windowed.Height);
+            SetWindowPosition((int)_windowed.X, (int)_windowed.Y);
         }
         else
         {
@@ -284,7 +284,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private static ScreenRect CurrentRect()
     {
         var position = GetWindowPosition();
-        return new ScreenRect((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
+        return new ScreenRect(position.X, position.Y, GetScreenWidth(), GetScreenHeight());
     }
 
     private static List<ScreenRect> Monitors()
@@ -293,7 +293,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         for (int i = 0; i < GetMonitorCount(); i++)
         {
             var p = GetMonitorPosition(i);
-            monitors.Add(new ScreenRect((int)p.X, (int)p.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+            monitors.Add(new ScreenRect(p.X, p.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
         }
         return monitors;
     }

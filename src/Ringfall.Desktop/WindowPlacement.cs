@@ -43,11 +43,11 @@ internal static class WindowPlacement
     /// <summary>True when enough of the window lies on one of the monitors for the player to see and grab it.</summary>
     public static bool IsOnAMonitor(ScreenRect window, IEnumerable<ScreenRect> monitors)
     {
-        int needW = Math.Min(MinVisible, window.Width), needH = Math.Min(MinVisible, window.Height);
+        float needW = Math.Min(MinVisible, window.Width), needH = Math.Min(MinVisible, window.Height);
         foreach (var monitor in monitors)
         {
-            var (w, h) = window.Overlap(monitor);
-            if (w >= needW && h >= needH && w > 0 && h > 0) return true;
+            var overlap = window.Overlap(monitor);
+            if (overlap.X >= needW && overlap.Y >= needH && overlap.X > 0 && overlap.Y > 0) return true;
         }
         return false;
     }
@@ -55,9 +55,9 @@ internal static class WindowPlacement
     /// <summary>Stores the window's place and size (the store writes only what changed).</summary>
     public static void Store(SettingsStore settings, ScreenRect window)
     {
-        settings.SetInt(XKey, window.X);
-        settings.SetInt(YKey, window.Y);
-        settings.SetInt(WidthKey, window.Width);
-        settings.SetInt(HeightKey, window.Height);
+        settings.SetInt(XKey, (int)window.X);
+        settings.SetInt(YKey, (int)window.Y);
+        settings.SetInt(WidthKey, (int)window.Width);
+        settings.SetInt(HeightKey, (int)window.Height);
     }
 }

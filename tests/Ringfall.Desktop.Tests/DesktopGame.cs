@@ -72,9 +72,8 @@ internal sealed class DesktopGame : IDisposable
     /// <summary>Presses the mouse button for one frame, over the middle of the UI element named <paramref name="name"/>.</summary>
     public void Click(string name)
     {
-        var rect = Find(All_UI_vie_manage.Instance!.GameObject, name)?.GetComponent<UiRect>() ?? throw new InvalidOperationException(name);
-        Assert.True(World.Ui.TryGetScreenRect(rect, out var r), $"'{name}' is not on the window");
-        Click(new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f));
+        var r = UiTargets.OnWindow(World, name) ?? throw new InvalidOperationException($"'{name}' is not on the window");
+        Click(r.Center);
     }
 
     public void Click(Vector2 at)
@@ -89,14 +88,6 @@ internal sealed class DesktopGame : IDisposable
     public string Scene => World.Scenes.ActiveSceneName;
 
     public Menu_view Menu => All_UI_vie_manage.Instance!.HomeViewController!;
-
-    private static GameObject? Find(GameObject go, string name)
-    {
-        if (go.Name == name) return go;
-        for (int i = 0; i < go.Transform.ChildCount; i++)
-            if (Find(go.Transform.GetChild(i).GameObject, name) is { } found) return found;
-        return null;
-    }
 
     public void Dispose()
     {

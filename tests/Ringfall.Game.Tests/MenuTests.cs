@@ -111,7 +111,7 @@ public class MenuTests
     {
         var settings = new SettingsStore();
         using var game = Home(settings);
-        Assert.False(game.World.Ui.TryGetScreenRect(UiDriver.Rect("Sound Switch"), out var r) && r.Z > 0f);
+        Assert.False(game.World.Ui.TryGetScreenRect(UiDriver.Rect("Sound Switch"), out var r) && r.Width > 0f);
         // Tap where the switch would be once grown: nothing there takes the click.
         game.Backend.PointerPosition = new Vector2(0, 0);
         Assert.Equal(1, settings.GetInt(Ball_sound_manager.Sound_PPK));

@@ -18,5 +18,9 @@ public sealed class Canvas : Behaviour
         MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
 
     /// <summary>The canvas's own rectangle in canvas units for a window of <paramref name="screen"/> pixels.</summary>
-    public UiBox Box(Vector2 screen) => new(Vector2.Zero, screen / ScaleFor(ReferenceResolution, screen));
+    public ScreenRect Box(Vector2 screen)
+    {
+        Vector2 size = screen / ScaleFor(ReferenceResolution, screen);
+        return new ScreenRect(0f, 0f, size.X, size.Y);
+    }
 }

@@ -65,7 +65,7 @@ public sealed class UiRect : Behaviour
     }
 
     /// <summary>The rectangle before scaling, in canvas units.</summary>
-    public UiBox LayoutBox(UiBox parent)
+    public ScreenRect LayoutBox(ScreenRect parent)
     {
         Vector2 size = parent.Size;
         Vector2 aMin = parent.Min + size * AnchorMin;
@@ -73,6 +73,6 @@ public sealed class UiRect : Behaviour
         Vector2 rectSize = aMax - aMin + SizeDelta;
         Vector2 pivotPoint = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
         Vector2 min = pivotPoint - rectSize * Pivot;
-        return new UiBox(min, min + rectSize);
+        return new ScreenRect(min.X, min.Y, rectSize.X, rectSize.Y);
     }
 }

@@ -10,7 +10,7 @@ namespace Ringfall.Game;
 /// </summary>
 internal sealed class UiTap
 {
-    private Vector4? _lastSeen;
+    private ScreenRect? _lastSeen;
     private Vector2 _at;
     private int _step; // 0 looking, 1 pressed, 2 done
 
@@ -35,11 +35,12 @@ internal sealed class UiTap
             case 0:
                 // Behind a full-screen ad the game takes no input: wait for it to go.
                 if (world.Suspended) return null;
-                var seen = UiTargets.ScreenRect(world, Name);
-                bool settled = seen is { } s && _lastSeen is { } last && Vector4.DistanceSquared(s, last) < 0.25f;
+                var seen = UiTargets.OnWindow(world, Name);
+                bool settled = seen is { } s && _lastSeen is { } last
+                    && Vector2.DistanceSquared(s.Min, last.Min) + Vector2.DistanceSquared(s.Size, last.Size) < 0.25f;
                 _lastSeen = seen;
                 if (!settled) return null;
-                _at = UiTargets.Middle(seen!.Value);
+                _at = seen!.Value.Center;
                 _step = 1;
                 return (true, _at);
             case 1:

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ringfall.Engine;
 
 namespace Ringfall.Game;
@@ -8,11 +7,6 @@ internal static class AdDraw
 {
     public static readonly Color Amber = new(1f, 0.76f, 0.18f);
     public static readonly Color Ink = new(0.1f, 0.1f, 0.12f);
-
-    public readonly record struct Box4(float X, float Y, float W, float H)
-    {
-        public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
-    }
 
     public static UiDrawCommand Box(float x, float y, float w, float h, Color colour, UiShape shape = UiShape.Rectangle,
         float roundness = 0f, float fill = 1f) => new()

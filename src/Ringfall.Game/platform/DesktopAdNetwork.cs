@@ -367,12 +367,12 @@ public sealed class DesktopAdNetwork : IAdNetwork
         private double Length => IsRewarded ? RewardedVideoSeconds : InterstitialSeconds;
 
         /// <summary>The close button's box, or null while it has not appeared (an interstitial's first seconds).</summary>
-        public AdDraw.Box4? CloseButton(Vector2 window, double now)
+        public ScreenRect? CloseButton(Vector2 window, double now)
         {
             if (!IsRewarded && now - ShownAt < InterstitialSeconds) return null;
             float size = Math.Clamp(MathF.Min(window.X, window.Y) * 0.09f, 28f, 80f);
             float margin = size * 0.4f;
-            return new AdDraw.Box4(window.X - margin - size, margin, size, size);
+            return new ScreenRect(window.X - margin - size, margin, size, size);
         }
 
         public void Draw(List<UiDrawCommand> commands, Vector2 window, double now, bool closePressed)
@@ -408,8 +408,8 @@ public sealed class DesktopAdNetwork : IAdNetwork
 
             if (CloseButton(window, now) is { } close)
             {
-                commands.Add(AdDraw.Box(close.X, close.Y, close.W, close.H, new Color(1f, 1f, 1f, closePressed ? 0.7f : 0.9f), UiShape.Circle));
-                commands.Add(AdDraw.Label(close.X, close.Y, close.W, close.H, "X", close.H * 0.5f, AdDraw.Ink));
+                commands.Add(AdDraw.Box(close.X, close.Y, close.Width, close.Height, new Color(1f, 1f, 1f, closePressed ? 0.7f : 0.9f), UiShape.Circle));
+                commands.Add(AdDraw.Label(close.X, close.Y, close.Width, close.Height, "X", close.Height * 0.5f, AdDraw.Ink));
             }
         }
     }
