@@ -204,7 +204,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         _ui.Draw(world);
         if (Ads is not null)
         {
-            Ads.BuildDrawList(_overlay, window);
+            AdCards.Build(Ads, _overlay, window);
             _ui.Draw(_overlay);
         }
         _overlay.Clear();

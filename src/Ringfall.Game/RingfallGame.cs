@@ -12,7 +12,7 @@ public static class RingfallGame
     /// <summary>The options of the running game, read by the scene builders.</summary>
     public static GameOptions Options { get; private set; } = null!;
 
-    /// <summary>Opening links and quitting.</summary>
+    /// <summary>Opening links and quitting (quiet ones unless the host gives its own).</summary>
     public static IPlatformServices Platform { get; private set; } = null!;
 
     /// <summary>
@@ -25,7 +25,7 @@ public static class RingfallGame
     public static void Install(World world, GameOptions options, IPlatformServices? platform = null)
     {
         Options = options;
-        Platform = platform ?? new DesktopPlatformServices();
+        Platform = platform ?? new QuietPlatformServices();
         world.MakeCurrent();
         world.Scenes.Register(MenuScene, GameMenuScene.Build);
         world.Scenes.Register(LoaderScene, GameLoaderScene.Build);

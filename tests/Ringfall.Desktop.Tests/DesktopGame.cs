@@ -18,7 +18,7 @@ internal sealed class DesktopGame : IDisposable
         Log = new GameLog(null, capture: true);
         World = new World(new WorldOptions { Log = Log, Settings = new SettingsStore(), Seed = 3, StrictErrors = true });
         Ads = ads ?? makeAds?.Invoke(World);
-        GameAds.Install(Ads ?? new DesktopAdNetwork(new AdOptions { Enabled = false }));
+        GameAds.Install(Ads ?? (IAdNetwork)new QuietAdNetwork());
         Input = new DesktopInput(World, WindowKeys, Ads, driver, pauseOnFocusLoss);
         World.Scenes.SceneLoaded += name => ScenesLoaded.Add(name);
         RingfallGame.Install(World, new GameOptions { Levels = LevelFile.LoadBuiltIn(), FirstScene = firstScene }, Platform);
@@ -30,7 +30,7 @@ internal sealed class DesktopGame : IDisposable
     public DesktopInput Input { get; }
     public DesktopAdNetwork? Ads { get; }
     public RecordingWindow WindowKeys { get; } = new();
-    public RecordingPlatform Platform { get; } = new();
+    public QuietPlatformServices Platform { get; } = new();
     public List<string> ScenesLoaded { get; } = new();
 
     public Vector2 Pointer = Window / 2f;

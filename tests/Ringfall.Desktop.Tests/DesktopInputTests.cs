@@ -140,7 +140,7 @@ public class DesktopInputTests
     {
         using var game = new DesktopGame();
         game.Press(Keys.Escape);
-        Assert.Equal(1, game.Platform.Quits);
+        Assert.Equal(1, game.Platform.QuitRequests);
     }
 
     [Fact]
@@ -152,12 +152,12 @@ public class DesktopInputTests
 
         game.Press(Keys.Escape);
         Assert.Equal(1, game.Menu.SettingButtonTurn);
-        Assert.Equal(0, game.Platform.Quits);
+        Assert.Equal(0, game.Platform.QuitRequests);
         game.Seconds(1.2f);
         Assert.Equal(0f, game.Menu.soundButtonsTrans.LocalScale.X, 3);
 
         game.Press(Keys.Escape);
-        Assert.Equal(1, game.Platform.Quits);
+        Assert.Equal(1, game.Platform.QuitRequests);
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public class DesktopInputTests
         Assert.True(game.Input.Paused);
         game.Press(Keys.Escape);
         Assert.False(game.Input.Paused);
-        Assert.Equal(0, game.Platform.Quits);
+        Assert.Equal(0, game.Platform.QuitRequests);
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public class DesktopInputTests
         using var game = new DesktopGame(RingfallGame.LoaderScene);
         game.Press(Keys.Escape);
         Assert.False(game.Input.Paused);
-        Assert.Equal(0, game.Platform.Quits);
+        Assert.Equal(0, game.Platform.QuitRequests);
     }
 
     // ---- a driver and the ad card ----
@@ -240,17 +240,8 @@ public class DesktopInputTests
         Assert.True(game.World.Suspended, "the game went on behind the ad card");
 
         now += DesktopAdNetwork.InterstitialSeconds + 0.5;
-        var close = CloseButton(game.Ads);
-        game.Click(close);
+        game.Click(DesktopAdNetwork.CloseButtonBox(DesktopGame.Window).Center);
         Assert.False(game.Ads.IsCovering);
         Assert.False(game.World.Suspended);
-    }
-
-    private static Vector2 CloseButton(DesktopAdNetwork ads)
-    {
-        var list = new List<UiDrawCommand>();
-        ads.BuildDrawList(list, DesktopGame.Window);
-        var x = list.Single(c => c.Text == "X");
-        return new Vector2(x.X + x.Width / 2f, x.Y + x.Height / 2f);
     }
 }

@@ -20,7 +20,7 @@ internal sealed class TestGame : IDisposable
         {
             Levels = levels, TestingLevel = testingLevel, FirstScene = firstScene,
             StoreLink = storeLink ?? GameOptions.DefaultStoreLink,
-        }, platform ?? new FakePlatform());
+        }, platform ?? new QuietPlatformServices());
         GiveEverySoundSlotAClip();
         if (start) Frames(1);
     }

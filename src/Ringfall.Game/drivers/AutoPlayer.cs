@@ -190,8 +190,7 @@ public sealed class AutoPlayer : IInputDriver
 
     /// <summary>
     /// Watches the ad that covers the game for <see cref="AdWatchSeconds"/> of real time, then taps the
-    /// spot of the stand-in's close button (in the top right corner; its size follows the window) until
-    /// the ad goes.
+    /// middle of the stand-in's close button until the ad goes.
     /// </summary>
     private InputState CloseFullScreenAd(World world, InputState devices)
     {
@@ -202,11 +201,7 @@ public sealed class AutoPlayer : IInputDriver
             _adTapStep = 0;
             _adTapAt = now + AdWatchSeconds;
         }
-        // Where the stand-in puts its close button: a circle of 9% of the window's shorter side (28 to 80
-        // pixels), 0.4 of its size in from the top and the right edge.
-        var window = world.Ui.ScreenSize;
-        float size = Math.Clamp(MathF.Min(window.X, window.Y) * 0.09f, 28f, 80f);
-        var close = new Vector2(window.X - size * 0.4f - size / 2f, size * 0.4f + size / 2f);
+        var close = DesktopAdNetwork.CloseButtonBox(world.Ui.ScreenSize).Center;
         if (now < _adTapAt) return devices with { PointerDown = false, PointerPosition = close };
         bool down = _adTapStep == 0;
         _adTapStep++;

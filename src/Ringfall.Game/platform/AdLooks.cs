@@ -3,7 +3,7 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>What a stand-in ad advertises: made-up products, so nothing real is promoted.</summary>
-internal sealed record AdLooks(string Headline, string Tagline, Color Colour)
+public sealed record AdLooks(string Headline, string Tagline, Color Colour)
 {
     public static readonly AdLooks[] All =
     [

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Ringfall.Engine;
+using Ringfall.Game;
 
-namespace Ringfall.Game;
+namespace Ringfall.Desktop;
 
 /// <summary>
 /// The desktop's way: the link goes to the system's opener (xdg-open, open, or the Windows shell's
@@ -14,20 +15,9 @@ public sealed class DesktopPlatformServices : IPlatformServices
     /// <param name="run">Starts a program with its arguments; replaceable for tests.</param>
     public DesktopPlatformServices(Func<string, string[], bool>? run = null) => _run = run ?? Start;
 
-    /// <summary>True when <paramref name="url"/> is an absolute http or https link with a host.</summary>
-    public static bool IsWebLink(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-        && !string.IsNullOrEmpty(uri.Host);
-
     public void OpenLink(string url)
     {
-        if (!IsWebLink(url))
-        {
-            Log.Write($"store link refused: \"{url}\" is not an http(s) link");
-            return;
-        }
-        string link = new Uri(url).AbsoluteUri;
+        if (WebLink.Checked(url) is not { } link) return;
         var (program, args) = OperatingSystem.IsWindows() ? ("rundll32", new[] { "url.dll,FileProtocolHandler", link })
             : OperatingSystem.IsMacOS() ? ("open", new[] { link })
             : ("xdg-open", new[] { link });
