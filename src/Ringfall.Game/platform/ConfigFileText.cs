@@ -1,10 +1,12 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Ringfall.Game;
 
 /// <summary>
 /// What the game's JSON configuration files (levels, ads settings) share: reading the text of a file or
-/// of a built-in resource, and parsing it, each failure as one line that names the file.
+/// of a built-in resource, parsing it, each failure as one line that names the file, and telling the
+/// values it holds in such lines.
 /// </summary>
 internal static class ConfigFileText
 {
@@ -57,6 +59,25 @@ internal static class ConfigFileText
     }
 
     public static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    /// <summary>A value as it reads in the file, short enough for a one-line message.</summary>
+    public static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => $"the text {Quote(value.GetString()!)}",
+        JsonValueKind.Number => value.GetRawText(),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        _ => "null",
+    };
+
+    /// <summary>A text in quotes with control characters escaped and a long one cut short, so a message stays on one line.</summary>
+    public static string Quote(string text)
+    {
+        if (text.Length > 60) text = text[..57] + "...";
+        return "\"" + JsonEncodedText.Encode(text, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
+    }
 
     /// <summary>The parser's message without its own position and path, which the line already gives.</summary>
     private static string Reason(JsonException e)
