@@ -129,7 +129,7 @@ public sealed class World : IDisposable
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        SortByOrder(_pendingStart);
+        InsertionSort.ByKey(_pendingStart, static b => b.Order);
         int count = _pendingStart.Count;
         for (int i = 0; i < count; i++)
         {
@@ -164,17 +164,6 @@ public sealed class World : IDisposable
     {
         if (StrictErrors) throw new InvalidOperationException($"Error in {where?.GetType().Name} on '{where?.Name}'", e);
         Log.Write($"error: {where?.GetType().Name} on '{where?.Name}': {e}");
-    }
-
-    private static void SortByOrder(List<Behaviour> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var x = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Order > x.Order) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = x;
-        }
     }
 
     // ---- construction ----
