@@ -94,8 +94,8 @@ public class CommandLineTests
         var parsed = CommandLine.Parse(["--ads", "off", "--ad-fill", "0.25", "--ad-delay", "0", "--ads-file", "ads.json", "--script", "s.txt"]);
 
         var o = Assert.IsType<DesktopOptions>(parsed.Options);
-        Assert.Equal(new AdOptions { Enabled = false, FillRate = 0.25, DelaySeconds = 0 }, o.AdNetworkOptions());
-        Assert.Equal(("ads.json", "s.txt", false), (o.AdsFile, o.ScriptFile, o.Autoplay));
+        Assert.Equal(new AdOptions { FillRate = 0.25, DelaySeconds = 0 }, o.AdNetworkOptions());
+        Assert.Equal((false, "ads.json", "s.txt", false), (o.Ads, o.AdsFile, o.ScriptFile, o.Autoplay));
         Assert.Equal(new AdOptions(), CommandLine.Parse(["--autoplay"]).Options!.AdNetworkOptions());
         Assert.True(CommandLine.Parse(["--autoplay"]).Options!.Autoplay);
     }
