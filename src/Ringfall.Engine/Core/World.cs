@@ -32,7 +32,7 @@ public sealed class World : IDisposable
         StrictErrors = options.StrictErrors;
         Tasks = new TaskScheduler(this);
         Scenes = new SceneManager(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Ui = new UiSystem(this);
         Current = this;
     }
@@ -64,9 +64,6 @@ public sealed class World : IDisposable
 
     /// <summary>Called when the game asks to quit.</summary>
     public event Action? QuitRequested;
-
-    /// <summary>Number of scene objects that exist.</summary>
-    public int ObjectCount => _objects.Count;
 
     internal TaskScheduler Tasks { get; }
 
@@ -113,13 +110,16 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// As many fixed steps as the game time owes. A frame's delta is clamped to
+    /// <see cref="GameClock.MaxDeltaTime"/>, so that is never more than MaxDeltaTime / FixedDeltaTime + 1
+    /// steps (three), and no cap is needed.
+    /// </summary>
     private void RunFixedSteps()
     {
-        int steps = 0;
         while (Clock.FixedAccumulator >= GameClock.FixedDeltaTime - 1e-6)
         {
             Clock.FixedAccumulator -= GameClock.FixedDeltaTime;
-            if (++steps > 3) { Clock.FixedAccumulator = 0; break; }
             Physics.Step(GameClock.FixedDeltaTime);
             Clock.FixedStepCount++;
             Tasks.ResumeFixedStepTasks();

@@ -16,9 +16,6 @@ public sealed class GameLog
 
     public IReadOnlyList<string> Lines => (IReadOnlyList<string>?)_captured ?? Array.Empty<string>();
 
-    /// <summary>Raised for every line, on the thread that wrote it.</summary>
-    public event Action<string>? LineWritten;
-
     public void Write(string line)
     {
         lock (this)
@@ -27,6 +24,5 @@ public sealed class GameLog
             _writer?.Flush();
             _captured?.Add(line);
         }
-        LineWritten?.Invoke(line);
     }
 }

@@ -19,9 +19,6 @@ public sealed class UiSystem
     /// <summary>The window size in pixels; the host keeps it up to date.</summary>
     public Vector2 ScreenSize { get; set; } = new(540f, 960f);
 
-    /// <summary>The button under the pointer in the last frame, if any.</summary>
-    public UiButton? Hovered => _hovered;
-
     private readonly struct Affine
     {
         public readonly Vector2 Scale, Offset;

@@ -141,7 +141,4 @@ public sealed class All_UI_vie_manage : Behaviour
         var sound = Ball_services_manager.Instance!.SoundManager;
         sound.PlayOneSound(sound.button);
     }
-
-    internal void FadeImage(UiImage image, float startAlpha, float endAlpha, float fadingTime) =>
-        StartTask(FadingImage(image, startAlpha, endAlpha, fadingTime));
 }
