@@ -111,10 +111,30 @@ public class MenuTests
     {
         var settings = new SettingsStore();
         using var game = Home(settings);
-        Assert.False(game.World.Ui.TryGetScreenRect(UiDriver.Rect("Sound Switch"), out var r) && r.Width > 0f);
-        // Tap where the switch would be once grown: nothing there takes the click.
-        game.Backend.PointerPosition = new Vector2(0, 0);
+        var sound = UiDriver.Rect("Sound Switch");
+        Assert.Null(UiTargets.OnWindow(game.World, "Sound Switch"));
+        // Where the switch stands once grown.
+        sound.LocalScale = Vector3.One;
+        var grown = UiTargets.OnWindow(game.World, "Sound Switch")!.Value.Center;
+        sound.LocalScale = Vector3.Zero;
+
+        PressAndRelease(game, grown);
         Assert.Equal(1, settings.GetInt(Ball_sound_manager.Sound_PPK));
+
+        // Grown out of the settings button, the same press switches the sound off.
+        game.Tap("Settings Button");
+        game.Seconds(1.1f);
+        PressAndRelease(game, grown);
+        Assert.Equal(0, settings.GetInt(Ball_sound_manager.Sound_PPK));
+    }
+
+    private static void PressAndRelease(TestGame game, Vector2 at)
+    {
+        game.Backend.PointerPosition = at;
+        game.Holding = true;
+        game.Frames(1);
+        game.Holding = false;
+        game.Frames(1);
     }
 
     [Fact]
