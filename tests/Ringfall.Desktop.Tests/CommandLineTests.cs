@@ -53,6 +53,23 @@ public class CommandLineTests
         { ["--ad-delay", "Infinity"], "--ad-delay" },
         { ["--ads-file"], "--ads-file" },
         { ["--ads-file", ""], "--ads-file" },
+        { ["--level"], "--level" },
+        { ["--level", "99999999999"], "--level" },
+        { ["--level", "1", "--level", "2"], "--level" },
+        { ["--frames", "ten"], "--frames" },
+        { ["--frames", "99999999999"], "--frames" },
+        { ["--frames", "1.5"], "--frames" },
+        { ["--levels", ""], "--levels" },
+        { ["--levels", "--headless"], "--levels" },
+        { ["--screenshot"], "--screenshot" },
+        { ["--screenshot", "", "--frames", "1"], "--screenshot" },
+        { ["--headless", "yes", "--frames", "1"], "yes" },
+        { ["--headless", "--headless", "--frames", "1"], "--headless" },
+        { ["--autoplay", "yes"], "yes" },
+        { ["--ads", "off", "--ads", "on"], "--ads" },
+        { ["--ad-fill", "1e400"], "--ad-fill" },
+        { ["--ad-delay"], "--ad-delay" },
+        { ["--ad-delay", "NaN"], "--ad-delay" },
     };
 
     [Theory]

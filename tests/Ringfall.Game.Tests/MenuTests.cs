@@ -159,17 +159,29 @@ public class MenuTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("http://")]
+    [InlineData("ftp://games.example/ringfall")]
     [InlineData("file:///etc/passwd")]
-    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///home/player/.config/ringfall/settings.json")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("--help")]
     [InlineData("-a http://x")]
+    [InlineData("$(touch /tmp/owned)")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("data:text/html,<script>alert(1)</script>")]
     [InlineData("market://details?id=games.ringfall")]
-    public void A_store_link_that_is_not_http_is_refused_with_a_log_line(string link)
+    public void A_store_link_that_is_not_a_web_link_is_refused_with_one_log_line_when_rate_is_tapped(string link)
     {
         var platform = new QuietPlatformServices();
         using var game = Home(platform: platform, link: link);
-        Menu.RateAppBtn();
+
+        game.Tap("Rate Button");
+
         Assert.Empty(platform.Opened);
-        Assert.Contains(game.Log.Lines, l => l.StartsWith("store link refused"));
+        Assert.Equal($"store link refused: \"{link}\" is not an http(s) link",
+            Assert.Single(game.Log.Lines, l => l.StartsWith("store link", StringComparison.Ordinal)));
     }
 
     [Fact]
