@@ -40,6 +40,7 @@ public static class Rand
 public static class Log
 {
     public static void Write(string line) => World.Current.Log.Write(line);
+    public static void Notice(string line) => World.Current.Log.Notice(line);
 }
 
 /// <summary>Stored integer settings of the current world.</summary>
