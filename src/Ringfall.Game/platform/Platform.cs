@@ -34,14 +34,14 @@ public sealed class DesktopPlatformServices : IPlatformServices
     {
         if (!IsWebLink(url))
         {
-            Log.Write($"store link refused: \"{url}\" is not an http(s) link");
+            Log.Notice($"store link refused: \"{url}\" is not an http(s) link");
             return;
         }
         string link = new Uri(url).AbsoluteUri;
         var (program, args) = OperatingSystem.IsWindows() ? ("rundll32", new[] { "url.dll,FileProtocolHandler", link })
             : OperatingSystem.IsMacOS() ? ("open", new[] { link })
             : ("xdg-open", new[] { link });
-        if (!_run(program, args)) Log.Write($"store link: could not start {program} to open {link}");
+        if (!_run(program, args)) Log.Notice($"store link: could not start {program} to open {link}");
     }
 
     public void Quit() => World.Current.Quit();
