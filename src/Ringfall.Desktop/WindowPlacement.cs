@@ -6,9 +6,10 @@ namespace Ringfall.Desktop;
 internal readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 {
     /// <summary>The width and height of the part this has in common with <paramref name="other"/> (0 when none).</summary>
+    /// <remarks>Worked out in 64 bits: a place near the integer limit plus a size must not wrap around.</remarks>
     public (int Width, int Height) Overlap(ScreenRect other) =>
-        (Math.Max(0, Math.Min(X + Width, other.X + other.Width) - Math.Max(X, other.X)),
-         Math.Max(0, Math.Min(Y + Height, other.Y + other.Height) - Math.Max(Y, other.Y)));
+        ((int)Math.Max(0L, Math.Min((long)X + Width, (long)other.X + other.Width) - Math.Max(X, other.X)),
+         (int)Math.Max(0L, Math.Min((long)Y + Height, (long)other.Y + other.Height) - Math.Max(Y, other.Y)));
 }
 
 /// <summary>
@@ -59,6 +60,38 @@ internal static class WindowPlacement
             if (w >= needW && h >= needH && w > 0 && h > 0) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Where and how big the window opens: the stored size (else <paramref name="current"/>'s), no larger
+    /// than the monitor it opens on; at the stored place when enough of it lies on a monitor there, else
+    /// in the middle of the monitor the window is on now.
+    /// </summary>
+    public static ScreenRect Opening((int Width, int Height)? size, (int X, int Y)? position, IReadOnlyList<ScreenRect> monitors, ScreenRect current)
+    {
+        var (width, height) = size ?? (current.Width, current.Height);
+        if (monitors.Count == 0) return position is { } p0 ? new ScreenRect(p0.X, p0.Y, width, height) : current with { Width = width, Height = height };
+
+        var wanted = position is { } p ? new ScreenRect(p.X, p.Y, width, height) : current;
+        var home = MostOf(wanted, monitors) ?? MostOf(current, monitors) ?? monitors[0];
+        width = Math.Min(width, home.Width);
+        height = Math.Min(height, home.Height);
+        if (position is { } at && IsOnAMonitor(new ScreenRect(at.X, at.Y, width, height), monitors))
+            return new ScreenRect(at.X, at.Y, width, height);
+        return new ScreenRect(home.X + (home.Width - width) / 2, home.Y + (home.Height - height) / 2, width, height);
+    }
+
+    /// <summary>The monitor that holds the most of <paramref name="window"/>, or null when none holds any of it.</summary>
+    private static ScreenRect? MostOf(ScreenRect window, IReadOnlyList<ScreenRect> monitors)
+    {
+        ScreenRect? best = null;
+        long bestArea = 0;
+        foreach (var monitor in monitors)
+        {
+            var (w, h) = window.Overlap(monitor);
+            if ((long)w * h > bestArea) { best = monitor; bestArea = (long)w * h; }
+        }
+        return best;
     }
 
     /// <summary>Stores the window's place and size (the store writes only what changed).</summary>

@@ -2,11 +2,16 @@ using System.Diagnostics;
 
 namespace Ringfall.Desktop.Tests;
 
-/// <summary>What a run of the game's executable printed and returned.</summary>
-public sealed record RunResult(int ExitCode, string Stdout, string Stderr)
+/// <summary>What a run of the game's executable printed, wrote to its log file and returned.</summary>
+public sealed record RunResult(int ExitCode, string Stdout, string Stderr, string Log = "")
 {
-    public string[] StdoutLines => Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-    public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
+    /// <summary>What the terminal showed: the seed, warnings (and every line with --verbose).</summary>
+    public string[] StdoutLines => Lines(Stdout);
+    /// <summary>The game's log of the run: every line it wrote, from the log file in its data folder.</summary>
+    public string[] LogLines => Lines(Log);
+    public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}\n--- log ---\n{Log}";
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }
 
 /// <summary>
@@ -39,6 +44,18 @@ public static class Executable
                 if (File.Exists(System.IO.Path.Combine(dir.FullName, "Ringfall.slnx"))) return dir.FullName;
             throw new DirectoryNotFoundException("Ringfall.slnx not found above " + AppContext.BaseDirectory);
         }
+    }
+
+    /// <summary>The log file of the run under way (or the last one) on a data folder: where the game's log is read from.</summary>
+    public static string LogFile(string dataDir) => System.IO.Path.Combine(dataDir, "logs", "ringfall.log");
+
+    /// <summary>The game's log of the run under way (or the last one) on a data folder, as far as it is written; "" when there is none.</summary>
+    public static string ReadLog(string dataDir)
+    {
+        string file = LogFile(dataDir);
+        if (!File.Exists(file)) return "";
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     /// <summary>Runs the game without a display (headless runs, option errors).</summary>
@@ -103,7 +120,9 @@ public static class Executable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"ringfall {string.Join(' ', args)} did not end within {Timeout}");
         }
-        return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+        int dataDir = Array.IndexOf(args, "--data-dir");
+        string log = dataDir >= 0 && dataDir + 1 < args.Length ? ReadLog(args[dataDir + 1]) : "";
+        return new RunResult(process.ExitCode, stdout.Result, stderr.Result, log);
     }
 }
 
