@@ -35,8 +35,8 @@ internal sealed class DataFolderLock : IDisposable
         }
     }
 
-    // The system's "sharing violation" (32), which is also what .NET reports for a lock held on Unix.
-    private static bool IsHeldElsewhere(IOException e) => (e.HResult & 0xFFFF) is 32 or 33;
+    // A held lock: EWOULDBLOCK on Linux (11) and macOS (35), a sharing or lock violation on Windows (32, 33).
+    private static bool IsHeldElsewhere(IOException e) => (e.HResult & 0xFFFF) is 11 or 35 or 32 or 33;
 
     public void Dispose() => _file.Dispose();
 }

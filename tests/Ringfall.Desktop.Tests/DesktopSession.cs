@@ -147,6 +147,15 @@ public sealed class DesktopSession : IDisposable
     /// <summary>A property of the window as xprop prints it.</summary>
     public string WindowProperty(string name) => Run("xprop", ["-notype", "-id", _window!, "32c", name]);
 
+    /// <summary>Kills the game at once (SIGKILL), as a crash or the system would.</summary>
+    public void Kill()
+    {
+        var game = _game ?? throw new InvalidOperationException("not started");
+        game.Kill();
+        game.WaitForExit();
+        _game = null;
+    }
+
     /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
     public int WaitForExit()
     {

@@ -61,6 +61,10 @@ public static class Executable
     /// <summary>Runs the game without a display (headless runs, option errors).</summary>
     public static RunResult Run(params string[] args) => Start(args, withDisplay: false, null);
 
+    /// <summary>Runs the game without a display, with more variables in its environment.</summary>
+    public static RunResult RunWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Start(args, withDisplay: false, environment);
+
     /// <summary>Runs the game in a window on a display.</summary>
     public static RunResult RunInWindow(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
         Start(args, withDisplay: true, environment);
