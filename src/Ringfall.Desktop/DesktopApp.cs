@@ -218,8 +218,8 @@ internal static class DesktopApp
         world.QuitRequested += () => backend.ShouldClose = true;
         if (driver is not null) backend.Script = _ => driver.Next(world, InputState.Idle);
         // Nobody could close an ad here, and ads that load in real time would make runs differ.
-        GameAds.Install(new DesktopAdNetwork(new AdOptions { Enabled = false }), adSettings);
-        RingfallGame.Install(world, gameOptions);
+        GameAds.Install(new QuietAdNetwork(), adSettings);
+        RingfallGame.Install(world, gameOptions, new QuietPlatformServices());
         new GameHost(backend, world).Run(options.Frames);
         return ExitOk;
     }
@@ -238,13 +238,12 @@ internal static class DesktopApp
         using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += backend.RequestClose;
 
-        var ads = new DesktopAdNetwork(recorded ? new AdOptions { Enabled = false } : options.AdNetworkOptions(), world, seed: seed);
-        GameAds.Install(ads, adSettings);
-        if (!recorded) backend.Ads = ads;
-        backend.Input = new DesktopInput(world, backend, recorded ? null : ads,
-            driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);
+        var ads = recorded ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
+        GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings);
+        backend.Ads = ads;
+        backend.Input = new DesktopInput(world, backend, ads, driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);
 
-        RingfallGame.Install(world, gameOptions);
+        RingfallGame.Install(world, gameOptions, new DesktopPlatformServices());
         var host = new GameHost(backend, world);
 
         if (options.Frames is not { } frames)

@@ -6,9 +6,6 @@ using R = Raylib_cs;
 
 namespace Ringfall.Desktop;
 
-/// <summary>Where and how big the window opens; null parts take the defaults (540 x 960, centred).</summary>
-internal readonly record struct WindowStart((int Width, int Height)? Size, (int X, int Y)? Position);
-
 /// <summary>
 /// The desktop backend: a portrait raylib window (resizable, 4x MSAA), the mouse, touch and keyboard,
 /// frame pacing at the game's target frame rate, sound, and the drawing of the world with the ad
@@ -56,8 +53,8 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         if (place)
         {
             var opening = WindowPlacement.Opening(start.Size, start.Position, Monitors(), CurrentRect());
-            SetWindowSize(opening.Width, opening.Height);
-            SetWindowPosition(opening.X, opening.Y);
+            SetWindowSize((int)opening.Width, (int)opening.Height);
+            SetWindowPosition((int)opening.X, (int)opening.Y);
             ClearWindowState(R.ConfigFlags.HiddenWindow);
         }
         _windowed = CurrentRect();
@@ -116,8 +113,8 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         if (IsWindowState(R.ConfigFlags.BorderlessWindowMode))
         {
             ToggleBorderlessWindowed();
-            SetWindowSize(_windowed.Width, _windowed.Height);
-            SetWindowPosition(_windowed.X, _windowed.Y);
+            SetWindowSize((int)_windowed.Width, (int)_windowed.Height);
+            SetWindowPosition((int)_windowed.X, (int)_windowed.Y);
         }
         else
         {
@@ -210,7 +207,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         _ui.Draw(world);
         if (Ads is not null)
         {
-            Ads.BuildDrawList(_overlay, window);
+            AdCards.Build(Ads, _overlay, window);
             _ui.Draw(_overlay);
         }
         _overlay.Clear();
@@ -290,7 +287,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private static ScreenRect CurrentRect()
     {
         var position = GetWindowPosition();
-        return new ScreenRect((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
+        return new ScreenRect(position.X, position.Y, GetScreenWidth(), GetScreenHeight());
     }
 
     private static List<ScreenRect> Monitors()
@@ -299,7 +296,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         for (int i = 0; i < GetMonitorCount(); i++)
         {
             var p = GetMonitorPosition(i);
-            monitors.Add(new ScreenRect((int)p.X, (int)p.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+            monitors.Add(new ScreenRect(p.X, p.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
         }
         return monitors;
     }

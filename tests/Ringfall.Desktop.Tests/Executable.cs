@@ -2,18 +2,6 @@ using System.Diagnostics;
 
 namespace Ringfall.Desktop.Tests;
 
-/// <summary>What a run of the game's executable printed, wrote to its log file and returned.</summary>
-public sealed record RunResult(int ExitCode, string Stdout, string Stderr, string Log = "")
-{
-    /// <summary>What the terminal showed: the seed, warnings (and every line with --verbose).</summary>
-    public string[] StdoutLines => Lines(Stdout);
-    /// <summary>The game's log of the run: every line it wrote, from the log file in its data folder.</summary>
-    public string[] LogLines => Lines(Log);
-    public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}\n--- log ---\n{Log}";
-
-    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-}
-
 /// <summary>
 /// Runs the built game as a player would (<c>dotnet ringfall.dll ...</c>). Window runs get a display:
 /// the one in DISPLAY, or a private Xvfb through xvfb-run when there is none.
@@ -127,21 +115,5 @@ public static class Executable
         int dataDir = Array.IndexOf(args, "--data-dir");
         string log = dataDir >= 0 && dataDir + 1 < args.Length ? ReadLog(args[dataDir + 1]) : "";
         return new RunResult(process.ExitCode, stdout.Result, stderr.Result, log);
-    }
-}
-
-/// <summary>A folder of its own for one test, removed afterwards.</summary>
-public sealed class TempFolder : IDisposable
-{
-    public TempFolder() => System.IO.Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ringfall-test-" + Guid.NewGuid().ToString("N"));
-
-    public string this[string name] => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { System.IO.Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
     }
 }

@@ -399,13 +399,3 @@ public sealed class World : IDisposable
         Physics.Dispose();
     }
 }
-
-/// <summary>What a world is made with.</summary>
-public sealed class WorldOptions
-{
-    public GameLog? Log { get; init; }
-    public SettingsStore? Settings { get; init; }
-    public int? Seed { get; init; }
-    public IAudioDevice? Audio { get; init; }
-    public bool StrictErrors { get; init; }
-}
