@@ -31,6 +31,8 @@ internal sealed record DesktopOptions
     public double? AdDelay { get; init; }
     /// <summary>Another ads settings file; null for the built-in one.</summary>
     public string? AdsFile { get; init; }
+    /// <summary>Every line of the log on the terminal too, not only the seed, warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>The same options with every file and folder made absolute (against the current folder).</summary>
     public DesktopOptions WithAbsolutePaths() => this with

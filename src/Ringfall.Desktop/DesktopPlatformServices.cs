@@ -21,7 +21,7 @@ public sealed class DesktopPlatformServices : IPlatformServices
         var (program, args) = OperatingSystem.IsWindows() ? ("rundll32", new[] { "url.dll,FileProtocolHandler", link })
             : OperatingSystem.IsMacOS() ? ("open", new[] { link })
             : ("xdg-open", new[] { link });
-        if (!_run(program, args)) Log.Write($"store link: could not start {program} to open {link}");
+        if (!_run(program, args)) Log.Notice($"store link: could not start {program} to open {link}");
     }
 
     public void Quit() => World.Current.Quit();

@@ -37,28 +37,31 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     public RaylibBackend(GameLog log, WindowStart start = default)
     {
         _log = log;
-        RaylibLog.ToStandardError();
-        var (width, height) = start.Size ?? (StartWidth, StartHeight);
-        // A window that moves to a stored place opens hidden, so it is not seen jumping there.
-        bool place = start.Position is not null;
+        RaylibLog.ToGameLog(log);
+        // A window that takes a stored place or size opens hidden at the starting size, so it is not seen
+        // jumping there and is never made larger than its monitor, even for a moment.
+        bool place = start.Position is not null || start.Size is not null;
         var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint;
         if (place) flags |= R.ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        InitWindow(width, height, Title);
+        InitWindow(StartWidth, StartHeight, Title);
+        // Every later call would crash the native library on a window that did not open.
+        if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no usable display or OpenGL driver)");
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(R.KeyboardKey.Null);
         SetIcon();
         if (place)
         {
-            var (x, y) = start.Position!.Value;
-            if (WindowPlacement.IsOnAMonitor(new ScreenRect(x, y, width, height), Monitors())) SetWindowPosition(x, y);
+            var opening = WindowPlacement.Opening(start.Size, start.Position, Monitors(), CurrentRect());
+            SetWindowSize((int)opening.Width, (int)opening.Height);
+            SetWindowPosition((int)opening.X, (int)opening.Y);
             ClearWindowState(R.ConfigFlags.HiddenWindow);
         }
         _windowed = CurrentRect();
         ApplyFrameRate(HostFrameRate);
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer, log);
-        if (!_renderer.ShadersCompiled) log.Write("render: a shader did not compile; the scene is drawn with the default shading");
+        if (!_renderer.ShadersCompiled) log.Notice("render: a shader did not compile; the scene is drawn with the default shading");
         _audio = new RaylibAudioDevice(log);
     }
 
@@ -232,16 +235,16 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"screenshot not saved: {e.Message.ReplaceLineEndings(" ")}");
+            _log.Notice($"screenshot not saved: {e.Message.ReplaceLineEndings(" ")}");
             return;
         }
         if (Capture(path) is { } error)
         {
             try { File.Delete(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            _log.Write("screenshot not saved: " + error);
+            _log.Notice("screenshot not saved: " + error);
         }
-        else _log.Write("screenshot saved to " + path);
+        else _log.Notice("screenshot saved to " + path);
         // The native library has written a picture of its own for the same F12, where it was started.
         if (PrivateFolder is { } folder) Screenshots.RemoveStrays(folder);
     }

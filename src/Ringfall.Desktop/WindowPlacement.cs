@@ -52,6 +52,38 @@ internal static class WindowPlacement
         return false;
     }
 
+    /// <summary>
+    /// Where and how big the window opens: the stored size (else <paramref name="current"/>'s), no larger
+    /// than the monitor it opens on; at the stored place when enough of it lies on a monitor there, else
+    /// in the middle of the monitor the window is on now.
+    /// </summary>
+    public static ScreenRect Opening((int Width, int Height)? size, (int X, int Y)? position, IReadOnlyList<ScreenRect> monitors, ScreenRect current)
+    {
+        var (width, height) = size ?? ((int)current.Width, (int)current.Height);
+        if (monitors.Count == 0) return position is { } p0 ? new ScreenRect(p0.X, p0.Y, width, height) : current with { Width = width, Height = height };
+
+        var wanted = position is { } p ? new ScreenRect(p.X, p.Y, width, height) : current;
+        var home = MostOf(wanted, monitors) ?? MostOf(current, monitors) ?? monitors[0];
+        width = Math.Min(width, (int)home.Width);
+        height = Math.Min(height, (int)home.Height);
+        if (position is { } at && IsOnAMonitor(new ScreenRect(at.X, at.Y, width, height), monitors))
+            return new ScreenRect(at.X, at.Y, width, height);
+        return new ScreenRect(MathF.Floor(home.X + (home.Width - width) / 2), MathF.Floor(home.Y + (home.Height - height) / 2), width, height);
+    }
+
+    /// <summary>The monitor that holds the most of <paramref name="window"/>, or null when none holds any of it.</summary>
+    private static ScreenRect? MostOf(ScreenRect window, IReadOnlyList<ScreenRect> monitors)
+    {
+        ScreenRect? best = null;
+        float bestArea = 0;
+        foreach (var monitor in monitors)
+        {
+            var overlap = window.Overlap(monitor);
+            if (overlap.X * overlap.Y > bestArea) { best = monitor; bestArea = overlap.X * overlap.Y; }
+        }
+        return best;
+    }
+
     /// <summary>Stores the window's place and size (the store writes only what changed).</summary>
     public static void Store(SettingsStore settings, ScreenRect window)
     {

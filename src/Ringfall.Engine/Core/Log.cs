@@ -4,4 +4,5 @@ namespace Ringfall.Engine;
 public static class Log
 {
     public static void Write(string line) => World.Current.Log.Write(line);
+    public static void Notice(string line) => World.Current.Log.Notice(line);
 }

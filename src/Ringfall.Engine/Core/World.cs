@@ -163,7 +163,8 @@ public sealed class World : IDisposable
     internal void ReportError(Exception e, Behaviour? where)
     {
         if (StrictErrors) throw new InvalidOperationException($"Error in {where?.GetType().Name} on '{where?.Name}'", e);
-        Log.Write($"error: {where?.GetType().Name} on '{where?.Name}': {e}");
+        Log.Notice($"error: {where?.GetType().Name} on '{where?.Name}': {e.GetType().Name}: {e.Message}");
+        Log.Write(e.ToString());
     }
 
     // ---- construction ----

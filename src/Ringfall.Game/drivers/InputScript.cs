@@ -56,10 +56,7 @@ public static partial class InputScript
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxFileBytes)
-                throw new InputScriptException($"{name}: the file is {info.Length} bytes, more than a script's {MaxFileBytes}");
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, MaxFileBytes, "a script");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -84,7 +81,8 @@ public static partial class InputScript
         for (int i = 0; i < raw.Length; i++)
         {
             int number = i + 1;
-            string Where(string problem) => $"{fileName}:{number}: {problem}";
+            // What the line holds is shown escaped: the message is one line, whatever the file has in it.
+            string Where(string problem) => $"{fileName}:{number}: {GameLog.Printable(problem)}";
 
             string line = raw[i].TrimEnd('\r');
             int hash = line.IndexOf('#');
@@ -176,10 +174,11 @@ public static partial class InputScript
 
     private static string Seconds(double s) => s.ToString("0.###", CultureInfo.InvariantCulture) + " s";
 
-    [GeneratedRegex(@"^(\+)?(\d+(?:\.\d*)?|\.\d+)$", RegexOptions.CultureInvariant)]
+    // [0-9], not \d: \d takes the digits of every script (such as "٣"), which are no number here.
+    [GeneratedRegex(@"^(\+)?([0-9]+(?:\.[0-9]*)?|\.[0-9]+)$", RegexOptions.CultureInvariant)]
     private static partial Regex TimePattern();
 
-    [GeneratedRegex(@"^(\d+(?:\.\d*)?|\.\d+)$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^([0-9]+(?:\.[0-9]*)?|\.[0-9]+)$", RegexOptions.CultureInvariant)]
     private static partial Regex DurationPattern();
 
     internal enum LineKind { Press, Release, Hold, Click }
@@ -254,7 +253,7 @@ public static partial class InputScript
                 }
                 if (!_tap.Pressed && now >= _clickDeadline - Tolerance)
                 {
-                    world.Log.Write($"script {fileName}:{line.Number}: '{line.Name}' was not on screen within "
+                    world.Log.Notice($"script {fileName}:{line.Number}: '{line.Name}' was not on screen within "
                         + $"{InputScript.ClickWaitSeconds.ToString(CultureInfo.InvariantCulture)} s; the click is skipped");
                     _base = now;
                     Finish();

@@ -17,6 +17,9 @@ public static partial class AdSettingsFile
 
     private const string ResourceName = "Ringfall.ads.json";
 
+    /// <summary>Largest ads settings file read: four fields.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     private static readonly string[] Known = ["ADS_B_Id", "ADS_I_Id", "ADS_Rewarded_Id", "interstitialAdPeriodInSecond"];
 
     [GeneratedRegex(@"\Aca-app-pub-[0-9]{16}/[0-9]{10}\z", RegexOptions.CultureInvariant)]
@@ -31,7 +34,7 @@ public static partial class AdSettingsFile
 
     /// <summary>Reads an ads settings file; throws <see cref="AdSettingsFileException"/> when it cannot be read or breaks a rule.</summary>
     public static AdSettings Load(string path) =>
-        Parse(ConfigFileText.ReadFile(path, (m, e) => new AdSettingsFileException(m, e)), path);
+        Parse(ConfigFileText.ReadFile(path, MaxFileBytes, "an ads settings file", (m, e) => new AdSettingsFileException(m, e)), path);
 
     /// <summary>Reads settings from JSON text; <paramref name="fileName"/> is how messages name the file.</summary>
     public static AdSettings Parse(string json, string fileName)
@@ -45,10 +48,12 @@ public static partial class AdSettingsFile
             var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject())
             {
-                if (Array.IndexOf(Known, property.Name) < 0)
-                    throw new AdSettingsFileException($"{fileName}: top level: unknown field {Quote(property.Name)} (known: {string.Join(", ", Known)})");
-                if (!fields.TryAdd(property.Name, property.Value))
-                    throw new AdSettingsFileException($"{fileName}: {property.Name}: the field appears more than once");
+                string name = ConfigFileText.Name(property)
+                    ?? throw new AdSettingsFileException($"{fileName}: top level: a field name is written with an escape that is half of a character");
+                if (Array.IndexOf(Known, name) < 0)
+                    throw new AdSettingsFileException($"{fileName}: top level: unknown field {Quote(name)} (known: {string.Join(", ", Known)})");
+                if (!fields.TryAdd(name, property.Value))
+                    throw new AdSettingsFileException($"{fileName}: {name}: the field appears more than once");
             }
 
             var initial = AdSettings.Defaults;
@@ -67,7 +72,7 @@ public static partial class AdSettingsFile
         if (!fields.TryGetValue(name, out var value)) return initial;
         if (value.ValueKind != JsonValueKind.String)
             throw new AdSettingsFileException($"{fileName}: {name}: expected an ad unit id text, got {Describe(value)}");
-        string id = value.GetString()!;
+        string id = ConfigFileText.Text(value);
         if (!IsAdUnitId(id))
             throw new AdSettingsFileException(
                 $"{fileName}: {name}: {Quote(id)} is not an ad unit id (\"ca-app-pub-\", 16 digits, \"/\", 10 digits)");

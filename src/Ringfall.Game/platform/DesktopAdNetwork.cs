@@ -221,7 +221,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
             _events = _events.ContinueWith(_ =>
             {
                 try { raise(); }
-                catch (Exception e) { Game?.Log.Write($"ad event handler failed: {e.GetType().Name}: {e.Message}"); }
+                catch (Exception e) { Game?.Log.Notice($"ad event handler failed: {e.GetType().Name}: {e.Message}"); }
             }, CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
         }
     }

@@ -16,7 +16,7 @@ public static class WebLink
     {
         if (!IsWebLink(url))
         {
-            Log.Write($"store link refused: \"{url}\" is not an http(s) link");
+            Log.Notice($"store link refused: \"{url}\" is not an http(s) link");
             return null;
         }
         return new Uri(url).AbsoluteUri;
