@@ -164,6 +164,7 @@ public sealed class UiSystem
                 {
                     Kind = UiDrawKind.Text, X = x, Y = y, Width = w, Height = h, Color = text.Color,
                     Text = text.Text, FontPixels = text.FontSize * pixelsPerUnit, Align = text.Align, Shadow = text.Shadow,
+                    ShrinkToFit = text.ShrinkToFit,
                 });
             }
         }
