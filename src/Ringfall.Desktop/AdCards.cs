@@ -34,6 +34,27 @@ internal static class AdCards
             MathF.Min(h * 0.34f, window.X / 34f), AdInk, TextAlign.Left));
     }
 
+    /// <summary>The coloured panel of a full-screen ad on a window of that size.</summary>
+    public static ScreenRect Panel(Vector2 window)
+    {
+        float panelW = window.X * 0.84f, panelH = window.Y * 0.4f;
+        return new ScreenRect((window.X - panelW) / 2f, window.Y * 0.22f, panelW, panelH);
+    }
+
+    /// <summary>
+    /// The ad's headline across the panel, a tenth of its width high at most, with a margin of its own on
+    /// each side: on a narrow window a long headline shrinks rather than run to the panel's edges.
+    /// </summary>
+    public static UiDrawCommand Title(ScreenRect panel, AdLooks looks)
+    {
+        float margin = panel.Width * TitleMargin;
+        return Label(panel.X + margin, panel.Y + panel.Height * 0.18f, panel.Width - 2f * margin, panel.Height * 0.3f, looks.Headline,
+            MathF.Min(panel.Height * 0.16f, panel.Width / 10f), Color.White, shadow: true, shrinkToFit: true);
+    }
+
+    /// <summary>Share of the panel's width kept free on each side of the headline.</summary>
+    public const float TitleMargin = 0.07f;
+
     private static void Card(List<UiDrawCommand> commands, Vector2 window, AdCard card, double now, bool closePressed)
     {
         float w = window.X, h = window.Y;
@@ -45,11 +66,10 @@ internal static class AdCards
         commands.Add(Box(unit * 0.05f, unit * 0.05f, tag * 6.2f, tag, Amber, UiShape.Rounded, 0.3f));
         commands.Add(Label(unit * 0.05f, unit * 0.05f, tag * 6.2f, tag, "Advertisement", tag * 0.62f, AdInk));
 
-        float panelW = w * 0.84f, panelH = h * 0.4f;
-        float panelX = (w - panelW) / 2f, panelY = h * 0.22f;
+        var panel = Panel(window);
+        float panelX = panel.X, panelY = panel.Y, panelW = panel.Width, panelH = panel.Height;
         commands.Add(Box(panelX, panelY, panelW, panelH, card.Looks.Colour, UiShape.Rounded, 0.08f));
-        commands.Add(Label(panelX, panelY + panelH * 0.18f, panelW, panelH * 0.3f, card.Looks.Headline,
-            MathF.Min(panelH * 0.16f, panelW / 10f), Color.White, shadow: true));
+        commands.Add(Title(panel, card.Looks));
         commands.Add(Label(panelX, panelY + panelH * 0.52f, panelW, panelH * 0.2f, card.Looks.Tagline,
             MathF.Min(panelH * 0.075f, panelW / 22f), new Color(1f, 1f, 1f, 0.9f)));
 

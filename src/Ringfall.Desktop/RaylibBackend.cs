@@ -212,7 +212,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         }
         _overlay.Clear();
         if (paused) DesktopCards.Pause(_overlay, width, height);
-        if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds());
+        if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds(), new Vector2(width, gameHeight));
         if (_overlay.Count > 0) _ui.Draw(_overlay);
 
         if (_capturePath is { } path)
