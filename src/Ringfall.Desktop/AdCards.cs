@@ -34,6 +34,20 @@ internal static class AdCards
             MathF.Min(h * 0.34f, window.X / 34f), AdInk, TextAlign.Left));
     }
 
+    /// <summary>
+    /// The "Advertisement" tag in the top left corner: 6% of a portrait frame's width high (18 pixels at
+    /// least), and smaller where a narrow window would put it under the close button.
+    /// </summary>
+    public static ScreenRect TagBox(Vector2 window)
+    {
+        float unit = MathF.Min(window.X, window.Y * 0.5625f);
+        float left = unit * 0.05f;
+        float height = MathF.Max(18f, unit * 0.06f);
+        float room = DesktopAdNetwork.CloseButtonBox(window).X - 2f * left;
+        if (height * 6.2f > room) height = MathF.Max(0f, room) / 6.2f;
+        return new ScreenRect(left, left, height * 6.2f, height);
+    }
+
     /// <summary>The coloured panel of a full-screen ad on a window of that size.</summary>
     public static ScreenRect Panel(Vector2 window)
     {
@@ -61,10 +75,9 @@ internal static class AdCards
         double elapsed = Math.Max(0, now - card.ShownAt);
         commands.Add(Box(0, 0, w, h, new Color(0.05f, 0.06f, 0.09f)));
 
-        float unit = MathF.Min(w, h * 0.5625f);
-        float tag = MathF.Max(18f, unit * 0.06f);
-        commands.Add(Box(unit * 0.05f, unit * 0.05f, tag * 6.2f, tag, Amber, UiShape.Rounded, 0.3f));
-        commands.Add(Label(unit * 0.05f, unit * 0.05f, tag * 6.2f, tag, "Advertisement", tag * 0.62f, AdInk));
+        var tag = TagBox(window);
+        commands.Add(Box(tag.X, tag.Y, tag.Width, tag.Height, Amber, UiShape.Rounded, 0.3f));
+        commands.Add(Label(tag.X, tag.Y, tag.Width, tag.Height, "Advertisement", tag.Height * 0.62f, AdInk));
 
         var panel = Panel(window);
         float panelX = panel.X, panelY = panel.Y, panelW = panel.Width, panelH = panel.Height;

@@ -48,7 +48,7 @@ public class OverlayLayoutTests
     [InlineData(200f, 720f)]
     [InlineData(540f, 960f)]
     [InlineData(1280f, 720f)]
-    public void Every_ad_headline_keeps_a_margin_inside_its_panel(float width, float height)
+    public void Every_ad_headline_keeps_a_margin_inside_its_panel_and_the_tag_stays_clear_of_the_close_button(float width, float height)
     {
         var panel = AdCards.Panel(new Vector2(width, height));
         float margin = panel.Width * AdCards.TitleMargin;
@@ -60,5 +60,8 @@ public class OverlayLayoutTests
                 $"{looks.Headline} ({letters}) runs into the margin of its panel ({panel}) at {width} x {height}");
             Assert.True(letters.Y >= panel.Y && letters.Y + letters.Height <= panel.Y + panel.Height);
         }
+        var tag = AdCards.TagBox(new Vector2(width, height));
+        var close = DesktopAdNetwork.CloseButtonBox(new Vector2(width, height));
+        Assert.True(tag.Overlap(close) is { X: 0f } or { Y: 0f }, $"the Advertisement tag ({tag}) runs under the close button ({close})");
     }
 }
