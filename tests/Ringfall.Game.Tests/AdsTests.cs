@@ -298,7 +298,7 @@ public class AdsTests
         Assert.Equal(1, ads.Net.Video.Shows);
 
         float? placedAt = null;
-        void OnState(gamePlayState s) { if (s == gamePlayState.Play_game_Playing) placedAt = Ball.Transform.Position.Y; }
+        void OnState(gamePlayState s) { if (s == gamePlayState.Play_game_Playing) placedAt = Ball.Transform.Position.Y - Ball.meshRender.Bounds.Extents.Y; }
         Ball_ingame_manager.GameStateChanged += OnState;
         try
         {
@@ -315,7 +315,7 @@ public class AdsTests
 
         Assert.Equal(gamePlayState.Play_game_Playing, ads.Manager.IngameState);
         Assert.True(ads.Manager.IsRevived);
-        Assert.Equal(died, placedAt);
+        Assert.Equal(died, placedAt!.Value, 1e-4f); // its bottom back on the top of the stack
         Assert.Equal(Game_player_state.Stack_Player_Living, Ball.PlayerState);
         Assert.True(Ball.meshRender.Enabled);
         Assert.True(Shown("HUD"));

@@ -44,10 +44,11 @@ public class CameraTests
         Assert.InRange(from - Camera.Position.Y, 0.55f, 0.65f);
 
         // The ball comes back down on its stack, which lifts the mark by 1 again: the camera stays low.
+        var watch = new BounceWatch();
         game.RunUntil(() =>
         {
             Assert.True(Camera.Position.Y >= target, $"overshot to {Camera.Position.Y}");
-            return Ball.CurrentJumpVelocity == Ball.jumpUpVelocity;
+            return watch.Bounced();
         }, 1f, "the next bounce");
         Assert.Equal(game.Tower()[0].GetTopYAxis(), Ball.TargetY);
         float low = Camera.Position.Y;
