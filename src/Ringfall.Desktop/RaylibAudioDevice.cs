@@ -27,9 +27,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public RaylibAudioDevice(GameLog log)
     {
-        InitAudioDevice();
+        // Without a device the sound libraries print screenfuls of their own: the player gets our one line.
+        using (new QuietNativeErrors()) InitAudioDevice();
         _ready = IsAudioDeviceReady();
-        if (!_ready) log.Write(NoDeviceLine);
+        if (!_ready) log.Notice(NoDeviceLine);
     }
 
     public bool IsAvailable => _ready;

@@ -370,7 +370,7 @@ public sealed class player_control : Behaviour
     {
         protected override Wait? Resume(int step)
         {
-            if (step == 0) return Wait.Frame; // one frame
+            if (step == 0) return Wait.Frame;
 
             var manager = Ball_ingame_manager.Instance!;
             if (manager.IsRevived) manager.GameOver();
@@ -407,7 +407,7 @@ public sealed class player_control : Behaviour
 
             if (burning)
             {
-                if (ball.isImmortal) return Wait.Frame; // one frame of immortal mode
+                if (ball.isImmortal) return Wait.Frame;
 
                 ball.SetMeter(0);
                 fireEffect.Stop(withChildren: true);

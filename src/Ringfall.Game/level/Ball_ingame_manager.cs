@@ -105,7 +105,7 @@ public sealed class Ball_ingame_manager : Behaviour
         }
 
         int stored;
-        if (Settings.HasKey(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK)) stored = Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK);
+        if (Settings.HasKey(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK)) stored = StoredLevel.Playable(Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
         else
         {
             Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 1);
@@ -230,7 +230,7 @@ public sealed class Ball_ingame_manager : Behaviour
         var sound = Ball_services_manager.Instance!.SoundManager;
         sound.PlayOneSound(sound.passedLevel);
         StartTask(Show_particle());
-        if (testingLevel == 0) Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, CurrentLevel + 1);
+        if (testingLevel == 0) Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, StoredLevel.After(CurrentLevel));
     }
 
     /// <summary>Counts one broken stack and sends the level's progress to the HUD.</summary>
@@ -267,36 +267,33 @@ public sealed class Ball_ingame_manager : Behaviour
         Particle_obj.SetActive(true);
     }
 
-    private void PlayBackgroundMusic(float delay) => StartTask(DelayPlayBGMusic(delay));
-    private void StopBackgroundMusic(float delay) => StartTask(DelayStopBGMusic(delay));
-    private void PauseBackgroundMusic(float delay) => StartTask(DelayPauseBGMusic(delay));
-    private void ResumeBackgroundMusic(float delay) => StartTask(DelayResumeBGMusic(delay));
+    private enum MusicAction { Play, Resume, Pause, Stop }
 
-    private IEnumerator<Wait> DelayPlayBGMusic(float delay)
+    private void PlayBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Play, delay));
+    private void StopBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Stop, delay));
+    private void PauseBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Pause, delay));
+    private void ResumeBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Resume, delay));
+
+    /// <summary>
+    /// Waits <paramref name="delay"/> seconds of game time, then acts on the background music once: a start
+    /// always fades it in over 0.5 s; a resume, pause or stop (with a 0.5 s fade) only when the sound
+    /// manager has a background clip.
+    /// </summary>
+    private IEnumerator<Wait> DelayBGMusic(MusicAction action, float delay)
     {
         yield return Wait.ForSeconds(delay);
         var sound = Ball_services_manager.Instance!.SoundManager;
-        sound.PlayMusic(sound.background, 0.5f);
-    }
-
-    private IEnumerator<Wait> DelayResumeBGMusic(float delay)
-    {
-        yield return Wait.ForSeconds(delay);
-        var sound = Ball_services_manager.Instance!.SoundManager;
-        if (sound.background is not null) sound.ResumeMusic();
-    }
-
-    private IEnumerator<Wait> DelayPauseBGMusic(float delay)
-    {
-        yield return Wait.ForSeconds(delay);
-        var sound = Ball_services_manager.Instance!.SoundManager;
-        if (sound.background is not null) sound.PauseMusic();
-    }
-
-    private IEnumerator<Wait> DelayStopBGMusic(float delay)
-    {
-        yield return Wait.ForSeconds(delay);
-        var sound = Ball_services_manager.Instance!.SoundManager;
-        if (sound.background is not null) sound.StopMusic(0.5f);
+        if (action == MusicAction.Play)
+        {
+            sound.PlayMusic(sound.background, 0.5f);
+            yield break;
+        }
+        if (sound.background is null) yield break;
+        switch (action)
+        {
+            case MusicAction.Resume: sound.ResumeMusic(); break;
+            case MusicAction.Pause: sound.PauseMusic(); break;
+            case MusicAction.Stop: sound.StopMusic(0.5f); break;
+        }
     }
 }

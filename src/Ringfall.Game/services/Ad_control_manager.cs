@@ -37,7 +37,6 @@ public sealed class Ad_control_manager : Behaviour
     /// video could be shown): the revive offer's countdown stands still meanwhile.
     /// </summary>
     public bool IsRewardedVideoUp => isRewardedVideoUp;
-    internal Ad_Contol_Admob Adapter => admob_Controller;
 
     protected override void OnCreate()
     {
