@@ -13,7 +13,7 @@ internal sealed class BenchGame : IDisposable
         World = new World(new WorldOptions { Log = new GameLog(null), Settings = new SettingsStore(), Seed = seed, Audio = audio });
         Backend = new HeadlessBackend();
         Host = new GameHost(Backend, World);
-        RingfallGame.Install(World, new GameOptions { Levels = levels, FirstScene = firstScene, TestingLevel = testingLevel }, new NoPlatform());
+        RingfallGame.Install(World, new GameOptions { Levels = levels, FirstScene = firstScene, TestingLevel = testingLevel }, new QuietPlatformServices());
     }
 
     public int Seed { get; }
@@ -59,11 +59,5 @@ internal sealed class BenchGame : IDisposable
                 MinCenterPillarRotatingTime = 2, MaxCenterPillarRotatingTime = 4,
             },
         };
-    }
-
-    private sealed class NoPlatform : IPlatformServices
-    {
-        public void OpenLink(string url) { }
-        public void Quit() { }
     }
 }

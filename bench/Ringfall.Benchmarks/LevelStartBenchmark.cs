@@ -8,7 +8,7 @@ namespace Ringfall.Benchmarks;
 [MemoryDiagnoser]
 public class LevelStartBenchmark
 {
-    [Params(20, 200)]
+    [Params(20, 200, 1000)]
     public int Stacks { get; set; }
 
     private StackLevelConfig[] _levels = null!;

@@ -55,7 +55,7 @@ internal static class WindowFrames
         var log = new GameLog(null);
         using var backend = new RaylibBackend(log) { FixedFrameDelta = 1f / 60f };
         using var world = new World(new WorldOptions { Log = log, Settings = new SettingsStore(), Seed = Seed, Audio = backend.Audio });
-        RingfallGame.Install(world, new GameOptions { Levels = Tower(stacks), FirstScene = RingfallGame.PlayScene }, new QuietPlatform());
+        RingfallGame.Install(world, new GameOptions { Levels = Tower(stacks), FirstScene = RingfallGame.PlayScene }, new QuietPlatformServices());
         var host = new GameHost(backend, world);
         host.AfterFrame += () => world.Clock.TargetFrameRate = Uncapped;
 
@@ -185,11 +185,5 @@ internal static class WindowFrames
     {
         Array.Sort(times);
         ChildRun.Report([("median_ms", Stats.Median(times)), ("mean_ms", times.Average()), ("p90_ms", times[(int)(times.Length * 0.9)]), .. extra]);
-    }
-
-    private sealed class QuietPlatform : IPlatformServices
-    {
-        public void OpenLink(string url) { }
-        public void Quit() { }
     }
 }

@@ -3,64 +3,6 @@ using Ringfall.Game;
 
 namespace Ringfall.Desktop;
 
-/// <summary>What the player asked for on the command line.</summary>
-internal sealed record DesktopOptions
-{
-    /// <summary>Folder of the stored settings (settings.json); null for the default one.</summary>
-    public string? DataDir { get; init; }
-    /// <summary>Seed of the random numbers; null for a random one.</summary>
-    public int? Seed { get; init; }
-    /// <summary>The level to play instead of the stored one; 0 plays the stored level.</summary>
-    public int Level { get; init; }
-    /// <summary>Another levels file; null for the built-in levels.</summary>
-    public string? LevelsFile { get; init; }
-    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
-    public int? Frames { get; init; }
-    /// <summary>No window: frames of 1/60 s as fast as the CPU allows.</summary>
-    public bool Headless { get; init; }
-    /// <summary>Where the last of <see cref="Frames"/> is saved as a PNG file.</summary>
-    public string? Screenshot { get; init; }
-    /// <summary>A file of scripted input that plays instead of the mouse and keyboard; null for none.</summary>
-    public string? ScriptFile { get; init; }
-    /// <summary>The game plays itself.</summary>
-    public bool Autoplay { get; init; }
-    /// <summary>Whether the stand-in ad network brings ads at all.</summary>
-    public bool Ads { get; init; } = true;
-    /// <summary>Share of ad loads that bring an ad, 0..1; null for the network's default.</summary>
-    public double? AdFill { get; init; }
-    /// <summary>Real seconds an ad load takes; null for the network's default.</summary>
-    public double? AdDelay { get; init; }
-    /// <summary>Another ads settings file; null for the built-in one.</summary>
-    public string? AdsFile { get; init; }
-
-    /// <summary>The same options with every file and folder made absolute (against the current folder).</summary>
-    public DesktopOptions WithAbsolutePaths() => this with
-    {
-        DataDir = Absolute(DataDir),
-        LevelsFile = Absolute(LevelsFile),
-        Screenshot = Absolute(Screenshot),
-        ScriptFile = Absolute(ScriptFile),
-        AdsFile = Absolute(AdsFile),
-    };
-
-    /// <summary>The options of the stand-in ad network.</summary>
-    public AdOptions AdNetworkOptions()
-    {
-        var defaults = new AdOptions();
-        return new AdOptions
-        {
-            Enabled = Ads,
-            FillRate = AdFill ?? defaults.FillRate,
-            DelaySeconds = AdDelay ?? defaults.DelaySeconds,
-        };
-    }
-
-    private static string? Absolute(string? path) => path is null ? null : Path.GetFullPath(path);
-}
-
-/// <summary>The outcome of reading the command line: options, a request for help, or one error line.</summary>
-internal sealed record ParsedCommandLine(DesktopOptions? Options, bool Help, string? Error);
-
 /// <summary>Reads the command line of the game.</summary>
 internal static class CommandLine
 {
@@ -87,7 +29,13 @@ internal static class CommandLine
           --ad-delay S        seconds an ad takes to load, 0 to 3600 (default: 1.5)
           --ads-file FILE     read the ad units and the interstitial period from FILE
                               instead of the built-in settings
+          --verbose           every line of the game's log on the terminal too (it is
+                              always written to logs/ringfall.log in the data folder)
           --help              show this text
+
+        Exit codes: 0 done, 1 the screenshot could not be saved, 2 a bad option or file,
+          3 another copy of the game uses the same data folder, 4 no display to open the
+          window on (--headless runs without one).
 
         Controls: hold the left mouse button or Space to smash through the rings.
           P pauses (so does leaving the window), Escape goes back, pauses a level or
@@ -116,6 +64,11 @@ internal static class CommandLine
                 o = o with { Autoplay = true };
                 continue;
             }
+            if (arg == "--verbose")
+            {
+                o = o with { Verbose = true };
+                continue;
+            }
 
             if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 return Fail($"{arg}: a value is missing");
@@ -133,6 +86,7 @@ internal static class CommandLine
                     break;
                 case "--screenshot":
                     if (value.Length == 0) error = $"{arg}: the file name is empty";
+                    else if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) error = $"{arg}: '{value}' is not a .png file name (the picture is saved as PNG)";
                     else o = o with { Screenshot = value };
                     break;
                 case "--script":
@@ -156,13 +110,13 @@ internal static class CommandLine
                         && CheckAdOption(arg, new AdOptions { DelaySeconds = delay }, ref error)) o = o with { AdDelay = delay };
                     break;
                 case "--seed":
-                    if (ReadInt(arg, value, int.MinValue, out int seed, ref error)) o = o with { Seed = seed };
+                    if (ReadInt(arg, value, int.MinValue, int.MaxValue, out int seed, ref error)) o = o with { Seed = seed };
                     break;
                 case "--level":
-                    if (ReadInt(arg, value, 1, out int level, ref error)) o = o with { Level = level };
+                    if (ReadInt(arg, value, 1, StoredLevel.Last, out int level, ref error)) o = o with { Level = level };
                     break;
                 case "--frames":
-                    if (ReadInt(arg, value, 1, out int frames, ref error)) o = o with { Frames = frames };
+                    if (ReadInt(arg, value, 1, int.MaxValue, out int frames, ref error)) o = o with { Frames = frames };
                     break;
             }
             if (error is not null) return Fail(error);
@@ -177,7 +131,7 @@ internal static class CommandLine
 
     private static bool IsKnown(string arg) => arg is "--data-dir" or "--seed" or "--level" or "--levels"
         or "--frames" or "--headless" or "--screenshot" or "--script" or "--autoplay"
-        or "--ads" or "--ad-fill" or "--ad-delay" or "--ads-file";
+        or "--ads" or "--ad-fill" or "--ad-delay" or "--ads-file" or "--verbose";
 
     private static bool ReadNumber(string option, string text, out double value, ref string? error)
     {
@@ -193,18 +147,26 @@ internal static class CommandLine
         return false;
     }
 
-    private static bool ReadInt(string option, string text, int min, out int value, ref string? error)
+    private static bool ReadInt(string option, string text, int min, int max, out int value, ref string? error)
     {
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        value = 0;
+        // Any number of digits: one past the integer limit is too large, not "not a number".
+        if (!System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
         {
             error = $"{option}: '{text}' is not a whole number";
             return false;
         }
-        if (value < min)
+        if (number < min)
         {
-            error = $"{option}: must be {min} or more, not {value}";
+            error = min == int.MinValue ? $"{option}: '{text}' is too small (the least is {min})" : $"{option}: must be {min} or more, not {text}";
             return false;
         }
+        if (number > max)
+        {
+            error = $"{option}: '{text}' is too large (the most is {max})";
+            return false;
+        }
+        value = (int)number;
         return true;
     }
 

@@ -14,6 +14,10 @@ internal static class DesktopApp
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    /// <summary>Another copy of the game runs on the same data folder.</summary>
+    public const int ExitDataFolderInUse = 3;
+    /// <summary>A window was wanted and there is no display to open it on.</summary>
+    public const int ExitNoDisplay = 4;
 
     /// <summary>Frame length of headless and recorded runs, so a seed gives the same frames every time.</summary>
     public const float RecordedFrameDelta = 1f / 60f;
@@ -23,6 +27,9 @@ internal static class DesktopApp
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        // Every line for the terminal is made printable: what a file or an option holds may steer it otherwise.
+        void Error(string line) => stderr.WriteLine(GameLog.Printable("ringfall: " + line));
+
         var parsed = CommandLine.Parse(args);
         if (parsed.Help)
         {
@@ -31,7 +38,7 @@ internal static class DesktopApp
         }
         if (parsed.Options is not { } given)
         {
-            stderr.WriteLine("ringfall: " + parsed.Error);
+            Error(parsed.Error!);
             stdout.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
@@ -40,9 +47,16 @@ internal static class DesktopApp
 
         foreach (var (option, file) in new[] { ("--levels", options.LevelsFile), ("--ads-file", options.AdsFile), ("--script", options.ScriptFile) })
         {
-            if (file is not null && Directory.Exists(file))
+            if (file is null) continue;
+            var kind = RegularFile.KindOf(file);
+            if (kind is PathKind.Folder)
             {
-                stderr.WriteLine($"ringfall: {option}: {file} is a folder, not a file");
+                Error($"{option}: {file} is a folder, not a file");
+                return ExitUsage;
+            }
+            if (kind is not (PathKind.File or PathKind.Missing))
+            {
+                Error($"{option}: {file}: {RegularFile.NotAFile(kind)}");
                 return ExitUsage;
             }
         }
@@ -55,12 +69,7 @@ internal static class DesktopApp
         }
         catch (LevelFileException e)
         {
-            stderr.WriteLine("ringfall: " + OneLine(e.Message, options.LevelsFile));
-            return ExitUsage;
-        }
-        catch (Exception e) when (options.LevelsFile is not null && e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"ringfall: --levels: cannot read {options.LevelsFile}: {OneLine(e.Message, null)}");
+            Error(OneLine(e.Message, options.LevelsFile));
             return ExitUsage;
         }
 
@@ -71,7 +80,7 @@ internal static class DesktopApp
         }
         catch (AdSettingsFileException e)
         {
-            stderr.WriteLine("ringfall: " + OneLine(e.Message, options.AdsFile));
+            Error(OneLine(e.Message, options.AdsFile));
             return ExitUsage;
         }
 
@@ -84,21 +93,23 @@ internal static class DesktopApp
             }
             catch (InputScriptException e)
             {
-                stderr.WriteLine("ringfall: " + OneLine(e.Message, script));
-                return ExitUsage;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"ringfall: --script: cannot read {script}: {OneLine(e.Message, null)}");
+                Error(OneLine(e.Message, script));
                 return ExitUsage;
             }
         }
 
         // A screenshot that could not be saved is refused now, not after every frame has been played.
-        if (options.Screenshot is { } shotFile && Path.GetDirectoryName(Path.GetFullPath(shotFile)) is { } shotFolder && !Directory.Exists(shotFolder))
+        if (options.Screenshot is { } shot && ScreenshotProblem(shot) is { } shotProblem)
         {
-            stderr.WriteLine($"ringfall: --screenshot: cannot save {Path.GetFullPath(shotFile)}: the folder {shotFolder} does not exist");
+            Error($"--screenshot: cannot save {shot}: {shotProblem}");
             return ExitUsage;
+        }
+
+        // Without a display the native library would crash opening the window: say so, having written nothing.
+        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+        {
+            Error($"the game needs a display to open its window, and {noDisplay}; --headless --frames N runs without one");
+            return ExitNoDisplay;
         }
 
         // Everything read is sound: the data folder may be made now, and must be usable.
@@ -109,25 +120,94 @@ internal static class DesktopApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            stderr.WriteLine($"ringfall: --data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
+            Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
             return ExitUsage;
         }
 
+        // One copy per data folder: a second one would write back settings older than the first one's.
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryTake(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
+            return ExitUsage;
+        }
+        if (folderLock is null)
+        {
+            Error($"another copy of the game is running on the data folder {dataDir}; close it, or give this one another --data-dir");
+            return ExitDataFolderInUse;
+        }
+
+        using (folderLock)
+        {
+            string logPath = LogFiles.PathIn(dataDir);
+            StreamWriter? logFile = null;
+            string? logProblem = null;
+            try
+            {
+                logFile = LogFiles.StartNew(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                logProblem = $"log: cannot write {logPath}: {OneLine(e.Message, null)}; the log goes to the terminal";
+            }
+            using (logFile)
+            {
+                // Without a log file every line goes to the terminal, as with --verbose.
+                var log = new GameLog(logFile, stdout, options.Verbose || logFile is null);
+                if (logProblem is not null) log.Notice(logProblem);
+                return RunGame(options, log, dataDir, levels, adSettings, driver, stderr);
+            }
+        }
+    }
+
+    private static int RunGame(DesktopOptions options, GameLog log, string dataDir, IReadOnlyList<StackLevelConfig> levels,
+        AdSettings adSettings, IInputDriver? driver, TextWriter stderr)
+    {
         // The sounds and pictures are made while the window opens.
         RingfallGame.PrepareInBackground();
 
-        var log = new GameLog(stdout);
         int seed = options.Seed ?? Random.Shared.Next();
-        log.Write($"seed {seed}");
+        log.Notice($"seed {seed}");
         if (options.Autoplay) driver = new AutoPlayer(seed);
 
-        var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log.Write);
+        var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log.Notice);
         // A testing level opens its gameplay scene at once; otherwise the game opens the home menu.
         var gameOptions = new GameOptions { Levels = levels, TestingLevel = options.Level };
 
-        return options.Headless
-            ? RunHeadless(options, log, settings, seed, gameOptions, adSettings, driver)
-            : RunWindow(options, log, settings, seed, gameOptions, adSettings, driver, dataDir, stderr);
+        if (options.Headless) return RunHeadless(options, log, settings, seed, gameOptions, adSettings, driver);
+        try
+        {
+            return RunWindow(options, log, settings, seed, gameOptions, adSettings, driver, dataDir, stderr);
+        }
+        catch (WindowUnavailableException e)
+        {
+            stderr.WriteLine(GameLog.Printable($"ringfall: {e.Message}; --headless --frames N runs without a window"));
+            return ExitNoDisplay;
+        }
+    }
+
+    /// <summary>Why a picture could not be saved at <paramref name="path"/> (a .png name, checked already), or null.</summary>
+    private static string? ScreenshotProblem(string path)
+    {
+        var kind = RegularFile.KindOf(path);
+        if (kind is not (PathKind.File or PathKind.Missing)) return RegularFile.NotAFile(kind);
+        string? folder = Path.GetDirectoryName(path);
+        if (folder is null || !Directory.Exists(folder)) return $"the folder {folder} does not exist";
+        // A file made and removed at once is the one sure way to know the folder takes new files.
+        try
+        {
+            using (new FileStream(Path.Combine(folder, $".ringfall-{Guid.NewGuid():N}.tmp"), FileMode.CreateNew, FileAccess.Write,
+                FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the folder {folder} cannot be written to ({OneLine(e.Message, null)})";
+        }
     }
 
     private static int RunHeadless(DesktopOptions options, GameLog log, SettingsStore settings, int seed, GameOptions gameOptions,
@@ -138,8 +218,8 @@ internal static class DesktopApp
         world.QuitRequested += () => backend.ShouldClose = true;
         if (driver is not null) backend.Script = _ => driver.Next(world, InputState.Idle);
         // Nobody could close an ad here, and ads that load in real time would make runs differ.
-        GameAds.Install(new DesktopAdNetwork(new AdOptions { Enabled = false }), adSettings);
-        RingfallGame.Install(world, gameOptions);
+        GameAds.Install(new QuietAdNetwork(), adSettings);
+        RingfallGame.Install(world, gameOptions, new QuietPlatformServices());
         new GameHost(backend, world).Run(options.Frames);
         return ExitOk;
     }
@@ -158,13 +238,12 @@ internal static class DesktopApp
         using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += backend.RequestClose;
 
-        var ads = new DesktopAdNetwork(recorded ? new AdOptions { Enabled = false } : options.AdNetworkOptions(), world, seed: seed);
-        GameAds.Install(ads, adSettings);
-        if (!recorded) backend.Ads = ads;
-        backend.Input = new DesktopInput(world, backend, recorded ? null : ads,
-            driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);
+        var ads = recorded ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
+        GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings);
+        backend.Ads = ads;
+        backend.Input = new DesktopInput(world, backend, ads, driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);
 
-        RingfallGame.Install(world, gameOptions);
+        RingfallGame.Install(world, gameOptions, new DesktopPlatformServices());
         var host = new GameHost(backend, world);
 
         if (options.Frames is not { } frames)
@@ -187,7 +266,7 @@ internal static class DesktopApp
         if (!backend.ShouldClose) host.RunFrame();
         if (backend.CaptureError is { } error)
         {
-            stderr.WriteLine("ringfall: --screenshot: " + error);
+            stderr.WriteLine(GameLog.Printable("ringfall: --screenshot: " + error));
             return ExitFailure;
         }
         return ExitOk;
@@ -209,7 +288,7 @@ internal static class DesktopApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"cannot use {folder} as the working folder: {OneLine(e.Message, null)}");
+            log.Notice($"cannot use {folder} as the working folder: {OneLine(e.Message, null)}");
             return null;
         }
     }

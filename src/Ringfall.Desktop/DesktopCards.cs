@@ -3,7 +3,7 @@ using Ringfall.Engine;
 
 namespace Ringfall.Desktop;
 
-/// <summary>What the desktop draws over the game, as UI draw commands in window pixels: the pause card and the frame time.</summary>
+/// <summary>What the desktop draws over the game, as UI draw commands in window pixels: the pause card, the frame time, and the boxes and labels they and the ad cards are made of.</summary>
 internal static class DesktopCards
 {
     public const string PausedCaption = "PAUSED";
@@ -36,13 +36,18 @@ internal static class DesktopCards
         commands.Add(Label(16, 6, 160, 30, text, 18, Color.White, TextAlign.Left));
     }
 
-    private static UiDrawCommand Box(float x, float y, float w, float h, Color color, UiShape shape, float roundness) => new()
+    /// <summary>A shape; <paramref name="fill"/> shows that share of it from the left.</summary>
+    public static UiDrawCommand Box(float x, float y, float w, float h, Color color, UiShape shape = UiShape.Rectangle,
+        float roundness = 0f, float fill = 1f) => new()
     {
-        Kind = UiDrawKind.Shape, X = x, Y = y, Width = w, Height = h, Color = color, Shape = shape, Roundness = roundness, Fill = 1f,
+        Kind = UiDrawKind.Shape, X = x, Y = y, Width = w, Height = h, Color = color, Shape = shape, Roundness = roundness, Fill = fill,
     };
 
-    private static UiDrawCommand Label(float x, float y, float w, float h, string text, float pixels, Color color, TextAlign align = TextAlign.Center) => new()
+    /// <summary>A line of text in its box, vertically centred.</summary>
+    public static UiDrawCommand Label(float x, float y, float w, float h, string text, float pixels, Color color,
+        TextAlign align = TextAlign.Center, bool shadow = false) => new()
     {
-        Kind = UiDrawKind.Text, X = x, Y = y, Width = w, Height = h, Color = color, Text = text, FontPixels = pixels, Align = align, Fill = 1f,
+        Kind = UiDrawKind.Text, X = x, Y = y, Width = w, Height = h, Color = color, Text = text, FontPixels = pixels, Align = align,
+        Shadow = shadow, Fill = 1f,
     };
 }

@@ -1,29 +1,7 @@
-using System.Numerics;
 using Ringfall.Engine;
 using Ringfall.Game;
 
 namespace Ringfall.Desktop;
-
-/// <summary>What the mouse, the keyboard and the window said in one frame.</summary>
-/// <param name="Input">The primary pointer and the keys held.</param>
-/// <param name="GoOnKeyPressed">A key went down that may end a pause (not F3, F11, F12, Alt+Enter or a modifier alone).</param>
-/// <param name="Focused">The window has the keyboard focus.</param>
-/// <param name="WindowSize">The window's size in pixels.</param>
-/// <param name="KeysPressed">Keys that went down since the last frame, also those already let go again (a tap shorter than a frame).</param>
-internal readonly record struct DeviceFrame(InputState Input, bool GoOnKeyPressed, bool Focused, Vector2 WindowSize, Keys KeysPressed = Keys.None);
-
-/// <summary>What the desktop's own keys ask of the window.</summary>
-internal interface IDesktopWindow
-{
-    /// <summary>Full screen on the current monitor, or back to the window as it was.</summary>
-    void ToggleFullscreen();
-
-    /// <summary>Saves the picture on the screen into the player's pictures folder.</summary>
-    void SaveScreenshot();
-
-    /// <summary>Shows or hides the frame time and the frame rate.</summary>
-    void ToggleFrameStats();
-}
 
 /// <summary>
 /// Decides, every frame, what the game sees of the mouse and the keyboard. The desktop's own keys go to

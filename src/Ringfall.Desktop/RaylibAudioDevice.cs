@@ -32,11 +32,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public RaylibAudioDevice(GameLog log)
     {
         _log = log;
-        InitAudioDevice();
+        // Without a device the sound libraries print screenfuls of their own: the player gets our one line.
+        using (new QuietNativeErrors()) InitAudioDevice();
         _ready = IsAudioDeviceReady();
         if (!_ready)
         {
-            log.Write(NoDeviceLine);
+            log.Notice(NoDeviceLine);
             return;
         }
         _mixer = new AudioMixer();
@@ -79,7 +80,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Update()
     {
         if (Volatile.Read(ref s_failure) is not { } failure || !_ready) return;
-        _log.Write($"audio: the mixer stopped ({failure.GetType().Name}: {failure.Message}); the game runs silent");
+        _log.Notice($"audio: the mixer stopped ({failure.GetType().Name}: {failure.Message}); the game runs silent");
         _ready = false;
     }
 

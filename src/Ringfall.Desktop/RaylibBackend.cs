@@ -6,9 +6,6 @@ using R = Raylib_cs;
 
 namespace Ringfall.Desktop;
 
-/// <summary>Where and how big the window opens; null parts take the defaults (540 x 960, centred).</summary>
-internal readonly record struct WindowStart((int Width, int Height)? Size, (int X, int Y)? Position);
-
 /// <summary>
 /// The desktop backend: a portrait raylib window (resizable, 4x MSAA), the mouse, touch and keyboard,
 /// frame pacing at the game's target frame rate, sound, and the drawing of the world with the ad
@@ -40,28 +37,31 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     public RaylibBackend(GameLog log, WindowStart start = default)
     {
         _log = log;
-        RaylibLog.ToStandardError();
-        var (width, height) = start.Size ?? (StartWidth, StartHeight);
-        // A window that moves to a stored place opens hidden, so it is not seen jumping there.
-        bool place = start.Position is not null;
+        RaylibLog.ToGameLog(log);
+        // A window that takes a stored place or size opens hidden at the starting size, so it is not seen
+        // jumping there and is never made larger than its monitor, even for a moment.
+        bool place = start.Position is not null || start.Size is not null;
         var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint;
         if (place) flags |= R.ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        InitWindow(width, height, Title);
+        InitWindow(StartWidth, StartHeight, Title);
+        // Every later call would crash the native library on a window that did not open.
+        if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no usable display or OpenGL driver)");
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(R.KeyboardKey.Null);
         SetIcon();
         if (place)
         {
-            var (x, y) = start.Position!.Value;
-            if (WindowPlacement.IsOnAMonitor(new ScreenRect(x, y, width, height), Monitors())) SetWindowPosition(x, y);
+            var opening = WindowPlacement.Opening(start.Size, start.Position, Monitors(), CurrentRect());
+            SetWindowSize((int)opening.Width, (int)opening.Height);
+            SetWindowPosition((int)opening.X, (int)opening.Y);
             ClearWindowState(R.ConfigFlags.HiddenWindow);
         }
         _windowed = CurrentRect();
         ApplyFrameRate(HostFrameRate);
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer, log);
-        if (!_renderer.ShadersCompiled) log.Write("render: a shader did not compile; the scene is drawn with the default shading");
+        if (!_renderer.ShadersCompiled) log.Notice("render: a shader did not compile; the scene is drawn with the default shading");
         _audio = new RaylibAudioDevice(log);
     }
 
@@ -113,8 +113,8 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         if (IsWindowState(R.ConfigFlags.BorderlessWindowMode))
         {
             ToggleBorderlessWindowed();
-            SetWindowSize(_windowed.Width, _windowed.Height);
-            SetWindowPosition(_windowed.X, _windowed.Y);
+            SetWindowSize((int)_windowed.Width, (int)_windowed.Height);
+            SetWindowPosition((int)_windowed.X, (int)_windowed.Y);
         }
         else
         {
@@ -207,7 +207,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         _ui.Draw(world);
         if (Ads is not null)
         {
-            Ads.BuildDrawList(_overlay, window);
+            AdCards.Build(Ads, _overlay, window);
             _ui.Draw(_overlay);
         }
         _overlay.Clear();
@@ -235,16 +235,16 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"screenshot not saved: {e.Message.ReplaceLineEndings(" ")}");
+            _log.Notice($"screenshot not saved: {e.Message.ReplaceLineEndings(" ")}");
             return;
         }
         if (Capture(path) is { } error)
         {
             try { File.Delete(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            _log.Write("screenshot not saved: " + error);
+            _log.Notice("screenshot not saved: " + error);
         }
-        else _log.Write("screenshot saved to " + path);
+        else _log.Notice("screenshot saved to " + path);
         // The native library has written a picture of its own for the same F12, where it was started.
         if (PrivateFolder is { } folder) Screenshots.RemoveStrays(folder);
     }
@@ -287,7 +287,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private static ScreenRect CurrentRect()
     {
         var position = GetWindowPosition();
-        return new ScreenRect((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
+        return new ScreenRect(position.X, position.Y, GetScreenWidth(), GetScreenHeight());
     }
 
     private static List<ScreenRect> Monitors()
@@ -296,7 +296,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         for (int i = 0; i < GetMonitorCount(); i++)
         {
             var p = GetMonitorPosition(i);
-            monitors.Add(new ScreenRect((int)p.X, (int)p.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+            monitors.Add(new ScreenRect(p.X, p.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
         }
         return monitors;
     }

@@ -1,18 +1,22 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
+using Ringfall.Engine;
 using R = Raylib_cs;
 
 namespace Ringfall.Desktop;
 
 /// <summary>
-/// Sends raylib's own messages (warnings and errors only) to standard error, so standard output holds
-/// nothing but the game's log.
+/// Sends raylib's own messages (warnings and errors only) to the game's log: its warnings are for the
+/// log file, its errors are for the player too.
 /// </summary>
 internal static unsafe class RaylibLog
 {
-    public static void ToStandardError()
+    private static GameLog? _log;
+
+    public static void ToGameLog(GameLog log)
     {
+        _log = log;
         SetTraceLogLevel(R.TraceLogLevel.Warning);
         SetTraceLogCallback(&Write);
     }
@@ -23,7 +27,10 @@ internal static unsafe class RaylibLog
         try
         {
             string message = R.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            Console.Error.WriteLine($"raylib: {((R.TraceLogLevel)level).ToString().ToUpperInvariant()}: {message}");
+            string line = $"raylib: {((R.TraceLogLevel)level).ToString().ToUpperInvariant()}: {message}";
+            if (_log is not { } log) Console.Error.WriteLine(GameLog.Printable(line));
+            else if (level >= (int)R.TraceLogLevel.Error) log.Notice(line);
+            else log.Write(line);
         }
         catch (Exception)
         {

@@ -43,7 +43,7 @@ internal sealed class UiRenderer : IDisposable
         else
         {
             _font = GetFontDefault();
-            log.Write("ui: no system font found; using the built-in font");
+            log.Notice("ui: no system font found; using the built-in font");
         }
     }
 

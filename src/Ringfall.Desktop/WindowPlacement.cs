@@ -2,15 +2,6 @@ using Ringfall.Engine;
 
 namespace Ringfall.Desktop;
 
-/// <summary>A rectangle on the desktop in pixels: a window's inside, or a monitor.</summary>
-internal readonly record struct ScreenRect(int X, int Y, int Width, int Height)
-{
-    /// <summary>The width and height of the part this has in common with <paramref name="other"/> (0 when none).</summary>
-    public (int Width, int Height) Overlap(ScreenRect other) =>
-        (Math.Max(0, Math.Min(X + Width, other.X + other.Width) - Math.Max(X, other.X)),
-         Math.Max(0, Math.Min(Y + Height, other.Y + other.Height) - Math.Max(Y, other.Y)));
-}
-
 /// <summary>
 /// The window's size and place, kept between runs in the stored settings under keys of their own. They
 /// are read at start, when values that would make the window too small or put it off every monitor
@@ -52,21 +43,53 @@ internal static class WindowPlacement
     /// <summary>True when enough of the window lies on one of the monitors for the player to see and grab it.</summary>
     public static bool IsOnAMonitor(ScreenRect window, IEnumerable<ScreenRect> monitors)
     {
-        int needW = Math.Min(MinVisible, window.Width), needH = Math.Min(MinVisible, window.Height);
+        float needW = Math.Min(MinVisible, window.Width), needH = Math.Min(MinVisible, window.Height);
         foreach (var monitor in monitors)
         {
-            var (w, h) = window.Overlap(monitor);
-            if (w >= needW && h >= needH && w > 0 && h > 0) return true;
+            var overlap = window.Overlap(monitor);
+            if (overlap.X >= needW && overlap.Y >= needH && overlap.X > 0 && overlap.Y > 0) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Where and how big the window opens: the stored size (else <paramref name="current"/>'s), no larger
+    /// than the monitor it opens on; at the stored place when enough of it lies on a monitor there, else
+    /// in the middle of the monitor the window is on now.
+    /// </summary>
+    public static ScreenRect Opening((int Width, int Height)? size, (int X, int Y)? position, IReadOnlyList<ScreenRect> monitors, ScreenRect current)
+    {
+        var (width, height) = size ?? ((int)current.Width, (int)current.Height);
+        if (monitors.Count == 0) return position is { } p0 ? new ScreenRect(p0.X, p0.Y, width, height) : current with { Width = width, Height = height };
+
+        var wanted = position is { } p ? new ScreenRect(p.X, p.Y, width, height) : current;
+        var home = MostOf(wanted, monitors) ?? MostOf(current, monitors) ?? monitors[0];
+        width = Math.Min(width, (int)home.Width);
+        height = Math.Min(height, (int)home.Height);
+        if (position is { } at && IsOnAMonitor(new ScreenRect(at.X, at.Y, width, height), monitors))
+            return new ScreenRect(at.X, at.Y, width, height);
+        return new ScreenRect(MathF.Floor(home.X + (home.Width - width) / 2), MathF.Floor(home.Y + (home.Height - height) / 2), width, height);
+    }
+
+    /// <summary>The monitor that holds the most of <paramref name="window"/>, or null when none holds any of it.</summary>
+    private static ScreenRect? MostOf(ScreenRect window, IReadOnlyList<ScreenRect> monitors)
+    {
+        ScreenRect? best = null;
+        float bestArea = 0;
+        foreach (var monitor in monitors)
+        {
+            var overlap = window.Overlap(monitor);
+            if (overlap.X * overlap.Y > bestArea) { best = monitor; bestArea = overlap.X * overlap.Y; }
+        }
+        return best;
     }
 
     /// <summary>Stores the window's place and size (the store writes only what changed).</summary>
     public static void Store(SettingsStore settings, ScreenRect window)
     {
-        settings.SetInt(XKey, window.X);
-        settings.SetInt(YKey, window.Y);
-        settings.SetInt(WidthKey, window.Width);
-        settings.SetInt(HeightKey, window.Height);
+        settings.SetInt(XKey, (int)window.X);
+        settings.SetInt(YKey, (int)window.Y);
+        settings.SetInt(WidthKey, (int)window.Width);
+        settings.SetInt(HeightKey, (int)window.Height);
     }
 }

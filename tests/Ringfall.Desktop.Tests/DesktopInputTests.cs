@@ -4,126 +4,6 @@ using Ringfall.Game;
 
 namespace Ringfall.Desktop.Tests;
 
-/// <summary>
-/// The real game in the headless host behind the desktop's input layer, fed frame by frame with a
-/// scripted mouse, keyboard and window focus, as the window would feed it.
-/// </summary>
-internal sealed class DesktopGame : IDisposable
-{
-    public static readonly Vector2 Window = new(540f, 960f);
-
-    public DesktopGame(string firstScene = RingfallGame.MenuScene, DesktopAdNetwork? ads = null, bool pauseOnFocusLoss = true,
-        Func<World, InputState, InputState>? driver = null, Func<World, DesktopAdNetwork>? makeAds = null)
-    {
-        Log = new GameLog(null, capture: true);
-        World = new World(new WorldOptions { Log = Log, Settings = new SettingsStore(), Seed = 3, StrictErrors = true });
-        Ads = ads ?? makeAds?.Invoke(World);
-        GameAds.Install(Ads ?? new DesktopAdNetwork(new AdOptions { Enabled = false }));
-        Input = new DesktopInput(World, WindowKeys, Ads, driver, pauseOnFocusLoss);
-        World.Scenes.SceneLoaded += name => ScenesLoaded.Add(name);
-        RingfallGame.Install(World, new GameOptions { Levels = LevelFile.LoadBuiltIn(), FirstScene = firstScene }, Platform);
-        Frames(2);
-    }
-
-    public World World { get; }
-    public GameLog Log { get; }
-    public DesktopInput Input { get; }
-    public DesktopAdNetwork? Ads { get; }
-    public RecordingWindow WindowKeys { get; } = new();
-    public RecordingPlatform Platform { get; } = new();
-    public List<string> ScenesLoaded { get; } = new();
-
-    public Vector2 Pointer = Window / 2f;
-    public bool Down;
-    public Keys Held;
-    public bool Focused = true;
-    private bool _goOnKey;
-
-    /// <summary>What the game saw of the pointer in the frames run so far.</summary>
-    public List<bool> GameSawHeld { get; } = new();
-
-    /// <summary>Keys that went down and up again between two frames.</summary>
-    public Keys Tapped;
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var seen = Input.Next(new DeviceFrame(new InputState(Down, Pointer, Held), _goOnKey, Focused, Window, Tapped));
-            _goOnKey = false;
-            Tapped = Keys.None;
-            World.Frame(1f / 60f, seen);
-            if (!World.Suspended) GameSawHeld.Add(World.Input.PointerHeld);
-        }
-    }
-
-    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f - 1e-3f));
-
-    /// <summary>Holds a key down for one frame and lets it go in the next; <paramref name="goesOn"/> says whether it may end a pause.</summary>
-    public void Press(Keys key, bool goesOn = true)
-    {
-        Held |= key;
-        _goOnKey = goesOn;
-        Frames(1);
-        Held &= ~key;
-        Frames(1);
-    }
-
-    /// <summary>Presses the mouse button for one frame, over the middle of the UI element named <paramref name="name"/>.</summary>
-    public void Click(string name)
-    {
-        var rect = Find(All_UI_vie_manage.Instance!.GameObject, name)?.GetComponent<UiRect>() ?? throw new InvalidOperationException(name);
-        Assert.True(World.Ui.TryGetScreenRect(rect, out var r), $"'{name}' is not on the window");
-        Click(new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f));
-    }
-
-    public void Click(Vector2 at)
-    {
-        Pointer = at;
-        Down = true;
-        Frames(1);
-        Down = false;
-        Frames(1);
-    }
-
-    public string Scene => World.Scenes.ActiveSceneName;
-
-    public Menu_view Menu => All_UI_vie_manage.Instance!.HomeViewController!;
-
-    private static GameObject? Find(GameObject go, string name)
-    {
-        if (go.Name == name) return go;
-        for (int i = 0; i < go.Transform.ChildCount; i++)
-            if (Find(go.Transform.GetChild(i).GameObject, name) is { } found) return found;
-        return null;
-    }
-
-    public void Dispose()
-    {
-        World.Dispose();
-        GameAds.Reset();
-    }
-}
-
-internal sealed class RecordingWindow : IDesktopWindow
-{
-    public readonly List<string> Calls = new();
-    public void ToggleFullscreen() => Calls.Add("fullscreen");
-    public void SaveScreenshot() => Calls.Add("screenshot");
-    public void ToggleFrameStats() => Calls.Add("stats");
-}
-
-internal sealed class RecordingPlatform : IPlatformServices
-{
-    public int Quits;
-    public void OpenLink(string url) { }
-    public void Quit() => Quits++;
-}
-
-/// <summary>These tests share the game's singletons, so they run one after another.</summary>
-[CollectionDefinition(nameof(InProcessGame), DisableParallelization = true)]
-public sealed class InProcessGame;
-
 [Collection(nameof(InProcessGame))]
 public class DesktopInputTests
 {
@@ -260,7 +140,7 @@ public class DesktopInputTests
     {
         using var game = new DesktopGame();
         game.Press(Keys.Escape);
-        Assert.Equal(1, game.Platform.Quits);
+        Assert.Equal(1, game.Platform.QuitRequests);
     }
 
     [Fact]
@@ -272,12 +152,12 @@ public class DesktopInputTests
 
         game.Press(Keys.Escape);
         Assert.Equal(1, game.Menu.SettingButtonTurn);
-        Assert.Equal(0, game.Platform.Quits);
+        Assert.Equal(0, game.Platform.QuitRequests);
         game.Seconds(1.2f);
         Assert.Equal(0f, game.Menu.soundButtonsTrans.LocalScale.X, 3);
 
         game.Press(Keys.Escape);
-        Assert.Equal(1, game.Platform.Quits);
+        Assert.Equal(1, game.Platform.QuitRequests);
     }
 
     [Fact]
@@ -288,7 +168,7 @@ public class DesktopInputTests
         Assert.True(game.Input.Paused);
         game.Press(Keys.Escape);
         Assert.False(game.Input.Paused);
-        Assert.Equal(0, game.Platform.Quits);
+        Assert.Equal(0, game.Platform.QuitRequests);
     }
 
     [Fact]
@@ -314,7 +194,7 @@ public class DesktopInputTests
         using var game = new DesktopGame(RingfallGame.LoaderScene);
         game.Press(Keys.Escape);
         Assert.False(game.Input.Paused);
-        Assert.Equal(0, game.Platform.Quits);
+        Assert.Equal(0, game.Platform.QuitRequests);
     }
 
     // ---- a driver and the ad card ----
@@ -360,17 +240,8 @@ public class DesktopInputTests
         Assert.True(game.World.Suspended, "the game went on behind the ad card");
 
         now += DesktopAdNetwork.InterstitialSeconds + 0.5;
-        var close = CloseButton(game.Ads);
-        game.Click(close);
+        game.Click(DesktopAdNetwork.CloseButtonBox(DesktopGame.Window).Center);
         Assert.False(game.Ads.IsCovering);
         Assert.False(game.World.Suspended);
-    }
-
-    private static Vector2 CloseButton(DesktopAdNetwork ads)
-    {
-        var list = new List<UiDrawCommand>();
-        ads.BuildDrawList(list, DesktopGame.Window);
-        var x = list.Single(c => c.Text == "X");
-        return new Vector2(x.X + x.Width / 2f, x.Y + x.Height / 2f);
     }
 }

@@ -18,6 +18,7 @@ public sealed class DesktopSession : IDisposable
     private Process? _game;
     private string? _window;
     private bool _outputEnded;
+    private bool _launched;
 
     public DesktopSession()
     {
@@ -39,7 +40,12 @@ public sealed class DesktopSession : IDisposable
     public string StartFolder => _temp["start"];
     public string this[string name] => _temp[name];
 
-    public IReadOnlyList<string> Lines
+    /// <summary>The game's log of the run under way, as far as it is written (its log file, read afresh).</summary>
+    public IReadOnlyList<string> Lines =>
+        Executable.ReadLog(DataDir).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    /// <summary>What the game printed on the terminal.</summary>
+    public IReadOnlyList<string> TerminalLines
     {
         get { lock (_lines) return _lines.ToList(); }
     }
@@ -50,6 +56,8 @@ public sealed class DesktopSession : IDisposable
     public void Launch(params string[] args)
     {
         lock (_lines) _lines.Clear();
+        // The log file of an earlier run is moved aside by the new one; until it is, it must not count.
+        _launched = false;
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = StartFolder,
@@ -76,6 +84,7 @@ public sealed class DesktopSession : IDisposable
         _game = game;
 
         _window = XdoTool("search", "--sync", "--onlyvisible", "--name", "^Ringfall$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        _launched = true;
         // The clouds of the home menu say their names on its first frame.
         WaitForLine(l => l.StartsWith("Game Name..", StringComparison.Ordinal));
         Thread.Sleep(400);
@@ -138,6 +147,15 @@ public sealed class DesktopSession : IDisposable
     /// <summary>A property of the window as xprop prints it.</summary>
     public string WindowProperty(string name) => Run("xprop", ["-notype", "-id", _window!, "32c", name]);
 
+    /// <summary>Kills the game at once (SIGKILL), as a crash or the system would.</summary>
+    public void Kill()
+    {
+        var game = _game ?? throw new InvalidOperationException("not started");
+        game.Kill();
+        game.WaitForExit();
+        _game = null;
+    }
+
     /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
     public int WaitForExit()
     {
@@ -152,16 +170,16 @@ public sealed class DesktopSession : IDisposable
     public string WaitForLine(Func<string, bool> match, int skip = 0)
     {
         var until = DateTime.UtcNow + Patience;
-        lock (_lines)
+        while (true)
         {
-            while (true)
-            {
-                var found = _lines.Where(match).Skip(skip).FirstOrDefault();
-                if (found is not null) return found;
-                if (_outputEnded || DateTime.UtcNow >= until)
-                    throw new TimeoutException($"no such line in the log:\n{string.Join('\n', _lines)}\n--- stderr ---\n{Stderr}");
-                Monitor.Wait(_lines, TimeSpan.FromMilliseconds(200));
-            }
+            bool ended;
+            lock (_lines) ended = _outputEnded;
+            var lines = _launched ? Lines : [];
+            var found = lines.Where(match).Skip(skip).FirstOrDefault();
+            if (found is not null) return found;
+            if (ended || DateTime.UtcNow >= until)
+                throw new TimeoutException($"no such line in the log:\n{string.Join('\n', lines)}\n--- terminal ---\n{string.Join('\n', TerminalLines)}\n--- stderr ---\n{Stderr}");
+            lock (_lines) Monitor.Wait(_lines, TimeSpan.FromMilliseconds(100));
         }
     }
 

@@ -26,9 +26,9 @@ public class EndToEndTests
     // Every step waits for the game's own log lines, never for a fixed time alone.
     private const string Player = """
         set -u
-        work=$1; shift
-        log=$work/log.txt
-        dotnet "$0" "$@" >"$log" 2>"$work/err.txt" & game=$!
+        work=$1; log=$2; shift 2
+        dotnet "$0" "$@" >"$work/out.txt" 2>"$work/err.txt" & game=$!
+        for _ in $(seq 1 600); do [ -f "$log" ] && break; sleep 0.1; done
         wid=$(timeout 60 xdotool search --sync --onlyvisible --name '^Ringfall$' | head -1)
         eval "$(xdotool getwindowgeometry --shell "$wid")"
         fail() { echo "end-to-end: $1" >&2; kill "$game" 2>/dev/null; wait "$game" 2>/dev/null; exit 3; }
@@ -64,10 +64,10 @@ public class EndToEndTests
         Directory.CreateDirectory(pictures);
         var env = new Dictionary<string, string> { ["HOME"] = temp["home"], ["XDG_PICTURES_DIR"] = pictures };
 
-        var run = Executable.RunBashInWindow(Player, env, temp.Path,
+        var run = Executable.RunBashInWindow(Player, env, temp.Path, Executable.LogFile(temp["data"]),
             "--data-dir", temp["data"], "--seed", "3", "--levels", temp["levels.json"], "--ad-delay", "0.1");
 
-        string log = File.Exists(temp["log.txt"]) ? File.ReadAllText(temp["log.txt"]) : "";
+        string log = Executable.ReadLog(temp["data"]);
         Assert.True(run.ExitCode == 0, run + "\n--- game log ---\n" + log);
         // The road, in its order: a completed level with its interstitial, the death, the revive.
         string[] road = { "Click to play button click", "$$$$$$$$$ ADSFalse", "Admob Rewerded video................", "Reward complete" };

@@ -2,13 +2,6 @@ using System.Diagnostics;
 
 namespace Ringfall.Desktop.Tests;
 
-/// <summary>What a run of the game's executable printed and returned.</summary>
-public sealed record RunResult(int ExitCode, string Stdout, string Stderr)
-{
-    public string[] StdoutLines => Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-    public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
-}
-
 /// <summary>
 /// Runs the built game as a player would (<c>dotnet ringfall.dll ...</c>). Window runs get a display:
 /// the one in DISPLAY, or a private Xvfb through xvfb-run when there is none.
@@ -41,8 +34,24 @@ public static class Executable
         }
     }
 
+    /// <summary>The log file of the run under way (or the last one) on a data folder: where the game's log is read from.</summary>
+    public static string LogFile(string dataDir) => System.IO.Path.Combine(dataDir, "logs", "ringfall.log");
+
+    /// <summary>The game's log of the run under way (or the last one) on a data folder, as far as it is written; "" when there is none.</summary>
+    public static string ReadLog(string dataDir)
+    {
+        string file = LogFile(dataDir);
+        if (!File.Exists(file)) return "";
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
     /// <summary>Runs the game without a display (headless runs, option errors).</summary>
     public static RunResult Run(params string[] args) => Start(args, withDisplay: false, null);
+
+    /// <summary>Runs the game without a display, with more variables in its environment.</summary>
+    public static RunResult RunWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Start(args, withDisplay: false, environment);
 
     /// <summary>Runs the game in a window on a display.</summary>
     public static RunResult RunInWindow(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
@@ -103,22 +112,8 @@ public static class Executable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"ringfall {string.Join(' ', args)} did not end within {Timeout}");
         }
-        return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
-    }
-}
-
-/// <summary>A folder of its own for one test, removed afterwards.</summary>
-public sealed class TempFolder : IDisposable
-{
-    public TempFolder() => System.IO.Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ringfall-test-" + Guid.NewGuid().ToString("N"));
-
-    public string this[string name] => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { System.IO.Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
+        int dataDir = Array.IndexOf(args, "--data-dir");
+        string log = dataDir >= 0 && dataDir + 1 < args.Length ? ReadLog(args[dataDir + 1]) : "";
+        return new RunResult(process.ExitCode, stdout.Result, stderr.Result, log);
     }
 }

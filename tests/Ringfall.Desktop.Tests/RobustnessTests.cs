@@ -59,7 +59,7 @@ public class RobustnessTests
         Assert.EndsWith($"; kept it as {aside} and started from defaults", line);
         Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.Equal(FreshSettings.Value, File.ReadAllText(file));
-        Assert.Equal(new[] { aside, file }.Order(), Directory.GetFiles(temp.Path).Order());
+        Assert.Equal(new[] { aside, file, temp["ringfall.lock"] }.Order(), Directory.GetFiles(temp.Path).Order());
     }
 
     // ---- a process killed while it saves ----

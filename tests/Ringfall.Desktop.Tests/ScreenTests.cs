@@ -1,38 +1,5 @@
 namespace Ringfall.Desktop.Tests;
 
-/// <summary>
-/// Screenshots of the screens a player goes through, taken in a real window with a seed and an input
-/// script: the home menu, the loading screen, the HUD while smashing down, and the result view.
-/// </summary>
-public sealed class Screens : IDisposable
-{
-    private readonly TempFolder _temp = new();
-
-    public Screens()
-    {
-        File.WriteAllText(_temp["play.script"], "0.3 click Play Button\n");
-        File.WriteAllText(_temp["hold.script"], "0.5 press\n");
-        var runs = new[]
-        {
-            Task.Run(() => Take("menu.png", "40")),
-            Task.Run(() => Take("loading.png", "70", "--script", _temp["play.script"])),
-            Task.Run(() => Take("hud.png", "70", "--level", "3", "--script", _temp["hold.script"])),
-            Task.Run(() => Take("result.png", "400", "--level", "1", "--script", _temp["hold.script"])),
-        };
-        Task.WaitAll(runs);
-        Runs = runs.Select(t => t.Result).ToArray();
-    }
-
-    public RunResult[] Runs { get; }
-
-    public Picture this[string file] => Picture.Load(_temp[file]);
-
-    private RunResult Take(string file, string frames, params string[] more) =>
-        Executable.RunInWindow(null, ["--data-dir", _temp["data-" + file], "--seed", "4", "--frames", frames, "--screenshot", _temp[file], .. more]);
-
-    public void Dispose() => _temp.Dispose();
-}
-
 public class ScreenTests(Screens screens) : IClassFixture<Screens>
 {
     private static readonly Engine.Color Accent = new(1f, 0.42f, 0.36f);

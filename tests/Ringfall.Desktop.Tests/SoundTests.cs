@@ -23,5 +23,7 @@ public class SoundTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(silentLines, run.StdoutLines.Count(l => l == SilentLine));
+        // Nothing of the sound libraries' own: the player gets the one line above, or none.
+        Assert.Equal("", run.Stderr.Trim());
     }
 }

@@ -71,7 +71,7 @@ public class StartupTests
         var run = Executable.Run("--data-dir", temp["data"], "--seed", "7", "--script", temp["play.txt"], "--headless", "--frames", "120");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("Click to play button click", run.StdoutLines);
+        Assert.Contains("Click to play button click", run.LogLines);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class StartupTests
         var run = Executable.Run("--data-dir", temp["data"], "--seed", "7", "--autoplay", "--headless", "--frames", "600");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("Click to play button click", run.StdoutLines);
+        Assert.Contains("Click to play button click", run.LogLines);
     }
 
     [Fact]

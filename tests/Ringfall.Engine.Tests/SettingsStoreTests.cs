@@ -53,7 +53,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     public static TheoryData<string> WriteFailures()
     {
-        var cases = new TheoryData<string> { "temp file cannot be made", "disk full" };
+        var cases = new TheoryData<string> { "a folder where the file was" };
         if (Environment.UserName != "root") cases.Add("read-only directory"); // root writes anyway
         return cases;
     }
@@ -64,24 +64,80 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("Quorvane_level", 4);
-        byte[] before = File.ReadAllBytes(FilePath);
-        // The store writes a temporary file beside the real one and renames it over.
-        string temp = FilePath + ".tmp-" + Environment.ProcessId;
-        string[] blockers = [];
+        byte[]? before = File.ReadAllBytes(FilePath);
         switch (failure)
         {
-            case "temp file cannot be made": Directory.CreateDirectory(temp); blockers = [Path.GetFileName(temp)]; break;
-            case "disk full": File.CreateSymbolicLink(temp, "/dev/full"); break;
+            case "a folder where the file was": File.Delete(FilePath); Directory.CreateDirectory(FilePath); before = null; break;
             case "read-only directory": new DirectoryInfo(_dir).UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute; break;
         }
 
         store.SetInt("Quorvane_level", 5);
 
-        Assert.Equal(before, File.ReadAllBytes(FilePath));
-        Assert.Equal(new[] { "settings.json" }.Concat(blockers).Order(), FilesInDir());
+        if (before is not null) Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Equal(new[] { "settings.json" }, FilesInDir());
         Assert.Equal(5, store.GetInt("Quorvane_level")); // kept for this run
         Assert.Single(_log);
-        Assert.Equal(4, Open().GetInt("Quorvane_level"));
+        if (before is not null) Assert.Equal(4, Open().GetInt("Quorvane_level"));
+    }
+
+    [Theory]
+    [InlineData("a link to another file")]
+    [InlineData("a link to a full disk")]
+    [InlineData("a link to nothing")]
+    [InlineData("a folder")]
+    public void Nothing_planted_where_the_temporary_file_goes_is_written_through_or_stops_the_save(string planted)
+    {
+        var store = Open();
+        store.SetInt("Quorvane_level", 4);
+        // The store writes FILE.tmp beside the real one and renames it over.
+        string temp = FilePath + ".tmp";
+        string victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "not yours");
+        switch (planted)
+        {
+            case "a link to another file": File.CreateSymbolicLink(temp, victim); break;
+            case "a link to a full disk": File.CreateSymbolicLink(temp, "/dev/full"); break;
+            case "a link to nothing": File.CreateSymbolicLink(temp, Path.Combine(_dir, "nothing")); break;
+            case "a folder": Directory.CreateDirectory(temp); break;
+        }
+
+        store.SetInt("Quorvane_level", 5);
+
+        Assert.Empty(_log);
+        Assert.Equal(5, Open().GetInt("Quorvane_level"));
+        Assert.Equal("not yours", File.ReadAllText(victim));
+        Assert.Equal(new[] { "settings.json", "settings.json.tmp", "victim.txt" }, FilesInDir());
+    }
+
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a link to a device that never ends")]
+    [InlineData("a folder")]
+    public void Something_that_is_not_a_file_in_the_files_place_is_kept_aside_unread_and_the_store_starts_from_defaults(string what)
+    {
+        switch (what)
+        {
+            case "a named pipe": MakeFifo(FilePath); break;
+            case "a link to a device that never ends": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+            case "a folder": Directory.CreateDirectory(FilePath); break;
+        }
+
+        var store = Open();
+
+        Assert.Empty(store.Values);
+        string line = Assert.Single(_log);
+        Assert.Contains("not a file", line);
+        string aside = Assert.Single(Directory.GetFileSystemEntries(_dir));
+        Assert.Contains(Path.GetFileName(aside), line);
+        store.SetInt("Quorvane_level", 2);
+        Assert.Equal(2, Open().GetInt("Quorvane_level"));
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     public static TheoryData<string, byte[]> BrokenFiles()
@@ -99,6 +155,9 @@ public sealed class SettingsStoreTests : IDisposable
             { "not an object", "[3, 1, 1]"u8.ToArray() },
             { "binary", new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x01 } },
             { "huge", Encoding.UTF8.GetBytes(huge.ToString()) },
+            // Escapes of half a character parse as JSON, but name no text.
+            { "half a character in a name", "{\"\\ud800\": 1}"u8.ToArray() },
+            { "half a character after a good name", "{\"Quorvane_level\": 3, \"x\\udc00\": 1}"u8.ToArray() },
         };
     }
 

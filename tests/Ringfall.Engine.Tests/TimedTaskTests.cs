@@ -217,7 +217,8 @@ public class TimedTaskTests
         p.OnStartDo = q => { q.StartTask(Faulty()); q.StartTask(q.Steps("ok", Wait.Frame, 3)); };
         sim.Run(5);
 
-        Assert.Single(sim.Log.Lines, l => l.Contains("boom"));
+        // One line for the player, and the whole exception for the log.
+        Assert.Single(sim.Log.Lines, l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains("FormatException: boom"));
         Assert.Equal(new[] { "1 p.ok#0", "2 p.ok#1", "3 p.ok#2", "4 p.ok#end" }, sim.Rec.Where("ok#"));
     }
 }

@@ -5,7 +5,7 @@ using static Ringfall.Game.Tests.Levels;
 
 namespace Ringfall.Game.Tests;
 
-/// <summary>The desktop's stand-in ad network: loads, the ad card, the banner, and the game it covers.</summary>
+/// <summary>The desktop's stand-in ad network: loads, the ad card, the banner, and the game it covers (the desktop tests look at how the cards are drawn).</summary>
 public class DesktopAdNetworkTests
 {
     private static readonly Vector2 Window = new(540f, 960f);
@@ -39,20 +39,13 @@ public class DesktopAdNetworkTests
             return Events.Select(e => e.name).ToList();
         }
 
-        public List<UiDrawCommand> Draw()
-        {
-            var list = new List<UiDrawCommand>();
-            Net.BuildDrawList(list, Window);
-            return list;
-        }
+        /// <summary>The card on show now, or null.</summary>
+        public AdCard? Card() => Net.CardOnShow(Now);
 
-        public List<string> Texts() => Draw().Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text!).ToList();
-
-        /// <summary>Presses and releases the pointer over the close button's "X", or over where it will be.</summary>
+        /// <summary>Presses and releases the pointer over the close button, or over where it will be.</summary>
         public void ClickClose()
         {
-            var at = new Vector2(Window.X - 40f, 40f);
-            if (Draw().FirstOrDefault(c => c.Text == "X") is { Text: not null } x) at = new Vector2(x.X + x.Width / 2f, x.Y + x.Height / 2f);
+            var at = DesktopAdNetwork.CloseButtonBox(Window).Center;
             Net.HandlePointer(true, at, Window);
             Net.HandlePointer(false, at, Window);
         }
@@ -110,11 +103,9 @@ public class DesktopAdNetworkTests
         Assert.True(stand.Net.IsCovering);
         Assert.True(world.Suspended);
         Assert.False(video.IsLoaded());
-        var texts = stand.Texts();
-        Assert.Contains("Advertisement", texts);
-        Assert.Contains("Reward in 5", texts);
-        Assert.Contains("X", texts); // a video can be closed at any time, at the price of the reward
-        Assert.True(stand.Draw()[0] is { Kind: UiDrawKind.Shape, X: 0, Y: 0, Width: 540, Height: 960 }, "the card covers the window");
+        var card = stand.Card()!;
+        Assert.True(card.IsRewarded);
+        Assert.NotNull(card.CloseButton(Window, stand.Now)); // a video can be closed at any time, at the price of the reward
 
         // The game stands still behind the card, and the pointer does not reach it.
         world.Frame(0.5f, new InputState(true, new Vector2(270, 480)));
@@ -122,17 +113,17 @@ public class DesktopAdNetworkTests
         Assert.False(world.Input.PointerHeld);
 
         stand.Now = 2.2;
-        Assert.Contains("Reward in 3", stand.Texts());
+        Assert.False(stand.Card()!.RewardEarned);
         stand.Now = watched;
         stand.Net.HandlePointer(false, Vector2.Zero, Window);
-        Assert.Contains(paid ? "Reward earned - close to go on" : "Reward in 1", stand.Texts());
+        Assert.Equal(paid, card.RewardEarned);
         stand.ClickClose();
 
         Assert.False(stand.Net.IsCovering);
         Assert.False(world.Suspended);
         Assert.Equal(paid ? new[] { "rewarded", "closed" } : new[] { "closed" }, stand.Names());
         Assert.DoesNotContain(stand.Events, e => e.thread == Environment.CurrentManagedThreadId);
-        Assert.DoesNotContain("Advertisement", stand.Texts());
+        Assert.Null(stand.Card());
     }
 
     [Fact]
@@ -147,13 +138,13 @@ public class DesktopAdNetworkTests
         ad.Show();
 
         stand.Now = 1.0;
-        Assert.Contains("Close in 2", stand.Texts());
-        Assert.DoesNotContain("X", stand.Texts());
+        Assert.False(stand.Card()!.IsRewarded);
+        Assert.Null(stand.Card()!.CloseButton(Window, stand.Now));
         stand.ClickClose();
         Assert.True(stand.Net.IsCovering);
 
         stand.Now = 3.0;
-        Assert.Contains("X", stand.Texts());
+        Assert.Equal(DesktopAdNetwork.CloseButtonBox(Window), stand.Card()!.CloseButton(Window, stand.Now));
         stand.ClickClose();
         Assert.False(stand.Net.IsCovering);
         stand.WaitForEvents();
@@ -173,18 +164,17 @@ public class DesktopAdNetworkTests
         stand.WaitForLoads(1);
 
         Assert.Equal(90f, stand.Net.BannerHeight(Window));
-        var strip = stand.Draw()[0];
-        Assert.Equal((0f, 870f, 540f, 90f), (strip.X, strip.Y, strip.Width, strip.Height));
-        Assert.Contains("Ad", stand.Texts());
+        Assert.Contains(stand.Net.BannerOnShow(), AdLooks.All);
 
         banner.Hide();
-        Assert.Empty(stand.Draw());
+        Assert.Null(stand.Net.BannerOnShow());
+        Assert.Equal(0f, stand.Net.BannerHeight(Window));
         banner.Load(stand.Net.BuildDefaultRequest());
         stand.WaitForLoads(2);
         Assert.Equal(90f, stand.Net.BannerHeight(Window));
         banner.Destroy();
         Assert.Equal(0f, stand.Net.BannerHeight(Window));
-        Assert.Empty(stand.Draw());
+        Assert.Null(stand.Net.BannerOnShow());
     }
 
     [Theory]

@@ -7,9 +7,14 @@ public class LevelFileTests
 {
     private const string Name = "test.json";
 
-    /// <summary>A file with one level and one stack group; the given fields are added to them.</summary>
+    /// <summary>
+    /// A file with one level and one stack group, the given fields added to them, and a second level
+    /// that serves every level from 10 on (a level left out of every range is refused).
+    /// </summary>
     private static string OneLevel(string level = "", string group = "") =>
-        $$"""{ "levels": [ { {{level}} "listStackConfig": [ { {{group}} } ] } ] }""";
+        $$"""{ "levels": [ { {{level}} "listStackConfig": [ { {{group}} } ] }, { "minLevel": 10, "maxLevel": 2147483647, "listStackConfig": [ { } ] } ] }""";
+
+    private const string Served = "; together they must serve every level from 1 to 2147483646 (the last maxLevel is 2147483647)";
 
     private static string Reject(string json)
     {
@@ -28,9 +33,32 @@ public class LevelFileTests
         { OneLevel("\"minCenterPillarRotatingSpeed\": 50, \"maxCenterPillarRotatingSpeed\": 49.5,"),
             "levels[0].maxCenterPillarRotatingSpeed: 49.5 is below minCenterPillarRotatingSpeed 50" },
         { OneLevel("\"minCenterPillarRotatingTime\": 0,"),
-            "levels[0].minCenterPillarRotatingTime: 0 is not above 0; a rotation phase must last longer than 0 s" },
+            "levels[0].minCenterPillarRotatingTime: 0 is outside 0.1..3600; a rotation phase lasts from 0.1 s to an hour" },
         { OneLevel("\"minCenterPillarRotatingTime\": 2, \"maxCenterPillarRotatingTime\": -1,"),
-            "levels[0].maxCenterPillarRotatingTime: -1 is not above 0; a rotation phase must last longer than 0 s" },
+            "levels[0].maxCenterPillarRotatingTime: -1 is outside 0.1..3600; a rotation phase lasts from 0.1 s to an hour" },
+        // What a player could not see: a phase of a frame or two, one longer than an hour, a pillar that is a blur.
+        { OneLevel("\"minCenterPillarRotatingTime\": 0.05,"),
+            "levels[0].minCenterPillarRotatingTime: 0.05 is outside 0.1..3600; a rotation phase lasts from 0.1 s to an hour" },
+        { OneLevel("\"maxCenterPillarRotatingTime\": 3e38,"),
+            "levels[0].maxCenterPillarRotatingTime: 3E+38 is outside 0.1..3600; a rotation phase lasts from 0.1 s to an hour" },
+        { OneLevel("\"maxCenterPillarRotatingSpeed\": 721,"), "levels[0].maxCenterPillarRotatingSpeed: 721 is outside -720..720 degrees a second" },
+        { OneLevel("\"minCenterPillarRotatingSpeed\": -3e38,"), "levels[0].minCenterPillarRotatingSpeed: -3E+38 is outside -720..720 degrees a second" },
+        // A tower whose start, and every frame, would take seconds.
+        { OneLevel(group: "\"minStackNumber\": 1001, \"maxStackNumber\": 1001"),
+            "levels[0].listStackConfig: its groups give up to 1001 stacks, more than the 1000 a level may have" },
+        { OneLevel(group: "\"minStackNumber\": 1, \"maxStackNumber\": 2147483647"),
+            "levels[0].listStackConfig: its groups give up to 2147483646 stacks, more than the 1000 a level may have" },
+        { """{ "levels": [ { "minLevel": 1, "maxLevel": 2147483647, "listStackConfig": [ { "minStackNumber": 600, "maxStackNumber": 601 }, { "minStackNumber": 401, "maxStackNumber": 401 } ] } ] }""",
+            "levels[0].listStackConfig: its groups give up to 1001 stacks, more than the 1000 a level may have" },
+        // A level that no range serves would be an empty tower, completed at once.
+        { """{ "levels": [ { "minLevel": 1, "maxLevel": 10, "listStackConfig": [ {} ] }, { "minLevel": 11, "maxLevel": 2147483647, "listStackConfig": [ {} ] } ] }""",
+            "levels: no level configuration serves level 10" + Served },
+        { """{ "levels": [ { "minLevel": 20, "maxLevel": 2147483647, "listStackConfig": [ {} ] }, { "minLevel": 0, "maxLevel": 5, "listStackConfig": [ {} ] } ] }""",
+            "levels: no level configuration serves levels 5 to 19" + Served },
+        { """{ "levels": [ { "minLevel": 2, "maxLevel": 2147483647, "listStackConfig": [ {} ] } ] }""",
+            "levels: no level configuration serves level 1" + Served },
+        { """{ "levels": [ { "minLevel": 1, "maxLevel": 300, "listStackConfig": [ {} ] } ] }""",
+            "levels: no level configuration serves levels 300 to 2147483646" + Served },
         { OneLevel("\"minCenterPillarRotatingTime\": 5, \"maxCenterPillarRotatingTime\": 4,"),
             "levels[0].maxCenterPillarRotatingTime: 4 is below minCenterPillarRotatingTime 5" },
         { OneLevel(group: "\"firstStackAngle\": 360.5"), "levels[0].listStackConfig[0].firstStackAngle: 360.5 is outside 0..360" },
@@ -86,6 +114,10 @@ public class LevelFileTests
         { OneLevel(group: "\"stackColor\": \"#+1+2+3\""), "levels[0].listStackConfig[0].stackColor: \"#+1+2+3\" is not a colour \"#RRGGBB\" or \"#RRGGBBAA\"" },
         // A name or text with a line break still gives a one-line message.
         { OneLevel("\"bad\\nname\": 1,"), "levels[0]: unknown field \"bad\\nname\"" },
+        // A long text is cut for the message, never in the middle of a character; half a character is shown as written.
+        { OneLevel($"\"{new string('a', 56)}\U0001F600tail-of-a-long-name\": 1,"), $"levels[0]: unknown field \"{new string('a', 56)}...\"" },
+        { OneLevel("\"playerColor\": \"\\ud800\","), "levels[0].playerColor: \"\\\\ud800\" is not a colour \"#RRGGBB\" or \"#RRGGBBAA\"" },
+        { OneLevel("\"x\\udc00\": 1,"), "levels[0]: a field name is written with an escape that is half of a character" },
     };
 
     [Theory]
@@ -109,7 +141,7 @@ public class LevelFileTests
     [Fact]
     public void A_field_left_out_keeps_the_initial_value_of_its_class()
     {
-        var level = Assert.Single(LevelFile.Parse("""{ "levels": [ { "listStackConfig": [ { } ] } ] }""", Name));
+        var level = LevelFile.Parse(OneLevel(), Name)[0];
         var group = Assert.Single(level.ListStackConfig);
 
         var initialLevel = new StackLevelConfig();
@@ -205,7 +237,7 @@ public class LevelFileTests
             Assert.Equal($"{path}: levels[0].listStackConfig[0].maxStackNumber: 4 is below minStackNumber 6", broken.Message);
 
             File.WriteAllText(path, OneLevel());
-            Assert.Single(LevelFile.Load(path));
+            Assert.Equal(2, LevelFile.Load(path).Count);
 
             string missing = Path.Combine(dir, "missing.json");
             var unreadable = Assert.Throws<LevelFileException>(() => LevelFile.Load(missing));

@@ -10,7 +10,7 @@ public class MenuTests
     private static Menu_view Menu => All_UI_vie_manage.Instance!.HomeViewController!;
     private static Ball_sound_manager Sound => Ball_services_manager.Instance!.SoundManager;
 
-    private static TestGame Home(SettingsStore? settings = null, FakePlatform? platform = null, string? link = null, bool start = true) =>
+    private static TestGame Home(SettingsStore? settings = null, QuietPlatformServices? platform = null, string? link = null, bool start = true) =>
         new(One(Group(3)), firstScene: RingfallGame.MenuScene, settings: settings, platform: platform, storeLink: link, start: start);
 
     [Fact]
@@ -111,7 +111,7 @@ public class MenuTests
     {
         var settings = new SettingsStore();
         using var game = Home(settings);
-        Assert.False(game.World.Ui.TryGetScreenRect(UiDriver.Rect("Sound Switch"), out var r) && r.Z > 0f);
+        Assert.False(game.World.Ui.TryGetScreenRect(UiDriver.Rect("Sound Switch"), out var r) && r.Width > 0f);
         // Tap where the switch would be once grown: nothing there takes the click.
         game.Backend.PointerPosition = new Vector2(0, 0);
         Assert.Equal(1, settings.GetInt(Ball_sound_manager.Sound_PPK));
@@ -120,7 +120,7 @@ public class MenuTests
     [Fact]
     public void Close_share_quit_and_rate_do_what_they_say()
     {
-        var platform = new FakePlatform();
+        var platform = new QuietPlatformServices();
         using var game = Home(platform: platform);
         int clicks() => Sound.soundSource.OneShotCount;
         int before = clicks();
@@ -131,7 +131,7 @@ public class MenuTests
 
         before = clicks();
         game.Tap("Quit Button");
-        Assert.Equal(1, platform.Quits);
+        Assert.Equal(1, platform.QuitRequests);
         Assert.Equal(before, clicks()); // no click sound
 
         game.Tap("Rate Button");
@@ -145,7 +145,7 @@ public class MenuTests
     [InlineData("market://details?id=games.ringfall")]
     public void A_store_link_that_is_not_http_is_refused_with_a_log_line(string link)
     {
-        var platform = new FakePlatform();
+        var platform = new QuietPlatformServices();
         using var game = Home(platform: platform, link: link);
         Menu.RateAppBtn();
         Assert.Empty(platform.Opened);

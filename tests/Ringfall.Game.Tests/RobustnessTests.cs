@@ -150,7 +150,7 @@ public class RobustnessTests
     [InlineData("data:text/html,<script>alert(1)</script>")]
     public void A_store_link_that_is_not_a_web_link_is_refused_with_one_log_line_when_rate_is_tapped(string link)
     {
-        var platform = new FakePlatform();
+        var platform = new QuietPlatformServices();
         using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene, platform: platform, storeLink: link);
         game.Seconds(1f);
 
@@ -158,22 +158,5 @@ public class RobustnessTests
 
         Assert.Empty(platform.Opened);
         Assert.Equal($"store link refused: \"{link}\" is not an http(s) link", Assert.Single(game.Log.Lines, l => l.StartsWith("store link", StringComparison.Ordinal)));
-    }
-
-    [Theory]
-    [InlineData("https://play.google.com/store/apps/details?id=games.ringfall")]
-    [InlineData("http://ringfall.example/rate")]
-    public void A_web_store_link_goes_to_the_opener_as_one_argument(string link)
-    {
-        var opened = new List<(string program, string[] args)>();
-        var platform = new DesktopPlatformServices((program, args) => { opened.Add((program, args)); return true; });
-        using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene, platform: platform, storeLink: link);
-        game.Seconds(1f);
-
-        game.Tap("Rate Button");
-
-        var (_, args) = Assert.Single(opened);
-        Assert.Equal(link, args[^1]);
-        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("store link", StringComparison.Ordinal));
     }
 }

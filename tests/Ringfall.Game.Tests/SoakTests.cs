@@ -99,7 +99,7 @@ public class SoakTests(ITestOutputHelper output)
         var host = new GameHost(backend, world);
         var player = new AutoPlayer(seed);
         backend.Script = _ => player.Next(world, new InputState(false, Vector2.Zero));
-        RingfallGame.Install(world, new GameOptions { Levels = SoakLevels, FirstScene = RingfallGame.MenuScene }, new FakePlatform());
+        RingfallGame.Install(world, new GameOptions { Levels = SoakLevels, FirstScene = RingfallGame.MenuScene }, new QuietPlatformServices());
 
         Ball_ingame_manager? level = null;
         Ball_pool_manager? pool = null;

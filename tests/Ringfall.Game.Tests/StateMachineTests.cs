@@ -85,6 +85,33 @@ public class StateMachineTests
         Assert.True(game.Manager.Particle_obj.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(StoredLevel.Last, StoredLevel.Last, StoredLevel.Last)]   // the last level there is, completed, stays the last
+    [InlineData(int.MaxValue, StoredLevel.Last, StoredLevel.Last)]       // a file edited past it plays the last
+    [InlineData(0, 1, 2)]                                                 // below 1 plays level 1
+    [InlineData(-5, 1, 2)]
+    public void A_stored_level_plays_a_level_there_is_and_completing_the_last_keeps_it_there(int stored, int played, int after)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, stored);
+        using var game = new TestGame(One(Group(2)), settings: settings);
+        Assert.Equal(played, game.Manager.CurrentLevel);
+        Assert.Equal(2, game.Manager.TotalStack);
+
+        game.Holding = true;
+        game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_CompletedLevel, 20f, "the completed level");
+        game.Holding = false;
+        Assert.Equal(after, settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+
+        // The result view names the level a tap plays, and the tap plays it.
+        game.Seconds(1.5f);
+        Assert.Contains($"NEXT LEVEL: {after}", game.VisibleTexts());
+        game.Tap("Tap Area");
+        game.Seconds(0.3f + 1.6f + 0.3f);
+        Assert.Equal(after, game.Manager.CurrentLevel);
+        Assert.Equal(2, game.Manager.TotalStack);
+    }
+
     [Fact]
     public void Progress_counts_broken_stacks_out_of_the_tower()
     {

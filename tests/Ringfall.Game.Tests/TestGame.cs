@@ -1,6 +1,4 @@
-using System.Numerics;
 using Ringfall.Engine;
-using Ringfall.Game;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -23,7 +21,7 @@ internal sealed class TestGame : IDisposable
         {
             Levels = levels, TestingLevel = testingLevel, FirstScene = firstScene,
             StoreLink = storeLink ?? GameOptions.DefaultStoreLink,
-        }, platform ?? new FakePlatform());
+        }, platform ?? new QuietPlatformServices());
         GiveEverySoundSlotAClip();
         if (start) Frames(1);
     }
@@ -70,30 +68,4 @@ internal sealed class TestGame : IDisposable
         sound.passedLevel ??= Clip("passedLevel");
         sound.playerDied ??= Clip("playerDied");
     }
-}
-
-/// <summary>Level configurations written in code for the tests.</summary>
-internal static class Levels
-{
-    public static StackConfig Group(int count, Game_stack_type type = Game_stack_type.Ball_STACK_8_PARTS,
-        float angle = 0, int twist = 0, Color? color = null, params int[] deadly) => new()
-    {
-        MinStackNumber = count, MaxStackNumber = count, StackType = type, FirstStackAngle = angle,
-        RotationChangeAmount = twist, StackColor = color ?? new Color(0.2f, 0.6f, 0.9f), ListIndexOfDeadlyPart = deadly.ToList(),
-    };
-
-    public static StackLevelConfig Config(int min, int max, params StackConfig[] groups) => new()
-    {
-        MinLevel = min, MaxLevel = max, ListStackConfig = groups.ToList(),
-        PlayerColor = new Color(1f, 0.4f, 0.3f), DeadlyPartColor = new Color(0.1f, 0.1f, 0.15f),
-        BackgroundTopColor = new Color(0.5f, 0.8f, 1f), BackgroundBottomColor = new Color(1f, 0.8f, 0.6f),
-    };
-
-    public static StackLevelConfig[] One(params StackConfig[] groups) => new[] { Config(1, int.MaxValue, groups) };
-}
-
-internal static class VectorAssert
-{
-    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

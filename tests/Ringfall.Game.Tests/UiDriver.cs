@@ -6,27 +6,16 @@ namespace Ringfall.Game.Tests;
 /// <summary>Finds UI elements by name and taps them with the scripted pointer, as a player would.</summary>
 internal static class UiDriver
 {
-    public static GameObject Find(string name) => FindUnder(All_UI_vie_manage.Instance!.GameObject, name)
-        ?? throw new InvalidOperationException($"No UI element named '{name}'.");
-
-    private static GameObject? FindUnder(GameObject go, string name)
-    {
-        if (go.Name == name) return go;
-        for (int i = 0; i < go.Transform.ChildCount; i++)
-        {
-            var found = FindUnder(go.Transform.GetChild(i).GameObject, name);
-            if (found is not null) return found;
-        }
-        return null;
-    }
+    public static GameObject Find(string name) =>
+        UiTargets.Find(name) ?? throw new InvalidOperationException($"No UI element named '{name}'.");
 
     public static UiRect Rect(string name) => Find(name).GetComponent<UiRect>()!;
 
     /// <summary>Presses the pointer on the middle of the element for one frame and releases it in the next.</summary>
     public static void Tap(this TestGame game, string name)
     {
-        Assert.True(game.World.Ui.TryGetScreenRect(Rect(name), out var r), $"'{name}' is not on screen");
-        game.Backend.PointerPosition = new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f);
+        var r = UiTargets.OnWindow(game.World, name) ?? throw new InvalidOperationException($"'{name}' is not on the window");
+        game.Backend.PointerPosition = r.Center;
         game.Holding = true;
         game.Frames(1);
         game.Holding = false;
@@ -40,17 +29,4 @@ internal static class UiDriver
         game.World.Ui.BuildDrawList(list);
         return list.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text!).ToList();
     }
-}
-
-/// <summary>Records links and quits instead of opening a browser or closing anything.</summary>
-internal sealed class FakePlatform : IPlatformServices
-{
-    public readonly List<string> Opened = new();
-    public int Quits;
-    private readonly DesktopPlatformServices _checks;
-
-    public FakePlatform() => _checks = new DesktopPlatformServices((program, args) => { Opened.Add(args[^1]); return true; });
-
-    public void OpenLink(string url) => _checks.OpenLink(url);
-    public void Quit() => Quits++;
 }

@@ -1,14 +1,5 @@
 namespace Ringfall.Engine;
 
-/// <summary>A background scene load; <see cref="IsDone"/> turns true once the scene has replaced the old one.</summary>
-public sealed class SceneLoad
-{
-    internal SceneLoad(string name) => SceneName = name;
-    public string SceneName { get; }
-    public bool IsDone { get; internal set; }
-    internal int FramesLeft;
-}
-
 /// <summary>
 /// The scenes of the game, each a builder registered by name. A load replaces every scene object
 /// except the persistent ones; the builder then makes the new scene's objects in its own order.

@@ -163,7 +163,8 @@ public sealed class World : IDisposable
     internal void ReportError(Exception e, Behaviour? where)
     {
         if (StrictErrors) throw new InvalidOperationException($"Error in {where?.GetType().Name} on '{where?.Name}'", e);
-        Log.Write($"error: {where?.GetType().Name} on '{where?.Name}': {e}");
+        Log.Notice($"error: {where?.GetType().Name} on '{where?.Name}': {e.GetType().Name}: {e.Message}");
+        Log.Write(e.ToString());
     }
 
     private static void SortByOrder(List<Behaviour> list)
@@ -397,14 +398,4 @@ public sealed class World : IDisposable
         foreach (var go in _objects.Where(o => o.Parent is null).ToList()) DestroyNow(go);
         Physics.Dispose();
     }
-}
-
-/// <summary>What a world is made with.</summary>
-public sealed class WorldOptions
-{
-    public GameLog? Log { get; init; }
-    public SettingsStore? Settings { get; init; }
-    public int? Seed { get; init; }
-    public IAudioDevice? Audio { get; init; }
-    public bool StrictErrors { get; init; }
 }

@@ -49,13 +49,14 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
-        string? problem = null;
+        if (_path is null) return;
+        // A pipe, a device or a folder in the file's place is never opened: it is put aside like a broken file.
+        var kind = RegularFile.KindOf(_path);
+        if (kind == PathKind.Missing) return;
+        string? problem;
         try
         {
-            var info = new FileInfo(_path);
-            if (info.Length > MaxFileBytes) problem = $"it is {info.Length} bytes, more than {MaxFileBytes}";
-            else problem = Parse(File.ReadAllBytes(_path));
+            problem = kind == PathKind.File ? Parse(RegularFile.ReadAllBytes(_path, MaxFileBytes, "a settings file")) : RegularFile.NotAFile(kind);
         }
         catch (IOException e) { problem = e.Message; }
         catch (UnauthorizedAccessException e) { problem = e.Message; }
@@ -63,9 +64,13 @@ public sealed class SettingsStore
 
         _values.Clear();
         string aside = _path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff");
-        try { File.Move(_path, aside); }
+        try
+        {
+            if (kind == PathKind.Folder) Directory.Move(_path, aside);
+            else File.Move(_path, aside);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + e.Message + ")"; }
-        _log?.Invoke($"settings: {_path} could not be read ({problem}); kept it as {aside} and started from defaults");
+        _log?.Invoke($"settings: {_path} could not be read ({GameLog.Printable(problem)}); kept it as {aside} and started from defaults");
     }
 
     private string? Parse(byte[] bytes)
@@ -88,12 +93,14 @@ public sealed class SettingsStore
             return null;
         }
         catch (JsonException e) { return "it is not valid JSON: " + e.Message; }
+        // A name written with an escape that is half of a character (\ud800) parses, but is no text.
+        catch (InvalidOperationException e) { return "it is not valid JSON: " + e.Message; }
     }
 
     private void Save()
     {
         if (_path is null) return;
-        string temp = _path + ".tmp-" + Environment.ProcessId;
+        string temp = "";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
@@ -104,7 +111,7 @@ public sealed class SettingsStore
                 foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
                 w.WriteEndObject();
             }
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var f = CreateTemporary(out temp))
             {
                 buffer.WriteTo(f);
                 f.Flush(flushToDisk: true);
@@ -114,9 +121,32 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old file is untouched: the new value lives in memory for this run.
-            try { if (File.Exists(temp)) File.Delete(temp); }
+            try { if (temp.Length > 0) File.Delete(temp); }
             catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             _log?.Invoke($"settings: could not save {_path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// A new temporary file beside the settings file (FILE.tmp), created only if nothing is there, so never
+    /// through a link planted in its place. When something is (a link, or the file of a run that was
+    /// killed), it is left alone and a name nobody could foresee is taken instead.
+    /// </summary>
+    private FileStream CreateTemporary(out string temp)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            string name = attempt == 1 ? _path + ".tmp" : $"{_path}.tmp-{Guid.NewGuid():N}";
+            try
+            {
+                var stream = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                temp = name;
+                return stream;
+            }
+            catch (IOException) when (attempt < 4 && (Path.Exists(name) || new FileInfo(name).LinkTarget is not null))
+            {
+                // Something is there already: another name.
+            }
         }
     }
 }

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Ringfall.Engine;
 
-/// <summary>A rectangle in canvas units: x to the right, y up, from the bottom-left corner.</summary>
-public readonly record struct UiBox(Vector2 Min, Vector2 Max)
-{
-    public Vector2 Size => Max - Min;
-    public Vector2 Center => (Min + Max) * 0.5f;
-    public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
-}
-
 /// <summary>
 /// A UI element's rectangle: anchors in its parent's rectangle (0..1, y up), a pivot, an anchored
 /// position (the pivot's offset from the anchors' reference point), a size and a local scale about the
@@ -73,7 +65,7 @@ public sealed class UiRect : Behaviour
     }
 
     /// <summary>The rectangle before scaling, in canvas units.</summary>
-    public UiBox LayoutBox(UiBox parent)
+    public ScreenRect LayoutBox(ScreenRect parent)
     {
         Vector2 size = parent.Size;
         Vector2 aMin = parent.Min + size * AnchorMin;
@@ -81,25 +73,6 @@ public sealed class UiRect : Behaviour
         Vector2 rectSize = aMax - aMin + SizeDelta;
         Vector2 pivotPoint = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
         Vector2 min = pivotPoint - rectSize * Pivot;
-        return new UiBox(min, min + rectSize);
+        return new ScreenRect(min.X, min.Y, rectSize.X, rectSize.Y);
     }
-}
-
-/// <summary>
-/// The root of a screen-space UI. Its children are laid out in a reference resolution (portrait
-/// 1080 x 1920 by default) scaled to fit the window: the whole reference area is always visible and
-/// the longer side of the window gives extra room, into which anchored elements move.
-/// </summary>
-public sealed class Canvas : Behaviour
-{
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
-    /// <summary>Canvases with a higher order draw over the others and get the pointer first.</summary>
-    public int SortOrder { get; set; }
-
-    /// <summary>Canvas units per window pixel's inverse: window pixels per canvas unit.</summary>
-    public static float ScaleFor(Vector2 reference, Vector2 screen) =>
-        MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
-
-    /// <summary>The canvas's own rectangle in canvas units for a window of <paramref name="screen"/> pixels.</summary>
-    public UiBox Box(Vector2 screen) => new(Vector2.Zero, screen / ScaleFor(ReferenceResolution, screen));
 }

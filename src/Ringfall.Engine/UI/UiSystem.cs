@@ -2,28 +2,6 @@ using System.Numerics;
 
 namespace Ringfall.Engine;
 
-public enum UiDrawKind : byte { Shape, Text }
-
-/// <summary>One thing to draw for the UI, in window pixels (x right, y down, from the top-left corner).</summary>
-public struct UiDrawCommand
-{
-    public UiDrawKind Kind;
-    public float X, Y, Width, Height;
-    public Color Color;
-    // shapes
-    public UiShape Shape;
-    public float Roundness;
-    public float Outline;
-    public Color OutlineColor;
-    public Texture? Texture;
-    public float Fill;
-    // text
-    public string? Text;
-    public float FontPixels;
-    public TextAlign Align;
-    public bool Shadow;
-}
-
 /// <summary>
 /// Lays out the canvases of a world for the window size, sends the pointer to the buttons (the top one
 /// under it gets the press, and a release over the same button clicks it), and lists what to draw.
@@ -88,18 +66,13 @@ public sealed class UiSystem
         if (_pressed is not null && !_pressed.IsActiveAndEnabled) { _pressed.IsPressed = false; _pressed = null; }
     }
 
-    private readonly List<PixelBox> HitBoxes = new();
-
-    private readonly record struct PixelBox(float X, float Y, float W, float H)
-    {
-        public bool Contains(Vector2 p) => W > 0f && H > 0f && p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
-    }
+    private readonly List<ScreenRect> HitBoxes = new();
 
     /// <summary>
-    /// Where an element is on the window now, in pixels (x, y of the top-left corner, width, height), as
-    /// the pointer sees it; false when it is not under an active canvas.
+    /// Where an element is on the window now, in pixels, as the pointer sees it; false when it is not
+    /// under an active canvas.
     /// </summary>
-    public bool TryGetScreenRect(UiRect rect, out Vector4 pixels)
+    public bool TryGetScreenRect(UiRect rect, out ScreenRect pixels)
     {
         pixels = default;
         var canvas = rect.Canvas;
@@ -116,8 +89,7 @@ public sealed class UiSystem
             Vector2 pivot = box.Min + box.Size * chain[i].Pivot;
             placement = placement.Then(pivot, new Vector2(chain[i].LocalScale.X, chain[i].LocalScale.Y));
         }
-        Vector2 a = placement.Apply(box.Min), b = placement.Apply(box.Max);
-        pixels = new Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        pixels = ScreenRect.Between(placement.Apply(box.Min), placement.Apply(box.Max));
         return true;
     }
 
@@ -158,11 +130,11 @@ public sealed class UiSystem
         }
     }
 
-    private void Visit(GameObject go, UiBox parentBox, Affine parent, List<UiDrawCommand>? commands, bool collectButtons)
+    private void Visit(GameObject go, ScreenRect parentBox, Affine parent, List<UiDrawCommand>? commands, bool collectButtons)
     {
         if (!go.ActiveInHierarchy) return;
         var rect = go.GetComponent<UiRect>();
-        UiBox box = parentBox;
+        ScreenRect box = parentBox;
         Affine placement = parent;
         if (rect is not null)
         {
@@ -170,8 +142,8 @@ public sealed class UiSystem
             Vector2 pivot = box.Min + box.Size * rect.Pivot;
             placement = parent.Then(pivot, new Vector2(rect.LocalScale.X, rect.LocalScale.Y));
         }
-        Vector2 a = placement.Apply(box.Min), b = placement.Apply(box.Max);
-        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y), w = MathF.Abs(b.X - a.X), h = MathF.Abs(b.Y - a.Y);
+        var pixels = ScreenRect.Between(placement.Apply(box.Min), placement.Apply(box.Max));
+        float x = pixels.X, y = pixels.Y, w = pixels.Width, h = pixels.Height;
         bool visible = w > 0f && h > 0f && rect?.LocalScale.X != 0f && rect?.LocalScale.Y != 0f;
 
         if (collectButtons)
@@ -180,7 +152,7 @@ public sealed class UiSystem
             if (button is not null && button.Interactable && visible)
             {
                 _hits.Add(button);
-                HitBoxes.Add(new PixelBox(x, y, w, h));
+                HitBoxes.Add(pixels);
             }
         }
         else if (visible && commands is not null)

@@ -105,7 +105,7 @@ public sealed class Ball_ingame_manager : Behaviour
         }
 
         int stored;
-        if (Settings.HasKey(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK)) stored = Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK);
+        if (Settings.HasKey(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK)) stored = StoredLevel.Playable(Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
         else
         {
             Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 1);
@@ -230,7 +230,7 @@ public sealed class Ball_ingame_manager : Behaviour
         var sound = Ball_services_manager.Instance!.SoundManager;
         sound.PlayOneSound(sound.passedLevel);
         StartTask(Show_particle());
-        if (testingLevel == 0) Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, CurrentLevel + 1);
+        if (testingLevel == 0) Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, StoredLevel.After(CurrentLevel));
     }
 
     /// <summary>Counts one broken stack and sends the level's progress to the HUD.</summary>

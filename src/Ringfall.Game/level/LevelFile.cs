@@ -5,14 +5,6 @@ using Ringfall.Engine;
 
 namespace Ringfall.Game;
 
-/// <summary>A levels file that breaks a rule; the message names the file, the element and the rule, on one line.</summary>
-public sealed class LevelFileException : Exception
-{
-    public LevelFileException(string message) : base(message) { }
-
-    public LevelFileException(string message, Exception inner) : base(message, inner) { }
-}
-
 /// <summary>
 /// Reads and checks level configuration files (JSON).
 /// </summary>
@@ -29,6 +21,19 @@ public static class LevelFile
     public const string BuiltInName = "levels.json (built in)";
 
     private const string ResourceName = "Ringfall.levels.json";
+
+    /// <summary>Largest levels file read (the built-in one is some 12 kB).</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Fastest pillar, either way, in degrees a second: two turns a second, more is a blur.</summary>
+    public const float MaxPillarSpeed = 720f;
+
+    /// <summary>Shortest and longest rotation phase, in seconds: a few frames, an hour.</summary>
+    public const float MinPhaseSeconds = 0.1f;
+    public const float MaxPhaseSeconds = 3600f;
+
+    /// <summary>Most stacks one level may draw: a tower of them starts in well under a second.</summary>
+    public const int MaxStacks = 1000;
 
     private static readonly string[] RootFields = ["levels"];
 
@@ -53,7 +58,7 @@ public static class LevelFile
 
     /// <summary>Reads a levels file; throws <see cref="LevelFileException"/> when it cannot be read or breaks a rule.</summary>
     public static IReadOnlyList<StackLevelConfig> Load(string path) =>
-        Parse(ConfigFileText.ReadFile(path, (m, e) => new LevelFileException(m, e)), path);
+        Parse(ConfigFileText.ReadFile(path, MaxFileBytes, "a levels file", (m, e) => new LevelFileException(m, e)), path);
 
     /// <summary>Reads levels from JSON text; <paramref name="fileName"/> is how messages name the file.</summary>
     internal static IReadOnlyList<StackLevelConfig> Parse(string json, string fileName)
@@ -96,8 +101,25 @@ public static class LevelFile
             int index = 0;
             foreach (var level in levels.EnumerateArray())
                 result.Add(ReadLevel(level, $"levels[{index++}]"));
+            CheckEveryLevelIsServed(result);
             return result;
         }
+
+        /// <summary>A level that no configuration serves would be an empty tower, completed at once.</summary>
+        private void CheckEveryLevelIsServed(List<StackLevelConfig> levels)
+        {
+            long next = 1;
+            foreach (var level in levels.OrderBy(l => l.MinLevel))
+            {
+                if (level.MinLevel > next) throw Unserved(next, level.MinLevel - 1L);
+                next = Math.Max(next, level.MaxLevel);
+            }
+            if (next <= StoredLevel.Last) throw Unserved(next, StoredLevel.Last);
+        }
+
+        private LevelFileException Unserved(long from, long to) => Error("levels",
+            (from == to ? $"no level configuration serves level {from}" : $"no level configuration serves levels {from} to {to}")
+            + $"; together they must serve every level from 1 to {StoredLevel.Last} (the last maxLevel is {int.MaxValue})");
 
         private StackLevelConfig ReadLevel(JsonElement element, string path)
         {
@@ -123,19 +145,34 @@ public static class LevelFile
 
             if (level.MaxLevel <= level.MinLevel)
                 throw Error(Join(path, "maxLevel"), $"{level.MaxLevel} is not above minLevel {level.MinLevel}");
+            CheckSpeed(level.MinCenterPillarRotatingSpeed, Join(path, "minCenterPillarRotatingSpeed"));
+            CheckSpeed(level.MaxCenterPillarRotatingSpeed, Join(path, "maxCenterPillarRotatingSpeed"));
             if (level.MaxCenterPillarRotatingSpeed < level.MinCenterPillarRotatingSpeed)
                 throw Error(Join(path, "maxCenterPillarRotatingSpeed"),
                     $"{Text(level.MaxCenterPillarRotatingSpeed)} is below minCenterPillarRotatingSpeed {Text(level.MinCenterPillarRotatingSpeed)}");
-            if (level.MinCenterPillarRotatingTime <= 0)
-                throw Error(Join(path, "minCenterPillarRotatingTime"), $"{Text(level.MinCenterPillarRotatingTime)} is not above 0; a rotation phase must last longer than 0 s");
-            if (level.MaxCenterPillarRotatingTime <= 0)
-                throw Error(Join(path, "maxCenterPillarRotatingTime"), $"{Text(level.MaxCenterPillarRotatingTime)} is not above 0; a rotation phase must last longer than 0 s");
+            CheckPhase(level.MinCenterPillarRotatingTime, Join(path, "minCenterPillarRotatingTime"));
+            CheckPhase(level.MaxCenterPillarRotatingTime, Join(path, "maxCenterPillarRotatingTime"));
             if (level.MaxCenterPillarRotatingTime < level.MinCenterPillarRotatingTime)
                 throw Error(Join(path, "maxCenterPillarRotatingTime"),
                     $"{Text(level.MaxCenterPillarRotatingTime)} is below minCenterPillarRotatingTime {Text(level.MinCenterPillarRotatingTime)}");
             if (level.ListStackConfig.Count == 0)
                 throw Error(Join(path, "listStackConfig"), "no stack group; a level configuration needs at least one");
+            long stacks = level.ListStackConfig.Sum(g => (long)Math.Max(g.MinStackNumber, g.MaxStackNumber - 1));
+            if (stacks > MaxStacks)
+                throw Error(Join(path, "listStackConfig"), $"its groups give up to {stacks} stacks, more than the {MaxStacks} a level may have");
             return level;
+        }
+
+        private void CheckSpeed(float speed, string path)
+        {
+            if (Math.Abs(speed) > MaxPillarSpeed)
+                throw Error(path, $"{Text(speed)} is outside {Text(-MaxPillarSpeed)}..{Text(MaxPillarSpeed)} degrees a second");
+        }
+
+        private void CheckPhase(float seconds, string path)
+        {
+            if (!(seconds >= MinPhaseSeconds && seconds <= MaxPhaseSeconds))
+                throw Error(path, $"{Text(seconds)} is outside {Text(MinPhaseSeconds)}..{Text(MaxPhaseSeconds)}; a rotation phase lasts from {Text(MinPhaseSeconds)} s to an hour");
         }
 
         private List<StackConfig> ReadGroups(JsonElement element, string path)
@@ -193,10 +230,12 @@ public static class LevelFile
             var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var property in element.EnumerateObject())
             {
-                if (Array.IndexOf(known, property.Name) < 0)
-                    throw Error(path, $"unknown field {Quote(property.Name)}{Suggestion(property.Name, known)}");
-                if (!fields.TryAdd(property.Name, property.Value))
-                    throw Error(Join(path, property.Name), "the field appears more than once");
+                string name = ConfigFileText.Name(property)
+                    ?? throw Error(path, "a field name is written with an escape that is half of a character");
+                if (Array.IndexOf(known, name) < 0)
+                    throw Error(path, $"unknown field {Quote(name)}{Suggestion(name, known)}");
+                if (!fields.TryAdd(name, property.Value))
+                    throw Error(Join(path, name), "the field appears more than once");
             }
             return fields;
         }
@@ -237,7 +276,7 @@ public static class LevelFile
                 return initial;
             if (value.ValueKind != JsonValueKind.String)
                 throw Error(Join(path, name), $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", got {Describe(value)}");
-            string text = value.GetString()!;
+            string text = ConfigFileText.Text(value);
             if (!TryParseColour(text, out var colour))
                 throw Error(Join(path, name), $"{Quote(text)} is not a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
             return colour;
@@ -249,7 +288,7 @@ public static class LevelFile
                 return initial;
             if (value.ValueKind != JsonValueKind.String)
                 throw Error(Join(path, name), $"expected a stack kind name, got {Describe(value)}");
-            string text = value.GetString()!;
+            string text = ConfigFileText.Text(value);
             // Exact member names only: Enum.TryParse would also take numbers and other casings.
             foreach (var kind in Enum.GetValues<Game_stack_type>())
                 if (kind.ToString() == text)
@@ -296,7 +335,7 @@ public static class LevelFile
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the text {Quote(value.GetString()!)}",
+        JsonValueKind.String => $"the text {Quote(ConfigFileText.Text(value))}",
         JsonValueKind.Number => value.GetRawText(),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
@@ -307,8 +346,8 @@ public static class LevelFile
     private static string Quote(string text)
     {
         if (text.Length > 60)
-            text = text[..57] + "...";
-        return "\"" + JsonEncodedText.Encode(text, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
+            text = text[..(char.IsHighSurrogate(text[56]) ? 56 : 57)] + "...";
+        return "\"" + ConfigFileText.Escape(text) + "\"";
     }
 
     /// <summary>" (did you mean "x"?)" for the known name closest to a misspelt one, or nothing.</summary>

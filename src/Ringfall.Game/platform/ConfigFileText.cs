@@ -1,4 +1,8 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using Ringfall.Engine;
 
 namespace Ringfall.Game;
 
@@ -23,12 +27,15 @@ internal static class ConfigFileText
         return reader.ReadToEnd();
     }
 
-    /// <summary>The text of a file; <paramref name="fail"/> makes the error when it cannot be read.</summary>
-    public static string ReadFile(string path, Func<string, Exception, Exception> fail)
+    /// <summary>
+    /// The text of a file of at most <paramref name="maxBytes"/> (a pipe, a device or a folder is refused
+    /// unread); <paramref name="what"/> names the kind of file, <paramref name="fail"/> makes the error.
+    /// </summary>
+    public static string ReadFile(string path, long maxBytes, string what, Func<string, Exception, Exception> fail)
     {
         try
         {
-            return File.ReadAllText(path);
+            return RegularFile.ReadAllText(path, maxBytes, what);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -57,6 +64,53 @@ internal static class ConfigFileText
     }
 
     public static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    /// <summary>
+    /// The text of a JSON string. One written with an escape that is half of a character (a "\ud800"
+    /// alone) is no text: it comes back as written in the file, escapes and all.
+    /// </summary>
+    public static string Text(JsonElement value)
+    {
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return value.GetRawText()[1..^1];
+        }
+    }
+
+    /// <summary>The name of a field, or null when it is written with an escape that is half of a character.</summary>
+    public static string? Name(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A text escaped as in JSON (control characters, quotes, backslashes, halves of characters), for a one-line message.</summary>
+    public static string Escape(string text)
+    {
+        var b = new StringBuilder(text.Length + 8);
+        int run = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            bool pair = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            if (pair) { i++; continue; }
+            if (!char.IsSurrogate(text[i])) continue;
+            b.Append(JsonEncodedText.Encode(text.AsSpan(run, i - run), JavaScriptEncoder.UnsafeRelaxedJsonEscaping).Value);
+            b.Append("\\u").Append(((int)text[i]).ToString("X4", CultureInfo.InvariantCulture));
+            run = i + 1;
+        }
+        b.Append(JsonEncodedText.Encode(text.AsSpan(run), JavaScriptEncoder.UnsafeRelaxedJsonEscaping).Value);
+        return b.ToString();
+    }
 
     /// <summary>The parser's message without its own position and path, which the line already gives.</summary>
     private static string Reason(JsonException e)

@@ -14,8 +14,9 @@ namespace Ringfall.Game;
 /// </summary>
 /// <remarks>
 /// The host calls <see cref="HandlePointer"/> every frame with the pointer and the window size, and
-/// draws <see cref="BuildDrawList"/> over the game. The banner is a strip across the bottom of the
-/// window, <see cref="BannerHeight"/> pixels high, that does not take the pointer.
+/// draws what <see cref="BannerOnShow"/> and <see cref="CardOnShow"/> give over the game. The banner is
+/// a strip across the bottom of the window, <see cref="BannerHeight"/> pixels high, that does not take
+/// the pointer; the card covers the whole window, with its close button at <see cref="CloseButtonBox"/>.
 /// </remarks>
 public sealed class DesktopAdNetwork : IAdNetwork
 {
@@ -107,6 +108,41 @@ public sealed class DesktopAdNetwork : IAdNetwork
     public float BannerHeight(Vector2 windowSize) => VisibleBanner() is null ? 0f : SmartBannerHeight(windowSize.Y);
 
     /// <summary>
+    /// Where the close button of a full-screen ad sits on a window: a square of 9% of the window's
+    /// shorter side (28 to 80 pixels), 0.4 of its size in from the top and the right edge.
+    /// </summary>
+    public static ScreenRect CloseButtonBox(Vector2 window)
+    {
+        float size = Math.Clamp(MathF.Min(window.X, window.Y) * 0.09f, 28f, 80f);
+        float margin = size * 0.4f;
+        return new ScreenRect(window.X - margin - size, margin, size, size);
+    }
+
+    /// <summary>Real seconds on the network's clock, from any start.</summary>
+    public double Now => _clock();
+
+    /// <summary>True from a press on the close button until the pointer is let go.</summary>
+    public bool ClosePressed => _closePressed;
+
+    /// <summary>What the banner on show advertises; null when no banner shows.</summary>
+    public AdLooks? BannerOnShow()
+    {
+        lock (_gate) return VisibleBanner()?.Looks;
+    }
+
+    /// <summary>
+    /// The full-screen ad on show at <paramref name="now"/> (<see cref="Now"/>), or null; a rewarded video
+    /// that has run its time has paid its reward by then.
+    /// </summary>
+    public AdCard? CardOnShow(double now)
+    {
+        AdCard? card;
+        lock (_gate) card = _card;
+        if (card is not null) Tick(card, now);
+        return card;
+    }
+
+    /// <summary>
     /// Gives the pointer to the ad card, every frame (while no card shows it is only remembered). A
     /// press and release over the close button closes the card.
     /// </summary>
@@ -135,19 +171,6 @@ public sealed class DesktopAdNetwork : IAdNetwork
         }
     }
 
-    /// <summary>Fills <paramref name="commands"/> (cleared first) with the banner and the ad card, back to front, in window pixels.</summary>
-    public void BuildDrawList(List<UiDrawCommand> commands, Vector2 windowSize)
-    {
-        commands.Clear();
-        if (VisibleBanner() is { } banner) banner.Draw(commands, windowSize);
-        AdCard? card;
-        lock (_gate) card = _card;
-        if (card is null) return;
-        double now = _clock();
-        Tick(card, now);
-        card.Draw(commands, windowSize, now, _closePressed);
-    }
-
     // ---- inside ----
 
     private Banner? VisibleBanner()
@@ -163,7 +186,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
     /// <summary>A rewarded video that has run its time pays its reward, once.</summary>
     private void Tick(AdCard card, double now)
     {
-        if (card.Ad != _rewardedVideo || card.RewardEarned || now - card.ShownAt < RewardedVideoSeconds) return;
+        if (!card.IsRewarded || card.RewardEarned || now - card.ShownAt < RewardedVideoSeconds) return;
         card.RewardEarned = true;
         Raise(_rewardedVideo.RaiseRewarded);
     }
@@ -173,7 +196,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
         lock (_gate)
         {
             if (_card is not null || !ad.TakeLoadedAd()) return false;
-            _card = new AdCard(ad, _clock(), AdLooks.Pick(_random));
+            _card = new AdCard(ad == _rewardedVideo, _clock(), AdLooks.Pick(_random), ad.RaiseClosed);
         }
         if (Game is { } game) game.Suspended = true;
         return true;
@@ -187,7 +210,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
             _card = null;
         }
         if (Game is { } game) game.Suspended = false;
-        Raise(card.Ad.RaiseClosed);
+        Raise(card.RaiseClosed);
     }
 
     /// <summary>Raises an event on the network's thread, after every event raised before it.</summary>
@@ -198,7 +221,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
             _events = _events.ContinueWith(_ =>
             {
                 try { raise(); }
-                catch (Exception e) { Game?.Log.Write($"ad event handler failed: {e.GetType().Name}: {e.Message}"); }
+                catch (Exception e) { Game?.Log.Notice($"ad event handler failed: {e.GetType().Name}: {e.Message}"); }
             }, CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
         }
     }
@@ -320,6 +343,9 @@ public sealed class DesktopAdNetwork : IAdNetwork
         /// <summary>Read under the network's lock.</summary>
         public bool IsVisible => Loaded && !_hidden && !Destroyed;
 
+        /// <summary>Read under the network's lock.</summary>
+        public AdLooks Looks => _looks;
+
         public void Load(AdRequest request) => StartLoad(request);
 
         protected override void OnFilled()
@@ -339,119 +365,5 @@ public sealed class DesktopAdNetwork : IAdNetwork
             Forget();
             lock (Network._gate) Network._banners.Remove(this);
         }
-
-        public void Draw(List<UiDrawCommand> commands, Vector2 window)
-        {
-            float h = SmartBannerHeight(window.Y);
-            float top = window.Y - h;
-            commands.Add(AdDraw.Box(0, top, window.X, h, new Color(0.97f, 0.97f, 0.95f)));
-            commands.Add(AdDraw.Box(0, top, window.X, MathF.Max(1f, h * 0.03f), new Color(0.75f, 0.75f, 0.72f)));
-            float badge = h * 0.42f;
-            commands.Add(AdDraw.Box(h * 0.2f, top + (h - badge) / 2f, badge * 1.6f, badge, AdDraw.Amber, UiShape.Rounded, 0.25f));
-            commands.Add(AdDraw.Label(h * 0.2f, top + (h - badge) / 2f, badge * 1.6f, badge, "Ad", badge * 0.62f, AdDraw.Ink));
-            float textLeft = h * 0.2f + badge * 1.6f + h * 0.25f;
-            commands.Add(AdDraw.Label(textLeft, top, window.X - textLeft - h * 0.2f, h, $"{_looks.Headline}  -  {_looks.Tagline}",
-                MathF.Min(h * 0.34f, window.X / 34f), AdDraw.Ink, TextAlign.Left));
-        }
     }
-
-    /// <summary>The card of a full-screen ad on show: when it opened, what it advertises, whether it paid.</summary>
-    private sealed class AdCard(FullScreenAd ad, double shownAt, AdLooks looks)
-    {
-        public readonly FullScreenAd Ad = ad;
-        public readonly double ShownAt = shownAt;
-        public bool RewardEarned;
-
-        private bool IsRewarded => Ad is RewardedVideo;
-
-        private double Length => IsRewarded ? RewardedVideoSeconds : InterstitialSeconds;
-
-        /// <summary>The close button's box, or null while it has not appeared (an interstitial's first seconds).</summary>
-        public AdDraw.Box4? CloseButton(Vector2 window, double now)
-        {
-            if (!IsRewarded && now - ShownAt < InterstitialSeconds) return null;
-            float size = Math.Clamp(MathF.Min(window.X, window.Y) * 0.09f, 28f, 80f);
-            float margin = size * 0.4f;
-            return new AdDraw.Box4(window.X - margin - size, margin, size, size);
-        }
-
-        public void Draw(List<UiDrawCommand> commands, Vector2 window, double now, bool closePressed)
-        {
-            float w = window.X, h = window.Y;
-            double elapsed = Math.Max(0, now - ShownAt);
-            commands.Add(AdDraw.Box(0, 0, w, h, new Color(0.05f, 0.06f, 0.09f)));
-
-            float unit = MathF.Min(w, h * 0.5625f);
-            float tag = MathF.Max(18f, unit * 0.06f);
-            commands.Add(AdDraw.Box(unit * 0.05f, unit * 0.05f, tag * 6.2f, tag, AdDraw.Amber, UiShape.Rounded, 0.3f));
-            commands.Add(AdDraw.Label(unit * 0.05f, unit * 0.05f, tag * 6.2f, tag, "Advertisement", tag * 0.62f, AdDraw.Ink));
-
-            float panelW = w * 0.84f, panelH = h * 0.4f;
-            float panelX = (w - panelW) / 2f, panelY = h * 0.22f;
-            commands.Add(AdDraw.Box(panelX, panelY, panelW, panelH, looks.Colour, UiShape.Rounded, 0.08f));
-            commands.Add(AdDraw.Label(panelX, panelY + panelH * 0.18f, panelW, panelH * 0.3f, looks.Headline,
-                MathF.Min(panelH * 0.16f, panelW / 10f), Color.White, shadow: true));
-            commands.Add(AdDraw.Label(panelX, panelY + panelH * 0.52f, panelW, panelH * 0.2f, looks.Tagline,
-                MathF.Min(panelH * 0.075f, panelW / 22f), new Color(1f, 1f, 1f, 0.9f)));
-
-            // The video's progress, and what the countdown says.
-            float barW = w * 0.7f, barH = MathF.Max(6f, h * 0.008f), barX = (w - barW) / 2f, barY = h * 0.7f;
-            commands.Add(AdDraw.Box(barX, barY, barW, barH, new Color(1f, 1f, 1f, 0.2f), UiShape.Rounded, 0.5f));
-            float share = (float)Math.Clamp(elapsed / Length, 0, 1);
-            if (share > 0f) commands.Add(AdDraw.Box(barX, barY, barW, barH, AdDraw.Amber, UiShape.Rounded, 0.5f, share));
-            int secondsLeft = (int)Math.Ceiling(Math.Max(0, Length - elapsed) - 1e-9);
-            string caption = IsRewarded
-                ? RewardEarned ? "Reward earned - close to go on" : $"Reward in {secondsLeft}"
-                : secondsLeft > 0 ? $"Close in {secondsLeft}" : "";
-            if (caption.Length > 0)
-                commands.Add(AdDraw.Label(0, barY + barH * 2f, w, h * 0.06f, caption, MathF.Min(h * 0.032f, w / 18f), Color.White));
-
-            if (CloseButton(window, now) is { } close)
-            {
-                commands.Add(AdDraw.Box(close.X, close.Y, close.W, close.H, new Color(1f, 1f, 1f, closePressed ? 0.7f : 0.9f), UiShape.Circle));
-                commands.Add(AdDraw.Label(close.X, close.Y, close.W, close.H, "X", close.H * 0.5f, AdDraw.Ink));
-            }
-        }
-    }
-}
-
-/// <summary>What a stand-in ad advertises: made-up products, so nothing real is promoted.</summary>
-internal sealed record AdLooks(string Headline, string Tagline, Color Colour)
-{
-    public static readonly AdLooks[] All =
-    [
-        new("HARBOR CHESS", "Play a friend across the bay", new Color(0.16f, 0.36f, 0.62f)),
-        new("SKYWARD GARDENS", "Grow a floating island", new Color(0.2f, 0.52f, 0.34f)),
-        new("MOSSLIGHT TEA", "Brewed slowly, sipped slowly", new Color(0.5f, 0.36f, 0.2f)),
-        new("PAPER COMET", "Fold it, throw it, chase it", new Color(0.58f, 0.22f, 0.42f)),
-    ];
-
-    /// <summary>Called under the network's lock, which guards its random numbers.</summary>
-    public static AdLooks Pick(Random random) => All[random.Next(All.Length)];
-}
-
-/// <summary>Draw commands of the stand-in's ads, in window pixels.</summary>
-internal static class AdDraw
-{
-    public static readonly Color Amber = new(1f, 0.76f, 0.18f);
-    public static readonly Color Ink = new(0.1f, 0.1f, 0.12f);
-
-    public readonly record struct Box4(float X, float Y, float W, float H)
-    {
-        public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
-    }
-
-    public static UiDrawCommand Box(float x, float y, float w, float h, Color colour, UiShape shape = UiShape.Rectangle,
-        float roundness = 0f, float fill = 1f) => new()
-    {
-        Kind = UiDrawKind.Shape, X = x, Y = y, Width = w, Height = h, Color = colour,
-        Shape = shape, Roundness = roundness, Fill = fill, OutlineColor = colour,
-    };
-
-    public static UiDrawCommand Label(float x, float y, float w, float h, string text, float fontPixels, Color colour,
-        TextAlign align = TextAlign.Center, bool shadow = false) => new()
-    {
-        Kind = UiDrawKind.Text, X = x, Y = y, Width = w, Height = h, Color = colour,
-        Text = text, FontPixels = fontPixels, Align = align, Shadow = shadow,
-    };
 }

@@ -2,8 +2,8 @@ namespace Ringfall.Game;
 
 /// <summary>
 /// Which ad network the game talks to and with which settings. The executable installs them before the
-/// game starts; until then (and in tests that install nothing) the game gets a network on which nothing
-/// ever loads and the ad behaviours keep their initial settings.
+/// game starts; until then (and in tests that install nothing) the game gets the quiet network, on which
+/// nothing ever loads, and the ad behaviours keep their initial settings.
 /// </summary>
 public static class GameAds
 {
@@ -34,7 +34,7 @@ public static class GameAds
     /// <summary>Hands the adapter its network and both behaviours their settings (called while the services root is built).</summary>
     internal static void Attach(Ad_control_manager policy, Ad_Contol_Admob adapter)
     {
-        adapter.network = _network ?? new DesktopAdNetwork(new AdOptions { Enabled = false });
+        adapter.network = _network ?? new QuietAdNetwork();
         _settings?.ApplyTo(policy, adapter);
     }
 }

@@ -42,7 +42,7 @@ public sealed class Stack_end_game_controlr : Behaviour
         var next = NextRect;
         Ui.MoveRect(next, next.AnchoredPosition, new Vector2(0f, next.AnchoredPosition.Y), 0.5f);
         Ui.MoveRect(homeButtonViewTrans, homeButtonViewTrans.AnchoredPosition, new Vector2(30f, homeButtonViewTrans.AnchoredPosition.Y), 0.5f);
-        int stored = Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 0);
+        int stored = StoredLevel.Playable(Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 0));
         nextLevelTxt.Text = "NEXT LEVEL: " + stored.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Ringfall.Engine;
+using Ringfall.Game;
+using static Ringfall.Desktop.DesktopCards;
+
+namespace Ringfall.Desktop;
+
+/// <summary>What the stand-in ad network shows, as UI draw commands in window pixels: the banner strip and the card of a full-screen ad.</summary>
+internal static class AdCards
+{
+    public static readonly Color Amber = new(1f, 0.76f, 0.18f);
+    public static readonly Color AdInk = new(0.1f, 0.1f, 0.12f);
+
+    /// <summary>Fills <paramref name="commands"/> (cleared first) with the banner and the ad card on show, back to front.</summary>
+    public static void Build(DesktopAdNetwork ads, List<UiDrawCommand> commands, Vector2 window)
+    {
+        commands.Clear();
+        if (ads.BannerOnShow() is { } looks) Banner(commands, window, looks);
+        double now = ads.Now;
+        if (ads.CardOnShow(now) is { } card) Card(commands, window, card, now, ads.ClosePressed);
+    }
+
+    private static void Banner(List<UiDrawCommand> commands, Vector2 window, AdLooks looks)
+    {
+        float h = DesktopAdNetwork.SmartBannerHeight(window.Y);
+        float top = window.Y - h;
+        commands.Add(Box(0, top, window.X, h, new Color(0.97f, 0.97f, 0.95f)));
+        commands.Add(Box(0, top, window.X, MathF.Max(1f, h * 0.03f), new Color(0.75f, 0.75f, 0.72f)));
+        float badge = h * 0.42f;
+        commands.Add(Box(h * 0.2f, top + (h - badge) / 2f, badge * 1.6f, badge, Amber, UiShape.Rounded, 0.25f));
+        commands.Add(Label(h * 0.2f, top + (h - badge) / 2f, badge * 1.6f, badge, "Ad", badge * 0.62f, AdInk));
+        float textLeft = h * 0.2f + badge * 1.6f + h * 0.25f;
+        commands.Add(Label(textLeft, top, window.X - textLeft - h * 0.2f, h, $"{looks.Headline}  -  {looks.Tagline}",
+            MathF.Min(h * 0.34f, window.X / 34f), AdInk, TextAlign.Left));
+    }
+
+    private static void Card(List<UiDrawCommand> commands, Vector2 window, AdCard card, double now, bool closePressed)
+    {
+        float w = window.X, h = window.Y;
+        double elapsed = Math.Max(0, now - card.ShownAt);
+        commands.Add(Box(0, 0, w, h, new Color(0.05f, 0.06f, 0.09f)));
+
+        float unit = MathF.Min(w, h * 0.5625f);
+        float tag = MathF.Max(18f, unit * 0.06f);
+        commands.Add(Box(unit * 0.05f, unit * 0.05f, tag * 6.2f, tag, Amber, UiShape.Rounded, 0.3f));
+        commands.Add(Label(unit * 0.05f, unit * 0.05f, tag * 6.2f, tag, "Advertisement", tag * 0.62f, AdInk));
+
+        float panelW = w * 0.84f, panelH = h * 0.4f;
+        float panelX = (w - panelW) / 2f, panelY = h * 0.22f;
+        commands.Add(Box(panelX, panelY, panelW, panelH, card.Looks.Colour, UiShape.Rounded, 0.08f));
+        commands.Add(Label(panelX, panelY + panelH * 0.18f, panelW, panelH * 0.3f, card.Looks.Headline,
+            MathF.Min(panelH * 0.16f, panelW / 10f), Color.White, shadow: true));
+        commands.Add(Label(panelX, panelY + panelH * 0.52f, panelW, panelH * 0.2f, card.Looks.Tagline,
+            MathF.Min(panelH * 0.075f, panelW / 22f), new Color(1f, 1f, 1f, 0.9f)));
+
+        // The video's progress, and what the countdown says.
+        float barW = w * 0.7f, barH = MathF.Max(6f, h * 0.008f), barX = (w - barW) / 2f, barY = h * 0.7f;
+        commands.Add(Box(barX, barY, barW, barH, new Color(1f, 1f, 1f, 0.2f), UiShape.Rounded, 0.5f));
+        float share = (float)Math.Clamp(elapsed / card.Length, 0, 1);
+        if (share > 0f) commands.Add(Box(barX, barY, barW, barH, Amber, UiShape.Rounded, 0.5f, share));
+        int secondsLeft = (int)Math.Ceiling(Math.Max(0, card.Length - elapsed) - 1e-9);
+        string caption = card.IsRewarded
+            ? card.RewardEarned ? "Reward earned - close to go on" : $"Reward in {secondsLeft}"
+            : secondsLeft > 0 ? $"Close in {secondsLeft}" : "";
+        if (caption.Length > 0)
+            commands.Add(Label(0, barY + barH * 2f, w, h * 0.06f, caption, MathF.Min(h * 0.032f, w / 18f), Color.White));
+
+        if (card.CloseButton(window, now) is { } close)
+        {
+            commands.Add(Box(close.X, close.Y, close.Width, close.Height, new Color(1f, 1f, 1f, closePressed ? 0.7f : 0.9f), UiShape.Circle));
+            commands.Add(Label(close.X, close.Y, close.Width, close.Height, "X", close.Height * 0.5f, AdInk));
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using Ringfall.Game;
+
+namespace Ringfall.Desktop;
+
+/// <summary>What the player asked for on the command line.</summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>Folder of the stored settings (settings.json); null for the default one.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Seed of the random numbers; null for a random one.</summary>
+    public int? Seed { get; init; }
+    /// <summary>The level to play instead of the stored one; 0 plays the stored level.</summary>
+    public int Level { get; init; }
+    /// <summary>Another levels file; null for the built-in levels.</summary>
+    public string? LevelsFile { get; init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    /// <summary>No window: frames of 1/60 s as fast as the CPU allows.</summary>
+    public bool Headless { get; init; }
+    /// <summary>Where the last of <see cref="Frames"/> is saved as a PNG file.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>A file of scripted input that plays instead of the mouse and keyboard; null for none.</summary>
+    public string? ScriptFile { get; init; }
+    /// <summary>The game plays itself.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Whether the stand-in ad network brings ads at all.</summary>
+    public bool Ads { get; init; } = true;
+    /// <summary>Share of ad loads that bring an ad, 0..1; null for the network's default.</summary>
+    public double? AdFill { get; init; }
+    /// <summary>Real seconds an ad load takes; null for the network's default.</summary>
+    public double? AdDelay { get; init; }
+    /// <summary>Another ads settings file; null for the built-in one.</summary>
+    public string? AdsFile { get; init; }
+    /// <summary>Every line of the log on the terminal too, not only the seed, warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>The same options with every file and folder made absolute (against the current folder).</summary>
+    public DesktopOptions WithAbsolutePaths() => this with
+    {
+        DataDir = Absolute(DataDir),
+        LevelsFile = Absolute(LevelsFile),
+        Screenshot = Absolute(Screenshot),
+        ScriptFile = Absolute(ScriptFile),
+        AdsFile = Absolute(AdsFile),
+    };
+
+    /// <summary>The options of the stand-in ad network.</summary>
+    public AdOptions AdNetworkOptions()
+    {
+        var defaults = new AdOptions();
+        return new AdOptions
+        {
+            Enabled = Ads,
+            FillRate = AdFill ?? defaults.FillRate,
+            DelaySeconds = AdDelay ?? defaults.DelaySeconds,
+        };
+    }
+
+    private static string? Absolute(string? path) => path is null ? null : Path.GetFullPath(path);
+}

@@ -1,0 +1,36 @@
+using System.Runtime.InteropServices;
+
+namespace Ringfall.Desktop;
+
+/// <summary>
+/// Whether there is a display to open the window on. On Linux and the BSDs the window is an X11 window
+/// (XWayland on a Wayland desktop): the X server named by DISPLAY must answer. The native library would
+/// crash without one, so this is asked first.
+/// </summary>
+internal static class DisplayProbe
+{
+    /// <summary>Null when a window can open; otherwise why not, as the end of a sentence.</summary>
+    public static string? Problem()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
+        try
+        {
+            IntPtr connection = XOpenDisplay(IntPtr.Zero);
+            if (connection == IntPtr.Zero) return $"the display {display} does not answer";
+            XCloseDisplay(connection);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "the X11 library (libX11.so.6) is not installed";
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,16 @@
+namespace Ringfall.Engine;
+
+/// <summary>Sound made by code: mono samples in -1..1 at a sample rate.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        Name = name; Samples = samples; SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public float Length => Samples.Length / (float)SampleRate;
+    public object? BackendData { get; set; }
+}

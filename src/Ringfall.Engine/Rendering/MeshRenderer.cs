@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Ringfall.Engine;
+
+/// <summary>Draws a mesh with a material at its object's placement.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private Material? _instance;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The material as authored; may be shared with other renderers.</summary>
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>This renderer's own copy of its material, made on first use, so changes stay on this object.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_instance is null && SharedMaterial is not null)
+            {
+                _instance = new Material(SharedMaterial);
+                SharedMaterial = _instance;
+            }
+            return _instance ?? SharedMaterial;
+        }
+        set { SharedMaterial = value; _instance = null; }
+    }
+
+    /// <summary>Whether the renderer draws; switching it off hides the object but keeps it active.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The mesh's box in world space.</summary>
+    public Bounds Bounds => Mesh is null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.LocalBounds.Transformed(Transform.WorldMatrix);
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Ringfall.Engine;
+
+/// <summary>Draws a textured quad of <see cref="Size"/> world units in its object's local x-y plane.</summary>
+public sealed class SpriteRenderer : Behaviour
+{
+    public Texture? Texture { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public Vector2 Size { get; set; } = Vector2.One;
+    public bool Enabled { get; set; } = true;
+    /// <summary>Drawn after and over the opaque scene with additive blending when set.</summary>
+    public bool Additive { get; set; }
+    /// <summary>Sprites with a higher order draw later (over the others).</summary>
+    public int SortingOrder { get; set; }
+
+    public Bounds Bounds
+    {
+        get
+        {
+            var local = new Bounds(Vector3.Zero, new Vector3(Size.X * 0.5f, Size.Y * 0.5f, 0.001f));
+            return local.Transformed(Transform.WorldMatrix);
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Ringfall.Engine;
+
+public enum UiDrawKind : byte { Shape, Text }

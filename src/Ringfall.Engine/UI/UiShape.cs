@@ -1,0 +1,3 @@
+namespace Ringfall.Engine;
+
+public enum UiShape { Rectangle, Rounded, Circle }

@@ -1,0 +1,345 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>
+/// A simple player, so the game plays itself from the home menu through level after level: it taps
+/// play on the menu, holds to smash while the part it will land on is not deadly and lets go when a
+/// deadly one is coming, takes the revive now and then and closes the offer otherwise, and taps the
+/// result view to go on. Now and then it misjudges a deadly part (a seeded chance), so it also dies.
+/// </summary>
+/// <remarks>
+/// It owns the pointer's button; the pointer's position comes from the devices except during its taps,
+/// and the keys always do. Its own random numbers come from its seed and leave the game's untouched,
+/// so a game seed and an autoplayer seed give the same run every time in the headless host.
+/// Behind a full-screen ad of the desktop stand-in (the game is suspended) it waits until a rewarded
+/// video has paid, then taps the ad's close button; the host must hand the ad card the input this
+/// driver returns.
+/// </remarks>
+public sealed class AutoPlayer : IInputDriver
+{
+    /// <summary>Chance of holding on at a landing that is known to be deadly.</summary>
+    public const double MistakeChance = 0.05;
+
+    /// <summary>Chance of taking an offered revive rather than closing the offer.</summary>
+    public const double ReviveChance = 0.5;
+
+    /// <summary>Game seconds it waits for a safe part on one stack before it takes its chance anyway.</summary>
+    public const float PatienceSeconds = 20f;
+
+    /// <summary>Real seconds it watches a full-screen ad before closing it (a rewarded video pays after 5).</summary>
+    public const float AdWatchSeconds = (float)DesktopAdNetwork.RewardedVideoSeconds + 0.5f;
+
+    /// <summary>Game seconds after which a tap that changed nothing is tried again.</summary>
+    private const float RetrySeconds = 5f;
+
+    /// <summary>Frames of the ball's flight looked ahead for its next landing.</summary>
+    private const int LookAheadFrames = 240;
+
+    private readonly Random _random;
+    private readonly List<Ball_Stack_controlr> _stacks = new();
+
+    // What was counted.
+    private Ball_ingame_manager? _countedManager;
+    private player_control? _ball;
+    private bool _ballWasDead;
+
+    // The UI.
+    private UiTap? _tap;
+    private float _tapStarted;
+    private Behaviour? _handledScene;
+    private Situation _handled;
+    private float _handledAt;
+    private Behaviour? _reviveDecidedFor;
+    private bool _takeRevive;
+
+    // Play.
+    private float _lastYaw;
+    private bool _hasYaw;
+    private float _yawPerFrame;
+    private float _immortalSince = float.NaN;
+    private Ball_Stack_controlr? _waitingOn;
+    private float _waitingSince;
+    private Ball_Stack_controlr? _judged;
+    private float _judgedAt = float.NaN;
+    private bool _blunder;
+
+    // Full-screen ads.
+    private float? _coveredSince;
+    private float _adTapAt;
+    private int _adTapStep;
+
+    private enum Situation { None, Menu, Revive, Close, Result }
+
+    public AutoPlayer(int seed) => _random = new Random(seed);
+
+    /// <summary>Levels completed while it played.</summary>
+    public int LevelsCompleted { get; private set; }
+
+    /// <summary>Times the ball died while it played.</summary>
+    public int Deaths { get; private set; }
+
+    /// <summary>Landings on a deadly part it held on for, by mistake or out of patience.</summary>
+    internal int Mistakes { get; private set; }
+
+    /// <summary>Deaths it did not see coming: on a part it took for a normal one.</summary>
+    internal int Misjudged { get; private set; }
+
+    public InputState Next(World world, InputState devices)
+    {
+        Count(world);
+        Track(world);
+        if (world.Suspended) return CloseFullScreenAd(world, devices);
+        _coveredSince = null;
+
+        if (_tap is not null)
+        {
+            var step = _tap.Step(world);
+            if (step is { } s) return devices with { PointerDown = s.down, PointerPosition = s.at };
+            if (_tap.Done || world.Clock.Time - _tapStarted > RetrySeconds) _tap = null;
+            else return devices with { PointerDown = false };
+        }
+
+        var (scene, situation) = Look();
+        if (situation != Situation.None)
+        {
+            bool seen = ReferenceEquals(scene, _handledScene) && situation == _handled;
+            if (!seen || world.Clock.Time - _handledAt > RetrySeconds)
+            {
+                _handledScene = scene;
+                _handled = situation;
+                _handledAt = world.Clock.Time;
+                _tap = new UiTap(situation switch
+                {
+                    Situation.Menu => "Play Button",
+                    Situation.Revive => "Revive Button",
+                    Situation.Close => "Close Button",
+                    _ => "Tap Area",
+                });
+                _tapStarted = world.Clock.Time;
+            }
+            return devices with { PointerDown = false };
+        }
+        return devices with { PointerDown = Play(world) };
+    }
+
+    // ---- counting ----
+
+    private void Count(World world)
+    {
+        // Nothing of a scene that is gone is kept, so a finished level can be collected.
+        if (!_countedManager.Exists()) _countedManager = null;
+        if (!_handledScene.Exists()) _handledScene = null;
+        if (!_reviveDecidedFor.Exists()) _reviveDecidedFor = null;
+        if (!_waitingOn.Exists()) _waitingOn = null;
+        if (!_judged.Exists()) _judged = null;
+        if (!_ball.Exists()) _ball = null;
+
+        var manager = Ball_ingame_manager.Instance;
+        if (manager.Exists() && manager != _countedManager && manager!.IngameState == gamePlayState.Play_game_CompletedLevel)
+        {
+            _countedManager = manager;
+            LevelsCompleted++;
+        }
+        var ball = player_control.Instance;
+        if (ball != _ball)
+        {
+            _ball = ball;
+            _ballWasDead = false;
+            _hasYaw = false;
+            _immortalSince = float.NaN;
+            _waitingOn = null;
+            _judged = null;
+        }
+        bool dead = ball.Exists() && ball!.PlayerState == Game_player_state.Stack_Player_Died;
+        if (dead && !_ballWasDead)
+        {
+            Deaths++;
+            if (!_blunder || world.Clock.Time - _judgedAt > 0.5f) Misjudged++;
+        }
+        _ballWasDead = dead;
+    }
+
+    // ---- the views ----
+
+    /// <summary>Which view asks for a tap now, and the scene object that stands for this visit of it.</summary>
+    private (Behaviour? scene, Situation situation) Look()
+    {
+        var ui = All_UI_vie_manage.Instance;
+        if (!ui.Exists()) return (null, Situation.None);
+        if (ui!.HomeViewController is { } home && home.GameObject.ActiveInHierarchy) return (Objects.FindFirst<Ball_home_manager>(), Situation.Menu);
+
+        var ingame = ui.IngameViewController;
+        var manager = Ball_ingame_manager.Instance;
+        if (ingame is null || !ingame.GameObject.ActiveInHierarchy || !manager.Exists()) return (null, Situation.None);
+        if (ingame.reviveViewControl.GameObject.ActiveInHierarchy && manager!.IngameState == gamePlayState.Play_game_Revive)
+        {
+            if (!ReferenceEquals(_reviveDecidedFor, manager))
+            {
+                _reviveDecidedFor = manager;
+                _takeRevive = _random.NextDouble() < ReviveChance;
+            }
+            return (manager, _takeRevive ? Situation.Revive : Situation.Close);
+        }
+        if (ingame.endGameViewControl.GameObject.ActiveInHierarchy) return (manager, Situation.Result);
+        return (null, Situation.None);
+    }
+
+    // ---- full-screen ads ----
+
+    /// <summary>
+    /// Watches the ad that covers the game for <see cref="AdWatchSeconds"/> of real time, then taps the
+    /// middle of the stand-in's close button until the ad goes.
+    /// </summary>
+    private InputState CloseFullScreenAd(World world, InputState devices)
+    {
+        float now = world.Clock.RealTime;
+        if (_coveredSince is null)
+        {
+            _coveredSince = now;
+            _adTapStep = 0;
+            _adTapAt = now + AdWatchSeconds;
+        }
+        var close = DesktopAdNetwork.CloseButtonBox(world.Ui.ScreenSize).Center;
+        if (now < _adTapAt) return devices with { PointerDown = false, PointerPosition = close };
+        bool down = _adTapStep == 0;
+        _adTapStep++;
+        if (_adTapStep == 2)
+        {
+            _adTapStep = 0;
+            _adTapAt = now + 0.5f;
+        }
+        return devices with { PointerDown = down, PointerPosition = close };
+    }
+
+    // ---- play ----
+
+    /// <summary>Should the pointer be held in the next frame?</summary>
+    private bool Play(World world)
+    {
+        var ball = player_control.Instance;
+        var manager = Ball_ingame_manager.Instance;
+        if (!ball.Exists() || !manager.Exists()) return false;
+        float dt = FrameDelta(world);
+        if (manager!.IngameState != gamePlayState.Play_game_Playing || ball!.PlayerState != Game_player_state.Stack_Player_Living) return false;
+
+        // The stacks still standing, top to bottom: the ball meets them in this order.
+        world.FindAll(_stacks);
+        _stacks.RemoveAll(static s => s.IsShattered);
+        _stacks.Sort(static (a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y));
+        try { return Fly(ball, manager, dt, world); }
+        finally { _stacks.Clear(); }
+    }
+
+    /// <summary>Follows the ball's flight over <see cref="_stacks"/> and decides on the landing that the next frame's touch decides.</summary>
+    private bool Fly(player_control ball, Ball_ingame_manager manager, float dt, World world)
+    {
+        // Fly the ball ahead frame by frame, as its own update will. A landing in the next frame is
+        // already decided by the touch of the frame before; the first landing after it is decided now.
+        float y = ball.Transform.Position.Y;
+        float half = ball.meshRender.Bounds.Extents.Y;
+        float v = ball.CurrentJumpVelocity;
+        float g = ball.fallDownVelocity;
+        int next = 0;
+        for (int k = 1; k <= LookAheadFrames; k++)
+        {
+            y += v * dt + 0.5f * g * dt * dt;
+            v = v < g ? g : v + g * dt;
+            if (v >= 0f) continue;
+            float top = next < _stacks.Count ? _stacks[next].GetTopYAxis() : manager.BottomPillarTrans.Transform.Position.Y;
+            if (y - half - top > 0.1f) continue;
+            if (next >= _stacks.Count) return false; // the bottom: the level is done
+            var stack = _stacks[next];
+            if (k == 1)
+            {
+                if (ball.IsTouchingScreen) next++;   // it breaks through (or dies), and falls on
+                else v = ball.jumpUpVelocity;        // it bounces
+                continue;
+            }
+            return Decide(world, ball, stack, k, dt);
+        }
+        return false;
+    }
+
+    /// <summary>Hold for the landing on <paramref name="stack"/> in <paramref name="frames"/> frames?</summary>
+    private bool Decide(World world, player_control ball, Ball_Stack_controlr stack, int frames, float dt)
+    {
+        float now = world.Clock.Time;
+        if (stack != _waitingOn)
+        {
+            _waitingOn = stack;
+            _waitingSince = now;
+        }
+
+        // Still immortal when it lands (with a few frames to spare): smash whatever is there.
+        if (!float.IsNaN(_immortalSince) && now + frames * dt < _immortalSince + ball.ImmortalModeTime - 3f * dt) return true;
+
+        // The pillar turns the stack on by one step for every frame before the landing frame.
+        if (Safe(ball, stack, _yawPerFrame * (frames - 1))) return true;
+
+        // Deadly: the judgement of this landing is made once, at its last moment, and now and then it is wrong.
+        bool landing = frames == 2 || (_judged == stack && now - _judgedAt < 0.3f);
+        if (!landing) return false;
+        if (_judged != stack || now - _judgedAt >= 0.3f || float.IsNaN(_judgedAt))
+        {
+            _judged = stack;
+            _judgedAt = now;
+            _blunder = _random.NextDouble() < MistakeChance || now - _waitingSince > PatienceSeconds;
+            if (_blunder) Mistakes++;
+        }
+        return _blunder;
+    }
+
+    /// <summary>
+    /// Is the part nearest the ball after the stack has turned by <paramref name="turn"/> radians a normal
+    /// one, with no deadly part nearly as near (within half the spacing of two parts)?
+    /// </summary>
+    private static bool Safe(player_control ball, Ball_Stack_controlr stack, float turn)
+    {
+        var parts = stack.stackPartControls;
+        if (parts.Length == 0) return true;
+        Vector3 axis = stack.Transform.Position;
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+        Vector3 b = ball.Transform.Position;
+        var at = new Vector2(b.X, b.Z);
+
+        float nearest = float.MaxValue, nearestDeadly = float.MaxValue, radius = 0f;
+        foreach (var part in parts)
+        {
+            Vector3 c = Vector3.Transform(part.GetCenterMeshPosition() - axis, spin) + axis;
+            var flat = new Vector2(c.X, c.Z);
+            float d = Vector2.Distance(flat, at);
+            radius += Vector2.Distance(flat, new Vector2(axis.X, axis.Z));
+            if (part.IsDeadlyPart) nearestDeadly = MathF.Min(nearestDeadly, d);
+            else nearest = MathF.Min(nearest, d);
+        }
+        radius /= parts.Length;
+        float spacing = 2f * radius * MathF.Sin(MathF.PI / parts.Length);
+        return nearest < nearestDeadly - 0.5f * spacing;
+    }
+
+    private static float FrameDelta(World world) => world.Clock.DeltaTime > 0f ? world.Clock.DeltaTime : 1f / 60f;
+
+    /// <summary>Follows how fast the pillar turns and when the ball turned immortal, every frame.</summary>
+    private void Track(World world)
+    {
+        var ball = player_control.Instance;
+        var manager = Ball_ingame_manager.Instance;
+        if (!ball.Exists() || !manager.Exists() || world.Suspended) return;
+        if (!ball!.IsImmortal) _immortalSince = float.NaN;
+        else if (float.IsNaN(_immortalSince)) _immortalSince = world.Clock.Time - 2f * FrameDelta(world);
+
+        var q = manager!.centerPillarControl.Transform.Rotation;
+        float yaw = 2f * MathF.Atan2(q.Y, q.W);
+        if (_hasYaw)
+        {
+            float d = yaw - _lastYaw;
+            while (d > MathF.PI) d -= 2f * MathF.PI;
+            while (d < -MathF.PI) d += 2f * MathF.PI;
+            _yawPerFrame = d;
+        }
+        _lastYaw = yaw;
+        _hasYaw = true;
+    }
+}

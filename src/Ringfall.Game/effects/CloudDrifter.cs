@@ -1,0 +1,54 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>
+/// Keeps the clouds of a layer drifting: a cloud that has crossed is sent across again after a random
+/// delay, at a random height, speed and transparency within the layer's settings.
+/// </summary>
+public sealed class CloudDrifter : Behaviour
+{
+    public Ball_cloud_manager settings = null!;
+    public int seed;
+    private GameRandom _random = null!;
+    private readonly List<float> _due = new();
+
+    protected override void OnStart()
+    {
+        _random = new GameRandom(seed);
+        var clouds = settings.cloudTemplates;
+        for (int i = 0; i < clouds.Length; i++)
+        {
+            // The first crossing starts part-way, so the sky is not empty when the scene opens.
+            Send(clouds[i], _random.Value);
+            _due.Add(0f);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var clouds = settings.cloudTemplates;
+        for (int i = 0; i < clouds.Length; i++)
+        {
+            if (clouds[i].GameObject.ActiveSelf) continue;
+            if (_due[i] <= 0f) { _due[i] = Time.GameTime + _random.Range(settings.minCreateCloudDelay, settings.maxCreateCloudDelay); continue; }
+            if (Time.GameTime < _due[i]) continue;
+            _due[i] = 0f;
+            clouds[i].GameObject.SetActive(true);
+            Send(clouds[i], 0f);
+        }
+    }
+
+    private void Send(cloud_controle cloud, float alreadyDone)
+    {
+        float y = _random.Range(settings.limitBottom, settings.limitTop);
+        bool leftToRight = _random.Value > 0.5f;
+        float from = leftToRight ? settings.limitLeft : settings.limitRight;
+        float to = leftToRight ? settings.limitRight : settings.limitLeft;
+        float time = _random.Range(settings.minCloudMovingTime, settings.maxCloudMovingTime);
+        cloud.SetAlpha(_random.Range(settings.minCloudAlphaChannel, settings.maxCloudAlphaChannel));
+        float start = from + (to - from) * alreadyDone;
+        cloud.Move(new Vector3(start, y, 0f), new Vector3(to, y, 0f), time * (1f - alreadyDone));
+    }
+}

@@ -1,0 +1,4 @@
+namespace Ringfall.Game;
+
+/// <summary>Where a banner is anchored.</summary>
+public enum AdPosition { Bottom }

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Ringfall.Engine;
+using Ringfall.Game;
+
+namespace Ringfall.Desktop.Tests;
+
+/// <summary>
+/// The real game in the headless host behind the desktop's input layer, fed frame by frame with a
+/// scripted mouse, keyboard and window focus, as the window would feed it.
+/// </summary>
+internal sealed class DesktopGame : IDisposable
+{
+    public static readonly Vector2 Window = new(540f, 960f);
+
+    public DesktopGame(string firstScene = RingfallGame.MenuScene, DesktopAdNetwork? ads = null, bool pauseOnFocusLoss = true,
+        Func<World, InputState, InputState>? driver = null, Func<World, DesktopAdNetwork>? makeAds = null)
+    {
+        Log = new GameLog(null, capture: true);
+        World = new World(new WorldOptions { Log = Log, Settings = new SettingsStore(), Seed = 3, StrictErrors = true });
+        Ads = ads ?? makeAds?.Invoke(World);
+        GameAds.Install(Ads ?? (IAdNetwork)new QuietAdNetwork());
+        Input = new DesktopInput(World, WindowKeys, Ads, driver, pauseOnFocusLoss);
+        World.Scenes.SceneLoaded += name => ScenesLoaded.Add(name);
+        RingfallGame.Install(World, new GameOptions { Levels = LevelFile.LoadBuiltIn(), FirstScene = firstScene }, Platform);
+        Frames(2);
+    }
+
+    public World World { get; }
+    public GameLog Log { get; }
+    public DesktopInput Input { get; }
+    public DesktopAdNetwork? Ads { get; }
+    public RecordingWindow WindowKeys { get; } = new();
+    public QuietPlatformServices Platform { get; } = new();
+    public List<string> ScenesLoaded { get; } = new();
+
+    public Vector2 Pointer = Window / 2f;
+    public bool Down;
+    public Keys Held;
+    public bool Focused = true;
+    private bool _goOnKey;
+
+    /// <summary>What the game saw of the pointer in the frames run so far.</summary>
+    public List<bool> GameSawHeld { get; } = new();
+
+    /// <summary>Keys that went down and up again between two frames.</summary>
+    public Keys Tapped;
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var seen = Input.Next(new DeviceFrame(new InputState(Down, Pointer, Held), _goOnKey, Focused, Window, Tapped));
+            _goOnKey = false;
+            Tapped = Keys.None;
+            World.Frame(1f / 60f, seen);
+            if (!World.Suspended) GameSawHeld.Add(World.Input.PointerHeld);
+        }
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f - 1e-3f));
+
+    /// <summary>Holds a key down for one frame and lets it go in the next; <paramref name="goesOn"/> says whether it may end a pause.</summary>
+    public void Press(Keys key, bool goesOn = true)
+    {
+        Held |= key;
+        _goOnKey = goesOn;
+        Frames(1);
+        Held &= ~key;
+        Frames(1);
+    }
+
+    /// <summary>Presses the mouse button for one frame, over the middle of the UI element named <paramref name="name"/>.</summary>
+    public void Click(string name)
+    {
+        var r = UiTargets.OnWindow(World, name) ?? throw new InvalidOperationException($"'{name}' is not on the window");
+        Click(r.Center);
+    }
+
+    public void Click(Vector2 at)
+    {
+        Pointer = at;
+        Down = true;
+        Frames(1);
+        Down = false;
+        Frames(1);
+    }
+
+    public string Scene => World.Scenes.ActiveSceneName;
+
+    public Menu_view Menu => All_UI_vie_manage.Instance!.HomeViewController!;
+
+    public void Dispose()
+    {
+        World.Dispose();
+        GameAds.Reset();
+    }
+}

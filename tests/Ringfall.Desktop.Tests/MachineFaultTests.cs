@@ -1,0 +1,245 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Ringfall.Desktop.Tests;
+
+/// <summary>
+/// The real executable against what a player's machine throws at it: a pipe, a device or a folder
+/// where a file should be, a file far too large, content that is valid JSON but breaks the game, two
+/// copies on one data folder, no display, a link planted where the settings' temporary file goes, and
+/// stored window places and sizes at the integer limits.
+/// </summary>
+public class MachineFaultTests
+{
+    private const string LevelKey = "Quorvane_level";
+    private static readonly string[] Headless = ["--seed", "7", "--headless", "--frames", "30"];
+    /// <summary>A headless run straight into level 1, which stores the level.</summary>
+    private static readonly string[] HeadlessLevel = ["--seed", "7", "--level", "1", "--headless", "--frames", "30"];
+
+    private static string[] ErrorLines(RunResult run) => run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    /// <summary>Puts a thing of the kind named where <paramref name="path"/> is expected; returns the path to give the game.</summary>
+    private static string Plant(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "a pipe": MakeFifo(path); return path;
+            case "a device": return "/dev/zero";
+            case "a link to a device": File.CreateSymbolicLink(path, "/dev/zero"); return path;
+            case "a folder": Directory.CreateDirectory(path); return path;
+            case "a huge file": File.WriteAllText(path, "{ \"levels\": [] " + new string(' ', 3 << 20) + "}"); return path;
+            default: throw new ArgumentException(kind);
+        }
+    }
+
+    public static TheoryData<string, string> FileOptionsAndKinds()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var option in new[] { "--levels", "--ads-file", "--script" })
+            foreach (var kind in new[] { "a pipe", "a device", "a link to a device", "a folder", "a huge file" })
+                data.Add(option, kind);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FileOptionsAndKinds))]
+    public void A_file_option_given_what_is_not_a_file_of_its_kind_exits_2_with_one_line_and_writes_nothing(string option, string kind)
+    {
+        using var temp = new TempFolder();
+        string given = Plant(kind, temp["given"]);
+
+        var run = Executable.Run([option, given, "--data-dir", temp["data"], .. Headless]);
+
+        Assert.True(run.ExitCode == 2, $"{option} {kind}: {run}");
+        string line = Assert.Single(ErrorLines(run));
+        Assert.Contains(given, line);
+        Assert.Contains(kind == "a huge file" ? "bytes, more than" : "not a file", line);
+        Assert.False(Directory.Exists(temp["data"]), "the data folder was made");
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to a device")]
+    [InlineData("a folder")]
+    public void Settings_that_are_not_a_file_are_kept_aside_unread_and_the_game_plays_from_the_defaults(string kind)
+    {
+        using var temp = new TempFolder();
+        Plant(kind, temp["settings.json"]);
+
+        var run = Executable.Run(["--data-dir", temp.Path, .. HeadlessLevel]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string line = Assert.Single(run.StdoutLines, l => l.StartsWith("settings:", StringComparison.Ordinal));
+        Assert.Contains("not a file", line);
+        Assert.Single(Directory.GetFileSystemEntries(temp.Path, "settings.json.broken-*"));
+        Assert.Equal(1, Stored(temp.Path)[LevelKey]);
+    }
+
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a pipe")]
+    public void A_screenshot_path_that_is_not_a_file_or_in_a_folder_that_takes_none_exits_2_before_the_window_opens(string kind)
+    {
+        using var temp = new TempFolder();
+        string shot = Plant(kind, temp["shot.png"]);
+
+        var run = Executable.RunInWindow(null, "--data-dir", temp["data"], "--frames", "2", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(shot, Assert.Single(ErrorLines(run)));
+        Assert.False(Directory.Exists(temp["data"]));
+    }
+
+    // ---- content that is JSON but breaks the game ----
+
+    private const string Group = """ "listStackConfig": [ { "minStackNumber": 3, "maxStackNumber": 3 } ] """;
+
+    public static TheoryData<string, string> BrokenContent => new()
+    {
+        { $$"""{ "levels": [ { "minLevel": 1, "maxLevel": 10, {{Group}} }, { "minLevel": 12, "maxLevel": 2147483647, {{Group}} } ] }""",
+            "levels: no level configuration serves levels 10 to 11" },
+        { $$"""{ "levels": [ { "minLevel": 1, "maxLevel": 2147483646, {{Group}} } ] }""", "levels: no level configuration serves level 2147483646" },
+        { $$"""{ "levels": [ { "minLevel": 1, "maxLevel": 2147483647, "maxCenterPillarRotatingSpeed": 100000, {{Group}} } ] }""",
+            "levels[0].maxCenterPillarRotatingSpeed: 100000 is outside -720..720" },
+        { $$"""{ "levels": [ { "minLevel": 1, "maxLevel": 2147483647, "minCenterPillarRotatingTime": 0.001, {{Group}} } ] }""",
+            "levels[0].minCenterPillarRotatingTime: 0.001 is outside 0.1..3600" },
+        { """{ "levels": [ { "minLevel": 1, "maxLevel": 2147483647, "listStackConfig": [ { "minStackNumber": 5000, "maxStackNumber": 5000 } ] } ] }""",
+            "levels[0].listStackConfig: its groups give up to 5000 stacks" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void Levels_that_would_break_the_game_are_refused_naming_the_element_and_the_rule(string json, string expected)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp["levels.json"], json);
+
+        var run = Executable.Run(["--levels", temp["levels.json"], "--data-dir", temp["data"], .. Headless]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains($"{temp["levels.json"]}: {expected}", Assert.Single(ErrorLines(run)));
+        Assert.False(Directory.Exists(temp["data"]));
+    }
+
+    // ---- two copies, no display, a planted link ----
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_exits_3_before_it_writes_and_the_first_plays_on_with_its_level()
+    {
+        using var s = new DesktopSession();
+        Directory.CreateDirectory(s.DataDir);
+        File.WriteAllText(Path.Combine(s.DataDir, "settings.json"), $"{{ \"{LevelKey}\": 167 }}");
+        s.Launch("--seed", "3", "--ads", "off");
+        string settingsBefore = File.ReadAllText(Path.Combine(s.DataDir, "settings.json"));
+        var logsBefore = Directory.GetFiles(Path.Combine(s.DataDir, "logs")).Order().ToArray();
+
+        var headless = Executable.Run(["--data-dir", s.DataDir, "--level", "1", .. Headless]);
+        var window = Executable.RunInWindow(null, "--data-dir", s.DataDir, "--frames", "30");
+
+        foreach (var second in new[] { headless, window })
+        {
+            Assert.True(second.ExitCode == 3, second.ToString());
+            Assert.Contains(s.DataDir, Assert.Single(ErrorLines(second)));
+            Assert.Empty(second.Stdout);
+        }
+        Assert.Equal(settingsBefore, File.ReadAllText(Path.Combine(s.DataDir, "settings.json")));
+        Assert.Equal(logsBefore, Directory.GetFiles(Path.Combine(s.DataDir, "logs")).Order().ToArray());
+
+        // The first copy plays on, and its level is kept.
+        s.Click(270, 630);
+        s.WaitForLine(l => l == "Click to play button click");
+        s.Kill();
+        Assert.Equal(167, Stored(s.DataDir)[LevelKey]);
+    }
+
+    [Fact]
+    public void The_lock_goes_with_a_killed_copy()
+    {
+        using var s = new DesktopSession();
+        s.Launch("--seed", "3", "--ads", "off");
+        s.Kill();
+
+        var next = Executable.Run(["--data-dir", s.DataDir, .. Headless]);
+
+        Assert.True(next.ExitCode == 0, next.ToString());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4321")]
+    public void Without_a_display_the_game_says_so_in_one_line_exits_4_and_writes_nothing(string? display)
+    {
+        using var temp = new TempFolder();
+        var environment = new Dictionary<string, string>();
+        if (display is not null) environment["DISPLAY"] = display;
+
+        var run = Executable.RunWith(environment, "--data-dir", temp["data"], "--seed", "3");
+
+        Assert.True(run.ExitCode == 4, run.ToString());
+        string line = Assert.Single(ErrorLines(run));
+        Assert.Contains("display", line);
+        Assert.Contains("--headless", line);
+        Assert.Empty(run.Stdout);
+        Assert.False(Directory.Exists(temp["data"]));
+    }
+
+    [Fact]
+    public void A_link_planted_where_the_settings_temporary_file_goes_is_never_written_through()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp["victim"], "not the game's");
+        Directory.CreateDirectory(temp["data"]);
+        File.CreateSymbolicLink(Path.Combine(temp["data"], "settings.json.tmp"), temp["victim"]);
+
+        var run = Executable.Run(["--data-dir", temp["data"], .. HeadlessLevel]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("not the game's", File.ReadAllText(temp["victim"]));
+        Assert.Equal(1, Stored(temp["data"])[LevelKey]);
+        Assert.Equal(temp["victim"], new FileInfo(Path.Combine(temp["data"], "settings.json.tmp")).LinkTarget);
+    }
+
+    // ---- the stored window at the integer limits ----
+
+    public static TheoryData<long, long, long, long, int, int, int, int> StoredWindows => new()
+    {
+        // Off every monitor, or too small: left out (centred on the 1280 x 1024 screen, 540 x 960).
+        { 5000, 40, 20, 30, 370, 32, 540, 960 },
+        { int.MaxValue, int.MaxValue, 540, 960, 370, 32, 540, 960 },
+        { int.MaxValue - 100, 10, 540, 960, 370, 32, 540, 960 },
+        { int.MinValue, int.MinValue, 600, 700, 340, 162, 600, 700 },
+        { -2147483000, 0, int.MaxValue, int.MaxValue, 370, 32, 540, 960 },
+        // Larger than the monitor: as large as the monitor.
+        { 0, 0, 16384, 16384, 0, 0, 1280, 1024 },
+        { 100, 50, 4000, 700, 100, 50, 1280, 700 },
+        // Numbers that are no int at all are not read as a window.
+        { 100, 50, 4294967296, 700, 370, 32, 540, 960 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredWindows))]
+    public void A_stored_window_place_and_size_at_the_integer_limits_opens_a_window_on_the_monitor(long x, long y, long w, long h,
+        int ex, int ey, int ew, int eh)
+    {
+        using var s = new DesktopSession();
+        Directory.CreateDirectory(s.DataDir);
+        File.WriteAllText(Path.Combine(s.DataDir, "settings.json"),
+            $"{{ \"window_x\": {x}, \"window_y\": {y}, \"window_width\": {w}, \"window_height\": {h} }}");
+
+        s.Launch("--ads", "off");
+
+        Assert.Equal((ex, ey, ew, eh), s.Geometry());
+        s.Key("Escape");
+        Assert.Equal(0, s.WaitForExit());
+    }
+
+    private static Dictionary<string, int> Stored(string dataDir) =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dataDir, "settings.json")))!;
+}

@@ -1,0 +1,107 @@
+namespace Ringfall.Desktop.Tests;
+
+/// <summary>
+/// What reaches the terminal: the seed, warnings and errors, each a printable line; the game's own lines
+/// go to the log file in the data folder (all of them to the terminal too with --verbose).
+/// </summary>
+public class TerminalTests
+{
+    [Fact]
+    public void The_terminal_shows_the_seed_and_the_log_file_every_line_and_verbose_shows_every_line_on_the_terminal_too()
+    {
+        using var temp = new TempFolder();
+
+        var quiet = Executable.Run("--data-dir", temp.Path, "--seed", "7", "--headless", "--frames", "30");
+        var verbose = Executable.Run("--data-dir", temp.Path, "--seed", "7", "--headless", "--frames", "30", "--verbose");
+
+        Assert.True(quiet.ExitCode == 0 && verbose.ExitCode == 0, quiet + "\n" + verbose);
+        Assert.Equal(new[] { "seed 7" }, quiet.StdoutLines);
+        Assert.Contains("Game Name..*************Cloud 0", quiet.LogLines);
+        Assert.Equal(quiet.LogLines, verbose.LogLines);
+        Assert.Equal(verbose.LogLines, verbose.StdoutLines);
+        Assert.Empty(quiet.Stderr);
+    }
+
+    [Fact]
+    public void The_log_keeps_the_last_five_runs()
+    {
+        using var temp = new TempFolder();
+        for (int seed = 1; seed <= 7; seed++)
+            Assert.Equal(0, Executable.Run("--data-dir", temp.Path, "--seed", seed.ToString(), "--headless", "--frames", "2").ExitCode);
+
+        string logs = Path.Combine(temp.Path, "logs");
+        Assert.Equal(new[] { "ringfall.1.log", "ringfall.2.log", "ringfall.3.log", "ringfall.4.log", "ringfall.log" },
+            Directory.GetFiles(logs).Select(Path.GetFileName).Order());
+        for (int back = 0; back < 5; back++)
+        {
+            string file = Path.Combine(logs, back == 0 ? "ringfall.log" : $"ringfall.{back}.log");
+            Assert.Equal($"seed {7 - back}", File.ReadLines(file).First());
+        }
+    }
+
+    public static TheoryData<string[], string> Controls => new()
+    {
+        { ["\u001b[2J\u001b]0;owned\u0007"], "'\\x1B[2J\\x1B]0;owned\\x07'" },
+        { ["--levels", "/tmp/no\nsuch\u202efile"], "/tmp/no\\nsuch\\u202Efile" },
+        { ["--seed", "1\r\u009b31m"], "'1\\r\\x9B31m'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void Control_characters_from_an_option_reach_the_terminal_escaped(string[] args, string shown)
+    {
+        var run = Executable.Run([.. args, "--headless", "--frames", "1"]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(shown, line);
+        Assert.DoesNotContain(line, c => c < ' ' || c is >= '\u007f' and <= '\u009f' || c == '\u202e');
+    }
+
+    [Fact]
+    public void Control_characters_from_a_file_reach_the_terminal_escaped()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp["play.txt"], "0.5 \u001b[31mjump\u0007\n");
+
+        var run = Executable.Run("--script", temp["play.txt"], "--data-dir", temp["data"], "--headless", "--frames", "1");
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("\\x1B[31mjump\\x07", line);
+        Assert.DoesNotContain(line, c => c < ' ');
+    }
+
+    [Theory]
+    [InlineData("--level", "2147483647", "too large")]
+    [InlineData("--level", "99999999999999999999", "too large")]
+    [InlineData("--frames", "2147483648", "too large")]
+    [InlineData("--seed", "-2147483649", "too small")]
+    [InlineData("--seed", "9", null)]
+    public void A_number_past_its_options_limit_is_too_large_not_a_non_number(string option, string value, string? said)
+    {
+        var run = Executable.Run(option, value, "--data-dir", "/nonexistent/ringfall", "--headless", "--frames", "1");
+
+        if (said is null) { Assert.DoesNotContain("whole number", run.Stderr); return; }
+        Assert.True(run.ExitCode == 2, run.ToString());
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(said, line);
+        Assert.DoesNotContain("not a whole number", line);
+    }
+
+    [Theory]
+    [InlineData("shot.jpg")]
+    [InlineData("shot")]
+    [InlineData("shot.png.bmp")]
+    public void A_screenshot_that_would_not_be_a_png_is_refused_before_anything_runs(string name)
+    {
+        using var temp = new TempFolder();
+
+        var run = Executable.RunInWindow(null, "--data-dir", temp["data"], "--frames", "2", "--screenshot", temp[name]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(".png", Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(File.Exists(temp[name]));
+        Assert.False(Directory.Exists(temp["data"]));
+    }
+}

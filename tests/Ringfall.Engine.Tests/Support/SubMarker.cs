@@ -1,0 +1,3 @@
+namespace Ringfall.Engine.Tests;
+
+internal sealed class SubMarker : Marker { }

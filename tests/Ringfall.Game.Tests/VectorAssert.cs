@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Ringfall.Game.Tests;
+
+internal static class VectorAssert
+{
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
