@@ -34,14 +34,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _log = log;
         // Without a device the sound libraries print screenfuls of their own: the player gets our one line.
         using (new QuietNativeErrors()) InitAudioDevice();
-        _ready = IsAudioDeviceReady();
+        if (IsAudioDeviceReady()) _stream = LoadAudioStream(AudioMixer.DefaultSampleRate, 32, 1);
+        _ready = IsAudioDeviceReady() && IsAudioStreamValid(_stream);
         if (!_ready)
         {
+            if (IsAudioDeviceReady()) CloseAudioDevice();
             log.Notice(NoDeviceLine);
             return;
         }
-        _mixer = new AudioMixer();
-        _stream = LoadAudioStream((uint)_mixer.SampleRate, 32, 1);
+        _mixer = new AudioMixer(AudioMixer.DefaultSampleRate);
         Volatile.Write(ref s_failure, null);
         Volatile.Write(ref s_playing, _mixer);
         SetAudioStreamCallback(_stream, &Fill);
