@@ -283,7 +283,7 @@ public class AudioMixerTests
         music.Pause();
         Render(mixer, 0.02f);
 
-        Assert.True(mixer.SkippedStarts >= 10_000 - 4096);
+        Assert.True(mixer.SkippedStarts >= 10_000 - 1024);
         Assert.All(Render(mixer, 0.1f), x => Assert.Equal(0f, x));
         music.UnPause();
         Assert.True(Render(mixer, 0.1f).Max(MathF.Abs) > 0.2f);

@@ -52,11 +52,13 @@ public sealed class AudioMixer : IAudioDevice
     public const float Ceiling = 0.97f;
 
     private const int PoolSize = 3 * VoiceLimit;
-    private const int MaxQueued = 4096;
+    private const int MaxQueued = 1024;
+    /// <summary>Room of each queue from the start: a stalled sound card's one-shots and as many other asks.</summary>
+    private const int QueueRoom = 2 * MaxQueued;
 
     private readonly object _gate = new();
-    private List<Command> _posted = new(256);
-    private List<Command> _applying = new(256);
+    private List<Command> _posted = new(QueueRoom);
+    private List<Command> _applying = new(QueueRoom);
     private readonly Dictionary<AudioSource, int> _channelOf = new();
     private float[] _volumes = new float[4];    // the game's side: each source's latest volume (0 when muted)
     private Channel[] _channels = new Channel[4];
