@@ -8,8 +8,11 @@ namespace Ringfall.Game.Tests;
 public class SoundMixTests
 {
     private const int Rate = AudioMixer.DefaultSampleRate;
-    private const int FramesPerSecond = 60;
-    private const int SamplesPerFrame = Rate / FramesPerSecond;
+    /// <summary>The sound card asks for 10 ms at a time.</summary>
+    private const int BlocksPerSecond = 100;
+    private const int SamplesPerBlock = Rate / BlocksPerSecond;
+
+    private static Menu_view Menu => All_UI_vie_manage.Instance!.HomeViewController!;
 
     private readonly record struct Shot(double At, AudioClip Clip);
 
@@ -28,14 +31,14 @@ public class SoundMixTests
     }
 
     /// <summary>
-    /// Holds from the start on a tall tower with no deadly part: the ball smashes a ring every two or
-    /// three frames, turns immortal, and goes on smashing. Returns the one-shots of the 5 s from the
-    /// frame it turned immortal, timed from there.
+    /// Holds from the start on a tall tower with no deadly part: the ball smashes a ring every 30 to 50 ms,
+    /// turns immortal, and goes on smashing. Returns the one-shots of the 5 s from the frame it turned
+    /// immortal, timed from there.
     /// </summary>
-    private static List<Shot> RecordImmortalDive()
+    private static List<Shot> RecordImmortalDive(int framesPerSecond)
     {
         var recorder = new OneShotRecorder();
-        using var game = new TestGame(One(Group(200)), audio: recorder);
+        using var game = new TestGame(One(Group(200)), audio: recorder, frameDelta: 1f / framesPerSecond);
         recorder.Clock = game.World.Clock;
         game.Holding = true;
         game.RunUntil(() => Ball.IsImmortal, 20f, "the ball turning immortal");
@@ -45,38 +48,39 @@ public class SoundMixTests
         return recorder.Shots.Where(s => s.At >= from).Select(s => s with { At = s.At - from }).ToList();
     }
 
-    /// <summary>Plays the one-shots into a fresh mixer at their frames and returns the mix, with half a second to ring out.</summary>
+    /// <summary>
+    /// Plays the one-shots into a fresh mixer as the game would have asked for them while a sound card
+    /// took 10 ms at a time, and returns the mix, with half a second to ring out.
+    /// </summary>
     private static (float[] Mix, AudioMixer Mixer) Mix(List<Shot> shots, Func<AudioClip, AudioClip>? swap = null)
     {
         var mixer = new AudioMixer();
         using var world = new World(new WorldOptions { Audio = mixer });
         var source = new GameObject("Sound Source").AddComponent<AudioSource>();
-        int frames = FrameOf(shots[^1]) + 1 + FramesPerSecond / 2;
-        var mix = new float[frames * SamplesPerFrame];
+        int blocks = (int)Math.Ceiling((shots[^1].At + 0.5) * BlocksPerSecond);
+        var mix = new float[blocks * SamplesPerBlock];
         int next = 0;
-        for (int f = 0; f < frames; f++)
+        for (int b = 0; b < blocks; b++)
         {
-            for (; next < shots.Count && FrameOf(shots[next]) <= f; next++)
+            for (; next < shots.Count && shots[next].At * BlocksPerSecond < b + 1; next++)
                 source.PlayOneShot(swap is null ? shots[next].Clip : swap(shots[next].Clip));
-            mixer.Render(mix.AsSpan(f * SamplesPerFrame, SamplesPerFrame));
+            mixer.Render(mix.AsSpan(b * SamplesPerBlock, SamplesPerBlock));
         }
         return (mix, mixer);
     }
 
-    /// <summary>Every one-shot in full on top of the others, from the first sample of its frame.</summary>
+    /// <summary>Every one-shot in full on top of the others, from the moment it was asked for.</summary>
     private static float[] PlainSum(List<Shot> shots, int length)
     {
         var sum = new float[length];
         foreach (var shot in shots)
         {
-            int at = FrameOf(shot) * SamplesPerFrame;
+            int at = (int)Math.Round(shot.At * Rate);
             var s = shot.Clip.Samples;
             for (int i = 0; i < s.Length && at + i < sum.Length; i++) sum[at + i] += s[i];
         }
         return sum;
     }
-
-    private static int FrameOf(Shot shot) => (int)Math.Round(shot.At * FramesPerSecond);
 
     private static float LargestStep(ReadOnlySpan<float> s)
     {
@@ -94,10 +98,13 @@ public class SoundMixTests
         return new AudioClip(clip.Name, s, clip.SampleRate);
     }
 
-    [Fact]
-    public void The_sounds_of_an_immortal_dive_never_pass_full_scale_and_never_jump_between_two_samples()
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void The_sounds_of_an_immortal_dive_never_pass_full_scale_and_never_jump_between_two_samples(int framesPerSecond)
     {
-        var shots = RecordImmortalDive();
+        var shots = RecordImmortalDive(framesPerSecond);
         var immortal = Sound.immortalBreakStack!.AudioClip!;
         int smashes = shots.Count(s => s.Clip == immortal);
         Assert.True(smashes >= 40, $"only {smashes} immortal smashes in the dive");
@@ -110,10 +117,10 @@ public class SoundMixTests
         float peak = mix.Max(MathF.Abs);
         Assert.True(peak <= AudioMixer.Ceiling + 1e-6f, $"the mix peaks at {peak}");
         Assert.True(peak > 0.5f, $"the mix is nearly silent (peak {peak})");
-        // Never harsher than the harshest of its sounds alone (the crash of a smash is bright noise), played
-        // at the highest pitch a repeat gets.
-        float ownStep = shots.Select(s => s.Clip).Distinct().Max(c => LargestStep(c.Samples)) * (1f + AudioMixer.PitchSpread);
-        Assert.True(LargestStep(mix) <= ownStep, $"the mix jumps by {LargestStep(mix)}, its sounds by at most {ownStep}");
+        // The crash of a smash is bright noise, so the mix has steps of its own: never harsher than the same
+        // sounds summed plainly, played at the highest pitch a repeat gets.
+        float ownStep = LargestStep(plain) * (1f + AudioMixer.PitchSpread);
+        Assert.True(LargestStep(mix) <= ownStep, $"the mix jumps by {LargestStep(mix)}, its sounds summed by {LargestStep(plain)}");
         // A dive is heard as a run of smashes, not one every other frame: starts closer together than the
         // repeat time are let go.
         int started = shots.Count - mixer.SkippedStarts;
@@ -128,14 +135,14 @@ public class SoundMixTests
     }
 
     [Fact]
-    public void The_sound_switch_silences_every_effect_already_sounding_at_once()
+    public void The_sound_switch_silences_every_effect_of_a_dive_already_sounding_at_once()
     {
         var mixer = new AudioMixer();
         var settings = new SettingsStore();
         // The music has a switch of its own: off here, so what is heard is the effects alone.
         settings.SetInt(Ball_sound_manager.Music_PPK, 0);
         using var game = new TestGame(One(Group(200)), settings: settings, audio: mixer);
-        var frame = new float[SamplesPerFrame];
+        var frame = new float[Rate / 60];   // a frame's worth of sound after each frame of 1/60 s
         void Frame()
         {
             game.Frames(1);
@@ -149,7 +156,8 @@ public class SoundMixTests
         Assert.True(frame.Max(MathF.Abs) > 0.1f, $"the dive is nearly silent ({frame.Max(MathF.Abs)})");
         Assert.True(mixer.SoundingVoices >= 2);
 
-        Sound.ToggleSound();
+        // What the sound switch of the home menu does (the dive hides it).
+        Menu.ToggleSound();
         Assert.Equal(0, game.Settings.GetInt(Ball_sound_manager.Sound_PPK, 1));
         int smashes = Sound.soundSource.OneShotCount;
         game.Frames(1);
@@ -164,7 +172,7 @@ public class SoundMixTests
         }
         Assert.True(Sound.soundSource.OneShotCount > smashes, "no smash was played while the sound was off");
 
-        Sound.ToggleSound();
+        Menu.ToggleSound();
         float loudest = 0f;
         for (int i = 0; i < 10; i++)
         {
@@ -172,5 +180,51 @@ public class SoundMixTests
             loudest = MathF.Max(loudest, frame.Max(MathF.Abs));
         }
         Assert.True(loudest > 0.1f, $"the dive is still silent with the sound back on ({loudest})");
+    }
+
+    [Fact]
+    public void Tapping_the_sound_switch_silences_the_clicks_still_sounding_at_once_and_tapping_it_again_brings_them_back()
+    {
+        var mixer = new AudioMixer();
+        var settings = new SettingsStore();
+        settings.SetInt(Ball_sound_manager.Music_PPK, 0);
+        using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene, settings: settings, audio: mixer);
+        var frame = new float[Rate / 60];
+        float Frame(bool down)
+        {
+            game.Holding = down;
+            game.Frames(1);
+            mixer.Render(frame);
+            return frame.Max(MathF.Abs);
+        }
+        // Pressed in one frame, clicked on release in the next; returns how loud that frame's sound was.
+        float Tap(string name)
+        {
+            game.Backend.PointerPosition = UiTargets.OnWindow(game.World, name)?.Center
+                ?? throw new InvalidOperationException($"'{name}' is not on the window");
+            Frame(true);
+            return Frame(false);
+        }
+
+        Tap("Settings Button");
+        for (int i = 0; i < 75; i++) Frame(false);   // the panel grows in a second
+        Assert.True(Tap("Share Button") > 0.05f, "the share button's click is not heard");
+        // The share button's click still rings out (a short tick, down to a few thousandths) as the switch is
+        // pressed, and the switch clicks too as it turns the sound off.
+        game.Backend.PointerPosition = UiTargets.OnWindow(game.World, "Sound Switch")!.Value.Center;
+        Assert.True(Frame(true) > 0.002f, "the click has died away before the switch is pressed");
+        Assert.Equal(1, mixer.SoundingVoices);
+        int clicks = Sound.soundSource.OneShotCount;
+        Frame(false);
+        Assert.Equal(clicks + 1, Sound.soundSource.OneShotCount);
+        Assert.True(Sound.IsSoundOff() && Menu.soundOffButtonView.ActiveSelf);
+        int silentFrom = (int)((AudioMixer.RampSeconds + 0.003f) * Rate);
+        Assert.All(frame[silentFrom..], x => Assert.Equal(0f, x));
+        Assert.Equal(0f, Tap("Share Button"));
+        Assert.Equal(0f, Frame(false));
+
+        Tap("Sound Switch");
+        Assert.False(Sound.IsSoundOff());
+        Assert.True(Tap("Share Button") > 0.05f, "the clicks are still silent with the sound back on");
     }
 }
