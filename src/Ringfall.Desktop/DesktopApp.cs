@@ -238,7 +238,7 @@ internal static class DesktopApp
         using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += backend.RequestClose;
 
-        var ads = recorded ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
+        var ads = recorded || !options.Ads ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
         GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings);
         backend.Ads = ads;
         backend.Input = new DesktopInput(world, backend, ads, driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);

@@ -23,7 +23,7 @@ internal sealed record DesktopOptions
     public string? ScriptFile { get; init; }
     /// <summary>The game plays itself.</summary>
     public bool Autoplay { get; init; }
-    /// <summary>Whether the stand-in ad network brings ads at all.</summary>
+    /// <summary>Whether ads come from the stand-in ad network; with false, from the quiet one, on which nothing loads.</summary>
     public bool Ads { get; init; } = true;
     /// <summary>Share of ad loads that bring an ad, 0..1; null for the network's default.</summary>
     public double? AdFill { get; init; }
@@ -50,7 +50,6 @@ internal sealed record DesktopOptions
         var defaults = new AdOptions();
         return new AdOptions
         {
-            Enabled = Ads,
             FillRate = AdFill ?? defaults.FillRate,
             DelaySeconds = AdDelay ?? defaults.DelaySeconds,
         };

@@ -53,6 +53,23 @@ public class CommandLineTests
         { ["--ad-delay", "Infinity"], "--ad-delay" },
         { ["--ads-file"], "--ads-file" },
         { ["--ads-file", ""], "--ads-file" },
+        { ["--level"], "--level" },
+        { ["--level", "99999999999"], "--level" },
+        { ["--level", "1", "--level", "2"], "--level" },
+        { ["--frames", "ten"], "--frames" },
+        { ["--frames", "99999999999"], "--frames" },
+        { ["--frames", "1.5"], "--frames" },
+        { ["--levels", ""], "--levels" },
+        { ["--levels", "--headless"], "--levels" },
+        { ["--screenshot"], "--screenshot" },
+        { ["--screenshot", "", "--frames", "1"], "--screenshot" },
+        { ["--headless", "yes", "--frames", "1"], "yes" },
+        { ["--headless", "--headless", "--frames", "1"], "--headless" },
+        { ["--autoplay", "yes"], "yes" },
+        { ["--ads", "off", "--ads", "on"], "--ads" },
+        { ["--ad-fill", "1e400"], "--ad-fill" },
+        { ["--ad-delay"], "--ad-delay" },
+        { ["--ad-delay", "NaN"], "--ad-delay" },
     };
 
     [Theory]
@@ -94,8 +111,8 @@ public class CommandLineTests
         var parsed = CommandLine.Parse(["--ads", "off", "--ad-fill", "0.25", "--ad-delay", "0", "--ads-file", "ads.json", "--script", "s.txt"]);
 
         var o = Assert.IsType<DesktopOptions>(parsed.Options);
-        Assert.Equal(new AdOptions { Enabled = false, FillRate = 0.25, DelaySeconds = 0 }, o.AdNetworkOptions());
-        Assert.Equal(("ads.json", "s.txt", false), (o.AdsFile, o.ScriptFile, o.Autoplay));
+        Assert.Equal(new AdOptions { FillRate = 0.25, DelaySeconds = 0 }, o.AdNetworkOptions());
+        Assert.Equal((false, "ads.json", "s.txt", false), (o.Ads, o.AdsFile, o.ScriptFile, o.Autoplay));
         Assert.Equal(new AdOptions(), CommandLine.Parse(["--autoplay"]).Options!.AdNetworkOptions());
         Assert.True(CommandLine.Parse(["--autoplay"]).Options!.Autoplay);
     }

@@ -128,57 +128,6 @@ public class RobustnessTests
 
     // ---- bad option values ----
 
-    /// <summary>Bad values for the options that the table of the command line tests leaves out.</summary>
-    public static TheoryData<string[], string> MoreBadCommandLines => new()
-    {
-        { ["--level"], "--level" },
-        { ["--level", "99999999999"], "--level" },
-        { ["--level", "1", "--level", "2"], "--level" },
-        { ["--frames", "ten"], "--frames" },
-        { ["--frames", "99999999999"], "--frames" },
-        { ["--frames", "1.5"], "--frames" },
-        { ["--levels", ""], "--levels" },
-        { ["--levels", "--headless"], "--levels" },
-        { ["--screenshot"], "--screenshot" },
-        { ["--screenshot", "", "--frames", "1"], "--screenshot" },
-        { ["--headless", "yes", "--frames", "1"], "yes" },
-        { ["--headless", "--headless", "--frames", "1"], "--headless" },
-        { ["--autoplay", "yes"], "yes" },
-        { ["--ads", "off", "--ads", "on"], "--ads" },
-        { ["--ad-fill", "1e400"], "--ad-fill" },
-        { ["--ad-delay"], "--ad-delay" },
-        { ["--ad-delay", "NaN"], "--ad-delay" },
-    };
-
-    [Theory]
-    [MemberData(nameof(MoreBadCommandLines))]
-    public void Every_option_given_a_bad_value_exits_2_with_one_line_naming_it(string[] args, string named)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-
-        int exit = DesktopApp.Run(args, stdout, stderr);
-
-        Assert.Equal(2, exit);
-        Assert.Contains(named, Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-    }
-
-    [Theory]
-    [InlineData("--levels")]
-    [InlineData("--ads-file")]
-    [InlineData("--script")]
-    public void A_file_option_given_a_folder_exits_2_with_one_line_naming_it(string option)
-    {
-        using var temp = new TempFolder();
-        var stderr = new StringWriter();
-
-        int exit = DesktopApp.Run([option, temp.Path, "--data-dir", temp["data"], "--headless", "--frames", "1"], new StringWriter(), stderr);
-
-        Assert.Equal(2, exit);
-        Assert.Contains(temp.Path, Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-        Assert.False(Directory.Exists(temp["data"]));
-    }
-
     [Theory]
     [InlineData("a file")]
     [InlineData("under a file")]

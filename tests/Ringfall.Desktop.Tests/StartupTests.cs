@@ -6,49 +6,35 @@ public class StartupTests
 {
     private const string SavedLevelKey = "Quorvane_level";
 
-    public static TheoryData<string, string> BrokenLevelFiles => new()
+    /// <summary>Written where a file should be: a folder instead.</summary>
+    private const string Folder = "(a folder)";
+
+    /// <summary>A file option given a broken file, a missing one (no content), or a folder.</summary>
+    public static TheoryData<string, string, string?> BrokenFiles => new()
     {
-        { "broken.json", "{ \"levels\": [ { \"minLevel\": 1, " },
-        { "empty.json", "" },
-        { "wrong-rule.json", "{ \"levels\": [ { \"minLevel\": 5, \"maxLevel\": 2, \"listStackConfig\": [] } ] }" },
-    };
-
-    [Theory]
-    [MemberData(nameof(BrokenLevelFiles))]
-    public void A_broken_levels_file_stops_the_game_with_one_line_naming_it_before_anything_is_written(string name, string content)
-    {
-        using var temp = new TempFolder();
-        File.WriteAllText(temp[name], content);
-        string dataDir = temp["data"];
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-
-        int exit = DesktopApp.Run(["--levels", temp[name], "--data-dir", dataDir, "--headless", "--frames", "1"], stdout, stderr);
-
-        Assert.Equal(2, exit);
-        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(name, line);
-        Assert.False(Directory.Exists(dataDir), "the data folder was created");
-        Assert.Equal("", stdout.ToString());
-    }
-
-    public static TheoryData<string, string, string?> BrokenFilesOfOtherOptions => new()
-    {
+        { "--levels", "broken.json", "{ \"levels\": [ { \"minLevel\": 1, " },
+        { "--levels", "empty.json", "" },
+        { "--levels", "wrong-rule.json", "{ \"levels\": [ { \"minLevel\": 5, \"maxLevel\": 2, \"listStackConfig\": [] } ] }" },
+        { "--levels", "nope.json", null },
+        { "--levels", "levels-folder", Folder },
         { "--ads-file", "ads.json", "{ \"ADS_B_Id\": \"not an id\" }" },
         { "--ads-file", "ads.json", "{ \"colour\": 1 }" },
         { "--ads-file", "ads.json", "{ " },
         { "--ads-file", "missing-ads.json", null },
+        { "--ads-file", "ads-folder", Folder },
         { "--script", "play.txt", "hello there" },
         { "--script", "play.txt", "1 release" },
         { "--script", "missing-play.txt", null },
+        { "--script", "script-folder", Folder },
     };
 
     [Theory]
-    [MemberData(nameof(BrokenFilesOfOtherOptions))]
-    public void A_broken_ads_file_or_script_stops_the_game_with_one_line_naming_it_before_anything_is_written(string option, string name, string? content)
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_missing_or_folder_file_stops_the_game_with_one_line_naming_it_before_anything_is_written(string option, string name, string? content)
     {
         using var temp = new TempFolder();
-        if (content is not null) File.WriteAllText(temp[name], content);
+        if (content == Folder) Directory.CreateDirectory(temp[name]);
+        else if (content is not null) File.WriteAllText(temp[name], content);
         string dataDir = temp["data"];
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -58,6 +44,7 @@ public class StartupTests
         Assert.Equal(2, exit);
         var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(name, line);
+        if (content == Folder) Assert.EndsWith("is a folder, not a file", line);
         Assert.False(Directory.Exists(dataDir), "the data folder was created");
         Assert.Equal("", stdout.ToString());
     }
@@ -83,19 +70,6 @@ public class StartupTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Click to play button click", run.LogLines);
-    }
-
-    [Fact]
-    public void A_missing_levels_file_stops_the_game_with_one_line_naming_it()
-    {
-        using var temp = new TempFolder();
-        var stderr = new StringWriter();
-
-        int exit = DesktopApp.Run(["--levels", temp["nope.json"], "--data-dir", temp["data"], "--headless", "--frames", "1"], new StringWriter(), stderr);
-
-        Assert.Equal(2, exit);
-        Assert.Contains("nope.json", Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-        Assert.False(Directory.Exists(temp["data"]));
     }
 
     [Fact]

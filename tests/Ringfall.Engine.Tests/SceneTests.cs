@@ -93,6 +93,26 @@ public class SceneTests
         Assert.Equal("GamePlay.root", sim.World.FindFirst<Probe>()!.Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_immediate_load_cancels_a_background_load_under_way(bool inFrame)
+    {
+        using var sim = WithScenes();
+        sim.World.Scenes.Load("GameMenu");
+        sim.Run();
+        var load = Scenes.LoadInBackground("GamePlay");
+        sim.Rec.Clear();
+        if (inFrame) sim.World.FindFirst<Probe>()!.OnUpdateDo = _ => Scenes.Load("GameMenu");
+        else Scenes.Load("GameMenu");
+        sim.Run(5);
+
+        Assert.False(load.IsDone);
+        Assert.Equal("GameMenu", Scenes.ActiveSceneName);
+        Assert.Single(sim.Rec.Where("GameMenu.root.create"));
+        Assert.Empty(sim.Rec.Where("GamePlay.root.create"));
+    }
+
     [Fact]
     public void Loading_an_unknown_scene_throws()
     {

@@ -152,9 +152,12 @@ public class BallTests
         Assert.Equal(low, Position.Y, 1);
     }
 
-    [Fact]
-    public void A_held_ball_over_a_deadly_slice_dies_explodes_and_the_attempt_is_over()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_held_ball_over_a_deadly_slice_dies_explodes_and_the_attempt_is_over_unless_a_video_offers_the_revive(bool videoReady)
     {
+        using var ads = new InstalledAds(new ScriptedAdNetwork { Fill = videoReady });
         using var game = new TestGame(One(Group(2, deadly: AllDeadly)));
         var states = new List<Game_player_state>();
         player_control.PlayerStateChanged += states.Add;
@@ -176,7 +179,6 @@ public class BallTests
             Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
 
             // One frame later the attempt ends, unless a rewarded video is ready to offer the one revive.
-            bool videoReady = Ball_services_manager.Instance!.AdManager.IsRewardedVideoAdReady();
             game.Frames(1);
             if (videoReady)
             {

@@ -52,21 +52,19 @@ public class DesktopAdNetworkTests
     }
 
     [Theory]
-    [InlineData(true, 1.0, true)]
-    [InlineData(true, 0.0, false)]
-    [InlineData(false, 1.0, false)]
-    public void A_load_comes_back_after_its_delay_and_brings_an_ad_by_the_fill_rate(bool enabled, double fill, bool loaded)
+    [InlineData(1.0, true)]
+    [InlineData(0.0, false)]
+    public void A_load_comes_back_after_its_delay_and_brings_an_ad_by_the_fill_rate(double fill, bool loaded)
     {
-        var stand = new Stand(new AdOptions { Enabled = enabled, FillRate = fill, DelaySeconds = 0.3 });
+        var stand = new Stand(new AdOptions { FillRate = fill, DelaySeconds = 0.3 });
         var video = stand.Video();
         var interstitial = stand.Net.CreateInterstitial("ca-app-pub-0000000000000000/0000000000");
         video.Load(stand.Net.BuildDefaultRequest(), "ca-app-pub-0000000000000000/0000000001");
         interstitial.Load(stand.Net.BuildDefaultRequest());
         Assert.False(video.IsLoaded());
 
-        if (enabled) stand.WaitForLoads(2);
-        else Thread.Sleep(400);
-        Assert.Equal(enabled ? 2 : 0, stand.Net.LoadsArrived);
+        stand.WaitForLoads(2);
+        Assert.Equal(2, stand.Net.LoadsArrived);
         Assert.Equal(loaded, video.IsLoaded());
         Assert.Equal(loaded, interstitial.IsLoaded());
 

@@ -12,14 +12,26 @@ public class InputScriptTests
         game.Backend.Script = _ => driver.Next(game.World, new InputState(game.Backend.PointerDown, game.Backend.PointerPosition, game.Backend.KeysDown));
 
     [Theory]
-    [InlineData("")]
-    [InlineData("# only a comment\n\n   \n")]
-    [InlineData("0.5 press\n0.8 release")]
-    [InlineData("0.5 PRESS   # any letter case, and a comment\r\n+0.3 Release\r\n")]
-    [InlineData("0 click Play Button\n+2 hold 1.2\n+1.2 click Tap Area\n.5 press")]  // .5 after +1.2: absolute times only never go back
-    [InlineData("1 hold .25\n1.25 press")]
-    [InlineData("3 press")]                                                             // held to the end
-    public void Good_scripts_are_read(string text) => InputScript.Parse(text, "demo.txt");
+    [InlineData("", "")]
+    [InlineData("# only a comment\n\n   \n", "")]
+    [InlineData("0.5 press\n0.8 release", "0.5-0.75")]
+    [InlineData("0.5 PRESS   # any letter case, and a comment\r\n+0.3 Release\r\n", "0.5-0.75")]
+    [InlineData("0 hold 1\n+2 press\n.5 release", "0-0.95 2")]      // .5 after +2: absolute times only never go back
+    [InlineData("1 hold .25\n1.25 press", "1-1.2 1.3-3.95")]          // the press waits for the frame after the release
+    [InlineData("3 press", "3-3.95")]                                  // held to the end
+    public void Good_scripts_hold_the_pointer_when_they_say(string text, string held)
+    {
+        var frames = PressedFrames(text, 0.05f, 4f);
+        var spans = new List<string>();
+        for (int i = 0; i < frames.Count; i++)
+        {
+            int first = i;
+            while (i + 1 < frames.Count && MathF.Abs(frames[i + 1] - frames[i] - 0.05f) < 1e-3f) i++;
+            string Text(float t) => t.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+            spans.Add(first == i ? Text(frames[i]) : $"{Text(frames[first])}-{Text(frames[i])}");
+        }
+        Assert.Equal(held, string.Join(' ', spans));
+    }
 
     [Theory]
     [InlineData("0.5 jump", "demo.txt:1: 'jump' is not a command (press, release, hold or click)")]

@@ -111,10 +111,30 @@ public class MenuTests
     {
         var settings = new SettingsStore();
         using var game = Home(settings);
-        Assert.False(game.World.Ui.TryGetScreenRect(UiDriver.Rect("Sound Switch"), out var r) && r.Width > 0f);
-        // Tap where the switch would be once grown: nothing there takes the click.
-        game.Backend.PointerPosition = new Vector2(0, 0);
+        var sound = UiDriver.Rect("Sound Switch");
+        Assert.Null(UiTargets.OnWindow(game.World, "Sound Switch"));
+        // Where the switch stands once grown.
+        sound.LocalScale = Vector3.One;
+        var grown = UiTargets.OnWindow(game.World, "Sound Switch")!.Value.Center;
+        sound.LocalScale = Vector3.Zero;
+
+        PressAndRelease(game, grown);
         Assert.Equal(1, settings.GetInt(Ball_sound_manager.Sound_PPK));
+
+        // Grown out of the settings button, the same press switches the sound off.
+        game.Tap("Settings Button");
+        game.Seconds(1.1f);
+        PressAndRelease(game, grown);
+        Assert.Equal(0, settings.GetInt(Ball_sound_manager.Sound_PPK));
+    }
+
+    private static void PressAndRelease(TestGame game, Vector2 at)
+    {
+        game.Backend.PointerPosition = at;
+        game.Holding = true;
+        game.Frames(1);
+        game.Holding = false;
+        game.Frames(1);
     }
 
     [Fact]
@@ -139,17 +159,29 @@ public class MenuTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("http://")]
+    [InlineData("ftp://games.example/ringfall")]
     [InlineData("file:///etc/passwd")]
-    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///home/player/.config/ringfall/settings.json")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("--help")]
     [InlineData("-a http://x")]
+    [InlineData("$(touch /tmp/owned)")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("data:text/html,<script>alert(1)</script>")]
     [InlineData("market://details?id=games.ringfall")]
-    public void A_store_link_that_is_not_http_is_refused_with_a_log_line(string link)
+    public void A_store_link_that_is_not_a_web_link_is_refused_with_one_log_line_when_rate_is_tapped(string link)
     {
         var platform = new QuietPlatformServices();
         using var game = Home(platform: platform, link: link);
-        Menu.RateAppBtn();
+
+        game.Tap("Rate Button");
+
         Assert.Empty(platform.Opened);
-        Assert.Contains(game.Log.Lines, l => l.StartsWith("store link refused"));
+        Assert.Equal($"store link refused: \"{link}\" is not an http(s) link",
+            Assert.Single(game.Log.Lines, l => l.StartsWith("store link", StringComparison.Ordinal)));
     }
 
     [Fact]

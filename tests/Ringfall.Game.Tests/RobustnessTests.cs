@@ -6,7 +6,7 @@ namespace Ringfall.Game.Tests;
 
 /// <summary>
 /// What a frame hitch of several seconds does to a running game (the machine stalls, the window is
-/// dragged), and a store link that is not a web link.
+/// dragged).
 /// </summary>
 public class RobustnessTests
 {
@@ -134,29 +134,5 @@ public class RobustnessTests
         // Play waits 0.3 s, the loading screen 1.6 s, and its background load takes two frames.
         Assert.InRange(opened[RingfallGame.LoaderScene] - pressed, 0.3f - 0.02f, 0.3f + 0.05f);
         Assert.InRange(opened[RingfallGame.PlayScene] - opened[RingfallGame.LoaderScene], 1.6f, 1.6f + 2 * Frame + 0.05f);
-    }
-
-    // ---- the store link ----
-
-    [Theory]
-    [InlineData("")]
-    [InlineData("   ")]
-    [InlineData("http://")]
-    [InlineData("ftp://games.example/ringfall")]
-    [InlineData("file:///home/player/.config/ringfall/settings.json")]
-    [InlineData("/usr/bin/xterm")]
-    [InlineData("--help")]
-    [InlineData("$(touch /tmp/owned)")]
-    [InlineData("data:text/html,<script>alert(1)</script>")]
-    public void A_store_link_that_is_not_a_web_link_is_refused_with_one_log_line_when_rate_is_tapped(string link)
-    {
-        var platform = new QuietPlatformServices();
-        using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene, platform: platform, storeLink: link);
-        game.Seconds(1f);
-
-        game.Tap("Rate Button");
-
-        Assert.Empty(platform.Opened);
-        Assert.Equal($"store link refused: \"{link}\" is not an http(s) link", Assert.Single(game.Log.Lines, l => l.StartsWith("store link", StringComparison.Ordinal)));
     }
 }

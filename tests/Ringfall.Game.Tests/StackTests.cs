@@ -48,7 +48,7 @@ public class StackTests
     }
 
     [Fact]
-    public void The_nearest_part_to_the_ball_is_found_and_ties_go_to_the_earlier_part()
+    public void The_nearest_part_to_the_ball_is_found_and_none_from_1000_units_away()
     {
         using var game = new TestGame(One(Group(1, Game_stack_type.Ball_STACK_8_PARTS)));
         var stack = game.Tower().Single();
@@ -57,15 +57,34 @@ public class StackTests
         ball.Position = stack.stackPartControls[5].GetCenterMeshPosition() + new Vector3(0, 1, 0);
         Assert.Same(stack.stackPartControls[5], stack.GetClosestStackPartController());
 
-        // Exactly between parts 2 and 3: the same distance to both.
-        var between = (stack.stackPartControls[2].GetCenterMeshPosition() + stack.stackPartControls[3].GetCenterMeshPosition()) / 2f;
-        ball.Position = between;
-        float d2 = Vector3.Distance(between, stack.stackPartControls[2].GetCenterMeshPosition());
-        float d3 = Vector3.Distance(between, stack.stackPartControls[3].GetCenterMeshPosition());
-        if (d2 == d3) Assert.Same(stack.stackPartControls[2], stack.GetClosestStackPartController());
-
         ball.Position = stack.Transform.Position + new Vector3(0, 1000f, 0);
         Assert.Null(stack.GetClosestStackPartController());
+    }
+
+    [Theory]
+    [InlineData(-1.5f)]
+    [InlineData(1.5f)]
+    public void Of_two_parts_just_as_near_the_earlier_one_is_the_nearest(float firstX)
+    {
+        using var game = new TestGame(One(Group(1)));
+        var root = new GameObject("stack");
+        root.Transform.Position = new Vector3(0f, 5f, 4f);
+        var stack = root.AddComponent<Ball_Stack_controlr>();
+        Brick_stack_part_controlr Part(float x)
+        {
+            var go = new GameObject("part", root);
+            go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            go.AddComponent<MeshRenderer>().Mesh = GameMeshes.Ball;
+            go.AddComponent<Rigidbody>();
+            return go.AddComponent<Brick_stack_part_controlr>();
+        }
+        stack.stackPartControls = new[] { Part(firstX), Part(-firstX) };
+        // Straight above the middle of the two: both exactly as far.
+        player_control.Instance!.Transform.Position = root.Transform.Position + new Vector3(0f, 1f, 0f);
+        var (a, b) = (stack.stackPartControls[0].GetCenterMeshPosition(), stack.stackPartControls[1].GetCenterMeshPosition());
+        Assert.Equal(Vector3.Distance(a, player_control.Instance.Transform.Position), Vector3.Distance(b, player_control.Instance.Transform.Position));
+
+        Assert.Same(stack.stackPartControls[0], stack.GetClosestStackPartController());
     }
 
     [Fact]
@@ -80,6 +99,8 @@ public class StackTests
         var decal = new GameObject("decal", stack.stackPartControls[0].GameObject);
         decal.Transform.LocalPosition = new Vector3(0.1f, 0.3f, 0f);
 
+        // Which side of the stack each part is on along x, as the break sees it.
+        var sides = stack.stackPartControls.Select(p => p.GetCenterMeshPosition().X - stack.Transform.Position.X).ToArray();
         stack.ShatterAllParts();
         Assert.True(stack.IsShattered);
         Assert.Null(stack.Transform.Parent);
@@ -90,13 +111,13 @@ public class StackTests
         Assert.All(stack.stackPartControls, p => Assert.False(p.rigid!.IsKinematic));
         Assert.True(game.World.Physics.FlyingCount >= 8);
 
-        // The parts fly up and outward along x, away from their side of the stack.
+        // The parts fly outward along x, each away from its side of the stack.
         game.Frames(5);
-        foreach (var (p, i) in stack.stackPartControls.Select((p, i) => (p, i)))
+        for (int i = 0; i < sides.Length; i++)
         {
-            var v = p.rigid!.Velocity;
-            float side = saved[i].LocalPosition.X;
-            if (MathF.Abs(side) > 0.3f) Assert.True(MathF.Sign(v.X) == MathF.Sign(p.Transform.Position.X - stack.Transform.Position.X) || v.X == 0f);
+            if (MathF.Abs(sides[i]) < 0.3f) continue;
+            float vx = stack.stackPartControls[i].rigid!.Velocity.X;
+            Assert.True(MathF.Sign(vx) == MathF.Sign(sides[i]) && MathF.Abs(vx) > 1f, $"part {i} on side {sides[i]} flies at {vx} along x");
         }
 
         var decalWorld = decal.Transform.Position;

@@ -32,9 +32,13 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void Game_over_twice_raises_one_event_but_logs_and_stops_twice()
+    public void Game_over_twice_raises_one_event_but_logs_and_stops_the_music_twice()
     {
-        using var game = new TestGame(One(Group(3)));
+        using var game = new TestGame(One(Group(3)), start: false);
+        Sound.background = new SoundClip(new AudioClip("music", new float[100]));
+        game.Frames(1);
+        game.Seconds(0.55f);
+        Assert.True(Sound.musicSource.IsPlaying);
         using var events = new Events();
         int tasks = game.World.RunningTaskCount;
         game.Manager.GameOver();
@@ -43,6 +47,8 @@ public class StateMachineTests
         Assert.Equal(2, game.Log.Lines.Count(l => l == "GameOVer................"));
         // Two music stop tasks on the manager, and the one delayed result view for the one event.
         Assert.Equal(tasks + 3, game.World.RunningTaskCount);
+        game.Frames(1);
+        Assert.False(Sound.musicSource.IsPlaying);
     }
 
     [Fact]

@@ -82,7 +82,6 @@ public class UiArtTests
     [Fact]
     public void The_pictures_are_the_same_bytes_on_every_drawing()
     {
-        Assert.Same(UiArt.Shared, UiArt.Shared);
         var first = All(new UiArt()).ToArray();
         var second = All(new UiArt()).ToArray();
         for (int i = 0; i < first.Length; i++)
@@ -90,6 +89,18 @@ public class UiArtTests
             Assert.Equal(first[i].Texture.Pixels, second[i].Texture.Pixels);
             Assert.Equal(first[i].Texture.Pixels, All(UiArt.Shared).ElementAt(i).Texture.Pixels);
         }
+    }
+
+    [Fact]
+    public void The_home_menu_draws_the_pictures_drawn_once_at_start_up()
+    {
+        using var game = new TestGame(Levels.One(Levels.Group(3)), firstScene: RingfallGame.MenuScene);
+        var commands = new List<UiDrawCommand>();
+        game.World.Ui.BuildDrawList(commands);
+        var drawn = commands.Select(c => c.Texture).OfType<Texture>().ToList();
+
+        var art = UiArt.Shared;
+        Assert.Equal(new[] { art.Gear, art.Star, art.Share, art.Quit }, drawn);
     }
 
     /// <summary>Points that make each icon read the right way up and the right way round (y points down).</summary>

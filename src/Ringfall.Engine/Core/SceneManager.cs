@@ -24,8 +24,6 @@ public sealed class SceneManager
 
     public void Register(string name, Action build) => _builders[name] = build;
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     /// <summary>
     /// Loads a scene now. Called inside a frame, the load happens at the end of that frame, after the
     /// frame's tasks, so nothing is torn down under a running step.

@@ -32,7 +32,7 @@ public sealed class World : IDisposable
         StrictErrors = options.StrictErrors;
         Tasks = new TaskScheduler(this);
         Scenes = new SceneManager(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Ui = new UiSystem(this);
         Current = this;
     }
@@ -64,9 +64,6 @@ public sealed class World : IDisposable
 
     /// <summary>Called when the game asks to quit.</summary>
     public event Action? QuitRequested;
-
-    /// <summary>Number of scene objects that exist.</summary>
-    public int ObjectCount => _objects.Count;
 
     internal TaskScheduler Tasks { get; }
 
@@ -113,13 +110,16 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// As many fixed steps as the game time owes. A frame's delta is clamped to
+    /// <see cref="GameClock.MaxDeltaTime"/>, so that is never more than MaxDeltaTime / FixedDeltaTime + 1
+    /// steps (three), and no cap is needed.
+    /// </summary>
     private void RunFixedSteps()
     {
-        int steps = 0;
         while (Clock.FixedAccumulator >= GameClock.FixedDeltaTime - 1e-6)
         {
             Clock.FixedAccumulator -= GameClock.FixedDeltaTime;
-            if (++steps > 3) { Clock.FixedAccumulator = 0; break; }
             Physics.Step(GameClock.FixedDeltaTime);
             Clock.FixedStepCount++;
             Tasks.ResumeFixedStepTasks();
@@ -129,7 +129,7 @@ public sealed class World : IDisposable
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        SortByOrder(_pendingStart);
+        InsertionSort.ByKey(_pendingStart, static b => b.Order);
         int count = _pendingStart.Count;
         for (int i = 0; i < count; i++)
         {
@@ -165,17 +165,6 @@ public sealed class World : IDisposable
         if (StrictErrors) throw new InvalidOperationException($"Error in {where?.GetType().Name} on '{where?.Name}'", e);
         Log.Notice($"error: {where?.GetType().Name} on '{where?.Name}': {e.GetType().Name}: {e.Message}");
         Log.Write(e.ToString());
-    }
-
-    private static void SortByOrder(List<Behaviour> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var x = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Order > x.Order) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = x;
-        }
     }
 
     // ---- construction ----

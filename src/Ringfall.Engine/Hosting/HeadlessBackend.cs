@@ -41,9 +41,6 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>When set, decides the input of each frame from the frame's number (1 for the first).</summary>
     public Func<long, InputState>? Script { get; set; }
 
-    /// <summary>Frames drawn so far.</summary>
-    public long FramesDrawn { get; private set; }
-
     private long _nextFrame = 1;
 
     public InputState ReadInput()
@@ -52,7 +49,7 @@ public sealed class HeadlessBackend : IBackend
         return Script?.Invoke(frame) ?? new InputState(PointerDown, PointerPosition, KeysDown);
     }
 
-    public void Draw(World world) => FramesDrawn++;
+    public void Draw(World world) { }
 
     public void Dispose() { }
 }

@@ -14,12 +14,9 @@ namespace Ringfall.Engine;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly World _owner;
     private JWorld? _world;
     private readonly Stack<RigidBody> _parked = new();
     private readonly List<Rigidbody> _flying = new();
-
-    internal PhysicsWorld(World owner) => _owner = owner;
 
     /// <summary>Gravity in world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);

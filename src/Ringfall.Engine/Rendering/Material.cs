@@ -29,6 +29,4 @@ public sealed class Material
     public void SetColor(string property, Color value) => _colors[property] = value;
 
     public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.Black;
-
-    public bool HasColor(string property) => _colors.ContainsKey(property);
 }

@@ -28,7 +28,6 @@ public sealed class Mesh
     public Color[]? Colors { get; }
     public Vector2[]? Uvs { get; }
     public Bounds LocalBounds { get; }
-    public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Whatever the drawing backend keeps for this mesh (its uploaded buffers).</summary>
     public object? BackendData { get; set; }

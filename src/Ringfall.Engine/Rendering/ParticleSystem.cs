@@ -55,8 +55,6 @@ public sealed class ParticleSystem : Behaviour
     public Vector3 Direction { get; set; } = Vector3.UnitY;
     /// <summary>Spread around <see cref="Direction"/>, degrees (180 sends particles every way).</summary>
     public float SpreadAngle { get; set; } = 30f;
-    /// <summary>Particles inherit this velocity (world units per second) at birth.</summary>
-    public Vector3 InheritVelocity { get; set; }
     public int MaxParticles { get; set; } = 64;
     public Texture? Texture { get; set; }
     public bool Additive { get; set; }
@@ -162,7 +160,7 @@ public sealed class ParticleSystem : Behaviour
         _particles[_count++] = new Particle
         {
             Position = Transform.Position + Vector3.Transform(offset, rot),
-            Velocity = dir * rnd.Range(StartSpeedMin, StartSpeedMax) + InheritVelocity,
+            Velocity = dir * rnd.Range(StartSpeedMin, StartSpeedMax),
             Age = 0f,
             Lifetime = MathF.Max(0.01f, StartLifetime * (1f - LifetimeVariation * rnd.Value)),
             Size = rnd.Range(StartSizeMin, StartSizeMax),

@@ -12,9 +12,6 @@ public sealed class GameClock
     /// <summary>Game seconds of the current frame (clamped).</summary>
     public float DeltaTime { get; private set; }
 
-    /// <summary>Real seconds since the previous frame (not clamped).</summary>
-    public float RealDeltaTime { get; private set; }
-
     internal double TimeExact;
     internal double RealTimeExact;
     internal double FixedAccumulator;
@@ -38,7 +35,6 @@ public sealed class GameClock
     {
         FrameCount++;
         realDelta = MathF.Max(0f, realDelta);
-        RealDeltaTime = realDelta;
         RealTimeExact += realDelta;
         DeltaTime = MathF.Min(realDelta, MaxDeltaTime);
         TimeExact += DeltaTime;

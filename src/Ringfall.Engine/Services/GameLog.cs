@@ -34,9 +34,6 @@ public sealed class GameLog
 
     public IReadOnlyList<string> Lines => (IReadOnlyList<string>?)_captured ?? Array.Empty<string>();
 
-    /// <summary>Raised for every line, on the thread that wrote it.</summary>
-    public event Action<string>? LineWritten;
-
     /// <summary>A line of the game's own, for the log (and the terminal with verbose).</summary>
     public void Write(string line) => Put(line, _verbose);
 
@@ -60,7 +57,6 @@ public sealed class GameLog
             }
             _captured?.Add(line);
         }
-        LineWritten?.Invoke(line);
     }
 
     /// <summary>

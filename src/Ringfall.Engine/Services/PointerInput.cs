@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Ringfall.Engine;
 
 /// <summary>
-/// The primary pointer (left mouse button, a touch, or Space) and the keys, with the presses and
-/// releases of the current frame.
+/// The primary pointer (left mouse button, a touch, or Space), with its press and release in the
+/// current frame.
 /// </summary>
 public sealed class PointerInput
 {
@@ -21,10 +21,6 @@ public sealed class PointerInput
 
     /// <summary>Where the pointer is, in window pixels from the top left.</summary>
     public Vector2 PointerPosition => _current.PointerPosition;
-
-    public bool KeyHeld(Keys key) => (_current.KeysDown & key) != 0;
-
-    public bool KeyPressed(Keys key) => (_current.KeysDown & key) != 0 && (_previous.KeysDown & key) == 0;
 
     internal void Update(InputState state)
     {

@@ -40,11 +40,6 @@ public sealed class SettingsStore
         Save();
     }
 
-    public void DeleteKey(string key)
-    {
-        if (_values.Remove(key)) Save();
-    }
-
     public IReadOnlyDictionary<string, int> Values => _values;
 
     private void Load()

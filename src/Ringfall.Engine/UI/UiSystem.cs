@@ -19,9 +19,6 @@ public sealed class UiSystem
     /// <summary>The window size in pixels; the host keeps it up to date.</summary>
     public Vector2 ScreenSize { get; set; } = new(540f, 960f);
 
-    /// <summary>The button under the pointer in the last frame, if any.</summary>
-    public UiButton? Hovered => _hovered;
-
     private readonly struct Affine
     {
         public readonly Vector2 Scale, Offset;
@@ -106,7 +103,7 @@ public sealed class UiSystem
     {
         if (collectButtons) HitBoxes.Clear();
         _world.FindAll(_canvases);
-        SortCanvases(_canvases);
+        InsertionSort.ByKey(_canvases, static c => c.SortOrder);
         Vector2 screen = ScreenSize;
         foreach (var canvas in _canvases)
         {
@@ -116,17 +113,6 @@ public sealed class UiSystem
             var box = canvas.Box(screen);
             var children = canvas.Transform.Children;
             for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, box, toScreen, commands, collectButtons);
-        }
-    }
-
-    private static void SortCanvases(List<Canvas> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var x = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].SortOrder > x.SortOrder) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = x;
         }
     }
 

@@ -79,7 +79,7 @@ public sealed class Ball_Stack_controlr : Behaviour
     {
         protected override Wait? Resume(int step)
         {
-            if (step == 0) return Wait.ForSeconds(1f); // wait 1 s of game time
+            if (step == 0) return Wait.ForSeconds(1f);
 
             foreach (var part in stack.stackPartControls) part.RemoveAllChilds();
             stack.IsShattered = false;

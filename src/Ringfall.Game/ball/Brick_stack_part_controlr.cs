@@ -18,9 +18,6 @@ public sealed class Brick_stack_part_controlr : Behaviour
     public bool IsDeadlyPart { get; set; }
     public Ball_Stack_controlr? StackControllerParent { get; set; }
 
-    public Vector3 OriginalLocalPos => originalLocalPos;
-    public Vector3 OriginalLocalAngles => originalLocalAngles;
-
     protected override void OnEnable()
     {
         if (!meshRenderer.Exists()) meshRenderer = GetComponent<MeshRenderer>();
@@ -72,7 +69,7 @@ public sealed class Brick_stack_part_controlr : Behaviour
                 forcePoint = part.GameObject.Parent!.Transform.Position;
                 Vector3 side = forcePoint.X - part.meshRenderer!.Bounds.Center.X < 0f ? Vector3.UnitX : -Vector3.UnitX;
                 dir = Vector3.Normalize(new Vector3(0f, 1.5f, 0f) + side);
-                return Wait.FixedStep; // wait for the next physics step
+                return Wait.FixedStep;
             }
 
             float f = Rand.Range(30f, 45f);

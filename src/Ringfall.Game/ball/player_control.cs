@@ -270,7 +270,7 @@ public sealed class player_control : Behaviour
     {
         protected override Wait? Resume(int step)
         {
-            if (step == 0) return Wait.Frame; // one frame
+            if (step == 0) return Wait.Frame;
 
             var manager = Ball_ingame_manager.Instance!;
             if (manager.IsRevived) manager.GameOver();
@@ -305,7 +305,7 @@ public sealed class player_control : Behaviour
 
             if (burning)
             {
-                if (timeTemp > 0f) return Wait.Frame; // one frame of immortal mode
+                if (timeTemp > 0f) return Wait.Frame;
 
                 ball.currentTimeCount = 0f;
                 ball.isImmortal = false;

@@ -93,7 +93,7 @@ public sealed class Ball_effect_manager : Behaviour
             if (step == 0)
             {
                 par.Play();
-                return Wait.ForSeconds(par.StartLifetime); // the particles' start lifetime, in game time
+                return Wait.ForSeconds(par.StartLifetime);
             }
             par.GameObject.SetActive(false);
             return Done;

@@ -59,7 +59,7 @@ public sealed class cloud_controle : Behaviour
             {
                 t += Time.DeltaTime;
                 transform.LocalPosition = Mathf.Lerp(startPos, endPos, t / movingTime);
-                return Wait.Frame; // one frame
+                return Wait.Frame;
             }
             cloud.GameObject.SetActive(false);
             return Done;

@@ -80,7 +80,7 @@ public sealed class fading_stack_control : Behaviour
                 float share = t / fadingTime;
                 transform.LocalScale = Mathf.Lerp(startScale, endScale, share);
                 material.Color = Color.Lerp(startColor, endColor, share);
-                return Wait.Frame; // one frame
+                return Wait.Frame;
             }
             ring.GameObject.SetActive(false);
             material.Color = startColor;

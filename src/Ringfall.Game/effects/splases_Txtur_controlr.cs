@@ -43,7 +43,7 @@ public sealed class splases_Txtur_controlr : Behaviour
             {
                 t += Time.DeltaTime;
                 spRender.Color = Color.Lerp(startColor, endColor, t / fadingTime);
-                return Wait.Frame; // one frame
+                return Wait.Frame;
             }
             splash.GameObject.SetActive(false);
             return Done;

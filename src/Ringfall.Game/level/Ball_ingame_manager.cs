@@ -267,36 +267,33 @@ public sealed class Ball_ingame_manager : Behaviour
         Particle_obj.SetActive(true);
     }
 
-    private void PlayBackgroundMusic(float delay) => StartTask(DelayPlayBGMusic(delay));
-    private void StopBackgroundMusic(float delay) => StartTask(DelayStopBGMusic(delay));
-    private void PauseBackgroundMusic(float delay) => StartTask(DelayPauseBGMusic(delay));
-    private void ResumeBackgroundMusic(float delay) => StartTask(DelayResumeBGMusic(delay));
+    private enum MusicAction { Play, Resume, Pause, Stop }
 
-    private IEnumerator<Wait> DelayPlayBGMusic(float delay)
+    private void PlayBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Play, delay));
+    private void StopBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Stop, delay));
+    private void PauseBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Pause, delay));
+    private void ResumeBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Resume, delay));
+
+    /// <summary>
+    /// Waits <paramref name="delay"/> seconds of game time, then acts on the background music once: a start
+    /// always fades it in over 0.5 s; a resume, pause or stop (with a 0.5 s fade) only when the sound
+    /// manager has a background clip.
+    /// </summary>
+    private IEnumerator<Wait> DelayBGMusic(MusicAction action, float delay)
     {
         yield return Wait.ForSeconds(delay);
         var sound = Ball_services_manager.Instance!.SoundManager;
-        sound.PlayMusic(sound.background, 0.5f);
-    }
-
-    private IEnumerator<Wait> DelayResumeBGMusic(float delay)
-    {
-        yield return Wait.ForSeconds(delay);
-        var sound = Ball_services_manager.Instance!.SoundManager;
-        if (sound.background is not null) sound.ResumeMusic();
-    }
-
-    private IEnumerator<Wait> DelayPauseBGMusic(float delay)
-    {
-        yield return Wait.ForSeconds(delay);
-        var sound = Ball_services_manager.Instance!.SoundManager;
-        if (sound.background is not null) sound.PauseMusic();
-    }
-
-    private IEnumerator<Wait> DelayStopBGMusic(float delay)
-    {
-        yield return Wait.ForSeconds(delay);
-        var sound = Ball_services_manager.Instance!.SoundManager;
-        if (sound.background is not null) sound.StopMusic(0.5f);
+        if (action == MusicAction.Play)
+        {
+            sound.PlayMusic(sound.background, 0.5f);
+            yield break;
+        }
+        if (sound.background is null) yield break;
+        switch (action)
+        {
+            case MusicAction.Resume: sound.ResumeMusic(); break;
+            case MusicAction.Pause: sound.PauseMusic(); break;
+            case MusicAction.Stop: sound.StopMusic(0.5f); break;
+        }
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using Ringfall.Engine;
+using static Ringfall.Game.ConfigFileText;
 
 namespace Ringfall.Game;
 
@@ -69,17 +69,6 @@ public static class LevelFile
             return new Reader(fileName).ReadRoot(document.RootElement);
         }
     }
-
-    /// <summary>Number of parts of a stack of the given kind.</summary>
-    internal static int PartCount(Game_stack_type stackType) => stackType switch
-    {
-        Game_stack_type.Ball_STACK_6_PARTS => 6,
-        Game_stack_type.Ball_STACK_8_PARTS => 8,
-        Game_stack_type.Ball_STACK_10_PARTS => 10,
-        Game_stack_type.Ball_STACK_12_PARTS => 12,
-        Game_stack_type.Ball_STACK_16_PARTS => 16,
-        _ => throw new ArgumentOutOfRangeException(nameof(stackType), stackType, null),
-    };
 
     /// <summary>Walks one parsed document; every failure names the file and the element it is at.</summary>
     private sealed class Reader(string fileName)
@@ -211,7 +200,7 @@ public static class LevelFile
             if (!(group.FirstStackAngle >= 0 && group.FirstStackAngle <= 360))
                 throw Error(Join(path, "firstStackAngle"), $"{Text(group.FirstStackAngle)} is outside 0..360");
 
-            int parts = PartCount(group.StackType);
+            int parts = GameMeshes.PartCount(group.StackType);
             for (int i = 0; i < group.ListIndexOfDeadlyPart.Count; i++)
             {
                 int part = group.ListIndexOfDeadlyPart[i];
@@ -329,26 +318,6 @@ public static class LevelFile
     }
 
     private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>A value as it reads in the file, short enough for a one-line message.</summary>
-    private static string Describe(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the text {Quote(ConfigFileText.Text(value))}",
-        JsonValueKind.Number => value.GetRawText(),
-        JsonValueKind.True => "true",
-        JsonValueKind.False => "false",
-        _ => "null",
-    };
-
-    /// <summary>A text in quotes with control characters escaped, so a message stays on one line.</summary>
-    private static string Quote(string text)
-    {
-        if (text.Length > 60)
-            text = text[..(char.IsHighSurrogate(text[56]) ? 56 : 57)] + "...";
-        return "\"" + ConfigFileText.Escape(text) + "\"";
-    }
 
     /// <summary>" (did you mean "x"?)" for the known name closest to a misspelt one, or nothing.</summary>
     private static string Suggestion(string name, string[] known)

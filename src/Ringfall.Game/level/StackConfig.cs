@@ -3,7 +3,6 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>One authored group of identical stacks inside a level configuration.</summary>
-[Serializable]
 public sealed class StackConfig
 {
     private int minStackNumber = 20;

@@ -3,7 +3,6 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>One authored level configuration, serving the level numbers from <see cref="MinLevel"/> up to (not including) <see cref="MaxLevel"/>.</summary>
-[Serializable]
 public sealed class StackLevelConfig
 {
     // Level Number Config

@@ -5,9 +5,6 @@ namespace Ringfall.Game;
 /// <summary>How the desktop's stand-in ad network behaves.</summary>
 public sealed record AdOptions
 {
-    /// <summary>False: nothing ever loads, so no ad is ever shown and no revive is ever offered.</summary>
-    public bool Enabled { get; init; } = true;
-
     /// <summary>Share of loads that bring an ad, 0..1; the others fail without a word.</summary>
     public double FillRate { get; init; } = 1.0;
 

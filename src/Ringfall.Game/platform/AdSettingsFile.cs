@@ -1,6 +1,6 @@
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using static Ringfall.Game.ConfigFileText;
 
 namespace Ringfall.Game;
 
@@ -89,23 +89,5 @@ public static partial class AdSettingsFile
         if (number > int.MaxValue)
             throw new AdSettingsFileException($"{fileName}: {name}: {value.GetRawText()} is above {int.MaxValue}");
         return (int)number;
-    }
-
-    private static string Describe(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the text {Quote(ConfigFileText.Text(value))}",
-        JsonValueKind.Number => value.GetRawText(),
-        JsonValueKind.True => "true",
-        JsonValueKind.False => "false",
-        _ => "null",
-    };
-
-    /// <summary>A text in quotes with control characters escaped, so a message stays on one line.</summary>
-    private static string Quote(string text)
-    {
-        if (text.Length > 60) text = text[..(char.IsHighSurrogate(text[56]) ? 56 : 57)] + "...";
-        return "\"" + ConfigFileText.Escape(text) + "\"";
     }
 }

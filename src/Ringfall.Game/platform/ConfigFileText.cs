@@ -8,7 +8,8 @@ namespace Ringfall.Game;
 
 /// <summary>
 /// What the game's JSON configuration files (levels, ads settings) share: reading the text of a file or
-/// of a built-in resource, and parsing it, each failure as one line that names the file.
+/// of a built-in resource, parsing it, each failure as one line that names the file, and telling the
+/// values it holds in such lines.
 /// </summary>
 internal static class ConfigFileText
 {
@@ -64,6 +65,25 @@ internal static class ConfigFileText
     }
 
     public static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    /// <summary>A value as it reads in the file, short enough for a one-line message.</summary>
+    public static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => $"the text {Quote(Text(value))}",
+        JsonValueKind.Number => value.GetRawText(),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        _ => "null",
+    };
+
+    /// <summary>A text in quotes with control characters escaped and a long one cut short, so a message stays on one line.</summary>
+    public static string Quote(string text)
+    {
+        if (text.Length > 60) text = text[..(char.IsHighSurrogate(text[56]) ? 56 : 57)] + "...";
+        return "\"" + Escape(text) + "\"";
+    }
 
     /// <summary>
     /// The text of a JSON string. One written with an escape that is half of a character (a "\ud800"

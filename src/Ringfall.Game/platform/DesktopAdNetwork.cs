@@ -37,7 +37,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
     private bool _closePressed;
     private int _loadsArrived;
 
-    /// <param name="options">Load delay, fill rate, or no ads at all; the defaults when null.</param>
+    /// <param name="options">Load delay and fill rate; the defaults when null.</param>
     /// <param name="game">The world to suspend while a full-screen ad shows; none for tests of the network alone.</param>
     /// <param name="realClock">Real seconds from any start; a stopwatch when null.</param>
     /// <param name="seed">Seed of the fill and of the ads' looks; a random one when null.</param>
@@ -240,7 +240,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
         });
     }
 
-    /// <summary>An ad that loads: one load at a time, and nothing at all when ads are off.</summary>
+    /// <summary>An ad that loads, one load at a time.</summary>
     private abstract class Loadable(DesktopAdNetwork network)
     {
         protected readonly DesktopAdNetwork Network = network;
@@ -258,7 +258,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
             int ticket;
             lock (Network._gate)
             {
-                if (!Network.Options.Enabled || Destroyed || _loading || (Loaded && !ReloadsWhenLoaded)) return;
+                if (Destroyed || _loading || (Loaded && !ReloadsWhenLoaded)) return;
                 _loading = true;
                 ticket = ++_ticket;
             }

@@ -11,8 +11,6 @@ public static class UiLayout
 {
     public static readonly Color Ink = new(0.16f, 0.17f, 0.24f);
     public static readonly Color Accent = new(1f, 0.42f, 0.36f);
-    public static readonly Color Panel = new(0.1f, 0.11f, 0.18f, 0.45f);
-    public static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f);
 
     // ---- small builders ----
 

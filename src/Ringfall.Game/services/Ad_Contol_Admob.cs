@@ -27,7 +27,6 @@ public sealed class Ad_Contol_Admob : Behaviour
     // Set and read on the network's threads.
     private bool isCompletedRewardedVideo;
 
-    internal IBannerAd? BannerView => bannerView;
     internal IInterstitialAd? Interstitial => Volatile.Read(ref interstitial);
 
     protected override void OnCreate()

@@ -27,7 +27,6 @@ public sealed class Ad_control_manager : Behaviour
     private GameLog log = null!;
 
     internal float LastShowAd => lastShowAd;
-    internal Ad_Contol_Admob Adapter => admob_Controller;
 
     protected override void OnCreate()
     {

@@ -3,12 +3,10 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>One authored audio clip in a slot of the sound manager.</summary>
-[Serializable]
 public sealed class SoundClip
 {
     private AudioClip? audioClip;
 
-    public SoundClip() { }
     public SoundClip(AudioClip clip) => audioClip = clip;
 
     public AudioClip? AudioClip => audioClip;

@@ -50,11 +50,9 @@ public sealed class All_UI_vie_manage : Behaviour
         var rounded = new Vector2(MathF.Round(current.X, MidpointRounding.ToEven), MathF.Round(current.Y, MidpointRounding.ToEven));
         if (rounded == endPos) yield break;
         rect.AnchoredPosition = startPos;
-        float t = 0f;
-        while (t < movingTime)
+        foreach (float e in EasedSteps(movingTime))
         {
-            t += Time.DeltaTime;
-            rect.AnchoredPosition = Mathf.Lerp(startPos, endPos, Ease(t / movingTime));
+            rect.AnchoredPosition = Mathf.Lerp(startPos, endPos, e);
             yield return Wait.Frame;
         }
     }
@@ -62,11 +60,9 @@ public sealed class All_UI_vie_manage : Behaviour
     private IEnumerator<Wait> BallScalingRect(UiRect rect, Vector2 startScale, Vector2 endScale, float scalingTime)
     {
         rect.LocalScale = new Vector3(startScale.X, startScale.Y, 0f);
-        float t = 0f;
-        while (t < scalingTime)
+        foreach (float e in EasedSteps(scalingTime))
         {
-            t += Time.DeltaTime;
-            var s = Mathf.Lerp(startScale, endScale, Ease(t / scalingTime));
+            var s = Mathf.Lerp(startScale, endScale, e);
             rect.LocalScale = new Vector3(s.X, s.Y, 0f);
             yield return Wait.Frame;
         }
@@ -78,12 +74,24 @@ public sealed class All_UI_vie_manage : Behaviour
         var startColor = c.WithAlpha(startAlpha);
         var endColor = c.WithAlpha(endAlpha);
         image.Color = startColor;
-        float t = 0f;
-        while (t < fadingTime)
+        foreach (float e in EasedSteps(fadingTime))
+        {
+            image.Color = Color.Lerp(startColor, endColor, e);
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>
+    /// The steps of a tween lasting <paramref name="duration"/>: at each, the frame's time is added to the
+    /// time elapsed and the eased share of the duration is given, until the elapsed time reaches the
+    /// duration (a duration of 0 or less gives no step).
+    /// </summary>
+    private static IEnumerable<float> EasedSteps(float duration)
+    {
+        for (float t = 0f; t < duration;)
         {
             t += Time.DeltaTime;
-            image.Color = Color.Lerp(startColor, endColor, Ease(t / fadingTime));
-            yield return Wait.Frame;
+            yield return Ease(t / duration);
         }
     }
 
@@ -133,7 +141,4 @@ public sealed class All_UI_vie_manage : Behaviour
         var sound = Ball_services_manager.Instance!.SoundManager;
         sound.PlayOneSound(sound.button);
     }
-
-    internal void FadeImage(UiImage image, float startAlpha, float endAlpha, float fadingTime) =>
-        StartTask(FadingImage(image, startAlpha, endAlpha, fadingTime));
 }

@@ -20,9 +20,6 @@ public sealed class Game_playing_view : Behaviour
     private bool isCountingImmortalMode;
     private DropBallCountingImmortalMode? dropBallCountingImmortalMode;
 
-    /// <summary>True while the meter drains; the ball's updates are ignored meanwhile.</summary>
-    public bool IsCountingImmortalMode => isCountingImmortalMode;
-
     public void OnShow()
     {
         var pos = topBarTrans.AnchoredPosition;
@@ -73,7 +70,7 @@ public sealed class Game_playing_view : Behaviour
             {
                 t += Time.DeltaTime;
                 hud.immortalModeTimeSlider.FillAmount = Mathf.Lerp(1f, 0f, t / countingTime);
-                return Wait.Frame; // one frame
+                return Wait.Frame;
             }
             hud.immortalModeTimeSlider.Color = White;
             hud.immortalModeTimeCountView.SetActive(false);

@@ -23,18 +23,10 @@ public sealed class Stack_end_game_controlr : Behaviour
         switch (Ball_ingame_manager.Instance!.IngameState)
         {
             case gamePlayState.Play_game_CompletedLevel:
-                levelResultTxt.Text = "LEVEL COMPLETED";
-                levelResultTxt.Color = White;
-                tapToReplayTextTrans.GameObject.SetActive(false);
-                tapToNextLevelTextTrans.GameObject.SetActive(true);
-                Ui.ScaleRect(tapToNextLevelTextTrans, Vector2.Zero, Vector2.One, 0.75f);
+                ShowResult("LEVEL COMPLETED", White, tapToNextLevelTextTrans, tapToReplayTextTrans);
                 break;
             case gamePlayState.Play_game_GameOver:
-                levelResultTxt.Text = "LEVEL FAILED ";
-                levelResultTxt.Color = Red;
-                tapToReplayTextTrans.GameObject.SetActive(true);
-                tapToNextLevelTextTrans.GameObject.SetActive(false);
-                Ui.ScaleRect(tapToReplayTextTrans, Vector2.Zero, Vector2.One, 0.75f);
+                ShowResult("LEVEL FAILED ", Red, tapToReplayTextTrans, tapToNextLevelTextTrans);
                 break;
         }
         var result = ResultRect;
@@ -69,6 +61,16 @@ public sealed class Stack_end_game_controlr : Behaviour
         tapToNextLevelTextTrans.LocalScale = Vector3.Zero;
         tapToReplayTextTrans.LocalScale = Vector3.Zero;
         homeButtonViewTrans.AnchoredPosition = new Vector2(-150f, homeButtonViewTrans.AnchoredPosition.Y);
+    }
+
+    /// <summary>The result's caption in its colour, and the one prompt of the two that goes with it, growing in.</summary>
+    private void ShowResult(string caption, Color colour, UiRect prompt, UiRect otherPrompt)
+    {
+        levelResultTxt.Text = caption;
+        levelResultTxt.Color = colour;
+        otherPrompt.GameObject.SetActive(false);
+        prompt.GameObject.SetActive(true);
+        Ui.ScaleRect(prompt, Vector2.Zero, Vector2.One, 0.75f);
     }
 
     private UiRect ResultRect => levelResultTxt.GetComponent<UiRect>()!;
