@@ -16,6 +16,9 @@ public sealed class UiSystem
 
     internal UiSystem(World world) => _world = world;
 
+    /// <summary>The button on top under the pointer in the last frame, or null.</summary>
+    public UiButton? Hovered => _hovered;
+
     /// <summary>The window size in pixels; the host keeps it up to date.</summary>
     public Vector2 ScreenSize { get; set; } = new(540f, 960f);
 
