@@ -171,7 +171,7 @@ public sealed class DesktopSession : IDisposable
         l => l.StartsWith($"input: pointer {upOrDown} at ", StringComparison.Ordinal);
 
     /// <summary>How many lines of the log so far match.</summary>
-    public int Count(Func<string, bool> match) => Lines.Count(match);
+    private int Count(Func<string, bool> match) => Lines.Count(match);
 
     private string? LastLine(Func<string, bool> match) => Lines.LastOrDefault(match);
 
