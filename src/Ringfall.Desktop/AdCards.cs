@@ -11,13 +11,19 @@ internal static class AdCards
     public static readonly Color Amber = new(1f, 0.76f, 0.18f);
     public static readonly Color AdInk = new(0.1f, 0.1f, 0.12f);
 
-    /// <summary>Fills <paramref name="commands"/> (cleared first) with the banner and the ad card on show, back to front.</summary>
-    public static void Build(DesktopAdNetwork ads, List<UiDrawCommand> commands, Vector2 window)
+    /// <summary>Fills <paramref name="commands"/> (cleared first) with the banner and the ad card on show, back to front; returns what is on show.</summary>
+    public static AdsOnShow Build(DesktopAdNetwork ads, List<UiDrawCommand> commands, Vector2 window)
     {
         commands.Clear();
-        if (ads.BannerOnShow() is { } looks) Banner(commands, window, looks);
+        var shown = AdsOnShow.None;
+        if (ads.BannerOnShow() is { } looks)
+        {
+            Banner(commands, window, looks);
+            shown |= AdsOnShow.Banner;
+        }
         double now = ads.Now;
-        if (ads.CardOnShow(now) is { } card) Card(commands, window, card, now, ads.ClosePressed);
+        if (ads.CardOnShow(now) is { } card) shown |= Card(commands, window, card, now, ads.ClosePressed);
+        return shown;
     }
 
     private static void Banner(List<UiDrawCommand> commands, Vector2 window, AdLooks looks)
@@ -69,10 +75,12 @@ internal static class AdCards
     /// <summary>Share of the panel's width kept free on each side of the headline.</summary>
     public const float TitleMargin = 0.07f;
 
-    private static void Card(List<UiDrawCommand> commands, Vector2 window, AdCard card, double now, bool closePressed)
+    /// <summary>The card; returns what of it is on show.</summary>
+    private static AdsOnShow Card(List<UiDrawCommand> commands, Vector2 window, AdCard card, double now, bool closePressed)
     {
         float w = window.X, h = window.Y;
         double elapsed = Math.Max(0, now - card.ShownAt);
+        var shown = AdsOnShow.Card | (card.RewardEarned ? AdsOnShow.RewardEarned : AdsOnShow.None);
         commands.Add(Box(0, 0, w, h, new Color(0.05f, 0.06f, 0.09f)));
 
         var tag = TagBox(window);
@@ -102,6 +110,8 @@ internal static class AdCards
         {
             commands.Add(Box(close.X, close.Y, close.Width, close.Height, new Color(1f, 1f, 1f, closePressed ? 0.7f : 0.9f), UiShape.Circle));
             commands.Add(Label(close.X, close.Y, close.Width, close.Height, "X", close.Height * 0.5f, AdInk));
+            shown |= AdsOnShow.CloseButton;
         }
+        return shown;
     }
 }

@@ -80,12 +80,14 @@ internal sealed class DesktopInput
     {
         Paused = true;
         _world.Suspended = true;
+        _world.Log.Write("pause: on");
     }
 
     private void GoOn()
     {
         Paused = false;
         _holdPointer = true;
+        _world.Log.Write("pause: off");
     }
 
     /// <summary>Escape: back to the home menu from the result view or the settings panel, quit from the home menu, pause a level.</summary>

@@ -20,6 +20,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private const int StatsFrames = 30;
 
     private readonly GameLog _log;
+    private readonly WindowEcho _echo;
     private readonly RaylibAudioDevice _audio;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
@@ -37,6 +38,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     public RaylibBackend(GameLog log, WindowStart start = default)
     {
         _log = log;
+        _echo = new WindowEcho(log);
         RaylibLog.ToGameLog(log);
         // A window that takes a stored place or size opens hidden at the starting size, so it is not seen
         // jumping there and is never made larger than its monitor, even for a moment.
@@ -135,7 +137,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         return Input is { } layer ? layer.Next(devices) : devices.Input;
     }
 
-    private static DeviceFrame ReadDevices()
+    private DeviceFrame ReadDevices()
     {
         bool touch = GetTouchPointCount() > 0;
         bool down = IsMouseButtonDown(R.MouseButton.Left) || touch || IsKeyDown(R.KeyboardKey.Space);
@@ -159,9 +161,14 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         {
             goOn |= EndsPause(key, alt);
             pressed |= AsKey(key);
+            _echo.KeyDown(key);
         }
+        _echo.KeysUp(key => IsKeyUp(key));
+        _echo.Pointer(down, position);
+        bool focused = IsWindowFocused();
+        _echo.Focus(focused);
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
-        return new DeviceFrame(new InputState(down, position, keys), goOn, IsWindowFocused(), size, pressed);
+        return new DeviceFrame(new InputState(down, position, keys), goOn, focused, size, pressed);
     }
 
     private static Keys AsKey(R.KeyboardKey key) => key switch
@@ -205,9 +212,10 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         BeginDrawing();
         _renderer.Draw(world, width, height, gameHeight, GetRenderWidth(), GetRenderHeight());
         _ui.Draw(world);
+        _echo.Hovered(world.Ui.Hovered);
         if (Ads is not null)
         {
-            AdCards.Build(Ads, _overlay, window);
+            _echo.Ads(AdCards.Build(Ads, _overlay, window));
             _ui.Draw(_overlay);
         }
         _overlay.Clear();
