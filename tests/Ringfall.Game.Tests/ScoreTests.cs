@@ -27,31 +27,30 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         float dt = 1f / fps;
         int comboShownMost = 0;
         var gains = new List<string>();
-        var hud = Hud.GameObject.GetComponentInChildren<ScoreHud>()!;
-        var wasShown = new bool[hud.gainTxts.Length];
+        var gain = Hud.GameObject.GetComponentInChildren<ScoreHud>()!.gainTxt;
         while (game.World.Clock.Time < end - 1e-4)
         {
             double now = game.World.Clock.Time;
             double edge = edges.First(e => e > now + 1e-4);
             game.Backend.NextDelta = now + dt > edge - 1e-4 ? (float)(edge - now) : dt;
             game.Holding = holds.Any(h => now >= h.From - 1e-4 && now < h.Until - 1e-4);
+            int before = game.Manager.Score.Points;
             game.Frames(1);
 
-            foreach (var text in game.VisibleTexts())
+            var texts = game.VisibleTexts();
+            foreach (var text in texts)
             {
                 if (text.StartsWith("COMBO x", StringComparison.Ordinal))
                     comboShownMost = Math.Max(comboShownMost, int.Parse(text[7..], CultureInfo.InvariantCulture));
             }
-            for (int i = 0; i < hud.gainTxts.Length; i++)
+            int rise = game.Manager.Score.Points - before;
+            if (rise > 0)
             {
-                var gain = hud.gainTxts[i];
-                bool shown = gain.GameObject.ActiveInHierarchy;
-                if (shown && !wasShown[i])
-                {
-                    gains.Add(gain.Text);
-                    AssertBesideTheBall(game, gain.GetComponent<UiRect>()!);
-                }
-                wasShown[i] = shown;
+                // What the frame's breaks gave shows by the ball at once.
+                string plus = "+" + rise.ToString(CultureInfo.InvariantCulture);
+                Assert.Contains(plus, texts);
+                AssertBesideTheBall(game, gain.GetComponent<UiRect>()!);
+                gains.Add(plus);
             }
         }
         var score = game.Manager.Score;
@@ -59,7 +58,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         return new Outcome(score.Points, score.BestCombo, game.Manager.CurrentBrokenStack, comboShownMost, gains);
     }
 
-    /// <summary>A "+N" appears just right of the ball as the window shows it.</summary>
+    /// <summary>The "+N" appears just right of the ball as the window shows it.</summary>
     private static void AssertBesideTheBall(TestGame game, UiRect gain)
     {
         Assert.True(game.World.Ui.TryGetScreenRect(gain, out var pixels));
@@ -132,6 +131,20 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
             }
         }
         finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void A_level_left_before_its_end_keeps_its_score_as_the_best()
+    {
+        var settings = new SettingsStore();
+        using var game = new TestGame(One(Group(80)), seed: 3, settings: settings, start: false);
+        Play(game, 60, new[] { (2.04, 2.30) }, 2.5);
+        Assert.False(settings.HasKey(BestScore.Key));   // nothing is written while the level runs
+        All_UI_vie_manage.Instance!.LoadScene(RingfallGame.MenuScene, 0f);
+        game.RunUntil(() => game.World.Scenes.ActiveSceneName == RingfallGame.MenuScene, what: "the menu");
+        game.Frames(1);
+        Assert.Equal(60, settings.GetInt(BestScore.Key));
+        Assert.Contains("BEST 60", game.VisibleTexts());
     }
 
     [Fact]
@@ -215,6 +228,25 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Contains("LEVEL FAILED ", texts);
         Assert.Contains("50% - 5 RINGS BROKEN", texts);
         Assert.Contains("SCORE 150", texts);
+    }
+
+    [Fact]
+    public void A_revive_keeps_the_score_and_starts_a_new_combo()
+    {
+        using var ads = new InstalledAds(new ScriptedAdNetwork { Fill = true });
+        var levels = One(Group(5), Group(5, deadly: Enumerable.Range(0, 8).ToArray()));
+        using var game = new TestGame(levels, seed: 2);
+        game.Holding = true;
+        game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_Revive, what: "the revive offer");
+        game.Holding = false;
+        game.Seconds(1.5f);
+        game.Manager.SetContinueGame();
+        game.Frames(1);
+
+        Assert.Equal(150, game.Manager.Score.Points);
+        Assert.Contains("150", game.VisibleTexts());
+        Assert.DoesNotContain(game.VisibleTexts(), t => t.StartsWith("COMBO", StringComparison.Ordinal));
+        Assert.Equal(0, game.Manager.Score.Combo);
     }
 
     [Theory]

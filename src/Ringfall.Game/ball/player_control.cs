@@ -299,7 +299,6 @@ public sealed class player_control : Behaviour
 
     private void Bounce(Ball_Stack_controlr stack)
     {
-        Ball_ingame_manager.Instance!.Score.EndCombo();
         var sound = Ball_services_manager.Instance!.SoundManager;
         sound.PlayOneSound(sound.jump);
         PutOnPlatform();

@@ -7,8 +7,6 @@ namespace Ringfall.Game;
 /// <summary>The score's elements on the HUD, the home menu and the result view, each in an object of its own.</summary>
 public static class ScoreLayout
 {
-    private const int GainTexts = 6;
-
     /// <summary>The score under the top bar, the combo counter, the "+N" texts by the ball and the first level's hint.</summary>
     public static void AddToHud(GameObject hud)
     {
@@ -17,14 +15,10 @@ public static class ScoreLayout
         view.scoreTxt = Text(Rect("Score Text", root.GameObject, 0.5f, 1f, 0f, -320f, 700f, 130f), "0", 120f, Color.White);
         view.comboTxt = Text(Rect("Combo Text", root.GameObject, 0.5f, 1f, 0f, -420f, 700f, 80f), "COMBO x2", 64f, ResultScore.NewBestColor);
         view.comboTxt.GameObject.SetActive(false);
-        view.gainTxts = new UiText[GainTexts];
-        for (int i = 0; i < GainTexts; i++)
-        {
-            var rect = Rect("Gain Text", root.GameObject, 0.5f, 0.5f, 0f, 0f, 300f, 90f);
-            rect.Pivot = new Vector2(0f, 0.5f);
-            view.gainTxts[i] = Text(rect, "+10", 72f, Color.White, TextAlign.Left);
-            rect.GameObject.SetActive(false);
-        }
+        var gain = Rect("Gain Text", root.GameObject, 0.5f, 0.5f, 0f, 0f, 320f, 90f);
+        gain.Pivot = new Vector2(0f, 0.5f);
+        view.gainTxt = Text(gain, "+10", 76f, Color.White, TextAlign.Left);
+        gain.GameObject.SetActive(false);
 
         var hint = Full("Hold Hint", hud);
         var hintView = hint.GameObject.AddComponent<HoldHint>();

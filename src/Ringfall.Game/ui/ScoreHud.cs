@@ -6,58 +6,55 @@ namespace Ringfall.Game;
 
 /// <summary>
 /// The level's score on the HUD, the combo counter while a hold breaks ring after ring, and a short
-/// "+N" by the ball for what the frame's breaks gave, rising and fading out. Texts change only when the
-/// score does, so a frame without a break costs no allocation.
+/// "+N" by the ball for what the frame's breaks gave, rising and fading out (a new break starts it
+/// again with its own points). Texts change only when the score does, so a frame without a break costs
+/// no allocation.
 /// </summary>
 public sealed class ScoreHud : Behaviour
 {
     /// <summary>How long a "+N" stays, seconds.</summary>
-    public const float GainSeconds = 0.7f;
+    public const float GainSeconds = 0.6f;
 
-    // How far a "+N" sits beside the ball and how far it rises over its life, canvas units.
-    private static readonly Vector2 GainOffset = new(150f, 40f);
-    private const float GainRise = 120f;
+    // How far the "+N" sits beside the ball and how far it rises over its life, canvas units.
+    private static readonly Vector2 GainOffset = new(110f, 30f);
+    private const float GainRise = 110f;
 
     public UiText scoreTxt = null!;
     public UiText comboTxt = null!;
-    /// <summary>The "+N" texts, used in turn; each sits in a rectangle anchored where the ball is seen.</summary>
-    public UiText[] gainTxts = Array.Empty<UiText>();
+    /// <summary>The "+N", in a rectangle anchored where the ball is seen.</summary>
+    public UiText gainTxt = null!;
 
     private LevelScore? shownScore;
     private int shownPoints = -1;
     private int shownMultiplier = -1;
     private int seenBreaks;
     private int pointsAtLastGain;
-    private int nextGain;
-    private float[] gainAges = Array.Empty<float>();
-    private Vector2[] gainAnchors = Array.Empty<Vector2>();
+    private float gainAge;
+    private Vector2 gainAnchor;
 
-    protected override void OnEnable()
-    {
-        if (gainAges.Length != gainTxts.Length)
-        {
-            gainAges = new float[gainTxts.Length];
-            gainAnchors = new Vector2[gainTxts.Length];
-        }
-        Refresh();
-    }
+    // The texts follow the score after the frame's steps, so a break shows in the frame it happens in.
+    protected override void OnEnable() => StartTask(Follow());
 
     protected override void OnDisable()
     {
-        foreach (var gain in gainTxts) gain.GameObject.SetActive(false);
+        gainTxt.GameObject.SetActive(false);
         comboTxt.GameObject.SetActive(false);
+        shownMultiplier = -1;
     }
 
-    protected override void OnUpdate()
+    private IEnumerator<Wait> Follow()
     {
         Refresh();
-        for (int i = 0; i < gainTxts.Length; i++)
+        while (true)
         {
-            var gain = gainTxts[i];
-            if (!gain.GameObject.ActiveSelf) continue;
-            gainAges[i] += Time.DeltaTime;
-            if (gainAges[i] >= GainSeconds) gain.GameObject.SetActive(false);
-            else Place(i);
+            yield return Wait.Frame;
+            if (gainTxt.GameObject.ActiveSelf)
+            {
+                gainAge += Time.DeltaTime;
+                if (gainAge >= GainSeconds) gainTxt.GameObject.SetActive(false);
+                else PlaceGain();
+            }
+            Refresh();
         }
     }
 
@@ -96,31 +93,27 @@ public sealed class ScoreHud : Behaviour
 
     private void ShowGain(int points)
     {
-        if (gainTxts.Length == 0) return;
-        int i = nextGain;
-        nextGain = (nextGain + 1) % gainTxts.Length;
         var ball = player_control.Instance;
         var camera = Camera.Main;
-        Vector2 anchor = new(0.5f, 0.5f);
+        gainAnchor = new Vector2(0.5f, 0.5f);
         if (ball is not null && camera is not null)
         {
             Vector3 seen = camera.WorldToViewport(ball.Transform.Position);
-            anchor = new Vector2(Math.Clamp(seen.X, 0.1f, 0.9f), Math.Clamp(seen.Y, 0.1f, 0.9f));
+            gainAnchor = new Vector2(Math.Clamp(seen.X, 0.05f, 0.8f), Math.Clamp(seen.Y, 0.05f, 0.9f));
         }
-        gainAnchors[i] = anchor;
-        gainAges[i] = 0f;
-        gainTxts[i].Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-        gainTxts[i].GameObject.SetActive(true);
-        Place(i);
+        gainAge = 0f;
+        gainTxt.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        gainTxt.GameObject.SetActive(true);
+        PlaceGain();
     }
 
-    /// <summary>Puts a "+N" by the ball, risen and faded by its age.</summary>
-    private void Place(int i)
+    /// <summary>Puts the "+N" by the ball, risen and faded by its age.</summary>
+    private void PlaceGain()
     {
-        float u = gainAges[i] / GainSeconds;
-        var rect = gainTxts[i].GetComponent<UiRect>()!;
-        rect.AnchorMin = rect.AnchorMax = gainAnchors[i];
+        float u = gainAge / GainSeconds;
+        var rect = gainTxt.GetComponent<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = gainAnchor;
         rect.AnchoredPosition = GainOffset + new Vector2(0f, GainRise * u);
-        gainTxts[i].Color = gainTxts[i].Color.WithAlpha(1f - u * u);
+        gainTxt.Color = gainTxt.Color.WithAlpha(1f - u * u);
     }
 }
