@@ -88,8 +88,29 @@ public class CameraTests
     }
 
     /// <summary>Where the ball's bottom is in the view, 0 at its bottom edge and 1 at its top.</summary>
-    private static float BallBottomInView =>
-        camera_controle.Instance!.GetComponent<Camera>()!.WorldToViewport(Position - new Vector3(0f, Ball.meshRender.Bounds.Extents.Y, 0f)).Y;
+    /// <summary>
+    /// The lowest and the highest the ball is drawn in the view, 0 at its bottom edge and 1 at its top:
+    /// points all over the ball's surface (a sphere squashed to its box), projected.
+    /// </summary>
+    private static (float lowest, float highest) BallInView()
+    {
+        var view = camera_controle.Instance!.GetComponent<Camera>()!;
+        var box = Ball.meshRender.Bounds;
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i <= 24; i++)
+        {
+            float polar = MathF.PI * i / 24f;
+            for (int j = 0; j < 48; j++)
+            {
+                float around = 2f * MathF.PI * j / 48f;
+                var direction = new Vector3(MathF.Sin(polar) * MathF.Cos(around), -MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(around));
+                float y = view.WorldToViewport(box.Center + direction * box.Extents).Y;
+                lowest = MathF.Min(lowest, y);
+                highest = MathF.Max(highest, y);
+            }
+        }
+        return (lowest, highest);
+    }
 
     /// <summary>Runs frames and checks, in every one, that the ball is in the view with a tenth of it to spare below.</summary>
     private static void EveryFrameTheBallIsInView(TestGame game, int frames, Func<bool>? until = null)
@@ -99,9 +120,9 @@ public class CameraTests
             game.Frames(1);
             if (Ball.meshRender.Enabled)
             {
-                float at = BallBottomInView;
-                Assert.True(at >= camera_controle.MarginBelowBall - 1e-4f && at <= 1f,
-                    $"frame {game.World.Clock.FrameCount}: the ball's bottom is at {at} of the view's height ({Ball.PlayerState})");
+                var (lowest, highest) = BallInView();
+                Assert.True(lowest >= camera_controle.MarginBelowBall - 1e-4f && highest <= 1f,
+                    $"frame {game.World.Clock.FrameCount}: the ball is drawn from {lowest} to {highest} of the view's height ({Ball.PlayerState})");
             }
             if (until?.Invoke() == true) return;
         }

@@ -290,8 +290,7 @@ public class DesktopAdNetworkTests
         game.Tap("Revive Button");
 
         PlayTheAttemptOut(game, stand, watched);
-        if (watched) Revived(game);
-        else Failed(game);
+        Ended(game, revived: watched);
     }
 
     [Fact]
@@ -315,8 +314,7 @@ public class DesktopAdNetworkTests
             bool offerStands = game.Manager.IngameState == gamePlayState.Play_game_Revive;
             if (Shown("Revive View") && !stand.Net.IsCovering) game.Tap("Revive Button");
             PlayTheAttemptOut(game, stand, watched);
-            if (offerStands && watched) Revived(game);
-            else Failed(game);
+            Ended(game, revived: offerStands && watched);
         }
     }
 
@@ -339,23 +337,15 @@ public class DesktopAdNetworkTests
         }
     }
 
-    private static void Revived(TestGame game)
+    /// <summary>How the attempt ended: revived and playing with the HUD up, or failed with the result view; never a bit of both.</summary>
+    private static void Ended(TestGame game, bool revived)
     {
-        Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
-        Assert.True(game.Manager.IsRevived);
-        Assert.Equal(Game_player_state.Stack_Player_Living, player_control.Instance!.PlayerState);
-        Assert.True(Shown("HUD"));
+        Assert.Equal(revived ? gamePlayState.Play_game_Playing : gamePlayState.Play_game_GameOver, game.Manager.IngameState);
+        Assert.Equal(revived, game.Manager.IsRevived);
+        Assert.Equal(revived, player_control.Instance!.PlayerState == Game_player_state.Stack_Player_Living);
+        Assert.Equal(revived, Shown("HUD"));
+        Assert.Equal(!revived, Shown("Result View"));
         Assert.False(Shown("Revive View"));
-        Assert.False(Shown("Result View"));
-    }
-
-    private static void Failed(TestGame game)
-    {
-        Assert.Equal(gamePlayState.Play_game_GameOver, game.Manager.IngameState);
-        Assert.False(game.Manager.IsRevived);
-        Assert.NotEqual(Game_player_state.Stack_Player_Living, player_control.Instance!.PlayerState);
-        Assert.True(Shown("Result View"));
-        Assert.False(Shown("HUD"));
-        Assert.Contains("LEVEL FAILED ", game.VisibleTexts());
+        Assert.Equal(!revived, game.VisibleTexts().Contains("LEVEL FAILED "));
     }
 }

@@ -58,11 +58,18 @@ public sealed class camera_controle : Behaviour
         Transform.Position = Mathf.SmoothDamp(position, target, ref velocity, smoothTime, Time.DeltaTime);
     }
 
-    /// <summary>Drops the camera at once when the ball's bottom would be lower in the view than the margin.</summary>
+    /// <summary>
+    /// Drops the camera at once when any of the ball would be lower in the view than the margin: the
+    /// lower corners of its box, of which the one nearest the camera looks lowest to a camera that looks
+    /// down, so the whole ball as drawn stays above the margin.
+    /// </summary>
     private void KeepInView(player_control ball)
     {
-        Vector3 bottom = ball.Transform.Position - new Vector3(0f, ball.meshRender.Bounds.Extents.Y, 0f);
-        float drop = view.DropToShowAt(bottom, MarginBelowBall);
+        var box = ball.meshRender.Bounds;
+        float drop = 0f;
+        foreach (float x in (ReadOnlySpan<float>)[box.Min.X, box.Max.X])
+            foreach (float z in (ReadOnlySpan<float>)[box.Min.Z, box.Max.Z])
+                drop = MathF.Max(drop, view.DropToShowAt(new Vector3(x, box.Min.Y, z), MarginBelowBall));
         if (drop > 0f) Transform.Position -= new Vector3(0f, drop, 0f);
     }
 }
