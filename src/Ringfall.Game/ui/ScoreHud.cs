@@ -32,6 +32,11 @@ public sealed class ScoreHud : Behaviour
     private float gainAge;
     private Vector2 gainAnchor;
 
+    // The combo's captions and the "+N"s repeat from one break to the next: each is made once.
+    private static readonly string[] ComboCaptions = Enumerable.Range(0, LevelScore.MaxMultiplier + 1)
+        .Select(m => "COMBO x" + m.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private readonly Dictionary<int, string> gainCaptions = new();
+
     // The texts follow the score after the frame's steps, so a break shows in the frame it happens in.
     protected override void OnEnable() => StartTask(Follow());
 
@@ -81,7 +86,7 @@ public sealed class ScoreHud : Behaviour
         {
             shownMultiplier = multiplier;
             comboTxt.GameObject.SetActive(multiplier > 0);
-            if (multiplier > 0) comboTxt.Text = "COMBO x" + multiplier.ToString(CultureInfo.InvariantCulture);
+            if (multiplier > 0) comboTxt.Text = ComboCaptions[multiplier];
         }
         if (score.Breaks != seenBreaks)
         {
@@ -102,7 +107,12 @@ public sealed class ScoreHud : Behaviour
             gainAnchor = new Vector2(Math.Clamp(seen.X, 0.05f, 0.8f), Math.Clamp(seen.Y, 0.05f, 0.9f));
         }
         gainAge = 0f;
-        gainTxt.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        if (!gainCaptions.TryGetValue(points, out var caption))
+        {
+            caption = "+" + points.ToString(CultureInfo.InvariantCulture);
+            gainCaptions[points] = caption;
+        }
+        gainTxt.Text = caption;
         gainTxt.GameObject.SetActive(true);
         PlaceGain();
     }
