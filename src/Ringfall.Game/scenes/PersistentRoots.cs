@@ -70,6 +70,7 @@ public static class PersistentRoots
         menu.soundOffButtonView = Picture("Sound Off", sound.GameObject, art.SoundOff, "---");
         menu.musicOnButtonView = Picture("Music On", music.GameObject, art.MusicOn, "MUS");
         menu.musicOffButtonView = Picture("Music Off", music.GameObject, art.MusicOff, "---");
+        ScoreLayout.AddToHome(view.GameObject);
         return menu;
     }
 
@@ -155,6 +156,7 @@ public static class PersistentRoots
         var home = RoundButton("Home Button", root.GameObject, 0f, 0f, -150f, 60f, 150f, art.Home, "HOME", view.HomeBtn);
         view.homeButtonViewTrans = home.GetComponent<UiRect>()!;
         RoundButton("Share Button", root.GameObject, 1f, 0f, -30f, 60f, 150f, art.Share, "SHR", view.NativeShareBtn);
+        ScoreLayout.AddToResult(root.GameObject);
         root.GameObject.SetActive(false);
         return view;
     }
@@ -188,6 +190,7 @@ public static class PersistentRoots
         Image(meter, new Color(0.05f, 0.06f, 0.12f, 0.35f), UiShape.Rounded, 0.5f);
         view.immortalModeTimeSlider = Image(Full("Fill", meter.GameObject), Color.White, UiShape.Rounded, 0.5f);
         meter.GameObject.SetActive(false);
+        ScoreLayout.AddToHud(hud.GameObject);
         return view;
     }
 
