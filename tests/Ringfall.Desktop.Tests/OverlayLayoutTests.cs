@@ -31,7 +31,9 @@ public class OverlayLayoutTests
         var rects = new List<UiRect>();
         void Collect(GameObject go)
         {
-            if (go.GetComponent<UiRect>() is { } r && r.GameObject != hud) rects.Add(r);
+            // What draws: a text or a picture. A group's own box only holds its children.
+            bool draws = go.GetComponent<UiText>() is not null || go.GetComponent<UiImage>() is not null;
+            if (go.GetComponent<UiRect>() is { } r && r.GameObject != hud && draws) rects.Add(r);
             for (int i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject);
         }
         Collect(hud);
