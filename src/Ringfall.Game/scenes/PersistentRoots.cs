@@ -25,6 +25,7 @@ public static class PersistentRoots
         ui.homeViewControl = BuildHomeView(root);
         ui.loadingViewControl = BuildLoadingView(root);
         ui.ingameViewControl = BuildIngameView(root);
+        ui.noteViewControl = NoteLayout.Build(root);
     }
 
     private static Menu_view BuildHomeView(GameObject root)

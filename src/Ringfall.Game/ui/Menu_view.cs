@@ -27,8 +27,7 @@ public sealed class Menu_view : Behaviour
     {
         settingButtonTurn = 1;
         servicesButtonTurn = 1;
-        ShowSoundPictures();
-        ShowMusicPictures();
+        ShowSwitches();
     }
 
     public void Stack_PlayBtn_click()
@@ -67,10 +66,21 @@ public sealed class Menu_view : Behaviour
     public void RateAppBtn()
     {
         Ui.PlayClickButtonSound();
-        RingfallGame.Platform.OpenLink(RingfallGame.Options.StoreLink);
+        Sharing.Rate(this);
     }
 
-    public void NativeShareBtn() => Ui.PlayClickButtonSound();
+    public void NativeShareBtn()
+    {
+        Ui.PlayClickButtonSound();
+        Sharing.Share();
+    }
+
+    /// <summary>Shows the switches as they are stored (they may have been switched elsewhere, in the pause menu).</summary>
+    public void ShowSwitches()
+    {
+        ShowSoundPictures();
+        ShowMusicPictures();
+    }
 
     public void ServicesBtn() => servicesButtonTurn = -servicesButtonTurn;
 
