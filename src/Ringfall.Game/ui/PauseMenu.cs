@@ -249,14 +249,14 @@ public sealed class PauseMenu
     }
 
     /// <summary>The focus ring's box around a button's box.</summary>
-    public static ScreenRect RingAround(ScreenRect button, Vector2 window)
+    private static ScreenRect RingAround(ScreenRect button, Vector2 window)
     {
         float grow = Unit(window) * 0.016f;
         return new ScreenRect(button.X - grow, button.Y - grow, button.Width + 2f * grow, button.Height + 2f * grow);
     }
 
     /// <summary>Width of the focus ring's line.</summary>
-    public static float RingWidth(Vector2 window) => MathF.Max(2f, Unit(window) * 0.011f);
+    private static float RingWidth(Vector2 window) => MathF.Max(2f, Unit(window) * 0.011f);
 
     /// <summary>The colour of the focus ring.</summary>
     public static Color RingColor => Ring;
