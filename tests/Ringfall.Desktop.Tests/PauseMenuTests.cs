@@ -248,6 +248,22 @@ public class PauseMenuTests
         Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Home, PauseMenuItem.Sound, PauseMenuItem.Music }, game.Input.PauseMenu.Items);
     }
 
+    [Fact]
+    public void While_a_scene_switch_is_under_way_the_menu_offers_no_second_one()
+    {
+        using var game = new DesktopGame(RingfallGame.PlayScene);
+        Ball_ingame_manager.Instance!.GameOver();
+        game.Seconds(1.5f);
+        game.ScenesLoaded.Clear();
+        game.Click("Tap Area");
+        game.Press(Keys.P);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music }, game.Input.PauseMenu.Items);
+
+        game.Press(Keys.Escape);
+        game.Seconds(0.3f + 1.6f + 0.5f);
+        Assert.Equal(new[] { RingfallGame.LoaderScene, RingfallGame.PlayScene }, game.ScenesLoaded);
+    }
+
     private static List<string> Texts(DesktopGame game)
     {
         var commands = new List<UiDrawCommand>();
