@@ -45,7 +45,6 @@ public static class GamePlayScene
         sunRenderer.Mesh = GameMeshes.Sun;
         sunRenderer.SharedMaterial = new Material(Shader.Find(Shader.UnlitName)!, "sun") { Color = new Color(1f, 0.93f, 0.62f) };
 
-        cameraObject.AddComponent<camera_controle>();
         var completedEffect = EffectsContent.BuildCompletedLevelEffect(cameraObject);
 
         var pillarObject = new GameObject("Center Pillar");
@@ -76,6 +75,9 @@ public static class GamePlayScene
         ball.meshRender = ballRenderer;
         ball.playerMaterial = ballMaterial;
         (ball.trailEffect, ball.explodeEffect, ball.fireEffect) = EffectsContent.BuildBallEffects(ballObject);
+
+        // After the ball, so it follows where the ball is in the frame being drawn.
+        cameraObject.AddComponent<camera_controle>();
 
         var manager = new GameObject("Ingame Manager").AddComponent<Ball_ingame_manager>();
         manager.testingLevel = options.TestingLevel;
