@@ -32,9 +32,9 @@ public sealed class DesktopPlatformServices : IPlatformServices
         var opening = new LinkOpening(link);
         var run = _run(program, args);
         if (run.IsCompletedSuccessfully && !run.Result) Log.Notice($"store link: could not start {program} to open {link}");
-        // The opener answers on a thread of its own; the game reads the outcome in its frames.
+        // The opener answers on a thread of its own (the answer is noted there at once); the game reads it in its frames.
         run.ContinueWith(static (t, state) => ((LinkOpening)state!).Finish(t.IsCompletedSuccessfully && t.Result), opening,
-            TaskScheduler.Default);
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return opening;
     }
 

@@ -47,10 +47,10 @@ public class DesktopPlatformServicesTests
         var opening = platform.OpenLink(GameOptions.DefaultStoreLink);
         Assert.Equal(LinkOutcome.Pending, opening.Outcome);
         ended.SetResult(false);
-        Assert.Equal(LinkOutcome.Failed, Eventually.Becomes(() => opening.Outcome, o => o != LinkOutcome.Pending));
+        Assert.Equal(LinkOutcome.Failed, opening.Outcome);
 
         var fine = new DesktopPlatformServices((_, _) => Task.FromResult(true)).OpenLink(GameOptions.DefaultStoreLink);
-        Assert.Equal(LinkOutcome.Opened, Eventually.Becomes(() => fine.Outcome, o => o != LinkOutcome.Pending));
+        Assert.Equal(LinkOutcome.Opened, fine.Outcome);
     }
 
     [Theory]
