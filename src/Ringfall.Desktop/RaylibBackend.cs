@@ -20,6 +20,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private const int StatsFrames = 30;
 
     private readonly GameLog _log;
+    private readonly WindowEcho _echo;
     private readonly RaylibAudioDevice _audio;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
@@ -37,6 +38,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     public RaylibBackend(GameLog log, WindowStart start = default)
     {
         _log = log;
+        _echo = new WindowEcho(log);
         RaylibLog.ToGameLog(log);
         // A window that takes a stored place or size opens hidden at the starting size, so it is not seen
         // jumping there and is never made larger than its monitor, even for a moment.
@@ -135,7 +137,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         return Input is { } layer ? layer.Next(devices) : devices.Input;
     }
 
-    private static DeviceFrame ReadDevices()
+    private DeviceFrame ReadDevices()
     {
         bool touch = GetTouchPointCount() > 0;
         bool down = IsMouseButtonDown(R.MouseButton.Left) || touch || IsKeyDown(R.KeyboardKey.Space);
@@ -161,9 +163,16 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         // than a slow frame).
         var pressed = Keys.None;
         for (var key = (R.KeyboardKey)GetKeyPressed(); key != R.KeyboardKey.Null; key = (R.KeyboardKey)GetKeyPressed())
+        {
             pressed |= AsKey(key);
+            _echo.KeyDown(key);
+        }
+        _echo.KeysUp(key => IsKeyUp(key));
+        _echo.Pointer(down, position);
+        bool focused = IsWindowFocused();
+        _echo.Focus(focused);
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
-        return new DeviceFrame(new InputState(down, position, keys), IsWindowFocused(), size, pressed);
+        return new DeviceFrame(new InputState(down, position, keys), focused, size, pressed);
     }
 
     private static Keys AsKey(R.KeyboardKey key) => key switch
@@ -203,14 +212,15 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         BeginDrawing();
         _renderer.Draw(world, width, height, gameHeight, GetRenderWidth(), GetRenderHeight());
         _ui.Draw(world);
+        _echo.Hovered(world.Ui.Hovered);
         if (Ads is not null)
         {
-            AdCards.Build(Ads, _overlay, window);
+            _echo.Ads(AdCards.Build(Ads, _overlay, window));
             _ui.Draw(_overlay);
         }
         _overlay.Clear();
         if (paused) Input!.PauseMenu.Draw(_overlay, window);
-        if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds());
+        if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds(), new Vector2(width, gameHeight));
         if (_overlay.Count > 0) _ui.Draw(_overlay);
 
         if (_capturePath is { } path)

@@ -233,8 +233,12 @@ public class DesktopInputTests
         using var game = new DesktopGame(RingfallGame.PlayScene,
             makeAds: world => new DesktopAdNetwork(new AdOptions { DelaySeconds = 0 }, world, () => now, seed: 1));
         // The banner and the interstitial load at start-up (at once, on another thread); a level end shows the interstitial.
-        Assert.True(SpinWait.SpinUntil(() => { game.Frames(1); return game.Ads!.BannerHeight(DesktopGame.Window) > 0; }, 5000), "no ad loaded");
-        Thread.Sleep(200);
+        var admob = Ball_services_manager.Instance!.AdManager.GetComponent<Ad_Contol_Admob>()!;
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            game.Frames(1);
+            return game.Ads!.BannerHeight(DesktopGame.Window) > 0 && admob.Interstitial?.IsLoaded() == true;
+        }, 5000), "no ad loaded");
         Ball_ingame_manager.Instance!.GameOver();
         game.Frames(3);
         Assert.True(game.Ads!.IsCovering);

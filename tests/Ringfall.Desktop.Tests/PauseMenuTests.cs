@@ -69,8 +69,8 @@ public class PauseMenuTests
         Assert.False(game.World.Suspended);
         Assert.True(game.World.Clock.Time > time);
         Assert.Same(level, Ball_ingame_manager.Instance);
-        Assert.Equal(new[] { "paused: resume, restart, home, sound, music", "pause menu: resume", "resumed" },
-            game.Log.Lines.Where(l => l.StartsWith("pause", StringComparison.Ordinal) || l == "resumed"));
+        Assert.Equal(new[] { "pause: on", "pause menu offers: resume, restart, home, sound, music", "pause menu: resume", "pause: off" },
+            game.Log.Lines.Where(l => l.StartsWith("pause", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringfall.Engine;
 using Ringfall.Game;
 
 namespace Ringfall.Desktop.Tests;
@@ -7,12 +8,55 @@ namespace Ringfall.Desktop.Tests;
 public class PauseWindowTests
 {
     private static readonly Vector2 Window = new(540, 960);
-    private const string LevelMenu = "paused: resume, restart, home, sound, music";
+    private const string LevelMenu = "pause menu offers: resume, restart, home, sound, music";
     private const int Rows = 5;
 
     private static bool LevelStarted(string line) => line.StartsWith("$$$$$$$$$ ADS Show", StringComparison.Ordinal);
     // The home menu's fifth cloud (the level has four): the first came with the game's start.
     private static bool HomeMenuOpened(string line) => line == "Game Name..*************Cloud 4";
+
+    private static readonly Color Card = new(1f, 1f, 1f);
+
+    [Fact]
+    public void P_freezes_and_dims_the_picture_under_the_menu_until_Escape_and_no_other_key_or_click_beside_the_buttons_ends_it()
+    {
+        using var s = new DesktopSession();
+        s.Launch("--seed", "3", "--ads", "off");
+
+        s.Key("p");
+        s.WaitForLine(l => l == "pause: on");
+        // The menu's ball bounces: a running menu looks different from one frame to the next.
+        string first = s.Screenshot();
+        string[] later = [s.Screenshot(), s.Screenshot(), s.Screenshot()];
+        Assert.All(later, shot => Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(shot)));
+        var paused = Picture.Load(first);
+        // The card's margin beside the buttons.
+        Assert.True(Picture.Near(paused[60, 480], Card, 2), $"no card in the middle: {paused[60, 480]}");
+        Assert.Contains(s.Lines, l => l.StartsWith("seed 3", StringComparison.Ordinal));
+
+        // A key the menu does not use, and a click on the card below its buttons (over the play button of the
+        // menu underneath): the game has seen each go up before the log is read, and the pause stays.
+        s.Key("a");
+        s.Click(270, 640);
+        Assert.DoesNotContain("pause: off", s.Lines);
+        Assert.DoesNotContain("Click to play button click", s.Lines);
+
+        s.Key("Escape");
+        s.WaitForLine(l => l == "pause: off");
+        string moving = s.Screenshot();
+        byte[] movingBytes = File.ReadAllBytes(moving);
+        Assert.NotEqual(movingBytes, Eventually.Becomes(() => File.ReadAllBytes(s.Screenshot()), b => !b.AsSpan().SequenceEqual(movingBytes)));
+        var running = Picture.Load(moving);
+        Assert.False(Picture.Near(running[60, 480], Card, 2), "the card is still there");
+        // The menu is drawn brighter without the card's dimming.
+        Assert.True(Brightness(running[270, 20]) > Brightness(paused[270, 20]) + 40, "the picture was not dimmed under the card");
+        Assert.DoesNotContain("Click to play button click", s.Lines);
+
+        s.Key("Escape");
+        Assert.Equal(0, s.WaitForExit());
+    }
+
+    private static int Brightness(Raylib_cs.Color c) => c.R + c.G + c.B;
 
     [Fact]
     public void The_keyboard_moves_the_focus_ring_presses_restart_the_switches_and_home_and_Escape_resumes()
@@ -45,7 +89,7 @@ public class PauseWindowTests
         s.Key("space");
         s.WaitForLine(l => l == "pause menu: music off");
         s.Key("Escape");
-        s.WaitForLine(l => l == "resumed", skip: 1);
+        s.WaitForLine(l => l == "pause: off", skip: 1);
 
         s.Key("p");
         s.WaitForLine(l => l == LevelMenu, skip: 2);
@@ -78,7 +122,7 @@ public class PauseWindowTests
         // A click beside the card: the menu stays, and the next click on resume is what ends it.
         s.Click(20, 20);
         Click(s, 0);
-        s.WaitForLine(l => l == "resumed");
+        s.WaitForLine(l => l == "pause: off");
         Assert.Equal(new[] { "pause menu: sound off", "pause menu: resume" }, s.Lines.Where(IsPress));
 
         s.Key("p");

@@ -25,6 +25,8 @@ public static class NoteLayout
     private static UiText Line(UiRect panel, int row, string name, float size, Color color)
     {
         var r = Rect(name, panel.GameObject, 0.5f, 1f, 0f, -50f - 56f * row, 960f, 56f);
-        return Text(r, "", size, color, shadow: false);
+        var text = Text(r, "", size, color, shadow: false);
+        text.ShrinkToFit = true;
+        return text;
     }
 }

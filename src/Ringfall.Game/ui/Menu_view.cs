@@ -27,6 +27,8 @@ public sealed class Menu_view : Behaviour
     {
         settingButtonTurn = 1;
         servicesButtonTurn = 1;
+        // A press of play left the indicator on when the menu was left; back on the menu nothing is loading.
+        LoadingObj.SetActive(false);
         ShowSwitches();
     }
 

@@ -74,7 +74,8 @@ public sealed class PauseMenu
         _pointerBefore = null;
         _mouseBefore = false;
         IsOpen = true;
-        Log.Write("paused: " + string.Join(", ", _items.Select(Name)));
+        Log.Write("pause: on");
+        Log.Write("pause menu offers: " + string.Join(", ", _items.Select(Name)));
     }
 
     public void Close()
@@ -82,7 +83,7 @@ public sealed class PauseMenu
         if (!IsOpen) return;
         IsOpen = false;
         _world.MakeCurrent();
-        Log.Write("resumed");
+        Log.Write("pause: off");
     }
 
     private static Ball_ingame_manager? LevelThatCanBeLeft()
@@ -300,6 +301,6 @@ public sealed class PauseMenu
     private static UiDrawCommand Label(ScreenRect r, string text, float pixels, Color color) => new()
     {
         Kind = UiDrawKind.Text, X = r.X, Y = r.Y, Width = r.Width, Height = r.Height, Color = color, Text = text, FontPixels = pixels,
-        Align = TextAlign.Center, Fill = 1f,
+        Align = TextAlign.Center, Fill = 1f, ShrinkToFit = true,
     };
 }
