@@ -4,30 +4,9 @@ using Ringfall.Engine;
 
 namespace Ringfall.Desktop;
 
-/// <summary>What the desktop draws over the game, as UI draw commands in window pixels: the pause card, the frame time, and the boxes and labels they and the ad cards are made of.</summary>
+/// <summary>What the desktop draws over the game, as UI draw commands in window pixels: the frame time, and the boxes and labels it and the ad cards are made of.</summary>
 internal static class DesktopCards
 {
-    public const string PausedCaption = "PAUSED";
-    public const string GoOnCaption = "click or press a key to go on";
-
-    public static readonly Color Dim = new(0.02f, 0.03f, 0.07f, 0.55f);
-    public static readonly Color Card = new(1f, 1f, 1f);
-    public static readonly Color Ink = new(0.12f, 0.14f, 0.25f);
-    public static readonly Color Hint = new(0.42f, 0.45f, 0.52f);
-
-    /// <summary>The pause card: the frozen picture dimmed, and a card in the middle saying how to go on.</summary>
-    public static void Pause(List<UiDrawCommand> commands, float width, float height)
-    {
-        commands.Add(Box(0, 0, width, height, Dim, UiShape.Rectangle, 0f));
-        // Sized from a portrait frame that fits the window, so a wide window keeps a card of the same shape.
-        float unit = MathF.Min(width, height * 0.5625f);
-        float cardW = unit * 0.86f, cardH = unit * 0.4f;
-        float x = (width - cardW) / 2f, y = (height - cardH) / 2f;
-        commands.Add(Box(x, y, cardW, cardH, Card, UiShape.Rounded, 0.18f));
-        commands.Add(Label(x, y + cardH * 0.12f, cardW, cardH * 0.5f, PausedCaption, unit * 0.12f, Ink));
-        commands.Add(Label(x, y + cardH * 0.6f, cardW, cardH * 0.25f, GoOnCaption, unit * 0.042f, Hint));
-    }
-
     /// <summary>
     /// A small box with the frame time in milliseconds and the frames per second, at the bottom in the
     /// middle of the game's part of the window (<paramref name="gameArea"/>, above the banner's strip): the

@@ -163,6 +163,7 @@ public sealed class DesktopSession : IDisposable
     {
         "Return" => "Enter",
         "alt" => "LeftAlt",
+        "space" => "Space",
         { Length: 1 } => key.ToUpperInvariant(),
         _ => key,
     };

@@ -25,6 +25,7 @@ public static class PersistentRoots
         ui.homeViewControl = BuildHomeView(root);
         ui.loadingViewControl = BuildLoadingView(root);
         ui.ingameViewControl = BuildIngameView(root);
+        ui.noteViewControl = NoteLayout.Build(root);
     }
 
     /// <summary>Behind the menu's subtitle: a deep blue of the sky, dark enough for white letters over a white cloud.</summary>

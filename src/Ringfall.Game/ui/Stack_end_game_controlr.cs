@@ -57,7 +57,11 @@ public sealed class Stack_end_game_controlr : Behaviour
         Ui.LoadScene(RingfallGame.MenuScene, 0.3f);
     }
 
-    public void NativeShareBtn() => Ui.PlayClickButtonSound();
+    public void NativeShareBtn()
+    {
+        Ui.PlayClickButtonSound();
+        Sharing.Share();
+    }
 
     protected override void OnDisable()
     {
