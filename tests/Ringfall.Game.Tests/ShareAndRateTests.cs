@@ -8,9 +8,9 @@ public class ShareAndRateTests
 {
     private static Game_note_view Note => All_UI_vie_manage.Instance!.NoteViewController!;
 
-    private static TestGame Home(QuietPlatformServices platform, int storedLevel = 1, string? link = null)
+    private static TestGame Home(QuietPlatformServices platform, int storedLevel = 1, SettingsStore? settings = null, string? link = null)
     {
-        var settings = new SettingsStore();
+        settings ??= new SettingsStore();
         settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, storedLevel);
         return new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene, settings: settings, platform: platform, storeLink: link);
     }
@@ -93,7 +93,14 @@ public class ShareAndRateTests
     [Fact]
     public void The_share_line_tells_the_best_score_once_there_is_one()
     {
-        Assert.Null(Sharing.BestScore);
+        var platform = new QuietPlatformServices();
+        var settings = new SettingsStore();
+        using (Home(platform, storedLevel: 7, settings)) Assert.Null(Sharing.BestScore);
+
+        settings.SetInt(BestScore.Key, 1234);
+        using var game = Home(platform, storedLevel: 7, settings);
+        game.Tap("Share Button");
+        Assert.Equal("I reached level 7 in Ringfall, best score 1234!", platform.Clipboard);
         Assert.Equal("I reached level 7 in Ringfall, best score 1234!", Sharing.Line(7, 1234));
         Assert.Equal("I reached level 7 in Ringfall!", Sharing.Line(7, null));
     }

@@ -17,11 +17,8 @@ public static class Sharing
     /// <summary>Real seconds the game waits for the opener's answer; a browser that keeps it busy longer has opened the page.</summary>
     public const float OpenerPatience = 10f;
 
-    /// <summary>
-    /// The player's best score, for the share line; null while the game keeps none (the line then tells
-    /// the level alone). Where the best score is kept, it is read here.
-    /// </summary>
-    public static int? BestScore => null;
+    /// <summary>The player's best score, for the share line; null before any (the line then tells the level alone).</summary>
+    public static int? BestScore => Game.BestScore.Stored is > 0 and var best ? best : null;
 
     /// <summary>The level the player has reached: the stored one, which the next level played is.</summary>
     public static int LevelReached => StoredLevel.Playable(Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 1));
