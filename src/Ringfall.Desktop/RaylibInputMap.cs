@@ -60,7 +60,7 @@ internal static class RaylibInputMap
         var pad = PadButtons.None;
         foreach (var (b, a) in PadTable)
             if (isDown(b)) pad |= a;
-        if (leftTrigger >= TriggerHeld) pad |= PadButtons.LeftTrigger;
+        if (leftTrigger > TriggerHeld) pad |= PadButtons.LeftTrigger;
         if (rightTrigger > TriggerHeld) pad |= PadButtons.RightTrigger;
         return pad;
     }

@@ -26,7 +26,7 @@ public static class UiNavigation
 
     /// <summary>The focused button is pressed.</summary>
     public static bool Presses(Keys pressed, Keys held, PadButtons padPressed) =>
-        (pressed & Keys.Space) != 0 || ((pressed & Keys.Enter) != 0 && (held & Keys.Alt) == 0);
+        (pressed & Keys.Space) != 0 || ((pressed & Keys.Enter) != 0 && (held & Keys.Alt) == 0) || (padPressed & PadButtons.A) != 0;
 
     /// <summary>The player used the keyboard or the pad on a menu: the focus ring shows from now on.</summary>
     public static bool ShowsRing(Keys pressed, PadButtons padPressed) => (pressed & MenuKeys) != 0 || padPressed != PadButtons.None;
