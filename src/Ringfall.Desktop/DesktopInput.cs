@@ -83,6 +83,12 @@ internal sealed class DesktopInput
         else if ((pressed & Keys.P) != 0 || (padPressed & PadButtons.Start) != 0) Pause(ringShown: true);
         else if (focusLost && _pauseOnFocusLoss) Pause(ringShown: _world.Ui.FocusRingShown);
         else if ((pressed & Keys.Escape) != 0 || (padPressed & PadButtons.B) != 0) Back();
+        else if (_ads is { IsCovering: true } && ClosesACard(pressed, held, padPressed) && _ads.PressClose(devices.WindowSize))
+        {
+            // The key or button that closed the card reaches the game only once let go.
+            _keysHeldBack |= held | pressed;
+            _padHeldBack |= pad;
+        }
 
         var input = Paused
             ? new InputState(false, devices.Input.PointerPosition)
@@ -99,6 +105,10 @@ internal sealed class DesktopInput
         _world.Suspended = Paused || (_ads?.IsCovering ?? false);
         return input;
     }
+
+    /// <summary>Enter (not with Alt), Space or the pad's A: what presses a focused button presses an ad card's close button.</summary>
+    private static bool ClosesACard(Keys pressed, Keys held, PadButtons padPressed) =>
+        (pressed & Keys.Space) != 0 || ((pressed & Keys.Enter) != 0 && (held & Keys.Alt) == 0) || (padPressed & PadButtons.A) != 0;
 
     /// <summary>
     /// Opens the pause menu; behind an ad card it offers no way out of the level, which must wait for the
