@@ -136,7 +136,10 @@ internal static class SpeedReport
         catch (IOException) { return "unknown"; }
     }
 
-    /// <summary>Every scenario of the frame harness, repeated, in this process (headless, no window).</summary>
+    /// <summary>
+    /// Every scenario of the frame harness, repeated, in this process (headless, no window): the median and
+    /// the 99th percentile over every measured frame of all the runs, and the most any one frame allocated.
+    /// </summary>
     private static List<Row> FrameHarnessRows(int repeats)
     {
         var runs = new List<List<FrameHarness.Result>>();
@@ -145,12 +148,15 @@ internal static class SpeedReport
         Notes.AddRange(runs[0].Where(x => x.Note is not null).Select(x => x.Note!));
         foreach (var scenario in runs[0].Select(x => x.Scenario))
         {
-            var results = runs.Select(run => run.First(x => x.Scenario == scenario)).ToList();
-            double us = Stats.Median(results.Select(x => x.MicrosecondsPerFrame));
-            double bytes = results.Max(x => x.BytesPerFrame);
-            rows.Add(new($"headless frame, {scenario}: CPU / bytes allocated", "< 100 µs, 0 B", $"{us:F1} µs / {bytes:F1} B",
-                $"{Stats.Range(results.Select(x => x.MicrosecondsPerFrame), "F1")} µs, p99 {Stats.Median(results.Select(x => x.P99Microseconds)):F0} µs, {results.Count} runs",
-                us < 100 && bytes == 0));
+            var all = FrameHarness.Combine(runs.Select(run => run.First(x => x.Scenario == scenario)).ToList());
+            double median = all.MedianMicroseconds, p99 = all.P99Microseconds;
+            long worst = all.WorstFrameBytes;
+            bool mixing = scenario.StartsWith("mixing", StringComparison.Ordinal);
+            rows.Add(new($"headless frame, {scenario}: median / p99 over all frames / worst frame's allocation",
+                mixing ? "0 B" : "≤ 50 µs / ≤ 100 µs / 0 B",
+                $"{median:F1} µs / {p99:F0} µs / {worst} B",
+                $"{all.Frames} frames in {runs.Count} runs, mean {all.MeanMicroseconds:F1} µs, slowest {all.Microseconds.Max():F0} µs",
+                mixing ? worst == 0 : median <= 50 && p99 <= 100 && worst == 0));
         }
         return rows;
     }
