@@ -56,7 +56,6 @@ public class DesktopInputTests
 
         // Space is the pointer for the game: held down it presses the focused button, resume.
         game.Held |= Keys.Space;
-        game.Down = true;
         game.Frames(1);
         Assert.False(game.Input.Paused);
         game.GameSawHeld.Clear();
@@ -64,7 +63,6 @@ public class DesktopInputTests
         Assert.DoesNotContain(true, game.GameSawHeld);
 
         game.Held &= ~Keys.Space;
-        game.Down = false;
         game.Frames(1);
         game.Down = true;
         game.Frames(3);
