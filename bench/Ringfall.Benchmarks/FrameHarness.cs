@@ -5,13 +5,21 @@ using Ringfall.Game;
 namespace Ringfall.Benchmarks;
 
 /// <summary>
-/// Measures frames of the real game in the headless host: CPU time and bytes allocated per frame after
-/// a warm-up, for a scenario.
+/// Measures frames of the real game in the headless host: CPU time and bytes allocated by every frame
+/// after a warm-up, for a scenario. The figures are taken over the frames themselves (the median frame,
+/// the 99th percentile frame, the frame that allocated most), never over averages of runs.
 /// </summary>
 internal static class FrameHarness
 {
-    public sealed record Result(string Scenario, int Frames, double MicrosecondsPerFrame, double P99Microseconds, double BytesPerFrame)
+    public sealed record Result(string Scenario, double[] Microseconds, long[] Bytes)
     {
+        public int Frames => Microseconds.Length;
+        public double MedianMicroseconds => Percentile(Microseconds, 0.5);
+        public double P99Microseconds => Percentile(Microseconds, 0.99);
+        public double MeanMicroseconds => Microseconds.Average();
+        public long WorstFrameBytes => Bytes.Max();
+        public double BytesPerFrame => Bytes.Sum() / (double)Bytes.Length;
+
         /// <summary>A line printed under the table, saying what the scenario did.</summary>
         public string? Note { get; init; }
 
@@ -26,31 +34,41 @@ internal static class FrameHarness
         GC.WaitForPendingFinalizers();
         var times = new double[frames];
         var allocated = new long[frames];
-        var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
             perFrame?.Invoke(warmup + i);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
+            long t0 = Stopwatch.GetTimestamp();
             game.Host.RunFrame();
-            times[i] = sw.Elapsed.TotalMicroseconds;
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         return Summarise(scenario, warmup, times, allocated);
     }
 
+    /// <summary>The value below which the given share of the values lie (nearest rank), of values sorted or not.</summary>
+    public static double Percentile(double[] values, double share)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
     private static Result Summarise(string scenario, int warmup, double[] times, long[] allocated)
     {
-        int frames = times.Length;
         var allocating = new List<(int, long)>();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < times.Length; i++)
             if (allocated[i] != 0) allocating.Add((warmup + i, allocated[i]));
-        Array.Sort(times);
-        return new Result(scenario, frames, times.Average(), times[(int)(frames * 0.99)], allocated.Sum() / (double)frames)
-        {
-            AllocatingFrames = allocating,
-        };
+        return new Result(scenario, times, allocated) { AllocatingFrames = allocating };
     }
+
+    /// <summary>The frames of several runs of one scenario as one run.</summary>
+    public static Result Combine(IReadOnlyList<Result> runs) =>
+        new(runs[0].Scenario, runs.SelectMany(r => r.Microseconds).ToArray(), runs.SelectMany(r => r.Bytes).ToArray())
+        {
+            Note = runs[0].Note,
+            AllocatingFrames = runs.SelectMany(r => r.AllocatingFrames).ToList(),
+        };
 
     public static List<Result> RunAll()
     {
@@ -68,6 +86,12 @@ internal static class FrameHarness
             results.Add(Play("play, 200 stacks, next attempt", game));
         }
         results.AddRange(PlayWithMixer());
+        using (var game = new BenchGame(BenchGame.Tower(200, deadly: false)))
+            results.Add(HeldDive("held dive, 200 stacks", game));
+        using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
+            results.Add(Autoplay("autoplay, 200 stacks", game));
+        using (var game = new BenchGame(BenchGame.Tower(20), firstScene: RingfallGame.MenuScene))
+            results.Add(Autoplay("autoplay, 20 stacks", game));
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
             results.Add(Measure("home menu", game));
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
@@ -79,6 +103,39 @@ internal static class FrameHarness
             results.Add(Measure("loading screen", game, warmup: 30, frames: 60));
         }
         return results;
+    }
+
+    /// <summary>A scenario of <paramref name="frames"/> measured frames on the 200-stack tower: autoplay, held or play.</summary>
+    public static Result Profile(string scenario, int frames)
+    {
+        switch (scenario)
+        {
+            case "held":
+            {
+                using var game = new BenchGame(BenchGame.Tower(200, deadly: false));
+                game.Backend.PointerDown = true;
+                return Measure(scenario, game, warmup: 120, frames: frames, perFrame: _ =>
+                {
+                    if (Ball_ingame_manager.Instance is { } m && m.IngameState == gamePlayState.Play_game_CompletedLevel) game.Replay();
+                });
+            }
+            case "play":
+            {
+                using var game = new BenchGame(BenchGame.Tower(200, deadly: false));
+                return Measure(scenario, game, warmup: 600, frames: frames, perFrame: f =>
+                {
+                    game.Backend.PointerDown = f % 600 < 80;
+                    if (f % 6000 == 5999) game.Replay();
+                });
+            }
+            default:
+            {
+                using var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene);
+                var player = new AutoPlayer(game.Seed);
+                game.Backend.Script = _ => player.Next(game.World, InputState.Idle);
+                return Measure(scenario, game, warmup: 600, frames: frames);
+            }
+        }
     }
 
     /// <summary>
@@ -101,6 +158,42 @@ internal static class FrameHarness
         {
             Note = $"{scenario}: {manager.CurrentBrokenStack - brokenBefore} rings broke in the measured frames " +
                 $"({manager.CurrentBrokenStack} of {manager.TotalStack} in all); the ball is {player_control.Instance!.PlayerState}",
+        };
+    }
+
+    /// <summary>
+    /// The pointer held from the first frame on: the ball smashes down the tower (it has no deadly parts),
+    /// burning through much of it; at the bottom the same level starts again.
+    /// </summary>
+    private static Result HeldDive(string scenario, BenchGame game)
+    {
+        int levels = 0;
+        game.Backend.PointerDown = true;
+        var result = Measure(scenario, game, warmup: 120, frames: 6000, perFrame: _ =>
+        {
+            if (Ball_ingame_manager.Instance is { } m && m.IngameState == gamePlayState.Play_game_CompletedLevel)
+            {
+                levels++;
+                game.Replay();
+            }
+        });
+        return result with { Note = $"{scenario}: held from the first frame; {levels} dives to the bottom in the measured frames" };
+    }
+
+    /// <summary>
+    /// The game's autoplayer from the home menu on, as <c>--autoplay</c> plays: every frame includes the
+    /// autoplayer's own work, the level starts, deaths, revives and result screens.
+    /// </summary>
+    private static Result Autoplay(string scenario, BenchGame game)
+    {
+        var player = new AutoPlayer(game.Seed);
+        game.Backend.Script = _ => player.Next(game.World, InputState.Idle);
+        int starts = 0;
+        game.World.Scenes.SceneLoaded += name => { if (name == RingfallGame.PlayScene) starts++; };
+        var result = Measure(scenario, game, warmup: 600, frames: 12000);
+        return result with
+        {
+            Note = $"{scenario}: {starts} level starts, {player.LevelsCompleted} levels completed, {player.Deaths} deaths in all (the autoplayer's work is in every frame)",
         };
     }
 
@@ -139,9 +232,9 @@ internal static class FrameHarness
 
     public static void Print(IEnumerable<Result> results)
     {
-        Console.WriteLine($"{"scenario",-34} {"frames",7} {"us/frame",9} {"p99 us",8} {"bytes/frame",12}");
+        Console.WriteLine($"{"scenario",-34} {"frames",7} {"median us",10} {"p99 us",8} {"max us",8} {"mean us",8} {"worst frame B",14}");
         foreach (var r in results)
-            Console.WriteLine($"{r.Scenario,-34} {r.Frames,7} {r.MicrosecondsPerFrame,9:F1} {r.P99Microseconds,8:F1} {r.BytesPerFrame,12:F2}");
+            Console.WriteLine($"{r.Scenario,-34} {r.Frames,7} {r.MedianMicroseconds,10:F1} {r.P99Microseconds,8:F1} {r.Microseconds.Max(),8:F0} {r.MeanMicroseconds,8:F1} {r.WorstFrameBytes,14}");
         foreach (var r in results)
             if (r.Note is not null) Console.WriteLine(r.Note);
         // Where to look for an allocation: the frames that made one, and how much.

@@ -33,6 +33,9 @@ internal static class HourOfPlay
         var heaps = new List<double>();
         var clock = new Stopwatch();
         long allocatedBefore = 0;
+        var times = new double[frames];
+        long worstFrameBytes = 0;
+        int worstFrame = -1, allocatingFrames = 0;
         for (int f = 0; f < frames; f++)
         {
             if (f == 3600 || (f > 0 && f % 36000 == 0))
@@ -40,10 +43,16 @@ internal static class HourOfPlay
                 heaps.Add(HeapAfterFullCollect());
                 if (f == 3600) allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             }
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
             clock.Start();
             world.Frame(game.Backend.FixedDelta, player.Next(world, game.Backend.ReadInput()));
             game.Backend.Draw(world);
             clock.Stop();
+            times[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            if (bytes > 0) allocatingFrames++;
+            if (bytes > worstFrameBytes) { worstFrameBytes = bytes; worstFrame = f; }
         }
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         double heapEnd = HeapAfterFullCollect();
@@ -63,7 +72,9 @@ internal static class HourOfPlay
             ("us_per_frame", clock.Elapsed.TotalMicroseconds / frames),
             ("bytes_per_frame_after_1min", allocated / (double)Math.Max(1, frames - 3600)),
             ("attempts", attempts), ("completed", completed), ("failed", failed), ("stored_level", level),
-            ("deaths", player.Deaths));
+            ("deaths", player.Deaths),
+            ("median_us", FrameHarness.Percentile(times, 0.5)), ("p99_us", FrameHarness.Percentile(times, 0.99)),
+            ("worst_frame_bytes", worstFrameBytes), ("worst_frame", worstFrame), ("allocating_frames", allocatingFrames));
     }
 
     private static double HeapAfterFullCollect()

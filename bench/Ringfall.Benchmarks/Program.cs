@@ -11,6 +11,10 @@ switch (mode)
     case "frames":
         FrameHarness.Print(FrameHarness.RunAll());
         break;
+    case "profile":
+        // One scenario for a long while, to be watched by a profiler (dotnet-trace collect -- ...).
+        FrameHarness.Print([FrameHarness.Profile(args.Length > 1 ? args[1] : "autoplay", args.Length > 2 ? int.Parse(args[2]) : 60000)]);
+        break;
     case "levelstart":
         BenchmarkRunner.Run<LevelStartBenchmark>(args: args[1..]);
         break;

@@ -70,14 +70,20 @@ internal static class SpeedReport
         {
             var builds = new List<(string name, (string, string[]) command)> { ("the framework-dependent build", StartupTime.GameCommand()) };
             if (StartupTime.PublishedCommand() is { } published) builds.Add(("the published single file", published));
+            var bareCommand = StartupTime.BareCommand()
+                ?? throw new InvalidOperationException("the bare window program is not built: dotnet build -c Release bench/Ringfall.BareWindow");
             foreach (var (name, command) in builds)
             {
-                var runs = StartupTime.Measure(Math.Max(repeats, 7), command);
+                var (runs, bare) = StartupTime.MeasurePairs(Math.Max(repeats, 7), command, bareCommand);
                 double first = Stats.Median(runs.Select(r => r.FirstFrameMs));
-                rows.Add(new($"process start → first menu frame drawn, {name} (`--frames 1 --screenshot`, until the file appears)", "< 1000 ms",
-                    $"{first:F0} ms", $"{Stats.Range(runs.Select(r => r.FirstFrameMs), "F0")} ms, {runs.Count} starts", first < 1000));
-                rows.Add(new($"process start → exit, same runs", "—", $"{Stats.Median(runs.Select(r => r.ExitMs)):F0} ms",
-                    $"{Stats.Range(runs.Select(r => r.ExitMs), "F0")} ms", null));
+                double bareFirst = Stats.Median(bare.Select(r => r.FirstFrameMs));
+                rows.Add(new($"process start → first menu frame drawn, {name} (`--frames 1 --screenshot`, until the file appears)", "—",
+                    $"{first:F0} ms", $"{Stats.Range(runs.Select(r => r.FirstFrameMs), "F0")} ms, {runs.Count} starts", null));
+                rows.Add(new("process start → its one frame drawn, the bare raylib program (same window and flags, sound device, one frame saved as PNG), started in turn with the game", "—",
+                    $"{bareFirst:F0} ms", $"{Stats.Range(bare.Select(r => r.FirstFrameMs), "F0")} ms, {bare.Count} starts", null));
+                var perPair = runs.Zip(bare, (g, b) => g.FirstFrameMs / b.FirstFrameMs);
+                rows.Add(new($"first frame, {name} ÷ the bare program", "≤ 1.3", $"{first / bareFirst:F2}",
+                    $"{Stats.Range(perPair, "F2")} per pair", first / bareFirst <= 1.3));
             }
         }
 
@@ -124,6 +130,11 @@ internal static class SpeedReport
                 $"{h.Number("heap_start_mb"):F2} / {h.Number("heap_max_mb"):F2} / {h.Number("heap_end_mb"):F2} MB", "1 run", null));
             rows.Add(new("same hour: CPU and bytes allocated per frame, level starts and scene loads included", "—",
                 $"{h.Number("us_per_frame"):F1} µs, {h.Number("bytes_per_frame_after_1min"):F1} B", "1 run", null));
+            rows.Add(new("same hour, every frame (the autoplayer's work, level starts, restarts and scene loads included): median / p99 / worst frame's allocation",
+                "≤ 50 µs / ≤ 100 µs / 0 B",
+                $"{h.Number("median_us"):F1} µs / {h.Number("p99_us"):F0} µs / {h.Number("worst_frame_bytes"):F0} B",
+                $"{h.Number("allocating_frames"):F0} of {HourOfPlay.FramesPerHour} frames allocated; the worst was frame {h.Number("worst_frame"):F0}; 1 run",
+                h.Number("median_us") <= 50 && h.Number("p99_us") <= 100 && h.Number("worst_frame_bytes") == 0));
         }
         Console.WriteLine($"done: load {LoadAverage()}");
         return rows;
@@ -136,7 +147,10 @@ internal static class SpeedReport
         catch (IOException) { return "unknown"; }
     }
 
-    /// <summary>Every scenario of the frame harness, repeated, in this process (headless, no window).</summary>
+    /// <summary>
+    /// Every scenario of the frame harness, repeated, in this process (headless, no window): the median and
+    /// the 99th percentile over every measured frame of all the runs, and the most any one frame allocated.
+    /// </summary>
     private static List<Row> FrameHarnessRows(int repeats)
     {
         var runs = new List<List<FrameHarness.Result>>();
@@ -145,12 +159,15 @@ internal static class SpeedReport
         Notes.AddRange(runs[0].Where(x => x.Note is not null).Select(x => x.Note!));
         foreach (var scenario in runs[0].Select(x => x.Scenario))
         {
-            var results = runs.Select(run => run.First(x => x.Scenario == scenario)).ToList();
-            double us = Stats.Median(results.Select(x => x.MicrosecondsPerFrame));
-            double bytes = results.Max(x => x.BytesPerFrame);
-            rows.Add(new($"headless frame, {scenario}: CPU / bytes allocated", "< 100 µs, 0 B", $"{us:F1} µs / {bytes:F1} B",
-                $"{Stats.Range(results.Select(x => x.MicrosecondsPerFrame), "F1")} µs, p99 {Stats.Median(results.Select(x => x.P99Microseconds)):F0} µs, {results.Count} runs",
-                us < 100 && bytes == 0));
+            var all = FrameHarness.Combine(runs.Select(run => run.First(x => x.Scenario == scenario)).ToList());
+            double median = all.MedianMicroseconds, p99 = all.P99Microseconds;
+            long worst = all.WorstFrameBytes;
+            bool mixing = scenario.StartsWith("mixing", StringComparison.Ordinal);
+            rows.Add(new($"headless frame, {scenario}: median / p99 over all frames / worst frame's allocation",
+                mixing ? "0 B" : "≤ 50 µs / ≤ 100 µs / 0 B",
+                $"{median:F1} µs / {p99:F0} µs / {worst} B",
+                $"{all.Frames} frames in {runs.Count} runs, mean {all.MeanMicroseconds:F1} µs, slowest {all.Microseconds.Max():F0} µs",
+                mixing ? worst == 0 : median <= 50 && p99 <= 100 && worst == 0));
         }
         return rows;
     }

@@ -36,6 +36,42 @@ internal static class StartupTime
         return null;
     }
 
+    /// <summary>
+    /// The bare raylib program (bench/Ringfall.BareWindow): the same window and flags, the sound device and
+    /// one frame saved as a PNG, nothing of the game. Built with the solution, beside the bench's own folder.
+    /// </summary>
+    public static (string program, string[] args)? BareCommand()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Ringfall.slnx"))) continue;
+            string bin = Path.Combine(dir.FullName, "bench", "Ringfall.BareWindow", "bin", "Release", "net10.0");
+            string launcher = Path.Combine(bin, OperatingSystem.IsWindows() ? "bare-window.exe" : "bare-window");
+            if (File.Exists(launcher)) return (launcher, ["--bare"]);
+            string dll = Path.Combine(bin, "bare-window.dll");
+            return File.Exists(dll) ? ("dotnet", [dll, "--bare"]) : null;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The game and the bare program started in turn (the first of each pair alternating), after one
+    /// start of each to warm the disk cache: a slow spell of the machine falls on both alike.
+    /// </summary>
+    public static (List<Result> game, List<Result> bare) MeasurePairs(int pairs, (string, string[]) game, (string, string[]) bare)
+    {
+        MeasureOnce(game);
+        MeasureOnce(bare);
+        var g = new List<Result>();
+        var b = new List<Result>();
+        for (int i = 0; i < pairs; i++)
+        {
+            if (i % 2 == 0) { g.Add(MeasureOnce(game)); b.Add(MeasureOnce(bare)); }
+            else { b.Add(MeasureOnce(bare)); g.Add(MeasureOnce(game)); }
+        }
+        return (g, b);
+    }
+
     public static Result MeasureOnce((string program, string[] args) command)
     {
         string folder = Path.Combine(Path.GetTempPath(), "ringfall-bench-" + Guid.NewGuid().ToString("N"));
@@ -45,9 +81,11 @@ internal static class StartupTime
             string shot = Path.Combine(folder, "first-frame.png");
             var (program, prefix) = command;
             var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in prefix) psi.ArgumentList.Add(a);
-            foreach (var a in new[] { "--frames", "1", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--seed", "1" })
-                psi.ArgumentList.Add(a);
+            bool bare = prefix.Contains("--bare");
+            foreach (var a in prefix.Where(a => a != "--bare")) psi.ArgumentList.Add(a);
+            string[] args = bare ? ["--screenshot", shot]
+                : ["--frames", "1", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--seed", "1"];
+            foreach (var a in args) psi.ArgumentList.Add(a);
 
             var clock = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;

@@ -54,10 +54,11 @@ internal static class DesktopApp
         }
 
         // The levels, the ads settings and the script are checked before anything is written, so a broken file leaves no trace.
-        IReadOnlyList<StackLevelConfig> levels;
+        // The built-in levels are read later, on the way to the first frame (see RunWindow): they are part of the build.
+        IReadOnlyList<StackLevelConfig>? levels;
         try
         {
-            levels = options.LevelsFile is { } file ? LevelFile.Load(file) : LevelFile.LoadBuiltIn();
+            levels = options.LevelsFile is { } file ? LevelFile.Load(file) : null;
         }
         catch (LevelFileException e)
         {
@@ -156,7 +157,7 @@ internal static class DesktopApp
         }
     }
 
-    private static int RunGame(DesktopOptions options, GameLog log, string dataDir, IReadOnlyList<StackLevelConfig> levels,
+    private static int RunGame(DesktopOptions options, GameLog log, string dataDir, IReadOnlyList<StackLevelConfig>? levels,
         AdSettings adSettings, IInputDriver? driver, TextWriter stderr)
     {
         // The sounds and pictures are made while the window opens.
@@ -168,7 +169,7 @@ internal static class DesktopApp
 
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log.Notice);
         // A testing level opens its gameplay scene at once; otherwise the game opens the home menu.
-        var gameOptions = new GameOptions { Levels = levels, TestingLevel = options.Level };
+        GameOptions gameOptions() => new() { Levels = levels ?? LevelFile.LoadBuiltIn(), TestingLevel = options.Level };
 
         if (options.Headless) return RunHeadless(options, log, settings, seed, gameOptions, adSettings, driver);
         try
@@ -202,7 +203,7 @@ internal static class DesktopApp
         }
     }
 
-    private static int RunHeadless(DesktopOptions options, GameLog log, SettingsStore settings, int seed, GameOptions gameOptions,
+    private static int RunHeadless(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
         AdSettings adSettings, IInputDriver? driver)
     {
         using var backend = new HeadlessBackend(options.FrameDelta);
@@ -211,12 +212,12 @@ internal static class DesktopApp
         if (driver is not null) backend.Script = _ => driver.Next(world, InputState.Idle);
         // Nobody could close an ad here, and ads that load in real time would make runs differ.
         GameAds.Install(new QuietAdNetwork(), adSettings);
-        RingfallGame.Install(world, gameOptions, new QuietPlatformServices());
+        RingfallGame.Install(world, gameOptions(), new QuietPlatformServices());
         new GameHost(backend, world).Run(options.Frames);
         return ExitOk;
     }
 
-    private static int RunWindow(DesktopOptions options, GameLog log, SettingsStore settings, int seed, GameOptions gameOptions,
+    private static int RunWindow(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
         AdSettings adSettings, IInputDriver? driver, string dataDir, TextWriter stderr)
     {
         // A recorded run (--frames) is the same every time: the window opens at its starting size, no ad
@@ -225,18 +226,48 @@ internal static class DesktopApp
         var start = recorded ? default : new WindowStart(WindowPlacement.StoredSize(settings), WindowPlacement.StoredPosition(settings));
         string? privateFolder = MoveIntoPrivateFolder(dataDir, log);
 
-        using var backend = new RaylibBackend(log, start) { PrivateFolder = privateFolder };
+        // The sound device opens on a thread of its own, and the game's world is built on another while
+        // the window and its GL context open here: neither needs the window, and the first frame waits
+        // only for the slowest of the three.
+        using var audio = new RaylibAudioDevice(log);
+        var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = audio });
+        RaylibBackend? backend = null;
+        try
+        {
+            var ads = recorded || !options.Ads ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
+            var built = Task.Run(() =>
+            {
+                GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings);
+                RingfallGame.Install(world, gameOptions(), new DesktopPlatformServices());
+            });
+            try
+            {
+                backend = new RaylibBackend(log, audio, start) { PrivateFolder = privateFolder };
+            }
+            finally
+            {
+                // Whatever became of the window, the world is not let go while it is being built.
+                built.Wait();
+            }
+            return RunBuilt(options, world, backend, ads, driver, recorded, settings, stderr);
+        }
+        finally
+        {
+            // The world goes first, while the window that drew it is still there.
+            world.Dispose();
+            backend?.Dispose();
+        }
+    }
+
+    private static int RunBuilt(DesktopOptions options, World world, RaylibBackend backend, DesktopAdNetwork? ads, IInputDriver? driver,
+        bool recorded, SettingsStore settings, TextWriter stderr)
+    {
         // Every frame of a recorded run lasts the same, so a seed gives the same frames every time.
         if (recorded) backend.FixedFrameDelta = options.FrameDelta;
-        using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += backend.RequestClose;
-
-        var ads = recorded || !options.Ads ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
-        GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings);
         backend.Ads = ads;
         backend.Input = new DesktopInput(world, backend, ads, driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);
-
-        RingfallGame.Install(world, gameOptions, new DesktopPlatformServices());
+        world.MakeCurrent();
         var host = new GameHost(backend, world);
 
         if (options.Frames is not { } frames)

@@ -8,9 +8,12 @@ namespace Ringfall.Desktop;
 
 /// <summary>
 /// Sound through raylib: the game's own <see cref="AudioMixer"/> mixes every source into one stream of
-/// samples, which raylib's audio thread asks for as the sound card needs them. With no sound device it
-/// writes one line to the log and then plays nothing, like the silent device: no mixer is made and no
-/// raylib sound call is made, because some of them crash on a failed device.
+/// samples, which raylib's audio thread asks for as the sound card needs them. The sound device is
+/// opened on a thread of its own, because probing the sound system can take a good part of a second and
+/// the first frame need not wait for it: the mixer takes the game's sounds from the start, and they are
+/// heard from the moment the device plays. With no sound device it writes one line to the log and then
+/// plays nothing, like the silent device: the mixer is let go and no raylib sound call is made, because
+/// some of them crash on a failed device.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -23,47 +26,57 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private static Exception? s_failure;
 
     private readonly GameLog _log;
-    private readonly AudioMixer? _mixer;
+    private readonly AudioMixer _mixer;
+    private readonly Thread _opener;
+    private readonly object _gate = new();
     private R.AudioStream _stream;
-    private bool _ready;
-    private bool _muted;
+    /// <summary>Set by the opener when it is done: whether the device plays.</summary>
+    private volatile bool _opened, _open;
+    private bool _ready = true;
+    private bool _reported;
+    private bool _mutedNow;
     private bool _disposed;
 
     public RaylibAudioDevice(GameLog log)
     {
         _log = log;
-        // Without a device the sound libraries print screenfuls of their own: the player gets our one line.
-        using (new QuietNativeErrors()) InitAudioDevice();
-        if (IsAudioDeviceReady()) _stream = LoadAudioStream(AudioMixer.DefaultSampleRate, 32, 1);
-        _ready = IsAudioDeviceReady() && IsAudioStreamValid(_stream);
-        if (!_ready)
-        {
-            if (IsAudioDeviceReady()) CloseAudioDevice();
-            log.Notice(NoDeviceLine);
-            return;
-        }
+        // raylib's lines from the opener's thread go to the game's log too.
+        RaylibLog.ToGameLog(log);
         _mixer = new AudioMixer(AudioMixer.DefaultSampleRate);
-        Volatile.Write(ref s_failure, null);
-        Volatile.Write(ref s_playing, _mixer);
-        SetAudioStreamCallback(_stream, &Fill);
-        PlayAudioStream(_stream);
+        _opener = new Thread(Open) { IsBackground = true, Name = "sound device" };
+        _opener.Start();
     }
 
+    /// <summary>Opens the device and starts the stream; on the opener's thread.</summary>
+    private void Open()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            // Without a device the sound libraries print screenfuls of their own: the player gets our one line.
+            using (new QuietNativeErrors()) InitAudioDevice();
+            if (IsAudioDeviceReady()) _stream = LoadAudioStream(AudioMixer.DefaultSampleRate, 32, 1);
+            bool open = IsAudioDeviceReady() && IsAudioStreamValid(_stream);
+            if (open)
+            {
+                Volatile.Write(ref s_failure, null);
+                Volatile.Write(ref s_playing, _mixer);
+                SetAudioStreamCallback(_stream, &Fill);
+                PlayAudioStream(_stream);
+            }
+            else if (IsAudioDeviceReady()) CloseAudioDevice();
+            _open = open;
+            _opened = true;
+        }
+    }
+
+    /// <summary>True until the device turns out to be missing, or the mixer stops.</summary>
     public bool IsAvailable => _ready;
 
     private AudioMixer? Mixer => _ready ? _mixer : null;
 
-    /// <summary>Silences everything while set (the game is paused), without changing any source.</summary>
-    public bool Muted
-    {
-        get => _muted;
-        set
-        {
-            if (value == _muted) return;
-            _muted = value;
-            if (_ready) SetMasterVolume(value ? 0f : 1f);
-        }
-    }
+    /// <summary>Silences everything while set (the game is paused), without changing any source; heard from the next <see cref="Update"/>.</summary>
+    public bool Muted { get; set; }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) => Mixer?.PlayOneShot(source, clip, volumeScale);
 
@@ -77,23 +90,43 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Refresh(AudioSource source) => Mixer?.Refresh(source);
 
-    /// <summary>Called once a frame: reports, once, a mixer that failed on the audio thread.</summary>
+    /// <summary>
+    /// Called once a frame on the game's thread: applies <see cref="Muted"/>, and reports, once, a device
+    /// that turned out to be missing or a mixer that failed on the audio thread.
+    /// </summary>
     public void Update()
     {
-        if (Volatile.Read(ref s_failure) is not { } failure || !_ready) return;
+        if (!_ready || !_opened) return;
+        if (!_open)
+        {
+            _ready = false;
+            _log.Notice(NoDeviceLine);
+            return;
+        }
+        if (Muted != _mutedNow)
+        {
+            _mutedNow = Muted;
+            SetMasterVolume(_mutedNow ? 0f : 1f);
+        }
+        if (Volatile.Read(ref s_failure) is not { } failure || _reported) return;
+        _reported = true;
         _log.Notice($"audio: the mixer stopped ({failure.GetType().Name}: {failure.Message}); the game runs silent");
         _ready = false;
     }
 
     public void Dispose()
     {
-        if (_mixer is null || _disposed) return;
-        _disposed = true;
-        _ready = false;
-        StopAudioStream(_stream);
-        UnloadAudioStream(_stream);
-        Volatile.Write(ref s_playing, null);
-        CloseAudioDevice();
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _ready = false;
+            if (!_open) return;
+            StopAudioStream(_stream);
+            UnloadAudioStream(_stream);
+            Volatile.Write(ref s_playing, null);
+            CloseAudioDevice();
+        }
     }
 
     /// <summary>raylib's audio thread asks for the next <paramref name="frames"/> samples.</summary>

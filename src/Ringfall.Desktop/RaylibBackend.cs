@@ -22,6 +22,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private readonly GameLog _log;
     private readonly WindowEcho _echo;
     private readonly RaylibAudioDevice _audio;
+    private readonly bool _ownAudio;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
     private readonly List<UiDrawCommand> _overlay = new();
@@ -35,9 +36,14 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private bool _showStats;
     private ScreenRect _windowed;
 
-    public RaylibBackend(GameLog log, WindowStart start = default)
+    /// <param name="log">Where the window's and raylib's lines go.</param>
+    /// <param name="audio">The sound device, opening already; null to open one here (and close it with the window).</param>
+    /// <param name="start">Where and how big the window opens.</param>
+    public RaylibBackend(GameLog log, RaylibAudioDevice? audio = null, WindowStart start = default)
     {
         _log = log;
+        _ownAudio = audio is null;
+        _audio = audio ?? new RaylibAudioDevice(log);
         _echo = new WindowEcho(log);
         RaylibLog.ToGameLog(log);
         // A window that takes a stored place or size opens hidden at the starting size, so it is not seen
@@ -64,7 +70,6 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer, log);
         if (!_renderer.ShadersCompiled) log.Notice("render: a shader did not compile; the scene is drawn with the default shading");
-        _audio = new RaylibAudioDevice(log);
     }
 
     public IAudioDevice Audio => _audio;
@@ -330,7 +335,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         _disposed = true;
         _ui.Dispose();
         _renderer.Dispose();
-        _audio.Dispose();
+        if (_ownAudio) _audio.Dispose();
         CloseWindow();
         if (PrivateFolder is { } folder) Screenshots.RemoveStrays(folder);
     }

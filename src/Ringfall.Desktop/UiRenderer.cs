@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ringfall.Engine;
 using static Raylib_cs.Raylib;
@@ -8,18 +7,14 @@ namespace Ringfall.Desktop;
 
 /// <summary>
 /// Draws the world's UI over the scene: rounded panels, circles, pictures, fill bars and text, from the
-/// engine's draw list. Text uses a system sans font found through fontconfig, or raylib's own font.
+/// engine's draw list. Text uses the font shipped with the game (raylib's own font if it cannot be loaded).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
     private const int FontBaseSize = 96;
-    private static readonly string[] KnownFonts =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        @"C:\Windows\Fonts\arialbd.ttf",
-    };
+
+    /// <summary>The font the labels are drawn with, shipped inside the executable (DejaVu Sans Bold; see fonts/LICENSE-DejaVu.txt).</summary>
+    private const string FontResource = "Ringfall.Desktop.fonts.DejaVuSans-Bold.ttf";
 
     private readonly SceneRenderer _textures;
     private readonly List<UiDrawCommand> _commands = new();
@@ -31,44 +26,31 @@ internal sealed class UiRenderer : IDisposable
     {
         _textures = textures;
         _measure = Measure;
-        string? path = FindFont();
-        if (path is not null)
+        if (ShippedFont() is { } data)
         {
-            _font = LoadFontEx(path, FontBaseSize, null, 0);
+            _font = FontAtlas.Load(data, FontBaseSize);
             _ownFont = IsFontValid(_font);
         }
         if (_ownFont)
         {
-            GenTextureMipmaps(ref _font.Texture);
+            
             SetTextureFilter(_font.Texture, R.TextureFilter.Trilinear);
         }
         else
         {
             _font = GetFontDefault();
-            log.Notice("ui: no system font found; using the built-in font");
+            log.Notice("ui: the shipped font could not be loaded; using the built-in font");
         }
     }
 
-    /// <summary>A bold sans font: fontconfig's answer, else a well-known path.</summary>
-    private static string? FindFont()
+    /// <summary>The bytes of the shipped font file, or null when the executable lacks it.</summary>
+    private static byte[]? ShippedFont()
     {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            info.ArgumentList.Add("-f");
-            info.ArgumentList.Add("%{file}");
-            info.ArgumentList.Add("sans:bold");
-            using var p = Process.Start(info);
-            if (p is not null)
-            {
-                string file = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(2000);
-                if (file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
-                    return file;
-            }
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { }
-        return KnownFonts.FirstOrDefault(File.Exists);
+        using var stream = typeof(UiRenderer).Assembly.GetManifestResourceStream(FontResource);
+        if (stream is null) return null;
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return data;
     }
 
     /// <summary>Draws the world's UI.</summary>

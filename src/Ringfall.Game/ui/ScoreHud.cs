@@ -20,6 +20,7 @@ public sealed class ScoreHud : Behaviour
     private const float GainRise = 110f;
 
     public UiText scoreTxt = null!;
+    private readonly NumberText scoreDigits = new();
     public UiText comboTxt = null!;
     /// <summary>The "+N", in a rectangle anchored where the ball is seen.</summary>
     public UiText gainTxt = null!;
@@ -79,7 +80,8 @@ public sealed class ScoreHud : Behaviour
         if (score.Points != shownPoints)
         {
             shownPoints = score.Points;
-            scoreTxt.Text = shownPoints.ToString(CultureInfo.InvariantCulture);
+            // Written over in place, so a break allocates nothing.
+            scoreTxt.Text = scoreDigits.Format(shownPoints);
         }
         int multiplier = score.Combo >= 2 ? score.Multiplier : 0;
         if (multiplier != shownMultiplier)
