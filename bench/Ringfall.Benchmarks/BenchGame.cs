@@ -6,10 +6,11 @@ namespace Ringfall.Benchmarks;
 /// <summary>The real game in the headless host, set up for measuring.</summary>
 internal sealed class BenchGame : IDisposable
 {
-    public BenchGame(IReadOnlyList<StackLevelConfig> levels, int seed = 1, string firstScene = RingfallGame.PlayScene, int testingLevel = 0)
+    public BenchGame(IReadOnlyList<StackLevelConfig> levels, int seed = 1, string firstScene = RingfallGame.PlayScene, int testingLevel = 0,
+        IAudioDevice? audio = null)
     {
         Seed = seed;
-        World = new World(new WorldOptions { Log = new GameLog(null), Settings = new SettingsStore(), Seed = seed });
+        World = new World(new WorldOptions { Log = new GameLog(null), Settings = new SettingsStore(), Seed = seed, Audio = audio });
         Backend = new HeadlessBackend();
         Host = new GameHost(Backend, World);
         RingfallGame.Install(World, new GameOptions { Levels = levels, FirstScene = firstScene, TestingLevel = testingLevel }, new QuietPlatformServices());

@@ -36,6 +36,12 @@ internal static class FrameHarness
             times[i] = sw.Elapsed.TotalMicroseconds;
             allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
+        return Summarise(scenario, warmup, times, allocated);
+    }
+
+    private static Result Summarise(string scenario, int warmup, double[] times, long[] allocated)
+    {
+        int frames = times.Length;
         var allocating = new List<(int, long)>();
         for (int i = 0; i < frames; i++)
             if (allocated[i] != 0) allocating.Add((warmup + i, allocated[i]));
@@ -61,6 +67,7 @@ internal static class FrameHarness
             game.Replay();
             results.Add(Play("play, 200 stacks, next attempt", game));
         }
+        results.AddRange(PlayWithMixer());
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
             results.Add(Measure("home menu", game));
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
@@ -79,7 +86,7 @@ internal static class FrameHarness
     /// turns immortal and smashes a few more, then bounces (splashes and dust) for the rest of the spell.
     /// The tower has no deadly parts, so holding never kills the ball.
     /// </summary>
-    private static Result Play(string scenario, BenchGame game)
+    private static Result Play(string scenario, BenchGame game, Action<long>? perFrame = null)
     {
         const int warmup = 600;
         int brokenBefore = 0;
@@ -87,6 +94,7 @@ internal static class FrameHarness
         {
             if (f == warmup) brokenBefore = Ball_ingame_manager.Instance!.CurrentBrokenStack;
             game.Backend.PointerDown = f % 600 < 80;
+            perFrame?.Invoke(f);
         });
         var manager = Ball_ingame_manager.Instance!;
         return result with
@@ -94,6 +102,39 @@ internal static class FrameHarness
             Note = $"{scenario}: {manager.CurrentBrokenStack - brokenBefore} rings broke in the measured frames " +
                 $"({manager.CurrentBrokenStack} of {manager.TotalStack} in all); the ball is {player_control.Instance!.PlayerState}",
         };
+    }
+
+    /// <summary>
+    /// The same play with the game's own mixer as its sound device: the frames (where the game asks for its
+    /// sounds), and apart from them the mixing of each frame's sixtieth of a second of sound, which the sound
+    /// card's thread does in a window.
+    /// </summary>
+    private static Result[] PlayWithMixer()
+    {
+        const int warmup = 600, frames = 3000;
+        var mixer = new AudioMixer();
+        using var game = new BenchGame(BenchGame.Tower(200, deadly: false), audio: mixer);
+        var block = new float[mixer.SampleRate / 60];
+        var times = new double[frames];
+        var allocated = new long[frames];
+        var sw = new Stopwatch();
+        int mostVoices = 0;
+        var played = Play("play, 200 stacks, sound mixed", game, perFrame: f =>
+        {
+            int i = (int)(f - warmup);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            mixer.Render(block);
+            if (i < 0) return;
+            times[i] = sw.Elapsed.TotalMicroseconds;
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            mostVoices = Math.Max(mostVoices, mixer.SoundingVoices);
+        });
+        var mixing = Summarise("mixing a frame's sound, same play", warmup, times, allocated) with
+        {
+            Note = $"mixing a frame's sound: {block.Length} samples, up to {mostVoices} voices at once, {mixer.SkippedStarts} one-shots let go as too soon",
+        };
+        return [played, mixing];
     }
 
     public static void Print(IEnumerable<Result> results)

@@ -20,7 +20,11 @@ internal static class CommandLine
                               levels that ship with the game
           --frames N          run N frames (1 or more), then exit
           --headless          with --frames: no window, sound or drawing; every frame
-                              lasts 1/60 s and runs as fast as it can
+                              runs as fast as it can
+          --fps N             with --frames: every frame lasts 1/N s, N from 10 to 1000
+                              (default: 60), to play a run again at another frame rate;
+                              a frame advances the game 0.05 s at most, so below 20 the
+                              game runs slow, as on a slow machine
           --screenshot FILE   with --frames: save the last frame as a PNG file
           --script FILE       play the input written in FILE instead of the mouse and keys
           --autoplay          the game plays itself
@@ -118,11 +122,15 @@ internal static class CommandLine
                 case "--frames":
                     if (ReadInt(arg, value, 1, int.MaxValue, out int frames, ref error)) o = o with { Frames = frames };
                     break;
+                case "--fps":
+                    if (ReadInt(arg, value, DesktopOptions.MinFps, DesktopOptions.MaxFps, out int fps, ref error)) o = o with { Fps = fps };
+                    break;
             }
             if (error is not null) return Fail(error);
         }
 
         if (o.Screenshot is not null && o.Frames is null) return Fail("--screenshot: needs --frames N to know which frame to save");
+        if (o.Fps is not null && o.Frames is null) return Fail("--fps: needs --frames N (a run in a window without it keeps the display's pace)");
         if (o.Headless && o.Frames is null) return Fail("--headless: needs --frames N (a run without a window has no end of its own)");
         if (o.Headless && o.Screenshot is not null) return Fail("--screenshot: cannot be used with --headless (nothing is drawn)");
         if (o.Autoplay && o.ScriptFile is not null) return Fail("--autoplay: cannot be used with --script (one of them plays)");
@@ -130,7 +138,7 @@ internal static class CommandLine
     }
 
     private static bool IsKnown(string arg) => arg is "--data-dir" or "--seed" or "--level" or "--levels"
-        or "--frames" or "--headless" or "--screenshot" or "--script" or "--autoplay"
+        or "--frames" or "--fps" or "--headless" or "--screenshot" or "--script" or "--autoplay"
         or "--ads" or "--ad-fill" or "--ad-delay" or "--ads-file" or "--verbose";
 
     private static bool ReadNumber(string option, string text, out double value, ref string? error)

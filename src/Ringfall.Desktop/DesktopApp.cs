@@ -19,9 +19,6 @@ internal static class DesktopApp
     /// <summary>A window was wanted and there is no display to open it on.</summary>
     public const int ExitNoDisplay = 4;
 
-    /// <summary>Frame length of headless and recorded runs, so a seed gives the same frames every time.</summary>
-    public const float RecordedFrameDelta = 1f / 60f;
-
     /// <summary>The game's own working folder under the data folder (see <see cref="MoveIntoPrivateFolder"/>).</summary>
     public const string PrivateFolderName = "cache";
 
@@ -213,7 +210,7 @@ internal static class DesktopApp
     private static int RunHeadless(DesktopOptions options, GameLog log, SettingsStore settings, int seed, GameOptions gameOptions,
         AdSettings adSettings, IInputDriver? driver)
     {
-        using var backend = new HeadlessBackend(RecordedFrameDelta);
+        using var backend = new HeadlessBackend(options.FrameDelta);
         using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += () => backend.ShouldClose = true;
         if (driver is not null) backend.Script = _ => driver.Next(world, InputState.Idle);
@@ -234,7 +231,8 @@ internal static class DesktopApp
         string? privateFolder = MoveIntoPrivateFolder(dataDir, log);
 
         using var backend = new RaylibBackend(log, start) { PrivateFolder = privateFolder };
-        if (recorded) backend.FixedFrameDelta = RecordedFrameDelta;
+        // Every frame of a recorded run lasts the same, so a seed gives the same frames every time.
+        if (recorded) backend.FixedFrameDelta = options.FrameDelta;
         using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += backend.RequestClose;
 

@@ -15,8 +15,10 @@ internal sealed record DesktopOptions
     public string? LevelsFile { get; init; }
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
-    /// <summary>No window: frames of 1/60 s as fast as the CPU allows.</summary>
+    /// <summary>No window: frames of <see cref="FrameDelta"/> as fast as the CPU allows.</summary>
     public bool Headless { get; init; }
+    /// <summary>Frames a second of game time in a run of <see cref="Frames"/>; null for 60.</summary>
+    public int? Fps { get; init; }
     /// <summary>Where the last of <see cref="Frames"/> is saved as a PNG file.</summary>
     public string? Screenshot { get; init; }
     /// <summary>A file of scripted input that plays instead of the mouse and keyboard; null for none.</summary>
@@ -33,6 +35,14 @@ internal sealed record DesktopOptions
     public string? AdsFile { get; init; }
     /// <summary>Every line of the log on the terminal too, not only the seed, warnings and errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Seconds of game time each frame of a run of <see cref="Frames"/> advances.</summary>
+    public float FrameDelta => 1f / (Fps ?? DefaultFps);
+
+    /// <summary>Frames a second of a run of <see cref="Frames"/> without <see cref="Fps"/>.</summary>
+    public const int DefaultFps = 60;
+    public const int MinFps = 10;
+    public const int MaxFps = 1000;
 
     /// <summary>The same options with every file and folder made absolute (against the current folder).</summary>
     public DesktopOptions WithAbsolutePaths() => this with

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Ringfall.Engine;
 using static Raylib_cs.Raylib;
@@ -6,34 +7,51 @@ using R = Raylib_cs;
 namespace Ringfall.Desktop;
 
 /// <summary>
-/// Sound through raylib. Clips are turned into WAV data in memory and loaded once; one-shots overlap
-/// through a few aliases of each clip, taken in turn; a looping source plays a music stream.
-/// With no sound device it writes one line to the log and then plays nothing, like the silent device:
-/// every raylib call is gated, because some of them crash on a failed device.
+/// Sound through raylib: the game's own <see cref="AudioMixer"/> mixes every source into one stream of
+/// samples, which raylib's audio thread asks for as the sound card needs them. With no sound device it
+/// writes one line to the log and then plays nothing, like the silent device: no mixer is made and no
+/// raylib sound call is made, because some of them crash on a failed device.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     public const string NoDeviceLine = "audio: no sound device, the game runs silent";
 
-    /// <summary>One-shots of one clip that can sound at the same time.</summary>
-    private const int VoicesPerClip = 4;
+    /// <summary>The mixer raylib's audio thread reads from (one sound device per process).</summary>
+    private static AudioMixer? s_playing;
 
-    private static readonly byte[] WavType = ".wav\0"u8.ToArray();
+    /// <summary>Why the mixer stopped, set on the audio thread and reported on the game's.</summary>
+    private static Exception? s_failure;
 
-    private readonly Dictionary<AudioClip, ClipSound> _clips = new();
-    private readonly Dictionary<AudioSource, SourceVoice> _voices = new();
-    private readonly List<SourceVoice> _streaming = new();
+    private readonly GameLog _log;
+    private readonly AudioMixer? _mixer;
+    private R.AudioStream _stream;
     private bool _ready;
+    private bool _muted;
+    private bool _disposed;
 
     public RaylibAudioDevice(GameLog log)
     {
+        _log = log;
         // Without a device the sound libraries print screenfuls of their own: the player gets our one line.
         using (new QuietNativeErrors()) InitAudioDevice();
-        _ready = IsAudioDeviceReady();
-        if (!_ready) log.Notice(NoDeviceLine);
+        if (IsAudioDeviceReady()) _stream = LoadAudioStream(AudioMixer.DefaultSampleRate, 32, 1);
+        _ready = IsAudioDeviceReady() && IsAudioStreamValid(_stream);
+        if (!_ready)
+        {
+            if (IsAudioDeviceReady()) CloseAudioDevice();
+            log.Notice(NoDeviceLine);
+            return;
+        }
+        _mixer = new AudioMixer(AudioMixer.DefaultSampleRate);
+        Volatile.Write(ref s_failure, null);
+        Volatile.Write(ref s_playing, _mixer);
+        SetAudioStreamCallback(_stream, &Fill);
+        PlayAudioStream(_stream);
     }
 
     public bool IsAvailable => _ready;
+
+    private AudioMixer? Mixer => _ready ? _mixer : null;
 
     /// <summary>Silences everything while set (the game is paused), without changing any source.</summary>
     public bool Muted
@@ -47,210 +65,57 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private bool _muted;
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) => Mixer?.PlayOneShot(source, clip, volumeScale);
 
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
-    {
-        if (!_ready) return;
-        var sound = ClipFor(clip);
-        if (sound is null) return;
-        var voice = sound.NextVoice();
-        SetSoundVolume(voice, VolumeOf(source) * Math.Clamp(volumeScale, 0f, 1f));
-        PlaySound(voice);
-    }
+    public void Play(AudioSource source) => Mixer?.Play(source);
 
-    public void Play(AudioSource source)
-    {
-        if (!_ready || source.Clip is not { } clip) return;
-        var voice = VoiceFor(source, clip, source.Loop);
-        if (voice is null) return;
-        if (voice.IsMusic)
-        {
-            StopMusicStream(voice.Music);
-            PlayMusicStream(voice.Music);
-            if (!_streaming.Contains(voice)) _streaming.Add(voice);
-        }
-        else
-        {
-            StopSound(voice.Sound);
-            PlaySound(voice.Sound);
-        }
-        Apply(voice, source);
-    }
+    public void Pause(AudioSource source) => Mixer?.Pause(source);
 
-    public void Pause(AudioSource source)
-    {
-        if (!_ready || !_voices.TryGetValue(source, out var voice)) return;
-        if (voice.IsMusic) PauseMusicStream(voice.Music);
-        else PauseSound(voice.Sound);
-    }
+    public void Resume(AudioSource source) => Mixer?.Resume(source);
 
-    public void Resume(AudioSource source)
-    {
-        if (!_ready || !_voices.TryGetValue(source, out var voice)) return;
-        if (voice.IsMusic) ResumeMusicStream(voice.Music);
-        else ResumeSound(voice.Sound);
-    }
+    public void Stop(AudioSource source) => Mixer?.Stop(source);
 
-    public void Stop(AudioSource source)
-    {
-        if (!_ready || !_voices.TryGetValue(source, out var voice)) return;
-        if (voice.IsMusic) StopMusicStream(voice.Music);
-        else StopSound(voice.Sound);
-        // A destroyed source stops for the last time: its stream and alias go with it.
-        if (source.IsDestroyed)
-        {
-            _voices.Remove(source);
-            Release(voice);
-        }
-    }
+    public void Refresh(AudioSource source) => Mixer?.Refresh(source);
 
-    public void Refresh(AudioSource source)
-    {
-        if (_ready && _voices.TryGetValue(source, out var voice)) Apply(voice, source);
-    }
-
-    /// <summary>Feeds the playing music streams; called once a frame.</summary>
+    /// <summary>Called once a frame: reports, once, a mixer that failed on the audio thread.</summary>
     public void Update()
     {
-        if (!_ready) return;
-        for (int i = 0; i < _streaming.Count; i++) UpdateMusicStream(_streaming[i].Music);
+        if (Volatile.Read(ref s_failure) is not { } failure || !_ready) return;
+        _log.Notice($"audio: the mixer stopped ({failure.GetType().Name}: {failure.Message}); the game runs silent");
+        _ready = false;
     }
 
     public void Dispose()
     {
-        if (!_ready) return;
-        foreach (var voice in _voices.Values) Release(voice);
-        _voices.Clear();
-        foreach (var clip in _clips.Values) clip.Unload();
-        _clips.Clear();
-        CloseAudioDevice();
+        if (_mixer is null || _disposed) return;
+        _disposed = true;
         _ready = false;
+        StopAudioStream(_stream);
+        UnloadAudioStream(_stream);
+        Volatile.Write(ref s_playing, null);
+        CloseAudioDevice();
     }
 
-    private static float VolumeOf(AudioSource source) => source.Mute ? 0f : source.Volume;
-
-    private static void Apply(SourceVoice voice, AudioSource source)
+    /// <summary>raylib's audio thread asks for the next <paramref name="frames"/> samples.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        float volume = VolumeOf(source);
-        if (voice.IsMusic) SetMusicVolume(voice.Music, volume);
-        else SetSoundVolume(voice.Sound, volume);
-    }
-
-    private ClipSound? ClipFor(AudioClip clip)
-    {
-        if (_clips.TryGetValue(clip, out var known)) return known.IsValid ? known : null;
-        var made = ClipSound.Load(clip);
-        _clips[clip] = made;
-        return made.IsValid ? made : null;
-    }
-
-    private SourceVoice? VoiceFor(AudioSource source, AudioClip clip, bool loop)
-    {
-        if (_voices.TryGetValue(source, out var voice))
+        var output = new Span<float>(buffer, (int)frames);
+        if (Volatile.Read(ref s_playing) is not { } mixer)
         {
-            if (voice.Clip == clip && voice.IsMusic == loop) return voice;
-            _voices.Remove(source);
-            Release(voice);
+            output.Clear();
+            return;
         }
-        voice = loop ? SourceVoice.Stream(clip) : SourceVoice.Single(ClipFor(clip), clip);
-        if (voice is null) return null;
-        _voices[source] = voice;
-        return voice;
-    }
-
-    private void Release(SourceVoice voice)
-    {
-        _streaming.Remove(voice);
-        voice.Unload();
-    }
-
-    /// <summary>A clip loaded as a sound, with the aliases its one-shots take in turn.</summary>
-    private sealed class ClipSound
-    {
-        private R.Sound _sound;
-        private readonly R.Sound[] _aliases = new R.Sound[VoicesPerClip];
-        private int _next;
-
-        public bool IsValid { get; private set; }
-        public R.Sound Sound => _sound;
-
-        public static ClipSound Load(AudioClip clip)
+        try
         {
-            var made = new ClipSound();
-            byte[] wav = Wav.Encode(clip.Samples, clip.SampleRate);
-            R.Wave wave;
-            fixed (byte* type = WavType)
-            fixed (byte* data = wav)
-                wave = LoadWaveFromMemory((sbyte*)type, data, wav.Length);
-            if (!IsWaveValid(wave)) return made;
-            made._sound = LoadSoundFromWave(wave);
-            UnloadWave(wave);
-            // An alias of a sound that failed to load crashes the native library: check first.
-            if (!IsSoundValid(made._sound)) return made;
-            for (int i = 0; i < made._aliases.Length; i++) made._aliases[i] = LoadSoundAlias(made._sound);
-            made.IsValid = true;
-            return made;
+            mixer.Render(output);
         }
-
-        public R.Sound NextVoice()
+        catch (Exception e)
         {
-            var voice = _aliases[_next];
-            _next = (_next + 1) % _aliases.Length;
-            return voice;
-        }
-
-        public void Unload()
-        {
-            if (!IsValid) return;
-            foreach (var a in _aliases) UnloadSoundAlias(a);
-            UnloadSound(_sound);
-            IsValid = false;
-        }
-    }
-
-    /// <summary>What one source plays through: its own alias of a clip, or a music stream for a loop.</summary>
-    private sealed class SourceVoice
-    {
-        private void* _streamData;
-
-        public required AudioClip Clip { get; init; }
-        public bool IsMusic { get; private init; }
-        public R.Music Music { get; private init; }
-        public R.Sound Sound { get; private init; }
-
-        public static SourceVoice? Single(ClipSound? clipSound, AudioClip clip)
-        {
-            if (clipSound is null) return null;
-            return new SourceVoice { Clip = clip, Sound = LoadSoundAlias(clipSound.Sound) };
-        }
-
-        public static SourceVoice? Stream(AudioClip clip)
-        {
-            byte[] wav = Wav.Encode(clip.Samples, clip.SampleRate);
-            // The stream reads from this memory while it plays, so it lives as long as the stream.
-            void* data = NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(data, wav.Length));
-            R.Music music;
-            fixed (byte* type = WavType) music = LoadMusicStreamFromMemory((sbyte*)type, (byte*)data, wav.Length);
-            if (!IsMusicValid(music))
-            {
-                NativeMemory.Free(data);
-                return null;
-            }
-            music.Looping = true;
-            return new SourceVoice { Clip = clip, IsMusic = true, Music = music, _streamData = data };
-        }
-
-        public void Unload()
-        {
-            if (IsMusic)
-            {
-                UnloadMusicStream(Music);
-                NativeMemory.Free(_streamData);
-                _streamData = null;
-            }
-            else UnloadSoundAlias(Sound);
+            // An exception must not leave this thread: the process would end. The game goes on silent.
+            output.Clear();
+            Volatile.Write(ref s_playing, null);
+            Volatile.Write(ref s_failure, e);
         }
     }
 }

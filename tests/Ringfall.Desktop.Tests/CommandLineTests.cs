@@ -70,6 +70,14 @@ public class CommandLineTests
         { ["--ad-fill", "1e400"], "--ad-fill" },
         { ["--ad-delay"], "--ad-delay" },
         { ["--ad-delay", "NaN"], "--ad-delay" },
+        { ["--fps", "60"], "--fps" },
+        { ["--fps", "9", "--frames", "1"], "--fps" },
+        { ["--fps", "1001", "--frames", "1"], "--fps" },
+        { ["--fps", "0", "--frames", "1"], "--fps" },
+        { ["--fps", "59.94", "--frames", "1"], "--fps" },
+        { ["--fps", "fast", "--frames", "1"], "--fps" },
+        { ["--fps", "--frames", "1"], "--fps" },
+        { ["--fps", "30", "--fps", "60", "--frames", "1"], "--fps" },
     };
 
     [Theory]
@@ -91,7 +99,7 @@ public class CommandLineTests
 
         Assert.Equal(0, exit);
         Assert.Empty(stderr);
-        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--levels", "--headless", "--frames", "--screenshot",
+        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--levels", "--headless", "--frames", "--fps", "--screenshot",
                      "--script", "--autoplay", "--ads", "--ad-fill", "--ad-delay", "--ads-file", "--help" })
             Assert.Contains(option, stdout);
     }
@@ -103,6 +111,17 @@ public class CommandLineTests
 
         Assert.Null(parsed.Error);
         Assert.Equal(new DesktopOptions { DataDir = "d", Seed = -7, Level = 3, LevelsFile = "l.json", Frames = 60, Screenshot = "a.png" }, parsed.Options);
+        Assert.Equal(1f / 60f, parsed.Options!.FrameDelta);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(144)]
+    [InlineData(1000)]
+    public void Fps_sets_the_length_of_every_frame_of_a_run_of_frames(int fps)
+    {
+        var o = CommandLine.Parse(["--headless", "--frames", "5", "--fps", fps.ToString(System.Globalization.CultureInfo.InvariantCulture)]).Options!;
+        Assert.Equal((fps, 1f / fps), (o.Fps, o.FrameDelta));
     }
 
     [Fact]

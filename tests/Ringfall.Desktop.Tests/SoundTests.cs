@@ -23,6 +23,8 @@ public class SoundTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(silentLines, run.StdoutLines.Count(l => l == SilentLine));
+        // On a device the mixer played the whole run: it never stopped with a line of its own.
+        Assert.Equal(silentLines, run.StdoutLines.Count(l => l.StartsWith("audio:")));
         // Nothing of the sound libraries' own: the player gets the one line above, or none.
         Assert.Equal("", run.Stderr.Trim());
     }

@@ -55,6 +55,28 @@ public class CameraTests
         Assert.Same(cam, Camera.Main);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.1f)]
+    [InlineData(0.95f)]
+    public void DropToShowAt_moves_a_tilted_camera_down_or_up_until_the_point_shows_at_that_height(float height)
+    {
+        using var sim = new Sim();
+        var cam = MakeCamera(new Vector3(0, 5, 17), new Vector3(0, -3, 4));
+        foreach (var point in new[] { new Vector3(0.5f, -20f, 6f), new Vector3(-1f, 3f, 5f), new Vector3(0f, -3f, 4f) })
+        {
+            var start = cam.Transform.Position;
+            float drop = cam.DropToShowAt(point, height);
+            cam.Transform.Position = start - new Vector3(0f, drop, 0f);
+            Assert.Equal(height, cam.WorldToViewport(point).Y, 1e-4f);
+            Assert.Equal(0f, cam.DropToShowAt(point, height), 1e-3f);
+            cam.Transform.Position = start;
+        }
+        // Below the height it asks for a drop, above it a rise.
+        Assert.True(cam.DropToShowAt(new Vector3(0, -40, 6), height) > 0f);
+        Assert.True(cam.DropToShowAt(new Vector3(0, 40, 6), height) < 0f);
+    }
+
     public static TheoryData<string, Vector3, Vector3, bool> Boxes => new()
     {
         { "in front", new(0, 0, -10), new(1, 1, 1), true },

@@ -298,7 +298,7 @@ public class AdsTests
         Assert.Equal(1, ads.Net.Video.Shows);
 
         float? placedAt = null;
-        void OnState(gamePlayState s) { if (s == gamePlayState.Play_game_Playing) placedAt = Ball.Transform.Position.Y; }
+        void OnState(gamePlayState s) { if (s == gamePlayState.Play_game_Playing) placedAt = Ball.Transform.Position.Y - Ball.meshRender.Bounds.Extents.Y; }
         Ball_ingame_manager.GameStateChanged += OnState;
         try
         {
@@ -315,7 +315,7 @@ public class AdsTests
 
         Assert.Equal(gamePlayState.Play_game_Playing, ads.Manager.IngameState);
         Assert.True(ads.Manager.IsRevived);
-        Assert.Equal(died, placedAt);
+        Assert.Equal(died, placedAt!.Value, 1e-4f); // its bottom back on the top of the stack
         Assert.Equal(Game_player_state.Stack_Player_Living, Ball.PlayerState);
         Assert.True(Ball.meshRender.Enabled);
         Assert.True(Shown("HUD"));
@@ -382,6 +382,94 @@ public class AdsTests
         Assert.True(Shown("Result View"));
         Assert.False(Shown("Revive View"));
         Assert.Contains("LEVEL FAILED ", game.VisibleTexts());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_the_video_is_up_the_countdown_stands_still_and_with_no_video_to_show_it_goes_on(bool videoLoaded)
+    {
+        using var ads = DeathAfterTwoBreaks();
+        var game = ads.Game;
+        DieHolding(ads);
+        game.Frames(1);
+        game.Seconds(3.1f);
+        var count = UiDriver.Find("Count").GetComponent<UiText>()!;
+        Assert.Equal("2", count.Text);
+        ads.Net.Video.Loaded = videoLoaded;
+        ads.Net.Fill = false;
+
+        game.Tap("Revive Button");
+        game.Frames(1);
+        Assert.Equal(videoLoaded ? 1 : 0, ads.Net.Video.Shows);
+        Assert.Equal(videoLoaded, ads.Policy.IsRewardedVideoUp);
+        if (!videoLoaded)
+        {
+            // Nothing to show: the offer runs out on time, 5 s after it appeared 1 s after the death.
+            game.Seconds(2.9f);
+            Assert.Equal(gamePlayState.Play_game_GameOver, ads.Manager.IngameState);
+            return;
+        }
+
+        // The scripted network does not suspend the game behind its video: game time runs on, the offer waits.
+        game.Seconds(10f);
+        Assert.Equal(gamePlayState.Play_game_Revive, ads.Manager.IngameState);
+        Assert.Equal("2", count.Text);
+        ads.Net.Video.Finish(rewarded: false);
+        game.Frames(1);
+        Assert.False(ads.Policy.IsRewardedVideoUp);
+        Assert.Equal(gamePlayState.Play_game_GameOver, ads.Manager.IngameState);
+    }
+
+    [Fact]
+    public void An_outcome_that_comes_after_the_attempt_ended_is_dropped_with_one_line()
+    {
+        using var ads = DeathAfterTwoBreaks();
+        var game = ads.Game;
+        DieHolding(ads);
+        game.Frames(1);
+        game.Seconds(2.1f);
+        game.Tap("Revive Button");
+        game.Frames(1);
+        Assert.Equal(1, ads.Net.Video.Shows);
+
+        // The attempt ends under the video (here: straight from the level manager).
+        ads.Manager.GameOver();
+        ads.Net.Video.Finish(rewarded: true);
+        game.Frames(1);
+        Assert.Equal(gamePlayState.Play_game_GameOver, ads.Manager.IngameState);
+        Assert.False(ads.Manager.IsRevived);
+        Assert.Single(game.Log.Lines, l => l == "Reward ignored: the revive offer had ended");
+        Assert.False(ads.Policy.IsRewardedVideoUp);
+
+        game.Seconds(1f);
+        Assert.Equal(Game_player_state.Stack_Player_Died, Ball.PlayerState);
+        Assert.True(Shown("Result View"));
+        Assert.False(Shown("HUD"));
+    }
+
+    [Fact]
+    public void With_loads_slower_than_the_gaps_between_level_ends_the_second_level_end_shows_an_interstitial()
+    {
+        using var ads = new AdsGame(period: 0, start: false);
+        var game = ads.Game;
+        ads.Net.Clock = () => game.World.Clock.Time;
+        ads.Net.InterstitialLoadSeconds = 3;
+        game.Frames(1); // start-up asks for the first interstitial: in at 3 s
+        var first = ads.Net.Interstitial!;
+
+        game.Seconds(2f);
+        ads.Manager.GameOver(); // not in yet: it goes on loading
+        game.Frames(1);
+        Assert.Same(first, ads.Net.Interstitial);
+        Assert.Equal((1, 0), (first.Loads, first.Shows));
+
+        ads.Manager.PlayingGame();
+        game.Seconds(2f);
+        ads.Manager.GameOver(); // 4 s: the first load is in
+        game.Frames(1);
+        Assert.Equal(1, first.Shows);
+        Assert.Single(ads.Net.Interstitials);
     }
 
     [Fact]

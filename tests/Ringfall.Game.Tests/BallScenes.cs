@@ -25,9 +25,49 @@ internal static class BallScenes
         return -1;
     }
 
-    /// <summary>Runs until the ball has just been sent up by a landing (its speed is the bounce speed).</summary>
-    public static void RunUntilBounce(this TestGame game, float maxSeconds = 5f) =>
-        game.RunUntil(() => Ball.CurrentJumpVelocity == Ball.jumpUpVelocity, maxSeconds, "a bounce");
+    /// <summary>
+    /// Runs until a landing has sent the ball up in the last frame. Under gravity the ball's speed only
+    /// drops, so a frame whose speed ends higher than it started holds a bounce.
+    /// </summary>
+    public static void RunUntilBounce(this TestGame game, float maxSeconds = 5f)
+    {
+        var watch = new BounceWatch();
+        game.RunUntil(watch.Bounced, maxSeconds, "a bounce");
+    }
+
+    /// <summary>Tells, frame after frame, whether the ball bounced in the frame just run.</summary>
+    public sealed class BounceWatch
+    {
+        private float _speed = Ball.CurrentJumpVelocity;
+
+        /// <summary>Call once after every frame.</summary>
+        public bool Bounced()
+        {
+            float speed = Ball.CurrentJumpVelocity;
+            bool up = speed > _speed;
+            _speed = speed;
+            return up;
+        }
+    }
+
+    /// <summary>
+    /// Seconds since the ball's last bounce, read from its speed: it left at the bounce speed and loses
+    /// |g| every second. Only while it is still rising or falling freely from that bounce.
+    /// </summary>
+    public static float SinceBounce => (Ball.jumpUpVelocity - Ball.CurrentJumpVelocity) / -Ball.fallDownVelocity;
+
+    /// <summary>Where the ball's bottom was when it last bounced, worked back along its flight since.</summary>
+    public static float BounceBottom
+    {
+        get
+        {
+            float t = SinceBounce;
+            return Bottom - (Ball.jumpUpVelocity * t + 0.5f * Ball.fallDownVelocity * t * t);
+        }
+    }
+
+    /// <summary>The height of the ball's bottom.</summary>
+    public static float Bottom => Position.Y - Ball.meshRender.Bounds.Extents.Y;
 
     /// <summary>
     /// Puts a new ball in place of the scene's, built the way the scene builds it. The attempt is already

@@ -13,27 +13,6 @@ public class BallTests
 
     private static int[] AllDeadly => Enumerable.Range(0, 8).ToArray();
 
-    [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    [InlineData(144)]
-    public void A_bounce_peaks_two_and_a_quarter_above_its_start_on_the_same_parabola_at_any_frame_rate(int fps)
-    {
-        using var game = new TestGame(One(Group(3)), frameDelta: 1f / fps);
-        game.RunUntilBounce();
-        float start = Position.Y;
-        float dt = 1f / fps, peak = float.MinValue;
-        for (int k = 1; k < 10 * fps; k++)
-        {
-            game.Frames(1);
-            if (Ball.CurrentJumpVelocity == Ball.jumpUpVelocity) break; // the next landing
-            float t = k * dt;
-            Assert.Equal(15f * t - 25f * t * t, Position.Y - start, 1e-4f);
-            peak = MathF.Max(peak, Position.Y - start);
-        }
-        Assert.Equal(2.25f, peak, 1e-3f);
-    }
-
     [Fact]
     public void A_ball_released_at_rest_falls_under_constant_acceleration()
     {
@@ -64,39 +43,35 @@ public class BallTests
     }
 
     [Theory]
-    [InlineData(-1, true)]  // sunk a tenth into the top: the bottom is level with it
-    [InlineData(0, true)]   // a bottom exactly 0.1 above the top
-    [InlineData(1, false)]  // the smallest step higher
-    [InlineData(2, false)]  // 0.5 above
-    public void A_bottom_up_to_a_tenth_above_the_top_counts_as_a_landing(int step, bool lands)
+    [InlineData(-0.1f)] // sunk a tenth into the top: it lands at once, put back on the top
+    [InlineData(0f)]    // resting on the top
+    [InlineData(0.1f)]  // exactly a tenth above: still a landing at once
+    [InlineData(0.5f)]  // higher: it lands the moment its bottom comes within a tenth of the top
+    [InlineData(3f)]
+    public void A_falling_ball_lands_as_soon_as_its_bottom_is_a_tenth_above_the_top_and_bounces_from_the_top(float gap)
     {
-        // A held ball breaks the one stack, and looks up the bottom piece on its next falling frame. By
-        // then the bottom piece's top is at -0.1 and the ball is placed so that its bottom ends that
-        // frame's move at 0, just above 0 or at 0.4: exact in floating point.
+        // A held ball breaks the one stack and falls on toward the bottom piece; it is put at a gap above
+        // the piece's top, in the middle of a frame's flight.
         using var game = new TestGame(One(Group(1)));
         game.Holding = true;
         game.RunUntil(() => game.Manager.CurrentBrokenStack == 1, 3f, "the break");
-        var bottomPiece = game.Manager.BottomPillarTrans.Transform;
-        bottomPiece.Position = new Vector3(bottomPiece.Position.X, -0.1f, bottomPiece.Position.Z);
-
-        float v = Ball.CurrentJumpVelocity, g = Ball.fallDownVelocity, dt = game.Backend.FixedDelta;
-        Assert.True(v + g * dt < 0f);
-        float move = v * dt + 0.5f * g * dt * dt;
+        game.Holding = false;
+        float pieceTop = game.Manager.BottomPillarTrans.Transform.Position.Y;
         float half = Ball.meshRender.Bounds.Extents.Y;
-        // y: where the ball's centre must stand so that the move ends with its bottom exactly at 0.
-        float y = half - move;
-        for (int i = 0; i < 16 && y + move != half; i++) y = y + move < half ? MathF.BitIncrement(y) : MathF.BitDecrement(y);
-        Assert.Equal(half, y + move);
-        y = step switch { -1 => y - 0.1f, 0 => y, 1 => MathF.BitIncrement(y), _ => y + 0.4f };
-        float end = y + move, gap = (end - half) - (-0.1f);
-        Assert.Equal(step <= 0, gap <= 0.1f);
-        if (step == 1) Assert.InRange(gap, 0.1f, 0.1000001f);
+        Ball.Transform.Position = new Vector3(Position.X, pieceTop + gap + half, Position.Z);
+        float v = Ball.CurrentJumpVelocity, g = -Ball.fallDownVelocity;
+        Assert.InRange(v, -20f, -1f); // falling, still well above its top speed
+        float start = game.World.Clock.Time;
 
-        Ball.Transform.Position = new Vector3(Position.X, y, Position.Z);
-        game.Frames(1);
-        Assert.Equal(end, Position.Y);
-        Assert.Equal(lands, Ball.CurrentJumpVelocity == Ball.jumpUpVelocity);
-        Assert.Equal(lands, game.Manager.IngameState == gamePlayState.Play_game_CompletedLevel);
+        // Free fall over the distance to the tolerance: d = -v·t + ½·g·t².
+        float drop = MathF.Max(0f, gap - player_control.LandingTolerance);
+        float expected = (v + MathF.Sqrt(v * v + 2f * g * drop)) / g;
+        game.RunUntilBounce(2f);
+        float landedAt = game.World.Clock.Time - SinceBounce - start;
+
+        Assert.Equal(expected, landedAt, 1e-4f);
+        Assert.Equal(pieceTop, BounceBottom, 1e-4f);
+        Assert.Equal(gamePlayState.Play_game_CompletedLevel, game.Manager.IngameState);
     }
 
     [Fact]
@@ -110,20 +85,21 @@ public class BallTests
         game.RunUntil(() =>
         {
             sounds.Note();
+            if (Ball.CurrentJumpVelocity > 0f) return true; // sent up by the bottom piece
             Assert.True(Position.Y < lastY, "the ball went up before it reached the bottom");
             lastY = Position.Y;
             lowestSpeed = MathF.Min(lowestSpeed, Ball.CurrentJumpVelocity);
-            return Ball.CurrentJumpVelocity > 0f;
+            return false;
         }, 5f, "the landing on the bottom");
 
         Assert.All(stacks, s => Assert.True(s.IsShattered));
         Assert.Equal(15, game.Manager.CurrentBrokenStack);
         Assert.Equal(15, sounds.Count(Sound.normalBreakStack));
         Assert.Equal(0, sounds.Count(Sound.jump));
-        // The speed is held at the lowest falling speed: never more than one frame's pull below it.
-        Assert.InRange(lowestSpeed, -50f - 50f / 60f - 1e-3f, -50f);
-        // Every landing still moves the camera's mark down to the stack it broke.
-        Assert.Equal(stacks[^1].GetTopYAxis(), Ball.TargetY);
+        // The speed is held at the lowest falling speed.
+        Assert.Equal(-50f, lowestSpeed);
+        // Every landing moves the camera's mark down to what it landed on: the last stack it broke, then the bottom piece.
+        Assert.Equal(game.Manager.BottomPillarTrans.Transform.Position.Y, Ball.TargetY);
 
         // The landing on the bottom piece completes the level.
         Assert.Equal(Game_player_state.Stack_Player_CompletedLevel, Ball.PlayerState);
@@ -145,11 +121,12 @@ public class BallTests
 
         // Later landings there are bounces only.
         game.Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 42);
-        float low = Position.Y;
+        float pieceTop = game.Manager.BottomPillarTrans.Transform.Position.Y;
+        Assert.Equal(pieceTop, BounceBottom, 1e-4f);
         game.Seconds(2f);
         Assert.Equal(42, game.Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
         game.RunUntilBounce();
-        Assert.Equal(low, Position.Y, 1);
+        Assert.Equal(pieceTop, BounceBottom, 1e-4f);
     }
 
     [Theory]
@@ -222,11 +199,14 @@ public class BallTests
         Assert.False(Ball.explodeEffect.GameObject.ActiveSelf);
         Assert.False(Ball.fireEffect.GameObject.ActiveSelf);
         Assert.True(Ball.trailEffect.ActiveSelf);
-        Assert.Equal(deadly.GetTopYAxis(), Position.Y);
+        Assert.Equal(deadly.GetTopYAxis(), Bottom, 1e-4f); // its bottom on the top, not its middle
 
-        // Still held, yet the touch was cleared at death: the first landing is a bounce.
+        // Still held, yet the touch was cleared at death: the first landing, at once, is a bounce.
+        var watch = new BounceWatch();
         game.Frames(1);
-        Assert.Equal(Ball.jumpUpVelocity, Ball.CurrentJumpVelocity);
+        Assert.True(watch.Bounced());
+        Assert.Equal(game.World.Clock.Time - game.Backend.FixedDelta, game.World.Clock.Time - SinceBounce, 1e-4f);
+        Assert.Equal(deadly.GetTopYAxis(), BounceBottom, 1e-4f);
         Assert.False(deadly.IsShattered);
 
         // Whatever the ads can offer, a second death ends the attempt.
@@ -243,15 +223,13 @@ public class BallTests
     {
         using var game = new TestGame(One(Group(40)));
         var sounds = new Sounds();
+        var watch = new BounceWatch();
         int bounces = 0;
-        bool wasFalling = true;
         void Step()
         {
             game.Frames(1);
             sounds.Note();
-            bool rising = Ball.CurrentJumpVelocity == Ball.jumpUpVelocity;
-            if (rising && wasFalling) bounces++;
-            wasFalling = Ball.CurrentJumpVelocity < 0f;
+            if (watch.Bounced()) bounces++;
         }
 
         // Five breaks, two bounces, then hold until the ball turns immortal.
@@ -264,7 +242,7 @@ public class BallTests
         game.Holding = true;
         for (int i = 0; i < 600 && !Ball.IsImmortal; i++) Step();
         Assert.True(Ball.IsImmortal);
-        Assert.InRange(game.Manager.CurrentBrokenStack - bounces, 18, 19);
+        Assert.Equal(18, game.Manager.CurrentBrokenStack - bounces);
         Assert.Equal(Ball.timeCountToEnableImmortalMode, Ball.CurrentTimeCount); // full in the frame it fills
         Assert.True(Ball.fireEffect.GameObject.ActiveSelf);
         Assert.True(Ball.fireEffect.IsEmitting);
@@ -296,7 +274,8 @@ public class BallTests
             Assert.Equal(0f, Ball.CurrentTimeCount);
             if (Ball.IsImmortal) frames++;
         }
-        Assert.InRange(frames, 180, 181); // 3 s, give or take the rounding of the last frame
+        Assert.Equal(180, frames); // begun and ended inside a frame, 3 s apart
+        Assert.Equal(3.0, Ball.ImmortalUntil - Ball.ImmortalSince, 1e-4);
 
         // The flames stop, and are switched off a fifth of a second later.
         Assert.False(Ball.fireEffect.IsEmitting);
@@ -311,10 +290,10 @@ public class BallTests
     {
         using var game = new TestGame(One(Group(3)));
         game.RunUntilBounce();
-        float start = Position.Y, peak = start;
+        float start = BounceBottom, peak = Bottom;
         game.Holding = true;
-        game.RunUntil(() => { peak = MathF.Max(peak, Position.Y); return game.Manager.CurrentBrokenStack > 0; }, 2f, "a break");
-        Assert.Equal(2.25f, peak - start, 3);
+        game.RunUntil(() => { peak = MathF.Max(peak, Bottom); return game.Manager.CurrentBrokenStack > 0; }, 2f, "a break");
+        Assert.Equal(2.25f, peak - start, 2e-3f); // the frames' samples of the top of the flight
         Assert.Equal(1, game.Manager.CurrentBrokenStack);
     }
 

@@ -44,10 +44,11 @@ public class CameraTests
         Assert.InRange(from - Camera.Position.Y, 0.55f, 0.65f);
 
         // The ball comes back down on its stack, which lifts the mark by 1 again: the camera stays low.
+        var watch = new BounceWatch();
         game.RunUntil(() =>
         {
             Assert.True(Camera.Position.Y >= target, $"overshot to {Camera.Position.Y}");
-            return Ball.CurrentJumpVelocity == Ball.jumpUpVelocity;
+            return watch.Bounced();
         }, 1f, "the next bounce");
         Assert.Equal(game.Tower()[0].GetTopYAxis(), Ball.TargetY);
         float low = Camera.Position.Y;
@@ -75,18 +76,93 @@ public class CameraTests
         Assert.True(Camera.Position.Y < at);
     }
 
-    [Theory]
-    [InlineData(false)] // before the attempt plays
-    [InlineData(true)]  // after the level is completed
-    public void The_camera_stays_put_unless_the_ball_is_living(bool completed)
+    [Fact]
+    public void Before_the_attempt_plays_the_camera_stays_put()
     {
-        using var game = new TestGame(One());
-        if (completed) game.RunUntil(() => Ball.PlayerState == Game_player_state.Stack_Player_CompletedLevel);
-        else game.ReplaceBall();
+        using var game = new TestGame(One(Group(3)));
+        game.ReplaceBall();
         float at = Camera.Position.Y;
         Ball.TargetY = at - 20f;
         game.Seconds(1f);
         Assert.Equal(at, Camera.Position.Y);
+    }
+
+    /// <summary>Where the ball's bottom is in the view, 0 at its bottom edge and 1 at its top.</summary>
+    /// <summary>
+    /// The lowest and the highest the ball is drawn in the view, 0 at its bottom edge and 1 at its top:
+    /// points all over the ball's surface (a sphere squashed to its box), projected.
+    /// </summary>
+    private static (float lowest, float highest) BallInView()
+    {
+        var view = camera_controle.Instance!.GetComponent<Camera>()!;
+        var box = Ball.meshRender.Bounds;
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i <= 24; i++)
+        {
+            float polar = MathF.PI * i / 24f;
+            for (int j = 0; j < 48; j++)
+            {
+                float around = 2f * MathF.PI * j / 48f;
+                var direction = new Vector3(MathF.Sin(polar) * MathF.Cos(around), -MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(around));
+                float y = view.WorldToViewport(box.Center + direction * box.Extents).Y;
+                lowest = MathF.Min(lowest, y);
+                highest = MathF.Max(highest, y);
+            }
+        }
+        return (lowest, highest);
+    }
+
+    /// <summary>Runs frames and checks, in every one, that the ball is in the view with a tenth of it to spare below.</summary>
+    private static void EveryFrameTheBallIsInView(TestGame game, int frames, Func<bool>? until = null)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            game.Frames(1);
+            if (Ball.meshRender.Enabled)
+            {
+                var (lowest, highest) = BallInView();
+                Assert.True(lowest >= camera_controle.MarginBelowBall - 1e-4f && highest <= 1f,
+                    $"frame {game.World.Clock.FrameCount}: the ball is drawn from {lowest} to {highest} of the view's height ({Ball.PlayerState})");
+            }
+            if (until?.Invoke() == true) return;
+        }
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void Through_a_long_held_dive_the_ball_stays_in_view_with_a_tenth_below_it_and_the_camera_settles_over_the_bottom(int fps)
+    {
+        using var game = new TestGame(One(Group(60)), frameDelta: 1f / fps);
+        game.Holding = true;
+        EveryFrameTheBallIsInView(game, 10 * fps, () => Ball.PlayerState == Game_player_state.Stack_Player_CompletedLevel);
+        Assert.Equal(Game_player_state.Stack_Player_CompletedLevel, Ball.PlayerState);
+        game.Holding = false;
+
+        // Completed: the camera eases down to its usual height over the bottom piece, the ball bouncing on it.
+        float pieceTop = game.Manager.BottomPillarTrans.Transform.Position.Y;
+        EveryFrameTheBallIsInView(game, 2 * fps);
+        Assert.Equal(pieceTop + camera_controle.Instance!.OriginalDistance, Camera.Position.Y, 1e-3f);
+        var view = camera_controle.Instance!.GetComponent<Camera>()!;
+        var piece = game.Manager.BottomPillarTrans.GetComponent<MeshRenderer>()!.Bounds;
+        var top = view.WorldToViewport(new Vector3(piece.Center.X, pieceTop, piece.Max.Z));
+        Assert.InRange(top.Y, 0f, 1f);
+        Assert.InRange(top.X, 0f, 1f);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void Over_a_whole_autoplayed_level_the_ball_stays_in_view_with_a_tenth_below_it(int fps)
+    {
+        using var game = new TestGame(One(Group(12), Group(10, deadly: [0, 1]), Group(12, Game_stack_type.Ball_STACK_12_PARTS, deadly: [0, 5])),
+            seed: 4, frameDelta: 1f / fps);
+        var player = new AutoPlayer(4);
+        game.Backend.Script = _ => player.Next(game.World, InputState.Idle);
+        EveryFrameTheBallIsInView(game, 120 * fps, () => game.Manager.IngameState == gamePlayState.Play_game_CompletedLevel);
+        Assert.Equal(gamePlayState.Play_game_CompletedLevel, game.Manager.IngameState);
+        game.Backend.Script = null; // it would tap on into the next level
+        EveryFrameTheBallIsInView(game, 2 * fps);
     }
 
     [Fact]

@@ -218,4 +218,134 @@ public class DesktopAdNetworkTests
         game.Frames(1);
         Assert.Equal(outcome == gamePlayState.Play_game_GameOver, stand.Net.IsCovering);
     }
+
+    // ---- the revive offer against the stand-in's own threads ----
+
+    private static bool Shown(string name) => UiDriver.Find(name).ActiveInHierarchy;
+
+    /// <summary>
+    /// Every frame of a revive attempt that may end either way: at most one of a revived level with the
+    /// HUD up and a failed one with the result view, and never a frame of play under the result view.
+    /// </summary>
+    private static void CheckFrame(TestGame game)
+    {
+        bool playing = game.Manager.IngameState == gamePlayState.Play_game_Playing
+            || player_control.Instance!.PlayerState == Game_player_state.Stack_Player_Living;
+        Assert.False(playing && Shown("Result View"), $"frame {game.World.Clock.FrameCount}: the level plays on under the result view");
+        Assert.False(Shown("HUD") && Shown("Result View"), $"frame {game.World.Clock.FrameCount}: the HUD and the result view at once");
+    }
+
+    /// <summary>
+    /// The level of one deadly ring played on the stand-in (loads at once, on its own threads; its clock
+    /// turned by the test): the ball dies with a video ready, and the revive offer counts down.
+    /// Returns the game at the frame the offer shows.
+    /// </summary>
+    private static TestGame DeathWithTheOffer(Stand stand)
+    {
+        var game = new TestGame(One(Group(3, deadly: Enumerable.Range(0, 8).ToArray())), start: false);
+        stand.Net.Game = game.World;
+        game.Frames(1);
+        Assert.True(SpinWait.SpinUntil(() => stand.Net.GetRewardedVideo().IsLoaded(), 5000), "the video never loaded");
+        game.Holding = true;
+        game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_Revive, 5f, "the revive offer");
+        game.Holding = false;
+        game.RunUntil(() => Shown("Revive View"), 2f, "the revive view");
+        return game;
+    }
+
+    /// <summary>Frames from the offer showing to the frame its countdown ends the attempt, when nobody presses anything.</summary>
+    private static int FramesOfTheOffer()
+    {
+        var stand = new Stand();
+        using var ads = new InstalledAds(stand.Net);
+        using var game = DeathWithTheOffer(stand);
+        return game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_GameOver, 8f, "the end of the countdown");
+    }
+
+    public static TheoryData<int, bool> LastFramesOfTheCountdown()
+    {
+        var data = new TheoryData<int, bool>();
+        for (int framesBeforeTheEnd = 0; framesBeforeTheEnd < 12; framesBeforeTheEnd++)
+            foreach (bool watched in new[] { true, false })
+                data.Add(framesBeforeTheEnd, watched);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LastFramesOfTheCountdown))]
+    public void Revive_pressed_in_the_last_frames_of_the_countdown_ends_in_a_revive_or_a_game_over_never_both(int framesBeforeTheEnd, bool watched)
+    {
+        int end = FramesOfTheOffer();
+        var stand = new Stand();
+        using var ads = new InstalledAds(stand.Net);
+        using var game = DeathWithTheOffer(stand);
+        // The tap's press goes down a frame before the click, which comes with the release.
+        int clickAt = end - framesBeforeTheEnd;
+        for (int frame = 1; frame < clickAt - 1; frame++)
+        {
+            game.Frames(1);
+            CheckFrame(game);
+        }
+        Assert.Equal(gamePlayState.Play_game_Revive, game.Manager.IngameState);
+        game.Tap("Revive Button");
+
+        PlayTheAttemptOut(game, stand, watched);
+        Ended(game, revived: watched);
+    }
+
+    [Fact]
+    public void Revive_pressed_at_random_moments_of_the_offer_and_after_it_ends_in_a_revive_or_a_game_over_never_both()
+    {
+        int end = FramesOfTheOffer();
+        var random = new Random(5);
+        for (int round = 0; round < 12; round++)
+        {
+            // Anywhere from the offer's first frames to a few frames after its countdown ran out, while it still shows.
+            int clickAt = random.Next(40, end + 25);
+            bool watched = random.Next(2) == 0;
+            var stand = new Stand();
+            using var ads = new InstalledAds(stand.Net);
+            using var game = DeathWithTheOffer(stand);
+            for (int frame = 1; frame < clickAt - 1; frame++)
+            {
+                game.Frames(1);
+                CheckFrame(game);
+            }
+            bool offerStands = game.Manager.IngameState == gamePlayState.Play_game_Revive;
+            if (Shown("Revive View") && !stand.Net.IsCovering) game.Tap("Revive Button");
+            PlayTheAttemptOut(game, stand, watched);
+            Ended(game, revived: offerStands && watched);
+        }
+    }
+
+    /// <summary>
+    /// Plays on for a few seconds as a player would: the video on show is watched to its reward or closed
+    /// early, an interstitial is closed once it lets itself be; every frame is checked.
+    /// </summary>
+    private static void PlayTheAttemptOut(TestGame game, Stand stand, bool watched)
+    {
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (stand.Net.IsCovering)
+            {
+                stand.Now += stand.Card()?.IsRewarded == true ? (watched ? 5.5 : 1.0) : 3.5;
+                stand.ClickClose();
+                Assert.False(stand.Net.IsCovering, "the ad did not close");
+            }
+            game.Frames(1);
+            CheckFrame(game);
+        }
+    }
+
+    /// <summary>How the attempt ended: revived and playing with the HUD up, or failed with the result view; never a bit of both.</summary>
+    private static void Ended(TestGame game, bool revived)
+    {
+        Assert.Equal(revived ? gamePlayState.Play_game_Playing : gamePlayState.Play_game_GameOver, game.Manager.IngameState);
+        Assert.Equal(revived, game.Manager.IsRevived);
+        Assert.Equal(revived, player_control.Instance!.PlayerState == Game_player_state.Stack_Player_Living);
+        Assert.Equal(revived, Shown("HUD"));
+        Assert.Equal(!revived, Shown("Result View"));
+        Assert.False(Shown("Revive View"));
+        Assert.Equal(!revived, game.VisibleTexts().Contains("LEVEL FAILED "));
+    }
 }

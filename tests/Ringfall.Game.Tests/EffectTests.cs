@@ -172,6 +172,29 @@ public class EffectTests
     }
 
     [Fact]
+    public void The_splashes_on_a_stack_go_with_it_the_moment_it_shatters()
+    {
+        using var game = new TestGame(One(Group(4)));
+        var top = game.Tower()[0];
+        game.Seconds(1.5f); // a few bounces, each leaving a splash that fades over 1 to 3 s
+        var on = Effects.listSplashesTextureControl.Where(s => s.GameObject.ActiveInHierarchy).ToList();
+        Assert.True(on.Count >= 2, $"{on.Count} splashes on the stack");
+        Assert.All(on, s => Assert.Same(top.GameObject, s.GameObject.Parent));
+
+        game.Holding = true;
+        game.RunUntil(() => top.IsShattered, 2f, "the break");
+        // The stack stays where it was for a second while its slices fly; its splashes do not.
+        Assert.True(top.GameObject.ActiveSelf);
+        Assert.All(on, s => Assert.False(s.GameObject.ActiveInHierarchy));
+
+        // Free again: the next bounce, on the next stack, takes one of them.
+        game.Holding = false;
+        game.RunUntil(() => Effects.listSplashesTextureControl.Any(s => s.GameObject.ActiveInHierarchy), 2f, "a splash on the next stack");
+        Assert.Equal(on.Count, Effects.listSplashesTextureControl.Count);
+        Assert.Same(game.Tower()[0].GameObject, Effects.listSplashesTextureControl.Single(s => s.GameObject.ActiveInHierarchy).GameObject.Parent);
+    }
+
+    [Fact]
     public void A_splash_on_a_stack_switched_off_before_its_fade_ended_is_used_again()
     {
         using var game = Scene();

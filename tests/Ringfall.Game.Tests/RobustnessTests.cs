@@ -20,18 +20,6 @@ public class RobustnessTests
         game.Frames(1);
     }
 
-    private static float Bottom => Position.Y - Ball.meshRender.Bounds.Extents.Y;
-
-    /// <summary>The farthest the ball may travel in one frame: the longest frame the game simulates, at its top speed.</summary>
-    private static float OneClampedFrameOfTravel
-    {
-        get
-        {
-            float dt = GameClock.MaxDeltaTime, g = Ball.fallDownVelocity;
-            return MathF.Abs(g * dt + 0.5f * g * dt * dt);
-        }
-    }
-
     // ---- the ball ----
 
     [Theory]
@@ -62,16 +50,17 @@ public class RobustnessTests
         Assert.Equal(realTime + Hitch, game.World.Clock.RealTime, 3);
         Assert.Equal(Game_player_state.Stack_Player_Living, Ball.PlayerState);
 
-        // From here on, whatever it does, the ball never goes through a ring that is still there.
+        // From here on, whatever it does, the ball never goes into a ring that is still there.
+        var watch = new BounceWatch();
         bool bounced = false;
         for (int i = 0; i < 60; i++)
         {
-            float lowestAllowed = (fallingTo.IsShattered ? nextTop : top) - OneClampedFrameOfTravel;
-            Assert.True(Bottom >= lowestAllowed, $"frame {i} after the hitch: the ball's bottom is at {Bottom}, below the intact ring at {lowestAllowed + OneClampedFrameOfTravel}");
+            float intact = fallingTo.IsShattered ? nextTop : top;
+            Assert.True(Bottom >= intact - 1e-4f, $"frame {i} after the hitch: the ball's bottom is at {Bottom}, below the intact ring at {intact}");
             Assert.False(next.IsShattered && !fallingTo.IsShattered, "the ring below broke before the one above it");
-            bounced |= Ball.CurrentJumpVelocity == Ball.jumpUpVelocity;
             if (holding && fallingTo.IsShattered) break;
             game.Frames(1);
+            bounced |= watch.Bounced();
         }
 
         if (holding)

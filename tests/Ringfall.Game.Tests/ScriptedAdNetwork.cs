@@ -16,6 +16,12 @@ internal sealed class ScriptedAdNetwork : IAdNetwork
     /// <summary>Do loads bring an ad? Loads made while this is off never do, even when it is turned on again.</summary>
     public bool Fill { get => _fill; set => _fill = value; }
 
+    /// <summary>Seconds on <see cref="Clock"/> an interstitial takes to load; 0 (or no clock) brings it at once.</summary>
+    public double InterstitialLoadSeconds { get; set; }
+
+    /// <summary>The clock that interstitial loads take their time on (the game's, say).</summary>
+    public Func<double>? Clock { get; set; }
+
     public ScriptedRewardedVideo Video { get; }
 
     public IReadOnlyList<ScriptedInterstitial> Interstitials { get { lock (_interstitials) return _interstitials.ToList(); } }

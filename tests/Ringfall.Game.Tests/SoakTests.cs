@@ -296,6 +296,8 @@ public class SoakTests(ITestOutputHelper output)
 
             public bool IsLoaded() => _loaded;
 
+            public bool IsLoading() => false;
+
             public void Show()
             {
                 if (!_loaded) return;

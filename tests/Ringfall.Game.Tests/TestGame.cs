@@ -9,11 +9,12 @@ internal sealed class TestGame : IDisposable
 {
     public TestGame(IReadOnlyList<StackLevelConfig> levels, int seed = 1, int testingLevel = 0,
         SettingsStore? settings = null, float frameDelta = 1f / 60f, bool start = true,
-        string firstScene = RingfallGame.PlayScene, IPlatformServices? platform = null, string? storeLink = null)
+        string firstScene = RingfallGame.PlayScene, IPlatformServices? platform = null, string? storeLink = null,
+        IAudioDevice? audio = null)
     {
         Log = new GameLog(null, capture: true);
         Settings = settings ?? new SettingsStore();
-        World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = seed, StrictErrors = true });
+        World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = seed, StrictErrors = true, Audio = audio });
         Backend = new HeadlessBackend(frameDelta);
         Host = new GameHost(Backend, World);
         RingfallGame.Install(World, new GameOptions

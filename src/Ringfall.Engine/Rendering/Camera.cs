@@ -89,6 +89,25 @@ public sealed class Camera : Behaviour
         return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, clip.W);
     }
 
+    /// <summary>
+    /// How far the camera must move down the world's vertical axis, turned as it is, for the world point
+    /// to appear at height <paramref name="viewportY"/> of the view (0 at the bottom, 1 at the top);
+    /// negative when it must move up. 0 when moving up or down cannot change where the point appears.
+    /// </summary>
+    public float DropToShowAt(Vector3 world, float viewportY)
+    {
+        Quaternion rot = Transform.Rotation;
+        Vector3 forward = Vector3.Transform(-Vector3.UnitZ, rot);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
+        Vector3 d = world - Transform.Position;
+        // The point is seen at tan(fov/2)·(2·viewportY − 1) = (d·up) / (d·forward); moving the camera down
+        // by drop adds drop·up.Y and drop·forward.Y to the two, which is linear in drop.
+        float slope = MathF.Tan(DrawnFieldOfView * Mathf.Deg2Rad / 2f) * (2f * viewportY - 1f);
+        float across = up.Y - slope * forward.Y;
+        if (MathF.Abs(across) < 1e-6f) return 0f;
+        return (slope * Vector3.Dot(d, forward) - Vector3.Dot(d, up)) / across;
+    }
+
     /// <summary>True when some part of the box may be in view (tested against the six view planes).</summary>
     public bool SeesBox(in Bounds box, in Matrix4x4 viewProjection)
     {

@@ -55,6 +55,7 @@ public sealed class Ball_Stack_controlr : Behaviour
     public void ShatterAllParts()
     {
         IsShattered = true;
+        Ball_effect_manager.Instance!.RemoveSplashesOn(GameObject);
         Transform.SetParent(null, keepWorld: true);
         Ball_ingame_manager.Instance!.UpdateCurrentBrokenStack();
         foreach (var part in stackPartControls) part.Shatter();

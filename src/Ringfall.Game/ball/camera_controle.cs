@@ -4,13 +4,18 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>
-/// The gameplay camera: keeps its height above the top of the stack the ball last landed on, eases
-/// down toward it with critically damped smoothing, never moves up, and follows only while the ball
-/// is alive and playing.
+/// The gameplay camera: keeps its height above the top of the platform the ball last landed on, eases
+/// down toward it with critically damped smoothing and never moves up. It follows while the ball is
+/// alive and playing, and once the level is completed, so it settles over the bottom piece. Whatever
+/// the smoothing does, the ball stays in the view with at least <see cref="MarginBelowBall"/> of the
+/// view's height below it: when it would not, the camera drops at once to keep it there.
 /// </summary>
 public sealed class camera_controle : Behaviour
 {
     public static camera_controle? Instance { get; private set; }
+
+    /// <summary>The least share of the view's height kept below the ball's bottom.</summary>
+    public const float MarginBelowBall = 0.1f;
 
     /// <summary>Smoothing time of the follow, seconds.</summary>
     public float smoothTime = 0.2f;
@@ -19,6 +24,7 @@ public sealed class camera_controle : Behaviour
     private Vector3 velocity = Vector3.Zero;
     // The camera's height above the ball, measured on the first frame.
     private float originalDistance;
+    private Camera view = null!;
 
     internal float OriginalDistance => originalDistance;
 
@@ -29,6 +35,7 @@ public sealed class camera_controle : Behaviour
 
     protected override void OnStart()
     {
+        view = GetComponent<Camera>()!;
         // The ball moves only in its per-frame steps, so this is the distance the scene set up.
         originalDistance = Transform.Position.Y - player_control.Instance!.Transform.Position.Y;
     }
@@ -36,13 +43,33 @@ public sealed class camera_controle : Behaviour
     protected override void OnUpdate()
     {
         var ball = player_control.Instance!;
-        if (ball.PlayerState != Game_player_state.Stack_Player_Living) return;
+        var state = ball.PlayerState;
+        if (state is Game_player_state.Stack_Player_Living or Game_player_state.Stack_Player_CompletedLevel) Follow(ball);
+        KeepInView(ball);
+    }
 
+    private void Follow(player_control ball)
+    {
         Vector3 position = Transform.Position;
         float diff = position.Y - ball.TargetY;
         if (diff <= originalDistance) return; // never up
 
         Vector3 target = position - new Vector3(0f, diff - originalDistance, 0f);
         Transform.Position = Mathf.SmoothDamp(position, target, ref velocity, smoothTime, Time.DeltaTime);
+    }
+
+    /// <summary>
+    /// Drops the camera at once when any of the ball would be lower in the view than the margin: the
+    /// lower corners of its box, of which the one nearest the camera looks lowest to a camera that looks
+    /// down, so the whole ball as drawn stays above the margin.
+    /// </summary>
+    private void KeepInView(player_control ball)
+    {
+        var box = ball.meshRender.Bounds;
+        float drop = 0f;
+        foreach (float x in (ReadOnlySpan<float>)[box.Min.X, box.Max.X])
+            foreach (float z in (ReadOnlySpan<float>)[box.Min.Z, box.Max.Z])
+                drop = MathF.Max(drop, view.DropToShowAt(new Vector3(x, box.Min.Y, z), MarginBelowBall));
+        if (drop > 0f) Transform.Position -= new Vector3(0f, drop, 0f);
     }
 }

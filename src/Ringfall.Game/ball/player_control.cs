@@ -48,6 +48,12 @@ public sealed class player_control : Behaviour
     private float lastSavedYPos;
     private bool isTouchingScreen;
     private bool isImmortal;
+    // Breaks net of bounces that the meter holds; it shows them as currentTimeCount.
+    private int meterCount;
+    // Seconds of immortal mode left, counted down in the flight so it ends at its exact moment.
+    private double immortalTimeLeft;
+    // Set by a revive until the ball's next frame, whose landing on the stack it died on is a bounce.
+    private bool landsBackOnRevive;
 
     private readonly CrushHandleState_Player_Dead crushHandleStatePlayerDead;
     private readonly Ball_CountingImmortalMode ballCountingImmortalMode;
@@ -74,10 +80,31 @@ public sealed class player_control : Behaviour
 
     public float ImmortalModeTime => immortalModeTime;
 
+    /// <summary>
+    /// What one break adds to the meter and one bounce takes from it, seconds: a 60th of a second, so
+    /// the meter fills after <see cref="timeCountToEnableImmortalMode"/> · 60 breaks net of bounces
+    /// whatever the frame rate.
+    /// </summary>
+    public const float MeterStep = 1f / 60f;
+
+    /// <summary>How far above a platform's top the ball's bottom may be and count as landed on it.</summary>
+    public const float LandingTolerance = 0.1f;
+
+    // At most this many landings are decided in one frame (a frame of 0.05 s passes two rings at most).
+    private const int MaxLandingsPerFrame = 16;
+
+    /// <summary>Breaks net of bounces that fill the meter.</summary>
+    public int BreaksToImmortal => Math.Max(1, (int)MathF.Ceiling(timeCountToEnableImmortalMode / MeterStep - 1e-3f));
+
     internal float CurrentJumpVelocity => currentJumpVelocity;
     internal float CurrentTimeCount => currentTimeCount;
     internal bool IsImmortal => isImmortal;
     internal bool IsTouchingScreen => isTouchingScreen;
+    /// <summary>Seconds of immortal mode left; 0 while the ball is not immortal.</summary>
+    internal double ImmortalTimeLeft => isImmortal ? immortalTimeLeft : 0;
+    /// <summary>Game times at which immortal mode last began and ended, to a fraction of a frame.</summary>
+    internal double ImmortalSince { get; private set; }
+    internal double ImmortalUntil { get; private set; }
 
     // ---- lifecycle ----
 
@@ -107,17 +134,15 @@ public sealed class player_control : Behaviour
     {
         if (playerState == Game_player_state.Stack_Player_Died) return;
 
-        float dt = Time.DeltaTime;
-        float v = BallMotion.Step(Transform, currentJumpVelocity, fallDownVelocity, minScale, maxScale, scalingFactor, dt);
-        currentJumpVelocity = v;
-
-        if (v < 0f) LandingTest(dt);
-
-        if (playerState == Game_player_state.Stack_Player_Living)
-        {
-            if (Input.PointerHeld) isTouchingScreen = true;
-            if (Input.PointerReleased && isTouchingScreen) isTouchingScreen = false;
-        }
+        // The touch is read before the flight: a press seen in this frame counts from the frame's start,
+        // so it takes effect at the same moment of game time at any frame rate. Right after a revive it
+        // is read after the flight, so the landing on the stack the ball died on, at once, is a bounce
+        // (the touch was cleared at death) even while the pointer is still held.
+        bool touchAfterFlight = landsBackOnRevive;
+        landsBackOnRevive = false;
+        if (!touchAfterFlight) ReadTouch();
+        Fly(Time.DeltaTime);
+        if (touchAfterFlight) ReadTouch();
 
         All_UI_vie_manage.Instance!.IngameViewController!.PlayingViewControl
             .UpdateImmortalModeTimeView(currentTimeCount, timeCountToEnableImmortalMode);
@@ -125,19 +150,77 @@ public sealed class player_control : Behaviour
 
     // ---- the frame's steps ----
 
-    private void LandingTest(float dt)
+    private void ReadTouch()
+    {
+        if (playerState != Game_player_state.Stack_Player_Living) return;
+        if (Input.PointerHeld) isTouchingScreen = true;
+        if (Input.PointerReleased && isTouchingScreen) isTouchingScreen = false;
+    }
+
+    /// <summary>
+    /// The frame's flight, solved exactly rather than sampled once a frame: the ball flies to the
+    /// moment it lands (falling, its bottom within <see cref="LandingTolerance"/> of the platform's top),
+    /// that one landing is decided, and the flight goes on from there for the rest of the frame. So the
+    /// ball never passes a ring undecided, a held ball breaks the rings in order however long the frame,
+    /// and bounces, breaks and immortal mode happen at the same moments at any frame rate.
+    /// </summary>
+    private void Fly(float dt)
     {
         var manager = Ball_ingame_manager.Instance!;
-        if (closestYAxis == -1f) closestYAxis = manager.GetTopYAxisOfClosestPlatform(out closestStackControl);
+        double now = Time.GameTime - (double)dt;
+        double left = dt;
+        for (int landings = 0; left > 0 && playerState != Game_player_state.Stack_Player_Died; landings++)
+        {
+            if (closestYAxis == -1f) closestYAxis = manager.GetTopYAxisOfClosestPlatform(out closestStackControl);
 
-        float bottom = Transform.Position.Y - meshRender.Bounds.Extents.Y;
-        // The ball is never put back on top: it may sink below it by up to one frame's travel.
-        if (bottom - closestYAxis > 0.1f) return;
+            double y = Transform.Position.Y, v = currentJumpVelocity, g = fallDownVelocity;
+            double half = meshRender.Bounds.Extents.Y;
+            double step = left;
+            bool endsImmortal = false;
+            if (isImmortal && immortalTimeLeft <= step)
+            {
+                step = Math.Max(0, immortalTimeLeft);
+                endsImmortal = true;
+            }
+            bool lands = false;
+            if (landings < MaxLandingsPerFrame)
+            {
+                double landIn = BallMotion.TimeToFallTo(y, v, g, closestYAxis + LandingTolerance + half);
+                if (landIn <= step)
+                {
+                    lands = true;
+                    endsImmortal = endsImmortal && landIn == step;
+                    step = landIn;
+                }
+            }
 
+            BallMotion.Fly(ref y, ref v, g, step);
+            Vector3 p = Transform.Position;
+            Transform.Position = new Vector3(p.X, (float)y, p.Z);
+            currentJumpVelocity = (float)v;
+            BallMotion.Squash(Transform, currentJumpVelocity, minScale, maxScale, scalingFactor, (float)step);
+            left -= step;
+            now += step;
+            if (isImmortal) immortalTimeLeft -= step;
+
+            if (endsImmortal)
+            {
+                isImmortal = false;
+                ImmortalUntil = now;
+            }
+            if (lands) Land(manager, now);
+        }
+    }
+
+    /// <summary>One landing on the cached platform: a completion, a smash, a bounce, a break or a death.</summary>
+    private void Land(Ball_ingame_manager manager, double now)
+    {
         var stack = closestStackControl;
+        TargetY = closestYAxis;
         if (stack is null)
         {
             // No stack left: the tower's bottom piece. It stays cached, so the ball bounces on there.
+            PutOnPlatform();
             currentJumpVelocity = jumpUpVelocity;
             if (playerState == Game_player_state.Stack_Player_Living)
             {
@@ -147,7 +230,6 @@ public sealed class player_control : Behaviour
             return;
         }
 
-        TargetY = closestYAxis;
         var sound = Ball_services_manager.Instance!.SoundManager;
 
         if (isImmortal && isTouchingScreen)
@@ -166,7 +248,7 @@ public sealed class player_control : Behaviour
         }
         else if (!isTouchingScreen)
         {
-            currentTimeCount = Math.Clamp(currentTimeCount - dt, 0f, timeCountToEnableImmortalMode);
+            SetMeter(meterCount - 1);
             Bounce(stack);
         }
         else
@@ -181,10 +263,11 @@ public sealed class player_control : Behaviour
             }
             else
             {
-                currentTimeCount += dt;
-                if (currentTimeCount >= timeCountToEnableImmortalMode)
+                SetMeter(meterCount + 1);
+                if (meterCount >= BreaksToImmortal)
                 {
                     currentTimeCount = timeCountToEnableImmortalMode;
+                    ImmortalSince = now;
                     StartTask(ballCountingImmortalMode);
                 }
                 sound.PlayOneSound(sound.normalBreakStack);
@@ -194,10 +277,25 @@ public sealed class player_control : Behaviour
         }
     }
 
+    /// <summary>The meter holds <paramref name="count"/> breaks net of bounces, never fewer than none nor more than fill it.</summary>
+    private void SetMeter(int count)
+    {
+        meterCount = Math.Clamp(count, 0, BreaksToImmortal);
+        currentTimeCount = Math.Min(meterCount * MeterStep, timeCountToEnableImmortalMode);
+    }
+
+    /// <summary>Puts the ball's bottom on the top of the platform it landed on.</summary>
+    private void PutOnPlatform()
+    {
+        Vector3 p = Transform.Position;
+        Transform.Position = new Vector3(p.X, closestYAxis + meshRender.Bounds.Extents.Y, p.Z);
+    }
+
     private void Bounce(Ball_Stack_controlr stack)
     {
         var sound = Ball_services_manager.Instance!.SoundManager;
         sound.PlayOneSound(sound.jump);
+        PutOnPlatform();
         currentJumpVelocity = jumpUpVelocity;
         Vector3 ball = Transform.Position;
         var splash = new Vector3(ball.X, closestYAxis + 0.05f, ball.Z);
@@ -239,9 +337,11 @@ public sealed class player_control : Behaviour
         explodeEffect.GameObject.SetActive(false);
         fireEffect.GameObject.SetActive(false);
         trailEffect.SetActive(true);
-        currentTimeCount = 0f;
+        SetMeter(0);
+        // The ball's bottom goes back on the top of the stack it died on.
         Vector3 p = Transform.Position;
-        Transform.Position = new Vector3(p.X, lastSavedYPos, p.Z);
+        Transform.Position = new Vector3(p.X, lastSavedYPos + meshRender.Bounds.Extents.Y, p.Z);
+        landsBackOnRevive = true;
     }
 
     private void Player_Died()
@@ -254,7 +354,7 @@ public sealed class player_control : Behaviour
         explodeEffect.GameObject.SetActive(true);
         explodeEffect.Play();
         trailEffect.SetActive(false);
-        currentTimeCount = 0f;
+        SetMeter(0);
         StartTask(crushHandleStatePlayerDead);
     }
 
@@ -280,10 +380,13 @@ public sealed class player_control : Behaviour
         }
     }
 
-    /// <summary>Immortal mode: the ball burns for its time with the meter held empty, then the fire dies down.</summary>
+    /// <summary>
+    /// Immortal mode: the ball burns for its time with the meter held empty, then the fire dies down.
+    /// The ball counts the time down in its flight, so immortal mode ends at its exact moment, within a
+    /// frame; this task keeps the meter empty meanwhile and puts the fire out after.
+    /// </summary>
     private sealed class Ball_CountingImmortalMode(player_control ball) : Routine
     {
-        private float timeTemp;
         private bool burning;
 
         protected override Wait? Resume(int step)
@@ -294,21 +397,19 @@ public sealed class player_control : Behaviour
                 ball.isImmortal = true;
                 fireEffect.GameObject.SetActive(true);
                 fireEffect.Play();
-                timeTemp = ball.immortalModeTime;
+                ball.immortalTimeLeft = ball.immortalModeTime;
                 burning = true;
             }
             else if (burning)
             {
-                timeTemp -= Time.DeltaTime;
-                ball.currentTimeCount = 0f;
+                ball.SetMeter(0);
             }
 
             if (burning)
             {
-                if (timeTemp > 0f) return Wait.Frame;
+                if (ball.isImmortal) return Wait.Frame;
 
-                ball.currentTimeCount = 0f;
-                ball.isImmortal = false;
+                ball.SetMeter(0);
                 fireEffect.Stop(withChildren: true);
                 burning = false;
                 return Wait.ForSeconds(0.2f); // 0.2 s of game time for the last flames

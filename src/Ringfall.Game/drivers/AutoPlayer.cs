@@ -34,8 +34,8 @@ public sealed class AutoPlayer : IInputDriver
     /// <summary>Game seconds after which a tap that changed nothing is tried again.</summary>
     private const float RetrySeconds = 5f;
 
-    /// <summary>Frames of the ball's flight looked ahead for its next landing.</summary>
-    private const int LookAheadFrames = 240;
+    /// <summary>Game seconds of the ball's flight looked ahead for its next landing.</summary>
+    private const double LookAheadSeconds = 4;
 
     private readonly Random _random;
     private readonly List<Ball_Stack_controlr> _stacks = new();
@@ -58,7 +58,6 @@ public sealed class AutoPlayer : IInputDriver
     private float _lastYaw;
     private bool _hasYaw;
     private float _yawPerFrame;
-    private float _immortalSince = float.NaN;
     private Ball_Stack_controlr? _waitingOn;
     private float _waitingSince;
     private Ball_Stack_controlr? _judged;
@@ -148,7 +147,6 @@ public sealed class AutoPlayer : IInputDriver
             _ball = ball;
             _ballWasDead = false;
             _hasYaw = false;
-            _immortalSince = float.NaN;
             _waitingOn = null;
             _judged = null;
         }
@@ -232,38 +230,33 @@ public sealed class AutoPlayer : IInputDriver
         finally { _stacks.Clear(); }
     }
 
-    /// <summary>Follows the ball's flight over <see cref="_stacks"/> and decides on the landing that the next frame's touch decides.</summary>
+    /// <summary>
+    /// Follows the ball's flight over <see cref="_stacks"/> and decides on the landings ahead. The touch
+    /// of the next frame decides every landing in that frame, so a hold there must be safe for each of
+    /// them; the first landing after that frame is decided now as well, since holding early changes
+    /// nothing until the ball comes down.
+    /// </summary>
     private bool Fly(player_control ball, Ball_ingame_manager manager, float dt, World world)
     {
-        // Fly the ball ahead frame by frame, as its own update will. A landing in the next frame is
-        // already decided by the touch of the frame before; the first landing after it is decided now.
-        float y = ball.Transform.Position.Y;
-        float half = ball.meshRender.Bounds.Extents.Y;
-        float v = ball.CurrentJumpVelocity;
-        float g = ball.fallDownVelocity;
-        int next = 0;
-        for (int k = 1; k <= LookAheadFrames; k++)
+        double y = ball.Transform.Position.Y, v = ball.CurrentJumpVelocity, g = ball.fallDownVelocity;
+        double half = ball.meshRender.Bounds.Extents.Y;
+        double t = 0;
+        for (int next = 0; ; next++)
         {
-            y += v * dt + 0.5f * g * dt * dt;
-            v = v < g ? g : v + g * dt;
-            if (v >= 0f) continue;
             float top = next < _stacks.Count ? _stacks[next].GetTopYAxis() : manager.BottomPillarTrans.Transform.Position.Y;
-            if (y - half - top > 0.1f) continue;
-            if (next >= _stacks.Count) return false; // the bottom: the level is done
-            var stack = _stacks[next];
-            if (k == 1)
-            {
-                if (ball.IsTouchingScreen) next++;   // it breaks through (or dies), and falls on
-                else v = ball.jumpUpVelocity;        // it bounces
-                continue;
-            }
-            return Decide(world, ball, stack, k, dt);
+            double landIn = BallMotion.TimeToFallTo(y, v, g, top + player_control.LandingTolerance + half);
+            BallMotion.Fly(ref y, ref v, g, landIn);
+            t += landIn;
+            if (t > LookAheadSeconds || next >= _stacks.Count) return next > 0; // far off, or the bottom: the level is done
+            int frame = Math.Max(1, (int)Math.Ceiling(t / dt - 1e-6));
+            if (next > 0 && frame > 1) return true; // the next frame's landings are safe to break
+            if (!Decide(world, ball, _stacks[next], frame, t, dt)) return false;
+            // Held, it breaks through (or dies) and falls on.
         }
-        return false;
     }
 
-    /// <summary>Hold for the landing on <paramref name="stack"/> in <paramref name="frames"/> frames?</summary>
-    private bool Decide(World world, player_control ball, Ball_Stack_controlr stack, int frames, float dt)
+    /// <summary>Hold for the landing on <paramref name="stack"/>, <paramref name="landIn"/> seconds from now, in the <paramref name="frames"/>th frame?</summary>
+    private bool Decide(World world, player_control ball, Ball_Stack_controlr stack, int frames, double landIn, float dt)
     {
         float now = world.Clock.Time;
         if (stack != _waitingOn)
@@ -273,13 +266,13 @@ public sealed class AutoPlayer : IInputDriver
         }
 
         // Still immortal when it lands (with a few frames to spare): smash whatever is there.
-        if (!float.IsNaN(_immortalSince) && now + frames * dt < _immortalSince + ball.ImmortalModeTime - 3f * dt) return true;
+        if (ball.IsImmortal && landIn < ball.ImmortalTimeLeft - 3f * dt) return true;
 
         // The pillar turns the stack on by one step for every frame before the landing frame.
         if (Safe(ball, stack, _yawPerFrame * (frames - 1))) return true;
 
         // Deadly: the judgement of this landing is made once, at its last moment, and now and then it is wrong.
-        bool landing = frames == 2 || (_judged == stack && now - _judgedAt < 0.3f);
+        bool landing = frames == 1 || (_judged == stack && now - _judgedAt < 0.3f);
         if (!landing) return false;
         if (_judged != stack || now - _judgedAt >= 0.3f || float.IsNaN(_judgedAt))
         {
@@ -321,14 +314,12 @@ public sealed class AutoPlayer : IInputDriver
 
     private static float FrameDelta(World world) => world.Clock.DeltaTime > 0f ? world.Clock.DeltaTime : 1f / 60f;
 
-    /// <summary>Follows how fast the pillar turns and when the ball turned immortal, every frame.</summary>
+    /// <summary>Follows how fast the pillar turns, every frame.</summary>
     private void Track(World world)
     {
         var ball = player_control.Instance;
         var manager = Ball_ingame_manager.Instance;
         if (!ball.Exists() || !manager.Exists() || world.Suspended) return;
-        if (!ball!.IsImmortal) _immortalSince = float.NaN;
-        else if (float.IsNaN(_immortalSince)) _immortalSince = world.Clock.Time - 2f * FrameDelta(world);
 
         var q = manager!.centerPillarControl.Transform.Rotation;
         float yaw = 2f * MathF.Atan2(q.Y, q.W);

@@ -56,6 +56,17 @@ public sealed class Ball_effect_manager : Behaviour
         splash.FadeOut(color);
     }
 
+    /// <summary>
+    /// Switches off at once every splash lying on <paramref name="parent"/>: a splash goes with its
+    /// stack, so none is left hanging in the air where a shattered stack was.
+    /// </summary>
+    public void RemoveSplashesOn(GameObject parent)
+    {
+        var on = parent.Transform;
+        foreach (var splash in listSplashesTextureControl)
+            if (splash.Transform.Parent == on && splash.GameObject.ActiveSelf) splash.GameObject.SetActive(false);
+    }
+
     /// <summary>A puff of dust at <paramref name="pos"/>.</summary>
     public void CreateSplashesDustEffect(Vector3 pos)
     {

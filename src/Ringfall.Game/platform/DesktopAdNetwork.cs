@@ -188,7 +188,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
     {
         if (!card.IsRewarded || card.RewardEarned || now - card.ShownAt < RewardedVideoSeconds) return;
         card.RewardEarned = true;
-        Raise(_rewardedVideo.RaiseRewarded);
+        _ = Raise(_rewardedVideo.RaiseRewarded);
     }
 
     private bool Open(FullScreenAd ad)
@@ -210,15 +210,18 @@ public sealed class DesktopAdNetwork : IAdNetwork
             _card = null;
         }
         if (Game is { } game) game.Suspended = false;
-        Raise(card.RaiseClosed);
+        // Raised on the network's thread, and delivered (after a reward, if one was earned) before the
+        // game runs its next frame: the game never plays on as if no outcome were coming. Waiting on the
+        // task's handle, not the task, so the event is not run here on the game's thread instead.
+        ((IAsyncResult)Raise(card.RaiseClosed)).AsyncWaitHandle.WaitOne();
     }
 
-    /// <summary>Raises an event on the network's thread, after every event raised before it.</summary>
-    private void Raise(Action raise)
+    /// <summary>Raises an event on the network's thread, after every event raised before it; the task ends once it was delivered.</summary>
+    private Task Raise(Action raise)
     {
         lock (_gate)
         {
-            _events = _events.ContinueWith(_ =>
+            return _events = _events.ContinueWith(_ =>
             {
                 try { raise(); }
                 catch (Exception e) { Game?.Log.Notice($"ad event handler failed: {e.GetType().Name}: {e.Message}"); }
@@ -273,6 +276,12 @@ public sealed class DesktopAdNetwork : IAdNetwork
                 _loading = false;
                 if (filled) OnFilled();
             }
+        }
+
+        /// <summary>True from a load until it came back.</summary>
+        public bool IsLoading()
+        {
+            lock (Network._gate) return _loading;
         }
 
         /// <summary>Called under the network's lock when a load brought an ad.</summary>

@@ -11,6 +11,9 @@ public interface IInterstitialAd
     /// <summary>True only when the ad can be shown at once.</summary>
     bool IsLoaded();
 
+    /// <summary>True from a load until it has come back, with an ad or without.</summary>
+    bool IsLoading();
+
     /// <summary>Covers the screen with the loaded ad until the player closes it; nothing when none is loaded.</summary>
     void Show();
 

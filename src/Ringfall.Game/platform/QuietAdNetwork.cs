@@ -33,6 +33,7 @@ public sealed class QuietAdNetwork : IAdNetwork
         public event EventHandler? Closed { add { } remove { } }
         public void Load(AdRequest request) { }
         public bool IsLoaded() => false;
+        public bool IsLoading() => false;
         public void Show() { }
         public void Destroy() { }
     }

@@ -58,7 +58,6 @@ public static class GamePlayScene
         sunSprite.Size = new Vector2(6.4f);
         sunSprite.SortingOrder = -1;
 
-        cameraObject.AddComponent<camera_controle>();
         cameraObject.AddComponent<DeathPunch>();
         var completedEffect = EffectsContent.BuildCompletedLevelEffect(cameraObject);
 
@@ -102,6 +101,9 @@ public static class GamePlayScene
         shadow.spot.Texture = EffectAssets.Shadow;
         shadow.spot.SortingOrder = 2;
         shadow.spot.Enabled = false;
+
+        // After the ball, so it follows where the ball is in the frame being drawn.
+        cameraObject.AddComponent<camera_controle>();
 
         var manager = new GameObject("Ingame Manager").AddComponent<Ball_ingame_manager>();
         manager.testingLevel = options.TestingLevel;

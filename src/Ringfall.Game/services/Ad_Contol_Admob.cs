@@ -48,9 +48,14 @@ public sealed class Ad_Contol_Admob : Behaviour
 
     // ---- loads and readiness ----
 
-    /// <summary>A fresh interstitial for the next show; the one before it is released.</summary>
+    /// <summary>
+    /// A fresh interstitial for the next show, the one before it released; unless the one in hand is
+    /// loaded or still loading, which is kept: starting again would throw its wait away, and with loads
+    /// slower than the gaps between level ends no interstitial would ever show.
+    /// </summary>
     public void RequestInterstitial()
     {
+        if (Volatile.Read(ref interstitial) is { } current && (current.IsLoaded() || current.IsLoading())) return;
         var next = network.CreateInterstitial(ADS_I_Id);
         next.Closed += HandleInterstitialClosed;
         // A swap rather than a read and a write: a close on the network's thread and a readiness test
@@ -115,6 +120,10 @@ public sealed class Ad_Contol_Admob : Behaviour
     {
         yield return Wait.ForRealSeconds(delay);
         if (rewardBasedVideo.IsLoaded()) rewardBasedVideo.Show();
-        else RequestRewardedVideo();
+        else
+        {
+            RequestRewardedVideo();
+            Ball_services_manager.Instance!.AdManager.OnRewardedVideoNotShown();
+        }
     }
 }

@@ -11,8 +11,9 @@ namespace Ringfall.Game;
 /// <remarks>
 /// The outcome of a rewarded video arrives on the ad network's thread. <see cref="OnRewardedVideoClosed"/>
 /// only records it, publishing the outcome before the flag; the per-frame poll reads the flag first and
-/// acts on the main thread. Nothing is locked: only one video can be on screen, so at most one outcome
-/// is pending at a time.
+/// acts on the main thread, and only while the revive offer still stands: an outcome that comes after
+/// the attempt has ended is dropped. Nothing is locked: only one video can be on screen, so at most one
+/// outcome is pending at a time.
 /// </remarks>
 public sealed class Ad_control_manager : Behaviour
 {
@@ -22,11 +23,20 @@ public sealed class Ad_control_manager : Behaviour
     private Ad_Contol_Admob admob_Controller = null!;
     private bool isCalledback;
     private bool isRewarded;
+    // Main thread only: from the player's asking for the video until its outcome is handled, or until
+    // it turns out there is none to show.
+    private bool isRewardedVideoUp;
     // Game time when the last interstitial was started; far in the past, so the first level end is never inside the period.
     private float lastShowAd = -2147483648f;
     private GameLog log = null!;
 
     internal float LastShowAd => lastShowAd;
+
+    /// <summary>
+    /// True from <see cref="ShowRewardedVideoAd"/> until the video's outcome has been handled (or no
+    /// video could be shown): the revive offer's countdown stands still meanwhile.
+    /// </summary>
+    public bool IsRewardedVideoUp => isRewardedVideoUp;
 
     protected override void OnCreate()
     {
@@ -50,14 +60,29 @@ public sealed class Ad_control_manager : Behaviour
     {
         if (!Volatile.Read(ref isCalledback)) return;
         isCalledback = false;
-        if (isRewarded) Ball_ingame_manager.Instance?.SetContinueGame();
-        else Ball_ingame_manager.Instance?.GameOver();
+        isRewardedVideoUp = false;
+        var manager = Ball_ingame_manager.Instance;
+        if (manager is null || manager.IngameState != gamePlayState.Play_game_Revive)
+        {
+            // The attempt ended while the video was up (the offer ran out, or was closed): too late to revive.
+            log.Write("Reward ignored: the revive offer had ended");
+            return;
+        }
+        if (isRewarded) manager.SetContinueGame();
+        else manager.GameOver();
     }
 
     /// <summary>Is a rewarded video ready? When none is, this also starts loading one.</summary>
     public bool IsRewardedVideoAdReady() => admob_Controller.IsRewardedVideoReady();
 
-    public void ShowRewardedVideoAd() => admob_Controller.ShowRewardedVideo(0f);
+    public void ShowRewardedVideoAd()
+    {
+        isRewardedVideoUp = true;
+        admob_Controller.ShowRewardedVideo(0f);
+    }
+
+    /// <summary>Called by the adapter on the main thread when the video asked for could not be shown.</summary>
+    public void OnRewardedVideoNotShown() => isRewardedVideoUp = false;
 
     /// <summary>Called on the network's thread when a rewarded video was closed; records the outcome for the next poll.</summary>
     public void OnRewardedVideoClosed(bool isFinishedVideo)

@@ -54,10 +54,13 @@ public sealed class Game_revive_view : Behaviour
     private IEnumerator<Wait> StackReviveCountDown()
     {
         var manager = Ball_ingame_manager.Instance!;
+        var ads = Ball_services_manager.Instance!.AdManager;
         float t = manager.ReviveWaitTime;
         float decreaseAmount = 1f;
         while (true)
         {
+            // The video the player asked for is up: the offer waits for its outcome rather than run out under it.
+            while (ads.IsRewardedVideoUp) yield return Wait.Frame;
             if (!(t > 0f))
             {
                 manager.GameOver();

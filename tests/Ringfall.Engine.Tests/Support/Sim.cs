@@ -8,10 +8,10 @@ namespace Ringfall.Engine.Tests;
 /// </summary>
 internal sealed class Sim : IDisposable
 {
-    public Sim(float dt = 1f / 60f, int seed = 1234, SettingsStore? settings = null)
+    public Sim(float dt = 1f / 60f, int seed = 1234, SettingsStore? settings = null, IAudioDevice? audio = null)
     {
         Log = new GameLog(null, capture: true);
-        World = new World(new WorldOptions { Log = Log, Seed = seed, StrictErrors = true, Settings = settings });
+        World = new World(new WorldOptions { Log = Log, Seed = seed, StrictErrors = true, Settings = settings, Audio = audio });
         Backend = new HeadlessBackend(dt);
         Host = new GameHost(Backend, World);
         Rec = new Recorder(World);

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Ringfall.Desktop.Tests;
+
+/// <summary>The executable plays one run again at other frame rates (--fps) and gets the same game.</summary>
+public class FrameRateRunTests
+{
+    /// <summary>Level 1 of safe rings only; level 2 and on: safe rings, then rings that are deadly all round.</summary>
+    private const string Levels = """
+        {
+          "levels": [
+            {
+              "minLevel": 1, "maxLevel": 2,
+              "playerColor": "#F25C54", "deadlyPartColor": "#2A0944",
+              "backgroundTopColor": "#FFE8CC", "backgroundBottomColor": "#FFB89A",
+              "minCenterPillarRotatingSpeed": 20, "maxCenterPillarRotatingSpeed": 35,
+              "minCenterPillarRotatingTime": 6, "maxCenterPillarRotatingTime": 10,
+              "listStackConfig": [
+                { "minStackNumber": 8, "maxStackNumber": 12, "stackType": "Ball_STACK_8_PARTS", "stackColor": "#3FB8AF",
+                  "firstStackAngle": 0, "rotationChangeAmount": 4, "listIndexOfDeadlyPart": [] }
+              ]
+            },
+            {
+              "minLevel": 2, "maxLevel": 2147483647,
+              "playerColor": "#F25C54", "deadlyPartColor": "#2A0944",
+              "backgroundTopColor": "#FFE8CC", "backgroundBottomColor": "#FFB89A",
+              "minCenterPillarRotatingSpeed": 20, "maxCenterPillarRotatingSpeed": 35,
+              "minCenterPillarRotatingTime": 6, "maxCenterPillarRotatingTime": 10,
+              "listStackConfig": [
+                { "minStackNumber": 6, "maxStackNumber": 9, "stackType": "Ball_STACK_10_PARTS", "stackColor": "#4D9DE0",
+                  "firstStackAngle": 30, "rotationChangeAmount": 6, "listIndexOfDeadlyPart": [] },
+                { "minStackNumber": 3, "maxStackNumber": 4, "stackType": "Ball_STACK_8_PARTS", "stackColor": "#4D9DE0",
+                  "firstStackAngle": 0, "rotationChangeAmount": 0, "listIndexOfDeadlyPart": [0, 1, 2, 3, 4, 5, 6, 7] }
+              ]
+            }
+          ]
+        }
+        """;
+
+    /// <summary>
+    /// Into level 1 and smash through it; on to level 2, smash into its deadly rings; the same again;
+    /// a last smash into the replayed level 2. Fewer safe rings than fill the meter: no immortal mode.
+    /// </summary>
+    private const string Script = """
+        0.5  click Play Button
+        +3   hold 6
+        +8   click Tap Area
+        +3   hold 6
+        +9   click Tap Area
+        +3   hold 3
+        """;
+
+    private const int GameSeconds = 40;
+
+    [Fact]
+    public void One_seed_levels_file_and_script_give_the_same_stored_level_and_log_at_every_frame_rate()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp["levels.json"], Levels);
+        File.WriteAllText(temp["play.txt"], Script);
+
+        var runs = new Dictionary<int, (int level, string[] log)>();
+        foreach (int fps in new[] { 20, 30, 60, 144, 240 })
+        {
+            string data = temp[$"data-{fps}"];
+            var run = Executable.Run("--data-dir", data, "--seed", "7", "--levels", temp["levels.json"], "--script", temp["play.txt"],
+                "--headless", "--fps", fps.ToString(CultureInfo.InvariantCulture), "--frames", (GameSeconds * fps).ToString(CultureInfo.InvariantCulture));
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "settings.json")))!;
+            runs[fps] = (stored["Quorvane_level"], run.LogLines);
+        }
+
+        // At 60 fps: level 1 completed once, level 2 lost twice.
+        var (level, log) = runs[60];
+        Assert.Equal(2, level);
+        Assert.Equal(2, log.Count(l => l == "GameOVer................"));
+        Assert.Equal(3, log.Count(l => l == "$$$$$$$$$ ADSFalse")); // the three level ends
+        foreach (var (fps, other) in runs)
+        {
+            Assert.True(level == other.level, $"{fps} fps: stored level {other.level}, not {level} as at 60 fps");
+            Assert.True(log.SequenceEqual(other.log), $"{fps} fps: the log differs from the one at 60 fps:\n{string.Join('\n', other.log)}");
+        }
+    }
+}
