@@ -60,7 +60,7 @@ public sealed class MotionScreens : IDisposable
         Directory.CreateDirectory(_temp["home/Pictures"]);
         var runs = new[]
         {
-            Task.Run(() => Take("bounce.png", "160", "--seed", "7", "--level", "3")),
+            Task.Run(() => Take("bounce.png", "158", "--seed", "7", "--level", "3")),
             Task.Run(() => Take("dive.png", "70", "--seed", "7", "--level", "3", "--script", _temp["hold.script"])),
             Task.Run(() => Take("death.png", "74", "--seed", "7", "--level", "3", "--script", _temp["hold.script"])),
             Task.Run(() => Take("immortal.png", "180", "--seed", "3", "--levels", _temp["long.json"], "--level", "1", "--script", _temp["immortal.script"])),

@@ -90,7 +90,8 @@ public class LookTests
         game.Holding = false;
         game.RunUntil(() => !Ball.IsImmortal, what: "the end of immortal mode");
         int frames = game.RunUntil(() => look.Level == 0f, 1f, "the look to go");
-        Assert.InRange(frames / (float)fps, ImmortalLook.FallTime - 1e-3f, ImmortalLook.FallTime + 1f / fps + 1e-3f);
+        // Counted from the frame the mode is seen to end, which may already have begun the fade.
+        Assert.InRange(frames / (float)fps, ImmortalLook.FallTime - 1f / fps - 1e-3f, ImmortalLook.FallTime + 1f / fps + 1e-3f);
         Assert.Equal(Color.Clear, Ball.meshRender.Emission);
         Assert.Equal(Color.Clear, View.Vignette);
         game.Frames(1);
@@ -113,9 +114,11 @@ public class LookTests
         var ring = game.Tower()[0];
         float lowest = 0f, highest = 1f;
         // One bounce, frame by frame: under the ball, on the ring's top, darkest as the ball lands.
-        game.Frames(1);
-        while (Ball.CurrentJumpVelocity != Ball.jumpUpVelocity)
+        var watch = new BounceWatch();
+        for (int frame = 0; frame < 120; frame++)
         {
+            game.Frames(1);
+            if (watch.Bounced()) break;
             Assert.True(shadow.spot.Enabled);
             var at = shadow.Transform.Position;
             Assert.Equal(ring.GetTopYAxis() + BallShadow.Lift, at.Y, 1e-4f);
@@ -123,7 +126,6 @@ public class LookTests
             Assert.Equal(Position.Z, at.Z, 1e-4f);
             lowest = MathF.Max(lowest, shadow.spot.Color.A);
             highest = MathF.Min(highest, shadow.spot.Color.A);
-            game.Frames(1);
         }
         Assert.InRange(lowest, 0.35f, BallShadow.DarkestAlpha);
         Assert.True(highest < lowest / 1.5f, $"as dark at the top of the bounce ({highest}) as at its foot ({lowest})");
