@@ -24,16 +24,7 @@ public class EndToEndTests
 
     // Window pixels at 540 x 960 with the 90-pixel banner strip at the bottom (the game above it).
     // Every step waits for the game's own log lines, never for a fixed time alone.
-    private const string Player = """
-        set -u
-        work=$1; log=$2; shift 2
-        dotnet "$0" "$@" >"$work/out.txt" 2>"$work/err.txt" & game=$!
-        for _ in $(seq 1 600); do [ -f "$log" ] && break; sleep 0.1; done
-        wid=$(timeout 60 xdotool search --sync --onlyvisible --name '^Ringfall$' | head -1)
-        eval "$(xdotool getwindowgeometry --shell "$wid")"
-        fail() { echo "end-to-end: $1" >&2; kill "$game" 2>/dev/null; wait "$game" 2>/dev/null; exit 3; }
-        count() { grep -c -- "$1" "$log" || true; }
-        until_count() { for _ in $(seq 1 $(( $3 * 10 ))); do [ "$(count "$1")" -ge "$2" ] && return 0; sleep 0.1; done; fail "no '$1' (x$2) within $3 s"; }
+    private const string Player = MousePlayer.Start + """
         click() { xdotool mousemove $((X + $1)) $((Y + $2)); sleep 0.2; xdotool mousedown 1; sleep 0.25; xdotool mouseup 1; sleep 0.2; }
         hold_until() { xdotool mousemove $((X + 270)) $((Y + 700)) mousedown 1; until_count "$1" "$2" 30; sleep 0.1; xdotool mouseup 1; }
         shot() { local n=$(count 'screenshot saved'); xdotool mousemove $((X + 270)) $((Y + 700)) keydown F12; sleep 0.2; xdotool keyup F12; until_count 'screenshot saved' $((n + 1)) 15; }

@@ -27,16 +27,7 @@ public sealed class MotionScreens : IDisposable
 
     // The ads stand-in on: hold until the ball dies and the revive is offered, then save the offer
     // once it is up (1 s of game time after the log line; its countdown runs 5 s).
-    private const string ReviveOffer = """
-        set -u
-        work=$1; log=$2; shift 2
-        dotnet "$0" "$@" >"$work/out.txt" 2>"$work/err.txt" & game=$!
-        for _ in $(seq 1 600); do [ -f "$log" ] && break; sleep 0.1; done
-        wid=$(timeout 60 xdotool search --sync --onlyvisible --name '^Ringfall$' | head -1)
-        eval "$(xdotool getwindowgeometry --shell "$wid")"
-        fail() { echo "revive offer: $1" >&2; kill "$game" 2>/dev/null; wait "$game" 2>/dev/null; exit 3; }
-        count() { grep -c -- "$1" "$log" || true; }
-        until_count() { for _ in $(seq 1 $(( $3 * 10 ))); do [ "$(count "$1")" -ge "$2" ] && return 0; sleep 0.1; done; fail "no '$1' (x$2) within $3 s"; }
+    private const string ReviveOffer = MousePlayer.Start + """
         until_count 'ADS Show' 1 30
         sleep 1
         xdotool mousemove $((X + 270)) $((Y + 700)) mousedown 1

@@ -17,9 +17,9 @@ public static class GamePlayScene
     public const float BallDiameter = GameMeshes.BallRadius * 2f;
 
     /// <summary>The camera's place: height above the ball's start, distance from the tower's front, and how far below the ball it looks.</summary>
-    public const float CameraHeight = 6.9f, CameraDistance = 17f, CameraLookBelowBall = 3.8f;
+    public const float CameraHeight = 6.9f, CameraDistance = 18f, CameraLookBelowBall = 3.8f;
     /// <summary>The camera's vertical field of view, degrees, and the horizontal one it keeps in a narrow window (the same view at 9:16).</summary>
-    public const float CameraFieldOfView = 46f, CameraWidthFieldOfView = 26.8f;
+    public const float CameraFieldOfView = 47f, CameraWidthFieldOfView = 27.5f;
 
     public static void Build()
     {
