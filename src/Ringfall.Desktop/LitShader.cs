@@ -21,7 +21,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out float fragDepth;
         #ifdef GLOSSY
         uniform mat4 matModel;
         uniform mat4 matView;
@@ -37,18 +36,13 @@ internal sealed unsafe class LitShader : IDisposable
             viewPosition = (matView * (matModel * vec4(vertexPosition, 1.0))).xyz;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fragDepth = gl_Position.w;
         }
         """;
 
     private const string FragmentSource = """
         in vec3 fragNormal;
         in vec4 fragColor;
-        in float fragDepth;
         uniform vec4 colDiffuse;
-        // Haze with distance: x its start, y one over its length, z the most of fogColor it lays on.
-        uniform vec3 fog;
-        uniform vec3 fogColor;
         uniform vec3 lightDir;
         uniform float ambient;
         uniform float minLight;
@@ -76,13 +70,12 @@ internal sealed unsafe class LitShader : IDisposable
             float highlight = pow(max(dot(vn, normalize(toEye + keyLight)), 0.0), 24.0);
             rgb = rgb * mix(0.7, 1.0, edge) + vec3(0.32 * highlight);
         #endif
-            rgb = mix(rgb, fogColor, fog.z * clamp((fragDepth - fog.x) * fog.y, 0.0, 1.0));
             finalColor = vec4(mix(rgb, emission.rgb, emission.a), c.a);
         }
         """;
 
     private R.Material _material;
-    private readonly int _lightDirLoc, _ambientLoc, _minLightLoc, _emissionLoc, _fogLoc, _fogColorLoc;
+    private readonly int _lightDirLoc, _ambientLoc, _minLightLoc, _emissionLoc;
     private readonly float _minLight;
     private readonly bool _unlit;
     private Engine.Color _emission;
@@ -100,9 +93,6 @@ internal sealed unsafe class LitShader : IDisposable
         _ambientLoc = GetShaderLocation(shader, "ambient");
         _minLightLoc = GetShaderLocation(shader, "minLight");
         _emissionLoc = GetShaderLocation(shader, "emission");
-        _fogLoc = GetShaderLocation(shader, "fog");
-        _fogColorLoc = GetShaderLocation(shader, "fogColor");
-        SetFog(0f, 1f, 0f, Vector3.Zero);
         SetShaderValue(shader, _emissionLoc, Vector4.Zero, R.ShaderUniformDataType.Vec4);
         SetLight(new Vector3(0f, -1f, 0f), 1f);
     }
@@ -130,15 +120,6 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(shader, _lightDirLoc, dir, R.ShaderUniformDataType.Vec3);
         SetShaderValue(shader, _ambientLoc, amb, R.ShaderUniformDataType.Float);
         SetShaderValue(shader, _minLightLoc, _minLight, R.ShaderUniformDataType.Float);
-    }
-
-    /// <summary>Haze from <paramref name="start"/> to <paramref name="end"/> units from the eye, toward a colour, at most <paramref name="amount"/> of it (none for the unlit look).</summary>
-    public void SetFog(float start, float end, float amount, Vector3 color)
-    {
-        var shader = _material.Shader;
-        float span = MathF.Max(end - start, 1e-3f);
-        SetShaderValue(shader, _fogLoc, new Vector3(start, 1f / span, _unlit ? 0f : Math.Clamp(amount, 0f, 1f)), R.ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _fogColorLoc, color, R.ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Draws an uploaded mesh with a colour and a glow (by its alpha) at a placement (System.Numerics layout).</summary>

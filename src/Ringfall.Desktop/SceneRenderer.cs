@@ -101,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 viewProjection = Matrix4x4.CreateLookAt(eye, eye + forward, up) * camera.ProjectionMatrix;
         var view = new R.Camera3D(eye, eye + forward, up, fieldOfView, R.CameraProjection.Perspective);
 
-        SetLights(world, camera);
+        SetLights(world);
         // The background goes out with the whole window as the viewport; the 3D view then fills the game's rows.
         R.Rlgl.DrawRenderBatchActive();
         int renderGameHeight = Math.Clamp((int)MathF.Round(renderHeight * (gameHeight / (float)height)), 1, renderHeight);
@@ -140,13 +140,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         R.Rlgl.MatrixMode(R.MatrixMode.ModelView);
     }
 
-    private void SetLights(World world, Engine.Camera camera)
+    private void SetLights(World world)
     {
-        var hazeColour = camera.Background is { } bg && bg.Shader.Name == Engine.Shader.GradientName ? bg.GetColor("_BottomColor") : camera.ClearColor;
-        var haze = new Vector3(hazeColour.R, hazeColour.G, hazeColour.B);
-        _lit.SetFog(camera.FogStart, camera.FogEnd, camera.FogAmount, haze);
-        _selfIlluminated.SetFog(camera.FogStart, camera.FogEnd, camera.FogAmount, haze);
-        _glossy.SetFog(camera.FogStart, camera.FogEnd, camera.FogAmount, haze);
         var light = world.FindFirst<DirectionalLight>();
         Vector3 dir = light?.Direction ?? DefaultLightDirection;
         float ambient = light?.Ambient ?? DefaultAmbient;

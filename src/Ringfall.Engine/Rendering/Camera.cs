@@ -31,15 +31,6 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Vector3 ViewOffset { get; set; }
 
-    /// <summary>
-    /// Distance haze: lit surfaces farther than <see cref="FogStart"/> take on the colour at the bottom of
-    /// the background (or <see cref="ClearColor"/>), up to <see cref="FogAmount"/> of it at
-    /// <see cref="FogEnd"/> and beyond. 0, the default, is no haze.
-    /// </summary>
-    public float FogAmount { get; set; }
-    public float FogStart { get; set; } = 10f;
-    public float FogEnd { get; set; } = 40f;
-
     /// <summary>A colour laid over the whole view, by its alpha (a flash); clear by default.</summary>
     public Color ScreenTint { get; set; } = Color.Clear;
 

@@ -43,7 +43,7 @@ public static class EffectAssets
 
     /// <summary>
     /// The sun: a warm white disc, hotter in its middle, with a thin soft rim and a glow around it that
-    /// fades out well before the picture's edge (the disc fills the middle half of the picture).
+    /// fades out before the picture's edge (the disc fills the middle two thirds of the picture).
     /// </summary>
     public static Texture Sun => _sun.Value;
 
@@ -83,7 +83,7 @@ public static class EffectAssets
     private static Texture MakeSun()
     {
         const int size = 128;
-        const float disc = 0.5f;
+        const float disc = 0.66f;
         var pixels = new byte[size * size * 4];
         float pixel = 2f / size;
         for (int y = 0; y < size; y++)

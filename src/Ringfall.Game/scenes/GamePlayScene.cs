@@ -45,17 +45,13 @@ public static class GamePlayScene
         // A window narrower than 9:16 shows more above and below rather than cutting the rings.
         camera.MinHorizontalFieldOfView = CameraWidthFieldOfView;
         camera.Background = background;
-        // The tower fades a little into the sky's lower colour as it goes down, for depth.
-        camera.FogStart = 16f;
-        camera.FogEnd = 34f;
-        camera.FogAmount = 0.45f;
 
         // The sun rides with the camera, so it stays in the sky as the camera follows the ball down.
         var sun = new GameObject("Sun", cameraObject);
         sun.Transform.LocalPosition = new Vector3(5.2f, 5.8f, -22f);
         var sunSprite = sun.AddComponent<SpriteRenderer>();
         sunSprite.Texture = EffectAssets.Sun;
-        sunSprite.Size = new Vector2(6.4f);
+        sunSprite.Size = new Vector2(4.8f);
         sunSprite.SortingOrder = -1;
 
         cameraObject.AddComponent<DeathPunch>();
