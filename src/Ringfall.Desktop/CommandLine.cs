@@ -42,9 +42,10 @@ internal static class CommandLine
           window on (--headless runs without one).
 
         Controls: hold the left mouse button or Space to smash through the rings.
-          P pauses (so does leaving the window), Escape goes back, pauses a level or
-          quits from the home menu, F11 or Alt+Enter is full screen, F12 saves a
-          screenshot in your pictures folder, F3 shows the frame time.
+          P pauses (so does leaving the window); in the pause menu the arrows or Tab
+          move the focus, Enter or Space press, Escape or P resume. Escape goes back,
+          pauses a level or quits from the home menu, F11 or Alt+Enter is full screen,
+          F12 saves a screenshot in your pictures folder, F3 shows the frame time.
         """;
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)

@@ -46,11 +46,6 @@ internal static class DesktopApp
         {
             if (file is null) continue;
             var kind = RegularFile.KindOf(file);
-            if (kind is PathKind.Folder)
-            {
-                Error($"{option}: {file} is a folder, not a file");
-                return ExitUsage;
-            }
             if (kind is not (PathKind.File or PathKind.Missing))
             {
                 Error($"{option}: {file}: {RegularFile.NotAFile(kind)}");

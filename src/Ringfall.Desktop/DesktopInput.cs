@@ -7,9 +7,10 @@ namespace Ringfall.Desktop;
 /// Decides, every frame, what the game sees of the mouse and the keyboard. The desktop's own keys go to
 /// the window (F11 or Alt+Enter full screen, F12 screenshot, F3 frame time); Escape goes back (the
 /// result view and the settings panel to the home menu, the home menu quits, a level pauses); P or the
-/// window losing the focus pauses: the world is suspended until a click or a key, and the press that
-/// goes on reaches neither the game nor an ad. An input driver (a script, the autoplayer) replaces the
-/// devices for the game, and the ad card sees what the game would see.
+/// window losing the focus pauses: the world is suspended and the pause menu takes the keys and the
+/// mouse until it closes, and a press still held when it closes reaches neither the game nor an ad
+/// until it is let go. An input driver (a script, the autoplayer) replaces the devices for the game,
+/// and the ad card sees what the game would see.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -18,8 +19,8 @@ internal sealed class DesktopInput
     private readonly DesktopAdNetwork? _ads;
     private readonly Func<World, InputState, InputState>? _driver;
     private readonly bool _pauseOnFocusLoss;
+    private readonly PauseMenu _pauseMenu;
     private Keys _keysBefore;
-    private bool _pointerBefore;
     private bool _focusedBefore = true;
     private bool _holdPointer;
     private bool _homeRequested;
@@ -36,21 +37,23 @@ internal sealed class DesktopInput
         _ads = ads;
         _driver = driver;
         _pauseOnFocusLoss = pauseOnFocusLoss;
+        _pauseMenu = new PauseMenu(world);
         world.Scenes.SceneLoaded += _ => _homeRequested = false;
     }
 
-    /// <summary>The player paused the game: the world stands still and the pause card shows.</summary>
-    public bool Paused { get; private set; }
+    /// <summary>The player paused the game: the world stands still and the pause menu shows.</summary>
+    public bool Paused => _pauseMenu.IsOpen;
+
+    /// <summary>The menu shown while the game is paused.</summary>
+    public PauseMenu PauseMenu => _pauseMenu;
 
     /// <summary>Reads one frame of the devices and returns what the game gets in it.</summary>
     public InputState Next(in DeviceFrame devices)
     {
         Keys held = devices.Input.KeysDown;
         Keys pressed = (held & ~_keysBefore) | devices.KeysPressed;
-        bool pointerPressed = devices.Input.PointerDown && !_pointerBefore;
         bool focusLost = _focusedBefore && !devices.Focused;
         _keysBefore = held;
-        _pointerBefore = devices.Input.PointerDown;
         _focusedBefore = devices.Focused;
 
         if ((pressed & Keys.F11) != 0 || ((pressed & Keys.Enter) != 0 && (held & Keys.Alt) != 0)) _window.ToggleFullscreen();
@@ -59,7 +62,10 @@ internal sealed class DesktopInput
 
         if (Paused)
         {
-            if (pointerPressed || devices.GoOnKeyPressed) GoOn();
+            // Space is the pointer for the game; for the menu it is a key.
+            bool mouseDown = devices.Input.PointerDown && (held & Keys.Space) == 0;
+            _pauseMenu.Handle(new PauseMenuInput(pressed, held, mouseDown, devices.Input.PointerPosition, devices.WindowSize));
+            if (!Paused) _holdPointer = true;
         }
         else if ((pressed & Keys.P) != 0 || (focusLost && _pauseOnFocusLoss)) Pause();
         else if ((pressed & Keys.Escape) != 0) Back();
@@ -76,16 +82,11 @@ internal sealed class DesktopInput
         return input;
     }
 
+    /// <summary>Opens the pause menu; behind an ad card it offers no way out of the level, which must wait for the card.</summary>
     private void Pause()
     {
-        Paused = true;
+        _pauseMenu.Open(mayLeave: !(_ads?.IsCovering ?? false));
         _world.Suspended = true;
-    }
-
-    private void GoOn()
-    {
-        Paused = false;
-        _holdPointer = true;
     }
 
     /// <summary>Escape: back to the home menu from the result view or the settings panel, quit from the home menu, pause a level.</summary>

@@ -9,7 +9,7 @@ namespace Ringfall.Desktop;
 /// <summary>
 /// The desktop backend: a portrait raylib window (resizable, 4x MSAA), the mouse, touch and keyboard,
 /// frame pacing at the game's target frame rate, sound, and the drawing of the world with the ad
-/// banner below it and the desktop's pause card and frame time over it.
+/// banner below it and the pause menu and frame time over it.
 /// </summary>
 internal sealed class RaylibBackend : IBackend, IDesktopWindow
 {
@@ -20,6 +20,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private const int StatsFrames = 30;
 
     private readonly GameLog _log;
+    private readonly WindowEcho _echo;
     private readonly RaylibAudioDevice _audio;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
@@ -37,6 +38,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     public RaylibBackend(GameLog log, WindowStart start = default)
     {
         _log = log;
+        _echo = new WindowEcho(log);
         RaylibLog.ToGameLog(log);
         // A window that takes a stored place or size opens hidden at the starting size, so it is not seen
         // jumping there and is never made larger than its monitor, even for a moment.
@@ -135,7 +137,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         return Input is { } layer ? layer.Next(devices) : devices.Input;
     }
 
-    private static DeviceFrame ReadDevices()
+    private DeviceFrame ReadDevices()
     {
         bool touch = GetTouchPointCount() > 0;
         bool down = IsMouseButtonDown(R.MouseButton.Left) || touch || IsKeyDown(R.KeyboardKey.Space);
@@ -150,39 +152,44 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         if (IsKeyDown(R.KeyboardKey.F11)) keys |= Keys.F11;
         if (IsKeyDown(R.KeyboardKey.F12)) keys |= Keys.F12;
         if (IsKeyDown(R.KeyboardKey.P)) keys |= Keys.P;
+        if (IsKeyDown(R.KeyboardKey.Up)) keys |= Keys.Up;
+        if (IsKeyDown(R.KeyboardKey.Down)) keys |= Keys.Down;
+        if (IsKeyDown(R.KeyboardKey.Left)) keys |= Keys.Left;
+        if (IsKeyDown(R.KeyboardKey.Right)) keys |= Keys.Right;
+        if (IsKeyDown(R.KeyboardKey.Tab)) keys |= Keys.Tab;
+        if (IsKeyDown(R.KeyboardKey.LeftShift) || IsKeyDown(R.KeyboardKey.RightShift)) keys |= Keys.Shift;
 
         // Every key that went down since the last frame, even when it is up again by now (a tap shorter
-        // than a slow frame); the desktop's own keys and modifiers alone do not end a pause.
-        bool goOn = false;
+        // than a slow frame).
         var pressed = Keys.None;
         for (var key = (R.KeyboardKey)GetKeyPressed(); key != R.KeyboardKey.Null; key = (R.KeyboardKey)GetKeyPressed())
         {
-            goOn |= EndsPause(key, alt);
             pressed |= AsKey(key);
+            _echo.KeyDown(key);
         }
+        _echo.KeysUp(key => IsKeyUp(key));
+        _echo.Pointer(down, position);
+        bool focused = IsWindowFocused();
+        _echo.Focus(focused);
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
-        return new DeviceFrame(new InputState(down, position, keys), goOn, IsWindowFocused(), size, pressed);
+        return new DeviceFrame(new InputState(down, position, keys), focused, size, pressed);
     }
 
     private static Keys AsKey(R.KeyboardKey key) => key switch
     {
+        R.KeyboardKey.Space => Keys.Space,
         R.KeyboardKey.Escape => Keys.Escape,
         R.KeyboardKey.Enter or R.KeyboardKey.KpEnter => Keys.Enter,
         R.KeyboardKey.F3 => Keys.F3,
         R.KeyboardKey.F11 => Keys.F11,
         R.KeyboardKey.F12 => Keys.F12,
         R.KeyboardKey.P => Keys.P,
+        R.KeyboardKey.Up => Keys.Up,
+        R.KeyboardKey.Down => Keys.Down,
+        R.KeyboardKey.Left => Keys.Left,
+        R.KeyboardKey.Right => Keys.Right,
+        R.KeyboardKey.Tab => Keys.Tab,
         _ => Keys.None,
-    };
-
-    private static bool EndsPause(R.KeyboardKey key, bool alt) => key switch
-    {
-        R.KeyboardKey.F3 or R.KeyboardKey.F11 or R.KeyboardKey.F12 => false,
-        R.KeyboardKey.LeftShift or R.KeyboardKey.RightShift or R.KeyboardKey.LeftControl or R.KeyboardKey.RightControl
-            or R.KeyboardKey.LeftAlt or R.KeyboardKey.RightAlt or R.KeyboardKey.LeftSuper or R.KeyboardKey.RightSuper
-            or R.KeyboardKey.KeyboardMenu => false,
-        R.KeyboardKey.Enter or R.KeyboardKey.KpEnter => !alt,
-        _ => true,
     };
 
     public void Draw(World world)
@@ -205,14 +212,15 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         BeginDrawing();
         _renderer.Draw(world, width, height, gameHeight, GetRenderWidth(), GetRenderHeight());
         _ui.Draw(world);
+        _echo.Hovered(world.Ui.Hovered);
         if (Ads is not null)
         {
-            AdCards.Build(Ads, _overlay, window);
+            _echo.Ads(AdCards.Build(Ads, _overlay, window));
             _ui.Draw(_overlay);
         }
         _overlay.Clear();
-        if (paused) DesktopCards.Pause(_overlay, width, height);
-        if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds());
+        if (paused) Input!.PauseMenu.Draw(_overlay, window);
+        if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds(), new Vector2(width, gameHeight));
         if (_overlay.Count > 0) _ui.Draw(_overlay);
 
         if (_capturePath is { } path)

@@ -274,22 +274,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- uploads: once per engine mesh or texture, kept in its BackendData ----
 
-    private GpuMesh Upload(Engine.Mesh mesh)
-    {
-        if (mesh.BackendData is GpuMesh known) return known;
-        var gpu = new GpuMesh(mesh);
-        mesh.BackendData = gpu;
-        _uploadedMeshes.Add(gpu);
-        return gpu;
-    }
+    private GpuMesh Upload(Engine.Mesh mesh) => Upload(mesh, _uploadedMeshes, () => new GpuMesh(mesh));
 
     /// <summary>The texture on the GPU, uploaded on first use (the UI shares these).</summary>
-    internal GpuTexture Upload(Engine.Texture texture)
+    internal GpuTexture Upload(Engine.Texture texture) => Upload(texture, _uploadedTextures, () => new GpuTexture(texture));
+
+    private static TGpu Upload<TGpu>(IBackendAsset asset, List<TGpu> uploaded, Func<TGpu> upload) where TGpu : class
     {
-        if (texture.BackendData is GpuTexture known) return known;
-        var gpu = new GpuTexture(texture);
-        texture.BackendData = gpu;
-        _uploadedTextures.Add(gpu);
+        if (asset.BackendData is TGpu known) return known;
+        var gpu = upload();
+        asset.BackendData = gpu;
+        uploaded.Add(gpu);
         return gpu;
     }
 

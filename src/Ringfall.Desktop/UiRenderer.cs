@@ -25,10 +25,12 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<UiDrawCommand> _commands = new();
     private R.Font _font;
     private readonly bool _ownFont;
+    private readonly TextWidth _measure;
 
     public UiRenderer(SceneRenderer textures, GameLog log)
     {
         _textures = textures;
+        _measure = Measure;
         string? path = FindFont();
         if (path is not null)
         {
@@ -132,24 +134,19 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawLabel(in UiDrawCommand c)
     {
-        string text = c.Text!;
-        float size = c.FontPixels;
-        float spacing = size * 0.02f;
-        Vector2 measured = MeasureTextEx(_font, text, size, spacing);
-        float x = c.Align switch
-        {
-            TextAlign.Left => c.X,
-            TextAlign.Right => c.X + c.Width - measured.X,
-            _ => c.X + (c.Width - measured.X) / 2f,
-        };
-        float y = c.Y + (c.Height - measured.Y) / 2f;
+        var at = TextLayout.Place(c, _measure);
+        float size = at.Pixels;
+        float spacing = size * TextLayout.Spacing;
         if (c.Shadow)
         {
             var shadow = new R.Color((byte)0, (byte)0, (byte)0, (byte)(70 * c.Color.A));
-            DrawTextEx(_font, text, new Vector2(x + size * 0.04f, y + size * 0.05f), size, spacing, shadow);
+            DrawTextEx(_font, at.Glyphs, new Vector2(at.X + size * 0.04f, at.Y + size * 0.05f), size, spacing, shadow);
         }
-        DrawTextEx(_font, text, new Vector2(x, y), size, spacing, SceneRenderer.ToRaylib(c.Color));
+        DrawTextEx(_font, at.Glyphs, new Vector2(at.X, at.Y), size, spacing, SceneRenderer.ToRaylib(c.Color));
     }
+
+    /// <summary>The width of a line in the font the labels are drawn with.</summary>
+    public float Measure(string text, float pixels) => MeasureTextEx(_font, text, pixels, pixels * TextLayout.Spacing).X;
 
     public void Dispose()
     {

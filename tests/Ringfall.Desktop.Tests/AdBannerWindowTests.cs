@@ -14,8 +14,9 @@ public class AdBannerWindowTests
     {
         using var s = new DesktopSession();
         s.Launch("--seed", "3", "--ads", ads, "--ad-delay", "0");
-        Thread.Sleep(500);
+        if (ads == "on") s.WaitForLine(l => l == "ad: banner shown");
         var picture = Picture.Load(s.Screenshot());
+        Assert.Equal(ads == "on", s.Lines.Contains("ad: banner shown"));
         s.Key("Escape");
         Assert.Equal(0, s.WaitForExit());
 

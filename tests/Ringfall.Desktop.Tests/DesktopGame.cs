@@ -13,10 +13,10 @@ internal sealed class DesktopGame : IDisposable
     public static readonly Vector2 Window = new(540f, 960f);
 
     public DesktopGame(string firstScene = RingfallGame.MenuScene, DesktopAdNetwork? ads = null, bool pauseOnFocusLoss = true,
-        Func<World, InputState, InputState>? driver = null, Func<World, DesktopAdNetwork>? makeAds = null)
+        Func<World, InputState, InputState>? driver = null, Func<World, DesktopAdNetwork>? makeAds = null, SettingsStore? settings = null)
     {
         Log = new GameLog(null, capture: true);
-        World = new World(new WorldOptions { Log = Log, Settings = new SettingsStore(), Seed = 3, StrictErrors = true });
+        World = new World(new WorldOptions { Log = Log, Settings = settings ?? new SettingsStore(), Seed = 3, StrictErrors = true });
         Ads = ads ?? makeAds?.Invoke(World);
         GameAds.Install(Ads ?? (IAdNetwork)new QuietAdNetwork());
         Input = new DesktopInput(World, WindowKeys, Ads, driver, pauseOnFocusLoss);
@@ -37,7 +37,6 @@ internal sealed class DesktopGame : IDisposable
     public bool Down;
     public Keys Held;
     public bool Focused = true;
-    private bool _goOnKey;
 
     /// <summary>What the game saw of the pointer in the frames run so far.</summary>
     public List<bool> GameSawHeld { get; } = new();
@@ -49,8 +48,7 @@ internal sealed class DesktopGame : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            var seen = Input.Next(new DeviceFrame(new InputState(Down, Pointer, Held), _goOnKey, Focused, Window, Tapped));
-            _goOnKey = false;
+            var seen = Input.Next(new DeviceFrame(new InputState(Down, Pointer, Held), Focused, Window, Tapped));
             Tapped = Keys.None;
             World.Frame(1f / 60f, seen);
             if (!World.Suspended) GameSawHeld.Add(World.Input.PointerHeld);
@@ -59,11 +57,10 @@ internal sealed class DesktopGame : IDisposable
 
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f - 1e-3f));
 
-    /// <summary>Holds a key down for one frame and lets it go in the next; <paramref name="goesOn"/> says whether it may end a pause.</summary>
-    public void Press(Keys key, bool goesOn = true)
+    /// <summary>Holds a key down for one frame and lets it go in the next.</summary>
+    public void Press(Keys key)
     {
         Held |= key;
-        _goOnKey = goesOn;
         Frames(1);
         Held &= ~key;
         Frames(1);
@@ -84,6 +81,10 @@ internal sealed class DesktopGame : IDisposable
         Down = false;
         Frames(1);
     }
+
+    /// <summary>Clicks the middle of a button of the pause menu (it must be on offer).</summary>
+    public void Click(PauseMenuItem item) =>
+        Click((Input.PauseMenu.ButtonBox(item, Window) ?? throw new InvalidOperationException($"{item} is not in the pause menu")).Center);
 
     public string Scene => World.Scenes.ActiveSceneName;
 

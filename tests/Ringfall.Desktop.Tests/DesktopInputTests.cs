@@ -8,7 +8,7 @@ namespace Ringfall.Desktop.Tests;
 public class DesktopInputTests
 {
     [Fact]
-    public void P_pauses_the_game_until_a_key_and_game_time_stands_still_meanwhile()
+    public void P_pauses_the_game_until_the_menu_closes_and_game_time_stands_still_meanwhile()
     {
         using var game = new DesktopGame(RingfallGame.PlayScene);
         game.Seconds(0.5f);
@@ -17,22 +17,26 @@ public class DesktopInputTests
         Assert.True(game.Input.Paused);
         float time = game.World.Clock.Time;
         game.Seconds(2f);
+        game.Press(Keys.AnyOther);
         Assert.True(game.World.Suspended);
         Assert.Equal(time, game.World.Clock.Time);
 
-        game.Press(Keys.AnyOther);
+        game.Press(Keys.P);
         Assert.False(game.Input.Paused);
         game.Frames(5);
         Assert.True(game.World.Clock.Time > time);
     }
 
     [Fact]
-    public void The_click_that_ends_a_pause_reaches_no_button_of_the_menu()
+    public void While_paused_a_click_beside_the_menu_reaches_no_button_of_the_game_nor_does_the_click_that_resumes()
     {
         using var game = new DesktopGame();
+        var play = UiTargets.OnWindow(game.World, "Play Button")!.Value.Center;
         game.Press(Keys.P);
 
-        game.Click("Play Button");
+        game.Click(play);
+        Assert.True(game.Input.Paused);
+        game.Click(PauseMenuItem.Resume);
         Assert.False(game.Input.Paused);
         game.Seconds(2.5f);
 
@@ -44,12 +48,14 @@ public class DesktopInputTests
     }
 
     [Fact]
-    public void A_press_that_ends_a_pause_is_not_seen_by_the_ball_until_it_is_let_go()
+    public void Space_that_resumes_is_not_seen_by_the_ball_until_it_is_let_go()
     {
         using var game = new DesktopGame(RingfallGame.PlayScene);
         game.Seconds(0.5f);
         game.Press(Keys.P);
 
+        // Space is the pointer for the game: held down it presses the focused button, resume.
+        game.Held |= Keys.Space;
         game.Down = true;
         game.Frames(1);
         Assert.False(game.Input.Paused);
@@ -57,6 +63,7 @@ public class DesktopInputTests
         game.Seconds(0.5f);
         Assert.DoesNotContain(true, game.GameSawHeld);
 
+        game.Held &= ~Keys.Space;
         game.Down = false;
         game.Frames(1);
         game.Down = true;
@@ -76,6 +83,8 @@ public class DesktopInputTests
         Assert.True(game.Input.Paused);
 
         game.Click(new Vector2(100, 100));
+        Assert.True(game.Input.Paused);
+        game.Click(PauseMenuItem.Resume);
         Assert.False(game.Input.Paused);
     }
 
@@ -106,7 +115,7 @@ public class DesktopInputTests
         game.WindowKeys.Calls.Clear();
 
         game.Held |= modifier;
-        game.Press(key, goesOn: false);
+        game.Press(key);
         game.Held &= ~modifier;
 
         Assert.Equal(new[] { call }, game.WindowKeys.Calls);
@@ -224,8 +233,12 @@ public class DesktopInputTests
         using var game = new DesktopGame(RingfallGame.PlayScene,
             makeAds: world => new DesktopAdNetwork(new AdOptions { DelaySeconds = 0 }, world, () => now, seed: 1));
         // The banner and the interstitial load at start-up (at once, on another thread); a level end shows the interstitial.
-        Assert.True(SpinWait.SpinUntil(() => { game.Frames(1); return game.Ads!.BannerHeight(DesktopGame.Window) > 0; }, 5000), "no ad loaded");
-        Thread.Sleep(200);
+        var admob = Ball_services_manager.Instance!.AdManager.GetComponent<Ad_Contol_Admob>()!;
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            game.Frames(1);
+            return game.Ads!.BannerHeight(DesktopGame.Window) > 0 && admob.Interstitial?.IsLoaded() == true;
+        }, 5000), "no ad loaded");
         Ball_ingame_manager.Instance!.GameOver();
         game.Frames(3);
         Assert.True(game.Ads!.IsCovering);
@@ -235,7 +248,9 @@ public class DesktopInputTests
         Assert.False(game.Input.Paused);
         game.Press(Keys.P);
         Assert.True(game.Input.Paused);
-        game.Press(Keys.AnyOther);
+        // The level cannot be left while the card covers it: the menu offers no way out.
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music }, game.Input.PauseMenu.Items);
+        game.Click(PauseMenuItem.Resume);
         Assert.False(game.Input.Paused);
         Assert.True(game.World.Suspended, "the game went on behind the ad card");
 

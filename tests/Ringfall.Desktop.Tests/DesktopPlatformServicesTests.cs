@@ -1,4 +1,5 @@
 using Ringfall.Engine;
+using Ringfall.Game;
 
 namespace Ringfall.Desktop.Tests;
 
@@ -13,7 +14,7 @@ public class DesktopPlatformServicesTests
         var log = new GameLog(null, capture: true);
         using var world = new World(new WorldOptions { Log = log });
         var opened = new List<(string program, string[] args)>();
-        var platform = new DesktopPlatformServices((program, args) => { opened.Add((program, args)); return true; });
+        var platform = new DesktopPlatformServices((program, args) => { opened.Add((program, args)); return Task.FromResult(true); });
 
         platform.OpenLink(link);
 
@@ -28,11 +29,46 @@ public class DesktopPlatformServicesTests
         var log = new GameLog(null, capture: true);
         using var world = new World(new WorldOptions { Log = log });
         var opened = new List<string>();
-        var platform = new DesktopPlatformServices((program, args) => { opened.Add(program); return true; });
+        var platform = new DesktopPlatformServices((program, args) => { opened.Add(program); return Task.FromResult(true); });
 
         platform.OpenLink("$(touch /tmp/owned)");
 
         Assert.Empty(opened);
         Assert.Equal("store link refused: \"$(touch /tmp/owned)\" is not an http(s) link", Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void An_opener_that_ends_with_an_error_or_cannot_start_is_a_failed_opening_and_one_that_ends_well_an_open_link()
+    {
+        using var world = new World(new WorldOptions { Log = new GameLog(null, capture: true) });
+        var ended = new TaskCompletionSource<bool>();
+        var platform = new DesktopPlatformServices((_, _) => ended.Task);
+
+        var opening = platform.OpenLink(GameOptions.DefaultStoreLink);
+        Assert.Equal(LinkOutcome.Pending, opening.Outcome);
+        ended.SetResult(false);
+        Assert.Equal(LinkOutcome.Failed, opening.Outcome);
+
+        var fine = new DesktopPlatformServices((_, _) => Task.FromResult(true)).OpenLink(GameOptions.DefaultStoreLink);
+        Assert.Equal(LinkOutcome.Opened, fine.Outcome);
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("false", false)]
+    [InlineData("/nonexistent/opener", false)]
+    public async Task A_program_that_runs_is_judged_by_how_it_ends(string program, bool well)
+    {
+        bool ended = await DesktopPlatformServices.Start(program, []).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(well, ended);
+    }
+
+    [Fact]
+    public void The_clipboard_gets_the_text_as_it_is()
+    {
+        var copied = new List<string>();
+        var platform = new DesktopPlatformServices((_, _) => Task.FromResult(true), copied.Add);
+        platform.CopyToClipboard("I reached level 4 in Ringfall!");
+        Assert.Equal(new[] { "I reached level 4 in Ringfall!" }, copied);
     }
 }

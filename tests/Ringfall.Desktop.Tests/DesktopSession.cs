@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Ringfall.Desktop.Tests;
 
 /// <summary>
-/// The game in a window on an X display of its own (a private Xvfb), played with xdotool: keys and the
-/// mouse button held for a few frames, as a player would. The game runs with a HOME, a config folder, a
+/// The game in a window on an X display of its own (a private Xvfb), played with xdotool as a player
+/// would: a key or the mouse button is held until the game has seen it down (the game logs what its
+/// window sees), never for a fixed time. The game runs with a HOME, a config folder, a
 /// data folder and a working folder of the test's own.
 /// </summary>
 public sealed class DesktopSession : IDisposable
@@ -87,39 +88,100 @@ public sealed class DesktopSession : IDisposable
         _launched = true;
         // The clouds of the home menu say their names on its first frame.
         WaitForLine(l => l.StartsWith("Game Name..", StringComparison.Ordinal));
-        Thread.Sleep(400);
         // Keyboard focus follows the pointer on a display with no window manager.
         XdoTool("mousemove", "--window", _window, "100", "100");
+        WaitForLine(l => l == "input: window focused");
     }
 
-    /// <summary>Holds a key (xdotool's name, e.g. "p", "F12", "Escape") for a few frames, with <paramref name="modifier"/> held around it.</summary>
+    /// <summary>
+    /// Holds a key (xdotool's name, e.g. "p", "F12", "Escape") with <paramref name="modifier"/> held around it:
+    /// each goes down, and is let go, only once the game has seen it go down.
+    /// </summary>
     public void Key(string key, string? modifier = null)
     {
-        if (modifier is not null) XdoTool("keydown", modifier);
-        XdoTool("keydown", key);
-        Thread.Sleep(150);
-        XdoTool("keyup", key);
-        if (modifier is not null) XdoTool("keyup", modifier);
-        Thread.Sleep(150);
+        if (modifier is not null) Down(modifier);
+        Down(key);
+        Up(key);
+        if (modifier is not null) Up(modifier);
     }
 
-    /// <summary>Holds the left mouse button for a few frames at a point of the window.</summary>
+    /// <summary>Holds the left mouse button at a point of the window until the game has seen it down, then lets it go.</summary>
     public void Click(int x, int y)
     {
-        XdoTool("mousemove", "--window", _window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(50);
-        XdoTool("mousedown", "1");
-        Thread.Sleep(250);
-        XdoTool("mouseup", "1");
-        Thread.Sleep(150);
+        Press(x, y);
+        Release();
     }
+
+    /// <summary>Presses the left mouse button at a point of the window and returns once the game has seen it down.</summary>
+    public void Press(int x, int y)
+    {
+        MoveTo(x, y);
+        int before = Count(IsPointer("down"));
+        XdoTool("mousedown", "1");
+        WaitForLine(IsPointer("down"), skip: before);
+    }
+
+    /// <summary>Lets the left mouse button go and returns once the game has seen it up (or has ended).</summary>
+    public void Release()
+    {
+        int before = Count(IsPointer("up"));
+        XdoTool("mouseup", "1");
+        WaitForLine(IsPointer("up"), skip: before, orEnd: true);
+    }
+
+    /// <summary>Moves the pointer to a point of the window and returns once the game finds the button named <paramref name="button"/> under it.</summary>
+    public void PointAt(int x, int y, string button)
+    {
+        MoveTo(x, y);
+        string over = $"ui: pointer over '{button}'";
+        // The pointer may already have been over it, or be over it only once the button has come in.
+        int before = Count(l => l == over);
+        if (LastLine(l => l.StartsWith("ui: pointer over ", StringComparison.Ordinal)) != over) WaitForLine(l => l == over, skip: before);
+    }
+
+    private void MoveTo(int x, int y) =>
+        XdoTool("mousemove", "--window", _window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    private void Down(string key)
+    {
+        string seen = "input: key down " + SeenAs(key);
+        int before = Count(l => l == seen);
+        XdoTool("keydown", key);
+        WaitForLine(l => l == seen, skip: before);
+    }
+
+    private void Up(string key)
+    {
+        string seen = "input: key up " + SeenAs(key);
+        int before = Count(l => l == seen);
+        XdoTool("keyup", key);
+        WaitForLine(l => l == seen, skip: before, orEnd: true);
+    }
+
+    /// <summary>What the game calls a key that xdotool calls <paramref name="key"/> in its log.</summary>
+    private static string SeenAs(string key) => key switch
+    {
+        "Return" => "Enter",
+        "alt" => "LeftAlt",
+        "space" => "Space",
+        { Length: 1 } => key.ToUpperInvariant(),
+        _ => key,
+    };
+
+    private static Func<string, bool> IsPointer(string upOrDown) =>
+        l => l.StartsWith($"input: pointer {upOrDown} at ", StringComparison.Ordinal);
+
+    /// <summary>How many lines of the log so far match.</summary>
+    private int Count(Func<string, bool> match) => Lines.Count(match);
+
+    private string? LastLine(Func<string, bool> match) => Lines.LastOrDefault(match);
 
     /// <summary>Presses F12 and returns the file the game says it saved.</summary>
     public string Screenshot()
     {
         int before = Lines.Count(IsScreenshotLine);
         Key("F12");
-        string line = WaitForLine(IsScreenshotLine, skip: before);
+        string line = WaitForLine(IsScreenshotLine, skip: before)!;
         return line["screenshot saved to ".Length..];
     }
 
@@ -166,8 +228,11 @@ public sealed class DesktopSession : IDisposable
         return game.ExitCode;
     }
 
-    /// <summary>Waits for a line of the game's log (after the first <paramref name="skip"/> that match).</summary>
-    public string WaitForLine(Func<string, bool> match, int skip = 0)
+    /// <summary>
+    /// Waits for a line of the game's log (after the first <paramref name="skip"/> that match); with
+    /// <paramref name="orEnd"/>, a game that ends first returns null instead of failing.
+    /// </summary>
+    public string? WaitForLine(Func<string, bool> match, int skip = 0, bool orEnd = false)
     {
         var until = DateTime.UtcNow + Patience;
         while (true)
@@ -177,6 +242,7 @@ public sealed class DesktopSession : IDisposable
             var lines = _launched ? Lines : [];
             var found = lines.Where(match).Skip(skip).FirstOrDefault();
             if (found is not null) return found;
+            if (ended && orEnd) return null;
             if (ended || DateTime.UtcNow >= until)
                 throw new TimeoutException($"no such line in the log:\n{string.Join('\n', lines)}\n--- terminal ---\n{string.Join('\n', TerminalLines)}\n--- stderr ---\n{Stderr}");
             lock (_lines) Monitor.Wait(_lines, TimeSpan.FromMilliseconds(100));

@@ -22,44 +22,48 @@ public class EndToEndTests
               "listIndexOfDeadlyPart": [0, 1, 2, 3, 4, 5, 6, 7] } ] } ] }
         """;
 
-    // Window pixels at 540 x 960 with the 90-pixel banner strip at the bottom (the game above it).
-    // Every step waits for the game's own log lines, never for a fixed time alone.
-    private const string Player = MousePlayer.Start + """
-        click() { xdotool mousemove $((X + $1)) $((Y + $2)); sleep 0.2; xdotool mousedown 1; sleep 0.25; xdotool mouseup 1; sleep 0.2; }
-        hold_until() { xdotool mousemove $((X + 270)) $((Y + 700)) mousedown 1; until_count "$1" "$2" 30; sleep 0.1; xdotool mouseup 1; }
-        shot() { local n=$(count 'screenshot saved'); xdotool mousemove $((X + 270)) $((Y + 700)) keydown F12; sleep 0.2; xdotool keyup F12; until_count 'screenshot saved' $((n + 1)) 15; }
-        sleep 2                                           # the menu, with the banner loaded
-        click 270 616                                     # Play
-        until_count 'Click to play button click' 1 15
-        until_count 'ADS Show' 1 30                       # level 1 is being played
-        sleep 0.5; hold_until 'ADSFalse' 1                # smash down to the bottom: completed, an interstitial
-        sleep 4; click 496 44                             # its close button appears after 3 s
-        sleep 1.5; shot                                   # the result view
-        click 270 300                                     # a tap on it: the next level
-        until_count 'ADS Show' 3 30                       # level 2 is being played
-        sleep 0.5; hold_until 'Admob Rewerded video' 1    # onto the deadly ring: the revive offer
-        sleep 2.5; click 270 498                          # REVIVE: the rewarded video
-        sleep 6; click 496 44                             # watched to its end, then closed
-        until_count 'Reward complete' 1 15
-        sleep 1.5; shot                                   # back in play
-        kill "$game"; wait "$game" 2>/dev/null
-        exit 0
-        """;
-
     [Fact]
     public void A_player_completes_a_level_closes_an_ad_dies_in_the_next_revives_by_video_and_plays_on()
     {
-        using var temp = new TempFolder();
-        File.WriteAllText(temp["levels.json"], Levels);
-        string pictures = temp["home/Pictures"];
-        Directory.CreateDirectory(pictures);
-        var env = new Dictionary<string, string> { ["HOME"] = temp["home"], ["XDG_PICTURES_DIR"] = pictures };
+        using var s = new DesktopSession();
+        File.WriteAllText(s["levels.json"], Levels);
+        Directory.CreateDirectory(Path.Combine(s.Home, "Pictures"));
+        s.Launch("--seed", "3", "--levels", s["levels.json"], "--ad-delay", "0.1");
 
-        var run = Executable.RunBashInWindow(Player, env, temp.Path, Executable.LogFile(temp["data"]),
-            "--data-dir", temp["data"], "--seed", "3", "--levels", temp["levels.json"], "--ad-delay", "0.1");
+        // Window pixels at 540 x 960 with the 90-pixel banner strip at the bottom (the game above it).
+        // Every step waits for what the game logs or shows, never for a time.
+        s.WaitForLine(l => l == "ad: banner shown");
+        s.Click(270, 616);
+        s.WaitForLine(l => l == "Click to play button click");
+        s.WaitForLine(IsStateChange);
+        // Level 1: held down to the bottom; completed, and an interstitial.
+        s.Press(270, 700);
+        s.WaitForLine(l => l.EndsWith("ADSFalse", StringComparison.Ordinal));
+        s.Release();
+        s.WaitForLine(l => l == "ad: close button shown");
+        s.Click(496, 44);
+        s.WaitForLine(l => l == "ad: card closed");
+        var result = Eventually.Becomes(() => Picture.Load(s.Screenshot()), p => CountWhite(p, 0.25f, 0.36f) > 3000);
+        // A tap on the result view: level 2, onto its deadly ring and the revive offer.
+        s.PointAt(270, 300, "Tap Area");
+        s.Click(270, 300);
+        s.WaitForLine(IsStateChange, skip: 2);
+        s.Press(270, 700);
+        s.WaitForLine(l => l == "Admob Rewerded video................");
+        s.Release();
+        // REVIVE: the rewarded video, watched to its end and closed.
+        s.PointAt(270, 498, "Revive Button");
+        s.Click(270, 498);
+        s.WaitForLine(l => l == "ad: reward earned");
+        s.Click(496, 44);
+        s.WaitForLine(l => l == "Reward complete");
+        string playing = Eventually.Becomes(s.Screenshot, shot => CountHud(Picture.Load(shot)) > 1500);
+        // Play goes on: the frames after it move.
+        byte[] playingBytes = File.ReadAllBytes(playing);
+        Assert.NotEqual(playingBytes, Eventually.Becomes(() => File.ReadAllBytes(s.Screenshot()), b => !b.AsSpan().SequenceEqual(playingBytes)));
+        s.Kill();
 
-        string log = Executable.ReadLog(temp["data"]);
-        Assert.True(run.ExitCode == 0, run + "\n--- game log ---\n" + log);
+        string log = string.Join('\n', s.Lines);
         // The road, in its order: a completed level with its interstitial, the death, the revive.
         string[] road = { "Click to play button click", "$$$$$$$$$ ADSFalse", "Admob Rewerded video................", "Reward complete" };
         int at = 0;
@@ -71,17 +75,17 @@ public class EndToEndTests
         }
         Assert.DoesNotContain("GameOVer", log[at..]);
         // The completed level 1 stored level 2.
-        Assert.Contains("\"Quorvane_level\": 2", File.ReadAllText(System.IO.Path.Combine(temp["data"], "settings.json")));
+        Assert.Contains("\"Quorvane_level\": 2", File.ReadAllText(Path.Combine(s.DataDir, "settings.json")));
 
-        var shots = Directory.GetFiles(pictures, "ringfall-*.png").Order().ToArray();
-        Assert.Equal(2, shots.Length);
-        var result = Picture.Load(shots[0]);
-        var playing = Picture.Load(shots[1]);
         Assert.True(CountWhite(result, 0.25f, 0.36f) > 3000, "the result view's LEVEL COMPLETED");
-        Assert.True(CountNear(playing, new Engine.Color(1f, 0.42f, 0.36f), 0.02f, 0.1f) > 1500, "the HUD's level circle after the revive");
+        Assert.True(CountHud(Picture.Load(playing)) > 1500, "the HUD's level circle after the revive");
     }
+
+    /// <summary>The ad manager's line on every change of the attempt's state (a level starts, ends, ...).</summary>
+    private static bool IsStateChange(string line) => line.StartsWith("$$$$$$$$$ ADS Show", StringComparison.Ordinal);
 
     private static int CountWhite(Picture p, float y0, float y1) => p.CountInBox(new Engine.Color(1f, 1f, 1f), 0f, y0, 1f, y1, 20);
 
-    private static int CountNear(Picture p, Engine.Color c, float y0, float y1) => p.CountInBox(c, 0f, y0, 1f, y1, 14);
+    /// <summary>The pixels of the HUD's level circle.</summary>
+    private static int CountHud(Picture p) => p.CountInBox(new Engine.Color(1f, 0.42f, 0.36f), 0f, 0.02f, 1f, 0.1f, 14);
 }

@@ -75,13 +75,6 @@ public static class Executable
         return Start(["-c", script, Path, .. args], withDisplay: true, null, program: "bash", privateDisplay: true);
     }
 
-    /// <summary>
-    /// Runs a bash script on an Xvfb display of its own; the script gets the game's ringfall.dll as $0 and
-    /// <paramref name="args"/> as its arguments, and plays the game with xdotool as a player would.
-    /// </summary>
-    public static RunResult RunBashInWindow(string script, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
-        Start(["-c", script, Path, .. args], withDisplay: true, environment, program: "bash", privateDisplay: true);
-
     private static RunResult Start(string[] args, bool withDisplay, IReadOnlyDictionary<string, string>? environment) =>
         Start([Path, .. args], withDisplay, environment, program: "dotnet");
 

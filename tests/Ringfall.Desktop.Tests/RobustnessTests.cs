@@ -76,7 +76,7 @@ public class RobustnessTests
         for (int round = 1; round <= 8; round++)
         {
             string context = $"round {round} (seed {seed})";
-            var (printed, stderr) = SaveUntilKilled(file, saves: random.Next(20, 120), thenMs: random.Next(0, 4));
+            var (printed, stderr) = SaveUntilKilled(file, saves: random.Next(20, 120));
             Assert.True(printed.Count > 0, $"{context}: the saver printed nothing. {stderr}");
             Assert.Equal(Enumerable.Range(lastSeen + 1, printed.Count), printed);
             lastSeen = printed[^1];
@@ -93,10 +93,11 @@ public class RobustnessTests
     }
 
     /// <summary>
-    /// Runs the saver on <paramref name="file"/> and kills it (SIGKILL) <paramref name="thenMs"/> milliseconds after it has
-    /// said it made <paramref name="saves"/> saves, wherever it is then; returns the levels it said it saved.
+    /// Runs the saver on <paramref name="file"/> and kills it (SIGKILL) as soon as it has said it made
+    /// <paramref name="saves"/> saves: it saves on meanwhile, so the kill lands wherever its next save is;
+    /// returns the levels it said it saved.
     /// </summary>
-    private static (List<int> saved, string stderr) SaveUntilKilled(string file, int saves, int thenMs)
+    private static (List<int> saved, string stderr) SaveUntilKilled(string file, int saves)
     {
         string saver = Path.Combine(AppContext.BaseDirectory, "Ringfall.SaveLoop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -118,7 +119,6 @@ public class RobustnessTests
         process.BeginOutputReadLine();
         var stderr = process.StandardError.ReadToEndAsync();
         bool started = enough.Wait(TimeSpan.FromSeconds(60));
-        if (started) Thread.Sleep(thenMs);
         bool stillRunning = !process.HasExited;
         process.Kill();
         process.WaitForExit();

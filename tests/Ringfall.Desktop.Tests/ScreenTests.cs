@@ -52,4 +52,75 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         Assert.True(Count(p, White, 0.02f, 0.89f, 0.17f, 0.97f, 20) > 1500, "the home button");
         Assert.True(Count(p, White, 0.83f, 0.89f, 0.98f, 0.97f, 20) > 1500, "the share button");
     }
+
+    [Fact]
+    public void A_won_level_and_a_failed_one_have_different_backdrops_bright_and_muted()
+    {
+        // The sky's corner, where neither view draws a word.
+        var won = screens["result.png"].MeanColour(0.02f, 0.02f, 0.3f, 0.12f);
+        var failed = screens["failed.png"].MeanColour(0.02f, 0.02f, 0.3f, 0.12f);
+        static float Lightness(System.Numerics.Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
+        Assert.True(Lightness(won) > Lightness(failed) + 0.3f, $"won {won}, failed {failed}");
+        Assert.True(won.X > won.Z + 0.25f, $"the win's backdrop is not warm: {won}");
+        Assert.True(MathF.Abs(failed.X - failed.Z) < 0.12f && Lightness(failed) < 0.4f, $"the fail's backdrop is not a dim grey: {failed}");
+    }
+
+    [Fact]
+    public void Level_failed_stands_in_the_middle_of_the_window()
+    {
+        var p = screens["failed.png"];
+        Assert.Contains("GameOVer", screens.Log("failed.png"));
+        var red = p.Find(new Engine.Color(1f, 0f, 0f), 0, (int)(0.26f * p.Height), p.Width, (int)(0.34f * p.Height), 60);
+        Assert.True(red.Count > 2000, "LEVEL FAILED in red");
+        float middle = (red.Min(q => q.X) + red.Max(q => q.X)) / 2f;
+        Assert.InRange(middle, p.Width / 2f - 3f, p.Width / 2f + 3f);
+    }
+
+    [Fact]
+    public void Both_badges_hold_their_six_digits_inside_their_circles()
+    {
+        var p = screens["badge.png"];
+        // On a 540 x 960 window the badges are circles of 65 px around (70, 55) and (470, 55).
+        foreach (var (x, circle, digits, what) in new[] { (70, Accent, White, "123456"), (470, White, Accent, "123457") })
+        {
+            const int y = 55, r = 32;
+            int inside = p.Find(digits, x - r + 4, y - 12, x + r - 4, y + 12, 40).Count;
+            Assert.True(inside > 40, $"no digits of {what} in its badge");
+            var outside = p.Find(digits, x - r - 40, y - 12, x - r - 2, y + 12, 40)
+                .Concat(p.Find(digits, x + r + 2, y - 12, x + r + 40, y + 12, 40)).ToList();
+            Assert.True(outside.Count == 0, $"{what} runs out of its badge at {string.Join(' ', outside.Take(5))}");
+            Assert.True(Count(p, circle, (x - 20f) / p.Width, 0.02f, (x + 20f) / p.Width, 0.035f) > 100, $"the badge of {what}");
+        }
+    }
+
+    [Fact]
+    public void The_home_menu_after_a_level_shows_no_get_ready_caption()
+    {
+        string log = screens.Log("menu-again.png");
+        Assert.Contains("Click to play button click", log);
+        Assert.Contains("ADS Show", log); // the level ended
+        // The menu has five clouds and the tower four: the fifth names itself once for each opening of the menu.
+        Assert.Equal(2, log.Split('\n').Count(l => l.Trim() == "Game Name..*************Cloud 4"));
+
+        var p = screens["menu-again.png"];
+        Assert.True(Count(p, Accent, 0.25f, 0.6f, 0.75f, 0.72f) > 15000, "the play button");
+        // Where the caption stood above the play button, no white letters.
+        Assert.True(Count(p, White, 0.2f, 0.555f, 0.8f, 0.605f, 8) < 100, "GET READY... is still on the menu");
+    }
+
+    [Theory]
+    [InlineData("menu.png")]
+    [InlineData("menu-again.png")]
+    public void The_subtitle_reads_white_on_dark_even_over_a_cloud(string file)
+    {
+        var p = screens[file];
+        // The subtitle's line, left half (where a cloud passes in these runs) and right half.
+        foreach (var (x0, x1) in new[] { (0.12f, 0.5f), (0.5f, 0.88f) })
+        {
+            var lum = p.Luminances(x0, 0.27f, x1, 0.292f);
+            float letters = lum[(int)(lum.Length * 0.97f)], behind = lum[lum.Length / 2];
+            float contrast = (letters + 0.05f) / (behind + 0.05f);
+            Assert.True(contrast >= 3f, $"{file}: letters {letters:0.00} over {behind:0.00}, contrast {contrast:0.0} between x {x0} and {x1}");
+        }
+    }
 }

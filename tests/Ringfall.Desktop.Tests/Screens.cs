@@ -2,7 +2,8 @@ namespace Ringfall.Desktop.Tests;
 
 /// <summary>
 /// Screenshots of the screens a player goes through, taken in a real window with a seed and an input
-/// script: the home menu, the loading screen, the HUD while smashing down, and the result view.
+/// script: the home menu, the loading screen, the HUD while smashing down, both result views (a level
+/// completed and one failed), the HUD's badges at level 123456, and the home menu after a level.
 /// </summary>
 public sealed class Screens : IDisposable
 {
@@ -12,12 +13,17 @@ public sealed class Screens : IDisposable
     {
         File.WriteAllText(_temp["play.script"], "0.3 click Play Button\n");
         File.WriteAllText(_temp["hold.script"], "0.5 press\n");
+        // Into the first level from the menu, smash through it, and home again from its result.
+        File.WriteAllText(_temp["return.script"], "0.3 click Play Button\n+3 hold 7\n+7.5 click Home Button\n");
         var runs = new[]
         {
             Task.Run(() => Take("menu.png", "40")),
             Task.Run(() => Take("loading.png", "70", "--script", _temp["play.script"])),
             Task.Run(() => Take("hud.png", "70", "--level", "3", "--script", _temp["hold.script"])),
             Task.Run(() => Take("result.png", "400", "--level", "1", "--script", _temp["hold.script"])),
+            Task.Run(() => Take("failed.png", "400", "--level", "6", "--script", _temp["hold.script"])),
+            Task.Run(() => Take("badge.png", "60", "--level", "123456")),
+            Task.Run(() => Take("menu-again.png", "840", "--script", _temp["return.script"])),
         };
         Task.WaitAll(runs);
         Runs = runs.Select(t => t.Result).ToArray();
@@ -26,6 +32,9 @@ public sealed class Screens : IDisposable
     public RunResult[] Runs { get; }
 
     public Picture this[string file] => Picture.Load(_temp[file]);
+
+    /// <summary>The game's log of the run that saved <paramref name="file"/>.</summary>
+    public string Log(string file) => Executable.ReadLog(_temp["data-" + file]);
 
     private RunResult Take(string file, string frames, params string[] more) =>
         Executable.RunInWindow(null, ["--data-dir", _temp["data-" + file], "--seed", "4", "--frames", frames, "--screenshot", _temp[file], .. more]);

@@ -30,12 +30,12 @@ public class ScreenshotWindowTests
         Assert.Empty(Directory.GetFileSystemEntries(s.StartFolder));
         Assert.Empty(Directory.GetFiles(s.DataDir, "screenshot*.png", SearchOption.AllDirectories));
 
-        // F3: the frame time in a dark box in the top left corner.
+        // F3: the frame time in a dark box at the bottom in the middle (no banner with ads off), clear of the HUD's top.
         var stats = Picture.Load(withStats);
         var plain = Picture.Load(first);
         int darker = 0;
-        for (int y = 10; y < 30; y++)
-            for (int x = 10; x < 170; x++)
+        for (int y = 928; y < 950; y++)
+            for (int x = 192; x < 348; x++)
                 if (stats[x, y].R + stats[x, y].G + stats[x, y].B < plain[x, y].R + plain[x, y].G + plain[x, y].B - 150) darker++;
         Assert.True(darker > 1500, $"only {darker} pixels of the frame time box are dark");
     }

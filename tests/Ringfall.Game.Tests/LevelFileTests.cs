@@ -144,26 +144,8 @@ public class LevelFileTests
         var level = LevelFile.Parse(OneLevel(), Name)[0];
         var group = Assert.Single(level.ListStackConfig);
 
-        var initialLevel = new StackLevelConfig();
-        Assert.Equal(initialLevel.MinLevel, level.MinLevel);
-        Assert.Equal(initialLevel.MaxLevel, level.MaxLevel);
-        Assert.Equal(initialLevel.PlayerColor, level.PlayerColor);
-        Assert.Equal(initialLevel.DeadlyPartColor, level.DeadlyPartColor);
-        Assert.Equal(initialLevel.BackgroundTopColor, level.BackgroundTopColor);
-        Assert.Equal(initialLevel.BackgroundBottomColor, level.BackgroundBottomColor);
-        Assert.Equal(initialLevel.MinCenterPillarRotatingSpeed, level.MinCenterPillarRotatingSpeed);
-        Assert.Equal(initialLevel.MaxCenterPillarRotatingSpeed, level.MaxCenterPillarRotatingSpeed);
-        Assert.Equal(initialLevel.MinCenterPillarRotatingTime, level.MinCenterPillarRotatingTime);
-        Assert.Equal(initialLevel.MaxCenterPillarRotatingTime, level.MaxCenterPillarRotatingTime);
-
-        var initialGroup = new StackConfig();
-        Assert.Equal(initialGroup.MinStackNumber, group.MinStackNumber);
-        Assert.Equal(initialGroup.MaxStackNumber, group.MaxStackNumber);
-        Assert.Equal(initialGroup.StackType, group.StackType);
-        Assert.Equal(initialGroup.StackColor, group.StackColor);
-        Assert.Equal(initialGroup.FirstStackAngle, group.FirstStackAngle);
-        Assert.Equal(initialGroup.RotationChangeAmount, group.RotationChangeAmount);
-        Assert.Equal(initialGroup.ListIndexOfDeadlyPart, group.ListIndexOfDeadlyPart);
+        Assert.Equivalent(new StackLevelConfig { ListStackConfig = level.ListStackConfig }, level, strict: true);
+        Assert.Equivalent(new StackConfig(), group, strict: true);
     }
 
     [Fact]

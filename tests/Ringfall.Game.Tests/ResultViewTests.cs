@@ -42,27 +42,25 @@ public class ResultViewTests
         Assert.Equal(30f, UiDriver.Rect("Home Button").AnchoredPosition.X, 1);
     }
 
-    [Fact]
-    public void A_tap_on_the_result_view_starts_the_next_level_and_home_goes_to_the_menu()
+    [Theory]
+    [InlineData(true, "Tap Area", RingfallGame.PlayScene)]
+    [InlineData(false, "Home Button", RingfallGame.MenuScene)]
+    public void A_tap_on_the_result_view_starts_the_next_level_and_home_goes_to_the_menu(bool completed, string tap, string scene)
     {
-        var settings = new SettingsStore();
-        using var game = new TestGame(new[] { Config(1, 100, Group(3)) }, settings: settings);
-        game.Manager.CompletedLevel();
+        using var game = new TestGame(new[] { Config(1, 100, Group(3)) }, settings: new SettingsStore());
+        if (completed) game.Manager.CompletedLevel();
+        else game.Manager.GameOver();
         game.Seconds(1.5f);
-        game.Tap("Tap Area");
+        game.Tap(tap);
         game.Seconds(0.3f + 1.6f + 0.2f);
-        Assert.Equal(RingfallGame.PlayScene, game.World.Scenes.ActiveSceneName);
+        Assert.Equal(scene, game.World.Scenes.ActiveSceneName);
         game.Frames(1);
-        Assert.Equal(2, game.Manager.CurrentLevel);
-        Assert.False(Shown(Ingame.endGameViewControl));
-
-        game.Manager.GameOver();
-        game.Seconds(1.5f);
-        game.Tap("Home Button");
-        game.Seconds(0.3f + 1.6f + 0.2f);
-        Assert.Equal(RingfallGame.MenuScene, game.World.Scenes.ActiveSceneName);
-        game.Frames(1);
-        Assert.True(All_UI_vie_manage.Instance!.HomeViewController!.GameObject.ActiveSelf);
+        if (completed)
+        {
+            Assert.Equal(2, game.Manager.CurrentLevel);
+            Assert.False(Shown(Ingame.endGameViewControl));
+        }
+        else Assert.True(All_UI_vie_manage.Instance!.HomeViewController!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -22,6 +22,18 @@ internal static class UiDriver
         game.Frames(1);
     }
 
+    /// <summary>The draw command of the first text the UI draws now that reads <paramref name="text"/>.</summary>
+    public static UiDrawCommand DrawnText(this TestGame game, string text)
+    {
+        var list = new List<UiDrawCommand>();
+        game.World.Ui.BuildDrawList(list);
+        return list.First(c => c.Kind == UiDrawKind.Text && c.Text == text);
+    }
+
+    /// <summary>Where the letters of <paramref name="text"/> are drawn now, in window pixels (measured as the headless host does).</summary>
+    public static ScreenRect LettersOf(this TestGame game, string text) =>
+        TextLayout.Place(game.DrawnText(text), TextLayout.EstimateWidth).Box;
+
     /// <summary>Every text the UI draws now.</summary>
     public static List<string> VisibleTexts(this TestGame game)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ringfall.Engine;
 
 /// <summary>Triangle geometry made by code: positions, normals, optional vertex colours and 16-bit indices.</summary>
-public sealed class Mesh
+public sealed class Mesh : IBackendAsset
 {
     public Mesh(string name, Vector3[] positions, Vector3[] normals, ushort[] indices, Color[]? colors = null, Vector2[]? uvs = null)
     {
@@ -29,6 +29,5 @@ public sealed class Mesh
     public Vector2[]? Uvs { get; }
     public Bounds LocalBounds { get; }
 
-    /// <summary>Whatever the drawing backend keeps for this mesh (its uploaded buffers).</summary>
     public object? BackendData { get; set; }
 }

@@ -1,7 +1,7 @@
 namespace Ringfall.Engine;
 
 /// <summary>An RGBA picture made by code, for sprites and particles.</summary>
-public sealed class Texture
+public sealed class Texture : IBackendAsset
 {
     public Texture(string name, int width, int height, byte[] rgba)
     {

@@ -14,4 +14,10 @@ public enum Keys
     F12 = 1 << 6,
     P = 1 << 7,
     AnyOther = 1 << 8,
+    Up = 1 << 9,
+    Down = 1 << 10,
+    Left = 1 << 11,
+    Right = 1 << 12,
+    Tab = 1 << 13,
+    Shift = 1 << 14,
 }

@@ -18,4 +18,6 @@ public struct UiDrawCommand
     public float FontPixels;
     public TextAlign Align;
     public bool Shadow;
+    /// <summary>The letters shrink to fit the box's width (see <see cref="TextLayout"/>).</summary>
+    public bool ShrinkToFit;
 }

@@ -16,6 +16,9 @@ public sealed class UiSystem
 
     internal UiSystem(World world) => _world = world;
 
+    /// <summary>The button on top under the pointer in the last frame, or null.</summary>
+    public UiButton? Hovered => _hovered;
+
     /// <summary>The window size in pixels; the host keeps it up to date.</summary>
     public Vector2 ScreenSize { get; set; } = new(540f, 960f);
 
@@ -80,14 +83,17 @@ public sealed class UiSystem
         float scale = Canvas.ScaleFor(canvas.ReferenceResolution, screen);
         var placement = new Affine(new Vector2(scale, -scale), new Vector2(0f, screen.Y));
         var box = canvas.Box(screen);
-        for (int i = chain.Count - 1; i >= 0; i--)
-        {
-            box = chain[i].LayoutBox(box);
-            Vector2 pivot = box.Min + box.Size * chain[i].Pivot;
-            placement = placement.Then(pivot, new Vector2(chain[i].LocalScale.X, chain[i].LocalScale.Y));
-        }
+        for (int i = chain.Count - 1; i >= 0; i--) Place(chain[i], ref box, ref placement);
         pixels = ScreenRect.Between(placement.Apply(box.Min), placement.Apply(box.Max));
         return true;
+    }
+
+    /// <summary>Lays <paramref name="rect"/> out in its parent's box and scales it about its pivot, after its parent's placement.</summary>
+    private static void Place(UiRect rect, ref ScreenRect box, ref Affine placement)
+    {
+        box = rect.LayoutBox(box);
+        Vector2 pivot = box.Min + box.Size * rect.Pivot;
+        placement = placement.Then(pivot, new Vector2(rect.LocalScale.X, rect.LocalScale.Y));
     }
 
     // ---- drawing ----
@@ -122,12 +128,7 @@ public sealed class UiSystem
         var rect = go.GetComponent<UiRect>();
         ScreenRect box = parentBox;
         Affine placement = parent;
-        if (rect is not null)
-        {
-            box = rect.LayoutBox(parentBox);
-            Vector2 pivot = box.Min + box.Size * rect.Pivot;
-            placement = parent.Then(pivot, new Vector2(rect.LocalScale.X, rect.LocalScale.Y));
-        }
+        if (rect is not null) Place(rect, ref box, ref placement);
         var pixels = ScreenRect.Between(placement.Apply(box.Min), placement.Apply(box.Max));
         float x = pixels.X, y = pixels.Y, w = pixels.Width, h = pixels.Height;
         bool visible = w > 0f && h > 0f && rect?.LocalScale.X != 0f && rect?.LocalScale.Y != 0f;
@@ -164,6 +165,7 @@ public sealed class UiSystem
                 {
                     Kind = UiDrawKind.Text, X = x, Y = y, Width = w, Height = h, Color = text.Color,
                     Text = text.Text, FontPixels = text.FontSize * pixelsPerUnit, Align = text.Align, Shadow = text.Shadow,
+                    ShrinkToFit = text.ShrinkToFit,
                 });
             }
         }

@@ -10,4 +10,6 @@ public sealed class UiText : Behaviour
     public TextAlign Align { get; set; } = TextAlign.Center;
     /// <summary>A soft shadow under the letters, for text over busy backgrounds.</summary>
     public bool Shadow { get; set; }
+    /// <summary>Letters shrink below <see cref="FontSize"/> as far as the line needs to fit the rectangle's width.</summary>
+    public bool ShrinkToFit { get; set; }
 }

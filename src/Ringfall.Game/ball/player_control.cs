@@ -154,7 +154,11 @@ public sealed class player_control : Behaviour
     {
         if (playerState != Game_player_state.Stack_Player_Living) return;
         if (Input.PointerHeld) isTouchingScreen = true;
-        if (Input.PointerReleased && isTouchingScreen) isTouchingScreen = false;
+        if (Input.PointerReleased && isTouchingScreen)
+        {
+            isTouchingScreen = false;
+            Ball_ingame_manager.Instance!.Score.EndCombo();
+        }
     }
 
     /// <summary>
@@ -237,6 +241,7 @@ public sealed class player_control : Behaviour
             sound.PlayOneSound(sound.immortalBreakStack);
             var part = stack.GetClosestStackPartController();
             stack.ShatterAllParts();
+            manager.Score.Break(immortal: true);
             // With no part near the ball (never so in a built tower) the ring flashes from the stack's centre.
             Vector3 at = part is null ? stack.Transform.Position : part.Transform.Position;
             Ball_effect_manager.Instance!.CreateFadingStackEffect(at);
@@ -272,6 +277,7 @@ public sealed class player_control : Behaviour
                 }
                 sound.PlayOneSound(sound.normalBreakStack);
                 stack.ShatterAllParts();
+                manager.Score.Break(immortal: false);
             }
             ForgetStack();
         }
@@ -350,6 +356,7 @@ public sealed class player_control : Behaviour
         var sound = Ball_services_manager.Instance!.SoundManager;
         sound.PlayOneSound(sound.playerDied);
         isTouchingScreen = false;
+        Ball_ingame_manager.Instance!.Score.EndCombo();
         meshRender.Enabled = false;
         explodeEffect.GameObject.SetActive(true);
         explodeEffect.Play();

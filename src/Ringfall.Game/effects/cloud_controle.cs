@@ -32,12 +32,11 @@ public sealed class cloud_controle : Behaviour
     // ---- timed tasks ----
 
     /// <summary>Glides the cloud from one local position to another, then switches it off.</summary>
-    private sealed class CloudMoving(cloud_controle cloud) : Routine
+    private sealed class CloudMoving(cloud_controle cloud) : TimedChange
     {
         private Vector3 startPos;
         private Vector3 endPos;
         private float movingTime;
-        private float t;
 
         public CloudMoving With(Vector3 startPos, Vector3 endPos, float movingTime)
         {
@@ -47,22 +46,14 @@ public sealed class cloud_controle : Behaviour
             return this;
         }
 
-        protected override Wait? Resume(int step)
+        protected override float Begin()
         {
-            var transform = cloud.Transform;
-            if (step == 0)
-            {
-                t = 0f;
-                transform.LocalPosition = startPos;
-            }
-            if (t < movingTime)
-            {
-                t += Time.DeltaTime;
-                transform.LocalPosition = Mathf.Lerp(startPos, endPos, t / movingTime);
-                return Wait.Frame;
-            }
-            cloud.GameObject.SetActive(false);
-            return Done;
+            cloud.Transform.LocalPosition = startPos;
+            return movingTime;
         }
+
+        protected override void Apply(float share) => cloud.Transform.LocalPosition = Mathf.Lerp(startPos, endPos, share);
+
+        protected override void End() => cloud.GameObject.SetActive(false);
     }
 }

@@ -42,7 +42,7 @@ public sealed class fading_stack_control : Behaviour
     // ---- timed tasks ----
 
     /// <summary>Widens the ring in x and z, takes its height to 0 and its alpha to 0 over the fading time.</summary>
-    public sealed class BallFading(fading_stack_control ring) : Routine
+    public sealed class BallFading(fading_stack_control ring) : TimedChange
     {
         private float scaleFactor;
         private float fadingTime;
@@ -51,7 +51,6 @@ public sealed class fading_stack_control : Behaviour
         private Vector3 endScale;
         private Color startColor;
         private Color endColor;
-        private float t;
 
         /// <summary>The routine set up for a fade by <paramref name="scaleFactor"/> over <paramref name="fadingTime"/> seconds.</summary>
         public BallFading With(float scaleFactor, float fadingTime)
@@ -61,30 +60,27 @@ public sealed class fading_stack_control : Behaviour
             return this;
         }
 
-        protected override Wait? Resume(int step)
+        protected override float Begin()
         {
-            var transform = ring.Transform;
-            if (step == 0)
-            {
-                // The renderer's own material instance, so rings sharing the authored material keep their colour.
-                material = ring.render!.Material!;
-                startScale = transform.LocalScale;
-                endScale = new Vector3(startScale.X * scaleFactor, 0f, startScale.Z * scaleFactor);
-                startColor = material.Color;
-                endColor = startColor.WithAlpha(0f);
-                t = 0f;
-            }
-            if (t < fadingTime)
-            {
-                t += Time.DeltaTime;
-                float share = t / fadingTime;
-                transform.LocalScale = Mathf.Lerp(startScale, endScale, share);
-                material.Color = Color.Lerp(startColor, endColor, share);
-                return Wait.Frame;
-            }
+            // The renderer's own material instance, so rings sharing the authored material keep their colour.
+            material = ring.render!.Material!;
+            startScale = ring.Transform.LocalScale;
+            endScale = new Vector3(startScale.X * scaleFactor, 0f, startScale.Z * scaleFactor);
+            startColor = material.Color;
+            endColor = startColor.WithAlpha(0f);
+            return fadingTime;
+        }
+
+        protected override void Apply(float share)
+        {
+            ring.Transform.LocalScale = Mathf.Lerp(startScale, endScale, share);
+            material.Color = Color.Lerp(startColor, endColor, share);
+        }
+
+        protected override void End()
+        {
             ring.GameObject.SetActive(false);
             material.Color = startColor;
-            return Done;
         }
     }
 }

@@ -22,31 +22,21 @@ public sealed class splases_Txtur_controlr : Behaviour
     // ---- timed tasks ----
 
     /// <summary>Takes the splash's alpha to 0 over a random 1 to 3 seconds, then switches the splash off.</summary>
-    public sealed class FadingOut(splases_Txtur_controlr splash) : Routine
+    public sealed class FadingOut(splases_Txtur_controlr splash) : TimedChange
     {
-        private float fadingTime;
         private Color startColor;
         private Color endColor;
-        private float t;
 
-        protected override Wait? Resume(int step)
+        protected override float Begin()
         {
-            var spRender = splash.spRender;
-            if (step == 0)
-            {
-                fadingTime = Rand.Range(1f, 3f);
-                startColor = spRender.Color;
-                endColor = startColor.WithAlpha(0f);
-                t = 0f;
-            }
-            if (t < fadingTime)
-            {
-                t += Time.DeltaTime;
-                spRender.Color = Color.Lerp(startColor, endColor, t / fadingTime);
-                return Wait.Frame;
-            }
-            splash.GameObject.SetActive(false);
-            return Done;
+            float fadingTime = Rand.Range(1f, 3f);
+            startColor = splash.spRender.Color;
+            endColor = startColor.WithAlpha(0f);
+            return fadingTime;
         }
+
+        protected override void Apply(float share) => splash.spRender.Color = Color.Lerp(startColor, endColor, share);
+
+        protected override void End() => splash.GameObject.SetActive(false);
     }
 }

@@ -44,6 +44,15 @@ public sealed class Ball_ingame_manager : Behaviour
     public float TimePassed { get; private set; }
     public bool IsRevived { get; private set; }
 
+    /// <summary>The score of this level; a new level starts from 0.</summary>
+    public LevelScore Score { get; } = new();
+
+    /// <summary>True once this level's score has beaten the best stored before it (kept when the level ends).</summary>
+    public bool IsNewBest { get; private set; }
+
+    /// <summary>True for the very first attempt on this machine: no level was stored before it started.</summary>
+    public bool IsFirstAttempt { get; private set; }
+
     private gamePlayState gameState = gamePlayState.Play_game_GameOver;
     private StackLevelConfig? currentLevelConfig;
     private readonly List<Crush_StackData> listStackData = new();
@@ -84,7 +93,15 @@ public sealed class Ball_ingame_manager : Behaviour
 
     protected override void OnDestroy()
     {
+        // A level left before it ended (the window closed, another scene opened) keeps its score too.
+        KeepBestScore();
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Stores the level's score as the best when it beats it.</summary>
+    private void KeepBestScore()
+    {
+        if (BestScore.Offer(Score.Points)) IsNewBest = true;
     }
 
     // ---- level start ----
@@ -110,6 +127,7 @@ public sealed class Ball_ingame_manager : Behaviour
         {
             Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 1);
             stored = 1;
+            IsFirstAttempt = true;
         }
         CurrentLevel = testingLevel != 0 ? testingLevel : stored;
 
@@ -217,6 +235,7 @@ public sealed class Ball_ingame_manager : Behaviour
     public void GameOver()
     {
         Log.Write("GameOVer................");
+        KeepBestScore();
         IngameState = gamePlayState.Play_game_GameOver;
         gameState = gamePlayState.Play_game_GameOver;
         StopBackgroundMusic(0f);
@@ -224,6 +243,7 @@ public sealed class Ball_ingame_manager : Behaviour
 
     public void CompletedLevel()
     {
+        KeepBestScore();
         IngameState = gamePlayState.Play_game_CompletedLevel;
         gameState = gamePlayState.Play_game_CompletedLevel;
         StopBackgroundMusic(0f);

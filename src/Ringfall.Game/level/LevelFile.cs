@@ -136,20 +136,24 @@ public static class LevelFile
                 throw Error(Join(path, "maxLevel"), $"{level.MaxLevel} is not above minLevel {level.MinLevel}");
             CheckSpeed(level.MinCenterPillarRotatingSpeed, Join(path, "minCenterPillarRotatingSpeed"));
             CheckSpeed(level.MaxCenterPillarRotatingSpeed, Join(path, "maxCenterPillarRotatingSpeed"));
-            if (level.MaxCenterPillarRotatingSpeed < level.MinCenterPillarRotatingSpeed)
-                throw Error(Join(path, "maxCenterPillarRotatingSpeed"),
-                    $"{Text(level.MaxCenterPillarRotatingSpeed)} is below minCenterPillarRotatingSpeed {Text(level.MinCenterPillarRotatingSpeed)}");
+            CheckNotBelow(path, "minCenterPillarRotatingSpeed", level.MinCenterPillarRotatingSpeed, "maxCenterPillarRotatingSpeed", level.MaxCenterPillarRotatingSpeed);
             CheckPhase(level.MinCenterPillarRotatingTime, Join(path, "minCenterPillarRotatingTime"));
             CheckPhase(level.MaxCenterPillarRotatingTime, Join(path, "maxCenterPillarRotatingTime"));
-            if (level.MaxCenterPillarRotatingTime < level.MinCenterPillarRotatingTime)
-                throw Error(Join(path, "maxCenterPillarRotatingTime"),
-                    $"{Text(level.MaxCenterPillarRotatingTime)} is below minCenterPillarRotatingTime {Text(level.MinCenterPillarRotatingTime)}");
+            CheckNotBelow(path, "minCenterPillarRotatingTime", level.MinCenterPillarRotatingTime, "maxCenterPillarRotatingTime", level.MaxCenterPillarRotatingTime);
             if (level.ListStackConfig.Count == 0)
                 throw Error(Join(path, "listStackConfig"), "no stack group; a level configuration needs at least one");
             long stacks = level.ListStackConfig.Sum(g => (long)Math.Max(g.MinStackNumber, g.MaxStackNumber - 1));
             if (stacks > MaxStacks)
                 throw Error(Join(path, "listStackConfig"), $"its groups give up to {stacks} stacks, more than the {MaxStacks} a level may have");
             return level;
+        }
+
+        /// <summary>A maximum below its minimum is refused at the maximum's field.</summary>
+        private void CheckNotBelow<T>(string path, string minName, T min, string maxName, T max) where T : IComparable<T>, IFormattable
+        {
+            if (max.CompareTo(min) < 0)
+                throw Error(Join(path, maxName),
+                    $"{max.ToString(null, CultureInfo.InvariantCulture)} is below {minName} {min.ToString(null, CultureInfo.InvariantCulture)}");
         }
 
         private void CheckSpeed(float speed, string path)
@@ -195,8 +199,7 @@ public static class LevelFile
 
             if (group.MinStackNumber < 1)
                 throw Error(Join(path, "minStackNumber"), $"{group.MinStackNumber} is below 1");
-            if (group.MaxStackNumber < group.MinStackNumber)
-                throw Error(Join(path, "maxStackNumber"), $"{group.MaxStackNumber} is below minStackNumber {group.MinStackNumber}");
+            CheckNotBelow(path, "minStackNumber", group.MinStackNumber, "maxStackNumber", group.MaxStackNumber);
             if (!(group.FirstStackAngle >= 0 && group.FirstStackAngle <= 360))
                 throw Error(Join(path, "firstStackAngle"), $"{Text(group.FirstStackAngle)} is outside 0..360");
 
@@ -248,12 +251,24 @@ public static class LevelFile
             throw Error(path, $"expected a whole number, got {Describe(value)}");
         }
 
+        /// <summary>
+        /// The field <paramref name="name"/> when it is there (false when it is left out); one of another
+        /// kind than <paramref name="kind"/> is refused as not being <paramref name="expected"/>.
+        /// </summary>
+        private bool Present(Dictionary<string, JsonElement> fields, string path, string name, JsonValueKind kind, string expected,
+            out JsonElement value)
+        {
+            if (!fields.TryGetValue(name, out value))
+                return false;
+            if (value.ValueKind != kind)
+                throw Error(Join(path, name), $"expected {expected}, got {Describe(value)}");
+            return true;
+        }
+
         private float Float(Dictionary<string, JsonElement> fields, string path, string name, float initial)
         {
-            if (!fields.TryGetValue(name, out var value))
+            if (!Present(fields, path, name, JsonValueKind.Number, "a number", out var value))
                 return initial;
-            if (value.ValueKind != JsonValueKind.Number)
-                throw Error(Join(path, name), $"expected a number, got {Describe(value)}");
             if (!value.TryGetSingle(out float result) || !float.IsFinite(result))
                 throw Error(Join(path, name), $"{value.GetRawText()} is out of range");
             return result;
@@ -261,10 +276,8 @@ public static class LevelFile
 
         private Color Colour(Dictionary<string, JsonElement> fields, string path, string name, Color initial)
         {
-            if (!fields.TryGetValue(name, out var value))
+            if (!Present(fields, path, name, JsonValueKind.String, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"", out var value))
                 return initial;
-            if (value.ValueKind != JsonValueKind.String)
-                throw Error(Join(path, name), $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", got {Describe(value)}");
             string text = ConfigFileText.Text(value);
             if (!TryParseColour(text, out var colour))
                 throw Error(Join(path, name), $"{Quote(text)} is not a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
@@ -273,10 +286,8 @@ public static class LevelFile
 
         private Game_stack_type StackType(Dictionary<string, JsonElement> fields, string path, string name, Game_stack_type initial)
         {
-            if (!fields.TryGetValue(name, out var value))
+            if (!Present(fields, path, name, JsonValueKind.String, "a stack kind name", out var value))
                 return initial;
-            if (value.ValueKind != JsonValueKind.String)
-                throw Error(Join(path, name), $"expected a stack kind name, got {Describe(value)}");
             string text = ConfigFileText.Text(value);
             // Exact member names only: Enum.TryParse would also take numbers and other casings.
             foreach (var kind in Enum.GetValues<Game_stack_type>())

@@ -49,25 +49,9 @@ public static class EffectsContent
     private static GameObject BuildSplashDust()
     {
         var go = new GameObject("Splash Dust");
-        var dust = go.AddComponent<ParticleSystem>();
-        dust.Texture = EffectAssets.SoftDot;
-        dust.Duration = 0.1f;
-        dust.StartLifetime = 0.6f;
-        dust.LifetimeVariation = 0.35f;
-        dust.Burst = 10;
-        dust.MaxParticles = 16;
-        dust.StartSpeedMin = 1.1f;
-        dust.StartSpeedMax = 2.3f;
-        dust.Direction = Vector3.UnitY;
-        dust.SpreadAngle = 80f;
-        dust.ShapeRadius = 0.15f;
-        dust.Drag = 4f;
-        dust.GravityModifier = 0.1f;
-        dust.StartSizeMin = 0.14f;
-        dust.StartSizeMax = 0.24f;
-        dust.EndSizeFactor = 2f;
-        dust.StartColor = new Color(0.95f, 0.95f, 0.93f, 0.8f);
-        dust.EndColor = new Color(0.88f, 0.88f, 0.86f, 0f);
+        Look(go.AddComponent<ParticleSystem>(), EffectAssets.SoftDot, duration: 0.1f, burst: 10, max: 16,
+            life: (0.6f, 0.35f), speed: (1.1f, 2.3f), spread: 80f, radius: 0.15f, drag: 4f, gravity: 0.1f, size: (0.14f, 0.24f, 2f),
+            colours: (new Color(0.95f, 0.95f, 0.93f, 0.8f), new Color(0.88f, 0.88f, 0.86f, 0f)));
         return go;
     }
 
@@ -81,22 +65,8 @@ public static class EffectsContent
     private static GameObject BuildTrail(GameObject ball)
     {
         var trail = new GameObject("Trail", ball);
-        var stream = trail.AddComponent<ParticleSystem>();
-        stream.Texture = EffectAssets.SoftDot;
-        stream.Looping = true;
-        stream.PlayOnEnable = true;
-        stream.Duration = 1f;
-        stream.EmissionRate = 90f;
-        stream.MaxParticles = 48;
-        stream.StartLifetime = 0.3f;
-        stream.LifetimeVariation = 0.15f;
-        stream.StartSpeedMin = 0f;
-        stream.StartSpeedMax = 0.1f;
-        stream.SpreadAngle = 180f;
-        stream.ShapeRadius = 0.04f;
-        stream.StartSizeMin = 0.5f;
-        stream.StartSizeMax = 0.56f;
-        stream.EndSizeFactor = 0.25f;
+        var stream = Look(trail.AddComponent<ParticleSystem>(), EffectAssets.SoftDot, looping: true, playOnEnable: true, rate: 90f, max: 48,
+            life: (0.3f, 0.15f), speed: (0f, 0.1f), spread: 180f, radius: 0.04f, size: (0.5f, 0.56f, 0.25f));
         var tint = trail.AddComponent<BallColourTint>();
         tint.ball = ball.GetComponent<player_control>();
         tint.target = stream;
@@ -115,60 +85,19 @@ public static class EffectsContent
     {
         var go = new GameObject("Explode Effect", ball);
         go.SetActive(false);
-        var pieces = go.AddComponent<ParticleSystem>();
-        pieces.Texture = EffectAssets.Blob;
-        pieces.Duration = 0.1f;
-        pieces.Burst = 36;
-        pieces.MaxParticles = 40;
-        pieces.StartLifetime = 1.1f;
-        pieces.LifetimeVariation = 0.4f;
-        pieces.StartSpeedMin = 3f;
-        pieces.StartSpeedMax = 7.5f;
-        pieces.SpreadAngle = 180f;
-        pieces.ShapeRadius = 0.2f;
-        pieces.GravityModifier = 1.1f;
-        pieces.Drag = 1f;
-        pieces.StartSizeMin = 0.2f;
-        pieces.StartSizeMax = 0.42f;
         // The pieces shrink away rather than fade, so they stay solid in the ball's colour.
-        pieces.EndSizeFactor = 0.05f;
+        var pieces = Look(go.AddComponent<ParticleSystem>(), EffectAssets.Blob, duration: 0.1f, burst: 36, max: 40,
+            life: (1.1f, 0.4f), speed: (3f, 7.5f), spread: 180f, radius: 0.2f, gravity: 1.1f, drag: 1f, size: (0.2f, 0.42f, 0.05f));
         var tint = go.AddComponent<BallColourTint>();
         tint.ball = ball.GetComponent<player_control>();
         tint.target = pieces;
         tint.endAlpha = 0.8f;
 
-        var flash = new GameObject("Flash", go).AddComponent<ParticleSystem>();
-        flash.Texture = EffectAssets.SoftDot;
-        flash.Additive = true;
-        flash.Duration = 0.1f;
-        flash.Burst = 1;
-        flash.MaxParticles = 2;
-        flash.StartLifetime = 0.3f;
-        flash.LifetimeVariation = 0f;
-        flash.StartSpeedMin = flash.StartSpeedMax = 0f;
-        flash.StartSizeMin = flash.StartSizeMax = 2.4f;
-        flash.EndSizeFactor = 1.8f;
-        flash.StartColor = new Color(1f, 1f, 0.92f, 1f);
-        flash.EndColor = new Color(1f, 0.85f, 0.6f, 0f);
-
-        var sparks = new GameObject("Sparks", go).AddComponent<ParticleSystem>();
-        sparks.Texture = EffectAssets.Spark;
-        sparks.Additive = true;
-        sparks.Duration = 0.1f;
-        sparks.Burst = 16;
-        sparks.MaxParticles = 16;
-        sparks.StartLifetime = 0.55f;
-        sparks.LifetimeVariation = 0.4f;
-        sparks.StartSpeedMin = 6f;
-        sparks.StartSpeedMax = 10f;
-        sparks.SpreadAngle = 180f;
-        sparks.Drag = 2.5f;
-        sparks.GravityModifier = 0.4f;
-        sparks.StartSizeMin = 0.32f;
-        sparks.StartSizeMax = 0.5f;
-        sparks.EndSizeFactor = 0.3f;
-        sparks.StartColor = new Color(1f, 0.97f, 0.8f, 1f);
-        sparks.EndColor = new Color(1f, 0.7f, 0.3f, 0f);
+        Look(new GameObject("Flash", go).AddComponent<ParticleSystem>(), EffectAssets.SoftDot, additive: true, duration: 0.1f, burst: 1, max: 2,
+            life: (0.3f, 0f), speed: (0f, 0f), size: (2.4f, 2.4f, 1.8f), colours: (new Color(1f, 1f, 0.92f, 1f), new Color(1f, 0.85f, 0.6f, 0f)));
+        Look(new GameObject("Sparks", go).AddComponent<ParticleSystem>(), EffectAssets.Spark, additive: true, duration: 0.1f, burst: 16, max: 16,
+            life: (0.55f, 0.4f), speed: (6f, 10f), spread: 180f, drag: 2.5f, gravity: 0.4f, size: (0.32f, 0.5f, 0.3f),
+            colours: (new Color(1f, 0.97f, 0.8f, 1f), new Color(1f, 0.7f, 0.3f, 0f)));
         return pieces;
     }
 
@@ -180,85 +109,18 @@ public static class EffectsContent
     {
         var go = new GameObject("Fire Effect", ball);
         go.SetActive(false);
-        var flames = go.AddComponent<ParticleSystem>();
-        flames.Texture = EffectAssets.SoftDot;
-        flames.Additive = true;
-        flames.Looping = true;
-        flames.Duration = 1f;
-        flames.EmissionRate = 55f;
-        flames.MaxParticles = 48;
-        flames.StartLifetime = 0.55f;
-        flames.LifetimeVariation = 0.35f;
-        flames.StartSpeedMin = 1.2f;
-        flames.StartSpeedMax = 2.4f;
-        flames.Direction = Vector3.UnitY;
-        flames.SpreadAngle = 20f;
-        flames.ShapeRadius = 0.28f;
-        flames.GravityModifier = -0.25f;
-        flames.StartSizeMin = 0.45f;
-        flames.StartSizeMax = 0.7f;
-        flames.EndSizeFactor = 0.2f;
-        flames.StartColor = new Color(1f, 0.66f, 0.14f, 1f);
-        flames.EndColor = new Color(0.95f, 0.2f, 0.02f, 0f);
-
+        var flames = Look(go.AddComponent<ParticleSystem>(), EffectAssets.SoftDot, additive: true, looping: true, rate: 55f, max: 48,
+            life: (0.55f, 0.35f), speed: (1.2f, 2.4f), spread: 20f, radius: 0.28f, gravity: -0.25f, size: (0.45f, 0.7f, 0.2f),
+            colours: (new Color(1f, 0.66f, 0.14f, 1f), new Color(0.95f, 0.2f, 0.02f, 0f)));
         // A blended core under the additive flames, so the fire keeps its colour over a light background.
-        var body = new GameObject("Body", go).AddComponent<ParticleSystem>();
-        body.Texture = EffectAssets.SoftDot;
-        body.Looping = true;
-        body.Duration = 1f;
-        body.EmissionRate = 36f;
-        body.MaxParticles = 32;
-        body.StartLifetime = 0.42f;
-        body.LifetimeVariation = 0.3f;
-        body.StartSpeedMin = 1f;
-        body.StartSpeedMax = 2f;
-        body.Direction = Vector3.UnitY;
-        body.SpreadAngle = 15f;
-        body.ShapeRadius = 0.22f;
-        body.GravityModifier = -0.2f;
-        body.StartSizeMin = 0.38f;
-        body.StartSizeMax = 0.52f;
-        body.EndSizeFactor = 0.2f;
-        body.StartColor = new Color(1f, 0.5f, 0.08f, 0.75f);
-        body.EndColor = new Color(0.9f, 0.16f, 0.04f, 0f);
-
-        var glow = new GameObject("Glow", go).AddComponent<ParticleSystem>();
-        glow.Texture = EffectAssets.SoftDot;
-        glow.Additive = true;
-        glow.Looping = true;
-        glow.Duration = 1f;
-        glow.EmissionRate = 24f;
-        glow.MaxParticles = 12;
-        glow.StartLifetime = 0.22f;
-        glow.LifetimeVariation = 0.1f;
-        glow.StartSpeedMin = glow.StartSpeedMax = 0f;
-        glow.StartSizeMin = 1.1f;
-        glow.StartSizeMax = 1.3f;
-        glow.EndSizeFactor = 1.2f;
-        glow.StartColor = new Color(1f, 0.6f, 0.15f, 0.45f);
-        glow.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
-
-        var sparks = new GameObject("Sparks", go).AddComponent<ParticleSystem>();
-        sparks.Texture = EffectAssets.Spark;
-        sparks.Additive = true;
-        sparks.Looping = true;
-        sparks.Duration = 1f;
-        sparks.EmissionRate = 22f;
-        sparks.MaxParticles = 24;
-        sparks.StartLifetime = 0.65f;
-        sparks.LifetimeVariation = 0.4f;
-        sparks.StartSpeedMin = 2f;
-        sparks.StartSpeedMax = 4.2f;
-        sparks.Direction = Vector3.UnitY;
-        sparks.SpreadAngle = 45f;
-        sparks.ShapeRadius = 0.25f;
-        sparks.Drag = 1.5f;
-        sparks.GravityModifier = -0.1f;
-        sparks.StartSizeMin = 0.12f;
-        sparks.StartSizeMax = 0.2f;
-        sparks.EndSizeFactor = 0.4f;
-        sparks.StartColor = new Color(1f, 0.95f, 0.6f, 1f);
-        sparks.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
+        Look(new GameObject("Body", go).AddComponent<ParticleSystem>(), EffectAssets.SoftDot, looping: true, rate: 36f, max: 32,
+            life: (0.42f, 0.3f), speed: (1f, 2f), spread: 15f, radius: 0.22f, gravity: -0.2f, size: (0.38f, 0.52f, 0.2f),
+            colours: (new Color(1f, 0.5f, 0.08f, 0.75f), new Color(0.9f, 0.16f, 0.04f, 0f)));
+        Look(new GameObject("Glow", go).AddComponent<ParticleSystem>(), EffectAssets.SoftDot, additive: true, looping: true, rate: 24f, max: 12,
+            life: (0.22f, 0.1f), speed: (0f, 0f), size: (1.1f, 1.3f, 1.2f), colours: (new Color(1f, 0.6f, 0.15f, 0.45f), new Color(1f, 0.35f, 0.05f, 0f)));
+        Look(new GameObject("Sparks", go).AddComponent<ParticleSystem>(), EffectAssets.Spark, additive: true, looping: true, rate: 22f, max: 24,
+            life: (0.65f, 0.4f), speed: (2f, 4.2f), spread: 45f, radius: 0.25f, drag: 1.5f, gravity: -0.1f, size: (0.12f, 0.2f, 0.4f),
+            colours: (new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 0.5f, 0.1f, 0f)));
         return flames;
     }
 
@@ -285,52 +147,42 @@ public static class EffectsContent
             cannon.Transform.LocalPosition = new Vector3(side * 2.1f, -3.4f, -depth);
             for (int i = 0; i < ConfettiColours.Length; i++)
             {
-                var paper = new GameObject($"Confetti {i}", cannon).AddComponent<ParticleSystem>();
-                paper.Texture = EffectAssets.Confetti;
-                paper.PlayOnEnable = true;
-                paper.Duration = 0.5f;
-                paper.Burst = 10;
-                paper.EmissionRate = 24f;
-                paper.MaxParticles = 32;
-                paper.StartLifetime = 2.6f;
-                paper.LifetimeVariation = 0.35f;
-                paper.StartSpeedMin = 7f;
-                paper.StartSpeedMax = 11f;
-                paper.Direction = new Vector3(-side * 0.38f, 1f, 0f);
-                paper.SpreadAngle = 22f;
-                paper.ShapeRadius = 0.2f;
-                paper.GravityModifier = 0.55f;
-                paper.Drag = 1.6f;
-                paper.StartSizeMin = 0.16f;
-                paper.StartSizeMax = 0.26f;
-                paper.EndSizeFactor = 0.8f;
-                paper.StartColor = ConfettiColours[i];
-                paper.EndColor = ConfettiColours[i].WithAlpha(0f);
+                Look(new GameObject($"Confetti {i}", cannon).AddComponent<ParticleSystem>(), EffectAssets.Confetti, playOnEnable: true,
+                    duration: 0.5f, burst: 10, rate: 24f, max: 32, life: (2.6f, 0.35f), speed: (7f, 11f), direction: new Vector3(-side * 0.38f, 1f, 0f),
+                    spread: 22f, radius: 0.2f, gravity: 0.55f, drag: 1.6f, size: (0.16f, 0.26f, 0.8f), colours: (ConfettiColours[i], ConfettiColours[i].WithAlpha(0f)));
             }
         }
 
         var sparkles = new GameObject("Sparkles", root);
         sparkles.Transform.LocalPosition = new Vector3(0f, 0.6f, -depth);
-        var burst = sparkles.AddComponent<ParticleSystem>();
-        burst.Texture = EffectAssets.Spark;
-        burst.Additive = true;
-        burst.PlayOnEnable = true;
-        burst.Duration = 0.1f;
-        burst.Burst = 40;
-        burst.MaxParticles = 40;
-        burst.StartLifetime = 1.4f;
-        burst.LifetimeVariation = 0.45f;
-        burst.StartSpeedMin = 1.5f;
-        burst.StartSpeedMax = 4.5f;
-        burst.SpreadAngle = 180f;
-        burst.Drag = 1.8f;
-        burst.GravityModifier = 0.12f;
-        burst.StartSizeMin = 0.22f;
-        burst.StartSizeMax = 0.42f;
-        burst.EndSizeFactor = 0.2f;
-        burst.StartColor = new Color(1f, 0.9f, 0.45f, 1f);
-        burst.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
+        Look(sparkles.AddComponent<ParticleSystem>(), EffectAssets.Spark, additive: true, playOnEnable: true, duration: 0.1f, burst: 40, max: 40,
+            life: (1.4f, 0.45f), speed: (1.5f, 4.5f), spread: 180f, drag: 1.8f, gravity: 0.12f, size: (0.22f, 0.42f, 0.2f),
+            colours: (new Color(1f, 0.9f, 0.45f, 1f), new Color(1f, 0.6f, 0.2f, 0f)));
         return root;
+    }
+
+    /// <summary>
+    /// Gives a particle system an authored look: its texture, how long and how much it emits, how long a
+    /// particle lives (longest lifetime and the share it may fall short of it), its start speed, spread,
+    /// start radius, gravity and drag, its start size and the share of it at the end of a life, and its
+    /// start and end colours. What is left out keeps the system's default.
+    /// </summary>
+    private static ParticleSystem Look(ParticleSystem p, Texture texture, (float Seconds, float Variation) life, (float Min, float Max) speed,
+        (float Min, float Max, float End) size, float duration = 1f, int burst = 0, float rate = 0f, int max = 64, bool additive = false,
+        bool looping = false, bool playOnEnable = false, Vector3? direction = null, float? spread = null, float radius = 0f,
+        float gravity = 0f, float drag = 0f, (Color Start, Color End)? colours = null)
+    {
+        (p.Texture, p.Additive) = (texture, additive);
+        (p.Looping, p.PlayOnEnable, p.Duration) = (looping, playOnEnable, duration);
+        (p.Burst, p.EmissionRate, p.MaxParticles) = (burst, rate, max);
+        (p.StartLifetime, p.LifetimeVariation) = life;
+        (p.StartSpeedMin, p.StartSpeedMax) = speed;
+        if (direction is { } d) p.Direction = d;
+        if (spread is { } degrees) p.SpreadAngle = degrees;
+        (p.ShapeRadius, p.GravityModifier, p.Drag) = (radius, gravity, drag);
+        (p.StartSizeMin, p.StartSizeMax, p.EndSizeFactor) = size;
+        if (colours is { } c) (p.StartColor, p.EndColor) = c;
+        return p;
     }
 
     /// <summary>

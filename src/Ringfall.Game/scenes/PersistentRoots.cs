@@ -25,7 +25,11 @@ public static class PersistentRoots
         ui.homeViewControl = BuildHomeView(root);
         ui.loadingViewControl = BuildLoadingView(root);
         ui.ingameViewControl = BuildIngameView(root);
+        ui.noteViewControl = NoteLayout.Build(root);
     }
+
+    /// <summary>Behind the menu's subtitle: a deep blue of the sky, dark enough for white letters over a white cloud.</summary>
+    public static readonly Color SubtitleBacking = new(0.08f, 0.18f, 0.38f, 0.62f);
 
     private static Menu_view BuildHomeView(GameObject root)
     {
@@ -34,7 +38,12 @@ public static class PersistentRoots
         var art = UiArt.Shared;
 
         Text(Rect("Title", view.GameObject, 0.5f, 1f, 0f, -330f, 1040f, 220f), "RINGFALL", 170f, Color.White);
-        Text(Rect("Subtitle", view.GameObject, 0.5f, 1f, 0f, -500f, 1000f, 80f), "HOLD TO SMASH  -  AVOID THE DARK", 46f, new Color(1f, 1f, 1f, 0.9f));
+        // The subtitle's letters are thin: on a pill of their own they stay readable over a passing cloud.
+        var subtitle = Rect("Subtitle", view.GameObject, 0.5f, 1f, 0f, -500f, 920f, 76f);
+        Image(subtitle, SubtitleBacking, UiShape.Rounded, 0.5f);
+        var line = Full("Label", subtitle.GameObject);
+        line.SizeDelta = new Vector2(-60f, 0f);
+        Text(line, "HOLD TO SMASH  -  AVOID THE DARK", 46f, Color.White).ShrinkToFit = true;
 
         var play = Rect("Play Button", view.GameObject, 0.5f, 0f, 0f, 560f, 560f, 190f);
         Image(play, Accent, UiShape.Rounded, 0.5f);
@@ -62,6 +71,7 @@ public static class PersistentRoots
         menu.soundOffButtonView = Picture("Sound Off", sound.GameObject, art.SoundOff, "---");
         menu.musicOnButtonView = Picture("Music On", music.GameObject, art.MusicOn, "MUS");
         menu.musicOffButtonView = Picture("Music Off", music.GameObject, art.MusicOff, "---");
+        ScoreLayout.AddToHome(view.GameObject);
         return menu;
     }
 
@@ -136,7 +146,7 @@ public static class PersistentRoots
         var view = root.GameObject.AddComponent<Stack_end_game_controlr>();
         // The whole view is the tap that goes on; the buttons drawn over it take their own clicks.
         var tap = Full("Tap Area", root.GameObject);
-        Image(tap, new Color(0.03f, 0.03f, 0.08f, 0.45f));
+        view.resultBackgroundImg = Image(tap, Stack_end_game_controlr.CompletedBackground);
         Button(tap, view.Click_NextButton);
 
         view.levelResultTxt = Text(Rect("Result", root.GameObject, 0.5f, 0.5f, -700f, 380f, 1040f, 170f), "LEVEL COMPLETED", 110f, Color.White);
@@ -147,6 +157,7 @@ public static class PersistentRoots
         var home = RoundButton("Home Button", root.GameObject, 0f, 0f, -150f, 60f, 150f, art.Home, "HOME", view.HomeBtn);
         view.homeButtonViewTrans = home.GetComponent<UiRect>()!;
         RoundButton("Share Button", root.GameObject, 1f, 0f, -30f, 60f, 150f, art.Share, "SHR", view.NativeShareBtn);
+        ScoreLayout.AddToResult(root.GameObject);
         root.GameObject.SetActive(false);
         return view;
     }
@@ -166,12 +177,12 @@ public static class PersistentRoots
         var view = hud.GameObject.AddComponent<Game_playing_view>();
         var top = Rect("Top Bar", hud.GameObject, 0.5f, 1f, 0f, 150f, 1080f, 200f);
         view.topBarTrans = top;
-        var current = Rect("Current Level", top.GameObject, 0.5f, 0.5f, -400f, -10f, 130f, 130f);
+        var current = Rect("Current Level", top.GameObject, 0.5f, 0.5f, -400f, -10f, BadgeSize, BadgeSize);
         Image(current, Accent, UiShape.Circle);
-        view.currentLevelTxt = Text(Full("Number", current.GameObject), "1", 64f, Color.White, shadow: false);
-        var next = Rect("Next Level", top.GameObject, 0.5f, 0.5f, 400f, -10f, 130f, 130f);
+        view.currentLevelTxt = BadgeNumber(current, "1", Color.White);
+        var next = Rect("Next Level", top.GameObject, 0.5f, 0.5f, 400f, -10f, BadgeSize, BadgeSize);
         Image(next, Color.White, UiShape.Circle);
-        view.nextLevelTxt = Text(Full("Number", next.GameObject), "2", 64f, Accent, shadow: false);
+        view.nextLevelTxt = BadgeNumber(next, "2", Accent);
         view.levelSliderImg = Bar("Progress", top.GameObject, 0.5f, 0.5f, 0f, -10f, 600f, 40f, Color.White);
         view.levelSliderImg.FillAmount = 0f;
 
@@ -180,7 +191,23 @@ public static class PersistentRoots
         Image(meter, new Color(0.05f, 0.06f, 0.12f, 0.35f), UiShape.Rounded, 0.5f);
         view.immortalModeTimeSlider = Image(Full("Fill", meter.GameObject), Color.White, UiShape.Rounded, 0.5f);
         meter.GameObject.SetActive(false);
+        ScoreLayout.AddToHud(hud.GameObject);
         return view;
+    }
+
+    private const float BadgeSize = 130f;
+
+    /// <summary>
+    /// A level badge's number: a line across the middle of the circle, as wide as a chord a little in
+    /// from its edge, whose letters shrink as the level grows long (up to ten digits).
+    /// </summary>
+    private static UiText BadgeNumber(UiRect badge, string text, Color color)
+    {
+        var number = Full("Number", badge.GameObject);
+        number.SizeDelta = new Vector2(-BadgeSize * 0.16f, 0f);
+        var t = Text(number, text, 64f, color, shadow: false);
+        t.ShrinkToFit = true;
+        return t;
     }
 
     private static void BuildServicesRoot()

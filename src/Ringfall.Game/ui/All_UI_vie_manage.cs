@@ -15,10 +15,15 @@ public sealed class All_UI_vie_manage : Behaviour
     public Menu_view? homeViewControl;
     public Game_loading? loadingViewControl;
     public Stack_Gamplay_view_controlr? ingameViewControl;
+    public Game_note_view? noteViewControl;
 
     public Menu_view? HomeViewController => homeViewControl;
     public Game_loading? LoadingViewController => loadingViewControl;
     public Stack_Gamplay_view_controlr? IngameViewController => ingameViewControl;
+    public Game_note_view? NoteViewController => noteViewControl;
+
+    /// <summary>Delayed scene switches started and not yet made.</summary>
+    public int PendingSwitches { get; private set; }
 
     protected override void OnCreate()
     {
@@ -42,7 +47,24 @@ public sealed class All_UI_vie_manage : Behaviour
         StartTask(BallScalingRect(rect, startScale, endScale, scalingTime));
 
     /// <summary>Switches to <paramref name="sceneName"/> through the loader scene after <paramref name="delay"/> seconds.</summary>
-    public void LoadScene(string sceneName, float delay) => StartTask(DelayLoadingScene(sceneName, delay));
+    public void LoadScene(string sceneName, float delay)
+    {
+        PendingSwitches++;
+        StartTask(DelayLoadingScene(sceneName, delay));
+    }
+
+    /// <summary>
+    /// Switches to <paramref name="sceneName"/> through the loader scene now: called between frames, the
+    /// scene on show is gone before it runs another frame.
+    /// </summary>
+    public void LoadSceneNow(string sceneName)
+    {
+        Level_scene_loader.SetTargetScene(sceneName);
+        Scenes.Load(RingfallGame.LoaderScene);
+    }
+
+    /// <summary>Shows a short note over the views (see <see cref="Game_note_view"/>).</summary>
+    public void ShowNote(string heading, string text) => noteViewControl?.Show(heading, text);
 
     private IEnumerator<Wait> StackMovingRect(UiRect rect, Vector2 startPos, Vector2 endPos, float movingTime)
     {
@@ -98,8 +120,8 @@ public sealed class All_UI_vie_manage : Behaviour
     private IEnumerator<Wait> DelayLoadingScene(string sceneName, float delay)
     {
         yield return Wait.ForSeconds(delay);
-        Level_scene_loader.SetTargetScene(sceneName);
-        Scenes.Load(RingfallGame.LoaderScene);
+        PendingSwitches--;
+        LoadSceneNow(sceneName);
     }
 
     // ---- the view switch ----

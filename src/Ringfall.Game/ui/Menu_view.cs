@@ -27,8 +27,9 @@ public sealed class Menu_view : Behaviour
     {
         settingButtonTurn = 1;
         servicesButtonTurn = 1;
-        ShowSoundPictures();
-        ShowMusicPictures();
+        // A press of play left the indicator on when the menu was left; back on the menu nothing is loading.
+        LoadingObj.SetActive(false);
+        ShowSwitches();
     }
 
     public void Stack_PlayBtn_click()
@@ -67,10 +68,21 @@ public sealed class Menu_view : Behaviour
     public void RateAppBtn()
     {
         Ui.PlayClickButtonSound();
-        RingfallGame.Platform.OpenLink(RingfallGame.Options.StoreLink);
+        Sharing.Rate(this);
     }
 
-    public void NativeShareBtn() => Ui.PlayClickButtonSound();
+    public void NativeShareBtn()
+    {
+        Ui.PlayClickButtonSound();
+        Sharing.Share();
+    }
+
+    /// <summary>Shows the switches as they are stored (they may have been switched elsewhere, in the pause menu).</summary>
+    public void ShowSwitches()
+    {
+        ShowSoundPictures();
+        ShowMusicPictures();
+    }
 
     public void ServicesBtn() => servicesButtonTurn = -servicesButtonTurn;
 

@@ -10,11 +10,18 @@ public sealed class Stack_end_game_controlr : Behaviour
     private static readonly Color White = new(1f, 1f, 1f, 1f);
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 
+    /// <summary>Behind a won level: a warm, bright wash over the tower.</summary>
+    public static readonly Color CompletedBackground = new(1f, 0.58f, 0.12f, 0.62f);
+    /// <summary>Behind a failed level: a dim, grey veil that takes the colour out of the tower.</summary>
+    public static readonly Color FailedBackground = new(0.09f, 0.1f, 0.13f, 0.74f);
+
     public UiText levelResultTxt = null!;
     public UiText nextLevelTxt = null!;
     public UiRect tapToNextLevelTextTrans = null!;
     public UiRect tapToReplayTextTrans = null!;
     public UiRect homeButtonViewTrans = null!;
+    /// <summary>The view's backdrop, bright after a completed level and muted after a failed one.</summary>
+    public UiImage resultBackgroundImg = null!;
 
     private static All_UI_vie_manage Ui => All_UI_vie_manage.Instance!;
 
@@ -23,10 +30,10 @@ public sealed class Stack_end_game_controlr : Behaviour
         switch (Ball_ingame_manager.Instance!.IngameState)
         {
             case gamePlayState.Play_game_CompletedLevel:
-                ShowResult("LEVEL COMPLETED", White, tapToNextLevelTextTrans, tapToReplayTextTrans);
+                ShowResult("LEVEL COMPLETED", White, CompletedBackground, tapToNextLevelTextTrans, tapToReplayTextTrans);
                 break;
             case gamePlayState.Play_game_GameOver:
-                ShowResult("LEVEL FAILED ", Red, tapToReplayTextTrans, tapToNextLevelTextTrans);
+                ShowResult("LEVEL FAILED ", Red, FailedBackground, tapToReplayTextTrans, tapToNextLevelTextTrans);
                 break;
         }
         var result = ResultRect;
@@ -50,7 +57,11 @@ public sealed class Stack_end_game_controlr : Behaviour
         Ui.LoadScene(RingfallGame.MenuScene, 0.3f);
     }
 
-    public void NativeShareBtn() => Ui.PlayClickButtonSound();
+    public void NativeShareBtn()
+    {
+        Ui.PlayClickButtonSound();
+        Sharing.Share();
+    }
 
     protected override void OnDisable()
     {
@@ -63,11 +74,12 @@ public sealed class Stack_end_game_controlr : Behaviour
         homeButtonViewTrans.AnchoredPosition = new Vector2(-150f, homeButtonViewTrans.AnchoredPosition.Y);
     }
 
-    /// <summary>The result's caption in its colour, and the one prompt of the two that goes with it, growing in.</summary>
-    private void ShowResult(string caption, Color colour, UiRect prompt, UiRect otherPrompt)
+    /// <summary>The result's caption in its colour over its backdrop, and the one prompt of the two that goes with it, growing in.</summary>
+    private void ShowResult(string caption, Color colour, Color background, UiRect prompt, UiRect otherPrompt)
     {
         levelResultTxt.Text = caption;
         levelResultTxt.Color = colour;
+        resultBackgroundImg.Color = background;
         otherPrompt.GameObject.SetActive(false);
         prompt.GameObject.SetActive(true);
         Ui.ScaleRect(prompt, Vector2.Zero, Vector2.One, 0.75f);

@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Numerics;
+using Ringfall.Engine;
+using R = Raylib_cs;
+
+namespace Ringfall.Desktop;
+
+/// <summary>
+/// Writes to the log file (the terminal only with --verbose) a short line whenever what the window sees
+/// changes: a key or the pointer going down or up, the focus, the button under the pointer, the ad on
+/// show. Whoever plays the game from outside (a script, a test) waits for these lines instead of a time.
+/// </summary>
+internal sealed class WindowEcho
+{
+    private readonly GameLog _log;
+    private readonly HashSet<R.KeyboardKey> _keysDown = new();
+    private bool _pointerDown;
+    private bool? _focused;
+    private UiButton? _hovered;
+    private AdsOnShow _ads;
+
+    public WindowEcho(GameLog log) => _log = log;
+
+    /// <summary>A key the window reported pressed.</summary>
+    public void KeyDown(R.KeyboardKey key)
+    {
+        if (_keysDown.Add(key)) _log.Write($"input: key down {key}");
+    }
+
+    /// <summary>Every key seen down before that <paramref name="isUp"/> says is up now.</summary>
+    public void KeysUp(Func<R.KeyboardKey, bool> isUp)
+    {
+        if (_keysDown.Count == 0) return;
+        foreach (var key in _keysDown.Where(isUp).ToList())
+        {
+            _keysDown.Remove(key);
+            _log.Write($"input: key up {key}");
+        }
+    }
+
+    public void Pointer(bool down, Vector2 at)
+    {
+        if (down == _pointerDown) return;
+        _pointerDown = down;
+        _log.Write(string.Create(CultureInfo.InvariantCulture, $"input: pointer {(down ? "down" : "up")} at {at.X:0},{at.Y:0}"));
+    }
+
+    public void Focus(bool focused)
+    {
+        if (focused == _focused) return;
+        _focused = focused;
+        _log.Write(focused ? "input: window focused" : "input: window not focused");
+    }
+
+    /// <summary>The button the UI found under the pointer in the frame just run.</summary>
+    public void Hovered(UiButton? button)
+    {
+        if (button == _hovered) return;
+        _hovered = button;
+        _log.Write(button is null ? "ui: pointer over no button" : $"ui: pointer over '{button.GameObject.Name}'");
+    }
+
+    public void Ads(AdsOnShow now)
+    {
+        var changed = now ^ _ads;
+        _ads = now;
+        if ((changed & AdsOnShow.Banner) != 0) _log.Write((now & AdsOnShow.Banner) != 0 ? "ad: banner shown" : "ad: banner gone");
+        if ((changed & AdsOnShow.Card) != 0) _log.Write((now & AdsOnShow.Card) != 0 ? "ad: card shown" : "ad: card closed");
+        if ((changed & now & AdsOnShow.CloseButton) != 0) _log.Write("ad: close button shown");
+        if ((changed & now & AdsOnShow.RewardEarned) != 0) _log.Write("ad: reward earned");
+    }
+}
+
+/// <summary>What of the stand-in ad network is on show in a frame.</summary>
+[Flags]
+internal enum AdsOnShow
+{
+    None = 0,
+    Banner = 1,
+    Card = 2,
+    CloseButton = 4,
+    RewardEarned = 8,
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>The buttons of the pause menu, in the order the focus goes through them.</summary>
+public enum PauseMenuItem { Resume, Restart, Home, Sound, Music }
+
+/// <summary>What the player did in one frame, as the pause menu sees it.</summary>
+/// <param name="Pressed">Keys that went down since the last frame.</param>
+/// <param name="Held">Keys held now (Shift turns Tab back, Alt keeps Enter for the window).</param>
+/// <param name="MouseDown">The mouse button (or a touch) is held; Space is a key here, not the pointer.</param>
+/// <param name="Pointer">Where the mouse is, in window pixels.</param>
+/// <param name="Window">The window's size in pixels.</param>
+public readonly record struct PauseMenuInput(Keys Pressed, Keys Held, bool MouseDown, Vector2 Pointer, Vector2 Window);
+
+/// <summary>
+/// The menu over a paused game: resume, restart the level, go home, and the sound and music switches.
+/// The game stands still while it is open, so it is no scene object: the host hands it each frame's
+/// keys and mouse, and draws what it lists. Arrows and Tab move the focus (Shift+Tab back), Enter or
+/// Space press the focused button, a click presses the button under the mouse (pressed and released
+/// over the same one), and Escape or P resume. Restart and home are offered only in a level that can
+/// be left now.
+/// </summary>
+public sealed class PauseMenu
+{
+    public const string Title = "PAUSED";
+    public const string KeysHint = "ARROWS OR TAB: CHOOSE   ENTER: PRESS   ESC: RESUME";
+
+    private static readonly Color Dim = new(0.02f, 0.03f, 0.07f, 0.55f);
+    private static readonly Color Card = new(1f, 1f, 1f);
+    private static readonly Color Ink = new(0.12f, 0.14f, 0.25f);
+    private static readonly Color Hint = new(0.42f, 0.45f, 0.52f);
+    private static readonly Color Plain = new(0.91f, 0.92f, 0.95f);
+    private static readonly Color Ring = new(0.16f, 0.42f, 0.95f);
+
+    private readonly World _world;
+    private readonly List<PauseMenuItem> _items = new();
+    private bool _mouseBefore;
+    private Vector2? _pointerBefore;
+    private PauseMenuItem? _pressedOn;
+
+    public PauseMenu(World world) => _world = world;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The buttons on offer, top to bottom.</summary>
+    public IReadOnlyList<PauseMenuItem> Items => _items;
+
+    /// <summary>The button Enter or Space would press.</summary>
+    public PauseMenuItem Focus { get; private set; }
+
+    // ---- opening and closing ----
+
+    /// <summary>Opens the menu with the focus on resume; <paramref name="mayLeave"/> false keeps the level's buttons out (an ad card covers the game).</summary>
+    public void Open(bool mayLeave)
+    {
+        _world.MakeCurrent();
+        _items.Clear();
+        _items.Add(PauseMenuItem.Resume);
+        if (mayLeave && LevelThatCanBeLeft() is { } level)
+        {
+            // A completed level has stored the next one: a new attempt would not be of the same level.
+            if (level.IngameState != gamePlayState.Play_game_CompletedLevel) _items.Add(PauseMenuItem.Restart);
+            _items.Add(PauseMenuItem.Home);
+        }
+        if (Sound is not null)
+        {
+            _items.Add(PauseMenuItem.Sound);
+            _items.Add(PauseMenuItem.Music);
+        }
+        Focus = PauseMenuItem.Resume;
+        _pressedOn = null;
+        _pointerBefore = null;
+        _mouseBefore = false;
+        IsOpen = true;
+        Log.Write("pause: on");
+        Log.Write("pause menu offers: " + string.Join(", ", _items.Select(Name)));
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        _world.MakeCurrent();
+        Log.Write("pause: off");
+    }
+
+    private static Ball_ingame_manager? LevelThatCanBeLeft()
+    {
+        if (All_UI_vie_manage.Instance is not { } ui || !ui.Exists() || ui.PendingSwitches > 0) return null;
+        if (World.Current.Scenes.ActiveSceneName != RingfallGame.PlayScene) return null;
+        return Ball_ingame_manager.Instance is { } level && level.Exists() ? level : null;
+    }
+
+    private static Ball_sound_manager? Sound =>
+        Ball_services_manager.Instance is { } services && services.Exists() ? services.SoundManager : null;
+
+    // ---- input ----
+
+    /// <summary>Acts on one frame of the keys and the mouse.</summary>
+    public void Handle(in PauseMenuInput input)
+    {
+        if (!IsOpen) return;
+        _world.MakeCurrent();
+        var pressed = input.Pressed;
+        if ((pressed & (Keys.Escape | Keys.P)) != 0)
+        {
+            Close();
+            return;
+        }
+        bool back = (pressed & (Keys.Up | Keys.Left)) != 0 || ((pressed & Keys.Tab) != 0 && (input.Held & Keys.Shift) != 0);
+        if (back) MoveFocus(-1);
+        else if ((pressed & (Keys.Down | Keys.Right | Keys.Tab)) != 0) MoveFocus(1);
+        if ((pressed & Keys.Space) != 0 || ((pressed & Keys.Enter) != 0 && (input.Held & Keys.Alt) == 0))
+        {
+            Press(Focus);
+            return;
+        }
+
+        var under = ItemAt(input.Pointer, input.Window);
+        // The mouse moves the focus only when it moves, so a still mouse leaves the keys in charge.
+        if (under is { } hovered && _pointerBefore is { } before && before != input.Pointer) SetFocus(hovered);
+        _pointerBefore = input.Pointer;
+        bool wentDown = input.MouseDown && !_mouseBefore, wentUp = !input.MouseDown && _mouseBefore;
+        _mouseBefore = input.MouseDown;
+        if (wentDown)
+        {
+            _pressedOn = under;
+            if (under is { } target) SetFocus(target);
+        }
+        else if (wentUp)
+        {
+            var on = _pressedOn;
+            _pressedOn = null;
+            if (on is { } item && item == under) Press(item);
+        }
+    }
+
+    private void MoveFocus(int step)
+    {
+        int i = _items.IndexOf(Focus);
+        SetFocus(_items[((i + step) % _items.Count + _items.Count) % _items.Count]);
+    }
+
+    private void SetFocus(PauseMenuItem item)
+    {
+        if (item == Focus) return;
+        Focus = item;
+        Log.Write("pause menu: focus on " + Name(item));
+    }
+
+    // ---- the buttons ----
+
+    /// <summary>Does what the button says (one that is not on offer does nothing).</summary>
+    public void Press(PauseMenuItem item)
+    {
+        if (!IsOpen || !_items.Contains(item)) return;
+        _world.MakeCurrent();
+        var ui = All_UI_vie_manage.Instance;
+        if (ui is not null && ui.Exists()) ui.PlayClickButtonSound();
+        switch (item)
+        {
+            case PauseMenuItem.Resume:
+                Log.Write("pause menu: resume");
+                Close();
+                break;
+            case PauseMenuItem.Restart:
+                Log.Write("pause menu: restart");
+                Leave(RingfallGame.PlayScene);
+                break;
+            case PauseMenuItem.Home:
+                Log.Write("pause menu: home");
+                Leave(RingfallGame.MenuScene);
+                break;
+            case PauseMenuItem.Sound:
+                Sound!.ToggleSound();
+                Log.Write("pause menu: sound " + (Sound.IsSoundOff() ? "off" : "on"));
+                ShowSwitchesOnTheHomeMenu();
+                break;
+            case PauseMenuItem.Music:
+                Sound!.ToggleMusic();
+                Log.Write("pause menu: music " + (Sound.IsMusicOff() ? "off" : "on"));
+                ShowSwitchesOnTheHomeMenu();
+                break;
+        }
+    }
+
+    /// <summary>Leaves the level through the loader: its music stops as at a level's end, and it runs no further frame.</summary>
+    private void Leave(string scene)
+    {
+        Close();
+        if (Sound is { background: not null } sound) sound.StopMusic(0.5f);
+        All_UI_vie_manage.Instance!.LoadSceneNow(scene);
+    }
+
+    private static void ShowSwitchesOnTheHomeMenu()
+    {
+        if (All_UI_vie_manage.Instance?.HomeViewController is { IsActiveAndEnabled: true } menu) menu.ShowSwitches();
+    }
+
+    /// <summary>The button's caption; the switches say how they stand.</summary>
+    public static string Caption(PauseMenuItem item) => item switch
+    {
+        PauseMenuItem.Resume => "RESUME",
+        PauseMenuItem.Restart => "RESTART LEVEL",
+        PauseMenuItem.Home => "HOME",
+        PauseMenuItem.Sound => Sound?.IsSoundOff() == true ? "SOUND: OFF" : "SOUND: ON",
+        _ => Sound?.IsMusicOff() == true ? "MUSIC: OFF" : "MUSIC: ON",
+    };
+
+    private static string Name(PauseMenuItem item) => item.ToString().ToLowerInvariant();
+
+    // ---- layout and drawing, in window pixels ----
+
+    // Sized from a portrait frame that fits the window, so a wide window keeps a card of the same shape.
+    private static float Unit(Vector2 window) => MathF.Min(window.X, window.Y * 0.5625f);
+
+    private const float TitleHeight = 0.2f, ButtonHeight = 0.1f, Gap = 0.03f, HintHeight = 0.11f, CardWidth = 0.86f;
+
+    /// <summary>The white card the menu is drawn on.</summary>
+    public ScreenRect CardBox(Vector2 window) => CardFor(_items.Count, window);
+
+    /// <summary>Where the button is on the window, or null when it is not on offer.</summary>
+    public ScreenRect? ButtonBox(PauseMenuItem item, Vector2 window)
+    {
+        int row = _items.IndexOf(item);
+        return row < 0 ? null : ButtonFor(row, _items.Count, window);
+    }
+
+    /// <summary>The ring drawn around the focused button.</summary>
+    public ScreenRect FocusRingBox(Vector2 window) => RingAround(ButtonBox(Focus, window)!.Value, window);
+
+    /// <summary>The card of a menu of <paramref name="rows"/> buttons.</summary>
+    public static ScreenRect CardFor(int rows, Vector2 window)
+    {
+        float unit = Unit(window);
+        float w = unit * CardWidth;
+        float h = unit * (TitleHeight + rows * (ButtonHeight + Gap) - Gap + HintHeight);
+        return new ScreenRect((window.X - w) / 2f, (window.Y - h) / 2f, w, h);
+    }
+
+    /// <summary>The button in row <paramref name="row"/> (from 0, top) of a menu of <paramref name="rows"/> buttons.</summary>
+    public static ScreenRect ButtonFor(int row, int rows, Vector2 window)
+    {
+        float unit = Unit(window);
+        var card = CardFor(rows, window);
+        float w = card.Width * 0.8f;
+        return new ScreenRect(card.X + (card.Width - w) / 2f, card.Y + unit * (TitleHeight + row * (ButtonHeight + Gap)), w, unit * ButtonHeight);
+    }
+
+    /// <summary>The focus ring's box around a button's box.</summary>
+    private static ScreenRect RingAround(ScreenRect button, Vector2 window)
+    {
+        float grow = Unit(window) * 0.016f;
+        return new ScreenRect(button.X - grow, button.Y - grow, button.Width + 2f * grow, button.Height + 2f * grow);
+    }
+
+    /// <summary>Width of the focus ring's line.</summary>
+    private static float RingWidth(Vector2 window) => MathF.Max(2f, Unit(window) * 0.011f);
+
+    /// <summary>The colour of the focus ring.</summary>
+    public static Color RingColor => Ring;
+
+    private PauseMenuItem? ItemAt(Vector2 pointer, Vector2 window)
+    {
+        foreach (var item in _items)
+            if (ButtonBox(item, window)!.Value.Contains(pointer)) return item;
+        return null;
+    }
+
+    /// <summary>Adds what the menu shows to <paramref name="commands"/>, back to front: the dimmed game, the card, the buttons and the focus ring.</summary>
+    public void Draw(List<UiDrawCommand> commands, Vector2 window)
+    {
+        if (!IsOpen) return;
+        float unit = Unit(window);
+        commands.Add(Shape(new ScreenRect(0, 0, window.X, window.Y), Dim, UiShape.Rectangle, 0f));
+        var card = CardBox(window);
+        commands.Add(Shape(card, Card, UiShape.Rounded, 0.06f));
+        commands.Add(Label(new ScreenRect(card.X, card.Y + unit * 0.03f, card.Width, unit * 0.15f), Title, unit * 0.1f, Ink));
+        foreach (var item in _items)
+        {
+            var box = ButtonBox(item, window)!.Value;
+            bool main = item == PauseMenuItem.Resume;
+            commands.Add(Shape(box, main ? UiLayout.Accent : Plain, UiShape.Rounded, 0.25f));
+            commands.Add(Label(box, Caption(item), unit * 0.05f, main ? Color.White : Ink));
+        }
+        var ring = Shape(FocusRingBox(window), Color.Clear, UiShape.Rounded, 0.3f);
+        ring.Outline = RingWidth(window);
+        ring.OutlineColor = Ring;
+        commands.Add(ring);
+        commands.Add(Label(new ScreenRect(card.X, card.Y + card.Height - unit * (HintHeight - 0.01f), card.Width, unit * (HintHeight - 0.03f)),
+            KeysHint, unit * 0.024f, Hint));
+    }
+
+    private static UiDrawCommand Shape(ScreenRect r, Color color, UiShape shape, float roundness) => new()
+    {
+        Kind = UiDrawKind.Shape, X = r.X, Y = r.Y, Width = r.Width, Height = r.Height, Color = color, Shape = shape, Roundness = roundness, Fill = 1f,
+    };
+
+    private static UiDrawCommand Label(ScreenRect r, string text, float pixels, Color color) => new()
+    {
+        Kind = UiDrawKind.Text, X = r.X, Y = r.Y, Width = r.Width, Height = r.Height, Color = color, Text = text, FontPixels = pixels,
+        Align = TextAlign.Center, Fill = 1f, ShrinkToFit = true,
+    };
+}

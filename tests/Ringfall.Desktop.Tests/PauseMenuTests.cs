@@ -1,0 +1,287 @@
+using System.Numerics;
+using Ringfall.Engine;
+using Ringfall.Game;
+
+namespace Ringfall.Desktop.Tests;
+
+/// <summary>The pause menu over a real level, driven with the scripted mouse and keyboard.</summary>
+[Collection(nameof(InProcessGame))]
+public class PauseMenuTests
+{
+    public enum Way { Mouse, ArrowsAndEnter, TabAndSpace }
+
+    private const int StoredLevel = 3;
+
+    /// <summary>A level of the stored level 3, a second into play, paused with P.</summary>
+    private static DesktopGame PausedLevel()
+    {
+        var settings = new SettingsStore();
+        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, StoredLevel);
+        var game = new DesktopGame(RingfallGame.PlayScene, settings: settings);
+        game.Seconds(1f);
+        game.Press(Keys.P);
+        Assert.True(game.Input.Paused);
+        return game;
+    }
+
+    /// <summary>Presses a button of the open menu as a player would, one way or the other.</summary>
+    private static void Choose(DesktopGame game, PauseMenuItem item, Way way)
+    {
+        var menu = game.Input.PauseMenu;
+        if (way == Way.Mouse)
+        {
+            game.Click(item);
+            return;
+        }
+        var step = way == Way.ArrowsAndEnter ? Keys.Down : Keys.Tab;
+        for (int guard = 0; menu.Focus != item; guard++)
+        {
+            Assert.True(guard < menu.Items.Count, $"the focus never came to {item}");
+            game.Press(step);
+        }
+        if (way == Way.ArrowsAndEnter) game.Press(Keys.Enter);
+        else
+        {
+            // Space is the pointer too.
+            game.Held |= Keys.Space;
+            game.Down = true;
+            game.Frames(1);
+            game.Held &= ~Keys.Space;
+            game.Down = false;
+            game.Frames(1);
+        }
+    }
+
+    public static TheoryData<Way> Ways => new() { Way.Mouse, Way.ArrowsAndEnter, Way.TabAndSpace };
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Resume_goes_on_with_the_same_attempt(Way way)
+    {
+        using var game = PausedLevel();
+        var level = Ball_ingame_manager.Instance;
+        float time = game.World.Clock.Time;
+
+        Choose(game, PauseMenuItem.Resume, way);
+
+        Assert.False(game.Input.Paused);
+        game.Frames(3);
+        Assert.False(game.World.Suspended);
+        Assert.True(game.World.Clock.Time > time);
+        Assert.Same(level, Ball_ingame_manager.Instance);
+        Assert.Equal(new[] { "pause: on", "pause menu offers: resume, restart, home, sound, music", "pause menu: resume", "pause: off" },
+            game.Log.Lines.Where(l => l.StartsWith("pause", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Restart_builds_a_new_attempt_of_the_same_level_through_the_loading_screen(Way way)
+    {
+        using var game = PausedLevel();
+        game.Press(Keys.P);
+        // Some progress first, so the new attempt can be told from the old one.
+        game.Down = true;
+        game.Seconds(0.6f);
+        game.Down = false;
+        game.Frames(1);
+        var old = Ball_ingame_manager.Instance!;
+        Assert.True(old.CurrentBrokenStack > 0, "no ring broken before the restart");
+        game.Press(Keys.P);
+        game.ScenesLoaded.Clear();
+
+        Choose(game, PauseMenuItem.Restart, way);
+
+        // The level is gone at once: it plays no further frame behind the loading screen.
+        Assert.Equal(new[] { RingfallGame.LoaderScene }, game.ScenesLoaded);
+        Assert.False(game.Input.Paused);
+        game.Seconds(1.6f + 0.5f);
+        Assert.Equal(new[] { RingfallGame.LoaderScene, RingfallGame.PlayScene }, game.ScenesLoaded);
+        var level = Ball_ingame_manager.Instance!;
+        Assert.NotSame(old, level);
+        Assert.Equal(StoredLevel, level.CurrentLevel);
+        Assert.Equal(0, level.CurrentBrokenStack);
+        Assert.Equal(gamePlayState.Play_game_Playing, level.IngameState);
+        Assert.Equal(StoredLevel, game.World.Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+    }
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Home_goes_to_the_home_menu_through_the_loading_screen_and_stops_the_music(Way way)
+    {
+        using var game = PausedLevel();
+        var music = Ball_services_manager.Instance!.SoundManager.musicSource;
+        Assert.True(music.IsPlaying, "no music in the level");
+        game.ScenesLoaded.Clear();
+
+        Choose(game, PauseMenuItem.Home, way);
+
+        Assert.False(music.IsPlaying);
+        Assert.True(All_UI_vie_manage.Instance!.LoadingViewController!.GameObject.ActiveSelf || game.Scene == RingfallGame.LoaderScene);
+        game.Seconds(1.6f + 0.5f);
+        Assert.Equal(new[] { RingfallGame.LoaderScene, RingfallGame.MenuScene }, game.ScenesLoaded);
+        Assert.True(game.Menu.GameObject.ActiveSelf);
+        Assert.Null(Ball_ingame_manager.Instance);
+        Assert.Equal(StoredLevel, game.World.Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+    }
+
+    public static TheoryData<PauseMenuItem, string, Way> Switches => new()
+    {
+        { PauseMenuItem.Sound, Ball_sound_manager.Sound_PPK, Way.Mouse },
+        { PauseMenuItem.Sound, Ball_sound_manager.Sound_PPK, Way.ArrowsAndEnter },
+        { PauseMenuItem.Sound, Ball_sound_manager.Sound_PPK, Way.TabAndSpace },
+        { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.Mouse },
+        { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.ArrowsAndEnter },
+        { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.TabAndSpace },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void A_switch_stores_its_value_under_its_own_key_says_so_and_keeps_the_game_paused(PauseMenuItem item, string key, Way way)
+    {
+        using var game = PausedLevel();
+        string name = item == PauseMenuItem.Sound ? "SOUND" : "MUSIC";
+        Assert.Equal(1, game.World.Settings.GetInt(key));
+
+        Choose(game, item, way);
+        Assert.Equal(0, game.World.Settings.GetInt(key));
+        Assert.Contains($"{name}: OFF", Texts(game));
+        Assert.True(game.Input.Paused);
+        Assert.True(game.World.Suspended);
+
+        Choose(game, item, way);
+        Assert.Equal(1, game.World.Settings.GetInt(key));
+        Assert.Contains($"{name}: ON", Texts(game));
+        Assert.True(game.Input.Paused);
+    }
+
+    [Fact]
+    public void Muted_sound_from_the_pause_menu_mutes_the_effects_and_the_home_menus_switch_shows_it()
+    {
+        using var game = new DesktopGame();
+        game.Press(Keys.P);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music }, game.Input.PauseMenu.Items);
+
+        game.Click(PauseMenuItem.Sound);
+
+        Assert.True(Ball_services_manager.Instance!.SoundManager.soundSource.Mute);
+        Assert.True(game.Menu.soundOffButtonView.ActiveSelf);
+        Assert.False(game.Menu.soundOnButtonView.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Keys.Escape)]
+    [InlineData(Keys.P)]
+    public void Escape_or_P_resumes(Keys key)
+    {
+        using var game = PausedLevel();
+        game.Press(Keys.Down);
+        game.Press(key);
+        Assert.False(game.Input.Paused);
+        game.Frames(1);
+        Assert.False(game.World.Suspended);
+        Assert.NotNull(Ball_ingame_manager.Instance);
+    }
+
+    [Fact]
+    public void The_focus_ring_follows_the_arrows_Tab_and_the_mouse_and_goes_round()
+    {
+        using var game = PausedLevel();
+        var menu = game.Input.PauseMenu;
+        Assert.Equal(PauseMenuItem.Resume, menu.Focus);
+        AssertRingAround(game, PauseMenuItem.Resume);
+
+        game.Press(Keys.Down);
+        Assert.Equal(PauseMenuItem.Restart, menu.Focus);
+        AssertRingAround(game, PauseMenuItem.Restart);
+        game.Press(Keys.Right);
+        Assert.Equal(PauseMenuItem.Home, menu.Focus);
+        game.Press(Keys.Up);
+        game.Press(Keys.Left);
+        Assert.Equal(PauseMenuItem.Resume, menu.Focus);
+        game.Held |= Keys.Shift;
+        game.Press(Keys.Tab);
+        game.Held &= ~Keys.Shift;
+        Assert.Equal(PauseMenuItem.Music, menu.Focus);
+        game.Press(Keys.Tab);
+        Assert.Equal(PauseMenuItem.Resume, menu.Focus);
+
+        // The mouse moved over a button takes the focus there; the keys go on from it.
+        game.Pointer = menu.ButtonBox(PauseMenuItem.Home, DesktopGame.Window)!.Value.Center;
+        game.Frames(1);
+        Assert.Equal(PauseMenuItem.Home, menu.Focus);
+        AssertRingAround(game, PauseMenuItem.Home);
+        game.Press(Keys.Down);
+        Assert.Equal(PauseMenuItem.Sound, menu.Focus);
+        Assert.True(game.Input.Paused);
+    }
+
+    [Fact]
+    public void A_press_on_one_button_let_go_over_another_presses_neither_and_Alt_Enter_stays_with_the_window()
+    {
+        using var game = PausedLevel();
+        var menu = game.Input.PauseMenu;
+        game.Pointer = menu.ButtonBox(PauseMenuItem.Home, DesktopGame.Window)!.Value.Center;
+        game.Down = true;
+        game.Frames(1);
+        game.Pointer = menu.ButtonBox(PauseMenuItem.Resume, DesktopGame.Window)!.Value.Center;
+        game.Frames(1);
+        game.Down = false;
+        game.Frames(1);
+        Assert.True(game.Input.Paused);
+
+        game.Held |= Keys.Alt;
+        game.Press(Keys.Enter);
+        game.Held &= ~Keys.Alt;
+        Assert.Equal(new[] { "fullscreen" }, game.WindowKeys.Calls);
+        Assert.True(game.Input.Paused);
+        Assert.NotNull(Ball_ingame_manager.Instance);
+        Assert.Equal(RingfallGame.PlayScene, game.Scene);
+    }
+
+    [Fact]
+    public void After_a_completed_level_the_menu_offers_home_but_no_restart_of_a_level_already_passed()
+    {
+        using var game = new DesktopGame(RingfallGame.PlayScene);
+        Ball_ingame_manager.Instance!.CompletedLevel();
+        game.Frames(1);
+        game.Press(Keys.P);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Home, PauseMenuItem.Sound, PauseMenuItem.Music }, game.Input.PauseMenu.Items);
+    }
+
+    [Fact]
+    public void While_a_scene_switch_is_under_way_the_menu_offers_no_second_one()
+    {
+        using var game = new DesktopGame(RingfallGame.PlayScene);
+        Ball_ingame_manager.Instance!.GameOver();
+        game.Seconds(1.5f);
+        game.ScenesLoaded.Clear();
+        game.Click("Tap Area");
+        game.Press(Keys.P);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music }, game.Input.PauseMenu.Items);
+
+        game.Press(Keys.Escape);
+        game.Seconds(0.3f + 1.6f + 0.5f);
+        Assert.Equal(new[] { RingfallGame.LoaderScene, RingfallGame.PlayScene }, game.ScenesLoaded);
+    }
+
+    private static List<string> Texts(DesktopGame game)
+    {
+        var commands = new List<UiDrawCommand>();
+        game.Input.PauseMenu.Draw(commands, DesktopGame.Window);
+        return commands.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text!).ToList();
+    }
+
+    /// <summary>The menu draws one outlined ring, and it lies around the button, close to its edges.</summary>
+    private static void AssertRingAround(DesktopGame game, PauseMenuItem item)
+    {
+        var commands = new List<UiDrawCommand>();
+        game.Input.PauseMenu.Draw(commands, DesktopGame.Window);
+        var ring = Assert.Single(commands, c => c.Kind == UiDrawKind.Shape && c.Outline > 0f);
+        var button = game.Input.PauseMenu.ButtonBox(item, DesktopGame.Window)!.Value;
+        Assert.InRange(button.X - ring.X, 1f, 20f);
+        Assert.InRange(button.Y - ring.Y, 1f, 20f);
+        Assert.InRange(ring.X + ring.Width - (button.X + button.Width), 1f, 20f);
+        Assert.InRange(ring.Y + ring.Height - (button.Y + button.Height), 1f, 20f);
+        Assert.Equal(0f, ring.Color.A);
+    }
+}
