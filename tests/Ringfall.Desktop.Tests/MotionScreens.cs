@@ -25,21 +25,6 @@ public sealed class MotionScreens : IDisposable
               "listIndexOfDeadlyPart": [0, 1, 2, 3, 4, 5, 6, 7] } ] } ] }
         """;
 
-    // The ads stand-in on: hold until the ball dies and the revive is offered, then save the offer
-    // once it is up (1 s of game time after the log line; its countdown runs 5 s).
-    private const string ReviveOffer = MousePlayer.Start + """
-        until_count 'ADS Show' 1 30
-        sleep 1
-        xdotool mousemove $((X + 270)) $((Y + 700)) mousedown 1
-        until_count 'Admob Rewerded video' 1 30
-        xdotool mouseup 1
-        sleep 2
-        xdotool keydown F12; sleep 0.2; xdotool keyup F12
-        until_count 'screenshot saved' 1 15
-        kill "$game"; wait "$game" 2>/dev/null
-        exit 0
-        """;
-
     private readonly TempFolder _temp = new();
 
     public MotionScreens()
@@ -48,7 +33,6 @@ public sealed class MotionScreens : IDisposable
         File.WriteAllText(_temp["deadly.json"], DeadlyTower);
         File.WriteAllText(_temp["hold.script"], "0.5 press\n");
         File.WriteAllText(_temp["immortal.script"], "0.5 press\n1.9 release\n");
-        Directory.CreateDirectory(_temp["home/Pictures"]);
         var runs = new[]
         {
             Task.Run(() => Take("bounce.png", "158", "--seed", "7", "--level", "3")),
@@ -65,17 +49,43 @@ public sealed class MotionScreens : IDisposable
 
     public string this[string file] => _temp[file];
 
-    /// <summary>The revive offer, saved with F12 into the pictures folder of the run's own home.</summary>
-    public string ReviveOfferShot => Directory.GetFiles(_temp["home/Pictures"], "ringfall-*.png").Single();
+    /// <summary>The revive offer, saved with F12 once it is up.</summary>
+    public string ReviveOfferShot => _temp["revive.png"];
 
     private RunResult Take(string file, string frames, params string[] more) =>
         Executable.RunInWindow(null, ["--data-dir", _temp["data-" + file], .. more, "--frames", frames, "--screenshot", _temp[file]]);
 
+    /// <summary>
+    /// With the ads stand-in on, played with the mouse: held onto the deadly ring until the revive is
+    /// offered, then saved with F12 once its button shows (its countdown runs 5 s).
+    /// </summary>
     private RunResult TakeReviveOffer()
     {
-        var env = new Dictionary<string, string> { ["HOME"] = _temp["home"], ["XDG_PICTURES_DIR"] = _temp["home/Pictures"] };
-        return Executable.RunBashInWindow(ReviveOffer, env, _temp.Path, Executable.LogFile(_temp["data-revive"]),
-            "--data-dir", _temp["data-revive"], "--seed", "3", "--levels", _temp["deadly.json"], "--level", "1", "--ad-delay", "0.1");
+        using var s = new DesktopSession();
+        File.WriteAllText(s["deadly.json"], DeadlyTower);
+        s.Launch("--seed", "3", "--levels", s["deadly.json"], "--ad-delay", "0.1");
+        s.WaitForLine(l => l == "ad: banner shown");
+        s.Click(270, 616);
+        s.WaitForLine(l => l == "Click to play button click");
+        // The level's start tells the ad policy of the new state.
+        s.WaitForLine(l => l.StartsWith("$$$$$$$$$ ADS Show", StringComparison.Ordinal));
+        s.Press(270, 700);
+        s.WaitForLine(l => l == "Admob Rewerded video................");
+        s.Release();
+        string shot = Eventually.Becomes(s.Screenshot, f => CountReviveGreen(Picture.Load(f)) > 3000);
+        File.Copy(shot, _temp["revive.png"]);
+        s.Kill();
+        return new RunResult(0, string.Join('\n', s.Lines), s.Stderr, "");
+    }
+
+    /// <summary>Pixels of the REVIVE button's green in the middle of the window.</summary>
+    private static int CountReviveGreen(Picture p)
+    {
+        int n = 0;
+        for (int y = p.Height * 4 / 10; y < p.Height * 6 / 10; y++)
+            for (int x = p.Width / 5; x < p.Width * 4 / 5; x++)
+                if (p[x, y] is { G: > 160 } c && c.G - c.R > 80 && c.G - c.B > 40) n++;
+        return n;
     }
 
     public void Dispose() => _temp.Dispose();

@@ -17,7 +17,7 @@ public static class GamePlayScene
     public const float BallDiameter = GameMeshes.BallRadius * 2f;
 
     /// <summary>The camera's place: height above the ball's start, distance from the tower's front, and how far below the ball it looks.</summary>
-    public const float CameraHeight = 6.9f, CameraDistance = 18f, CameraLookBelowBall = 3.8f;
+    public const float CameraHeight = 6.9f, CameraDistance = 18f, CameraLookBelowBall = 2.0f;
     /// <summary>The camera's vertical field of view, degrees, and the horizontal one it keeps in a narrow window (the same view at 9:16).</summary>
     public const float CameraFieldOfView = 47f, CameraWidthFieldOfView = 27.5f;
 
@@ -35,8 +35,8 @@ public static class GamePlayScene
         light.Direction = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
         light.Ambient = 0.5f;
 
-        // High and looking down on the tower: the bouncing ball in the upper third of the view, the next
-        // five rings whole below it, with a margin at both sides.
+        // High and looking down on the tower: the bouncing ball in the upper part of the view, below the
+        // HUD, the next four rings whole under it, with a margin at both sides.
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, BallStart.Y + CameraHeight, CameraDistance);
         cameraObject.Transform.LookAt(new Vector3(0f, BallStart.Y - CameraLookBelowBall, 4f));
