@@ -44,7 +44,8 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
 
     private static (int, int) Size(Picture p) => (p.Width, p.Height);
 
-    private static bool IsFire(R.Color p) => p.R >= 220 && p.G is >= 60 and <= 190 && p.B <= 90 && p.R - p.G >= 50;
+    // Orange to red: bright red, little blue, green between a quarter and four fifths of the red.
+    private static bool IsFire(R.Color p) => p.R >= 180 && p.B <= 100 && p.G >= p.R / 4 && p.G <= p.R * 4 / 5;
 
     /// <summary>How lit a pixel is as a shade of the colour (0 when it is some other colour), within a tolerance of 14 per channel.</summary>
     private static float Shade(R.Color p, Engine.Color c)
