@@ -4,12 +4,12 @@ using Ringfall.Game;
 namespace Ringfall.Desktop;
 
 /// <summary>
-/// Decides, every frame, what the game sees of the mouse and the keyboard. The desktop's own keys go to
-/// the window (F11 or Alt+Enter full screen, F12 screenshot, F3 frame time); Escape goes back (the
-/// result view and the settings panel to the home menu, the home menu quits, a level pauses); P or the
-/// window losing the focus pauses: the world is suspended and the pause menu takes the keys and the
-/// mouse until it closes, and a press still held when it closes reaches neither the game nor an ad
-/// until it is let go. An input driver (a script, the autoplayer) replaces the devices for the game,
+/// Decides, every frame, what the game sees of the mouse, the keyboard and the gamepad. The desktop's own
+/// keys go to the window (F11 or Alt+Enter full screen, F12 screenshot, F3 frame time); Escape or the
+/// pad's B goes back (the result view and the settings panel to the home menu, the home menu quits, a
+/// level pauses); P, the pad's Start or the window losing the focus pauses: the world is suspended and
+/// the pause menu takes the keys, the pad and the mouse until it closes, and a button, key or pad
+/// button still held when it closes reaches neither the game nor an ad until it is let go. An input driver (a script, the autoplayer) replaces the devices for the game,
 /// and the ad card sees what the game would see.
 /// </summary>
 internal sealed class DesktopInput
@@ -21,8 +21,12 @@ internal sealed class DesktopInput
     private readonly bool _pauseOnFocusLoss;
     private readonly PauseMenu _pauseMenu;
     private Keys _keysBefore;
+    private PadButtons _padBefore;
     private bool _focusedBefore = true;
-    private bool _holdPointer;
+    // What was held when the pause menu closed, kept from the game until it is let go.
+    private bool _mouseHeldBack;
+    private Keys _keysHeldBack;
+    private PadButtons _padHeldBack;
     private bool _homeRequested;
 
     /// <param name="world">The game.</param>
@@ -51,28 +55,48 @@ internal sealed class DesktopInput
     public InputState Next(in DeviceFrame devices)
     {
         Keys held = devices.Input.KeysDown;
-        Keys pressed = (held & ~_keysBefore) | devices.KeysPressed;
+        Keys pressed = (held & ~_keysBefore) | devices.Input.KeysTapped;
+        PadButtons pad = devices.Input.PadDown, padPressed = pad & ~_padBefore;
         bool focusLost = _focusedBefore && !devices.Focused;
         _keysBefore = held;
+        _padBefore = pad;
         _focusedBefore = devices.Focused;
 
         if ((pressed & Keys.F11) != 0 || ((pressed & Keys.Enter) != 0 && (held & Keys.Alt) != 0)) _window.ToggleFullscreen();
         if ((pressed & Keys.F12) != 0) _window.SaveScreenshot();
         if ((pressed & Keys.F3) != 0) _window.ToggleFrameStats();
 
+        // What ended the pause is held back until it is let go (in the frame it ended in, a tap too).
+        _mouseHeldBack &= devices.Input.PointerDown;
+        _keysHeldBack &= held;
+        _padHeldBack &= pad;
         if (Paused)
         {
-            // Space is the pointer for the game; for the menu it is a key.
-            bool mouseDown = devices.Input.PointerDown && (held & Keys.Space) == 0;
-            _pauseMenu.Handle(new PauseMenuInput(pressed, held, mouseDown, devices.Input.PointerPosition, devices.WindowSize));
-            if (!Paused) _holdPointer = true;
+            _pauseMenu.Handle(new PauseMenuInput(pressed, held, devices.Input.PointerDown, devices.Input.PointerPosition, devices.WindowSize, padPressed));
+            if (!Paused)
+            {
+                _mouseHeldBack = devices.Input.PointerDown;
+                _keysHeldBack = held | pressed;
+                _padHeldBack = pad;
+            }
         }
-        else if ((pressed & Keys.P) != 0 || (focusLost && _pauseOnFocusLoss)) Pause();
-        else if ((pressed & Keys.Escape) != 0) Back();
+        else if ((pressed & Keys.P) != 0 || (padPressed & PadButtons.Start) != 0) Pause(ringShown: true);
+        else if (focusLost && _pauseOnFocusLoss) Pause(ringShown: _world.Ui.FocusRingShown);
+        else if ((pressed & Keys.Escape) != 0 || (padPressed & PadButtons.B) != 0) Back();
+        else if (_ads is { IsCovering: true } && ClosesACard(pressed, held, padPressed) && _ads.PressClose(devices.WindowSize))
+        {
+            // The key or button that closed the card reaches the game only once let go.
+            _keysHeldBack |= held | pressed;
+            _padHeldBack |= pad;
+        }
 
-        // A press that ended the pause is held back until it is let go.
-        if (_holdPointer && !devices.Input.PointerDown) _holdPointer = false;
-        var input = Paused || _holdPointer ? devices.Input with { PointerDown = false } : devices.Input;
+        var input = Paused
+            ? new InputState(false, devices.Input.PointerPosition)
+            : devices.Input with
+            {
+                PointerDown = devices.Input.PointerDown && !_mouseHeldBack,
+                KeysDown = held & ~_keysHeldBack, KeysTapped = devices.Input.KeysTapped & ~_keysHeldBack, PadDown = pad & ~_padHeldBack,
+            };
 
         // A driver plays for the player, also behind an ad card (which it may close); not while paused.
         if (!Paused && _driver is not null) input = _driver(_world, input);
@@ -82,10 +106,17 @@ internal sealed class DesktopInput
         return input;
     }
 
-    /// <summary>Opens the pause menu; behind an ad card it offers no way out of the level, which must wait for the card.</summary>
-    private void Pause()
+    /// <summary>Enter (not with Alt), Space or the pad's A: what presses a focused button presses an ad card's close button.</summary>
+    private static bool ClosesACard(Keys pressed, Keys held, PadButtons padPressed) =>
+        (pressed & Keys.Space) != 0 || ((pressed & Keys.Enter) != 0 && (held & Keys.Alt) == 0) || (padPressed & PadButtons.A) != 0;
+
+    /// <summary>
+    /// Opens the pause menu; behind an ad card it offers no way out of the level, which must wait for the
+    /// card. Its focus ring shows when a key or the pad opened it, or the keyboard was in use already.
+    /// </summary>
+    private void Pause(bool ringShown)
     {
-        _pauseMenu.Open(mayLeave: !(_ads?.IsCovering ?? false));
+        _pauseMenu.Open(mayLeave: !(_ads?.IsCovering ?? false), ringShown);
         _world.Suspended = true;
     }
 
@@ -108,7 +139,7 @@ internal sealed class DesktopInput
                     _homeRequested = true;
                     ui.LoadScene(RingfallGame.MenuScene, 0.3f);
                 }
-                else Pause();
+                else Pause(ringShown: true);
                 break;
         }
     }

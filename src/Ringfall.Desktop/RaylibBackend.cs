@@ -140,57 +140,58 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private DeviceFrame ReadDevices()
     {
         bool touch = GetTouchPointCount() > 0;
-        bool down = IsMouseButtonDown(R.MouseButton.Left) || touch || IsKeyDown(R.KeyboardKey.Space);
+        // Space and the pad hold as the mouse button does; the engine puts them together.
+        bool down = IsMouseButtonDown(R.MouseButton.Left) || touch;
         var position = touch ? GetTouchPosition(0) : GetMousePosition();
-        var keys = Keys.None;
-        if (IsKeyDown(R.KeyboardKey.Space)) keys |= Keys.Space;
-        if (IsKeyDown(R.KeyboardKey.Escape)) keys |= Keys.Escape;
-        if (IsKeyDown(R.KeyboardKey.Enter) || IsKeyDown(R.KeyboardKey.KpEnter)) keys |= Keys.Enter;
-        bool alt = IsKeyDown(R.KeyboardKey.LeftAlt) || IsKeyDown(R.KeyboardKey.RightAlt);
-        if (alt) keys |= Keys.Alt;
-        if (IsKeyDown(R.KeyboardKey.F3)) keys |= Keys.F3;
-        if (IsKeyDown(R.KeyboardKey.F11)) keys |= Keys.F11;
-        if (IsKeyDown(R.KeyboardKey.F12)) keys |= Keys.F12;
-        if (IsKeyDown(R.KeyboardKey.P)) keys |= Keys.P;
-        if (IsKeyDown(R.KeyboardKey.Up)) keys |= Keys.Up;
-        if (IsKeyDown(R.KeyboardKey.Down)) keys |= Keys.Down;
-        if (IsKeyDown(R.KeyboardKey.Left)) keys |= Keys.Left;
-        if (IsKeyDown(R.KeyboardKey.Right)) keys |= Keys.Right;
-        if (IsKeyDown(R.KeyboardKey.Tab)) keys |= Keys.Tab;
-        if (IsKeyDown(R.KeyboardKey.LeftShift) || IsKeyDown(R.KeyboardKey.RightShift)) keys |= Keys.Shift;
+        var keys = RaylibInputMap.KeysHeld(IsKeyDownCall);
 
         // Every key that went down since the last frame, even when it is up again by now (a tap shorter
         // than a slow frame).
         var pressed = Keys.None;
         for (var key = (R.KeyboardKey)GetKeyPressed(); key != R.KeyboardKey.Null; key = (R.KeyboardKey)GetKeyPressed())
         {
-            pressed |= AsKey(key);
+            pressed |= RaylibInputMap.Key(key);
             _echo.KeyDown(key);
         }
-        _echo.KeysUp(key => IsKeyUp(key));
+        _echo.KeysUp(IsKeyUpCall);
+        var pad = ReadPads();
+        _echo.Pad(pad);
         _echo.Pointer(down, position);
         bool focused = IsWindowFocused();
         _echo.Focus(focused);
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
-        return new DeviceFrame(new InputState(down, position, keys), focused, size, pressed);
+        return new DeviceFrame(new InputState(down, position, keys, pad, pressed), focused, size);
     }
 
-    private static Keys AsKey(R.KeyboardKey key) => key switch
+    private static readonly Func<R.KeyboardKey, bool> IsKeyDownCall = key => IsKeyDown(key);
+    private static readonly Func<R.KeyboardKey, bool> IsKeyUpCall = key => IsKeyUp(key);
+    private static readonly Func<R.GamepadButton, bool>[] PadButtonCalls =
+        Enumerable.Range(0, RaylibInputMap.MaxPads).Select(i => (Func<R.GamepadButton, bool>)(b => IsGamepadButtonDown(i, b))).ToArray();
+    private readonly bool[] _padsPlugged = new bool[RaylibInputMap.MaxPads];
+
+    /// <summary>
+    /// The buttons held on every pad plugged in, as one pad. raylib notices pads plugged in or pulled out
+    /// as the game runs; a pad pulled out mid-hold simply lets go.
+    /// </summary>
+    private PadButtons ReadPads()
     {
-        R.KeyboardKey.Space => Keys.Space,
-        R.KeyboardKey.Escape => Keys.Escape,
-        R.KeyboardKey.Enter or R.KeyboardKey.KpEnter => Keys.Enter,
-        R.KeyboardKey.F3 => Keys.F3,
-        R.KeyboardKey.F11 => Keys.F11,
-        R.KeyboardKey.F12 => Keys.F12,
-        R.KeyboardKey.P => Keys.P,
-        R.KeyboardKey.Up => Keys.Up,
-        R.KeyboardKey.Down => Keys.Down,
-        R.KeyboardKey.Left => Keys.Left,
-        R.KeyboardKey.Right => Keys.Right,
-        R.KeyboardKey.Tab => Keys.Tab,
-        _ => Keys.None,
-    };
+        var pad = PadButtons.None;
+        for (int i = 0; i < RaylibInputMap.MaxPads; i++)
+        {
+            bool plugged = IsGamepadAvailable(i);
+            if (plugged != _padsPlugged[i])
+            {
+                _padsPlugged[i] = plugged;
+                _log.Write(plugged ? $"input: gamepad {i} plugged in ({GamepadName(i)})" : $"input: gamepad {i} pulled out");
+            }
+            if (!plugged) continue;
+            pad |= RaylibInputMap.PadHeld(PadButtonCalls[i],
+                GetGamepadAxisMovement(i, R.GamepadAxis.LeftTrigger), GetGamepadAxisMovement(i, R.GamepadAxis.RightTrigger));
+        }
+        return pad;
+    }
+
+    private static string GamepadName(int pad) => GameLog.Printable(GetGamepadName_(pad) ?? "no name");
 
     public void Draw(World world)
     {

@@ -15,6 +15,7 @@ internal sealed class WindowEcho
     private readonly GameLog _log;
     private readonly HashSet<R.KeyboardKey> _keysDown = new();
     private bool _pointerDown;
+    private PadButtons _pad;
     private bool? _focused;
     private UiButton? _hovered;
     private AdsOnShow _ads;
@@ -36,6 +37,16 @@ internal sealed class WindowEcho
             _keysDown.Remove(key);
             _log.Write($"input: key up {key}");
         }
+    }
+
+    /// <summary>The gamepad's buttons held now: a line for each that went down or up.</summary>
+    public void Pad(PadButtons held)
+    {
+        var changed = held ^ _pad;
+        if (changed == PadButtons.None) return;
+        _pad = held;
+        foreach (var button in Enum.GetValues<PadButtons>())
+            if (button != PadButtons.None && (changed & button) != 0) _log.Write($"input: pad {((held & button) != 0 ? "down" : "up")} {button}");
     }
 
     public void Pointer(bool down, Vector2 at)

@@ -36,6 +36,7 @@ internal sealed class DesktopGame : IDisposable
     public Vector2 Pointer = Window / 2f;
     public bool Down;
     public Keys Held;
+    public PadButtons Pad;
     public bool Focused = true;
 
     /// <summary>What the game saw of the pointer in the frames run so far.</summary>
@@ -48,7 +49,7 @@ internal sealed class DesktopGame : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            var seen = Input.Next(new DeviceFrame(new InputState(Down, Pointer, Held), Focused, Window, Tapped));
+            var seen = Input.Next(new DeviceFrame(new InputState(Down, Pointer, Held, Pad, Tapped), Focused, Window));
             Tapped = Keys.None;
             World.Frame(1f / 60f, seen);
             if (!World.Suspended) GameSawHeld.Add(World.Input.PointerHeld);
@@ -63,6 +64,15 @@ internal sealed class DesktopGame : IDisposable
         Held |= key;
         Frames(1);
         Held &= ~key;
+        Frames(1);
+    }
+
+    /// <summary>Holds a pad button down for one frame and lets it go in the next.</summary>
+    public void Press(PadButtons button)
+    {
+        Pad |= button;
+        Frames(1);
+        Pad &= ~button;
         Frames(1);
     }
 

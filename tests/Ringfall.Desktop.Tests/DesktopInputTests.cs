@@ -56,7 +56,6 @@ public class DesktopInputTests
 
         // Space is the pointer for the game: held down it presses the focused button, resume.
         game.Held |= Keys.Space;
-        game.Down = true;
         game.Frames(1);
         Assert.False(game.Input.Paused);
         game.GameSawHeld.Clear();
@@ -64,7 +63,6 @@ public class DesktopInputTests
         Assert.DoesNotContain(true, game.GameSawHeld);
 
         game.Held &= ~Keys.Space;
-        game.Down = false;
         game.Frames(1);
         game.Down = true;
         game.Frames(3);
@@ -258,5 +256,42 @@ public class DesktopInputTests
         game.Click(DesktopAdNetwork.CloseButtonBox(DesktopGame.Window).Center);
         Assert.False(game.Ads.IsCovering);
         Assert.False(game.World.Suspended);
+    }
+
+    public static TheoryData<string> CardClosers => new() { "Enter", "Space", "pad A" };
+
+    [Theory]
+    [MemberData(nameof(CardClosers))]
+    public void Enter_Space_or_the_pads_A_close_an_ad_card_once_its_close_button_shows_and_the_ball_does_not_hold_after(string closer)
+    {
+        double now = 0;
+        using var game = new DesktopGame(RingfallGame.PlayScene,
+            makeAds: world => new DesktopAdNetwork(new AdOptions { DelaySeconds = 0 }, world, () => now, seed: 1));
+        var admob = Ball_services_manager.Instance!.AdManager.GetComponent<Ad_Contol_Admob>()!;
+        Assert.True(SpinWait.SpinUntil(() => { game.Frames(1); return admob.Interstitial?.IsLoaded() == true; }, 5000), "no ad loaded");
+        Ball_ingame_manager.Instance!.GameOver();
+        game.Frames(3);
+        Assert.True(game.Ads!.IsCovering);
+
+        void Press()
+        {
+            if (closer == "pad A") game.Press(PadButtons.A);
+            else game.Press(closer == "Enter" ? Keys.Enter : Keys.Space);
+        }
+
+        // Before its close button shows, the card stays.
+        Press();
+        Assert.True(game.Ads.IsCovering, "the card closed before its close button showed");
+
+        now += DesktopAdNetwork.InterstitialSeconds + 0.5;
+        if (closer == "pad A") game.Pad |= PadButtons.A;
+        else game.Held |= closer == "Enter" ? Keys.Enter : Keys.Space;
+        game.Frames(1);
+        Assert.False(game.Ads.IsCovering, "the card did not close");
+        Assert.False(game.World.Suspended);
+        // Still held after the card closed: the press that closed it is not a hold of the ball.
+        int seen = game.GameSawHeld.Count;
+        game.Frames(5);
+        Assert.DoesNotContain(true, game.GameSawHeld.Skip(seen));
     }
 }

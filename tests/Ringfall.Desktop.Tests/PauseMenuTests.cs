@@ -8,7 +8,7 @@ namespace Ringfall.Desktop.Tests;
 [Collection(nameof(InProcessGame))]
 public class PauseMenuTests
 {
-    public enum Way { Mouse, ArrowsAndEnter, TabAndSpace }
+    public enum Way { Mouse, ArrowsAndEnter, TabAndSpace, Pad }
 
     private const int StoredLevel = 3;
 
@@ -37,22 +37,18 @@ public class PauseMenuTests
         for (int guard = 0; menu.Focus != item; guard++)
         {
             Assert.True(guard < menu.Items.Count, $"the focus never came to {item}");
-            game.Press(step);
+            if (way == Way.Pad) game.Press(PadButtons.Down);
+            else game.Press(step);
         }
-        if (way == Way.ArrowsAndEnter) game.Press(Keys.Enter);
+        if (way == Way.Pad) game.Press(PadButtons.A);
+        else if (way == Way.ArrowsAndEnter) game.Press(Keys.Enter);
         else
         {
-            // Space is the pointer too.
-            game.Held |= Keys.Space;
-            game.Down = true;
-            game.Frames(1);
-            game.Held &= ~Keys.Space;
-            game.Down = false;
-            game.Frames(1);
+            game.Press(Keys.Space);
         }
     }
 
-    public static TheoryData<Way> Ways => new() { Way.Mouse, Way.ArrowsAndEnter, Way.TabAndSpace };
+    public static TheoryData<Way> Ways => new() { Way.Mouse, Way.ArrowsAndEnter, Way.TabAndSpace, Way.Pad };
 
     [Theory]
     [MemberData(nameof(Ways))]
@@ -132,6 +128,7 @@ public class PauseMenuTests
         { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.Mouse },
         { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.ArrowsAndEnter },
         { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.TabAndSpace },
+        { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.Pad },
     };
 
     [Theory]

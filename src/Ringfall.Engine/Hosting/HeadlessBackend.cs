@@ -38,6 +38,9 @@ public sealed class HeadlessBackend : IBackend
 
     public Keys KeysDown { get; set; }
 
+    /// <summary>The gamepad's buttons held (a scripted pad).</summary>
+    public PadButtons PadDown { get; set; }
+
     /// <summary>When set, decides the input of each frame from the frame's number (1 for the first).</summary>
     public Func<long, InputState>? Script { get; set; }
 
@@ -46,7 +49,7 @@ public sealed class HeadlessBackend : IBackend
     public InputState ReadInput()
     {
         long frame = _nextFrame++;
-        return Script?.Invoke(frame) ?? new InputState(PointerDown, PointerPosition, KeysDown);
+        return Script?.Invoke(frame) ?? new InputState(PointerDown, PointerPosition, KeysDown, PadDown);
     }
 
     public void Draw(World world) { }

@@ -3,7 +3,21 @@ using System.Numerics;
 namespace Ringfall.Engine;
 
 /// <summary>What the host read from the devices for one frame.</summary>
-public readonly record struct InputState(bool PointerDown, Vector2 PointerPosition, Keys KeysDown = Keys.None)
+/// <param name="PointerDown">The mouse button or a touch is held (the keys and the pad are told apart below).</param>
+/// <param name="PointerPosition">Where the mouse or the touch is, in window pixels from the top left.</param>
+/// <param name="KeysDown">Keys held now.</param>
+/// <param name="PadDown">Buttons of the gamepad held now (none when no pad is plugged in).</param>
+/// <param name="KeysTapped">Keys that went down since the last frame and may be up again already (a tap shorter than a frame).</param>
+public readonly record struct InputState(bool PointerDown, Vector2 PointerPosition, Keys KeysDown = Keys.None,
+    PadButtons PadDown = PadButtons.None, Keys KeysTapped = Keys.None)
 {
+    /// <summary>The pad's buttons that hold the ball as the mouse button does.</summary>
+    public const PadButtons PadHoldButtons = PadButtons.A | PadButtons.LeftTrigger | PadButtons.RightTrigger;
+
     public static InputState Idle => default;
+
+    /// <summary>
+    /// The game's one-finger hold: the mouse button, a touch, Space, or the pad's A or a trigger.
+    /// </summary>
+    public bool Holds => PointerDown || (KeysDown & Keys.Space) != 0 || (PadDown & PadHoldButtons) != 0;
 }

@@ -3,24 +3,45 @@ using System.Numerics;
 namespace Ringfall.Engine;
 
 /// <summary>
-/// The primary pointer (left mouse button, a touch, or Space), with its press and release in the
-/// current frame.
+/// One frame of input as the game sees it: the primary pointer (the mouse button, a touch, Space, or the
+/// pad's A or a trigger) with its press and release, the mouse on its own for the UI's buttons, and the
+/// keys and pad buttons held and pressed.
 /// </summary>
 public sealed class PointerInput
 {
     private InputState _current, _previous;
 
     /// <summary>The primary pointer is held down in this frame.</summary>
-    public bool PointerHeld => _current.PointerDown;
+    public bool PointerHeld => _current.Holds;
 
     /// <summary>The primary pointer went down in this frame.</summary>
-    public bool PointerPressed => _current.PointerDown && !_previous.PointerDown;
+    public bool PointerPressed => _current.Holds && !_previous.Holds;
 
     /// <summary>The primary pointer went up in this frame.</summary>
-    public bool PointerReleased => !_current.PointerDown && _previous.PointerDown;
+    public bool PointerReleased => !_current.Holds && _previous.Holds;
 
     /// <summary>Where the pointer is, in window pixels from the top left.</summary>
     public Vector2 PointerPosition => _current.PointerPosition;
+
+    /// <summary>The mouse button (or a touch) alone, which is what clicks the UI's buttons.</summary>
+    public bool MouseHeld => _current.PointerDown;
+
+    public bool MousePressed => _current.PointerDown && !_previous.PointerDown;
+
+    public bool MouseReleased => !_current.PointerDown && _previous.PointerDown;
+
+    /// <summary>The mouse moved since the last frame.</summary>
+    public bool MouseMoved => _current.PointerPosition != _previous.PointerPosition;
+
+    public Keys KeysHeld => _current.KeysDown;
+
+    /// <summary>Keys that went down in this frame (also those tapped and let go within it).</summary>
+    public Keys KeysPressed => (_current.KeysDown & ~_previous.KeysDown) | _current.KeysTapped;
+
+    public PadButtons PadHeld => _current.PadDown;
+
+    /// <summary>Pad buttons that went down in this frame.</summary>
+    public PadButtons PadPressed => _current.PadDown & ~_previous.PadDown;
 
     internal void Update(InputState state)
     {

@@ -4,7 +4,9 @@ namespace Ringfall.Engine;
 
 /// <summary>
 /// Lays out the canvases of a world for the window size, sends the pointer to the buttons (the top one
-/// under it gets the press, and a release over the same button clicks it), and lists what to draw.
+/// under it gets the press, and a release over the same button clicks it), moves the keyboard's and the
+/// pad's focus through the buttons and presses the focused one (see <see cref="UiNavigation"/>), and lists
+/// what to draw, the focus ring last.
 /// </summary>
 public sealed class UiSystem
 {
@@ -13,11 +15,24 @@ public sealed class UiSystem
     private readonly List<UiButton> _hits = new();
     private UiButton? _pressed;
     private UiButton? _hovered;
+    private UiButton? _focused;
+    private ScreenRect? _ringBox;
+    private UiShape _ringShape;
+    private float _canvasScale, _ringScale;
 
     internal UiSystem(World world) => _world = world;
 
     /// <summary>The button on top under the pointer in the last frame, or null.</summary>
     public UiButton? Hovered => _hovered;
+
+    /// <summary>The button Enter, Space or the pad's A presses, or null when no button is on the window.</summary>
+    public UiButton? Focused => _focused;
+
+    /// <summary>The focus ring is drawn: the keyboard or the pad was used on a menu since the last mouse click.</summary>
+    public bool FocusRingShown { get; set; }
+
+    /// <summary>Width of the focus ring's line, and how far it stands off the button, in canvas units.</summary>
+    public const float RingWidthUnits = 10f, RingGapUnits = 14f;
 
     /// <summary>The window size in pixels; the host keeps it up to date.</summary>
     public Vector2 ScreenSize { get; set; } = new(540f, 960f);
@@ -48,12 +63,12 @@ public sealed class UiSystem
         _hovered = top;
         if (top is not null) top.IsHovered = true;
 
-        if (input.PointerPressed)
+        if (input.MousePressed)
         {
             _pressed = top;
             if (top is not null) top.IsPressed = true;
         }
-        if (input.PointerReleased)
+        if (input.MouseReleased)
         {
             var pressed = _pressed;
             _pressed = null;
@@ -64,6 +79,44 @@ public sealed class UiSystem
             }
         }
         if (_pressed is not null && !_pressed.IsActiveAndEnabled) { _pressed.IsPressed = false; _pressed = null; }
+        ProcessFocus(input, top);
+    }
+
+    /// <summary>
+    /// The focus: it stays on its button while that is on the window, else goes to the main button of what
+    /// shows (or the first); a mouse that moves over a button brings it there, so the keys go on from
+    /// what the mouse chose; the keys and the pad move it and press the focused button.
+    /// </summary>
+    private void ProcessFocus(PointerInput input, UiButton? top)
+    {
+        if (_focused is not null && !_hits.Contains(_focused)) SetFocus(null);
+        if (_focused is null) SetFocus(MainButton());
+        if (top is not null && input.MouseMoved) SetFocus(top);
+        if (input.MousePressed) FocusRingShown = false;
+        Keys pressed = input.KeysPressed, held = input.KeysHeld;
+        var pad = input.PadPressed;
+        if (UiNavigation.ShowsRing(pressed, pad)) FocusRingShown = true;
+        if (_focused is null) return;
+        int step = UiNavigation.Step(pressed, held, pad);
+        if (step != 0) SetFocus(_hits[UiNavigation.Move(_hits.IndexOf(_focused), step, _hits.Count)]);
+        if (UiNavigation.Presses(pressed, held, pad)) _focused.Click();
+    }
+
+    private UiButton? MainButton()
+    {
+        foreach (var button in _hits)
+            if (button.IsMain) return button;
+        return _hits.Count > 0 ? _hits[0] : null;
+    }
+
+    private void SetFocus(UiButton? button)
+    {
+        if (button == _focused) return;
+        if (_focused is not null) _focused.IsFocused = false;
+        _focused = button;
+        if (button is null) return;
+        button.IsFocused = true;
+        _world.Log.Write("ui: focus on '" + button.GameObject.Name + "'");
     }
 
     private readonly List<ScreenRect> HitBoxes = new();
@@ -102,7 +155,19 @@ public sealed class UiSystem
     public void BuildDrawList(List<UiDrawCommand> commands)
     {
         commands.Clear();
+        _ringBox = null;
         Walk(commands, collectButtons: false);
+        if (FocusRingShown && _ringBox is { } box)
+        {
+            float scale = _ringScale;
+            commands.Add(new UiDrawCommand
+            {
+                Kind = UiDrawKind.Shape, Fill = 1f, Color = Color.Clear, Shape = _ringShape, Roundness = _ringShape == UiShape.Rectangle ? 0f : 0.5f,
+                Outline = MathF.Max(2f, RingWidthUnits * scale), OutlineColor = UiNavigation.RingColor,
+                X = box.X - RingGapUnits * scale, Y = box.Y - RingGapUnits * scale,
+                Width = box.Width + 2f * RingGapUnits * scale, Height = box.Height + 2f * RingGapUnits * scale,
+            });
+        }
     }
 
     private void Walk(List<UiDrawCommand>? commands, bool collectButtons)
@@ -114,6 +179,7 @@ public sealed class UiSystem
         foreach (var canvas in _canvases)
         {
             float scale = Canvas.ScaleFor(canvas.ReferenceResolution, screen);
+            _canvasScale = scale;
             // Canvas units (y up) to window pixels (y down).
             var toScreen = new Affine(new Vector2(scale, -scale), new Vector2(0f, screen.Y));
             var box = canvas.Box(screen);
@@ -144,6 +210,13 @@ public sealed class UiSystem
         }
         else if (visible && commands is not null)
         {
+            if (FocusRingShown && _focused is { } focused && go == (focused.FocusFrame?.GameObject ?? focused.GameObject))
+            {
+                _ringBox = pixels;
+                _ringScale = _canvasScale;
+                var look = go.GetComponent<UiImage>() ?? focused.GetComponent<UiImage>();
+                _ringShape = look?.Shape ?? UiShape.Rounded;
+            }
             float pixelsPerUnit = MathF.Abs(placement.Scale.Y);
             var image = go.GetComponent<UiImage>();
             if (image is not null && image.FillAmount > 0f)

@@ -171,6 +171,23 @@ public sealed class DesktopAdNetwork : IAdNetwork
         }
     }
 
+    /// <summary>
+    /// Closes the card on show as a click on its close button would, once that button shows (Enter,
+    /// Space or a pad's A); true when it closed.
+    /// </summary>
+    public bool PressClose(Vector2 windowSize)
+    {
+        AdCard? card;
+        lock (_gate) card = _card;
+        if (card is null) return false;
+        double now = _clock();
+        Tick(card, now);
+        if (card.CloseButton(windowSize, now) is null) return false;
+        _closePressed = false;
+        Close(card);
+        return true;
+    }
+
     // ---- inside ----
 
     private Banner? VisibleBanner()

@@ -47,7 +47,7 @@ public static class PersistentRoots
 
         var play = Rect("Play Button", view.GameObject, 0.5f, 0f, 0f, 560f, 560f, 190f);
         Image(play, Accent, UiShape.Rounded, 0.5f);
-        Button(play, menu.Stack_PlayBtn_click);
+        Button(play, menu.Stack_PlayBtn_click).IsMain = true;
         Text(Full("Label", play.GameObject), "PLAY", 100f, Color.White);
 
         var loading = Rect("Loading", view.GameObject, 0.5f, 0f, 0f, 760f, 600f, 90f);
@@ -56,13 +56,13 @@ public static class PersistentRoots
         menu.LoadingObj = loading.GameObject;
 
         RoundButton("Settings Button", view.GameObject, 0.5f, 0f, -390f, 250f, 150f, art.Gear, "SET", menu.SettingBtn);
+        // The settings panel: two switches that grow out of the settings button's column, next after it for the keys.
+        var sound = Switch("Sound Switch", view.GameObject, 430f, menu.ToggleSound);
+        var music = Switch("Music Switch", view.GameObject, 600f, menu.ToggleMusic);
         RoundButton("Rate Button", view.GameObject, 0.5f, 0f, -130f, 250f, 150f, art.Star, "RATE", menu.RateAppBtn);
         RoundButton("Share Button", view.GameObject, 0.5f, 0f, 130f, 250f, 150f, art.Share, "SHR", menu.NativeShareBtn);
         RoundButton("Quit Button", view.GameObject, 0.5f, 0f, 390f, 250f, 150f, art.Quit, "X", menu.exit_App_game);
 
-        // The settings panel: two switches that grow out of the settings button's column.
-        var sound = Switch("Sound Switch", view.GameObject, 430f, menu.ToggleSound);
-        var music = Switch("Music Switch", view.GameObject, 600f, menu.ToggleMusic);
         menu.soundButtonsTrans = sound;
         menu.musicButtonsTrans = music;
         menu.soundButtonsTrans.LocalScale = Vector3.Zero;
@@ -123,7 +123,7 @@ public static class PersistentRoots
 
         var revive = Rect("Revive Button", root.GameObject, 0.5f, 0.5f, 500f, -140f, 620f, 180f);
         Image(revive, new Color(0.2f, 0.78f, 0.45f), UiShape.Rounded, 0.5f);
-        Button(revive, view.ReviveBtn);
+        Button(revive, view.ReviveBtn).IsMain = true;
         var icon = Rect("Icon", revive.GameObject, 0f, 0.5f, 70f, 0f, 100f, 100f);
         icon.Pivot = new Vector2(0f, 0.5f);
         if (art.Video is not null) Image(icon, Color.White, UiShape.Rectangle, 0f, art.Video);
@@ -147,7 +147,9 @@ public static class PersistentRoots
         // The whole view is the tap that goes on; the buttons drawn over it take their own clicks.
         var tap = Full("Tap Area", root.GameObject);
         view.resultBackgroundImg = Image(tap, Stack_end_game_controlr.CompletedBackground);
-        Button(tap, view.Click_NextButton);
+        // The keys and the pad press it as the view's main button; its ring goes around the caption that says what it does.
+        view.tapAreaButton = Button(tap, view.Click_NextButton);
+        view.tapAreaButton.IsMain = true;
 
         view.levelResultTxt = Text(Rect("Result", root.GameObject, 0.5f, 0.5f, -700f, 380f, 1040f, 170f), "LEVEL COMPLETED", 110f, Color.White);
         view.nextLevelTxt = Text(Rect("Next Level Text", root.GameObject, 0.5f, 0.5f, 700f, 210f, 900f, 110f), "NEXT LEVEL: 1", 70f, Color.White);

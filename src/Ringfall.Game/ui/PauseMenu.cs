@@ -12,15 +12,16 @@ public enum PauseMenuItem { Resume, Restart, Home, Sound, Music }
 /// <param name="MouseDown">The mouse button (or a touch) is held; Space is a key here, not the pointer.</param>
 /// <param name="Pointer">Where the mouse is, in window pixels.</param>
 /// <param name="Window">The window's size in pixels.</param>
-public readonly record struct PauseMenuInput(Keys Pressed, Keys Held, bool MouseDown, Vector2 Pointer, Vector2 Window);
+/// <param name="PadPressed">Gamepad buttons that went down since the last frame.</param>
+public readonly record struct PauseMenuInput(Keys Pressed, Keys Held, bool MouseDown, Vector2 Pointer, Vector2 Window, PadButtons PadPressed = PadButtons.None);
 
 /// <summary>
 /// The menu over a paused game: resume, restart the level, go home, and the sound and music switches.
 /// The game stands still while it is open, so it is no scene object: the host hands it each frame's
-/// keys and mouse, and draws what it lists. Arrows and Tab move the focus (Shift+Tab back), Enter or
-/// Space press the focused button, a click presses the button under the mouse (pressed and released
-/// over the same one), and Escape or P resume. Restart and home are offered only in a level that can
-/// be left now.
+/// keys, pad and mouse, and draws what it lists. The keys and the pad move and press the focus as on
+/// every menu (<see cref="UiNavigation"/>), a click presses the button under the mouse (pressed and
+/// released over the same one), and Escape, P, or the pad's Start or B resume. Restart and home are
+/// offered only in a level that can be left now.
 /// </summary>
 public sealed class PauseMenu
 {
@@ -32,7 +33,6 @@ public sealed class PauseMenu
     private static readonly Color Ink = new(0.12f, 0.14f, 0.25f);
     private static readonly Color Hint = new(0.42f, 0.45f, 0.52f);
     private static readonly Color Plain = new(0.91f, 0.92f, 0.95f);
-    private static readonly Color Ring = new(0.16f, 0.42f, 0.95f);
 
     private readonly World _world;
     private readonly List<PauseMenuItem> _items = new();
@@ -47,13 +47,20 @@ public sealed class PauseMenu
     /// <summary>The buttons on offer, top to bottom.</summary>
     public IReadOnlyList<PauseMenuItem> Items => _items;
 
-    /// <summary>The button Enter or Space would press.</summary>
+    /// <summary>The button Enter, Space or the pad's A would press.</summary>
     public PauseMenuItem Focus { get; private set; }
+
+    /// <summary>The focus ring is drawn: the keyboard or the pad was used since the last mouse click.</summary>
+    public bool RingShown { get; private set; }
 
     // ---- opening and closing ----
 
-    /// <summary>Opens the menu with the focus on resume; <paramref name="mayLeave"/> false keeps the level's buttons out (an ad card covers the game).</summary>
-    public void Open(bool mayLeave)
+    /// <summary>
+    /// Opens the menu with the focus on resume; <paramref name="mayLeave"/> false keeps the level's buttons
+    /// out (an ad card covers the game); <paramref name="ringShown"/> shows the focus ring from the start
+    /// (the menu was opened by a key or the pad, or the keyboard was in use already).
+    /// </summary>
+    public void Open(bool mayLeave, bool ringShown = false)
     {
         _world.MakeCurrent();
         _items.Clear();
@@ -73,6 +80,7 @@ public sealed class PauseMenu
         _pressedOn = null;
         _pointerBefore = null;
         _mouseBefore = false;
+        RingShown = ringShown;
         IsOpen = true;
         Log.Write("pause: on");
         Log.Write("pause menu offers: " + string.Join(", ", _items.Select(Name)));
@@ -104,15 +112,16 @@ public sealed class PauseMenu
         if (!IsOpen) return;
         _world.MakeCurrent();
         var pressed = input.Pressed;
-        if ((pressed & (Keys.Escape | Keys.P)) != 0)
+        var pad = input.PadPressed;
+        if ((pressed & (Keys.Escape | Keys.P)) != 0 || (pad & (PadButtons.Start | PadButtons.B)) != 0)
         {
             Close();
             return;
         }
-        bool back = (pressed & (Keys.Up | Keys.Left)) != 0 || ((pressed & Keys.Tab) != 0 && (input.Held & Keys.Shift) != 0);
-        if (back) MoveFocus(-1);
-        else if ((pressed & (Keys.Down | Keys.Right | Keys.Tab)) != 0) MoveFocus(1);
-        if ((pressed & Keys.Space) != 0 || ((pressed & Keys.Enter) != 0 && (input.Held & Keys.Alt) == 0))
+        if (UiNavigation.ShowsRing(pressed, pad)) RingShown = true;
+        int step = UiNavigation.Step(pressed, input.Held, pad);
+        if (step != 0) SetFocus(_items[UiNavigation.Move(_items.IndexOf(Focus), step, _items.Count)]);
+        if (UiNavigation.Presses(pressed, input.Held, pad))
         {
             Press(Focus);
             return;
@@ -126,6 +135,7 @@ public sealed class PauseMenu
         _mouseBefore = input.MouseDown;
         if (wentDown)
         {
+            RingShown = false;
             _pressedOn = under;
             if (under is { } target) SetFocus(target);
         }
@@ -135,12 +145,6 @@ public sealed class PauseMenu
             _pressedOn = null;
             if (on is { } item && item == under) Press(item);
         }
-    }
-
-    private void MoveFocus(int step)
-    {
-        int i = _items.IndexOf(Focus);
-        SetFocus(_items[((i + step) % _items.Count + _items.Count) % _items.Count]);
     }
 
     private void SetFocus(PauseMenuItem item)
@@ -250,17 +254,13 @@ public sealed class PauseMenu
     }
 
     /// <summary>The focus ring's box around a button's box.</summary>
-    private static ScreenRect RingAround(ScreenRect button, Vector2 window)
-    {
-        float grow = Unit(window) * 0.016f;
-        return new ScreenRect(button.X - grow, button.Y - grow, button.Width + 2f * grow, button.Height + 2f * grow);
-    }
+    private static ScreenRect RingAround(ScreenRect button, Vector2 window) => UiNavigation.RingAround(button, Unit(window) * 0.016f);
 
     /// <summary>Width of the focus ring's line.</summary>
     private static float RingWidth(Vector2 window) => MathF.Max(2f, Unit(window) * 0.011f);
 
     /// <summary>The colour of the focus ring.</summary>
-    public static Color RingColor => Ring;
+    public static Color RingColor => UiNavigation.RingColor;
 
     private PauseMenuItem? ItemAt(Vector2 pointer, Vector2 window)
     {
@@ -285,10 +285,13 @@ public sealed class PauseMenu
             commands.Add(Shape(box, main ? UiLayout.Accent : Plain, UiShape.Rounded, 0.25f));
             commands.Add(Label(box, Caption(item), unit * 0.05f, main ? Color.White : Ink));
         }
-        var ring = Shape(FocusRingBox(window), Color.Clear, UiShape.Rounded, 0.3f);
-        ring.Outline = RingWidth(window);
-        ring.OutlineColor = Ring;
-        commands.Add(ring);
+        if (RingShown)
+        {
+            var ring = Shape(FocusRingBox(window), Color.Clear, UiShape.Rounded, 0.3f);
+            ring.Outline = RingWidth(window);
+            ring.OutlineColor = RingColor;
+            commands.Add(ring);
+        }
         commands.Add(Label(new ScreenRect(card.X, card.Y + card.Height - unit * (HintHeight - 0.01f), card.Width, unit * (HintHeight - 0.03f)),
             KeysHint, unit * 0.024f, Hint));
     }

@@ -22,6 +22,8 @@ public sealed class Stack_end_game_controlr : Behaviour
     public UiRect homeButtonViewTrans = null!;
     /// <summary>The view's backdrop, bright after a completed level and muted after a failed one.</summary>
     public UiImage resultBackgroundImg = null!;
+    /// <summary>The whole view as one button that goes on.</summary>
+    public UiButton tapAreaButton = null!;
 
     private static All_UI_vie_manage Ui => All_UI_vie_manage.Instance!;
 
@@ -82,6 +84,7 @@ public sealed class Stack_end_game_controlr : Behaviour
         resultBackgroundImg.Color = background;
         otherPrompt.GameObject.SetActive(false);
         prompt.GameObject.SetActive(true);
+        tapAreaButton.FocusFrame = prompt;
         Ui.ScaleRect(prompt, Vector2.Zero, Vector2.One, 0.75f);
     }
 
