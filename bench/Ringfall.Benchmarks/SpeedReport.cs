@@ -26,6 +26,7 @@ internal static class SpeedReport
             // Children: one measurement each, in a process of its own.
             case "window-game": WindowFrames.RunGame(int.Parse(rest[0], CultureInfo.InvariantCulture)); return true;
             case "window-bare": WindowFrames.RunBare(int.Parse(rest[0], CultureInfo.InvariantCulture), flatShader: rest.Contains("flat")); return true;
+            case "window-autoplay": WindowAutoplay.Run(); return true;
             case "hour-run": HourOfPlay.Run(rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : HourOfPlay.FramesPerHour); return true;
             default: return false;
         }
@@ -95,6 +96,7 @@ internal static class SpeedReport
             var bare200 = new List<Dictionary<string, string>>();
             var flat200 = new List<Dictionary<string, string>>();
             var game20 = new List<Dictionary<string, string>>();
+            var autoplay = new List<Dictionary<string, string>>();
             for (int r = 0; r < repeats; r++)
             {
                 // Interleaved, and in the opposite order every other time, so that a slow spell of the
@@ -102,12 +104,13 @@ internal static class SpeedReport
                 var runs = new (List<Dictionary<string, string>> into, string[] args)[]
                 {
                     (game200, ["window-game", "200"]), (bare200, ["window-bare", "200"]),
-                    (flat200, ["window-bare", "200", "flat"]), (game20, ["window-game", "20"]),
+                    (flat200, ["window-bare", "200", "flat"]), (game20, ["window-game", "20"]), (autoplay, ["window-autoplay"]),
                 };
                 if (r % 2 == 1) Array.Reverse(runs);
                 foreach (var (into, childArgs) in runs) into.Add(ChildRun.Self(childArgs));
                 Console.WriteLine($"window run {r + 1}/{repeats}: game 200 {game200[^1]["median_ms"]} ms, bare 200 {bare200[^1]["median_ms"]} ms, "
-                    + $"bare flat 200 {flat200[^1]["median_ms"]} ms, game 20 {game20[^1]["median_ms"]} ms");
+                    + $"bare flat 200 {flat200[^1]["median_ms"]} ms, game 20 {game20[^1]["median_ms"]} ms, "
+                    + $"autoplay p99 {autoplay[^1]["p99_ms"]} ms");
             }
             double g200 = Median(game200), b200 = Median(bare200), f200 = Median(flat200), g20 = Median(game20);
             string drawn(List<Dictionary<string, string>> runs) =>
@@ -116,6 +119,9 @@ internal static class SpeedReport
             rows.Add(new($"window frame, bare raylib loop, the same rings, raylib's default material ({drawn(bare200)})", "—", $"{b200:F2} ms", Spread(bare200), null));
             rows.Add(new("window frame, bare raylib loop, the same rings, flat colour", "—", $"{f200:F2} ms", Spread(flat200), null));
             rows.Add(new($"window frame, game, 20 stacks ({drawn(game20)})", "—", $"{g20:F2} ms", Spread(game20), null));
+            rows.Add(new($"window frame, a minute of autoplay ({WindowAutoplay.Frames} frames from the home menu, built-in levels): p99", "—",
+                $"{Stats.Median(autoplay.Select(r => r.Number("p99_ms"))):F2} ms", $"{Stats.Range(autoplay.Select(r => r.Number("p99_ms")), "F2")} ms, {autoplay.Count} runs", null));
+            rows.Add(new("same minute: median frame", "—", $"{Median(autoplay):F2} ms", Spread(autoplay), null));
             rows.Add(Ratio("game ÷ bare loop (default material), 200 stacks", game200, bare200, 1.5));
             rows.Add(Ratio("game ÷ bare loop (flat colour), 200 stacks", game200, flat200, 1.5));
             rows.Add(Ratio("game, 200 stacks ÷ 20 stacks", game200, game20, 1.15));

@@ -87,7 +87,7 @@ internal static class WindowFrames
             Vector3 eye = camera.Transform.Position;
             Vector3 forward = Vector3.Transform(-Vector3.UnitZ, camera.Transform.Rotation);
             Vector3 up = Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation);
-            view = new R.Camera3D(eye, eye + forward, up, camera.FieldOfView, R.CameraProjection.Perspective);
+            view = new R.Camera3D(eye, eye + forward, up, camera.DrawnFieldOfView, R.CameraProjection.Perspective);
             (near, far) = (camera.Near, camera.Far);
         }
 

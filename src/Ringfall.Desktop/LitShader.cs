@@ -5,14 +5,15 @@ using R = Raylib_cs;
 namespace Ringfall.Desktop;
 
 /// <summary>
-/// Our mesh shader: colour × (ambient + (1 − ambient) × max(0, n·(−light))), never darker than a floor.
-/// The lit, self-illuminated and unlit looks are the same program with other settings, so a face that
-/// turns straight at the light always shows exactly its material's colour.
+/// Our mesh shader: colour × (ambient + (1 − ambient) × max(0, n·(−light))), never darker than a floor,
+/// with a glow laid over it by its alpha. The lit, self-illuminated and unlit looks are the same program
+/// with other settings, so a face that turns straight at the light always shows exactly its material's
+/// colour. The glossy look adds a soft highlight from a light fixed to the viewer, and edges that darken
+/// as they turn away from the viewer, so a round body reads as round however it turns.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -20,23 +21,39 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef GLOSSY
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        out vec3 viewNormal;
+        out vec3 viewPosition;
+        #endif
         void main()
         {
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
+        #ifdef GLOSSY
+            viewNormal = mat3(matView) * fragNormal;
+            viewPosition = (matView * (matModel * vec4(vertexPosition, 1.0))).xyz;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform float ambient;
         uniform float minLight;
+        uniform vec4 emission;
         out vec4 finalColor;
+        #ifdef GLOSSY
+        in vec3 viewNormal;
+        in vec3 viewPosition;
+        // Where the highlight comes from, seen from the viewer: above and to the left, a little behind.
+        const vec3 keyLight = vec3(-0.55, 0.5, 0.67);
+        #endif
         void main()
         {
             float len = length(fragNormal);
@@ -44,37 +61,53 @@ internal sealed unsafe class LitShader : IDisposable
             float facing = max(dot(n, -lightDir), 0.0);
             float light = max(ambient + (1.0 - ambient) * facing, minLight);
             vec4 c = colDiffuse * fragColor;
-            finalColor = vec4(c.rgb * light, c.a);
+            vec3 rgb = c.rgb * light;
+        #ifdef GLOSSY
+            float vlen = length(viewNormal);
+            vec3 vn = vlen > 0.0 ? viewNormal / vlen : vec3(0.0, 0.0, 1.0);
+            vec3 toEye = normalize(-viewPosition);
+            float edge = max(dot(vn, toEye), 0.0);
+            float highlight = pow(max(dot(vn, normalize(toEye + keyLight)), 0.0), 24.0);
+            rgb = rgb * mix(0.7, 1.0, edge) + vec3(0.32 * highlight);
+        #endif
+            finalColor = vec4(mix(rgb, emission.rgb, emission.a), c.a);
         }
         """;
 
     private R.Material _material;
-    private readonly int _lightDirLoc, _ambientLoc, _minLightLoc;
+    private readonly int _lightDirLoc, _ambientLoc, _minLightLoc, _emissionLoc;
     private readonly float _minLight;
     private readonly bool _unlit;
+    private Engine.Color _emission;
 
-    private LitShader(float minLight, bool unlit)
+    private LitShader(float minLight, bool unlit, bool glossy)
     {
         _minLight = minLight;
         _unlit = unlit;
-        var shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        string head = glossy ? "#version 330\n#define GLOSSY 1\n" : "#version 330\n";
+        var shader = LoadShaderFromMemory(head + VertexSource, head + FragmentSource);
         IsCompiled = IsShaderValid(shader) && shader.Id != R.Rlgl.GetShaderIdDefault();
         _material = LoadMaterialDefault();
         _material.Shader = shader;
         _lightDirLoc = GetShaderLocation(shader, "lightDir");
         _ambientLoc = GetShaderLocation(shader, "ambient");
         _minLightLoc = GetShaderLocation(shader, "minLight");
+        _emissionLoc = GetShaderLocation(shader, "emission");
+        SetShaderValue(shader, _emissionLoc, Vector4.Zero, R.ShaderUniformDataType.Vec4);
         SetLight(new Vector3(0f, -1f, 0f), 1f);
     }
 
     /// <summary>Diffuse light plus ambient.</summary>
-    public static LitShader Lit() => new(0f, unlit: false);
+    public static LitShader Lit() => new(0f, unlit: false, glossy: false);
 
     /// <summary>Lit, but never darker than 0.6 × its colour.</summary>
-    public static LitShader SelfIlluminated() => new(0.6f, unlit: false);
+    public static LitShader SelfIlluminated() => new(0.6f, unlit: false, glossy: false);
 
     /// <summary>Flat colour.</summary>
-    public static LitShader Unlit() => new(1f, unlit: true);
+    public static LitShader Unlit() => new(1f, unlit: true, glossy: false);
+
+    /// <summary>Lit, with a highlight and edges darkened as they turn from the viewer.</summary>
+    public static LitShader Glossy() => new(0f, unlit: false, glossy: true);
 
     /// <summary>False when the driver refused our source (raylib then draws with its default shader).</summary>
     public bool IsCompiled { get; }
@@ -89,9 +122,17 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(shader, _minLightLoc, _minLight, R.ShaderUniformDataType.Float);
     }
 
-    /// <summary>Draws an uploaded mesh with a colour at a placement (System.Numerics layout).</summary>
-    public void Draw(in R.Mesh mesh, R.Color color, in Matrix4x4 world)
+    /// <summary>Draws an uploaded mesh with a colour and a glow (by its alpha) at a placement (System.Numerics layout).</summary>
+    public void Draw(in R.Mesh mesh, R.Color color, Engine.Color emission, in Matrix4x4 world)
     {
+        if (emission.A <= 0f) emission = Engine.Color.Clear;
+        if (emission != _emission)
+        {
+            // Set only when it changes: most meshes have none, one after another.
+            _emission = emission;
+            SetShaderValue(_material.Shader, _emissionLoc, new Vector4(emission.R, emission.G, emission.B, Math.Clamp(emission.A, 0f, 1f)),
+                R.ShaderUniformDataType.Vec4);
+        }
         _material.Maps[(int)R.MaterialMapIndex.Albedo].Color = color;
         DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
     }

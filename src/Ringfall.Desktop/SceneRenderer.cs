@@ -18,7 +18,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _lit = LitShader.Lit();
     private readonly LitShader _selfIlluminated = LitShader.SelfIlluminated();
     private readonly LitShader _unlit = LitShader.Unlit();
+    private readonly LitShader _glossy = LitShader.Glossy();
     private readonly R.Texture2D _softDot;
+    private readonly R.Texture2D _vignette;
 
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<SpriteRenderer> _sprites = new();
@@ -35,10 +37,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UnloadImage(dot);
         SetTextureFilter(_softDot, R.TextureFilter.Bilinear);
         SetTextureWrap(_softDot, R.TextureWrap.Clamp);
+        _vignette = MakeVignette();
+    }
+
+    /// <summary>
+    /// White, clear in the middle but for a faint veil, thickening toward the edges and most in the
+    /// corners: stretched over the view and tinted, it is the camera's vignette.
+    /// </summary>
+    private static R.Texture2D MakeVignette()
+    {
+        const int size = 128;
+        const float veil = 0.1f;
+        var image = GenImageColor(size, size, R.Color.Blank);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(u * u + v * v);
+                float t = Math.Clamp((r - 0.55f) / 0.85f, 0f, 1f);
+                float a = veil + (1f - veil) * t * t * (3f - 2f * t);
+                ImageDrawPixel(ref image, x, y, new R.Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(a * 255f)));
+            }
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(texture, R.TextureFilter.Bilinear);
+        SetTextureWrap(texture, R.TextureWrap.Clamp);
+        return texture;
     }
 
     /// <summary>False when a shader of ours did not compile (the picture then uses raylib's default shading).</summary>
-    public bool ShadersCompiled => _lit.IsCompiled && _selfIlluminated.IsCompiled && _unlit.IsCompiled;
+    public bool ShadersCompiled => _lit.IsCompiled && _selfIlluminated.IsCompiled && _unlit.IsCompiled && _glossy.IsCompiled;
 
     /// <summary>Mesh renderers drawn in the last frame, and those left out because the camera could not see them.</summary>
     public int MeshesDrawn { get; private set; }
@@ -64,12 +92,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRectangleGradientV(0, 0, width, gameHeight, ToRaylib(bg.GetColor("_TopColor")), ToRaylib(bg.GetColor("_BottomColor")));
 
         camera.Aspect = width / (float)gameHeight;
-        Matrix4x4 viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
-        Vector3 eye = camera.Transform.Position;
+        float fieldOfView = camera.DrawnFieldOfView;
+        // A shake moves the eye only: the camera itself stays where the game put it.
+        Vector3 eye = camera.Transform.Position + camera.ViewOffset;
         Quaternion rotation = camera.Transform.Rotation;
         Vector3 forward = Vector3.Transform(-Vector3.UnitZ, rotation);
         Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-        var view = new R.Camera3D(eye, eye + forward, up, camera.FieldOfView, R.CameraProjection.Perspective);
+        Matrix4x4 viewProjection = Matrix4x4.CreateLookAt(eye, eye + forward, up) * camera.ProjectionMatrix;
+        var view = new R.Camera3D(eye, eye + forward, up, fieldOfView, R.CameraProjection.Perspective);
 
         SetLights(world);
         // The background goes out with the whole window as the viewport; the 3D view then fills the game's rows.
@@ -78,12 +108,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         R.Rlgl.Viewport(0, renderHeight - renderGameHeight, renderWidth, renderGameHeight);
         R.Rlgl.SetClipPlanes(camera.Near, camera.Far);
         BeginMode3D(view);
-        SetProjection(camera.FieldOfView, camera.Aspect, camera.Near, camera.Far);
+        SetProjection(fieldOfView, camera.Aspect, camera.Near, camera.Far);
         DrawMeshes(world, camera, viewProjection, eye, forward);
         DrawSprites(world, camera, viewProjection, eye, forward);
         DrawParticles(world, view, up);
         EndMode3D();
         R.Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        DrawOverlays(camera, width, gameHeight);
+    }
+
+    /// <summary>The camera's vignette and full-view tint over the game's rows; nothing at all while they are clear.</summary>
+    private void DrawOverlays(Engine.Camera camera, int width, int gameHeight)
+    {
+        if (camera.Vignette.A > 0f)
+            DrawTexturePro(_vignette, new R.Rectangle(0, 0, _vignette.Width, _vignette.Height), new R.Rectangle(0, 0, width, gameHeight),
+                Vector2.Zero, 0f, ToRaylib(camera.Vignette));
+        if (camera.ScreenTint.A > 0f) DrawRectangle(0, 0, width, gameHeight, ToRaylib(camera.ScreenTint));
     }
 
     /// <summary>
@@ -107,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float ambient = light?.Ambient ?? DefaultAmbient;
         _lit.SetLight(dir, ambient);
         _selfIlluminated.SetLight(dir, ambient);
+        _glossy.SetLight(dir, ambient);
     }
 
     private void DrawMeshes(World world, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
@@ -137,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMesh(MeshRenderer r, Engine.Mesh mesh, Engine.Material material)
     {
         var gpu = Upload(mesh);
-        ShaderFor(material.Shader).Draw(gpu.Mesh, ToRaylib(material.Color), r.Transform.WorldMatrix);
+        ShaderFor(material.Shader).Draw(gpu.Mesh, ToRaylib(material.Color), r.Emission, r.Transform.WorldMatrix);
         MeshesDrawn++;
     }
 
@@ -145,6 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Engine.Shader.SelfIlluminatedName => _selfIlluminated,
         Engine.Shader.UnlitName => _unlit,
+        Engine.Shader.GlossyName => _glossy,
         _ => _lit,
     };
 
@@ -253,6 +295,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _uploadedMeshes.Clear();
         _uploadedTextures.Clear();
         UnloadTexture(_softDot);
+        UnloadTexture(_vignette);
+        _glossy.Dispose();
         _lit.Dispose();
         _selfIlluminated.Dispose();
         _unlit.Dispose();

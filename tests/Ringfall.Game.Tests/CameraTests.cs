@@ -15,7 +15,7 @@ public class CameraTests
     {
         using var game = new TestGame(One(Group(3)));
         float distance = camera_controle.Instance!.OriginalDistance;
-        Assert.Equal(5.2f, distance, 1e-4f); // as the scene sets it up, before the ball has moved
+        Assert.Equal(GamePlayScene.CameraHeight, distance, 1e-4f); // as the scene sets it up, before the ball has moved
         var x = Camera.Position;
 
         float last = Camera.Position.Y;

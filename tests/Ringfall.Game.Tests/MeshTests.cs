@@ -3,14 +3,13 @@ namespace Ringfall.Game.Tests;
 /// <summary>The generated meshes face outward, so back faces can be culled.</summary>
 public class MeshTests
 {
-    public static TheoryData<string> Meshes => new() { "slice6", "slice8", "slice10", "slice12", "slice16", "pillar", "bottom", "ball", "sun" };
+    public static TheoryData<string> Meshes => new() { "slice6", "slice8", "slice10", "slice12", "slice16", "pillar", "bottom", "ball" };
 
     private static Engine.Mesh Get(string name) => name switch
     {
         "pillar" => GameMeshes.Pillar,
         "bottom" => GameMeshes.BottomPiece,
         "ball" => GameMeshes.Ball,
-        "sun" => GameMeshes.Sun,
         _ => GameMeshes.Slice(int.Parse(name[5..])),
     };
 

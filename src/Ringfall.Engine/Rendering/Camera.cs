@@ -18,6 +18,39 @@ public sealed class Camera : Behaviour
     public Material? Background { get; set; }
     public Color ClearColor { get; set; } = Color.Black;
 
+    /// <summary>
+    /// The least horizontal field of view in degrees: in a view narrower than that, the vertical field of
+    /// view widens so that what the camera was set up to show across still fits. 0 leaves it as it is.
+    /// </summary>
+    public float MinHorizontalFieldOfView { get; set; }
+
+    /// <summary>
+    /// Moves what is drawn without moving the camera (a shake): the view is drawn from the camera's
+    /// position plus this, in world units. The camera's transform, its matrices and
+    /// <see cref="WorldToViewport"/> leave it out.
+    /// </summary>
+    public Vector3 ViewOffset { get; set; }
+
+    /// <summary>A colour laid over the whole view, by its alpha (a flash); clear by default.</summary>
+    public Color ScreenTint { get; set; } = Color.Clear;
+
+    /// <summary>A colour laid over the view's edges and corners and faintly over its middle, by its alpha; clear by default.</summary>
+    public Color Vignette { get; set; } = Color.Clear;
+
+    /// <summary>
+    /// The vertical field of view the view is drawn with, in degrees: <see cref="FieldOfView"/>, widened
+    /// when the view is too narrow to show <see cref="MinHorizontalFieldOfView"/> across.
+    /// </summary>
+    public float DrawnFieldOfView
+    {
+        get
+        {
+            if (MinHorizontalFieldOfView <= 0f || Aspect <= 0f) return FieldOfView;
+            float needed = 2f * MathF.Atan(MathF.Tan(MinHorizontalFieldOfView * Mathf.Deg2Rad / 2f) / Aspect) * Mathf.Rad2Deg;
+            return MathF.Min(MathF.Max(FieldOfView, needed), 170f);
+        }
+    }
+
     /// <summary>The first active camera of the current world.</summary>
     public static Camera? Main => World.Current.FindFirst<Camera>();
 
@@ -34,7 +67,7 @@ public sealed class Camera : Behaviour
     }
 
     public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Mathf.Deg2Rad, Aspect, Near, Far);
+        Matrix4x4.CreatePerspectiveFieldOfView(DrawnFieldOfView * Mathf.Deg2Rad, Aspect, Near, Far);
 
     /// <summary>
     /// A world point in viewport coordinates: x and y from 0 to 1 across the view (y up from the
@@ -60,7 +93,7 @@ public sealed class Camera : Behaviour
         Vector3 d = world - Transform.Position;
         // The point is seen at tan(fov/2)·(2·viewportY − 1) = (d·up) / (d·forward); moving the camera down
         // by drop adds drop·up.Y and drop·forward.Y to the two, which is linear in drop.
-        float slope = MathF.Tan(FieldOfView * Mathf.Deg2Rad / 2f) * (2f * viewportY - 1f);
+        float slope = MathF.Tan(DrawnFieldOfView * Mathf.Deg2Rad / 2f) * (2f * viewportY - 1f);
         float across = up.Y - slope * forward.Y;
         if (MathF.Abs(across) < 1e-6f) return 0f;
         return (slope * Vector3.Dot(d, forward) - Vector3.Dot(d, up)) / across;

@@ -27,6 +27,12 @@ public sealed class MeshRenderer : Behaviour
         set { SharedMaterial = value; _instance = null; }
     }
 
+    /// <summary>
+    /// A glow of this renderer alone, over its material: the surface shows this colour by its alpha, whatever
+    /// the light (0, the default, shows the material as it is). Its material, shared or not, is left alone.
+    /// </summary>
+    public Color Emission { get; set; } = Color.Clear;
+
     /// <summary>Whether the renderer draws; switching it off hides the object but keeps it active.</summary>
     public bool Enabled { get; set; } = true;
 

@@ -7,6 +7,8 @@ public sealed class Shader
     public const string LitName = "Ringfall/Lit";
     /// <summary>Diffuse lighting with a self-illuminated floor: never darker than its own colour's glow.</summary>
     public const string SelfIlluminatedName = "Ringfall/Self-Illumin/Diffuse";
+    /// <summary>Lit like <see cref="LitName"/>, with a soft highlight and edges that darken as they turn from the viewer.</summary>
+    public const string GlossyName = "Ringfall/Glossy";
     /// <summary>Flat colour.</summary>
     public const string UnlitName = "Ringfall/Unlit";
     /// <summary>Screen-filling vertical gradient from the named colours "_TopColor" to "_BottomColor".</summary>
@@ -18,6 +20,7 @@ public sealed class Shader
     {
         [LitName] = new(LitName),
         [SelfIlluminatedName] = new(SelfIlluminatedName),
+        [GlossyName] = new(GlossyName),
         [UnlitName] = new(UnlitName),
         [GradientName] = new(GradientName),
         [SpriteName] = new(SpriteName),

@@ -14,9 +14,18 @@ public sealed class Ball_Stack_controlr : Behaviour
     public MeshRenderer stackPartMeshRender = null!;
     public Brick_stack_part_controlr[] stackPartControls = Array.Empty<Brick_stack_part_controlr>();
 
-    private readonly StackDisableObject stackDisableObject;
+    /// <summary>The glow of a ring the immortal ball burns through, and the seconds it takes to die down.</summary>
+    public static readonly Color BurnColour = new(1f, 0.78f, 0.4f);
+    public const float BurnTime = 0.35f;
 
-    public Ball_Stack_controlr() => stackDisableObject = new StackDisableObject(this);
+    private readonly StackDisableObject stackDisableObject;
+    private readonly BurnFlash burnFlash;
+
+    public Ball_Stack_controlr()
+    {
+        stackDisableObject = new StackDisableObject(this);
+        burnFlash = new BurnFlash(this);
+    }
 
     public Game_stack_type StackType => stackType;
 
@@ -51,6 +60,8 @@ public sealed class Ball_Stack_controlr : Behaviour
         Ball_ingame_manager.Instance!.UpdateCurrentBrokenStack();
         foreach (var part in stackPartControls) part.Shatter();
         StartTask(stackDisableObject);
+        // Burnt through by the immortal ball: its pieces flash hot as they fly.
+        if (player_control.Instance is { IsImmortal: true }) StartTask(burnFlash);
     }
 
     /// <summary>The part whose mesh centre is nearest the ball (strictly nearer than 1000 units), or null.</summary>
@@ -74,6 +85,21 @@ public sealed class Ball_Stack_controlr : Behaviour
     public float GetYSize() => stackPartMeshRender.Bounds.Size.Y;
 
     // ---- timed tasks ----
+
+    /// <summary>The pieces glow hot and die down to their own colours.</summary>
+    private sealed class BurnFlash(Ball_Stack_controlr stack) : Routine
+    {
+        private float elapsed;
+
+        protected override Wait? Resume(int step)
+        {
+            elapsed = step == 0 ? 0f : elapsed + Time.DeltaTime;
+            float left = 1f - elapsed / BurnTime;
+            var glow = left > 0f ? BurnColour.WithAlpha(left * left) : Color.Clear;
+            foreach (var part in stack.stackPartControls) part.meshRenderer!.Emission = glow;
+            return left > 0f ? Wait.Frame : Done;
+        }
+    }
 
     /// <summary>Switches the shattered stack off one second after the break, its parts put back.</summary>
     private sealed class StackDisableObject(Ball_Stack_controlr stack) : Routine

@@ -30,6 +30,7 @@ public sealed class Brick_stack_part_controlr : Behaviour
     protected override void OnDisable()
     {
         rigid!.IsKinematic = true;
+        meshRenderer!.Emission = Color.Clear;
         Transform.LocalPosition = originalLocalPos;
         Transform.LocalEulerAngles = originalLocalAngles;
     }

@@ -5,8 +5,8 @@ namespace Ringfall.Game;
 
 /// <summary>
 /// The generated pictures and meshes of the effects: a soft round dot, a spark, a paint splash, a
-/// confetti strip and the flat ring of the smash flash. All are white, so a sprite's or a particle
-/// effect's colour tints them. Each is made once, on first use.
+/// confetti strip, a shadow, the sun and the flat ring of the smash flash. All but the sun are white, so
+/// a sprite's or a particle effect's colour tints them. Each is made once, on first use.
 /// </summary>
 public static class EffectAssets
 {
@@ -22,6 +22,8 @@ public static class EffectAssets
     private static readonly Lazy<Texture> _spark = new(() => MakeTexture("spark", 64, SparkAlpha));
     private static readonly Lazy<Texture> _splash = new(() => MakeTexture("paint splash", 128, SplashAlpha));
     private static readonly Lazy<Texture> _confetti = new(() => MakeTexture("confetti", 32, ConfettiAlpha));
+    private static readonly Lazy<Texture> _shadow = new(() => MakeTexture("shadow", 64, ShadowAlpha));
+    private static readonly Lazy<Texture> _sun = new(MakeSun);
     private static readonly Lazy<Mesh> _ring = new(BuildRing);
 
     /// <summary>A round dot that fades smoothly from its centre to its edge.</summary>
@@ -35,6 +37,15 @@ public static class EffectAssets
 
     /// <summary>A round paint splat with a few spikes and droplets thrown off around it, soft at the edges.</summary>
     public static Texture Splash => _splash.Value;
+
+    /// <summary>A round spot, even in its middle and soft toward its edge, for a shadow.</summary>
+    public static Texture Shadow => _shadow.Value;
+
+    /// <summary>
+    /// The sun: a warm white disc, hotter in its middle, with a thin soft rim and a glow around it that
+    /// fades out before the picture's edge (the disc fills the middle two thirds of the picture).
+    /// </summary>
+    public static Texture Sun => _sun.Value;
 
     /// <summary>A small paper strip with slightly soft edges.</summary>
     public static Texture Confetti => _confetti.Value;
@@ -62,6 +73,43 @@ public static class EffectAssets
             }
         return new Texture(name, size, size, pixels);
     }
+
+    private static float ShadowAlpha(float u, float v, float pixel)
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        return 1f - SmoothStep(0.25f, 1f, r);
+    }
+
+    private static Texture MakeSun()
+    {
+        const int size = 128;
+        const float disc = 0.66f;
+        var pixels = new byte[size * size * 4];
+        float pixel = 2f / size;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) * pixel - 1f, v = (y + 0.5f) * pixel - 1f;
+                float r = MathF.Sqrt(u * u + v * v);
+                // Inside: from a near-white middle to the warm yellow of its rim.
+                float inner = r / disc;
+                var body = Color.Lerp(new Color(1f, 0.99f, 0.9f), new Color(1f, 0.86f, 0.45f), inner * inner);
+                float inside = 1f - SmoothStep(disc - 1.5f * pixel, disc + 1.5f * pixel, r);
+                // Outside: a glow of the rim's colour, fading to nothing.
+                float glow = 0.55f * MathF.Pow(1f - SmoothStep(disc, 1f, r), 2.2f);
+                var glowColour = new Color(1f, 0.88f, 0.55f);
+                float a = inside + (1f - inside) * glow;
+                var c = a > 0f ? Color.Lerp(glowColour, body, inside / a) : glowColour;
+                int i = (y * size + x) * 4;
+                pixels[i] = ToByte(c.R);
+                pixels[i + 1] = ToByte(c.G);
+                pixels[i + 2] = ToByte(c.B);
+                pixels[i + 3] = ToByte(a);
+            }
+        return new Texture("sun", size, size, pixels);
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     private static float SoftDotAlpha(float u, float v, float pixel)
     {

@@ -14,11 +14,16 @@ public static class GameMeshes
     public const float RingThickness = 0.5f;
     /// <summary>Radius of the centre pillar.</summary>
     public const float PillarRadius = 0.62f;
-    /// <summary>Angle left open on each side of a slice, degrees, so the slices read apart.</summary>
-    private const float SliceGap = 0.7f;
+    /// <summary>
+    /// Angle by which a slice reaches into each of its neighbours, degrees: slices placed side by side
+    /// leave no hairline crack between them, whatever the rounding of their placements.
+    /// </summary>
+    private const float SliceOverlap = 0.02f;
+    /// <summary>Light a face keeps where it meets the pillar, and at the bottom of a ring's walls (a soft occlusion baked into the slices).</summary>
+    private const float InnerShade = 0.8f, BottomShade = 0.76f;
 
     private static readonly Dictionary<int, Mesh> Slices = new();
-    private static Mesh? _pillar, _bottom, _ball, _sun;
+    private static Mesh? _pillar, _bottom, _ball;
     private static readonly object Gate = new();
 
     /// <summary>Number of parts of a stack kind.</summary>
@@ -64,16 +69,22 @@ public static class GameMeshes
 
     public const float BallRadius = 0.3f;
 
-    public static Mesh Sun { get { lock (Gate) return _sun ??= Sphere("sun", 0.5f, 32, 20); } }
-
     private static Mesh BuildSlice(int parts)
     {
-        float span = 360f / parts - 2f * SliceGap;
+        float span = 360f / parts + 2f * SliceOverlap;
         float half = span * 0.5f * Mathf.Deg2Rad;
         int segments = Math.Max(3, (int)MathF.Ceiling(72f / parts));
         float rc = SliceCentreRadius(parts);
         float y0 = -RingThickness / 2f, y1 = RingThickness / 2f;
-        var b = new MeshBuilder();
+        // Darker toward the pillar and toward the bottom of the ring, so a ring reads as a solid block.
+        var b = new MeshBuilder(p =>
+        {
+            float r = MathF.Sqrt((p.X + rc) * (p.X + rc) + p.Z * p.Z);
+            float across = Math.Clamp((r - RingInnerRadius) / ((RingOuterRadius - RingInnerRadius) * 0.6f), 0f, 1f);
+            float up = (p.Y - y0) / (y1 - y0);
+            float shade = (InnerShade + (1f - InnerShade) * across) * (BottomShade + (1f - BottomShade) * up);
+            return new Color(shade, shade, shade);
+        });
 
         Vector3 P(float r, float angle, float y) => new(r * MathF.Cos(angle) - rc, y, -r * MathF.Sin(angle));
         float A(int i) => -half + 2f * half * i / segments;
@@ -140,8 +151,8 @@ public static class GameMeshes
         return new Mesh(name, positions.ToArray(), normals.ToArray(), indices.ToArray());
     }
 
-    /// <summary>Collects flat-shaded triangles and quads (counter-clockwise seen from outside).</summary>
-    private sealed class MeshBuilder
+    /// <summary>Collects flat-shaded triangles and quads (counter-clockwise seen from outside), with vertex colours when given a shade.</summary>
+    private sealed class MeshBuilder(Func<Vector3, Color>? shade = null)
     {
         private readonly List<Vector3> _p = new();
         private readonly List<Vector3> _n = new();
@@ -169,6 +180,7 @@ public static class GameMeshes
             _i.Add((ushort)s); _i.Add((ushort)(s + 2)); _i.Add((ushort)(s + 3));
         }
 
-        public Mesh Build(string name) => new(name, _p.ToArray(), _n.ToArray(), _i.ToArray());
+        public Mesh Build(string name) =>
+            new(name, _p.ToArray(), _n.ToArray(), _i.ToArray(), shade is null ? null : _p.Select(shade).ToArray());
     }
 }

@@ -192,9 +192,14 @@ public static class EffectsContent
     /// </summary>
     internal sealed class BallColourTint : Behaviour
     {
+        /// <summary>The colours of a trail turned to flame: hot yellow where it leaves the ball, dying to red.</summary>
+        public static readonly Color FlameStart = new(1f, 0.8f, 0.3f, 0.95f), FlameEnd = new(0.95f, 0.18f, 0.02f, 0f);
+
         public player_control? ball;
         public ParticleSystem target = null!;
         public float startTowardWhite, startAlpha = 1f, endTowardWhite, endAlpha;
+        /// <summary>When set, the colours turn to flame as far as its look shows.</summary>
+        public ImmortalLook? flame;
 
         protected override void OnEnable() => Apply();
 
@@ -203,8 +208,11 @@ public static class EffectsContent
         private void Apply()
         {
             Color c = ball?.playerMaterial?.Color ?? Color.White;
-            target.StartColor = Color.Lerp(c, Color.White, startTowardWhite).WithAlpha(startAlpha);
-            target.EndColor = Color.Lerp(c, Color.White, endTowardWhite).WithAlpha(endAlpha);
+            Color start = Color.Lerp(c, Color.White, startTowardWhite).WithAlpha(startAlpha);
+            Color end = Color.Lerp(c, Color.White, endTowardWhite).WithAlpha(endAlpha);
+            float burn = flame?.Level ?? 0f;
+            target.StartColor = Color.Lerp(start, FlameStart, burn);
+            target.EndColor = Color.Lerp(end, FlameEnd, burn);
         }
     }
 }

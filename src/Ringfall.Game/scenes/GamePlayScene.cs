@@ -16,6 +16,11 @@ public static class GamePlayScene
     public static readonly Vector3 BallStart = new(0f, 1.6f, 4f + (GameMeshes.RingInnerRadius + GameMeshes.RingOuterRadius) / 2f);
     public const float BallDiameter = GameMeshes.BallRadius * 2f;
 
+    /// <summary>The camera's place: height above the ball's start, distance from the tower's front, and how far below the ball it looks.</summary>
+    public const float CameraHeight = 6.9f, CameraDistance = 18f, CameraLookBelowBall = 2.0f;
+    /// <summary>The camera's vertical field of view, degrees, and the horizontal one it keeps in a narrow window (the same view at 9:16).</summary>
+    public const float CameraFieldOfView = 47f, CameraWidthFieldOfView = 27.5f;
+
     public static void Build()
     {
         PersistentRoots.Ensure();
@@ -30,28 +35,33 @@ public static class GamePlayScene
         light.Direction = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
         light.Ambient = 0.5f;
 
+        // High and looking down on the tower: the bouncing ball in the upper part of the view, below the
+        // HUD, the next four rings whole under it, with a margin at both sides.
         var cameraObject = new GameObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0f, BallStart.Y + 5.2f, 17f);
-        cameraObject.Transform.LookAt(new Vector3(0f, BallStart.Y - 2.6f, 4f));
+        cameraObject.Transform.Position = new Vector3(0f, BallStart.Y + CameraHeight, CameraDistance);
+        cameraObject.Transform.LookAt(new Vector3(0f, BallStart.Y - CameraLookBelowBall, 4f));
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 52f;
+        camera.FieldOfView = CameraFieldOfView;
+        // A window narrower than 9:16 shows more above and below rather than cutting the rings.
+        camera.MinHorizontalFieldOfView = CameraWidthFieldOfView;
         camera.Background = background;
 
         // The sun rides with the camera, so it stays in the sky as the camera follows the ball down.
         var sun = new GameObject("Sun", cameraObject);
-        sun.Transform.LocalPosition = new Vector3(5.2f, 5.6f, -22f);
-        sun.Transform.LocalScale = new Vector3(3.2f);
-        var sunRenderer = sun.AddComponent<MeshRenderer>();
-        sunRenderer.Mesh = GameMeshes.Sun;
-        sunRenderer.SharedMaterial = new Material(Shader.Find(Shader.UnlitName)!, "sun") { Color = new Color(1f, 0.93f, 0.62f) };
+        sun.Transform.LocalPosition = new Vector3(5.2f, 5.8f, -22f);
+        var sunSprite = sun.AddComponent<SpriteRenderer>();
+        sunSprite.Texture = EffectAssets.Sun;
+        sunSprite.Size = new Vector2(4.8f);
+        sunSprite.SortingOrder = -1;
 
+        cameraObject.AddComponent<DeathPunch>();
         var completedEffect = EffectsContent.BuildCompletedLevelEffect(cameraObject);
 
         var pillarObject = new GameObject("Center Pillar");
         pillarObject.Transform.Position = new Vector3(0f, PillarTop, 4f);
         var pillarRenderer = pillarObject.AddComponent<MeshRenderer>();
         pillarRenderer.Mesh = GameMeshes.Pillar;
-        pillarRenderer.SharedMaterial = new Material(Shader.Find(Shader.LitName)!, "pillar") { Color = new Color(0.96f, 0.95f, 0.93f) };
+        pillarRenderer.SharedMaterial = new Material(Shader.Find(Shader.GlossyName)!, "pillar") { Color = new Color(0.96f, 0.95f, 0.93f) };
         var pillar = pillarObject.AddComponent<center_pillar_controle>();
 
         var bottom = new GameObject("Bottom Pillar");
@@ -69,12 +79,24 @@ public static class GamePlayScene
         ballObject.Transform.Position = BallStart;
         var ballRenderer = ballObject.AddComponent<MeshRenderer>();
         ballRenderer.Mesh = GameMeshes.Ball;
-        var ballMaterial = new Material(Shader.Find(Shader.LitName)!, "ball") { Color = Color.White };
+        var ballMaterial = new Material(Shader.Find(Shader.GlossyName)!, "ball") { Color = Color.White };
         ballRenderer.SharedMaterial = ballMaterial;
         var ball = ballObject.AddComponent<player_control>();
         ball.meshRender = ballRenderer;
         ball.playerMaterial = ballMaterial;
         (ball.trailEffect, ball.explodeEffect, ball.fireEffect) = EffectsContent.BuildBallEffects(ballObject);
+        var look = ballObject.AddComponent<ImmortalLook>();
+        look.ball = ball;
+        look.view = camera;
+        ball.trailEffect.GetComponent<EffectsContent.BallColourTint>()!.flame = look;
+
+        var shadowObject = new GameObject("Ball Shadow");
+        var shadow = shadowObject.AddComponent<BallShadow>();
+        shadow.ball = ball;
+        shadow.spot = shadowObject.AddComponent<SpriteRenderer>();
+        shadow.spot.Texture = EffectAssets.Shadow;
+        shadow.spot.SortingOrder = 2;
+        shadow.spot.Enabled = false;
 
         // After the ball, so it follows where the ball is in the frame being drawn.
         cameraObject.AddComponent<camera_controle>();

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>
+/// The moment of a death, on the gameplay camera: a short shake of the view that dies away, and a flash
+/// that fades in a quarter of a second. Only the drawn view moves (<see cref="Camera.ViewOffset"/>): the
+/// camera's place, the game's rules and their timings stay as they are. The shake follows game time and
+/// uses no random numbers, so it is the same at every frame rate and leaves the game's draws alone.
+/// </summary>
+public sealed class DeathPunch : Behaviour
+{
+    /// <summary>Seconds the shake lasts, and its largest swing in world units.</summary>
+    public const float ShakeTime = 0.4f, ShakeAmplitude = 0.22f;
+    /// <summary>Seconds the flash takes to fade, and how strong it starts.</summary>
+    public const float FlashTime = 0.25f, FlashAlpha = 0.4f;
+    private static readonly Color FlashColour = new(1f, 0.93f, 0.88f);
+
+    private Camera view = null!;
+    // Seconds since the death, or below 0 when nothing plays.
+    private float age = -1f;
+
+    /// <summary>True from a death until the shake and the flash are over.</summary>
+    public bool IsPlaying => age >= 0f;
+
+    protected override void OnCreate() => view = GetComponent<Camera>()!;
+
+    protected override void OnEnable() => player_control.PlayerStateChanged += Player_PlayerStateChanged;
+
+    protected override void OnDisable()
+    {
+        player_control.PlayerStateChanged -= Player_PlayerStateChanged;
+        Stop();
+    }
+
+    private void Player_PlayerStateChanged(Game_player_state state)
+    {
+        if (state != Game_player_state.Stack_Player_Died) return;
+        age = 0f;
+        Apply();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (age < 0f) return;
+        age += Time.DeltaTime;
+        if (age >= MathF.Max(ShakeTime, FlashTime)) Stop();
+        else Apply();
+    }
+
+    private void Apply()
+    {
+        float shake = MathF.Max(0f, 1f - age / ShakeTime);
+        shake *= shake * ShakeAmplitude;
+        // Two uneven sways across and one up and down, so the shake never settles into a beat.
+        float across = MathF.Sin(age * 71f) * 0.75f + MathF.Sin(age * 127f + 0.7f) * 0.25f;
+        float upDown = MathF.Sin(age * 89f + 1.9f);
+        Quaternion turn = Transform.Rotation;
+        view.ViewOffset = (Vector3.Transform(Vector3.UnitX, turn) * across + Vector3.Transform(Vector3.UnitY, turn) * upDown * 0.6f) * shake;
+        float flash = MathF.Max(0f, 1f - age / FlashTime);
+        view.ScreenTint = FlashColour.WithAlpha(FlashAlpha * flash * flash);
+    }
+
+    private void Stop()
+    {
+        age = -1f;
+        if (!view.Exists()) return;
+        view.ViewOffset = Vector3.Zero;
+        view.ScreenTint = Color.Clear;
+    }
+}

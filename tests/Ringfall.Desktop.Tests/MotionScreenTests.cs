@@ -1,0 +1,69 @@
+using Ringfall.Game;
+using R = Raylib_cs;
+
+namespace Ringfall.Desktop.Tests;
+
+/// <summary>What the pictures of play in motion must show: the ball's shadow, and fire around the immortal ball.</summary>
+public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreens>
+{
+    [Fact]
+    public void Every_moment_is_saved_from_a_run_that_ends_well()
+    {
+        foreach (var run in shots.Runs) Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (var file in new[] { "bounce.png", "dive.png", "death.png", "immortal.png" })
+            Assert.Equal((540, 960), Size(Picture.Load(shots[file])));
+        Assert.Equal((540, 960), Size(Picture.Load(shots.ReviveOfferShot)));
+    }
+
+    [Fact]
+    public void Just_before_a_landing_a_shadow_darkens_the_ring_under_the_ball()
+    {
+        var level = LevelFile.LoadBuiltIn().First(c => c.MinLevel <= 3 && 3 < c.MaxLevel);
+        var picture = Picture.Load(shots["bounce.png"]);
+        var ball = Find(picture, p => Shade(p, level.PlayerColor) >= 0.45f, 0.3f, 0.7f, 0.1f, 0.6f);
+        Assert.True(ball.count > 300, $"the ball is not in the view ({ball.count} pixels)");
+
+        // Under the ball's lowest point, the ring's top in a darker shade of its own colour.
+        int shadow = 0;
+        for (int y = ball.bottom + 4; y < ball.bottom + 40; y++)
+            for (int x = ball.centreX - 25; x <= ball.centreX + 25; x++)
+                if (level.ListStackConfig.Any(g => Shade(picture[x, y], g.StackColor) is > 0.45f and < 0.8f)) shadow++;
+        Assert.True(shadow > 150, $"only {shadow} shadowed pixels under the ball at ({ball.centreX}, {ball.bottom})");
+    }
+
+    [Fact]
+    public void At_the_height_of_immortal_mode_the_ball_is_wrapped_in_fire_colours()
+    {
+        var picture = Picture.Load(shots["immortal.png"]);
+        var fire = Find(picture, IsFire, 0.25f, 0.75f, 0.08f, 0.7f);
+        Assert.True(fire.count > 400, $"only {fire.count} fire-coloured pixels near the ball");
+        // The ball's own colour is blue: the fire is the mode's, not the level's.
+        var blue = Find(picture, p => Shade(p, new Engine.Color(0.227f, 0.357f, 0.851f)) >= 0.5f, 0.25f, 0.75f, 0.08f, 0.7f);
+        Assert.True(blue.count < fire.count / 4, $"the ball shows its own colour ({blue.count} pixels) as much as fire ({fire.count})");
+    }
+
+    private static (int, int) Size(Picture p) => (p.Width, p.Height);
+
+    // Orange to red: bright red, little blue, green between a quarter and four fifths of the red.
+    private static bool IsFire(R.Color p) => p.R >= 180 && p.B <= 100 && p.G >= p.R / 4 && p.G <= p.R * 4 / 5;
+
+    /// <summary>How lit a pixel is as a shade of the colour (0 when it is some other colour), within a tolerance of 14 per channel.</summary>
+    private static float Shade(R.Color p, Engine.Color c)
+    {
+        var v = new System.Numerics.Vector3(p.R, p.G, p.B);
+        var k = new System.Numerics.Vector3(c.R, c.G, c.B) * 255f;
+        float share = System.Numerics.Vector3.Dot(v, k) / System.Numerics.Vector3.Dot(k, k);
+        var d = System.Numerics.Vector3.Abs(v - k * share);
+        return d.X <= 14 && d.Y <= 14 && d.Z <= 14 ? share : 0f;
+    }
+
+    /// <summary>The pixels that match in a box given as shares of the picture: how many, their middle column and their lowest row.</summary>
+    private static (int count, int centreX, int bottom) Find(Picture picture, Func<R.Color, bool> match, float x0, float x1, float y0, float y1)
+    {
+        int count = 0, sumX = 0, bottom = 0;
+        for (int y = (int)(y0 * picture.Height); y < (int)(y1 * picture.Height); y++)
+            for (int x = (int)(x0 * picture.Width); x < (int)(x1 * picture.Width); x++)
+                if (match(picture[x, y])) { count++; sumX += x; bottom = Math.Max(bottom, y); }
+        return (count, count > 0 ? sumX / count : 0, bottom);
+    }
+}

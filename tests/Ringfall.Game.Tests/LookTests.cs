@@ -1,0 +1,138 @@
+using System.Numerics;
+using Ringfall.Engine;
+using static Ringfall.Game.Tests.BallScenes;
+using static Ringfall.Game.Tests.Levels;
+
+namespace Ringfall.Game.Tests;
+
+/// <summary>What a death, immortal mode and a landing look like: the shake, the flash, the glow, the shadow.</summary>
+public class LookTests
+{
+    private static readonly int[] AllDeadly = Enumerable.Range(0, 8).ToArray();
+
+    private static Camera View => Camera.Main!;
+
+    [Fact]
+    public void A_death_shakes_and_flashes_the_view_for_the_same_moment_at_every_frame_rate_and_moves_neither_the_camera_nor_the_game()
+    {
+        var swings = new Dictionary<int, Vector3>();
+        foreach (int fps in new[] { 20, 60, 240 })
+        {
+            using var ads = new InstalledAds(new ScriptedAdNetwork { Fill = true });
+            using var game = new TestGame(One(Group(2, deadly: AllDeadly)), frameDelta: 1f / fps);
+            var punch = View.GetComponent<DeathPunch>()!;
+            game.Holding = true;
+            game.RunUntil(() => Ball.PlayerState == Game_player_state.Stack_Player_Died, what: "the death");
+            Vector3 placed = View.Transform.Position;
+            float diedAt = game.World.Clock.Time;
+            Assert.True(View.ViewOffset.Length() > 0f && View.ScreenTint.A > 0f, $"{fps} fps: no shake or flash at the death");
+
+            int frames = 0;
+            float largest = 0f;
+            while (punch.IsPlaying)
+            {
+                game.Frames(1);
+                frames++;
+                // The game goes on as ever: the offer one frame after the death, the camera where it was.
+                if (frames == 1) Assert.Equal(gamePlayState.Play_game_Revive, game.Manager.IngameState);
+                Assert.Equal(placed, View.Transform.Position);
+                largest = MathF.Max(largest, View.ViewOffset.Length());
+                if (frames == (int)MathF.Round(0.1f * fps)) swings[fps] = View.ViewOffset;
+                Assert.True(frames < 2 * fps, $"{fps} fps: the shake never ended");
+            }
+            Assert.Equal(Vector3.Zero, View.ViewOffset);
+            Assert.Equal(Color.Clear, View.ScreenTint);
+            Assert.InRange(frames / (float)fps, DeathPunch.ShakeTime - 1e-3f, DeathPunch.ShakeTime + 1f / fps + 1e-3f);
+            Assert.InRange(largest, 0.05f, DeathPunch.ShakeAmplitude * 1.001f);
+            // Game time ran at its own pace through it (no slow motion), and the offer shows 1 s after the death.
+            Assert.Equal(diedAt + frames / (float)fps, game.World.Clock.Time, 1e-3f);
+            Assert.False(All_UI_vie_manage.Instance!.IngameViewController!.reviveViewControl.GameObject.ActiveSelf);
+            game.Seconds(1.05f - frames / (float)fps);
+            Assert.True(All_UI_vie_manage.Instance!.IngameViewController!.reviveViewControl.GameObject.ActiveSelf);
+        }
+        // A tenth of a second in, the view stands in the same place at every frame rate.
+        VectorAssert.Near(swings[60], swings[20], 1e-4f);
+        VectorAssert.Near(swings[60], swings[240], 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void The_immortal_look_comes_with_the_mode_burns_the_rings_it_smashes_and_is_gone_a_fifth_of_a_second_after_it(int fps)
+    {
+        using var game = new TestGame(One(Group(120)), frameDelta: 1f / fps);
+        var look = Ball.GetComponent<ImmortalLook>()!;
+        var trail = Ball.trailEffect.GetComponent<ParticleSystem>()!;
+        Color ballTrail = trail.StartColor;
+        Assert.Equal(0f, Ball.meshRender.Emission.A);
+        Assert.Equal(Color.Clear, View.Vignette);
+
+        game.Holding = true;
+        game.RunUntil(() => Ball.IsImmortal, what: "immortal mode");
+        game.Seconds(ImmortalLook.RiseTime + 1f / fps);
+        Assert.True(Ball.IsImmortal);
+        Assert.Equal(1f, look.Level);
+        Assert.InRange(Ball.meshRender.Emission.A, 0.8f * ImmortalLook.GlowAlpha, ImmortalLook.GlowAlpha);
+        Assert.Equal(ImmortalLook.FireColour.WithAlpha(0f), Ball.meshRender.Emission.WithAlpha(0f));
+        Assert.Equal(ImmortalLook.WarmEdge.WithAlpha(ImmortalLook.VignetteAlpha), View.Vignette);
+        Assert.Equal(EffectsContent.BallColourTint.FlameStart, trail.StartColor);
+
+        // A ring smashed now glows hot, and dies down to its own colours.
+        int broken = game.Manager.CurrentBrokenStack;
+        var next = game.Tower()[0];
+        game.RunUntil(() => game.Manager.CurrentBrokenStack > broken, what: "an immortal smash");
+        Assert.All(next.stackPartControls, p => Assert.True(p.meshRenderer!.Emission.A > 0.5f));
+        game.Seconds(Ball_Stack_controlr.BurnTime + 1f / fps);
+        Assert.All(next.stackPartControls, p => Assert.Equal(0f, p.meshRenderer!.Emission.A));
+
+        // Let go: the ball bounces on, burning, until the mode ends; a fifth of a second later the look is gone.
+        game.Holding = false;
+        game.RunUntil(() => !Ball.IsImmortal, what: "the end of immortal mode");
+        int frames = game.RunUntil(() => look.Level == 0f, 1f, "the look to go");
+        // Counted from the frame the mode is seen to end, which may already have begun the fade.
+        Assert.InRange(frames / (float)fps, ImmortalLook.FallTime - 1f / fps - 1e-3f, ImmortalLook.FallTime + 1f / fps + 1e-3f);
+        Assert.Equal(Color.Clear, Ball.meshRender.Emission);
+        Assert.Equal(Color.Clear, View.Vignette);
+        game.Frames(1);
+        Assert.Equal(ballTrail, trail.StartColor);
+
+        // A ring broken by a ball that is not immortal does not glow.
+        broken = game.Manager.CurrentBrokenStack;
+        next = game.Tower()[0];
+        game.Holding = true;
+        game.RunUntil(() => game.Manager.CurrentBrokenStack > broken, what: "a plain break");
+        Assert.All(next.stackPartControls, p => Assert.Equal(0f, p.meshRenderer!.Emission.A));
+    }
+
+    [Fact]
+    public void The_shadow_lies_under_the_ball_on_the_ring_it_will_land_on_darker_as_it_comes_down_and_goes_with_the_ball()
+    {
+        using var game = new TestGame(One(Group(2, deadly: AllDeadly)));
+        var shadow = game.World.FindFirst<BallShadow>()!;
+        game.RunUntilBounce();
+        var ring = game.Tower()[0];
+        float lowest = 0f, highest = 1f;
+        // One bounce, frame by frame: under the ball, on the ring's top, darkest as the ball lands.
+        var watch = new BounceWatch();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            game.Frames(1);
+            if (watch.Bounced()) break;
+            Assert.True(shadow.spot.Enabled);
+            var at = shadow.Transform.Position;
+            Assert.Equal(ring.GetTopYAxis() + BallShadow.Lift, at.Y, 1e-4f);
+            Assert.Equal(Position.X, at.X, 1e-4f);
+            Assert.Equal(Position.Z, at.Z, 1e-4f);
+            lowest = MathF.Max(lowest, shadow.spot.Color.A);
+            highest = MathF.Min(highest, shadow.spot.Color.A);
+        }
+        Assert.InRange(lowest, 0.35f, BallShadow.DarkestAlpha);
+        Assert.True(highest < lowest / 1.5f, $"as dark at the top of the bounce ({highest}) as at its foot ({lowest})");
+
+        game.Holding = true;
+        game.RunUntil(() => Ball.PlayerState == Game_player_state.Stack_Player_Died, what: "the death");
+        game.Frames(1);
+        Assert.False(shadow.spot.Enabled);
+    }
+}
