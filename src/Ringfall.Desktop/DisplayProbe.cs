@@ -17,16 +17,27 @@ internal static class DisplayProbe
         if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
         try
         {
-            IntPtr connection = XOpenDisplay(IntPtr.Zero);
-            if (connection == IntPtr.Zero) return $"the display {display} does not answer";
-            XCloseDisplay(connection);
-            return null;
+            // A busy X server can turn a connection away for a moment: it gets a few tries within a second.
+            for (int attempt = 1; ; attempt++)
+            {
+                IntPtr connection = XOpenDisplay(IntPtr.Zero);
+                if (connection != IntPtr.Zero)
+                {
+                    XCloseDisplay(connection);
+                    return null;
+                }
+                if (attempt == Attempts) return $"the display {display} does not answer";
+                Thread.Sleep(RetryMilliseconds);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "the X11 library (libX11.so.6) is not installed";
         }
     }
+
+    private const int Attempts = 5;
+    private const int RetryMilliseconds = 200;
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
