@@ -22,7 +22,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly R.Texture2D _softDot;
     private readonly R.Texture2D _vignette;
 
+    /// <summary>Frames a merged mesh may go undrawn before it is let go.</summary>
+    private const int EvictEvery = 600;
+
     private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<MeshGroup> _groups = new();
+    private readonly MergedMeshes _merged = new();
+    private int _frame;
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<Sorted<MeshRenderer>> _blended = new();
@@ -152,17 +158,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMeshes(World world, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
     {
-        world.FindAll(_meshes);
+        _frame++;
         _blended.Clear();
+        // A joined group's box is tested once for all its renderers; seen and still in place, it is drawn a mesh per material.
+        world.FindAll(_groups);
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            var group = _groups[i];
+            if (!group.Joined) continue;
+            if (!camera.SeesBox(group.Bounds, viewProjection)) { MeshesCulled += group.Sections.Length; continue; }
+            if (group.InPlace() && DrawMerged(group)) continue;
+            var renderers = group.Renderers;
+            for (int k = 0; k < renderers.Length; k++) Consider(renderers[k], camera, viewProjection, eye, forward);
+        }
+
+        world.FindAll(_meshes);
         for (int i = 0; i < _meshes.Count; i++)
         {
             var r = _meshes[i];
-            if (!r.Enabled || r.Mesh is not { } mesh || r.SharedMaterial is not { } material || mesh.Positions.Length == 0) continue;
-            var bounds = r.Bounds;
-            if (!camera.SeesBox(bounds, viewProjection)) { MeshesCulled++; continue; }
-            if (material.Color.A < 1f) _blended.Add(new Sorted<MeshRenderer>(r, 0, Vector3.Dot(bounds.Center - eye, forward)));
-            else DrawMesh(r, mesh, material);
+            if (r.Group is { Joined: true, IsActiveAndEnabled: true }) continue;
+            Consider(r, camera, viewProjection, eye, forward);
         }
+        if (_frame % EvictEvery == 0) _merged.Evict(_frame - EvictEvery);
 
         if (_blended.Count == 0) return;
         _blended.Sort(Sorted<MeshRenderer>.FarFirst);
@@ -173,6 +190,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawMesh(r, r.Mesh!, r.SharedMaterial!);
         }
         R.Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Culls one renderer by its own box, then draws it now (opaque) or keeps it for the see-through pass.</summary>
+    private void Consider(MeshRenderer r, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
+    {
+        if (!r.Enabled || r.Mesh is not { } mesh || r.SharedMaterial is not { } material || mesh.Positions.Length == 0) return;
+        var bounds = r.Bounds;
+        if (!camera.SeesBox(bounds, viewProjection)) { MeshesCulled++; return; }
+        if (material.Color.A < 1f) _blended.Add(new Sorted<MeshRenderer>(r, 0, Vector3.Dot(bounds.Center - eye, forward)));
+        else DrawMesh(r, mesh, material);
+    }
+
+    /// <summary>Draws a joined group a mesh per material; false (nothing drawn) when it must be drawn renderer by renderer.</summary>
+    private bool DrawMerged(MeshGroup group)
+    {
+        var sections = group.Sections;
+        for (int s = 0; s < sections.Length; s++)
+            if (sections[s].Material.Color.A < 1f) return false;
+        if (group.BackendData is not MergedGroup drawn)
+            group.BackendData = drawn = new MergedGroup();
+        if (!drawn.IsCurrent(group) && !drawn.Take(group, _merged)) return false;
+        ref readonly var world = ref group.Transform.WorldMatrix;
+        for (int s = 0; s < sections.Length; s++)
+        {
+            var material = sections[s].Material;
+            var mesh = drawn.Meshes[s]!;
+            mesh.LastUsed = _frame;
+            ShaderFor(material.Shader).Draw(mesh.Mesh, ToRaylib(material.Color), Engine.Color.Clear, world);
+            MeshesDrawn++;
+        }
+        return true;
     }
 
     private void DrawMesh(MeshRenderer r, Engine.Mesh mesh, Engine.Material material)
@@ -292,6 +340,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var m in _uploadedMeshes) m.Unload();
         foreach (var t in _uploadedTextures) t.Unload();
+        _merged.Dispose();
         _uploadedMeshes.Clear();
         _uploadedTextures.Clear();
         UnloadTexture(_softDot);

@@ -36,6 +36,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether the renderer draws; switching it off hides the object but keeps it active.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The group this renderer is drawn with while the group is joined, if any.</summary>
+    public MeshGroup? Group { get; internal set; }
+
     /// <summary>The mesh's box in world space.</summary>
     public Bounds Bounds => Mesh is null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.LocalBounds.Transformed(Transform.WorldMatrix);
 }

@@ -13,6 +13,8 @@ public sealed class Ball_Stack_controlr : Behaviour
     public Game_stack_type stackType = Game_stack_type.Ball_STACK_8_PARTS;
     public MeshRenderer stackPartMeshRender = null!;
     public Brick_stack_part_controlr[] stackPartControls = Array.Empty<Brick_stack_part_controlr>();
+    /// <summary>Draws the whole ring as one; none on a stack built without one.</summary>
+    public MeshGroup? meshGroup;
 
     /// <summary>The glow of a ring the immortal ball burns through, and the seconds it takes to die down.</summary>
     public static readonly Color BurnColour = new(1f, 0.78f, 0.4f);
@@ -50,11 +52,13 @@ public sealed class Ball_Stack_controlr : Behaviour
             }
         }
         Transform.EulerAngles = new Vector3(0f, yAngle, 0f);
+        meshGroup?.Join();
     }
 
     public void ShatterAllParts()
     {
         IsShattered = true;
+        meshGroup?.Split();
         Ball_effect_manager.Instance!.RemoveSplashesOn(GameObject);
         Transform.SetParent(null, keepWorld: true);
         Ball_ingame_manager.Instance!.UpdateCurrentBrokenStack();

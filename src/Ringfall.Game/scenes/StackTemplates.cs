@@ -48,6 +48,9 @@ public static class StackTemplates
         }
         stack.stackPartControls = controls;
         stack.stackPartMeshRender = controls[0].meshRenderer!;
+        // A whole ring is drawn as one mesh per material; it is joined when configured and split when it breaks.
+        stack.meshGroup = root.AddComponent<MeshGroup>();
+        stack.meshGroup.SetRenderers(controls.Select(c => c.meshRenderer!).ToArray());
         // Room for the splashes a ring collects, and a body for every slice that may fly: play then
         // makes nothing new.
         root.Transform.EnsureChildCapacity(parts + 12);
