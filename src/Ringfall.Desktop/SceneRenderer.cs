@@ -95,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is null || width <= 0 || gameHeight <= 0 || height <= 0 || renderWidth <= 0 || renderHeight <= 0) return;
 
         if (camera.Background is { } bg && bg.Shader.Name == Engine.Shader.GradientName)
-            DrawRectangleGradientV(0, 0, width, gameHeight, ToRaylib(bg.GetColor("_TopColor")), ToRaylib(bg.GetColor("_BottomColor")));
+            DrawBackground(width, gameHeight, ToRaylib(bg.GetColor("_TopColor")), ToRaylib(bg.GetColor("_BottomColor")));
 
         camera.Aspect = width / (float)gameHeight;
         float fieldOfView = camera.DrawnFieldOfView;
@@ -121,6 +121,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndMode3D();
         R.Rlgl.Viewport(0, 0, renderWidth, renderHeight);
         DrawOverlays(camera, width, gameHeight);
+    }
+
+    /// <summary>
+    /// The gradient behind the world. Opaque, it replaces what is under it: drawn with blending off and no
+    /// depth test, each pixel costs one write instead of a read and a blend.
+    /// </summary>
+    private static void DrawBackground(int width, int height, R.Color top, R.Color bottom)
+    {
+        if (top.A < 255 || bottom.A < 255)
+        {
+            DrawRectangleGradientV(0, 0, width, height, top, bottom);
+            return;
+        }
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.DisableColorBlend();
+        DrawRectangleGradientV(0, 0, width, height, top, bottom);
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.EnableColorBlend();
     }
 
     /// <summary>The camera's vignette and full-view tint over the game's rows; nothing at all while they are clear.</summary>
@@ -198,7 +216,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!r.Enabled || r.Mesh is not { } mesh || r.SharedMaterial is not { } material || mesh.Positions.Length == 0) return;
         var bounds = r.Bounds;
         if (!camera.SeesBox(bounds, viewProjection)) { MeshesCulled++; return; }
-        if (material.Color.A < 1f) _blended.Add(new Sorted<MeshRenderer>(r, 0, Vector3.Dot(bounds.Center - eye, forward)));
+        // A see-through mesh faded so far that it changes no pixel is not drawn at all.
+        if (material.Color.A < 1f) { if (ToByte(material.Color.A) > 0) _blended.Add(new Sorted<MeshRenderer>(r, 0, Vector3.Dot(bounds.Center - eye, forward))); }
         else DrawMesh(r, mesh, material);
     }
 
