@@ -27,15 +27,7 @@ public class AccessSettingsTests
         return data;
     }
 
-    private static void Down(TestGame game, Keys keys, PadButtons pad)
-    {
-        game.Backend.KeysDown = keys;
-        game.Backend.PadDown = pad;
-        game.Frames(1);
-        game.Backend.KeysDown = Keys.None;
-        game.Backend.PadDown = PadButtons.None;
-        game.Frames(1);
-    }
+    private static void Down(TestGame game, Keys keys, PadButtons pad) => KeyboardAndPadTests.Down(game, keys, pad);
 
     /// <summary>Opens the settings panel and presses the switch, the way a player with that device would.</summary>
     private static void PressSwitch(TestGame game, string name, Way way)
