@@ -9,7 +9,9 @@ namespace Ringfall.Desktop;
 /// with a glow laid over it by its alpha. The lit, self-illuminated and unlit looks are the same program
 /// with other settings, so a face that turns straight at the light always shows exactly its material's
 /// colour. The glossy look adds a soft highlight from a light fixed to the viewer, and edges that darken
-/// as they turn away from the viewer, so a round body reads as round however it turns.
+/// as they turn away from the viewer, so a round body reads as round however it turns. The striped
+/// look lays diagonal bands over the colour in the mesh's own space (so they turn with it), a light shade
+/// of a dark colour or a dark shade of a light one, with soft edges that keep them steady in motion.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -27,10 +29,16 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 viewNormal;
         out vec3 viewPosition;
         #endif
+        #ifdef STRIPES
+        out vec3 stripePosition;
+        #endif
         void main()
         {
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
+        #ifdef STRIPES
+            stripePosition = vertexPosition;
+        #endif
         #ifdef GLOSSY
             viewNormal = mat3(matView) * fragNormal;
             viewPosition = (matView * (matModel * vec4(vertexPosition, 1.0))).xyz;
@@ -54,6 +62,11 @@ internal sealed unsafe class LitShader : IDisposable
         // Where the highlight comes from, seen from the viewer: above and to the left, a little behind.
         const vec3 keyLight = vec3(-0.55, 0.5, 0.67);
         #endif
+        #ifdef STRIPES
+        in vec3 stripePosition;
+        // Bands about a third of a unit apart, slanted across the top and down the walls alike.
+        const vec3 stripeAxis = vec3(2.3, 1.6, 2.3);
+        #endif
         void main()
         {
             float len = length(fragNormal);
@@ -61,6 +74,13 @@ internal sealed unsafe class LitShader : IDisposable
             float facing = max(dot(n, -lightDir), 0.0);
             float light = max(ambient + (1.0 - ambient) * facing, minLight);
             vec4 c = colDiffuse * fragColor;
+        #ifdef STRIPES
+            float lum = dot(c.rgb, vec3(0.2126, 0.7152, 0.0722));
+            vec3 shade = lum < 0.45 ? mix(c.rgb, vec3(1.0), 0.6) : c.rgb * 0.22;
+            float t = abs(fract(dot(stripePosition, stripeAxis)) * 2.0 - 1.0);
+            float w = max(fwidth(t), 1e-4);
+            c.rgb = mix(c.rgb, shade, smoothstep(0.5 - w, 0.5 + w, t));
+        #endif
             vec3 rgb = c.rgb * light;
         #ifdef GLOSSY
             float vlen = length(viewNormal);
@@ -80,11 +100,11 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly bool _unlit;
     private Engine.Color _emission;
 
-    private LitShader(float minLight, bool unlit, bool glossy)
+    private LitShader(float minLight, bool unlit, bool glossy, bool stripes = false)
     {
         _minLight = minLight;
         _unlit = unlit;
-        string head = glossy ? "#version 330\n#define GLOSSY 1\n" : "#version 330\n";
+        string head = "#version 330\n" + (glossy ? "#define GLOSSY 1\n" : "") + (stripes ? "#define STRIPES 1\n" : "");
         var shader = LoadShaderFromMemory(head + VertexSource, head + FragmentSource);
         IsCompiled = IsShaderValid(shader) && shader.Id != R.Rlgl.GetShaderIdDefault();
         _material = LoadMaterialDefault();
@@ -102,6 +122,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>Lit, but never darker than 0.6 × its colour.</summary>
     public static LitShader SelfIlluminated() => new(0.6f, unlit: false, glossy: false);
+
+    /// <summary>Self-illuminated, with stripes of a contrasting shade.</summary>
+    public static LitShader SelfIlluminatedStriped() => new(0.6f, unlit: false, glossy: false, stripes: true);
 
     /// <summary>Flat colour.</summary>
     public static LitShader Unlit() => new(1f, unlit: true, glossy: false);

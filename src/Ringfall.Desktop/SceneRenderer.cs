@@ -17,6 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader _lit = LitShader.Lit();
     private readonly LitShader _selfIlluminated = LitShader.SelfIlluminated();
+    private readonly LitShader _striped = LitShader.SelfIlluminatedStriped();
     private readonly LitShader _unlit = LitShader.Unlit();
     private readonly LitShader _glossy = LitShader.Glossy();
     private readonly R.Texture2D _softDot;
@@ -72,7 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>False when a shader of ours did not compile (the picture then uses raylib's default shading).</summary>
-    public bool ShadersCompiled => _lit.IsCompiled && _selfIlluminated.IsCompiled && _unlit.IsCompiled && _glossy.IsCompiled;
+    public bool ShadersCompiled => _lit.IsCompiled && _selfIlluminated.IsCompiled && _striped.IsCompiled && _unlit.IsCompiled && _glossy.IsCompiled;
 
     /// <summary>Mesh renderers drawn in the last frame, and those left out because the camera could not see them.</summary>
     public int MeshesDrawn { get; private set; }
@@ -171,6 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float ambient = light?.Ambient ?? DefaultAmbient;
         _lit.SetLight(dir, ambient);
         _selfIlluminated.SetLight(dir, ambient);
+        _striped.SetLight(dir, ambient);
         _glossy.SetLight(dir, ambient);
     }
 
@@ -252,6 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitShader ShaderFor(Engine.Shader shader) => shader.Name switch
     {
         Engine.Shader.SelfIlluminatedName => _selfIlluminated,
+        Engine.Shader.SelfIlluminatedStripedName => _striped,
         Engine.Shader.UnlitName => _unlit,
         Engine.Shader.GlossyName => _glossy,
         _ => _lit,
@@ -367,6 +370,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _glossy.Dispose();
         _lit.Dispose();
         _selfIlluminated.Dispose();
+        _striped.Dispose();
         _unlit.Dispose();
     }
 

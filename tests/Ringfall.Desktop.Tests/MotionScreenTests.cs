@@ -10,9 +10,57 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
     public void Every_moment_is_saved_from_a_run_that_ends_well()
     {
         foreach (var run in shots.Runs) Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var file in new[] { "bounce.png", "dive.png", "death.png", "immortal.png" })
+        foreach (var file in new[] { "bounce.png", "dive.png", "death.png", "immortal.png", "death-calm.png", "plain.png", "stripes.png" })
             Assert.Equal((540, 960), Size(Picture.Load(shots[file])));
         Assert.Equal((540, 960), Size(Picture.Load(shots.ReviveOfferShot)));
+    }
+
+    private static bool Dark(R.Color c) => c.R + c.G + c.B < 200;
+
+    [Fact]
+    public void With_shake_and_flash_off_the_moment_of_death_shows_the_deadly_ring_in_its_own_dark_colour_unwashed()
+    {
+        // The same run, the same frame: the flash washes the deadly slices pale; switched off, they stay dark.
+        int Count(string file)
+        {
+            var p = Picture.Load(shots[file]);
+            int n = 0;
+            for (int y = 0; y < p.Height; y++)
+                for (int x = 0; x < p.Width; x++)
+                    if (Dark(p[x, y])) n++;
+            return n;
+        }
+        int flashed = Count("death.png"), calm = Count("death-calm.png");
+        Assert.True(calm > 8000, $"only {calm} dark pixels in the calm death");
+        Assert.True(calm > 2 * flashed, $"the calm death has {calm} dark pixels, the flashed one {flashed}");
+    }
+
+    [Fact]
+    public void With_the_stripes_on_the_deadly_slices_carry_light_bands_and_nothing_else_changes()
+    {
+        var plain = Picture.Load(shots["plain.png"]);
+        var striped = Picture.Load(shots["stripes.png"]);
+        int deadly = 0, banded = 0, elsewhere = 0, changed = 0;
+        for (int y = 0; y < plain.Height; y++)
+            for (int x = 0; x < plain.Width; x++)
+            {
+                R.Color a = plain[x, y], b = striped[x, y];
+                if (Dark(a))
+                {
+                    deadly++;
+                    if (b.R + b.G + b.B > a.R + a.G + a.B + 150) banded++;
+                }
+                else
+                {
+                    elsewhere++;
+                    if (Math.Abs(a.R - b.R) > 6 || Math.Abs(a.G - b.G) > 6 || Math.Abs(a.B - b.B) > 6) changed++;
+                }
+            }
+        Assert.True(deadly > 3000, $"only {deadly} pixels of deadly slices in view");
+        // Bands and gaps of about the same width: a stripe pattern, not a new colour.
+        Assert.InRange(banded / (float)deadly, 0.25f, 0.75f);
+        // The safe slices, the sky, the ball and the HUD look as they did (bar the stripes' own soft edges).
+        Assert.True(changed < elsewhere / 200, $"{changed} of {elsewhere} pixels away from the deadly slices changed");
     }
 
     [Fact]

@@ -33,11 +33,19 @@ public sealed class MotionScreens : IDisposable
         File.WriteAllText(_temp["deadly.json"], DeadlyTower);
         File.WriteAllText(_temp["hold.script"], "0.5 press\n");
         File.WriteAllText(_temp["immortal.script"], "0.5 press\n1.9 release\n");
+        // The same death with the shake and flashes switched off, and a level with the deadly slices striped.
+        Directory.CreateDirectory(_temp["data-death-calm.png"]);
+        File.WriteAllText(Path.Combine(_temp["data-death-calm.png"], "settings.json"), "{ \"shake_and_flash\": 0 }");
+        Directory.CreateDirectory(_temp["data-stripes.png"]);
+        File.WriteAllText(Path.Combine(_temp["data-stripes.png"], "settings.json"), "{ \"deadly_pattern\": 1 }");
         var runs = new[]
         {
             Task.Run(() => Take("bounce.png", "158", "--seed", "7", "--level", "3")),
             Task.Run(() => Take("dive.png", "70", "--seed", "7", "--level", "3", "--script", _temp["hold.script"])),
             Task.Run(() => Take("death.png", "74", "--seed", "7", "--level", "3", "--script", _temp["hold.script"])),
+            Task.Run(() => Take("death-calm.png", "74", "--seed", "7", "--level", "3", "--script", _temp["hold.script"])),
+            Task.Run(() => Take("plain.png", "60", "--seed", "7", "--level", "3")),
+            Task.Run(() => Take("stripes.png", "60", "--seed", "7", "--level", "3")),
             Task.Run(() => Take("immortal.png", "180", "--seed", "3", "--levels", _temp["long.json"], "--level", "1", "--script", _temp["immortal.script"])),
             Task.Run(TakeReviveOffer),
         };

@@ -65,7 +65,7 @@ public class PauseMenuTests
         Assert.False(game.World.Suspended);
         Assert.True(game.World.Clock.Time > time);
         Assert.Same(level, Ball_ingame_manager.Instance);
-        Assert.Equal(new[] { "pause: on", "pause menu offers: resume, restart, home, sound, music", "pause menu: resume", "pause: off" },
+        Assert.Equal(new[] { "pause: on", "pause menu offers: resume, restart, home, sound, music, deadly stripes, shake and flash", "pause menu: resume", "pause: off" },
             game.Log.Lines.Where(l => l.StartsWith("pause", StringComparison.Ordinal)));
     }
 
@@ -129,6 +129,12 @@ public class PauseMenuTests
         { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.ArrowsAndEnter },
         { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.TabAndSpace },
         { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.Pad },
+        { PauseMenuItem.DeadlyPattern, AccessSettings.DeadlyPatternKey, Way.Mouse },
+        { PauseMenuItem.DeadlyPattern, AccessSettings.DeadlyPatternKey, Way.ArrowsAndEnter },
+        { PauseMenuItem.DeadlyPattern, AccessSettings.DeadlyPatternKey, Way.Pad },
+        { PauseMenuItem.ShakeAndFlash, AccessSettings.ShakeAndFlashKey, Way.Mouse },
+        { PauseMenuItem.ShakeAndFlash, AccessSettings.ShakeAndFlashKey, Way.TabAndSpace },
+        { PauseMenuItem.ShakeAndFlash, AccessSettings.ShakeAndFlashKey, Way.Pad },
     };
 
     [Theory]
@@ -136,18 +142,26 @@ public class PauseMenuTests
     public void A_switch_stores_its_value_under_its_own_key_says_so_and_keeps_the_game_paused(PauseMenuItem item, string key, Way way)
     {
         using var game = PausedLevel();
-        string name = item == PauseMenuItem.Sound ? "SOUND" : "MUSIC";
-        Assert.Equal(1, game.World.Settings.GetInt(key));
+        string name = item switch
+        {
+            PauseMenuItem.Sound => "SOUND", PauseMenuItem.Music => "MUSIC", PauseMenuItem.DeadlyPattern => "DEADLY STRIPES", _ => "SHAKE AND FLASH",
+        };
+        // The stripes start off, every other switch on.
+        int first = item == PauseMenuItem.DeadlyPattern ? 0 : 1;
+        Assert.Equal(first, game.World.Settings.GetInt(key, first));
+        Assert.Contains($"{name}: {(first == 1 ? "ON" : "OFF")}", Texts(game));
+        var others = game.World.Settings.Values.Where(kv => kv.Key != key).ToDictionary();
 
         Choose(game, item, way);
-        Assert.Equal(0, game.World.Settings.GetInt(key));
-        Assert.Contains($"{name}: OFF", Texts(game));
+        Assert.Equal(1 - first, game.World.Settings.GetInt(key));
+        Assert.Contains($"{name}: {(first == 1 ? "OFF" : "ON")}", Texts(game));
         Assert.True(game.Input.Paused);
         Assert.True(game.World.Suspended);
+        Assert.Equal(others, game.World.Settings.Values.Where(kv => kv.Key != key).ToDictionary());
 
         Choose(game, item, way);
-        Assert.Equal(1, game.World.Settings.GetInt(key));
-        Assert.Contains($"{name}: ON", Texts(game));
+        Assert.Equal(first, game.World.Settings.GetInt(key));
+        Assert.Contains($"{name}: {(first == 1 ? "ON" : "OFF")}", Texts(game));
         Assert.True(game.Input.Paused);
     }
 
@@ -156,13 +170,49 @@ public class PauseMenuTests
     {
         using var game = new DesktopGame();
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
 
         game.Click(PauseMenuItem.Sound);
 
         Assert.True(Ball_services_manager.Instance!.SoundManager.soundSource.Mute);
         Assert.True(game.Menu.soundOffButtonView.ActiveSelf);
         Assert.False(game.Menu.soundOnButtonView.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_stripes_and_the_shake_switched_in_the_pause_menu_survive_a_restart_and_show_on_the_home_menu_and_in_the_level()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ringfall-test-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "settings.json");
+        try
+        {
+            using (var game = new DesktopGame(RingfallGame.PlayScene, settings: new SettingsStore(path)))
+            {
+                game.Seconds(1f);
+                game.Press(Keys.P);
+                game.Click(PauseMenuItem.DeadlyPattern);
+                game.Click(PauseMenuItem.ShakeAndFlash);
+                // The level behind the menu takes the stripes at once, though it stands still.
+                var renderers = new List<MeshRenderer>();
+                game.World.FindAll(renderers);
+                var deadly = renderers.Where(r => r.GetComponent<Brick_stack_part_controlr>() is { IsDeadlyPart: true }).ToList();
+                Assert.NotEmpty(deadly);
+                Assert.All(deadly, r => Assert.Equal(Shader.SelfIlluminatedStripedName, r.SharedMaterial!.Shader.Name));
+                Assert.True(game.World.Suspended);
+            }
+            var stored = new SettingsStore(path);
+            Assert.Equal(1, stored.GetInt(AccessSettings.DeadlyPatternKey, -1));
+            Assert.Equal(0, stored.GetInt(AccessSettings.ShakeAndFlashKey, -1));
+            using (var game = new DesktopGame(settings: stored))
+            {
+                Assert.True(game.Menu.patternOnButtonView.ActiveSelf && !game.Menu.patternOffButtonView.ActiveSelf);
+                Assert.True(game.Menu.shakeOffButtonView.ActiveSelf && !game.Menu.shakeOnButtonView.ActiveSelf);
+                game.Press(Keys.P);
+                Assert.Contains("DEADLY STRIPES: ON", Texts(game));
+                Assert.Contains("SHAKE AND FLASH: OFF", Texts(game));
+            }
+        }
+        finally { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
     }
 
     [Theory]
@@ -198,7 +248,7 @@ public class PauseMenuTests
         game.Held |= Keys.Shift;
         game.Press(Keys.Tab);
         game.Held &= ~Keys.Shift;
-        Assert.Equal(PauseMenuItem.Music, menu.Focus);
+        Assert.Equal(PauseMenuItem.ShakeAndFlash, menu.Focus);
         game.Press(Keys.Tab);
         Assert.Equal(PauseMenuItem.Resume, menu.Focus);
 
@@ -242,7 +292,7 @@ public class PauseMenuTests
         Ball_ingame_manager.Instance!.CompletedLevel();
         game.Frames(1);
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Home, PauseMenuItem.Sound, PauseMenuItem.Music }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Home, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
     }
 
     [Fact]
@@ -254,7 +304,7 @@ public class PauseMenuTests
         game.ScenesLoaded.Clear();
         game.Click("Tap Area");
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
 
         game.Press(Keys.Escape);
         game.Seconds(0.3f + 1.6f + 0.5f);

@@ -8,8 +8,8 @@ namespace Ringfall.Desktop.Tests;
 public class PauseWindowTests
 {
     private static readonly Vector2 Window = new(540, 960);
-    private const string LevelMenu = "pause menu offers: resume, restart, home, sound, music";
-    private const int Rows = 5;
+    private const string LevelMenu = "pause menu offers: resume, restart, home, sound, music, deadly stripes, shake and flash";
+    private const int Rows = 7;
 
     private static bool LevelStarted(string line) => line.StartsWith("$$$$$$$$$ ADS Show", StringComparison.Ordinal);
     // The home menu's fifth cloud (the level has four): the first came with the game's start.
@@ -88,14 +88,20 @@ public class PauseWindowTests
         s.WaitForLine(l => l == "pause menu: focus on music");
         s.Key("space");
         s.WaitForLine(l => l == "pause menu: music off");
+        s.Key("Down");
+        s.WaitForLine(l => l == "pause menu: focus on deadly stripes");
+        s.Key("Return");
+        s.WaitForLine(l => l == "pause menu: deadly stripes on");
+        s.Key("Tab");
+        s.WaitForLine(l => l == "pause menu: focus on shake and flash");
+        s.Key("space");
+        s.WaitForLine(l => l == "pause menu: shake and flash off");
         s.Key("Escape");
         s.WaitForLine(l => l == "pause: off", skip: 1);
 
         s.Key("p");
         s.WaitForLine(l => l == LevelMenu, skip: 2);
-        s.Key("Up");
-        s.Key("Up");
-        s.Key("Up");
+        foreach (string key in new[] { "Up", "Up", "Up", "Up", "Up" }) s.Key(key);
         s.WaitForLine(l => l == "pause menu: focus on home");
         s.Key("Return");
         s.WaitForLine(l => l == "pause menu: home");
@@ -106,6 +112,8 @@ public class PauseWindowTests
         string settings = File.ReadAllText(Path.Combine(s.DataDir, "settings.json"));
         Assert.Contains($"\"{Ball_sound_manager.Sound_PPK}\": 0", settings);
         Assert.Contains($"\"{Ball_sound_manager.Music_PPK}\": 0", settings);
+        Assert.Contains($"\"{AccessSettings.DeadlyPatternKey}\": 1", settings);
+        Assert.Contains($"\"{AccessSettings.ShakeAndFlashKey}\": 0", settings);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class KeyboardAndPadTests
     /// <summary>Four plain rings over two deadly ones: a held ball breaks four and dies.</summary>
     private static StackLevelConfig[] FourThenDeadly => One(Group(4), Group(2, deadly: AllDeadly));
 
-    private static void Down(TestGame game, Keys keys, PadButtons pad)
+    internal static void Down(TestGame game, Keys keys, PadButtons pad)
     {
         game.Backend.KeysDown = keys;
         game.Backend.PadDown = pad;

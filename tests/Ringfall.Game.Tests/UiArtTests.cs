@@ -19,7 +19,7 @@ public class UiArtTests
     [Fact]
     public void Every_picture_is_a_white_shape_of_its_size_on_a_transparent_ground()
     {
-        Assert.Equal(12, Pictures.Length);
+        Assert.Equal(16, Pictures.Length);
         foreach (var (name, t) in All(UiArt.Shared))
         {
             Assert.NotNull(t);
@@ -124,6 +124,15 @@ public class UiArtTests
     [InlineData("MusicOn", 75, 27, true)]      // the beam at the top
     [InlineData("MusicOn", 20, 20, false)]
     [InlineData("MusicOff", 20, 20, true)]     // the slash's top end
+    [InlineData("StripesOn", 64, 64, false)]   // a band cut across the block
+    [InlineData("StripesOn", 77, 64, true)]    // the block between two bands
+    [InlineData("StripesOn", 20, 20, false)]
+    [InlineData("StripesOff", 64, 40, true)]   // the plain block
+    [InlineData("StripesOff", 20, 20, true)]   // the slash's top end
+    [InlineData("ShakeOn", 64, 64, false)]     // the burst's hole in the screen
+    [InlineData("ShakeOn", 20, 64, true)]      // a motion mark at the side
+    [InlineData("ShakeOff", 20, 64, false)]    // no motion marks
+    [InlineData("ShakeOff", 20, 20, true)]     // the slash's top end
     [InlineData("Home", 64, 24, true)]         // the roof's ridge
     [InlineData("Home", 64, 105, false)]       // the door
     [InlineData("Home", 36, 105, true)]        // a wall

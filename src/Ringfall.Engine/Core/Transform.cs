@@ -129,7 +129,7 @@ public sealed class Transform
 
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
-        _parent?._children.Remove(this);
+        if (_parent is not null) RemoveChild(_parent._children, this);
         _parent = parent;
         parent?._children.Add(this);
         if (keepWorld)
@@ -149,6 +149,17 @@ public sealed class Transform
         }
         MarkDirty();
         GameObject.OnParentChanged();
+    }
+
+    /// <summary>Takes a child out of its parent's list by reference, keeping the order of the others.</summary>
+    private static void RemoveChild(List<Transform> children, Transform child)
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!ReferenceEquals(children[i], child)) continue;
+            children.RemoveAt(i);
+            return;
+        }
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

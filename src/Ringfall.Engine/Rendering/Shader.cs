@@ -7,6 +7,11 @@ public sealed class Shader
     public const string LitName = "Ringfall/Lit";
     /// <summary>Diffuse lighting with a self-illuminated floor: never darker than its own colour's glow.</summary>
     public const string SelfIlluminatedName = "Ringfall/Self-Illumin/Diffuse";
+    /// <summary>
+    /// Self-illuminated, with diagonal stripes of a contrasting shade of its own colour laid over it in the
+    /// mesh's own space, so they turn and move with the object and read the same on every colour.
+    /// </summary>
+    public const string SelfIlluminatedStripedName = "Ringfall/Self-Illumin/Striped";
     /// <summary>Lit like <see cref="LitName"/>, with a soft highlight and edges that darken as they turn from the viewer.</summary>
     public const string GlossyName = "Ringfall/Glossy";
     /// <summary>Flat colour.</summary>
@@ -20,6 +25,7 @@ public sealed class Shader
     {
         [LitName] = new(LitName),
         [SelfIlluminatedName] = new(SelfIlluminatedName),
+        [SelfIlluminatedStripedName] = new(SelfIlluminatedStripedName),
         [GlossyName] = new(GlossyName),
         [UnlitName] = new(UnlitName),
         [GradientName] = new(GradientName),

@@ -64,8 +64,8 @@ public sealed class Ball_Stack_controlr : Behaviour
         Ball_ingame_manager.Instance!.UpdateCurrentBrokenStack();
         foreach (var part in stackPartControls) part.Shatter();
         StartTask(stackDisableObject);
-        // Burnt through by the immortal ball: its pieces flash hot as they fly.
-        if (player_control.Instance is { IsImmortal: true }) StartTask(burnFlash);
+        // Burnt through by the immortal ball: its pieces flash hot as they fly (unless flashes are switched off).
+        if (player_control.Instance is { IsImmortal: true } && AccessSettings.ShakeAndFlash) StartTask(burnFlash);
     }
 
     /// <summary>The part whose mesh centre is nearest the ball (strictly nearer than 1000 units), or null.</summary>

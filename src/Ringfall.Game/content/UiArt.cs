@@ -28,6 +28,10 @@ public sealed class UiArt
         SoundOff = DrawSound(on: false);
         MusicOn = DrawMusic(on: true);
         MusicOff = DrawMusic(on: false);
+        StripesOn = DrawStripes(on: true);
+        StripesOff = DrawStripes(on: false);
+        ShakeOn = DrawShake(on: true);
+        ShakeOff = DrawShake(on: false);
         Home = DrawHome();
         Video = DrawVideo();
         Close = DrawClose();
@@ -50,6 +54,14 @@ public sealed class UiArt
     public Texture MusicOn { get; }
     /// <summary>The music switch when off: the notes struck through.</summary>
     public Texture MusicOff { get; }
+    /// <summary>The deadly-stripes switch when on: a slice-like block crossed by slanted bands.</summary>
+    public Texture StripesOn { get; }
+    /// <summary>The deadly-stripes switch when off: the plain block, struck through.</summary>
+    public Texture StripesOff { get; }
+    /// <summary>The shake-and-flash switch when on: a screen with a burst of rays and motion marks at its sides.</summary>
+    public Texture ShakeOn { get; }
+    /// <summary>The shake-and-flash switch when off: the still screen, struck through.</summary>
+    public Texture ShakeOff { get; }
     /// <summary>The result view's home button: a house.</summary>
     public Texture Home { get; }
     /// <summary>The revive button: a play triangle in a rounded screen.</summary>
@@ -145,6 +157,48 @@ public sealed class UiArt
             s.Add(Shape.Segment(a, b, 6.5f));
         }
         return s.ToTexture(on ? "MusicOn" : "MusicOff");
+    }
+
+    private static Texture DrawStripes(bool on)
+    {
+        var s = new Sketch(IconSize, IconSize);
+        s.Add(Shape.Box(Centre, new Vector2(46f, 34f), 8f));
+        if (on)
+            for (int i = -2; i <= 2; i++)
+            {
+                var middle = Centre + new Vector2(i * 26f, 0f);
+                s.Cut(Shape.Segment(middle + new Vector2(-22f, 40f), middle + new Vector2(22f, -40f), 5.5f));
+            }
+        else
+            StrikeThrough(s);
+        return s.ToTexture(on ? "StripesOn" : "StripesOff");
+    }
+
+    private static Texture DrawShake(bool on)
+    {
+        var s = new Sketch(IconSize, IconSize);
+        s.Add(Shape.Box(Centre, new Vector2(32f, 40f), 7f));
+        if (on)
+        {
+            s.Cut(Shape.Circle(Centre, 12f));
+            foreach (float side in new[] { -1f, 1f })
+                for (int i = 0; i < 2; i++)
+                {
+                    float x = 64f + side * (44f + i * 11f);
+                    s.Add(Shape.Segment(new Vector2(x, 44f - i * 8f), new Vector2(x, 84f + i * 8f), 3.5f));
+                }
+        }
+        else
+            StrikeThrough(s);
+        return s.ToTexture(on ? "ShakeOn" : "ShakeOff");
+    }
+
+    /// <summary>A slash with a clear gap on both sides, so it reads as crossing out.</summary>
+    private static void StrikeThrough(Sketch s)
+    {
+        Vector2 a = new(16f, 16f), b = new(112f, 112f);
+        s.Cut(Shape.Segment(a, b, 11f));
+        s.Add(Shape.Segment(a, b, 6.5f));
     }
 
     private static Texture DrawHome()

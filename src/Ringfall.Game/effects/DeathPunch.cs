@@ -8,6 +8,7 @@ namespace Ringfall.Game;
 /// that fades in a quarter of a second. Only the drawn view moves (<see cref="Camera.ViewOffset"/>): the
 /// camera's place, the game's rules and their timings stay as they are. The shake follows game time and
 /// uses no random numbers, so it is the same at every frame rate and leaves the game's draws alone.
+/// With the shake and flashes switched off, the view stays still and clear (the game goes on the same).
 /// </summary>
 public sealed class DeathPunch : Behaviour
 {
@@ -36,7 +37,7 @@ public sealed class DeathPunch : Behaviour
 
     private void Player_PlayerStateChanged(Game_player_state state)
     {
-        if (state != Game_player_state.Stack_Player_Died) return;
+        if (state != Game_player_state.Stack_Player_Died || !AccessSettings.ShakeAndFlash) return;
         age = 0f;
         Apply();
     }
@@ -45,7 +46,8 @@ public sealed class DeathPunch : Behaviour
     {
         if (age < 0f) return;
         age += Time.DeltaTime;
-        if (age >= MathF.Max(ShakeTime, FlashTime)) Stop();
+        // Switched off under the pause menu halfway through: the view is still from the next frame on.
+        if (age >= MathF.Max(ShakeTime, FlashTime) || !AccessSettings.ShakeAndFlash) Stop();
         else Apply();
     }
 

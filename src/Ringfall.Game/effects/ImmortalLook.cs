@@ -5,7 +5,8 @@ namespace Ringfall.Game;
 /// <summary>
 /// What immortal mode looks like, besides the fire: the ball glows in a fire colour, its trail turns to
 /// flame (see <see cref="EffectsContent"/>) and the view takes a warm vignette. The look comes up in a
-/// moment when the mode starts and is gone a moment after it ends (or at once when the ball dies).
+/// moment when the mode starts and is gone a moment after it ends (or at once when the ball dies). With
+/// the shake and flashes switched off the ball still takes its fire colour, steady, and the view no vignette.
 /// </summary>
 public sealed class ImmortalLook : Behaviour
 {
@@ -41,10 +42,11 @@ public sealed class ImmortalLook : Behaviour
             view.Vignette = Color.Clear;
             return;
         }
+        bool flashes = AccessSettings.ShakeAndFlash;
         // A quick flicker, as a flame has.
-        float flicker = 0.92f + 0.08f * MathF.Sin(clock * 37f) * MathF.Sin(clock * 23f + 1f);
+        float flicker = flashes ? 0.92f + 0.08f * MathF.Sin(clock * 37f) * MathF.Sin(clock * 23f + 1f) : 1f;
         ball.meshRender.Emission = FireColour.WithAlpha(GlowAlpha * level * flicker);
-        view.Vignette = WarmEdge.WithAlpha(VignetteAlpha * level);
+        view.Vignette = flashes ? WarmEdge.WithAlpha(VignetteAlpha * level) : Color.Clear;
     }
 
     protected override void OnDisable()

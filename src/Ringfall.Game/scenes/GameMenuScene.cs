@@ -42,6 +42,7 @@ public static class GameMenuScene
         pillarRenderer.SharedMaterial = new Material(Shader.Find(Shader.LitName)!, "pillar") { Color = new Color(0.96f, 0.95f, 0.93f) };
         var ringColors = new[] { new Color(0.29f, 0.78f, 0.72f), new Color(1f, 0.78f, 0.34f), new Color(0.45f, 0.56f, 0.98f) };
         var deadly = new Material(Shader.Find(Shader.SelfIlluminatedName)!, "deadly") { Color = new Color(0.16f, 0.12f, 0.22f) };
+        tower.AddComponent<DeadlyPatternLook>().deadly = deadly;
         for (int r = 0; r < 3; r++)
         {
             var mat = new Material(Shader.Find(Shader.SelfIlluminatedName)!, "ring") { Color = ringColors[r] };

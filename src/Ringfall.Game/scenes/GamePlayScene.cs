@@ -110,5 +110,6 @@ public static class GamePlayScene
         manager.backgroundMaterial = background;
         manager.deadlyStackPartMaterial = deadly;
         manager.Particle_obj = completedEffect;
+        manager.GameObject.AddComponent<DeadlyPatternLook>().deadly = deadly;
     }
 }

@@ -56,9 +56,11 @@ public static class PersistentRoots
         menu.LoadingObj = loading.GameObject;
 
         RoundButton("Settings Button", view.GameObject, 0.5f, 0f, -390f, 250f, 150f, art.Gear, "SET", menu.SettingBtn);
-        // The settings panel: two switches that grow out of the settings button's column, next after it for the keys.
+        // The settings panel: four switches that grow out of the settings button's column, next after it for the keys.
         var sound = Switch("Sound Switch", view.GameObject, 430f, menu.ToggleSound);
         var music = Switch("Music Switch", view.GameObject, 600f, menu.ToggleMusic);
+        var pattern = Switch("Stripes Switch", view.GameObject, 770f, menu.ToggleDeadlyPattern);
+        var shake = Switch("Shake Switch", view.GameObject, 940f, menu.ToggleShakeAndFlash);
         RoundButton("Rate Button", view.GameObject, 0.5f, 0f, -130f, 250f, 150f, art.Star, "RATE", menu.RateAppBtn);
         RoundButton("Share Button", view.GameObject, 0.5f, 0f, 130f, 250f, 150f, art.Share, "SHR", menu.NativeShareBtn);
         RoundButton("Quit Button", view.GameObject, 0.5f, 0f, 390f, 250f, 150f, art.Quit, "X", menu.exit_App_game);
@@ -67,10 +69,18 @@ public static class PersistentRoots
         menu.musicButtonsTrans = music;
         menu.soundButtonsTrans.LocalScale = Vector3.Zero;
         menu.musicButtonsTrans.LocalScale = Vector3.Zero;
+        menu.patternButtonsTrans = pattern;
+        menu.shakeButtonsTrans = shake;
+        pattern.LocalScale = Vector3.Zero;
+        shake.LocalScale = Vector3.Zero;
         menu.soundOnButtonView = Picture("Sound On", sound.GameObject, art.SoundOn, "SND");
         menu.soundOffButtonView = Picture("Sound Off", sound.GameObject, art.SoundOff, "---");
         menu.musicOnButtonView = Picture("Music On", music.GameObject, art.MusicOn, "MUS");
         menu.musicOffButtonView = Picture("Music Off", music.GameObject, art.MusicOff, "---");
+        menu.patternOnButtonView = Picture("Stripes On", pattern.GameObject, art.StripesOn, "///");
+        menu.patternOffButtonView = Picture("Stripes Off", pattern.GameObject, art.StripesOff, "---");
+        menu.shakeOnButtonView = Picture("Shake On", shake.GameObject, art.ShakeOn, "~~~");
+        menu.shakeOffButtonView = Picture("Shake Off", shake.GameObject, art.ShakeOff, "---");
         ScoreLayout.AddToHome(view.GameObject);
         return menu;
     }

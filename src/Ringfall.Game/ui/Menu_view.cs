@@ -3,15 +3,24 @@ using Ringfall.Engine;
 
 namespace Ringfall.Game;
 
-/// <summary>The home view: play, the settings panel with its sound and music switches, rate, share and quit.</summary>
+/// <summary>
+/// The home view: play, the settings panel with its sound and music switches and the switches for the
+/// deadly slices' stripes and the screen shake and flashes, rate, share and quit.
+/// </summary>
 public sealed class Menu_view : Behaviour
 {
     public UiRect soundButtonsTrans = null!;
     public UiRect musicButtonsTrans = null!;
+    public UiRect patternButtonsTrans = null!;
+    public UiRect shakeButtonsTrans = null!;
     public GameObject soundOnButtonView = null!;
     public GameObject soundOffButtonView = null!;
     public GameObject musicOnButtonView = null!;
     public GameObject musicOffButtonView = null!;
+    public GameObject patternOnButtonView = null!;
+    public GameObject patternOffButtonView = null!;
+    public GameObject shakeOnButtonView = null!;
+    public GameObject shakeOffButtonView = null!;
     public GameObject LoadingObj = null!;
 
     private int settingButtonTurn = 1;
@@ -65,6 +74,20 @@ public sealed class Menu_view : Behaviour
         ShowMusicPictures();
     }
 
+    public void ToggleDeadlyPattern()
+    {
+        Ui.PlayClickButtonSound();
+        AccessSettings.ToggleDeadlyPattern();
+        ShowAccessPictures();
+    }
+
+    public void ToggleShakeAndFlash()
+    {
+        Ui.PlayClickButtonSound();
+        AccessSettings.ToggleShakeAndFlash();
+        ShowAccessPictures();
+    }
+
     public void RateAppBtn()
     {
         Ui.PlayClickButtonSound();
@@ -82,6 +105,7 @@ public sealed class Menu_view : Behaviour
     {
         ShowSoundPictures();
         ShowMusicPictures();
+        ShowAccessPictures();
     }
 
     public void ServicesBtn() => servicesButtonTurn = -servicesButtonTurn;
@@ -102,6 +126,15 @@ public sealed class Menu_view : Behaviour
         musicOnButtonView.SetActive(!off);
     }
 
+    private void ShowAccessPictures()
+    {
+        bool pattern = AccessSettings.DeadlyPattern, shake = AccessSettings.ShakeAndFlash;
+        patternOnButtonView.SetActive(pattern);
+        patternOffButtonView.SetActive(!pattern);
+        shakeOnButtonView.SetActive(shake);
+        shakeOffButtonView.SetActive(!shake);
+    }
+
     private IEnumerator<Wait> BallHandleSettingBtn()
     {
         Ui.PlayClickButtonSound();
@@ -109,11 +142,15 @@ public sealed class Menu_view : Behaviour
         {
             Ui.ScaleRect(soundButtonsTrans, Vector2.Zero, Vector2.One, 1f);
             Ui.ScaleRect(musicButtonsTrans, Vector2.Zero, Vector2.One, 1f);
+            Ui.ScaleRect(patternButtonsTrans, Vector2.Zero, Vector2.One, 1f);
+            Ui.ScaleRect(shakeButtonsTrans, Vector2.Zero, Vector2.One, 1f);
         }
         else
         {
             Ui.ScaleRect(soundButtonsTrans, Vector2.One, Vector2.Zero, 1f);
             Ui.ScaleRect(musicButtonsTrans, Vector2.One, Vector2.Zero, 1f);
+            Ui.ScaleRect(patternButtonsTrans, Vector2.One, Vector2.Zero, 1f);
+            Ui.ScaleRect(shakeButtonsTrans, Vector2.One, Vector2.Zero, 1f);
         }
         yield break;
     }

@@ -4,7 +4,7 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>The buttons of the pause menu, in the order the focus goes through them.</summary>
-public enum PauseMenuItem { Resume, Restart, Home, Sound, Music }
+public enum PauseMenuItem { Resume, Restart, Home, Sound, Music, DeadlyPattern, ShakeAndFlash }
 
 /// <summary>What the player did in one frame, as the pause menu sees it.</summary>
 /// <param name="Pressed">Keys that went down since the last frame.</param>
@@ -16,7 +16,8 @@ public enum PauseMenuItem { Resume, Restart, Home, Sound, Music }
 public readonly record struct PauseMenuInput(Keys Pressed, Keys Held, bool MouseDown, Vector2 Pointer, Vector2 Window, PadButtons PadPressed = PadButtons.None);
 
 /// <summary>
-/// The menu over a paused game: resume, restart the level, go home, and the sound and music switches.
+/// The menu over a paused game: resume, restart the level, go home, the sound and music switches, and
+/// the switches for the deadly slices' stripes and for the screen shake and flashes.
 /// The game stands still while it is open, so it is no scene object: the host hands it each frame's
 /// keys, pad and mouse, and draws what it lists. The keys and the pad move and press the focus as on
 /// every menu (<see cref="UiNavigation"/>), a click presses the button under the mouse (pressed and
@@ -76,6 +77,8 @@ public sealed class PauseMenu
             _items.Add(PauseMenuItem.Sound);
             _items.Add(PauseMenuItem.Music);
         }
+        _items.Add(PauseMenuItem.DeadlyPattern);
+        _items.Add(PauseMenuItem.ShakeAndFlash);
         Focus = PauseMenuItem.Resume;
         _pressedOn = null;
         _pointerBefore = null;
@@ -187,6 +190,16 @@ public sealed class PauseMenu
                 Log.Write("pause menu: music " + (Sound.IsMusicOff() ? "off" : "on"));
                 ShowSwitchesOnTheHomeMenu();
                 break;
+            case PauseMenuItem.DeadlyPattern:
+                AccessSettings.ToggleDeadlyPattern();
+                Log.Write("pause menu: deadly stripes " + (AccessSettings.DeadlyPattern ? "on" : "off"));
+                ShowSwitchesOnTheHomeMenu();
+                break;
+            case PauseMenuItem.ShakeAndFlash:
+                AccessSettings.ToggleShakeAndFlash();
+                Log.Write("pause menu: shake and flash " + (AccessSettings.ShakeAndFlash ? "on" : "off"));
+                ShowSwitchesOnTheHomeMenu();
+                break;
         }
     }
 
@@ -210,10 +223,17 @@ public sealed class PauseMenu
         PauseMenuItem.Restart => "RESTART LEVEL",
         PauseMenuItem.Home => "HOME",
         PauseMenuItem.Sound => Sound?.IsSoundOff() == true ? "SOUND: OFF" : "SOUND: ON",
-        _ => Sound?.IsMusicOff() == true ? "MUSIC: OFF" : "MUSIC: ON",
+        PauseMenuItem.Music => Sound?.IsMusicOff() == true ? "MUSIC: OFF" : "MUSIC: ON",
+        PauseMenuItem.DeadlyPattern => AccessSettings.DeadlyPattern ? "DEADLY STRIPES: ON" : "DEADLY STRIPES: OFF",
+        _ => AccessSettings.ShakeAndFlash ? "SHAKE AND FLASH: ON" : "SHAKE AND FLASH: OFF",
     };
 
-    private static string Name(PauseMenuItem item) => item.ToString().ToLowerInvariant();
+    private static string Name(PauseMenuItem item) => item switch
+    {
+        PauseMenuItem.DeadlyPattern => "deadly stripes",
+        PauseMenuItem.ShakeAndFlash => "shake and flash",
+        _ => item.ToString().ToLowerInvariant(),
+    };
 
     // ---- layout and drawing, in window pixels ----
 
