@@ -187,7 +187,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var group = _groups[i];
             if (!group.Joined) continue;
             if (!camera.SeesBox(group.Bounds, viewProjection)) { MeshesCulled += group.Sections.Length; continue; }
-            if (group.InPlace() && DrawMerged(group)) continue;
+            if (group.InPlace() && DrawMerged(group, camera, viewProjection, eye, forward)) continue;
             var renderers = group.Renderers;
             for (int k = 0; k < renderers.Length; k++) Consider(renderers[k], camera, viewProjection, eye, forward);
         }
@@ -223,19 +223,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else DrawMesh(r, mesh, material);
     }
 
-    /// <summary>Draws a joined group a mesh per material; false (nothing drawn) when it must be drawn renderer by renderer.</summary>
-    private bool DrawMerged(MeshGroup group)
+    /// <summary>
+    /// Draws a joined group a mesh per material; false (nothing drawn) when its meshes cannot be merged. A
+    /// section that is see-through, or whose shader works in each mesh's own space (stripes), is drawn
+    /// renderer by renderer, so it looks as it would with no group.
+    /// </summary>
+    private bool DrawMerged(MeshGroup group, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
     {
-        var sections = group.Sections;
-        for (int s = 0; s < sections.Length; s++)
-            if (sections[s].Material.Color.A < 1f) return false;
         if (group.BackendData is not MergedGroup drawn)
             group.BackendData = drawn = new MergedGroup();
         if (!drawn.IsCurrent(group) && !drawn.Take(group, _merged)) return false;
+        var sections = group.Sections;
         ref readonly var world = ref group.Transform.WorldMatrix;
         for (int s = 0; s < sections.Length; s++)
         {
             var material = sections[s].Material;
+            if (material.Color.A < 1f || material.Shader.Name == Engine.Shader.SelfIlluminatedStripedName)
+            {
+                var renderers = group.Renderers;
+                for (int k = 0; k < renderers.Length; k++)
+                    if ((sections[s].Parts & 1UL << k) != 0) Consider(renderers[k], camera, viewProjection, eye, forward);
+                continue;
+            }
             var mesh = drawn.Meshes[s]!;
             mesh.LastUsed = _frame;
             ShaderFor(material.Shader).Draw(mesh.Mesh, ToRaylib(material.Color), Engine.Color.Clear, world);
