@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ringfall.Desktop;
 using Ringfall.Engine;
 using Ringfall.Game;
@@ -32,14 +31,7 @@ internal static class WindowAutoplay
         var host = new GameHost(backend, world);
         host.AfterFrame += () => world.Clock.TargetFrameRate = Uncapped;
 
-        var times = new double[Frames];
-        var clock = new Stopwatch();
-        for (int i = 0; i < Frames; i++)
-        {
-            clock.Restart();
-            host.RunFrame();
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
+        var times = WindowFrames.TimeFrames(host, Frames);
         Array.Sort(times);
         ChildRun.Report(("median_ms", Stats.Median(times)), ("p99_ms", times[(int)(times.Length * 0.99)]), ("max_ms", times[^1]),
             ("deaths", player.Deaths));

@@ -61,16 +61,23 @@ internal static class WindowFrames
 
         for (int i = 0; i < Warmup; i++) host.RunFrame();
         int rings = VisibleRings(world).Count;
-        var times = new double[Frames];
+        var times = TimeFrames(host, Frames);
+        Report(times, ("rings", rings), ("meshes_drawn", backend.MeshesDrawn), ("meshes_culled", backend.MeshesCulled),
+            ("stacks", Ball_ingame_manager.Instance!.TotalStack), ("broken", Ball_ingame_manager.Instance.CurrentBrokenStack));
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of the host and returns how long each took, in milliseconds.</summary>
+    internal static double[] TimeFrames(GameHost host, int frames)
+    {
+        var times = new double[frames];
         var clock = new Stopwatch();
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             clock.Restart();
             host.RunFrame();
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
-        Report(times, ("rings", rings), ("meshes_drawn", backend.MeshesDrawn), ("meshes_culled", backend.MeshesCulled),
-            ("stacks", Ball_ingame_manager.Instance!.TotalStack), ("broken", Ball_ingame_manager.Instance.CurrentBrokenStack));
+        return times;
     }
 
     public static unsafe void RunBare(int stacks, bool flatShader)
