@@ -124,7 +124,7 @@ internal static class SpeedReport
             rows.Add(new("same minute: median frame", "—", $"{Median(autoplay):F2} ms", Spread(autoplay), null));
             rows.Add(Ratio("game ÷ bare loop (default material), 200 stacks", game200, bare200, 1.5));
             rows.Add(Ratio("game ÷ bare loop (flat colour), 200 stacks", game200, flat200, 1.5));
-            rows.Add(Ratio("game, 200 stacks ÷ 20 stacks", game200, game20, 1.15));
+            rows.Add(Ratio("game, 200 stacks ÷ 20 stacks", game200, game20, 1.05));
         }
 
         if (parts.HasFlag(Parts.Hour))
