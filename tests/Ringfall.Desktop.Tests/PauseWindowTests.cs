@@ -82,20 +82,17 @@ public class PauseWindowTests
         s.WaitForLine(l => l == LevelMenu, skip: 1);
         foreach (string key in new[] { "Down", "Down", "Down" }) s.Key(key);
         s.WaitForLine(l => l == "pause menu: focus on sound");
-        s.Key("Return");
-        s.WaitForLine(l => l == "pause menu: sound off");
-        s.Key("Tab");
-        s.WaitForLine(l => l == "pause menu: focus on music");
-        s.Key("space");
-        s.WaitForLine(l => l == "pause menu: music off");
-        s.Key("Down");
-        s.WaitForLine(l => l == "pause menu: focus on deadly stripes");
-        s.Key("Return");
-        s.WaitForLine(l => l == "pause menu: deadly stripes on");
-        s.Key("Tab");
-        s.WaitForLine(l => l == "pause menu: focus on shake and flash");
-        s.Key("space");
-        s.WaitForLine(l => l == "pause menu: shake and flash off");
+        // Each key, and the line the game writes when it has done what the key asks.
+        foreach (var (key, done) in new[]
+        {
+            ("Return", "pause menu: sound off"), ("Tab", "pause menu: focus on music"), ("space", "pause menu: music off"),
+            ("Down", "pause menu: focus on deadly stripes"), ("Return", "pause menu: deadly stripes on"),
+            ("Tab", "pause menu: focus on shake and flash"), ("space", "pause menu: shake and flash off"),
+        })
+        {
+            s.Key(key);
+            s.WaitForLine(l => l == done);
+        }
         s.Key("Escape");
         s.WaitForLine(l => l == "pause: off", skip: 1);
 
