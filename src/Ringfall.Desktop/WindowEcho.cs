@@ -14,6 +14,7 @@ internal sealed class WindowEcho
 {
     private readonly GameLog _log;
     private readonly HashSet<R.KeyboardKey> _keysDown = new();
+    private readonly List<R.KeyboardKey> _keysUp = new();
     private bool _pointerDown;
     private PadButtons _pad;
     private bool? _focused;
@@ -32,11 +33,15 @@ internal sealed class WindowEcho
     public void KeysUp(Func<R.KeyboardKey, bool> isUp)
     {
         if (_keysDown.Count == 0) return;
-        foreach (var key in _keysDown.Where(isUp).ToList())
+        // Asked every frame while a key is held (Space in play): nothing is allocated until one goes up.
+        foreach (var key in _keysDown)
+            if (isUp(key)) _keysUp.Add(key);
+        foreach (var key in _keysUp)
         {
             _keysDown.Remove(key);
             _log.Write($"input: key up {key}");
         }
+        _keysUp.Clear();
     }
 
     /// <summary>The gamepad's buttons held now: a line for each that went down or up.</summary>
