@@ -164,6 +164,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         _echo.Pointer(down, position);
         bool focused = IsWindowFocused();
         _echo.Focus(focused);
+        _echo.Window(CurrentRect(), IsWindowState(R.ConfigFlags.BorderlessWindowMode));
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
         return new DeviceFrame(new InputState(down, position, keys, pad, pressed), focused, size);
     }

@@ -15,6 +15,8 @@ internal sealed class WindowEcho
     private readonly GameLog _log;
     private readonly HashSet<R.KeyboardKey> _keysDown = new();
     private readonly List<R.KeyboardKey> _keysUp = new();
+    private ScreenRect? _window;
+    private bool _fullScreen;
     private bool _pointerDown;
     private PadButtons _pad;
     private bool? _focused;
@@ -42,6 +44,16 @@ internal sealed class WindowEcho
             _log.Write($"input: key up {key}");
         }
         _keysUp.Clear();
+    }
+
+    /// <summary>The window's place and size on the screen, and whether it fills its monitor.</summary>
+    public void Window(ScreenRect rect, bool fullScreen)
+    {
+        if (rect == _window && fullScreen == _fullScreen) return;
+        _window = rect;
+        _fullScreen = fullScreen;
+        _log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"window: {rect.Width:0} x {rect.Height:0} at {rect.X:0},{rect.Y:0}{(fullScreen ? ", full screen" : "")}"));
     }
 
     /// <summary>The gamepad's buttons held now: a line for each that went down or up.</summary>

@@ -171,6 +171,14 @@ public sealed class DesktopSession : IDisposable
     private static Func<string, bool> IsPointer(string upOrDown) =>
         l => l.StartsWith($"input: pointer {upOrDown} at ", StringComparison.Ordinal);
 
+    /// <summary>Does <paramref name="act"/> and waits until the game writes <paramref name="line"/> once more than it had before.</summary>
+    public void Until(string line, Action act)
+    {
+        int before = Count(l => l == line);
+        act();
+        WaitForLine(l => l == line, skip: before);
+    }
+
     /// <summary>How many lines of the log so far match.</summary>
     private int Count(Func<string, bool> match) => Lines.Count(match);
 

@@ -12,14 +12,14 @@ public class FullscreenWindowTests
         // The icon's pixels are checked on their own; here only that the window got them (xprop comes with x11-utils).
         if (DesktopSession.HasProgram("xprop")) Assert.StartsWith("_NET_WM_ICON = 64, 64, ", s.WindowProperty("_NET_WM_ICON"));
 
+        // The game says where its window is whenever that changes.
+        string windowedLine = $"window: {windowed.Width} x {windowed.Height} at {windowed.X},{windowed.Y}";
         foreach (var (key, modifier) in new[] { ("F11", (string?)null), ("Return", "alt") })
         {
-            s.Key(key, modifier);
-            var full = Eventually.Becomes(s.Geometry, g => g.Width == 1280);
-            Assert.Equal((0, 0, 1280, 1024), full);
-            s.Key(key, modifier);
-            var back = Eventually.Becomes(s.Geometry, g => g.Width != 1280);
-            Assert.Equal(windowed, back);
+            s.Until("window: 1280 x 1024 at 0,0, full screen", () => s.Key(key, modifier));
+            Assert.Equal((0, 0, 1280, 1024), s.Geometry());
+            s.Until(windowedLine, () => s.Key(key, modifier));
+            Assert.Equal(windowed, s.Geometry());
         }
 
         s.Key("Escape");

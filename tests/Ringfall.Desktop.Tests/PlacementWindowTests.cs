@@ -12,9 +12,12 @@ public class PlacementWindowTests
         File.WriteAllText(Path.Combine(s.DataDir, "settings.json"), "{ \"Quorvane_level\": 5 }");
 
         s.Launch("--ads", "off");
-        s.Resize(600, 700);
-        s.Move(100, 50);
-        Assert.Equal((100, 50, 600, 700), Eventually.Becomes(s.Geometry, g => g == (100, 50, 600, 700)));
+        s.Until("window: 600 x 700 at 100,50", () =>
+        {
+            s.Resize(600, 700);
+            s.Move(100, 50);
+        });
+        Assert.Equal((100, 50, 600, 700), s.Geometry());
         s.Key("Escape");
         Assert.Equal(0, s.WaitForExit());
 
