@@ -30,10 +30,13 @@ public class CameraTests
         Assert.Equal(x.Z, Camera.Position.Z);
     }
 
-    [Fact]
-    public void A_drop_is_covered_sixty_percent_in_a_fifth_of_a_second_without_overshoot_and_never_undone()
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void A_drop_is_covered_sixty_percent_in_a_fifth_of_a_second_without_overshoot_and_never_undone(int fps)
     {
-        using var game = new TestGame(One(Group(3)));
+        using var game = new TestGame(One(Group(3)), frameDelta: 1f / fps);
         game.Seconds(2f);
         game.RunUntilBounce();
         float from = Camera.Position.Y;
@@ -129,8 +132,10 @@ public class CameraTests
     }
 
     [Theory]
+    [InlineData(20)]
     [InlineData(30)]
     [InlineData(60)]
+    [InlineData(240)]
     public void Through_a_long_held_dive_the_ball_stays_in_view_with_a_tenth_below_it_and_the_camera_settles_over_the_bottom(int fps)
     {
         using var game = new TestGame(One(Group(60)), frameDelta: 1f / fps);
@@ -151,8 +156,10 @@ public class CameraTests
     }
 
     [Theory]
+    [InlineData(20)]
     [InlineData(30)]
     [InlineData(60)]
+    [InlineData(240)]
     public void Over_a_whole_autoplayed_level_the_ball_stays_in_view_with_a_tenth_below_it(int fps)
     {
         using var game = new TestGame(One(Group(12), Group(10, deadly: [0, 1]), Group(12, Game_stack_type.Ball_STACK_12_PARTS, deadly: [0, 5])),
