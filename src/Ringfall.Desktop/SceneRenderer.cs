@@ -180,25 +180,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         _blended.Clear();
-        // A joined group's box is tested once for all its renderers; seen and still in place, it is drawn a mesh per material.
+        // A group's renderers are reached through the group only: a joined group's box is tested once for
+        // all of them, and seen and still in place, it is drawn a mesh per material; a split group's
+        // renderers are drawn each by itself. The renderers in no group come after.
         world.FindAll(_groups);
         for (int i = 0; i < _groups.Count; i++)
         {
             var group = _groups[i];
-            if (!group.Joined) continue;
-            if (!camera.SeesBox(group.Bounds, viewProjection)) { MeshesCulled += group.Sections.Length; continue; }
-            if (group.InPlace() && DrawMerged(group, camera, viewProjection, eye, forward)) continue;
+            if (group.Joined)
+            {
+                if (!camera.SeesBox(group.Bounds, viewProjection)) { MeshesCulled += group.Sections.Length; continue; }
+                if (group.InPlace() && DrawMerged(group, camera, viewProjection, eye, forward)) continue;
+            }
             var renderers = group.Renderers;
             for (int k = 0; k < renderers.Length; k++) Consider(renderers[k], camera, viewProjection, eye, forward);
         }
 
-        world.FindAll(_meshes);
-        for (int i = 0; i < _meshes.Count; i++)
-        {
-            var r = _meshes[i];
-            if (r.Group is { Joined: true, IsActiveAndEnabled: true }) continue;
-            Consider(r, camera, viewProjection, eye, forward);
-        }
+        world.FindUngroupedRenderers(_meshes);
+        for (int i = 0; i < _meshes.Count; i++) Consider(_meshes[i], camera, viewProjection, eye, forward);
         if (_frame % EvictEvery == 0) _merged.Evict(_frame - EvictEvery);
 
         if (_blended.Count == 0) return;
@@ -215,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Culls one renderer by its own box, then draws it now (opaque) or keeps it for the see-through pass.</summary>
     private void Consider(MeshRenderer r, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
     {
-        if (!r.Enabled || r.Mesh is not { } mesh || r.SharedMaterial is not { } material || mesh.Positions.Length == 0) return;
+        if (!r.Enabled || !r.IsActiveAndEnabled || r.Mesh is not { } mesh || r.SharedMaterial is not { } material || mesh.Positions.Length == 0) return;
         var bounds = r.Bounds;
         if (!camera.SeesBox(bounds, viewProjection)) { MeshesCulled++; return; }
         // A see-through mesh faded so far that it changes no pixel is not drawn at all.

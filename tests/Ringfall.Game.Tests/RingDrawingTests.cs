@@ -107,6 +107,37 @@ public class RingDrawingTests
     }
 
     [Fact]
+    public void Drawing_finds_every_slice_through_its_ring_on_a_tall_tower_as_on_a_short_one()
+    {
+        int Loose(int stacks, out TestGame game)
+        {
+            game = new TestGame(One(Group(stacks, Game_stack_type.Ball_STACK_12_PARTS, deadly: Deadly)));
+            game.Frames(5);
+            var found = new List<MeshRenderer>();
+            game.World.FindUngroupedRenderers(found);
+            Assert.DoesNotContain(found, r => r.GetComponent<Brick_stack_part_controlr>() is not null);
+            return found.Count;
+        }
+
+        int shortTower = Loose(20, out var first);
+        first.Dispose();
+        int tallTower = Loose(200, out var game);
+        using (game)
+        {
+            Assert.Equal(shortTower, tallTower);
+
+            // A broken ring's flying slices are still found through their ring, each drawn by itself.
+            var stack = game.Tower()[0];
+            stack.ShatterAllParts();
+            game.Frames(10);
+            var found = new List<MeshRenderer>();
+            game.World.FindUngroupedRenderers(found);
+            Assert.Equal(tallTower, found.Count);
+            Assert.All(stack.stackPartControls, p => Assert.Same(stack.meshGroup, p.meshRenderer!.Group));
+        }
+    }
+
+    [Fact]
     public void A_stack_is_culled_only_when_its_box_is_off_screen_and_its_box_holds_every_slice()
     {
         using var game = new TestGame(One(Group(40, Game_stack_type.Ball_STACK_12_PARTS, deadly: Deadly)));

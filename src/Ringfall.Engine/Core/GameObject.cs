@@ -111,7 +111,13 @@ public sealed class GameObject : EngineObject
 
     internal bool ComputeActive() => _activeSelf && (Parent is null || Parent.ActiveCached);
 
-    internal void OnParentChanged() => RefreshActivation();
+    internal void OnParentChanged()
+    {
+        // A renderer moved off its group's object leaves the group: the group no longer stands for it.
+        for (int i = 0; i < Behaviours.Count; i++)
+            if (Behaviours[i] is MeshRenderer { Group: { } group } r && group.Transform != Transform.Parent) group.Release(r);
+        RefreshActivation();
+    }
 
     private void RefreshActivation()
     {

@@ -19,6 +19,8 @@ public sealed class World : IDisposable
     private readonly Stack<List<GameObject>> _scratch = new();
     private int _constructionDepth;
     private long _nextId;
+    private readonly List<MeshRenderer> _ungrouped = new();
+    private bool _ungroupedDirty;
     private bool _registryDirty;
     private bool _updatablesDirty;
 
@@ -219,6 +221,7 @@ public sealed class World : IDisposable
             list.Add(b);
         }
         if (b.Overrides.update) _updatables.Add(b);
+        if (b is MeshRenderer { Group: null } r && !_ungroupedDirty) _ungrouped.Add(r);
         if (_constructionDepth > 0) { b.Pending = true; _pendingLifecycle.Add(b); }
         else Lifecycle(b);
     }
@@ -356,6 +359,34 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every mesh renderer active in the hierarchy that
+    /// belongs to no <see cref="MeshGroup"/>, in creation order; with the groups' own renderers that is every
+    /// renderer there is, found without visiting those of the groups. Allocates nothing once the lists have
+    /// grown but when renderers join or leave groups.
+    /// </summary>
+    public void FindUngroupedRenderers(List<MeshRenderer> results)
+    {
+        results.Clear();
+        CompactRegistry();
+        if (_ungroupedDirty)
+        {
+            _ungroupedDirty = false;
+            _ungrouped.Clear();
+            if (_byType.TryGetValue(typeof(MeshRenderer), out var all))
+                foreach (var b in all)
+                    if (b is MeshRenderer { Group: null } r) _ungrouped.Add(r);
+        }
+        for (int i = 0; i < _ungrouped.Count; i++)
+        {
+            var r = _ungrouped[i];
+            if (r.IsEnabled && !r.IsDestroyed) results.Add(r);
+        }
+    }
+
+    /// <summary>A renderer joined or left a group: the list of those in none is made again when next asked for.</summary>
+    internal void RendererGroupChanged() => _ungroupedDirty = true;
+
     /// <summary>The first active behaviour of the type in creation order, or null.</summary>
     public T? FindFirst<T>() where T : class
     {
@@ -370,6 +401,7 @@ public sealed class World : IDisposable
         if (!_registryDirty) return;
         _registryDirty = false;
         foreach (var list in _byType.Values) list.RemoveAll(static b => b.IsDestroyed);
+        _ungrouped.RemoveAll(static r => r.IsDestroyed);
     }
 
     /// <summary>Every behaviour of the type that exists (active or not), in creation order.</summary>

@@ -40,6 +40,8 @@ public readonly record struct MeshGroupSection(Material Material, ulong Parts);
 /// renderers have their places and materials; split it before they move on their own (each renderer is
 /// then drawn and culled by itself, as it would be with no group). A joined renderer that has left its
 /// place, changed its mesh or material, glows, or is switched off is drawn by itself until joined again.
+/// The backend reaches a group's renderers through the group only, so a group culled by its box costs
+/// nothing for its renderers; a renderer moved off the group's object leaves the group.
 /// </summary>
 public sealed class MeshGroup : Behaviour, IBackendAsset
 {
@@ -60,10 +62,13 @@ public sealed class MeshGroup : Behaviour, IBackendAsset
     public void SetRenderers(MeshRenderer[] renderers)
     {
         if (renderers.Length > MaxRenderers) throw new ArgumentException($"A group holds at most {MaxRenderers} renderers.");
+        foreach (var r in renderers)
+            if (r.Transform.Parent != Transform) throw new ArgumentException("A group's renderers sit on children of its object.");
         foreach (var r in _renderers) r.Group = null;
         foreach (var r in renderers)
         {
-            if (r.Transform.Parent != Transform) throw new ArgumentException("A group's renderers sit on children of its object.");
+            // A renderer is in one group at a time: taken from another, it leaves that one.
+            if (r.Group is { } other && !ReferenceEquals(other, this)) other.Release(r);
             r.Group = this;
         }
         _renderers = renderers;
@@ -73,6 +78,18 @@ public sealed class MeshGroup : Behaviour, IBackendAsset
         _sections = new MeshGroupSection[renderers.Length];
         _sectionCount = 0;
         Joined = false;
+    }
+
+    /// <summary>Takes one renderer out of the group (it was moved off the group's object); the group is split until joined again.</summary>
+    internal void Release(MeshRenderer renderer)
+    {
+        int i = Array.IndexOf(_renderers, renderer);
+        if (i < 0) return;
+        var rest = new MeshRenderer[_renderers.Length - 1];
+        Array.Copy(_renderers, 0, rest, 0, i);
+        Array.Copy(_renderers, i + 1, rest, i, rest.Length - i);
+        renderer.Group = null;
+        SetRenderers(rest);
     }
 
     public ReadOnlySpan<MeshRenderer> Renderers => _renderers;

@@ -36,8 +36,22 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether the renderer draws; switching it off hides the object but keeps it active.</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>The group this renderer is drawn with while the group is joined, if any.</summary>
-    public MeshGroup? Group { get; internal set; }
+    private MeshGroup? _group;
+
+    /// <summary>
+    /// The group this renderer belongs to, if any: it is drawn through the group (as part of the whole while
+    /// the group is joined, by itself while it is split), and leaves it when moved off the group's object.
+    /// </summary>
+    public MeshGroup? Group
+    {
+        get => _group;
+        internal set
+        {
+            if (ReferenceEquals(_group, value)) return;
+            _group = value;
+            GameObject?.World?.RendererGroupChanged();
+        }
+    }
 
     /// <summary>The mesh's box in world space.</summary>
     public Bounds Bounds => Mesh is null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.LocalBounds.Transformed(Transform.WorldMatrix);
