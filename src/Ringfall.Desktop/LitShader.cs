@@ -15,14 +15,26 @@ namespace Ringfall.Desktop;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Light falls off linearly with the normal across a face, so for the plain looks it is worked out at
+    // the corners and carried across (the faces' normals are flat or turn a few degrees a face): the pixel
+    // only takes its colour. The striped and glossy looks work per pixel, but take how squarely the corner
+    // faces the light from the corners too.
     private const string VertexSource = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        uniform vec3 lightDir;
         out vec4 fragColor;
+        #if defined(GLOSSY) || defined(STRIPES)
+        out float fragFacing;
+        #else
+        uniform vec4 colDiffuse;
+        uniform float ambient;
+        uniform float minLight;
+        uniform vec4 emission;
+        #endif
         #ifdef GLOSSY
         uniform mat4 matModel;
         uniform mat4 matView;
@@ -34,28 +46,38 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         void main()
         {
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            float len = length(normal);
+            float facing = len > 0.0 ? dot(normal / len, -lightDir) : 0.0;
+        #if defined(GLOSSY) || defined(STRIPES)
             fragColor = vertexColor;
-        #ifdef STRIPES
-            stripePosition = vertexPosition;
+            fragFacing = facing;
+        #else
+            float light = max(ambient + (1.0 - ambient) * max(facing, 0.0), minLight);
+            vec4 c = colDiffuse * vertexColor;
+            fragColor = vec4(mix(c.rgb * light, emission.rgb, emission.a), c.a);
         #endif
         #ifdef GLOSSY
-            viewNormal = mat3(matView) * fragNormal;
+            viewNormal = mat3(matView) * normal;
             viewPosition = (matView * (matModel * vec4(vertexPosition, 1.0))).xyz;
+        #endif
+        #ifdef STRIPES
+            stripePosition = vertexPosition;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        in vec3 fragNormal;
         in vec4 fragColor;
+        out vec4 finalColor;
+        #if defined(GLOSSY) || defined(STRIPES)
+        in float fragFacing;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
         uniform float ambient;
         uniform float minLight;
         uniform vec4 emission;
-        out vec4 finalColor;
+        #endif
         #ifdef GLOSSY
         in vec3 viewNormal;
         in vec3 viewPosition;
@@ -69,10 +91,10 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         void main()
         {
-            float len = length(fragNormal);
-            vec3 n = len > 0.0 ? fragNormal / len : vec3(0.0);
-            float facing = max(dot(n, -lightDir), 0.0);
-            float light = max(ambient + (1.0 - ambient) * facing, minLight);
+        #if !defined(GLOSSY) && !defined(STRIPES)
+            finalColor = fragColor;
+        #else
+            float light = max(ambient + (1.0 - ambient) * max(fragFacing, 0.0), minLight);
             vec4 c = colDiffuse * fragColor;
         #ifdef STRIPES
             float lum = dot(c.rgb, vec3(0.2126, 0.7152, 0.0722));
@@ -87,10 +109,14 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 vn = vlen > 0.0 ? viewNormal / vlen : vec3(0.0, 0.0, 1.0);
             vec3 toEye = normalize(-viewPosition);
             float edge = max(dot(vn, toEye), 0.0);
-            float highlight = pow(max(dot(vn, normalize(toEye + keyLight)), 0.0), 24.0);
+            // The 24th power by squaring: the same number as pow() for a few multiplications.
+            float h = max(dot(vn, normalize(toEye + keyLight)), 0.0);
+            float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4;
+            float highlight = h8 * h8 * h8;
             rgb = rgb * mix(0.7, 1.0, edge) + vec3(0.32 * highlight);
         #endif
             finalColor = vec4(mix(rgb, emission.rgb, emission.a), c.a);
+        #endif
         }
         """;
 
