@@ -6,8 +6,8 @@ using R = Raylib_cs;
 namespace Ringfall.Desktop;
 
 /// <summary>
-/// Draws a world with raylib: the camera's background, the mesh renderers the camera can see (opaque
-/// first, then the see-through ones far to near), the sprites and the particles. The per-frame path
+/// Draws a world with raylib: the opaque mesh renderers the camera can see, the camera's background behind
+/// them, the see-through ones far to near, the sprites and the particles. The per-frame path
 /// allocates nothing: its lists are kept between frames.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _striped = LitShader.SelfIlluminatedStriped();
     private readonly LitShader _unlit = LitShader.Unlit();
     private readonly LitShader _glossy = LitShader.Glossy();
+    private readonly ShapeShader _shapes = new();
     private readonly R.Texture2D _softDot;
     private readonly R.Texture2D _vignette;
 
@@ -73,7 +74,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>False when a shader of ours did not compile (the picture then uses raylib's default shading).</summary>
-    public bool ShadersCompiled => _lit.IsCompiled && _selfIlluminated.IsCompiled && _striped.IsCompiled && _unlit.IsCompiled && _glossy.IsCompiled;
+    public bool ShadersCompiled => _lit.IsCompiled && _selfIlluminated.IsCompiled && _striped.IsCompiled && _unlit.IsCompiled && _glossy.IsCompiled
+        && _shapes.IsCompiled;
 
     /// <summary>Mesh renderers drawn in the last frame, and those left out because the camera could not see them.</summary>
     public int MeshesDrawn { get; private set; }
@@ -91,12 +93,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height, int gameHeight, int renderWidth, int renderHeight)
     {
         MeshesDrawn = MeshesCulled = 0;
+        _blended.Clear();
         var camera = world.FindFirst<Engine.Camera>();
         ClearBackground(ToRaylib(camera?.ClearColor ?? Engine.Color.Black));
         if (camera is null || width <= 0 || gameHeight <= 0 || height <= 0 || renderWidth <= 0 || renderHeight <= 0) return;
 
-        if (camera.Background is { } bg && bg.Shader.Name == Engine.Shader.GradientName)
-            DrawBackground(width, gameHeight, ToRaylib(bg.GetColor("_TopColor")), ToRaylib(bg.GetColor("_BottomColor")));
+        // An opaque gradient is laid behind the opaque meshes once they are drawn, only where they left the view
+        // empty; a see-through one is blended over the clear colour first, as nothing may be under it.
+        R.Color top = default, bottom = default;
+        bool background = camera.Background is { } bg && bg.Shader.Name == Engine.Shader.GradientName;
+        if (background)
+        {
+            top = ToRaylib(camera.Background!.GetColor("_TopColor"));
+            bottom = ToRaylib(camera.Background.GetColor("_BottomColor"));
+            if (top.A < 255 || bottom.A < 255)
+            {
+                DrawRectangleGradientV(0, 0, width, gameHeight, top, bottom);
+                background = false;
+            }
+        }
 
         camera.Aspect = width / (float)gameHeight;
         float fieldOfView = camera.DrawnFieldOfView;
@@ -116,7 +131,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         R.Rlgl.SetClipPlanes(camera.Near, camera.Far);
         BeginMode3D(view);
         SetProjection(fieldOfView, camera.Aspect, camera.Near, camera.Far);
-        DrawMeshes(world, camera, viewProjection, eye, forward);
+        DrawOpaqueMeshes(world, camera, viewProjection, eye, forward);
+        if (background) DrawBackgroundBehind(top, bottom);
+        DrawBlendedMeshes();
         DrawSprites(world, camera, viewProjection, eye, forward);
         DrawParticles(world, view, up);
         EndMode3D();
@@ -125,21 +142,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The gradient behind the world. Opaque, it replaces what is under it: drawn with blending off and no
-    /// depth test, each pixel costs one write instead of a read and a blend.
+    /// The opaque gradient behind the world, drawn after the opaque meshes across the whole 3D view at the far
+    /// end of the depth range: the depth test leaves out every pixel a mesh covers, and each pixel left costs
+    /// one write (no blending, no depth written, no texture), with the colours it would have had drawn first.
     /// </summary>
-    private static void DrawBackground(int width, int height, R.Color top, R.Color bottom)
+    private void DrawBackgroundBehind(R.Color top, R.Color bottom)
     {
-        if (top.A < 255 || bottom.A < 255)
-        {
-            DrawRectangleGradientV(0, 0, width, height, top, bottom);
-            return;
-        }
+        const float farEnd = 0.999999f;
         R.Rlgl.DrawRenderBatchActive();
+        var view = R.Rlgl.GetMatrixModelview();
+        var projection = R.Rlgl.GetMatrixProjection();
+        R.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        R.Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        _shapes.Use(true);
         R.Rlgl.DisableColorBlend();
-        DrawRectangleGradientV(0, 0, width, height, top, bottom);
+        R.Rlgl.DisableDepthMask();
+        R.Rlgl.Begin(R.DrawMode.Quads);
+        R.Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        R.Rlgl.Vertex3f(-1f, 1f, farEnd);
+        R.Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        R.Rlgl.Vertex3f(-1f, -1f, farEnd);
+        R.Rlgl.Vertex3f(1f, -1f, farEnd);
+        R.Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        R.Rlgl.Vertex3f(1f, 1f, farEnd);
+        R.Rlgl.End();
         R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.EnableDepthMask();
         R.Rlgl.EnableColorBlend();
+        _shapes.Use(false);
+        R.Rlgl.SetMatrixModelView(view);
+        R.Rlgl.SetMatrixProjection(projection);
     }
 
     /// <summary>The camera's vignette and full-view tint over the game's rows; nothing at all while they are clear.</summary>
@@ -148,7 +180,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera.Vignette.A > 0f)
             DrawTexturePro(_vignette, new R.Rectangle(0, 0, _vignette.Width, _vignette.Height), new R.Rectangle(0, 0, width, gameHeight),
                 Vector2.Zero, 0f, ToRaylib(camera.Vignette));
-        if (camera.ScreenTint.A > 0f) DrawRectangle(0, 0, width, gameHeight, ToRaylib(camera.ScreenTint));
+        if (camera.ScreenTint.A > 0f)
+        {
+            _shapes.Use(true);
+            DrawRectangle(0, 0, width, gameHeight, ToRaylib(camera.ScreenTint));
+            _shapes.Use(false);
+        }
     }
 
     /// <summary>
@@ -176,10 +213,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _glossy.SetLight(dir, ambient);
     }
 
-    private void DrawMeshes(World world, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
+    /// <summary>Draws the opaque meshes the camera sees and keeps the see-through ones for <see cref="DrawBlendedMeshes"/>.</summary>
+    private void DrawOpaqueMeshes(World world, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
     {
         _frame++;
-        _blended.Clear();
         // A group's renderers are reached through the group only: a joined group's box is tested once for
         // all of them, and seen and still in place, it is drawn a mesh per material; a split group's
         // renderers are drawn each by itself. The renderers in no group come after.
@@ -199,7 +236,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         world.FindUngroupedRenderers(_meshes);
         for (int i = 0; i < _meshes.Count; i++) Consider(_meshes[i], camera, viewProjection, eye, forward);
         if (_frame % EvictEvery == 0) _merged.Evict(_frame - EvictEvery);
+    }
 
+    /// <summary>The see-through meshes kept by <see cref="DrawOpaqueMeshes"/>, far to near, over everything opaque.</summary>
+    private void DrawBlendedMeshes()
+    {
         if (_blended.Count == 0) return;
         _blended.Sort(Sorted<MeshRenderer>.FarFirst);
         R.Rlgl.DisableDepthMask();
@@ -376,6 +417,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UnloadTexture(_softDot);
         UnloadTexture(_vignette);
         _glossy.Dispose();
+        _shapes.Dispose();
         _lit.Dispose();
         _selfIlluminated.Dispose();
         _striped.Dispose();
