@@ -241,6 +241,8 @@ public static class PersistentRoots
         sound.passedLevel = new SoundClip(clips.LevelPassed);
         sound.playerDied = new SoundClip(clips.PlayerDied);
 
+        services.stackKeeper = new GameObject("Stack Keeper", root).AddComponent<StackKeeper>();
+
         var adObject = new GameObject("Ads", root);
         services.soundManager = sound;
         services.adManager = adObject.AddComponent<Ad_control_manager>();
