@@ -63,6 +63,15 @@ public sealed class Ball_ingame_manager : Behaviour
 
     private readonly List<Ball_Stack_controlr> _activeStacks = new();
 
+    private readonly DelayedCall show_particle;
+    private readonly RoutinePool<DelayBGMusic> musicActions;
+
+    public Ball_ingame_manager()
+    {
+        show_particle = new DelayedCall(() => Particle_obj.SetActive(true));
+        musicActions = new RoutinePool<DelayBGMusic>(static () => new DelayBGMusic());
+    }
+
     public GameObject BottomPillarTrans => bottomPillarTrans;
     public float ReviveWaitTime => reviveWaitTime;
 
@@ -249,7 +258,7 @@ public sealed class Ball_ingame_manager : Behaviour
         StopBackgroundMusic(0f);
         var sound = Ball_services_manager.Instance!.SoundManager;
         sound.PlayOneSound(sound.passedLevel);
-        StartTask(Show_particle());
+        StartTask(show_particle.After(1.4f));
         if (testingLevel == 0) Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, StoredLevel.After(CurrentLevel));
     }
 
@@ -281,39 +290,47 @@ public sealed class Ball_ingame_manager : Behaviour
         return best is null ? bottomPillarTrans.Transform.Position.Y : best.GetTopYAxis();
     }
 
-    private IEnumerator<Wait> Show_particle()
-    {
-        yield return Wait.ForSeconds(1.4f);
-        Particle_obj.SetActive(true);
-    }
-
     private enum MusicAction { Play, Resume, Pause, Stop }
 
-    private void PlayBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Play, delay));
-    private void StopBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Stop, delay));
-    private void PauseBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Pause, delay));
-    private void ResumeBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Resume, delay));
+    private void PlayBackgroundMusic(float delay) => StartTask(musicActions.Take().With(MusicAction.Play, delay));
+    private void StopBackgroundMusic(float delay) => StartTask(musicActions.Take().With(MusicAction.Stop, delay));
+    private void PauseBackgroundMusic(float delay) => StartTask(musicActions.Take().With(MusicAction.Pause, delay));
+    private void ResumeBackgroundMusic(float delay) => StartTask(musicActions.Take().With(MusicAction.Resume, delay));
 
     /// <summary>
-    /// Waits <paramref name="delay"/> seconds of game time, then acts on the background music once: a start
+    /// Waits <see cref="delay"/> seconds of game time, then acts on the background music once: a start
     /// always fades it in over 0.5 s; a resume, pause or stop (with a 0.5 s fade) only when the sound
     /// manager has a background clip.
     /// </summary>
-    private IEnumerator<Wait> DelayBGMusic(MusicAction action, float delay)
+    private sealed class DelayBGMusic : Routine
     {
-        yield return Wait.ForSeconds(delay);
-        var sound = Ball_services_manager.Instance!.SoundManager;
-        if (action == MusicAction.Play)
+        private MusicAction action;
+        private float delay;
+
+        public DelayBGMusic With(MusicAction action, float delay)
         {
-            sound.PlayMusic(sound.background, 0.5f);
-            yield break;
+            this.action = action;
+            this.delay = delay;
+            return this;
         }
-        if (sound.background is null) yield break;
-        switch (action)
+
+        protected override Wait? Resume(int step)
         {
-            case MusicAction.Resume: sound.ResumeMusic(); break;
-            case MusicAction.Pause: sound.PauseMusic(); break;
-            case MusicAction.Stop: sound.StopMusic(0.5f); break;
+            if (step == 0) return Wait.ForSeconds(delay);
+            var sound = Ball_services_manager.Instance!.SoundManager;
+            if (action == MusicAction.Play)
+            {
+                sound.PlayMusic(sound.background, 0.5f);
+                return Done;
+            }
+            if (sound.background is null) return Done;
+            switch (action)
+            {
+                case MusicAction.Resume: sound.ResumeMusic(); break;
+                case MusicAction.Pause: sound.PauseMusic(); break;
+                case MusicAction.Stop: sound.StopMusic(0.5f); break;
+            }
+            return Done;
         }
     }
 }
