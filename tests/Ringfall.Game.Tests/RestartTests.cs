@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Ringfall.Engine;
 using static Ringfall.Game.Tests.Levels;
 
@@ -64,6 +65,42 @@ public class RestartTests
         Assert.Equal(6, game.Pool.ListStackControl.Count);
         Assert.Equal(2, game.Tower().Count);
         Assert.Equal(4, game.Pool.ListStackControl.Count(s => !s.GameObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void After_a_restart_the_landings_play_the_effects_made_before_and_a_ring_cut_short_has_its_colour_back()
+    {
+        using var game = new TestGame(One(Group(6)));
+        game.Seconds(3f); // bounces: splashes and dust
+        var effects = Ball_effect_manager.Instance!;
+        // A whole flash first, which leaves the ring in its own colour; then one cut short by the restart.
+        effects.CreateFadingStackEffect(new Vector3(0f, -1f, 4f));
+        var ring = effects.listFadingStackControl[0];
+        game.Seconds(1f);
+        var colour = ring.render!.Material!.Color;
+        effects.CreateFadingStackEffect(new Vector3(0f, -1f, 4f));
+        Assert.Single(effects.listFadingStackControl);
+        game.Frames(10);
+        Assert.NotEqual(colour, ring.render.Material!.Color); // half faded
+        var splashes = effects.listSplashesTextureControl.ToList();
+        var dust = effects.listSplashesDustParticle.ToList();
+        Assert.NotEmpty(splashes);
+        Assert.NotEmpty(dust);
+
+        game.World.Scenes.Load(RingfallGame.PlayScene);
+        game.Frames(1);
+        var next = Ball_effect_manager.Instance!;
+        Assert.NotSame(effects, next);
+        Assert.Equal(splashes, next.listSplashesTextureControl);
+        Assert.Equal(dust, next.listSplashesDustParticle);
+        Assert.Equal(new[] { ring }, next.listFadingStackControl);
+        Assert.All(next.listSplashesTextureControl, s => Assert.False(s.GameObject.ActiveInHierarchy));
+        Assert.Equal(colour, ring.render.Material!.Color);
+
+        game.Seconds(3f);
+        Assert.Equal(splashes, next.listSplashesTextureControl);
+        Assert.Equal(dust, next.listSplashesDustParticle);
+        Assert.Contains(splashes, s => s.GameObject.ActiveInHierarchy);
     }
 
     private static void Restart(TestGame game, int testingLevel)

@@ -18,7 +18,7 @@ public sealed class Ball_pool_manager : Behaviour
     {
         Instance = Singletons.Replace(Instance, this);
         // The stacks of the last gameplay scene, kept for this one: the pool starts with them, in their order.
-        Ball_services_manager.Instance?.stackKeeper?.HandTo(ref listStackControl);
+        Ball_services_manager.Instance?.poolKeeper?.Stacks.HandTo(ref listStackControl);
     }
 
     /// <summary>
@@ -27,21 +27,19 @@ public sealed class Ball_pool_manager : Behaviour
     /// scene), not shattered, switched off (its parts put back and kinematic, its tasks ended), detached
     /// from the pillar and put at the origin. The pool is left empty.
     /// </summary>
-    internal void HandOver(StackKeeper keeper)
+    internal void HandOver(PoolKeeper keeper)
     {
-        var shelf = keeper.Transform;
-        for (int i = listStackControl.Count - 1; i >= 0; i--)
+        foreach (var stack in listStackControl)
         {
-            var stack = listStackControl[i];
-            if (stack.IsDestroyed) { listStackControl.RemoveAt(i); continue; }
+            if (stack.IsDestroyed) continue;
             foreach (var part in stack.stackPartControls) part.RemoveAllChilds();
             LeaveWithTheScene(stack.Transform);
             stack.IsShattered = false;
             stack.GameObject.SetActive(false);
-            stack.Transform.SetParent(shelf, keepWorld: false);
-            StackKeeper.PutAtOrigin(stack.Transform);
+            stack.Transform.SetParent(null, keepWorld: false);
+            PoolKeeper.PutAtOrigin(stack.Transform);
         }
-        keeper.Keep(ref listStackControl);
+        keeper.Stacks.Keep(ref listStackControl, keeper.Transform);
     }
 
     /// <summary>Puts what lies on the stack and is none of its parts (a splash) at the top level, to go with the scene.</summary>

@@ -241,7 +241,7 @@ public static class PersistentRoots
         sound.passedLevel = new SoundClip(clips.LevelPassed);
         sound.playerDied = new SoundClip(clips.PlayerDied);
 
-        services.stackKeeper = new GameObject("Stack Keeper", root).AddComponent<StackKeeper>();
+        services.poolKeeper = new GameObject("Pool Keeper", root).AddComponent<PoolKeeper>();
 
         var adObject = new GameObject("Ads", root);
         services.soundManager = sound;
