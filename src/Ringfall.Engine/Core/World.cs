@@ -67,6 +67,8 @@ public sealed class World : IDisposable
 
     internal TaskScheduler Tasks { get; }
 
+    internal ParticleBuffers ParticleBuffers { get; } = new();
+
     /// <summary>Number of timed tasks running.</summary>
     public int RunningTaskCount => Tasks.Count;
 
