@@ -167,7 +167,7 @@ public sealed class Ball_ingame_manager : Behaviour
             var bottom = bottomPillarTrans.Transform.Position;
             bottomPillarTrans.Transform.LocalPosition = new Vector3(bottom.X, -(h - 5.5f), bottom.Z);
 
-            var pillarData = new Tower_CenterPillarData();
+            var pillarData = Keeper?.PillarData ?? new Tower_CenterPillarData();
             pillarData.SetMinRotatingSpeed(config.MinCenterPillarRotatingSpeed);
             pillarData.SetMaxRotatingSpeed(config.MaxCenterPillarRotatingSpeed);
             pillarData.SetMinRotatingTime(config.MinCenterPillarRotatingTime);
@@ -176,10 +176,11 @@ public sealed class Ball_ingame_manager : Behaviour
         }
 
         var pillar = centerPillarControl.Transform;
-        foreach (var group in listStackData)
+        for (int g = 0; g < listStackData.Count; g++)
         {
-            var shader = Shader.Find(Shader.SelfIlluminatedName)!;
-            var groupMaterial = new Material(shader, "stack group") { Color = group.StackColor };
+            var group = listStackData[g];
+            var groupMaterial = Keeper?.GroupMaterial(g) ?? new Material(Shader.Find(Shader.SelfIlluminatedName)!, "stack group");
+            groupMaterial.Color = group.StackColor;
             for (int i = 0; i < group.StackNumber; i++)
             {
                 var stack = Ball_pool_manager.Instance!.GetStackController(group.StackType);
@@ -194,9 +195,13 @@ public sealed class Ball_ingame_manager : Behaviour
         PlayingGame();
     }
 
+    // Keeps what a level start makes (group materials, group records, the pillar's limits) for the next start.
+    private static PoolKeeper? Keeper => Ball_services_manager.Instance?.poolKeeper;
+
     private void CreateStackDatas(List<StackConfig> listStackConfig)
     {
-        var order = new List<int>(listStackConfig.Count);
+        var order = Keeper?.GroupOrder ?? new List<int>(listStackConfig.Count);
+        order.Clear();
         while (order.Count < listStackConfig.Count)
         {
             int index = Rand.Range(0, listStackConfig.Count);
@@ -205,7 +210,7 @@ public sealed class Ball_ingame_manager : Behaviour
         foreach (int index in order)
         {
             var config = listStackConfig[index];
-            var data = new Crush_StackData();
+            var data = Keeper?.StackData(listStackData.Count) ?? new Crush_StackData();
             data.SetStackNumber(Rand.Range(config.MinStackNumber, config.MaxStackNumber));
             data.SetStackType(config.StackType);
             data.SetStackColor(config.StackColor);

@@ -82,6 +82,31 @@ public sealed class PoolKeeper : Behaviour
         if (Ball_effect_manager.Instance is { IsDestroyed: false } effects) effects.HandOver(this);
     }
 
+    // ---- what a level start makes for itself, used again level after level ----
+
+    private readonly List<Material> groupMaterials = new();
+    private readonly List<Crush_StackData> stackData = new();
+
+    /// <summary>The order in which a level start takes its groups, worked out again at every start.</summary>
+    internal List<int> GroupOrder { get; } = new();
+
+    /// <summary>The rotation limits a level start hands to the pillar, set again at every start.</summary>
+    internal Tower_CenterPillarData PillarData { get; } = new();
+
+    /// <summary>The material of the level's group <paramref name="group"/> (the normal parts of its stacks); the level sets its colour.</summary>
+    internal Material GroupMaterial(int group)
+    {
+        while (groupMaterials.Count <= group) groupMaterials.Add(new Material(Shader.Find(Shader.SelfIlluminatedName)!, "stack group"));
+        return groupMaterials[group];
+    }
+
+    /// <summary>The record of the level's group <paramref name="group"/>; the level sets every value of it.</summary>
+    internal Crush_StackData StackData(int group)
+    {
+        while (stackData.Count <= group) stackData.Add(new Crush_StackData());
+        return stackData[group];
+    }
+
     /// <summary>Puts an object as a fresh copy of its template stands: at the origin, not turned, at its own size.</summary>
     internal static void PutAtOrigin(Transform t)
     {
