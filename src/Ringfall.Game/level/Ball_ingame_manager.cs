@@ -281,12 +281,14 @@ public sealed class Ball_ingame_manager : Behaviour
     /// </summary>
     public float GetTopYAxisOfClosestPlatform(out Ball_Stack_controlr? stackController)
     {
-        Objects.FindAll(_activeStacks);
+        // The keeper's list has grown with the tallest tower already; a new manager's own would grow again.
+        var active = Keeper?.StackLookup ?? _activeStacks;
+        Objects.FindAll(active);
         Ball_Stack_controlr? best = null;
         float bestY = 0f;
-        for (int i = 0; i < _activeStacks.Count; i++)
+        for (int i = 0; i < active.Count; i++)
         {
-            var stack = _activeStacks[i];
+            var stack = active[i];
             if (stack.IsShattered) continue;
             float y = stack.Transform.Position.Y;
             if (best is null || y > bestY) { best = stack; bestY = y; }

@@ -90,6 +90,9 @@ public sealed class PoolKeeper : Behaviour
     /// <summary>The order in which a level start takes its groups, worked out again at every start.</summary>
     internal List<int> GroupOrder { get; } = new();
 
+    /// <summary>Where the level manager looks up the stacks standing, found again at every look.</summary>
+    internal List<Ball_Stack_controlr> StackLookup { get; } = new();
+
     /// <summary>The rotation limits a level start hands to the pillar, set again at every start.</summary>
     internal Tower_CenterPillarData PillarData { get; } = new();
 
