@@ -103,6 +103,45 @@ public class RestartTests
         Assert.Contains(splashes, s => s.GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(1f / 20f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 240f)]
+    public void A_restart_plays_without_allocating_once_the_same_attempt_has_been_played(float frameDelta)
+    {
+        // No deadly parts: the holds smash on and never end the attempt.
+        var levels = One(Group(30, twist: 7), Group(20, Game_stack_type.Ball_STACK_12_PARTS, twist: 5), Group(10, Game_stack_type.Ball_STACK_6_PARTS));
+        using var game = new TestGame(levels, seed: 3, frameDelta: frameDelta);
+        int frames = (int)MathF.Ceiling(6f / frameDelta);
+        // Bounces (splashes, dust), two short holds (breaks, slices in flight), bounces again.
+        static bool Held(float t) => (t > 1.5f && t < 2.5f) || (t > 3.5f && t < 4.5f);
+        int Attempt(List<(int frame, long bytes)>? allocating)
+        {
+            game.World.Random.Reseed(3);
+            game.World.Scenes.Load(RingfallGame.PlayScene);
+            game.Frames(1); // the level start
+            for (int f = 1; f < frames; f++)
+            {
+                game.Holding = Held(f * frameDelta);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Frames(1);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0) allocating?.Add((f, bytes));
+            }
+            game.Holding = false;
+            return game.Manager.CurrentBrokenStack;
+        }
+        // The first attempts grow the pools and lists to what this attempt needs at its busiest.
+        int broken = Attempt(null);
+        Attempt(null);
+        var allocating = new List<(int, long)>();
+        Assert.Equal(broken, Attempt(allocating));
+
+        Assert.True(broken >= 5, $"the attempt broke {broken} rings");
+        Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
+        Assert.Empty(allocating);
+    }
+
     private static void Restart(TestGame game, int testingLevel)
     {
         var options = RingfallGame.Options;
