@@ -154,15 +154,18 @@ internal static class SpeedReport
     }
 
     /// <summary>
-    /// Every scenario of the frame harness, repeated, in this process (headless, no window): the median and
-    /// the 99th percentile over every measured frame of all the runs, and the most any one frame allocated.
+    /// Every scenario of the frame harness, repeated, in this process (headless, no window), after a first
+    /// pass left out while the JIT settles: the median and the 99th percentile over every measured frame of
+    /// all the runs, and the most any one frame allocated.
     /// </summary>
     private static List<Row> FrameHarnessRows(int repeats)
     {
+        var cold = FrameHarness.RunCold();
         var runs = new List<List<FrameHarness.Result>>();
         for (int r = 0; r < Math.Max(3, repeats / 2); r++) runs.Add(FrameHarness.RunAll());
         var rows = new List<Row>();
         Notes.AddRange(runs[0].Where(x => x.Note is not null).Select(x => x.Note!));
+        Notes.Add(FrameHarness.ColdNote(cold));
         foreach (var scenario in runs[0].Select(x => x.Scenario))
         {
             var all = FrameHarness.Combine(runs.Select(run => run.First(x => x.Scenario == scenario)).ToList());
