@@ -51,6 +51,15 @@ public sealed class Brick_stack_part_controlr : Behaviour
         while (Transform.ChildCount > 0) Transform.GetChild(0).SetParent(null, keepWorld: true);
     }
 
+    /// <summary>How far any of the part's mesh lies from the part's own origin, however it is turned.</summary>
+    public float ReachFromPivot()
+    {
+        if (meshRenderer?.Mesh is not { } mesh) return 0f;
+        var local = mesh.LocalBounds;
+        Vector3 scale = Vector3.Abs(Transform.LossyScale);
+        return (Vector3.Abs(local.Center) + local.Extents).Length() * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+    }
+
     /// <summary>Centre of the part's mesh in world space.</summary>
     public Vector3 GetCenterMeshPosition() => meshRenderer!.Bounds.Center;
 
