@@ -181,6 +181,7 @@ public class StackTests
         using var game = new TestGame(One(Group(80)), frameDelta: 1f / fps);
         var camera = camera_controle.Instance!.GetComponent<Camera>()!;
         var stacks = new List<Ball_Stack_controlr>();
+        var broken = new HashSet<Ball_Stack_controlr>();
         int stoppedSeen = 0, flyingSeen = 0;
         for (int f = 0; f < 8 * fps && game.Manager.IngameState != gamePlayState.Play_game_CompletedLevel; f++)
         {
@@ -191,13 +192,20 @@ public class StackTests
             foreach (var stack in stacks.Where(s => s.IsShattered))
                 foreach (var part in stack.stackPartControls)
                 {
+                    broken.Add(stack);
                     if (!part.rigid!.IsKinematic) { flyingSeen++; continue; }
                     stoppedSeen++;
                     Assert.False(camera.SeesBox(part.meshRenderer!.Bounds, seen), $"a stopped piece is in view at frame {f}");
+                    Assert.False(part.meshRenderer.Enabled, $"a stopped piece is drawn at frame {f}");
                 }
         }
         // Both kinds were there to look at: pieces still flying and pieces let go of.
         Assert.True(stoppedSeen > 100 && flyingSeen > 100, $"{stoppedSeen} stopped, {flyingSeen} flying");
+        // A ring switched off is ready to stand again: every piece of it drawn.
+        game.Holding = false;
+        game.Frames(2 * fps);
+        foreach (var stack in broken)
+            Assert.All(stack.stackPartControls, part => Assert.True(part.meshRenderer!.Enabled, "a piece of a switched-off ring is hidden"));
     }
 
     [Fact]

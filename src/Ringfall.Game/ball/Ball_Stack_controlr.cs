@@ -140,7 +140,12 @@ public sealed class Ball_Stack_controlr : Behaviour
             {
                 var rigid = part.rigid!;
                 if (rigid.IsKinematic) continue;
-                if (camera.NeverShowsFallingBody(rigid.Position, rigid.Velocity, part.ReachFromPivot(), gravity, left)) rigid.IsKinematic = true;
+                if (camera.NeverShowsFallingBody(rigid.Position, rigid.Velocity, part.ReachFromPivot(), gravity, left))
+                {
+                    // Hidden as well: a view made taller meanwhile (the window resized) shows no piece hanging still.
+                    rigid.IsKinematic = true;
+                    part.meshRenderer!.Enabled = false;
+                }
                 else flying = true;
             }
             return flying ? Wait.Frame : Done;

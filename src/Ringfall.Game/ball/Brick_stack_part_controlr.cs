@@ -31,6 +31,7 @@ public sealed class Brick_stack_part_controlr : Behaviour
     {
         rigid!.IsKinematic = true;
         meshRenderer!.Emission = Color.Clear;
+        meshRenderer.Enabled = true;
         Transform.LocalPosition = originalLocalPos;
         Transform.LocalEulerAngles = originalLocalAngles;
     }
