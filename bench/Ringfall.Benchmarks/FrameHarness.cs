@@ -70,6 +70,21 @@ internal static class FrameHarness
             AllocatingFrames = runs.SelectMany(r => r.AllocatingFrames).ToList(),
         };
 
+    /// <summary>
+    /// The first pass of every scenario in a fresh process, its times to be left out of the figures (its
+    /// allocations still count: what the game allocates the first time it does something is real). The
+    /// harness plays some ten thousand frames a second, so a scenario's 600 frames of warm-up are over in a
+    /// tenth of a second, before the runtime has moved the hot methods to optimised code (it first waits for
+    /// 100 ms without new methods to compile, and compiles in the background): that pass measures the JIT's
+    /// unoptimised first code, which a game at 60 frames a second has left behind within its first seconds.
+    /// </summary>
+    public static List<Result> RunCold() => RunAll();
+
+    /// <summary>A line saying what the first, left-out pass measured.</summary>
+    public static string ColdNote(IEnumerable<Result> cold) =>
+        "first pass in a fresh process, times left out (the JIT still compiling), median / p99 / worst frame's allocation: " +
+        string.Join("; ", cold.Select(r => $"{r.Scenario} {r.MedianMicroseconds:F1} µs / {r.P99Microseconds:F0} µs / {r.WorstFrameBytes} B"));
+
     public static List<Result> RunAll()
     {
         var results = new List<Result>();

@@ -9,6 +9,7 @@ string mode = args.Length > 0 ? args[0] : "frames";
 switch (mode)
 {
     case "frames":
+        Console.WriteLine(FrameHarness.ColdNote(FrameHarness.RunCold()));
         FrameHarness.Print(FrameHarness.RunAll());
         break;
     case "profile":

@@ -154,20 +154,24 @@ internal static class SpeedReport
     }
 
     /// <summary>
-    /// Every scenario of the frame harness, repeated, in this process (headless, no window): the median and
-    /// the 99th percentile over every measured frame of all the runs, and the most any one frame allocated.
+    /// Every scenario of the frame harness, repeated, in this process (headless, no window), after a first
+    /// pass whose times are left out while the JIT settles: the median and the 99th percentile over every
+    /// measured frame of all the runs, and the most any one frame allocated, the first pass's frames
+    /// included (what a game allocates the first time it does something counts).
     /// </summary>
     private static List<Row> FrameHarnessRows(int repeats)
     {
+        var cold = FrameHarness.RunCold();
         var runs = new List<List<FrameHarness.Result>>();
         for (int r = 0; r < Math.Max(3, repeats / 2); r++) runs.Add(FrameHarness.RunAll());
         var rows = new List<Row>();
         Notes.AddRange(runs[0].Where(x => x.Note is not null).Select(x => x.Note!));
+        Notes.Add(FrameHarness.ColdNote(cold));
         foreach (var scenario in runs[0].Select(x => x.Scenario))
         {
             var all = FrameHarness.Combine(runs.Select(run => run.First(x => x.Scenario == scenario)).ToList());
             double median = all.MedianMicroseconds, p99 = all.P99Microseconds;
-            long worst = all.WorstFrameBytes;
+            long worst = Math.Max(all.WorstFrameBytes, cold.First(x => x.Scenario == scenario).WorstFrameBytes);
             bool mixing = scenario.StartsWith("mixing", StringComparison.Ordinal);
             rows.Add(new($"headless frame, {scenario}: median / p99 over all frames / worst frame's allocation",
                 mixing ? "0 B" : "≤ 50 µs / ≤ 100 µs / 0 B",

@@ -15,6 +15,38 @@ public class ParticleTests
     }
 
     [Fact]
+    public void The_effects_of_a_new_scene_play_in_the_buffers_of_the_scene_before_and_allocate_nothing()
+    {
+        using var sim = new Sim();
+        var scenes = sim.World.Scenes;
+        ParticleSystem[] effects = [];
+        scenes.Register("s", () =>
+        {
+            effects = [Effect("dust", burst: 40), Effect("sparks", burst: 100)];
+            effects[0].MaxParticles = 40;
+            effects[1].MaxParticles = 200;
+            effects[1].EmissionRate = 600f;
+        });
+        scenes.Load("s");
+        sim.Run();
+        foreach (var e in effects) e.Play();
+        sim.Run(20); // the sparks grow past their burst
+        var first = effects.Select(e => e.Particles.ToArray()).ToArray();
+
+        scenes.Load("s");
+        sim.Run();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var e in effects) e.Play();
+        sim.Run(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(40, effects[0].ParticleCount);
+        Assert.InRange(effects[1].ParticleCount, 101, 200);
+        Assert.Equal(first.Select(p => p.Length), effects.Select(e => e.ParticleCount));
+    }
+
+    [Fact]
     public void Play_emits_the_burst_at_once()
     {
         using var sim = new Sim();

@@ -22,12 +22,13 @@ public class PhysicsTests
     private static void Near(Vector3 expected, Vector3 actual, float tol = 2e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
 
-    private static int JitterBodies(World world)
-    {
-        var jitter = (Jitter2.World?)typeof(PhysicsWorld).GetField("_world", BindingFlags.NonPublic | BindingFlags.Instance)!
-            .GetValue(world.Physics);
-        return jitter?.RigidBodies.Count ?? 0;
-    }
+    private static Jitter2.World? Jitter(World world) =>
+        (Jitter2.World?)typeof(PhysicsWorld).GetField("_world", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(world.Physics);
+
+    private static int JitterBodies(World world) => Jitter(world)?.RigidBodies.Count ?? 0;
+
+    /// <summary>Bodies Jitter2 steps: awake ones, kinematic or not.</summary>
+    private static int JitterAwakeBodies(World world) => Jitter(world)?.RigidBodies.ActiveCount ?? 0;
 
     [Fact]
     public void A_kinematic_body_ignores_impulses_and_is_not_simulated()
@@ -162,6 +163,8 @@ public class PhysicsTests
             Assert.Equal(0, sim.World.Physics.FlyingCount);
             sim.Run(5);
             Assert.Equal(parkedAt, parts[3].Transform.Position);
+            // Asleep at once, not stepped for the second a still body takes to doze off.
+            Assert.Equal(0, JitterAwakeBodies(sim.World));
 
             // Back in place for the next shatter (a new ring when the old one is gone).
             if (how == "destroyed")

@@ -120,6 +120,52 @@ public class RoutineTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_delayed_call_started_again_while_it_waits_calls_twice_each_after_its_own_wait(bool realTime)
+    {
+        using var sim = new Sim(dt: 0.05f);
+        var p = sim.Make("p");
+        p.RecordUpdates = false;
+        var calls = new List<long>();
+        var call = new DelayedCall(() => calls.Add(sim.Frame));
+        DelayedCall After(float s) => realTime ? call.AfterReal(s) : call.After(s);
+        p.StartTask(After(0.12f));
+        sim.Run(); // frame 1 (0.05 s)
+        p.StartTask(After(0.12f));
+        sim.Run(6);
+        // Started at 0 s and 0.05 s: due at 0.12 s (frame 3, 0.15 s) and 0.17 s (frame 4, 0.2 s).
+        Assert.Equal(new long[] { 3, 4 }, calls);
+
+        // Both runs are over: the next ones start again from the same two routines, allocating nothing.
+        calls.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.StartTask(After(0f));
+        p.StartTask(After(0f));
+        sim.Run(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new long[] { 8, 8 }, calls);
+    }
+
+    [Fact]
+    public void A_routine_pool_makes_a_routine_only_when_every_one_made_runs()
+    {
+        using var sim = new Sim();
+        var p = sim.Make("p");
+        p.RecordUpdates = false;
+        var pool = new RoutinePool<Hold>(static () => new Hold());
+        var a = pool.Take();
+        Assert.Same(a, pool.Take()); // not started yet: still free
+        p.StartTask(a.For(2));
+        var b = pool.Take();
+        Assert.NotSame(a, b);
+        p.StartTask(b.For(1));
+        sim.Run(3);
+        Assert.Same(a, pool.Take());
+        Assert.Equal(2, pool.Count);
+    }
+
     /// <summary>Waits a number of frames.</summary>
     private sealed class Hold : Routine
     {

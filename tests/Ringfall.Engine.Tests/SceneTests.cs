@@ -49,6 +49,35 @@ public class SceneTests
         Assert.Equal("3 GamePlay.root.start", sim.Rec.Events[12]);
     }
 
+    [Fact]
+    public void Before_a_scene_is_torn_down_a_persistent_object_may_take_what_it_keeps_of_it()
+    {
+        using var sim = WithScenes();
+        var scenes = sim.World.Scenes;
+        var shelf = new GameObject("shelf");
+        shelf.MarkPersistent();
+        var heard = new List<string>();
+        scenes.SceneUnloading += left =>
+        {
+            // The scene still stands: its root is found, and moved away switched off.
+            var root = sim.World.FindFirst<Probe>()!;
+            heard.Add($"{left}: {root.Name}");
+            root.GameObject.SetActive(false);
+            root.Transform.SetParent(shelf.Transform, keepWorld: false);
+        };
+        scenes.Load("GameMenu");
+        Assert.Empty(heard);
+        var menuRoot = sim.World.FindFirst<Probe>()!;
+        sim.Run();
+
+        scenes.Load("GamePlay");
+        Assert.Equal(new[] { "GameMenu: GameMenu.root" }, heard);
+        Assert.True(menuRoot.Exists());
+        Assert.False(menuRoot.GameObject.ActiveInHierarchy);
+        Assert.Same(shelf.Transform, menuRoot.Transform.Parent);
+        Assert.Equal("GamePlay.root", sim.World.FindFirst<Probe>()!.Name);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -60,6 +60,43 @@ public class CameraTests
         Assert.Equal(low, Camera.Position.Y);
     }
 
+    [Theory]
+    [InlineData(5f, 0f, 0f, true)] // above the top, for now
+    [InlineData(5f, 0f, 1f, false)] // a second's fall brings it back into view
+    [InlineData(25f, 0f, 1f, true)] // far enough above for a second's fall
+    [InlineData(5f, 10f, 1f, true)] // still rising faster than it falls back
+    [InlineData(0.8f, 0f, 0f, false)] // above the top, but within the room kept for a shake
+    [InlineData(-3f, 0f, 0f, false)] // in view
+    public void A_falling_body_is_promised_out_of_view_only_while_its_fall_keeps_it_above_the_view(float above, float rise, float seconds, bool promised)
+    {
+        using var game = new TestGame(One(Group(3)));
+        game.Frames(2);
+        var control = camera_controle.Instance!;
+        var camera = control.GetComponent<Camera>()!;
+        Quaternion turn = Camera.Rotation;
+        Vector3 forward = Vector3.Transform(-Vector3.UnitZ, turn), up = Vector3.Transform(Vector3.UnitY, turn);
+        const float ahead = 20f, radius = 0.5f;
+        float half = MathF.Tan(camera.DrawnFieldOfView * Mathf.Deg2Rad / 2f);
+        // A point on the view's top edge, then moved along the camera's up.
+        Vector3 start = Camera.Position + forward * ahead + up * (half * ahead + above);
+        Vector3 velocity = new(0f, rise, 0f), gravity = game.World.Physics.Gravity;
+
+        Assert.Equal(promised, control.NeverShowsFallingBody(start, velocity, radius, gravity, seconds));
+        if (!promised) return;
+        // The promise holds along the whole fall, with the camera where it is or anywhere lower.
+        Vector3 eye = Camera.Position;
+        foreach (float drop in (ReadOnlySpan<float>)[0f, 2f, 10f, 40f])
+        {
+            Camera.Position = eye - new Vector3(0f, drop, 0f);
+            var seen = camera.ViewMatrix * camera.ProjectionMatrix;
+            for (float t = 0f; t <= seconds + 1e-4f; t += 0.01f)
+            {
+                var at = start + velocity * t + 0.5f * t * t * gravity;
+                Assert.False(camera.SeesBox(new Bounds(at, new Vector3(radius)), seen), $"seen at {t:F2} s with the camera {drop} lower");
+            }
+        }
+    }
+
     [Fact]
     public void The_camera_waits_while_the_ball_is_dead_and_follows_again_after_a_revive()
     {

@@ -109,13 +109,18 @@ public class SoakTests(ITestOutputHelper output)
         bool offered = false;
         long memoryAt50 = 0, memoryAtEnd = 0;
         var towerByKind = new Dictionary<Game_stack_type, int>();
+        var largestByKind = new Dictionary<Game_stack_type, int>();
+        bool immortal = false;
 
         void Finish()
         {
-            // The level's scene is gone: its manager, pool and effect manager still hold what they made.
+            // The level's scene is gone: its manager still holds its state, and what its pool and effect
+            // manager made is kept for the next level.
             played++;
             var where = $"seed {seed}, level attempt {played} (level {level!.CurrentLevel})";
-            if (effects!.listFadingStackControl.Count > 0) immortalLevels++;
+            var kept = Ball_services_manager.Instance!.poolKeeper!;
+            if (immortal) immortalLevels++;
+            immortal = false;
             if (level.IngameState == gamePlayState.Play_game_CompletedLevel) completed++;
             else
             {
@@ -137,20 +142,23 @@ public class SoakTests(ITestOutputHelper output)
             towerByKind.Clear();
             foreach (var group in level.ListStackData)
                 towerByKind[group.StackType] = towerByKind.GetValueOrDefault(group.StackType) + group.StackNumber;
-            foreach (var kind in pool!.ListStackControl.GroupBy(x => x.StackType))
+            foreach (var (kind, count) in towerByKind) largestByKind[kind] = Math.Max(largestByKind.GetValueOrDefault(kind), count);
+            foreach (var kind in kept.Stacks.Objects.GroupBy(x => x.StackType))
             {
-                // The six-part stack that measures the stack height is taken from the pool as well.
-                int bound = towerByKind.GetValueOrDefault(kind.Key) + (kind.Key == Game_stack_type.Ball_STACK_6_PARTS ? 1 : 0);
-                Assert.True(kind.Count() <= bound, $"{where}: {kind.Count()} stacks of {kind.Key} for a tower of {towerByKind.GetValueOrDefault(kind.Key)}");
+                // As many stacks of a kind as the tallest tower of that kind so far needed; the six-part stack
+                // that measures the stack height is taken from the pool as well.
+                int bound = largestByKind.GetValueOrDefault(kind.Key) + (kind.Key == Game_stack_type.Ball_STACK_6_PARTS ? 1 : 0);
+                Assert.True(kind.Count() <= bound, $"{where}: {kind.Count()} stacks of {kind.Key} kept, the most a tower of this run needed is {largestByKind.GetValueOrDefault(kind.Key)}");
             }
             int stacks = level.TotalStack;
             largestTower = Math.Max(largestTower, stacks);
-            mostSplashes = Math.Max(mostSplashes, effects!.listSplashesTextureControl.Count);
-            mostDust = Math.Max(mostDust, effects.listSplashesDustParticle.Count);
-            mostRings = Math.Max(mostRings, effects.listFadingStackControl.Count);
-            Assert.True(effects.listSplashesTextureControl.Count <= MaxSplashes, $"{where}: {effects.listSplashesTextureControl.Count} splashes");
-            Assert.True(effects.listSplashesDustParticle.Count <= MaxDust, $"{where}: {effects.listSplashesDustParticle.Count} dust puffs");
-            Assert.True(effects.listFadingStackControl.Count <= stacks, $"{where}: {effects.listFadingStackControl.Count} rings for {stacks} stacks");
+            int splashes = kept.Splashes.Objects.Count, dust = kept.Dust.Objects.Count, rings = kept.FadingStacks.Objects.Count;
+            mostSplashes = Math.Max(mostSplashes, splashes);
+            mostDust = Math.Max(mostDust, dust);
+            mostRings = Math.Max(mostRings, rings);
+            Assert.True(splashes <= MaxSplashes, $"{where}: {splashes} splashes");
+            Assert.True(dust <= MaxDust, $"{where}: {dust} dust puffs");
+            Assert.True(rings <= largestTower, $"{where}: {rings} rings for a largest tower of {largestTower} stacks");
         }
 
         const int maxFrames = 20_000_000;
@@ -181,6 +189,7 @@ public class SoakTests(ITestOutputHelper output)
             if (manager == level)
             {
                 offered |= level?.IngameState == gamePlayState.Play_game_Revive;
+                immortal |= level is not null && player_control.Instance is { IsImmortal: true };
                 continue;
             }
             if (level is not null) Finish();

@@ -170,6 +170,44 @@ public class StackTests
         Assert.True(part.rigid!.Velocity.X < 0f, $"velocity {part.rigid.Velocity}");
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void Pieces_the_physics_lets_go_of_are_never_in_view_before_their_stack_is_switched_off(int fps)
+    {
+        // Short dives with bounces between them: the camera dives past the pieces, then stands while the
+        // pieces broken last fall back down through the view.
+        using var game = new TestGame(One(Group(80)), frameDelta: 1f / fps);
+        var camera = camera_controle.Instance!.GetComponent<Camera>()!;
+        var stacks = new List<Ball_Stack_controlr>();
+        var broken = new HashSet<Ball_Stack_controlr>();
+        int stoppedSeen = 0, flyingSeen = 0;
+        for (int f = 0; f < 8 * fps && game.Manager.IngameState != gamePlayState.Play_game_CompletedLevel; f++)
+        {
+            game.Holding = f % (2 * fps) < fps * 7 / 10;
+            game.Frames(1);
+            var seen = camera.ViewMatrix * camera.ProjectionMatrix;
+            game.World.FindAll(stacks);
+            foreach (var stack in stacks.Where(s => s.IsShattered))
+                foreach (var part in stack.stackPartControls)
+                {
+                    broken.Add(stack);
+                    if (!part.rigid!.IsKinematic) { flyingSeen++; continue; }
+                    stoppedSeen++;
+                    Assert.False(camera.SeesBox(part.meshRenderer!.Bounds, seen), $"a stopped piece is in view at frame {f}");
+                    Assert.False(part.meshRenderer.Enabled, $"a stopped piece is drawn at frame {f}");
+                }
+        }
+        // Both kinds were there to look at: pieces still flying and pieces let go of.
+        Assert.True(stoppedSeen > 100 && flyingSeen > 100, $"{stoppedSeen} stopped, {flyingSeen} flying");
+        // A ring switched off is ready to stand again: every piece of it drawn.
+        game.Holding = false;
+        game.Frames(2 * fps);
+        foreach (var stack in broken)
+            Assert.All(stack.stackPartControls, part => Assert.True(part.meshRenderer!.Enabled, "a piece of a switched-off ring is hidden"));
+    }
+
     [Fact]
     public void Top_of_a_stack_is_its_height_plus_half_its_ring()
     {

@@ -22,6 +22,13 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>
+    /// Raised when a load is about to tear the active scene down, with that scene's name, while all its
+    /// objects still stand: what a persistent object means to keep of the scene (objects to use again in
+    /// the next one) it moves under itself now, and the teardown leaves it alone.
+    /// </summary>
+    public event Action<string>? SceneUnloading;
+
     public void Register(string name, Action build) => _builders[name] = build;
 
     /// <summary>
@@ -67,6 +74,7 @@ public sealed class SceneManager
 
     private void Build(string name)
     {
+        if (ActiveSceneName.Length > 0) SceneUnloading?.Invoke(ActiveSceneName);
         _world.DestroySceneObjects();
         _world.Physics.OnSceneLoaded();
         _pendingBackground = null;

@@ -69,6 +69,8 @@ public sealed class World : IDisposable
 
     internal TaskScheduler Tasks { get; }
 
+    internal ParticleBuffers ParticleBuffers { get; } = new();
+
     /// <summary>Number of timed tasks running.</summary>
     public int RunningTaskCount => Tasks.Count;
 
@@ -335,8 +337,14 @@ public sealed class World : IDisposable
     /// <summary>Destroys at once every top-level object that is not persistent (a scene load).</summary>
     internal void DestroySceneObjects()
     {
-        var roots = _objects.Where(o => o.Parent is null && !o.Persistent && !o.IsDestroyed).ToList();
-        foreach (var go in roots) DestroyNow(go);
+        var roots = RentList();
+        try
+        {
+            foreach (var o in _objects)
+                if (o.Parent is null && !o.Persistent && !o.IsDestroyed) roots.Add(o);
+            foreach (var go in roots) DestroyNow(go);
+        }
+        finally { ReturnList(roots); }
         // Keep what is still to go: a persistent object queued before or during the teardown.
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
     }

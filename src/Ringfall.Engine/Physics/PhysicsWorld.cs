@@ -75,6 +75,8 @@ public sealed class PhysicsWorld : IDisposable
         body.MotionType = MotionType.Kinematic;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
+        // Asleep at once: left awake, a still body is stepped for another second before it dozes off.
+        _world!.ForceSleepIsland(body.Island);
         _parked.Push(body);
     }
 

@@ -40,6 +40,9 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Where the body is: its simulated place while it flies, else its object's.</summary>
+    public Vector3 Position => _body is null ? Transform.Position : (Vector3)_body.Position;
+
     public Vector3 Velocity
     {
         get => _body is null ? Vector3.Zero : (Vector3)_body.Velocity;

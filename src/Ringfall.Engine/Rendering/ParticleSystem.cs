@@ -19,7 +19,9 @@ public sealed class ParticleSystem : Behaviour
         public float Spin;
     }
 
-    private Particle[] _particles = new Particle[32];
+    // Taken from the world's buffers at the first emission, as large as the effect's most particles, and
+    // given back when the effect is destroyed.
+    private Particle[] _particles = [];
     private int _count;
     private float _time;
     private float _emitDebt;
@@ -152,7 +154,7 @@ public sealed class ParticleSystem : Behaviour
     private void Emit()
     {
         if (_count >= MaxParticles) return;
-        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+        if (_count == _particles.Length) Grow();
         var rnd = World.Current.Random;
         Quaternion rot = Transform.Rotation;
         Vector3 dir = Vector3.Transform(RandomDirection(rnd), rot);
@@ -166,6 +168,22 @@ public sealed class ParticleSystem : Behaviour
             Size = rnd.Range(StartSizeMin, StartSizeMax),
             Spin = rnd.Range(0f, 360f),
         };
+    }
+
+    private void Grow()
+    {
+        var buffers = GameObject.World?.ParticleBuffers;
+        var bigger = buffers?.Take(Math.Max(MaxParticles, _count + 1)) ?? new Particle[Math.Max(32, Math.Min(MaxParticles, _particles.Length * 2))];
+        _particles.AsSpan(0, _count).CopyTo(bigger);
+        if (_particles.Length > 0) buffers?.GiveBack(_particles);
+        _particles = bigger;
+    }
+
+    protected override void OnDestroy()
+    {
+        _count = 0;
+        if (_particles.Length > 0) GameObject.World?.ParticleBuffers.GiveBack(_particles);
+        _particles = [];
     }
 
     private Vector3 RandomDirection(GameRandom rnd)

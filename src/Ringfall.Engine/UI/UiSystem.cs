@@ -125,12 +125,16 @@ public sealed class UiSystem
     /// Where an element is on the window now, in pixels, as the pointer sees it; false when it is not
     /// under an active canvas.
     /// </summary>
+    // The rectangle and its parents, up to the canvas: used again by every call.
+    private readonly List<UiRect> _chain = new();
+
     public bool TryGetScreenRect(UiRect rect, out ScreenRect pixels)
     {
         pixels = default;
         var canvas = rect.Canvas;
         if (canvas is null || !canvas.IsActiveAndEnabled) return false;
-        var chain = new List<UiRect>();
+        var chain = _chain;
+        chain.Clear();
         for (var r = rect; r is not null; r = r.ParentRect) chain.Add(r);
         Vector2 screen = ScreenSize;
         float scale = Canvas.ScaleFor(canvas.ReferenceResolution, screen);

@@ -20,13 +20,18 @@ public sealed class Ball_Stack_controlr : Behaviour
     public static readonly Color BurnColour = new(1f, 0.78f, 0.4f);
     public const float BurnTime = 0.35f;
 
+    /// <summary>Seconds from the break to the switch-off.</summary>
+    public const float ShatteredTime = 1f;
+
     private readonly StackDisableObject stackDisableObject;
     private readonly BurnFlash burnFlash;
+    private readonly ParkUnseenParts parkUnseenParts;
 
     public Ball_Stack_controlr()
     {
         stackDisableObject = new StackDisableObject(this);
         burnFlash = new BurnFlash(this);
+        parkUnseenParts = new ParkUnseenParts(this);
     }
 
     public Game_stack_type StackType => stackType;
@@ -64,6 +69,7 @@ public sealed class Ball_Stack_controlr : Behaviour
         Ball_ingame_manager.Instance!.UpdateCurrentBrokenStack();
         foreach (var part in stackPartControls) part.Shatter();
         StartTask(stackDisableObject);
+        StartTask(parkUnseenParts);
         // Burnt through by the immortal ball: its pieces flash hot as they fly (unless flashes are switched off).
         if (player_control.Instance is { IsImmortal: true } && AccessSettings.ShakeAndFlash) StartTask(burnFlash);
     }
@@ -105,12 +111,53 @@ public sealed class Ball_Stack_controlr : Behaviour
         }
     }
 
+    /// <summary>
+    /// Lets the physics forget the pieces the player can no longer see and will not see again before the
+    /// switch-off: a flying part above the top of the view that its fall in the time left keeps there
+    /// (the camera dives past the pieces of a held dive within a few frames) is stopped where it is.
+    /// Looked at once the throw has been given, a tenth of a second after the break, then every twentieth
+    /// of a second of game time.
+    /// </summary>
+    private sealed class ParkUnseenParts(Ball_Stack_controlr stack) : Routine
+    {
+        private const float FirstLook = 0.1f, LookEvery = 0.05f;
+        private float elapsed, nextLook;
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0) (elapsed, nextLook) = (0f, FirstLook);
+            else elapsed += Time.DeltaTime;
+            if (elapsed < nextLook) return Wait.Frame;
+            nextLook = elapsed + LookEvery;
+            var camera = camera_controle.Instance;
+            if (camera is null || !camera.IsActiveAndEnabled) return Done;
+            // The switch-off comes in the first frame at or after its time, at most one longest frame late.
+            float left = ShatteredTime + GameClock.MaxDeltaTime - elapsed;
+            if (left <= 0f) return Done;
+            Vector3 gravity = World.Current.Physics.Gravity;
+            bool flying = false;
+            foreach (var part in stack.stackPartControls)
+            {
+                var rigid = part.rigid!;
+                if (rigid.IsKinematic) continue;
+                if (camera.NeverShowsFallingBody(rigid.Position, rigid.Velocity, part.ReachFromPivot(), gravity, left))
+                {
+                    // Hidden as well: a view made taller meanwhile (the window resized) shows no piece hanging still.
+                    rigid.IsKinematic = true;
+                    part.meshRenderer!.Enabled = false;
+                }
+                else flying = true;
+            }
+            return flying ? Wait.Frame : Done;
+        }
+    }
+
     /// <summary>Switches the shattered stack off one second after the break, its parts put back.</summary>
     private sealed class StackDisableObject(Ball_Stack_controlr stack) : Routine
     {
         protected override Wait? Resume(int step)
         {
-            if (step == 0) return Wait.ForSeconds(1f);
+            if (step == 0) return Wait.ForSeconds(ShatteredTime);
 
             foreach (var part in stack.stackPartControls) part.RemoveAllChilds();
             stack.IsShattered = false;

@@ -31,6 +31,7 @@ public sealed class Brick_stack_part_controlr : Behaviour
     {
         rigid!.IsKinematic = true;
         meshRenderer!.Emission = Color.Clear;
+        meshRenderer.Enabled = true;
         Transform.LocalPosition = originalLocalPos;
         Transform.LocalEulerAngles = originalLocalAngles;
     }
@@ -49,6 +50,15 @@ public sealed class Brick_stack_part_controlr : Behaviour
     public void RemoveAllChilds()
     {
         while (Transform.ChildCount > 0) Transform.GetChild(0).SetParent(null, keepWorld: true);
+    }
+
+    /// <summary>How far any of the part's mesh lies from the part's own origin, however it is turned.</summary>
+    public float ReachFromPivot()
+    {
+        if (meshRenderer?.Mesh is not { } mesh) return 0f;
+        var local = mesh.LocalBounds;
+        Vector3 scale = Vector3.Abs(Transform.LossyScale);
+        return (Vector3.Abs(local.Center) + local.Extents).Length() * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
     }
 
     /// <summary>Centre of the part's mesh in world space.</summary>

@@ -28,6 +28,55 @@ public sealed class camera_controle : Behaviour
 
     internal float OriginalDistance => originalDistance;
 
+    /// <summary>
+    /// Room kept between the top of the view and something it will never show: the largest swing of a
+    /// death's shake, with ample to spare for the physics' steps against a smooth fall.
+    /// </summary>
+    public const float UnseenMargin = 1f;
+
+    // The plane of the view's top edge, taken once a frame: a point at d from the eye is at or below the
+    // top of the view where d·viewTopToward >= 0.
+    private long viewTopFrame = -1;
+    private Vector3 viewTopEye, viewTopToward;
+    private float viewTopLength;
+    private bool viewTopUsable;
+
+    /// <summary>
+    /// True when a body that falls freely under <paramref name="gravity"/> from <paramref name="position"/>
+    /// at <paramref name="velocity"/>, none of it farther than <paramref name="radius"/> from that point
+    /// however it turns, stays above the top of the view for the next <paramref name="seconds"/>. The
+    /// camera never moves up, and moving down only takes the top of its view further below such a body,
+    /// so that holds wherever the camera goes meanwhile.
+    /// </summary>
+    public bool NeverShowsFallingBody(Vector3 position, Vector3 velocity, float radius, Vector3 gravity, float seconds)
+    {
+        if (viewTopFrame != Time.FrameCount) TakeViewTop();
+        Vector3 toward = viewTopToward;
+        // Only for a camera whose descent lowers that plane, and gravity that pulls away from the view.
+        if (!viewTopUsable || Vector3.Dot(gravity, toward) < 0f) return false;
+        float clear = -(radius + UnseenMargin) * viewTopLength;
+        Vector3 d = position - viewTopEye;
+        if (Vector3.Dot(d, toward) >= clear) return false;
+        // Along a fall the distance to that plane is a parabola that opens upward (or a line): its
+        // highest point on the span is at one of its ends.
+        float t = MathF.Max(0f, seconds);
+        return Vector3.Dot(d + velocity * t + 0.5f * t * t * gravity, toward) < clear;
+    }
+
+    private void TakeViewTop()
+    {
+        viewTopFrame = Time.FrameCount;
+        viewTopUsable = false;
+        if (view is null) return;
+        Quaternion rot = Transform.Rotation;
+        Vector3 forward = Vector3.Transform(-Vector3.UnitZ, rot);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
+        viewTopEye = Transform.Position;
+        viewTopToward = MathF.Tan(view.DrawnFieldOfView * Mathf.Deg2Rad / 2f) * forward - up;
+        viewTopLength = viewTopToward.Length();
+        viewTopUsable = viewTopToward.Y <= 0f && viewTopLength > 1e-6f;
+    }
+
     protected override void OnCreate()
     {
         Instance = Singletons.Replace(Instance, this);

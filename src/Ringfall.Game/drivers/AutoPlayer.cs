@@ -47,6 +47,8 @@ public sealed class AutoPlayer : IInputDriver
 
     // The UI.
     private UiTap? _tap;
+    // The one tap object the player taps with, started again for every tap.
+    private UiTap? _tapObject;
     private float _tapStarted;
     private Behaviour? _handledScene;
     private Situation _handled;
@@ -109,7 +111,7 @@ public sealed class AutoPlayer : IInputDriver
                 _handledScene = scene;
                 _handled = situation;
                 _handledAt = world.Clock.Time;
-                _tap = new UiTap(situation switch
+                _tap = (_tapObject ??= new UiTap("")).Restart(situation switch
                 {
                     Situation.Menu => "Play Button",
                     Situation.Revive => "Revive Button",

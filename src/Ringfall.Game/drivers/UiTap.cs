@@ -16,7 +16,17 @@ internal sealed class UiTap
 
     public UiTap(string name) => Name = name;
 
-    public string Name { get; }
+    public string Name { get; private set; }
+
+    /// <summary>Starts this tap again, on the element named <paramref name="name"/>: a driver taps with one tap object.</summary>
+    public UiTap Restart(string name)
+    {
+        Name = name;
+        _lastSeen = null;
+        _at = default;
+        _step = 0;
+        return this;
+    }
 
     /// <summary>True once the release has been sent.</summary>
     public bool Done => _step == 2;

@@ -17,18 +17,44 @@ public sealed class Ball_effect_manager : Behaviour
     public Template<ParticleSystem> splashesDustTemplate = null!;
 
     /// <summary>The rings, in the order they were made.</summary>
-    public readonly List<fading_stack_control> listFadingStackControl = new();
+    public List<fading_stack_control> listFadingStackControl = new();
     /// <summary>The splash decals, in the order they were made.</summary>
-    public readonly List<splases_Txtur_controlr> listSplashesTextureControl = new();
+    public List<splases_Txtur_controlr> listSplashesTextureControl = new();
     /// <summary>The dust effects, in the order they were made.</summary>
-    public readonly List<ParticleSystem> listSplashesDustParticle = new();
+    public List<ParticleSystem> listSplashesDustParticle = new();
 
     // One dust task per dust effect, in the same order as the dust pool (several dust effects play at once).
-    private readonly List<StackPlayParticle> listDustTasks = new();
+    private List<StackPlayParticle> listDustTasks = new();
 
     protected override void OnCreate()
     {
         Instance = Singletons.Replace(Instance, this);
+        // The effects made in the last gameplay scene, kept for this one.
+        if (Ball_services_manager.Instance?.poolKeeper is { } keeper)
+        {
+            keeper.FadingStacks.HandTo(ref listFadingStackControl);
+            keeper.Splashes.HandTo(ref listSplashesTextureControl);
+            keeper.Dust.HandTo(ref listSplashesDustParticle);
+            (keeper.DustTasks, listDustTasks) = (listDustTasks, keeper.DustTasks);
+            keeper.DustTasks.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Hands every effect made to <paramref name="keeper"/> (on a persistent object), switched off (a
+    /// fade cut short puts its colour back), so the next gameplay scene plays them again. The pools are
+    /// left empty.
+    /// </summary>
+    internal void HandOver(PoolKeeper keeper)
+    {
+        foreach (var ring in listFadingStackControl) ring.GameObject.SetActive(false);
+        foreach (var splash in listSplashesTextureControl) splash.GameObject.SetActive(false);
+        foreach (var dust in listSplashesDustParticle) dust.GameObject.SetActive(false);
+        keeper.FadingStacks.Keep(ref listFadingStackControl, keeper.Transform);
+        keeper.Splashes.Keep(ref listSplashesTextureControl, keeper.Transform);
+        keeper.Dust.Keep(ref listSplashesDustParticle, keeper.Transform);
+        keeper.DustTasks.Clear();
+        (keeper.DustTasks, listDustTasks) = (listDustTasks, keeper.DustTasks);
     }
 
     protected override void OnDestroy()

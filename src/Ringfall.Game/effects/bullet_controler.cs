@@ -6,6 +6,10 @@ namespace Ringfall.Game;
 /// <summary>Moves its object in a straight line, pointed along its way, until it leaves the camera's view.</summary>
 public sealed class bullet_controler : Behaviour
 {
+    private readonly RoutinePool<StackMoving> moves;
+
+    public bullet_controler() => moves = new(() => new StackMoving(this));
+
     public void OnSetup(Vector3 dir, float speed)
     {
         if (dir.LengthSquared() > 0f)
@@ -13,27 +17,36 @@ public sealed class bullet_controler : Behaviour
             var up = Vector3.Normalize(dir);
             Transform.Rotation = FromTo(Vector3.UnitY, up);
         }
-        StartTask(StackMoving(dir, speed));
+        StartTask(moves.Take().With(dir, speed));
     }
 
-    private IEnumerator<Wait> StackMoving(Vector3 dir, float speed)
+    /// <summary>Moves the object by the speed each frame, and switches it off once it has left the camera's view.</summary>
+    private sealed class StackMoving(bullet_controler bullet) : Routine
     {
-        Transform.Position += dir * speed * Time.DeltaTime;
-        yield return Wait.Frame;
-        while (true)
+        private Vector3 dir;
+        private float speed;
+
+        public StackMoving With(Vector3 dir, float speed)
         {
-            var camera = Camera.Main;
-            if (camera is not null)
+            this.dir = dir;
+            this.speed = speed;
+            return this;
+        }
+
+        protected override Wait? Resume(int step)
+        {
+            var transform = bullet.Transform;
+            if (step > 0 && Camera.Main is { } camera)
             {
-                var p = camera.WorldToViewport(Transform.Position);
+                var p = camera.WorldToViewport(transform.Position);
                 if (p.Y > 1.05f || p.Y < -0.05f || p.X < -0.05f || p.X > 1.05f)
                 {
-                    GameObject.SetActive(false);
-                    yield break;
+                    bullet.GameObject.SetActive(false);
+                    return Done;
                 }
             }
-            Transform.Position += dir * speed * Time.DeltaTime;
-            yield return Wait.Frame;
+            transform.Position += dir * speed * Time.DeltaTime;
+            return Wait.Frame;
         }
     }
 

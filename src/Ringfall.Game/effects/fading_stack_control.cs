@@ -18,6 +18,9 @@ public sealed class fading_stack_control : Behaviour
 
     public fading_stack_control() => ballFading = new BallFading(this);
 
+    // Switched off in the middle of a fade (its scene is left): the ring takes its own colour back.
+    protected override void OnDisable() => ballFading.PutColourBack();
+
     /// <summary>Starts the ring's animation. The fade starts from the material's own colour; <paramref name="color"/> does not change it.</summary>
     public void StartFade(Color color, float scaleFactor, float fadingTime)
     {
@@ -60,10 +63,21 @@ public sealed class fading_stack_control : Behaviour
             return this;
         }
 
+        private bool fading;
+
+        /// <summary>Puts the colour the fade started from back on a fade cut short.</summary>
+        public void PutColourBack()
+        {
+            if (!fading) return;
+            fading = false;
+            material.Color = startColor;
+        }
+
         protected override float Begin()
         {
             // The renderer's own material instance, so rings sharing the authored material keep their colour.
             material = ring.render!.Material!;
+            fading = true;
             startScale = ring.Transform.LocalScale;
             endScale = new Vector3(startScale.X * scaleFactor, 0f, startScale.Z * scaleFactor);
             startColor = material.Color;
@@ -79,6 +93,7 @@ public sealed class fading_stack_control : Behaviour
 
         protected override void End()
         {
+            fading = false;
             ring.GameObject.SetActive(false);
             material.Color = startColor;
         }

@@ -63,6 +63,15 @@ public sealed class Ball_ingame_manager : Behaviour
 
     private readonly List<Ball_Stack_controlr> _activeStacks = new();
 
+    private readonly DelayedCall show_particle;
+    private readonly RoutinePool<DelayBGMusic> musicActions;
+
+    public Ball_ingame_manager()
+    {
+        show_particle = new DelayedCall(() => Particle_obj.SetActive(true));
+        musicActions = new RoutinePool<DelayBGMusic>(static () => new DelayBGMusic());
+    }
+
     public GameObject BottomPillarTrans => bottomPillarTrans;
     public float ReviveWaitTime => reviveWaitTime;
 
@@ -158,7 +167,7 @@ public sealed class Ball_ingame_manager : Behaviour
             var bottom = bottomPillarTrans.Transform.Position;
             bottomPillarTrans.Transform.LocalPosition = new Vector3(bottom.X, -(h - 5.5f), bottom.Z);
 
-            var pillarData = new Tower_CenterPillarData();
+            var pillarData = Keeper?.PillarData ?? new Tower_CenterPillarData();
             pillarData.SetMinRotatingSpeed(config.MinCenterPillarRotatingSpeed);
             pillarData.SetMaxRotatingSpeed(config.MaxCenterPillarRotatingSpeed);
             pillarData.SetMinRotatingTime(config.MinCenterPillarRotatingTime);
@@ -167,10 +176,11 @@ public sealed class Ball_ingame_manager : Behaviour
         }
 
         var pillar = centerPillarControl.Transform;
-        foreach (var group in listStackData)
+        for (int g = 0; g < listStackData.Count; g++)
         {
-            var shader = Shader.Find(Shader.SelfIlluminatedName)!;
-            var groupMaterial = new Material(shader, "stack group") { Color = group.StackColor };
+            var group = listStackData[g];
+            var groupMaterial = Keeper?.GroupMaterial(g) ?? new Material(Shader.Find(Shader.SelfIlluminatedName)!, "stack group");
+            groupMaterial.Color = group.StackColor;
             for (int i = 0; i < group.StackNumber; i++)
             {
                 var stack = Ball_pool_manager.Instance!.GetStackController(group.StackType);
@@ -185,9 +195,13 @@ public sealed class Ball_ingame_manager : Behaviour
         PlayingGame();
     }
 
+    // Keeps what a level start makes (group materials, group records, the pillar's limits) for the next start.
+    private static PoolKeeper? Keeper => Ball_services_manager.Instance?.poolKeeper;
+
     private void CreateStackDatas(List<StackConfig> listStackConfig)
     {
-        var order = new List<int>(listStackConfig.Count);
+        var order = Keeper?.GroupOrder ?? new List<int>(listStackConfig.Count);
+        order.Clear();
         while (order.Count < listStackConfig.Count)
         {
             int index = Rand.Range(0, listStackConfig.Count);
@@ -196,7 +210,7 @@ public sealed class Ball_ingame_manager : Behaviour
         foreach (int index in order)
         {
             var config = listStackConfig[index];
-            var data = new Crush_StackData();
+            var data = Keeper?.StackData(listStackData.Count) ?? new Crush_StackData();
             data.SetStackNumber(Rand.Range(config.MinStackNumber, config.MaxStackNumber));
             data.SetStackType(config.StackType);
             data.SetStackColor(config.StackColor);
@@ -249,7 +263,7 @@ public sealed class Ball_ingame_manager : Behaviour
         StopBackgroundMusic(0f);
         var sound = Ball_services_manager.Instance!.SoundManager;
         sound.PlayOneSound(sound.passedLevel);
-        StartTask(Show_particle());
+        StartTask(show_particle.After(1.4f));
         if (testingLevel == 0) Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, StoredLevel.After(CurrentLevel));
     }
 
@@ -267,12 +281,14 @@ public sealed class Ball_ingame_manager : Behaviour
     /// </summary>
     public float GetTopYAxisOfClosestPlatform(out Ball_Stack_controlr? stackController)
     {
-        Objects.FindAll(_activeStacks);
+        // The keeper's list has grown with the tallest tower already; a new manager's own would grow again.
+        var active = Keeper?.StackLookup ?? _activeStacks;
+        Objects.FindAll(active);
         Ball_Stack_controlr? best = null;
         float bestY = 0f;
-        for (int i = 0; i < _activeStacks.Count; i++)
+        for (int i = 0; i < active.Count; i++)
         {
-            var stack = _activeStacks[i];
+            var stack = active[i];
             if (stack.IsShattered) continue;
             float y = stack.Transform.Position.Y;
             if (best is null || y > bestY) { best = stack; bestY = y; }
@@ -281,39 +297,47 @@ public sealed class Ball_ingame_manager : Behaviour
         return best is null ? bottomPillarTrans.Transform.Position.Y : best.GetTopYAxis();
     }
 
-    private IEnumerator<Wait> Show_particle()
-    {
-        yield return Wait.ForSeconds(1.4f);
-        Particle_obj.SetActive(true);
-    }
-
     private enum MusicAction { Play, Resume, Pause, Stop }
 
-    private void PlayBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Play, delay));
-    private void StopBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Stop, delay));
-    private void PauseBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Pause, delay));
-    private void ResumeBackgroundMusic(float delay) => StartTask(DelayBGMusic(MusicAction.Resume, delay));
+    private void PlayBackgroundMusic(float delay) => StartTask(musicActions.Take().With(MusicAction.Play, delay));
+    private void StopBackgroundMusic(float delay) => StartTask(musicActions.Take().With(MusicAction.Stop, delay));
+    private void PauseBackgroundMusic(float delay) => StartTask(musicActions.Take().With(MusicAction.Pause, delay));
+    private void ResumeBackgroundMusic(float delay) => StartTask(musicActions.Take().With(MusicAction.Resume, delay));
 
     /// <summary>
-    /// Waits <paramref name="delay"/> seconds of game time, then acts on the background music once: a start
+    /// Waits <see cref="delay"/> seconds of game time, then acts on the background music once: a start
     /// always fades it in over 0.5 s; a resume, pause or stop (with a 0.5 s fade) only when the sound
     /// manager has a background clip.
     /// </summary>
-    private IEnumerator<Wait> DelayBGMusic(MusicAction action, float delay)
+    private sealed class DelayBGMusic : Routine
     {
-        yield return Wait.ForSeconds(delay);
-        var sound = Ball_services_manager.Instance!.SoundManager;
-        if (action == MusicAction.Play)
+        private MusicAction action;
+        private float delay;
+
+        public DelayBGMusic With(MusicAction action, float delay)
         {
-            sound.PlayMusic(sound.background, 0.5f);
-            yield break;
+            this.action = action;
+            this.delay = delay;
+            return this;
         }
-        if (sound.background is null) yield break;
-        switch (action)
+
+        protected override Wait? Resume(int step)
         {
-            case MusicAction.Resume: sound.ResumeMusic(); break;
-            case MusicAction.Pause: sound.PauseMusic(); break;
-            case MusicAction.Stop: sound.StopMusic(0.5f); break;
+            if (step == 0) return Wait.ForSeconds(delay);
+            var sound = Ball_services_manager.Instance!.SoundManager;
+            if (action == MusicAction.Play)
+            {
+                sound.PlayMusic(sound.background, 0.5f);
+                return Done;
+            }
+            if (sound.background is null) return Done;
+            switch (action)
+            {
+                case MusicAction.Resume: sound.ResumeMusic(); break;
+                case MusicAction.Pause: sound.PauseMusic(); break;
+                case MusicAction.Stop: sound.StopMusic(0.5f); break;
+            }
+            return Done;
         }
     }
 }

@@ -9,7 +9,7 @@ public sealed class Ball_pool_manager : Behaviour
 
     public Template<Ball_Stack_controlr>[] stackTemplates = Array.Empty<Template<Ball_Stack_controlr>>();
 
-    private readonly List<Ball_Stack_controlr> listStackControl = new();
+    private List<Ball_Stack_controlr> listStackControl = new();
 
     /// <summary>Every stack the pool has made, active or not, in the order made.</summary>
     public IReadOnlyList<Ball_Stack_controlr> ListStackControl => listStackControl;
@@ -17,11 +17,39 @@ public sealed class Ball_pool_manager : Behaviour
     protected override void OnCreate()
     {
         Instance = Singletons.Replace(Instance, this);
+        // The stacks of the last gameplay scene, kept for this one: the pool starts with them, in their order.
+        Ball_services_manager.Instance?.poolKeeper?.Stacks.HandTo(ref listStackControl);
     }
 
-    protected override void OnDestroy()
+    /// <summary>
+    /// Hands every stack this pool made to <paramref name="keeper"/> (on a persistent object), each as a
+    /// stack in the pool stands: objects caught on its parts left at the top level (they go with the
+    /// scene), not shattered, switched off (its parts put back and kinematic, its tasks ended), detached
+    /// from the pillar and put at the origin. The pool is left empty.
+    /// </summary>
+    internal void HandOver(PoolKeeper keeper)
     {
-        if (Instance == this) Instance = null;
+        foreach (var stack in listStackControl)
+        {
+            if (stack.IsDestroyed) continue;
+            foreach (var part in stack.stackPartControls) part.RemoveAllChilds();
+            LeaveWithTheScene(stack.Transform);
+            stack.IsShattered = false;
+            stack.GameObject.SetActive(false);
+            stack.Transform.SetParent(null, keepWorld: false);
+            PoolKeeper.PutAtOrigin(stack.Transform);
+        }
+        keeper.Stacks.Keep(ref listStackControl, keeper.Transform);
+    }
+
+    /// <summary>Puts what lies on the stack and is none of its parts (a splash) at the top level, to go with the scene.</summary>
+    private static void LeaveWithTheScene(Transform stack)
+    {
+        for (int i = stack.ChildCount - 1; i >= 0; i--)
+        {
+            var child = stack.GetChild(i);
+            if (child.GameObject.GetComponent<Brick_stack_part_controlr>() is null) child.SetParent(null, keepWorld: true);
+        }
     }
 
     /// <summary>A stack of that kind for the caller to use. It is returned inactive; the caller activates it.</summary>

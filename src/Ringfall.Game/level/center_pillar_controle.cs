@@ -14,30 +14,52 @@ public sealed class center_pillar_controle : Behaviour
     /// <summary>Sign of the current phase, +1 or −1.</summary>
     public int Turn => turn;
 
+    private readonly RoutinePool<StackRotating> rotations;
+
+    public center_pillar_controle() => rotations = new(() => new StackRotating(this));
+
     /// <summary>Chooses the first direction and starts the rotation.</summary>
     public void OnSetup(Tower_CenterPillarData centerPillarData)
     {
         turn *= Rand.Value <= 0.5f ? 1 : -1;
-        StartTask(StackRotating(centerPillarData));
+        StartTask(rotations.Take().With(centerPillarData));
     }
 
-    private IEnumerator<Wait> StackRotating(Tower_CenterPillarData centerPillarData)
+    /// <summary>
+    /// Turns the pillar phase after phase: each reverses the direction, draws its length and then its
+    /// speed, and turns the pillar by the speed times each frame's time until its length has run out.
+    /// </summary>
+    private sealed class StackRotating(center_pillar_controle pillar) : Routine
     {
-        Vector3 rotateDir = Vector3.Zero;
-        float timeTemp = 0f;
-        float rotatingSpeed = 0f;
-        while (true)
+        private Tower_CenterPillarData centerPillarData = null!;
+        private Vector3 rotateDir;
+        private float timeTemp;
+        private float rotatingSpeed;
+
+        public StackRotating With(Tower_CenterPillarData data)
         {
-            turn = -turn;
-            rotateDir = turn < 0 ? new Vector3(0f, -1f, 0f) : new Vector3(0f, 1f, 0f);
-            timeTemp = Rand.Range(centerPillarData.MinRotatingTime, centerPillarData.MaxRotatingTime);
-            rotatingSpeed = Rand.Range(centerPillarData.MinRotatingSpeed, centerPillarData.MaxRotatingSpeed);
-            while (timeTemp > 0f)
+            centerPillarData = data;
+            return this;
+        }
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0)
             {
-                timeTemp -= Time.DeltaTime;
-                yield return Wait.Frame;
-                Transform.EulerAngles += rotateDir * rotatingSpeed * Time.DeltaTime;
+                rotateDir = Vector3.Zero;
+                timeTemp = 0f;
+                rotatingSpeed = 0f;
             }
+            else pillar.Transform.EulerAngles += rotateDir * rotatingSpeed * Time.DeltaTime;
+            while (!(timeTemp > 0f))
+            {
+                pillar.turn = -pillar.turn;
+                rotateDir = pillar.turn < 0 ? new Vector3(0f, -1f, 0f) : new Vector3(0f, 1f, 0f);
+                timeTemp = Rand.Range(centerPillarData.MinRotatingTime, centerPillarData.MaxRotatingTime);
+                rotatingSpeed = Rand.Range(centerPillarData.MinRotatingSpeed, centerPillarData.MaxRotatingSpeed);
+            }
+            timeTemp -= Time.DeltaTime;
+            return Wait.Frame;
         }
     }
 }

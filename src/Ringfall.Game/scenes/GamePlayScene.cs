@@ -63,6 +63,8 @@ public static class GamePlayScene
         pillarRenderer.Mesh = GameMeshes.Pillar;
         pillarRenderer.SharedMaterial = new Material(Shader.Find(Shader.GlossyName)!, "pillar") { Color = new Color(0.96f, 0.95f, 0.93f) };
         var pillar = pillarObject.AddComponent<center_pillar_controle>();
+        // Room for the stacks kept from the last tower at once, rather than growing stack by stack as they are placed.
+        pillarObject.Transform.EnsureChildCapacity(Ball_services_manager.Instance?.poolKeeper?.Stacks.Objects.Count ?? 0);
 
         var bottom = new GameObject("Bottom Pillar");
         bottom.Transform.Position = new Vector3(0f, -40f, 4f);

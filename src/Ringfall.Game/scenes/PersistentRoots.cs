@@ -6,15 +6,16 @@ namespace Ringfall.Game;
 
 /// <summary>
 /// The UI root and the services root, which the first scene holds (and a scene opened on its own, for
-/// tests and quick runs). The first copy becomes the singleton and survives scene loads; copies in
-/// later scenes destroy themselves on creation.
+/// tests and quick runs). The first copy becomes the singleton and survives scene loads. A later scene
+/// builds no copy of a root that is still there: the copy would destroy itself on creation, before any
+/// of its views woke, and the load would have made its whole tree of views for nothing.
 /// </summary>
 public static class PersistentRoots
 {
     public static void Ensure()
     {
-        BuildUiRoot();
-        BuildServicesRoot();
+        if (!All_UI_vie_manage.Instance.Exists()) BuildUiRoot();
+        if (!Ball_services_manager.Instance.Exists()) BuildServicesRoot();
     }
 
     private static void BuildUiRoot()
@@ -239,6 +240,8 @@ public static class PersistentRoots
         sound.immortalBreakStack = new SoundClip(clips.ImmortalBreak);
         sound.passedLevel = new SoundClip(clips.LevelPassed);
         sound.playerDied = new SoundClip(clips.PlayerDied);
+
+        services.poolKeeper = new GameObject("Pool Keeper", root).AddComponent<PoolKeeper>();
 
         var adObject = new GameObject("Ads", root);
         services.soundManager = sound;

@@ -11,8 +11,10 @@ public static class StackTemplates
 
     private static readonly Material DefaultPart = new(Shader.Find(Shader.SelfIlluminatedName)!, "part") { Color = Color.White };
 
-    public static Template<Ball_Stack_controlr>[] All() =>
-        Enum.GetValues<Game_stack_type>().Select(For).ToArray();
+    private static readonly Template<Ball_Stack_controlr>[] Shared = Enum.GetValues<Game_stack_type>().Select(For).ToArray();
+
+    /// <summary>One template of every kind, made once: a scene load makes no templates (nor their prototypes) again.</summary>
+    public static Template<Ball_Stack_controlr>[] All() => Shared;
 
     public static Template<Ball_Stack_controlr> For(Game_stack_type type) =>
         new($"Stack_{GameMeshes.PartCount(type)}", () => Build(type));

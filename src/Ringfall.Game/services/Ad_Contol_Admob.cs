@@ -27,6 +27,17 @@ public sealed class Ad_Contol_Admob : Behaviour
     // Set and read on the network's threads.
     private bool isCompletedRewardedVideo;
 
+    private readonly DelayedCall cRLoadAndShowBanner;
+    private readonly DelayedCall aDs_Show_interstitial;
+    private readonly DelayedCall aD_RewardedAd;
+
+    public Ad_Contol_Admob()
+    {
+        cRLoadAndShowBanner = new DelayedCall(LoadBanner);
+        aDs_Show_interstitial = new DelayedCall(ShowLoadedInterstitial);
+        aD_RewardedAd = new DelayedCall(ShowLoadedRewardedVideo);
+    }
+
     internal IInterstitialAd? Interstitial => Volatile.Read(ref interstitial);
 
     protected override void OnCreate()
@@ -42,7 +53,7 @@ public sealed class Ad_Contol_Admob : Behaviour
 
     // ---- banner ----
 
-    public void LoadAndShowBanner(float delay) => StartTask(CRLoadAndShowBanner(delay));
+    public void LoadAndShowBanner(float delay) => StartTask(cRLoadAndShowBanner.After(delay));
 
     public void HideBanner() => bannerView?.Hide();
 
@@ -82,9 +93,9 @@ public sealed class Ad_Contol_Admob : Behaviour
 
     // ---- shows ----
 
-    public void ShowInterstitial(float delay) => StartTask(ADs_Show_interstitial(delay));
+    public void ShowInterstitial(float delay) => StartTask(aDs_Show_interstitial.After(delay));
 
-    public void ShowRewardedVideo(float delay) => StartTask(AD_RewardedAd(delay));
+    public void ShowRewardedVideo(float delay) => StartTask(aD_RewardedAd.AfterReal(delay));
 
     // ---- the network's events ----
 
@@ -101,24 +112,21 @@ public sealed class Ad_Contol_Admob : Behaviour
 
     // ---- timed tasks ----
 
-    private IEnumerator<Wait> CRLoadAndShowBanner(float delay)
+    private void LoadBanner()
     {
-        yield return Wait.ForSeconds(delay);
         bannerView?.Destroy();
         bannerView = network.CreateBanner(ADS_B_Id, AdSize.SmartBanner, AdPosition.Bottom);
         bannerView.Load(network.BuildDefaultRequest());
     }
 
-    private IEnumerator<Wait> ADs_Show_interstitial(float delay)
+    private void ShowLoadedInterstitial()
     {
-        yield return Wait.ForSeconds(delay);
         if (Volatile.Read(ref interstitial) is { } ad && ad.IsLoaded()) ad.Show();
         else RequestInterstitial();
     }
 
-    private IEnumerator<Wait> AD_RewardedAd(float delay)
+    private void ShowLoadedRewardedVideo()
     {
-        yield return Wait.ForRealSeconds(delay);
         if (rewardBasedVideo.IsLoaded()) rewardBasedVideo.Show();
         else
         {

@@ -9,6 +9,8 @@ public sealed class Ball_services_manager : Behaviour
 
     public Ball_sound_manager soundManager = null!;
     public Ad_control_manager adManager = null!;
+    /// <summary>Keeps the stack pool's stacks from one gameplay scene to the next; none where a root is built without one.</summary>
+    public PoolKeeper? poolKeeper;
 
     public Ball_sound_manager SoundManager => soundManager;
     public Ad_control_manager AdManager => adManager;

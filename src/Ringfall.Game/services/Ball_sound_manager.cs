@@ -18,6 +18,11 @@ public sealed class Ball_sound_manager : Behaviour
     public AudioSource soundSource = null!;
     public AudioSource musicSource = null!;
 
+    // A fade up and a fade down may run at once: their routines are made once and used again.
+    private readonly RoutinePool<MusicFade> fades;
+
+    public Ball_sound_manager() => fades = new(() => new MusicFade(this));
+
     public SoundClip? background;
     public SoundClip? button;
     public SoundClip? jump;
@@ -50,7 +55,7 @@ public sealed class Ball_sound_manager : Behaviour
         musicSource.Loop = true;
         musicSource.Volume = 0f;
         musicSource.Play();
-        StartTask(BallVolumeUp(volumeUpTime));
+        StartTask(fades.Take().With(0f, MusicVolume, volumeUpTime));
     }
 
     public void PauseMusic() => musicSource.Pause();
@@ -61,7 +66,7 @@ public sealed class Ball_sound_manager : Behaviour
     public void StopMusic(float volumeDownTime)
     {
         musicSource.Stop();
-        StartTask(BallVolumeDown(volumeDownTime));
+        StartTask(fades.Take().With(MusicVolume, 0f, volumeDownTime));
     }
 
     public void ToggleSound()
@@ -92,25 +97,26 @@ public sealed class Ball_sound_manager : Behaviour
         }
     }
 
-    private IEnumerator<Wait> BallVolumeUp(float time)
+    /// <summary>Takes the music's volume from one level to another over a time, a frame at a time (the fade up, the fade down).</summary>
+    private sealed class MusicFade(Ball_sound_manager sound) : Routine
     {
-        float t = 0f;
-        while (t < time)
-        {
-            t += Time.DeltaTime;
-            musicSource.Volume = Mathf.Lerp(0f, MusicVolume, t / time);
-            yield return Wait.Frame;
-        }
-    }
+        private float from, to, time, t;
 
-    private IEnumerator<Wait> BallVolumeDown(float time)
-    {
-        float t = 0f;
-        while (t < time)
+        public MusicFade With(float from, float to, float time)
         {
+            this.from = from;
+            this.to = to;
+            this.time = time;
+            return this;
+        }
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0) t = 0f;
+            if (!(t < time)) return Done;
             t += Time.DeltaTime;
-            musicSource.Volume = Mathf.Lerp(MusicVolume, 0f, t / time);
-            yield return Wait.Frame;
+            sound.musicSource.Volume = Mathf.Lerp(from, to, t / time);
+            return Wait.Frame;
         }
     }
 }

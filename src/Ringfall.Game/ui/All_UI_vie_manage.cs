@@ -41,16 +41,22 @@ public sealed class All_UI_vie_manage : Behaviour
     }
 
     public void MoveRect(UiRect rect, Vector2 startPos, Vector2 endPos, float movingTime) =>
-        StartTask(StackMovingRect(rect, startPos, endPos, movingTime));
+        StartTask(tweens.Take().Move(rect, startPos, endPos, movingTime));
 
     public void ScaleRect(UiRect rect, Vector2 startScale, Vector2 endScale, float scalingTime) =>
-        StartTask(BallScalingRect(rect, startScale, endScale, scalingTime));
+        StartTask(tweens.Take().Scale(rect, startScale, endScale, scalingTime));
+
+    // Tweens and switches run on this root, several at once: each kind's routines are made once and used again.
+    private readonly RoutinePool<Tween> tweens = new(static () => new Tween());
+    private readonly RoutinePool<DelayLoadingScene> sceneSwitches;
+
+    public All_UI_vie_manage() => sceneSwitches = new(() => new DelayLoadingScene(this));
 
     /// <summary>Switches to <paramref name="sceneName"/> through the loader scene after <paramref name="delay"/> seconds.</summary>
     public void LoadScene(string sceneName, float delay)
     {
         PendingSwitches++;
-        StartTask(DelayLoadingScene(sceneName, delay));
+        StartTask(sceneSwitches.Take().To(sceneName, delay));
     }
 
     /// <summary>
@@ -66,62 +72,99 @@ public sealed class All_UI_vie_manage : Behaviour
     /// <summary>Shows a short note over the views (see <see cref="Game_note_view"/>).</summary>
     public void ShowNote(string heading, string text) => noteViewControl?.Show(heading, text);
 
-    private IEnumerator<Wait> StackMovingRect(UiRect rect, Vector2 startPos, Vector2 endPos, float movingTime)
+    /// <summary>An eased tween of a rectangle's place or scale, or of an image's alpha.</summary>
+    private sealed class Tween : Routine
     {
-        var current = rect.AnchoredPosition;
-        var rounded = new Vector2(MathF.Round(current.X, MidpointRounding.ToEven), MathF.Round(current.Y, MidpointRounding.ToEven));
-        if (rounded == endPos) yield break;
-        rect.AnchoredPosition = startPos;
-        foreach (float e in EasedSteps(movingTime))
-        {
-            rect.AnchoredPosition = Mathf.Lerp(startPos, endPos, e);
-            yield return Wait.Frame;
-        }
-    }
+        private enum Kind { Move, Scale, Fade }
 
-    private IEnumerator<Wait> BallScalingRect(UiRect rect, Vector2 startScale, Vector2 endScale, float scalingTime)
-    {
-        rect.LocalScale = new Vector3(startScale.X, startScale.Y, 0f);
-        foreach (float e in EasedSteps(scalingTime))
-        {
-            var s = Mathf.Lerp(startScale, endScale, e);
-            rect.LocalScale = new Vector3(s.X, s.Y, 0f);
-            yield return Wait.Frame;
-        }
-    }
+        private Kind kind;
+        private UiRect? rect;
+        private UiImage? image;
+        private Vector2 from, to;
+        private Color fromColor, toColor;
+        private float duration, t;
 
-    private IEnumerator<Wait> FadingImage(UiImage image, float startAlpha, float endAlpha, float fadingTime)
-    {
-        var c = image.Color;
-        var startColor = c.WithAlpha(startAlpha);
-        var endColor = c.WithAlpha(endAlpha);
-        image.Color = startColor;
-        foreach (float e in EasedSteps(fadingTime))
-        {
-            image.Color = Color.Lerp(startColor, endColor, e);
-            yield return Wait.Frame;
-        }
-    }
+        public Tween Move(UiRect rect, Vector2 startPos, Vector2 endPos, float movingTime) =>
+            Set(Kind.Move, rect, null, startPos, endPos, movingTime);
 
-    /// <summary>
-    /// The steps of a tween lasting <paramref name="duration"/>: at each, the frame's time is added to the
-    /// time elapsed and the eased share of the duration is given, until the elapsed time reaches the
-    /// duration (a duration of 0 or less gives no step).
-    /// </summary>
-    private static IEnumerable<float> EasedSteps(float duration)
-    {
-        for (float t = 0f; t < duration;)
+        public Tween Scale(UiRect rect, Vector2 startScale, Vector2 endScale, float scalingTime) =>
+            Set(Kind.Scale, rect, null, startScale, endScale, scalingTime);
+
+        public Tween Fade(UiImage image, float startAlpha, float endAlpha, float fadingTime)
         {
+            var c = image.Color;
+            fromColor = c.WithAlpha(startAlpha);
+            toColor = c.WithAlpha(endAlpha);
+            return Set(Kind.Fade, null, image, default, default, fadingTime);
+        }
+
+        private Tween Set(Kind kind, UiRect? rect, UiImage? image, Vector2 from, Vector2 to, float duration)
+        {
+            this.kind = kind;
+            this.rect = rect;
+            this.image = image;
+            this.from = from;
+            this.to = to;
+            this.duration = duration;
+            return this;
+        }
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0)
+            {
+                t = 0f;
+                switch (kind)
+                {
+                    case Kind.Move:
+                        // A rectangle already where the move would take it stays put.
+                        var current = rect!.AnchoredPosition;
+                        var rounded = new Vector2(MathF.Round(current.X, MidpointRounding.ToEven), MathF.Round(current.Y, MidpointRounding.ToEven));
+                        if (rounded == to) return Done;
+                        rect.AnchoredPosition = from;
+                        break;
+                    case Kind.Scale: rect!.LocalScale = new Vector3(from.X, from.Y, 0f); break;
+                    case Kind.Fade: image!.Color = fromColor; break;
+                }
+            }
+            // One eased step a frame: the frame's time is added, until the time elapsed reaches the duration
+            // (a duration of 0 or less gives no step).
+            if (!(t < duration)) return Done;
             t += Time.DeltaTime;
-            yield return Ease(t / duration);
+            float e = Ease(t / duration);
+            switch (kind)
+            {
+                case Kind.Move: rect!.AnchoredPosition = Mathf.Lerp(from, to, e); break;
+                case Kind.Scale:
+                    var s = Mathf.Lerp(from, to, e);
+                    rect!.LocalScale = new Vector3(s.X, s.Y, 0f);
+                    break;
+                case Kind.Fade: image!.Color = Color.Lerp(fromColor, toColor, e); break;
+            }
+            return Wait.Frame;
         }
     }
 
-    private IEnumerator<Wait> DelayLoadingScene(string sceneName, float delay)
+    /// <summary>Waits, then switches to a scene through the loader scene.</summary>
+    private sealed class DelayLoadingScene(All_UI_vie_manage ui) : Routine
     {
-        yield return Wait.ForSeconds(delay);
-        PendingSwitches--;
-        LoadSceneNow(sceneName);
+        private string sceneName = "";
+        private float delay;
+
+        public DelayLoadingScene To(string sceneName, float delay)
+        {
+            this.sceneName = sceneName;
+            this.delay = delay;
+            return this;
+        }
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0) return Wait.ForSeconds(delay);
+            ui.PendingSwitches--;
+            ui.LoadSceneNow(sceneName);
+            return Done;
+        }
     }
 
     // ---- the view switch ----

@@ -19,6 +19,10 @@ public sealed class Game_note_view : Behaviour
     public UiText headingTxt = null!;
     public UiText[] lineTxts = [];
 
+    private readonly DelayedCall hideLater;
+
+    public Game_note_view() => hideLater = new DelayedCall(() => GameObject.SetActive(false));
+
     /// <summary>What the note says now: its heading, then its lines.</summary>
     public IEnumerable<string> Texts => new[] { headingTxt }.Concat(lineTxts).Where(t => t.GameObject.ActiveSelf).Select(t => t.Text);
 
@@ -35,7 +39,7 @@ public sealed class Game_note_view : Behaviour
             lineTxts[i].GameObject.SetActive(i < lines.Count);
         }
         panel.SizeDelta = new Vector2(panel.SizeDelta.X, PanelHeight(lines.Count));
-        StartTask(HideLater());
+        StartTask(hideLater.After(ShowSeconds));
     }
 
     /// <summary>Height of the panel for a heading and <paramref name="lines"/> lines, in canvas units.</summary>
@@ -68,9 +72,4 @@ public sealed class Game_note_view : Behaviour
         return lines;
     }
 
-    private IEnumerator<Wait> HideLater()
-    {
-        yield return Wait.ForSeconds(ShowSeconds);
-        GameObject.SetActive(false);
-    }
 }

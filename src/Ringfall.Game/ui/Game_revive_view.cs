@@ -13,10 +13,19 @@ public sealed class Game_revive_view : Behaviour
 
     private static All_UI_vie_manage Ui => All_UI_vie_manage.Instance!;
 
+    private readonly RoutinePool<CurshOnShow> showings;
+    private readonly RoutinePool<StackReviveCountDown> countdowns;
+
+    public Game_revive_view()
+    {
+        showings = new(() => new CurshOnShow(this));
+        countdowns = new(() => new StackReviveCountDown(this));
+    }
+
     public void OnShow()
     {
         reviveCountTxt.Text = Ball_ingame_manager.Instance!.ReviveWaitTime.ToString(CultureInfo.InvariantCulture);
-        StartTask(CurshOnShow());
+        StartTask(showings.Take());
     }
 
     public void ReviveBtn()
@@ -41,35 +50,55 @@ public sealed class Game_revive_view : Behaviour
 
     private UiRect CountRect => reviveCountTxt.GetComponent<UiRect>()!;
 
-    private IEnumerator<Wait> CurshOnShow()
+    /// <summary>Slides the countdown and the revive button in, starts the countdown, and a second later grows the close button.</summary>
+    private sealed class CurshOnShow(Game_revive_view view) : Routine
     {
-        var count = CountRect;
-        Ui.MoveRect(count, count.AnchoredPosition, new Vector2(0f, count.AnchoredPosition.Y), 0.5f);
-        Ui.MoveRect(reviveButtonTrans, reviveButtonTrans.AnchoredPosition, new Vector2(0f, reviveButtonTrans.AnchoredPosition.Y), 0.5f);
-        StartTask(StackReviveCountDown());
-        yield return Wait.ForSeconds(1f);
-        Ui.ScaleRect(closeReviveViewButtonTrans, Vector2.Zero, Vector2.One, 0.5f);
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0)
+            {
+                var count = view.CountRect;
+                var revive = view.reviveButtonTrans;
+                Ui.MoveRect(count, count.AnchoredPosition, new Vector2(0f, count.AnchoredPosition.Y), 0.5f);
+                Ui.MoveRect(revive, revive.AnchoredPosition, new Vector2(0f, revive.AnchoredPosition.Y), 0.5f);
+                view.StartTask(view.countdowns.Take());
+                return Wait.ForSeconds(1f);
+            }
+            Ui.ScaleRect(view.closeReviveViewButtonTrans, Vector2.Zero, Vector2.One, 0.5f);
+            return Done;
+        }
     }
 
-    private IEnumerator<Wait> StackReviveCountDown()
+    /// <summary>
+    /// Counts the offer down a second at a time from the revive wait; at 0 the attempt is over. It waits
+    /// while the video the player asked for is up, and ends once the state has left the revive offer.
+    /// </summary>
+    private sealed class StackReviveCountDown(Game_revive_view view) : Routine
     {
-        var manager = Ball_ingame_manager.Instance!;
-        var ads = Ball_services_manager.Instance!.AdManager;
-        float t = manager.ReviveWaitTime;
-        float decreaseAmount = 1f;
-        while (true)
+        private const float decreaseAmount = 1f;
+        private Ball_ingame_manager manager = null!;
+        private Ad_control_manager ads = null!;
+        private float t;
+
+        protected override Wait? Resume(int step)
         {
+            if (step == 0)
+            {
+                manager = Ball_ingame_manager.Instance!;
+                ads = Ball_services_manager.Instance!.AdManager;
+                t = manager.ReviveWaitTime;
+            }
             // The video the player asked for is up: the offer waits for its outcome rather than run out under it.
-            while (ads.IsRewardedVideoUp) yield return Wait.Frame;
+            if (ads.IsRewardedVideoUp) return Wait.Frame;
             if (!(t > 0f))
             {
                 manager.GameOver();
-                yield break;
+                return Done;
             }
-            if (manager.IngameState != gamePlayState.Play_game_Revive) yield break;
+            if (manager.IngameState != gamePlayState.Play_game_Revive) return Done;
             t -= decreaseAmount;
-            reviveCountTxt.Text = t.ToString(CultureInfo.InvariantCulture);
-            yield return Wait.ForSeconds(1f);
+            view.reviveCountTxt.Text = t.ToString(CultureInfo.InvariantCulture);
+            return Wait.ForSeconds(1f);
         }
     }
 }

@@ -12,28 +12,50 @@ public sealed class Level_scene_loader : Behaviour
 
     public static void SetTargetScene(string sceneName) => targetScene = sceneName;
 
+    private readonly LoadingScene loadingScene = new();
+    private readonly JumpBallRunningText jumpBallRunningText = new();
+
     protected override void OnStart()
     {
         All_UI_vie_manage.Instance!.OnLoadingSceneDone(Scenes.ActiveSceneName);
-        StartTask(JumpBallRunningText());
+        StartTask(jumpBallRunningText);
     }
 
-    public void LoadScene(float delay) => StartTask(LoadingScene(delay));
+    public void LoadScene(float delay) => StartTask(loadingScene.After(delay));
 
-    private IEnumerator<Wait> LoadingScene(float delay)
+    /// <summary>Waits, then loads the target scene in the background and waits for it, a tenth of a second at a time.</summary>
+    private sealed class LoadingScene : Routine
     {
-        yield return Wait.ForSeconds(delay);
-        var asyn = Scenes.LoadInBackground(targetScene);
-        while (!asyn.IsDone) yield return Wait.ForSeconds(0.1f);
-    }
+        private float delay;
+        private SceneLoad? asyn;
 
-    private IEnumerator<Wait> JumpBallRunningText()
-    {
-        int temp = 1;
-        SetText("LOADING.");
-        yield return Wait.ForSeconds(0.1f);
-        while (true)
+        public LoadingScene After(float delay)
         {
+            this.delay = delay;
+            return this;
+        }
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0) return Wait.ForSeconds(delay);
+            if (step == 1) asyn = Scenes.LoadInBackground(targetScene);
+            return asyn!.IsDone ? Done : Wait.ForSeconds(0.1f);
+        }
+    }
+
+    /// <summary>Cycles the caption through "LOADING.", "LOADING..", "LOADING..." every tenth of a second.</summary>
+    private sealed class JumpBallRunningText : Routine
+    {
+        private int temp;
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0)
+            {
+                temp = 1;
+                SetText("LOADING.");
+                return Wait.ForSeconds(0.1f);
+            }
             int before = temp++;
             if (before == 0) SetText("LOADING.");
             else if (temp == 2) SetText("LOADING..");
@@ -42,7 +64,7 @@ public sealed class Level_scene_loader : Behaviour
                 SetText("LOADING...");
                 temp = 0;
             }
-            yield return Wait.ForSeconds(0.1f);
+            return Wait.ForSeconds(0.1f);
         }
     }
 

@@ -9,6 +9,10 @@ namespace Ringfall.Game;
 /// </summary>
 public sealed class Menu_view : Behaviour
 {
+    private readonly DelayedCall waitForLoading;
+
+    public Menu_view() => waitForLoading = new DelayedCall(LoadPlayScene);
+
     public UiRect soundButtonsTrans = null!;
     public UiRect musicButtonsTrans = null!;
     public UiRect patternButtonsTrans = null!;
@@ -44,7 +48,7 @@ public sealed class Menu_view : Behaviour
     public void Stack_PlayBtn_click()
     {
         Log.Write("Click to play button click");
-        StartTask(WaitForLoading());
+        StartTask(waitForLoading.After(1.5f));
         LoadingObj.SetActive(true);
         Ui.PlayClickButtonSound();
         Ui.LoadScene(RingfallGame.PlayScene, 0.3f);
@@ -55,7 +59,8 @@ public sealed class Menu_view : Behaviour
     public void SettingBtn()
     {
         settingButtonTurn = -settingButtonTurn;
-        StartTask(BallHandleSettingBtn());
+        // Every step of it runs at once (it never waits), while the view is on.
+        if (IsActiveAndEnabled) BallHandleSettingBtn();
     }
 
     public void CloseSettingViewBtn() => Ui.PlayClickButtonSound();
@@ -135,7 +140,7 @@ public sealed class Menu_view : Behaviour
         shakeOffButtonView.SetActive(!shake);
     }
 
-    private IEnumerator<Wait> BallHandleSettingBtn()
+    private void BallHandleSettingBtn()
     {
         Ui.PlayClickButtonSound();
         if (settingButtonTurn == -1)
@@ -152,12 +157,10 @@ public sealed class Menu_view : Behaviour
             Ui.ScaleRect(patternButtonsTrans, Vector2.One, Vector2.Zero, 1f);
             Ui.ScaleRect(shakeButtonsTrans, Vector2.One, Vector2.Zero, 1f);
         }
-        yield break;
     }
 
-    private IEnumerator<Wait> WaitForLoading()
+    private void LoadPlayScene()
     {
-        yield return Wait.ForSeconds(1.5f);
         LoadingObj.SetActive(false);
         Scenes.Load(RingfallGame.PlayScene);
     }

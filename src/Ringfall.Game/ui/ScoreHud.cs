@@ -39,7 +39,11 @@ public sealed class ScoreHud : Behaviour
     private readonly Dictionary<int, string> gainCaptions = new();
 
     // The texts follow the score after the frame's steps, so a break shows in the frame it happens in.
-    protected override void OnEnable() => StartTask(Follow());
+    protected override void OnEnable() => StartTask(follow);
+
+    private readonly Follow follow;
+
+    public ScoreHud() => follow = new Follow(this);
 
     protected override void OnDisable()
     {
@@ -48,19 +52,19 @@ public sealed class ScoreHud : Behaviour
         shownMultiplier = -1;
     }
 
-    private IEnumerator<Wait> Follow()
+    /// <summary>Brings the texts up to the score now, then after every frame's steps; a "+N" rises and goes after its time.</summary>
+    private sealed class Follow(ScoreHud hud) : Routine
     {
-        Refresh();
-        while (true)
+        protected override Wait? Resume(int step)
         {
-            yield return Wait.Frame;
-            if (gainTxt.GameObject.ActiveSelf)
+            if (step > 0 && hud.gainTxt.GameObject.ActiveSelf)
             {
-                gainAge += Time.DeltaTime;
-                if (gainAge >= GainSeconds) gainTxt.GameObject.SetActive(false);
-                else PlaceGain();
+                hud.gainAge += Time.DeltaTime;
+                if (hud.gainAge >= GainSeconds) hud.gainTxt.GameObject.SetActive(false);
+                else hud.PlaceGain();
             }
-            Refresh();
+            hud.Refresh();
+            return Wait.Frame;
         }
     }
 

@@ -14,6 +14,15 @@ public sealed class Stack_Gamplay_view_controlr : Behaviour
 
     public Game_playing_view PlayingViewControl => playingViewControl;
 
+    private readonly DelayedCall stackShowReviveView;
+    private readonly DelayedCall ball_jump_ShowEndGameView;
+
+    public Stack_Gamplay_view_controlr()
+    {
+        stackShowReviveView = new DelayedCall(ShowReviveView);
+        ball_jump_ShowEndGameView = new DelayedCall(ShowEndGameView);
+    }
+
     public void OnShow()
     {
         Ball_ingame_manager.GameStateChanged += GameManager_GameStateChanged;
@@ -32,11 +41,11 @@ public sealed class Stack_Gamplay_view_controlr : Behaviour
                 ShowHud();
                 break;
             case gamePlayState.Play_game_Revive:
-                StartTask(StackShowReviveView());
+                StartTask(stackShowReviveView.After(1f));
                 break;
             case gamePlayState.Play_game_GameOver:
             case gamePlayState.Play_game_CompletedLevel:
-                StartTask(Ball_jump_ShowEndGameView());
+                StartTask(ball_jump_ShowEndGameView.After(0.5f));
                 break;
         }
     }
@@ -49,18 +58,16 @@ public sealed class Stack_Gamplay_view_controlr : Behaviour
         endGameViewControl.GameObject.SetActive(false);
     }
 
-    private IEnumerator<Wait> StackShowReviveView()
+    private void ShowReviveView()
     {
-        yield return Wait.ForSeconds(1f);
         reviveViewControl.GameObject.SetActive(true);
         reviveViewControl.OnShow();
         playingViewControl.GameObject.SetActive(false);
         endGameViewControl.GameObject.SetActive(false);
     }
 
-    private IEnumerator<Wait> Ball_jump_ShowEndGameView()
+    private void ShowEndGameView()
     {
-        yield return Wait.ForSeconds(0.5f);
         endGameViewControl.GameObject.SetActive(true);
         endGameViewControl.OnShow();
         reviveViewControl.GameObject.SetActive(false);

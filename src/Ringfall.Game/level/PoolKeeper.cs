@@ -1,0 +1,120 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>
+/// Keeps the gameplay scene's pools from one gameplay scene to the next: the stacks of the stack pool
+/// and the effects of the effect manager. The pools go with their scene; what they made need not: when
+/// a scene is left, each pool hands its objects over, switched off, under this persistent object, and
+/// the next scene's pools start with them. A level start or a restart then re-dresses the stacks made
+/// once instead of building its tower anew, and the first landings make no effects again.
+/// </summary>
+public sealed class PoolKeeper : Behaviour
+{
+    /// <summary>The objects of one pool while no scene has that pool, in the order the pool made them.</summary>
+    public sealed class Shelf<T> where T : Behaviour
+    {
+        // The list of the pool that made them: lists change hands with the objects, so a hand-over grows none.
+        private List<T> kept = new();
+
+        /// <summary>Objects kept now, in the order their pool made them.</summary>
+        public IReadOnlyList<T> Objects => kept;
+
+        /// <summary>
+        /// Takes every object in <paramref name="made"/> (the pool's list, each object switched off already)
+        /// under <paramref name="keeper"/>, and gives back an empty list in its place.
+        /// </summary>
+        internal void Keep(ref List<T> made, Transform keeper)
+        {
+            for (int i = made.Count - 1; i >= 0; i--)
+            {
+                if (made[i].IsDestroyed) made.RemoveAt(i);
+                else made[i].Transform.SetParent(keeper, keepWorld: true);
+            }
+            kept.Clear();
+            (kept, made) = (made, kept);
+        }
+
+        /// <summary>
+        /// Gives the kept objects to a new pool, whose list <paramref name="into"/> is still empty: they
+        /// come out at the top level of the scene, still switched off, in their order.
+        /// </summary>
+        internal void HandTo(ref List<T> into)
+        {
+            if (kept.Count == 0) return;
+            into.Clear();
+            (kept, into) = (into, kept);
+            for (int i = into.Count - 1; i >= 0; i--)
+            {
+                if (into[i].IsDestroyed) into.RemoveAt(i);
+                else into[i].Transform.SetParent(null, keepWorld: true);
+            }
+        }
+    }
+
+    private Action<string>? onUnloading;
+    private SceneManager? scenes;
+
+    public Shelf<Ball_Stack_controlr> Stacks { get; } = new();
+    public Shelf<fading_stack_control> FadingStacks { get; } = new();
+    public Shelf<splases_Txtur_controlr> Splashes { get; } = new();
+    public Shelf<ParticleSystem> Dust { get; } = new();
+
+    /// <summary>The dust effects' own tasks, in the order of <see cref="Dust"/>: they go with their effects.</summary>
+    internal List<Ball_effect_manager.StackPlayParticle> DustTasks = new();
+
+    protected override void OnCreate()
+    {
+        onUnloading ??= KeepPools;
+        scenes = World.Current.Scenes;
+        scenes.SceneUnloading += onUnloading;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (scenes is not null) scenes.SceneUnloading -= onUnloading;
+    }
+
+    private void KeepPools(string scene)
+    {
+        if (Ball_pool_manager.Instance is { IsDestroyed: false } pool) pool.HandOver(this);
+        if (Ball_effect_manager.Instance is { IsDestroyed: false } effects) effects.HandOver(this);
+    }
+
+    // ---- what a level start makes for itself, used again level after level ----
+
+    private readonly List<Material> groupMaterials = new();
+    private readonly List<Crush_StackData> stackData = new();
+
+    /// <summary>The order in which a level start takes its groups, worked out again at every start.</summary>
+    internal List<int> GroupOrder { get; } = new();
+
+    /// <summary>Where the level manager looks up the stacks standing, found again at every look.</summary>
+    internal List<Ball_Stack_controlr> StackLookup { get; } = new();
+
+    /// <summary>The rotation limits a level start hands to the pillar, set again at every start.</summary>
+    internal Tower_CenterPillarData PillarData { get; } = new();
+
+    /// <summary>The material of the level's group <paramref name="group"/> (the normal parts of its stacks); the level sets its colour.</summary>
+    internal Material GroupMaterial(int group)
+    {
+        while (groupMaterials.Count <= group) groupMaterials.Add(new Material(Shader.Find(Shader.SelfIlluminatedName)!, "stack group"));
+        return groupMaterials[group];
+    }
+
+    /// <summary>The record of the level's group <paramref name="group"/>; the level sets every value of it.</summary>
+    internal Crush_StackData StackData(int group)
+    {
+        while (stackData.Count <= group) stackData.Add(new Crush_StackData());
+        return stackData[group];
+    }
+
+    /// <summary>Puts an object as a fresh copy of its template stands: at the origin, not turned, at its own size.</summary>
+    internal static void PutAtOrigin(Transform t)
+    {
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalScale = Vector3.One;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using Ringfall.Engine;
+using static Ringfall.Game.Tests.Levels;
+
+namespace Ringfall.Game.Tests;
+
+/// <summary>A restart or the next level dresses the stacks of the tower before it again, and builds the tower a fresh game would.</summary>
+public class RestartTests
+{
+    private static readonly StackLevelConfig[] Mixed = One(
+        Group(4, angle: 10, twist: 15, color: new Color(0.9f, 0.3f, 0.2f), deadly: [0, 2]),
+        Group(3, Game_stack_type.Ball_STACK_12_PARTS, twist: 7, color: new Color(0.2f, 0.8f, 0.4f), deadly: [1]),
+        Group(2, Game_stack_type.Ball_STACK_6_PARTS, angle: 33));
+
+    [Theory]
+    [InlineData(1f / 20f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 240f)]
+    public void A_restart_in_the_middle_of_a_dive_builds_the_tower_a_fresh_game_builds_from_the_same_seed(float frameDelta)
+    {
+        string expected;
+        using (var fresh = new TestGame(Mixed, seed: 5, frameDelta: frameDelta)) expected = Describe(fresh);
+
+        using var game = new TestGame(Mixed, seed: 9, frameDelta: frameDelta);
+        // A few bounces leave splashes on the top ring; then smash down through a few rings: some shattered,
+        // their slices in flight, the splashes switched off on the broken ring.
+        game.Seconds(1.5f);
+        var top = game.Tower()[0].Transform;
+        Assert.Contains(Enumerable.Range(0, top.ChildCount), i => top.GetChild(i).GameObject.GetComponent<splases_Txtur_controlr>() is not null);
+        game.Holding = true;
+        for (int f = 0; game.Manager.CurrentBrokenStack < 3; f++)
+        {
+            Assert.True(f < 600, $"three rings broken timed out, last value {game.Manager.CurrentBrokenStack}");
+            game.Frames(1);
+        }
+        Assert.True(game.World.Physics.FlyingCount > 0, "slices in flight at the restart");
+        var made = game.Pool.ListStackControl.ToHashSet();
+
+        game.Holding = false;
+        game.World.Random.Reseed(5);
+        game.World.Scenes.Load(RingfallGame.PlayScene);
+        game.Frames(1);
+
+        Assert.Equal(expected, Describe(game));
+        Assert.All(game.Tower(), s => Assert.Contains(s, made));
+        Assert.Equal(0, game.World.Physics.FlyingCount);
+    }
+
+    [Fact]
+    public void The_next_level_goes_on_with_the_stacks_made_and_makes_only_what_a_taller_tower_needs()
+    {
+        var levels = new[] { Config(1, 2, Group(3)), Config(2, 3, Group(5)), Config(3, int.MaxValue, Group(2)) };
+        using var game = new TestGame(levels, testingLevel: 1);
+        // Three eight-part stacks and the six-part one measured.
+        var first = game.Pool.ListStackControl.ToList();
+        Assert.Equal(4, first.Count);
+
+        Restart(game, testingLevel: 2);
+        Assert.Equal(first, game.Pool.ListStackControl.Take(4));
+        Assert.Equal(6, game.Pool.ListStackControl.Count);
+        Assert.Equal(5, game.Tower().Count);
+
+        Restart(game, testingLevel: 3);
+        Assert.Equal(6, game.Pool.ListStackControl.Count);
+        Assert.Equal(2, game.Tower().Count);
+        Assert.Equal(4, game.Pool.ListStackControl.Count(s => !s.GameObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void After_a_restart_the_landings_play_the_effects_made_before_and_a_ring_cut_short_has_its_colour_back()
+    {
+        using var game = new TestGame(One(Group(6)));
+        game.Seconds(3f); // bounces: splashes and dust
+        var effects = Ball_effect_manager.Instance!;
+        // A whole flash first, which leaves the ring in its own colour; then one cut short by the restart.
+        effects.CreateFadingStackEffect(new Vector3(0f, -1f, 4f));
+        var ring = effects.listFadingStackControl[0];
+        game.Seconds(1f);
+        var colour = ring.render!.Material!.Color;
+        effects.CreateFadingStackEffect(new Vector3(0f, -1f, 4f));
+        Assert.Single(effects.listFadingStackControl);
+        game.Frames(10);
+        Assert.NotEqual(colour, ring.render.Material!.Color); // half faded
+        var splashes = effects.listSplashesTextureControl.ToList();
+        var dust = effects.listSplashesDustParticle.ToList();
+        Assert.NotEmpty(splashes);
+        Assert.NotEmpty(dust);
+
+        game.World.Scenes.Load(RingfallGame.PlayScene);
+        game.Frames(1);
+        var next = Ball_effect_manager.Instance!;
+        Assert.NotSame(effects, next);
+        Assert.Equal(splashes, next.listSplashesTextureControl);
+        Assert.Equal(dust, next.listSplashesDustParticle);
+        Assert.Equal(new[] { ring }, next.listFadingStackControl);
+        Assert.All(next.listSplashesTextureControl, s => Assert.False(s.GameObject.ActiveInHierarchy));
+        Assert.Equal(colour, ring.render.Material!.Color);
+
+        game.Seconds(3f);
+        Assert.Equal(splashes, next.listSplashesTextureControl);
+        Assert.Equal(dust, next.listSplashesDustParticle);
+        Assert.Contains(splashes, s => s.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1f / 20f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 240f)]
+    public void A_restart_plays_without_allocating_once_the_same_attempt_has_been_played(float frameDelta)
+    {
+        // No deadly parts: the holds smash on and never end the attempt.
+        var levels = One(Group(30, twist: 7), Group(20, Game_stack_type.Ball_STACK_12_PARTS, twist: 5), Group(10, Game_stack_type.Ball_STACK_6_PARTS));
+        using var game = new TestGame(levels, seed: 3, frameDelta: frameDelta);
+        int frames = (int)MathF.Ceiling(6f / frameDelta);
+        // Bounces (splashes, dust), two short holds (breaks, slices in flight), bounces again.
+        static bool Held(float t) => (t > 1.5f && t < 2.5f) || (t > 3.5f && t < 4.5f);
+        int Attempt(List<(int frame, long bytes)>? allocating)
+        {
+            game.World.Random.Reseed(3);
+            game.World.Scenes.Load(RingfallGame.PlayScene);
+            game.Frames(1); // the level start
+            for (int f = 1; f < frames; f++)
+            {
+                game.Holding = Held(f * frameDelta);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Frames(1);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0) allocating?.Add((f, bytes));
+            }
+            game.Holding = false;
+            return game.Manager.CurrentBrokenStack;
+        }
+        // The first attempts grow the pools and lists to what this attempt needs at its busiest.
+        int broken = Attempt(null);
+        Attempt(null);
+        var allocating = new List<(int, long)>();
+        Assert.Equal(broken, Attempt(allocating));
+
+        Assert.True(broken >= 5, $"the attempt broke {broken} rings");
+        Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
+        Assert.Empty(allocating);
+    }
+
+    private static void Restart(TestGame game, int testingLevel)
+    {
+        var options = RingfallGame.Options;
+        RingfallGame.Install(game.World, new GameOptions { Levels = options.Levels, TestingLevel = testingLevel, FirstScene = RingfallGame.PlayScene }, RingfallGame.Platform);
+        game.Frames(1);
+    }
+
+    /// <summary>The tower as a player sees it, to the ten-thousandth: kinds, places, turns, colours, deadly slices, and where every slice sits in its ring.</summary>
+    private static string Describe(TestGame game)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var stack in game.Tower())
+        {
+            var p = stack.Transform.Position;
+            var size = stack.Transform.LossyScale;
+            text.Append(CultureInfo.InvariantCulture,
+                $"{stack.StackType} at {p.X:F4},{p.Y:F4},{p.Z:F4} turned {stack.Transform.EulerAngles.Y:F4} sized {size.X:F4},{size.Y:F4},{size.Z:F4} {stack.GetYSize():F4} high:");
+            foreach (var part in stack.stackPartControls)
+            {
+                var local = part.Transform.LocalPosition;
+                var angles = part.Transform.LocalEulerAngles;
+                var c = part.meshRenderer!.SharedMaterial!.Color;
+                text.Append(CultureInfo.InvariantCulture,
+                    $" [{(part.IsDeadlyPart ? "deadly" : "normal")} {c.R:F3},{c.G:F3},{c.B:F3} at {local.X:F4},{local.Y:F4},{local.Z:F4} turned {angles.Y:F4}{(part.rigid!.IsKinematic ? "" : " flying")}]");
+            }
+            text.Append(CultureInfo.InvariantCulture, $" {stack.Transform.ChildCount - stack.stackPartControls.Length} other children\n");
+        }
+        return text.ToString();
+    }
+}
