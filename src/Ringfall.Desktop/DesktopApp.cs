@@ -54,7 +54,7 @@ internal static class DesktopApp
         }
 
         // The levels, the ads settings and the script are checked before anything is written, so a broken file leaves no trace.
-        // The built-in levels are read later, on the way to the first frame (see RunWindow): they are part of the build.
+        // The built-in levels and ads settings are read later, on the way to the first frame (see RunWindow): they are part of the build.
         IReadOnlyList<StackLevelConfig>? levels;
         try
         {
@@ -66,10 +66,10 @@ internal static class DesktopApp
             return ExitUsage;
         }
 
-        AdSettings adSettings;
+        AdSettings? adSettings;
         try
         {
-            adSettings = options.AdsFile is { } file ? AdSettingsFile.Load(file) : AdSettingsFile.LoadBuiltIn();
+            adSettings = options.AdsFile is { } file ? AdSettingsFile.Load(file) : null;
         }
         catch (AdSettingsFileException e)
         {
@@ -158,7 +158,7 @@ internal static class DesktopApp
     }
 
     private static int RunGame(DesktopOptions options, GameLog log, string dataDir, IReadOnlyList<StackLevelConfig>? levels,
-        AdSettings adSettings, IInputDriver? driver, TextWriter stderr)
+        AdSettings? adSettings, IInputDriver? driver, TextWriter stderr)
     {
         // The sounds and pictures are made while the window opens.
         RingfallGame.PrepareInBackground();
@@ -170,11 +170,12 @@ internal static class DesktopApp
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log.Notice);
         // A testing level opens its gameplay scene at once; otherwise the game opens the home menu.
         GameOptions gameOptions() => new() { Levels = levels ?? LevelFile.LoadBuiltIn(), TestingLevel = options.Level };
+        AdSettings ads() => adSettings ?? AdSettingsFile.LoadBuiltIn();
 
-        if (options.Headless) return RunHeadless(options, log, settings, seed, gameOptions, adSettings, driver);
+        if (options.Headless) return RunHeadless(options, log, settings, seed, gameOptions, ads, driver);
         try
         {
-            return RunWindow(options, log, settings, seed, gameOptions, adSettings, driver, dataDir, stderr);
+            return RunWindow(options, log, settings, seed, gameOptions, ads, driver, dataDir, stderr);
         }
         catch (WindowUnavailableException e)
         {
@@ -204,21 +205,21 @@ internal static class DesktopApp
     }
 
     private static int RunHeadless(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
-        AdSettings adSettings, IInputDriver? driver)
+        Func<AdSettings> adSettings, IInputDriver? driver)
     {
         using var backend = new HeadlessBackend(options.FrameDelta);
         using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += () => backend.ShouldClose = true;
         if (driver is not null) backend.Script = _ => driver.Next(world, InputState.Idle);
         // Nobody could close an ad here, and ads that load in real time would make runs differ.
-        GameAds.Install(new QuietAdNetwork(), adSettings);
+        GameAds.Install(new QuietAdNetwork(), adSettings());
         RingfallGame.Install(world, gameOptions(), new QuietPlatformServices());
         new GameHost(backend, world).Run(options.Frames);
         return ExitOk;
     }
 
     private static int RunWindow(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
-        AdSettings adSettings, IInputDriver? driver, string dataDir, TextWriter stderr)
+        Func<AdSettings> adSettings, IInputDriver? driver, string dataDir, TextWriter stderr)
     {
         // A recorded run (--frames) is the same every time: the window opens at its starting size, no ad
         // loads, leaving the window does not pause, and the stored window place is left alone.
@@ -230,6 +231,7 @@ internal static class DesktopApp
         // the window and its GL context open here: neither needs the window, and the first frame waits
         // only for the slowest of the three.
         using var audio = new RaylibAudioDevice(log);
+        UiRenderer.PrepareInBackground();
         var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = audio });
         RaylibBackend? backend = null;
         try
@@ -237,7 +239,7 @@ internal static class DesktopApp
             var ads = recorded || !options.Ads ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
             var built = Task.Run(() =>
             {
-                GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings);
+                GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings());
                 RingfallGame.Install(world, gameOptions(), new DesktopPlatformServices());
             });
             try
