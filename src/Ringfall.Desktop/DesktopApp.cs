@@ -227,37 +227,41 @@ internal static class DesktopApp
         var start = recorded ? default : new WindowStart(WindowPlacement.StoredSize(settings), WindowPlacement.StoredPosition(settings));
         string? privateFolder = MoveIntoPrivateFolder(dataDir, log);
 
-        // The sound device opens on a thread of its own, and the game's world is built on another while
-        // the window and its GL context open here: neither needs the window, and the first frame waits
-        // only for the slowest of the three.
-        using var audio = new RaylibAudioDevice(log);
-        UiRenderer.PrepareInBackground();
-        var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = audio });
+        // The sound device and the game's world are made on threads of the pool while the window and its
+        // GL context open here (the device then opens on a thread of its own): none of them needs the
+        // window, and the first frame waits only for the slowest.
+        var audioMade = Task.Run(() => new RaylibAudioDevice(log));
+        World? world = null;
+        DesktopAdNetwork? ads = null;
         RaylibBackend? backend = null;
         try
         {
-            var ads = recorded || !options.Ads ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
             var built = Task.Run(() =>
             {
+                world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = audioMade.Result });
+                ads = recorded || !options.Ads ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
                 GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings());
                 RingfallGame.Install(world, gameOptions(), new DesktopPlatformServices());
             });
+            UiRenderer.PrepareInBackground();
             try
             {
-                backend = new RaylibBackend(log, audio, start) { PrivateFolder = privateFolder };
+                backend = new RaylibBackend(log, audioMade, start) { PrivateFolder = privateFolder };
             }
             finally
             {
                 // Whatever became of the window, the world is not let go while it is being built.
                 built.Wait();
             }
-            return RunBuilt(options, world, backend, ads, driver, recorded, settings, stderr);
+            return RunBuilt(options, world!, backend, ads, driver, recorded, settings, stderr);
         }
         finally
         {
-            // The world goes first, while the window that drew it is still there.
-            world.Dispose();
+            // The world goes first, while the window that drew it is still there; the sound device last
+            // (made by now: the world's building waited for it).
+            world?.Dispose();
             backend?.Dispose();
+            if (audioMade.IsCompletedSuccessfully) audioMade.Result.Dispose();
         }
     }
 
