@@ -194,7 +194,7 @@ internal static class DesktopApp
         // A file made and removed at once is the one sure way to know the folder takes new files.
         try
         {
-            using (new FileStream(Path.Combine(folder, $".ringfall-{Guid.NewGuid():N}.tmp"), FileMode.CreateNew, FileAccess.Write,
+            using (new FileStream(Path.Combine(folder, $".ringfall-{Path.GetRandomFileName()}.tmp"), FileMode.CreateNew, FileAccess.Write,
                 FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
