@@ -160,9 +160,6 @@ internal static class DesktopApp
     private static int RunGame(DesktopOptions options, GameLog log, string dataDir, IReadOnlyList<StackLevelConfig>? levels,
         AdSettings? adSettings, IInputDriver? driver, TextWriter stderr)
     {
-        // The sounds and pictures are made while the window opens.
-        RingfallGame.PrepareInBackground();
-
         int seed = options.Seed ?? Random.Shared.Next();
         log.Notice($"seed {seed}");
         if (options.Autoplay) driver = new AutoPlayer(seed);
@@ -207,6 +204,7 @@ internal static class DesktopApp
     private static int RunHeadless(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
         Func<AdSettings> adSettings, IInputDriver? driver)
     {
+        RingfallGame.PrepareInBackground();
         using var backend = new HeadlessBackend(options.FrameDelta);
         using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += () => backend.ShouldClose = true;
@@ -227,31 +225,39 @@ internal static class DesktopApp
         var start = recorded ? default : new WindowStart(WindowPlacement.StoredSize(settings), WindowPlacement.StoredPosition(settings));
         string? privateFolder = MoveIntoPrivateFolder(dataDir, log);
 
-        // The sound device and the game's world are made on threads of the pool while the window and its
-        // GL context open here (the device then opens on a thread of its own): none of them needs the
-        // window, and the first frame waits only for the slowest.
-        var audioMade = Task.Run(() => new RaylibAudioDevice(log));
+        // The sounds and pictures made at start-up, the sound device, the game's world and the font's atlas
+        // are made on threads of the pool while the window and its GL context open here (the device then
+        // opens on a thread of its own): none of them needs the window, and the first frame waits only for
+        // the slowest. They start just before the window opens, so that until then the window's thread
+        // has the machine to itself.
+        var audioMade = new Task<RaylibAudioDevice>(() => new RaylibAudioDevice(log));
         World? world = null;
         DesktopAdNetwork? ads = null;
         RaylibBackend? backend = null;
         try
         {
-            var built = Task.Run(() =>
+            var built = new Task(() =>
             {
                 world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = audioMade.Result });
                 ads = recorded || !options.Ads ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
                 GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings());
                 RingfallGame.Install(world, gameOptions(), new DesktopPlatformServices());
             });
-            UiRenderer.PrepareInBackground();
+            void StartBuilding()
+            {
+                RingfallGame.PrepareInBackground();
+                audioMade.Start();
+                built.Start();
+                UiRenderer.PrepareInBackground();
+            }
             try
             {
-                backend = new RaylibBackend(log, audioMade, start) { PrivateFolder = privateFolder };
+                backend = new RaylibBackend(log, audioMade, start, whileOpening: StartBuilding) { PrivateFolder = privateFolder };
             }
             finally
             {
                 // Whatever became of the window, the world is not let go while it is being built.
-                built.Wait();
+                if (built.Status != TaskStatus.Created) built.Wait();
             }
             return RunBuilt(options, world!, backend, ads, driver, recorded, settings, stderr);
         }

@@ -41,19 +41,21 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     /// <param name="audio">The sound device, opening already; null to open one here (and close it with the window).</param>
     /// <param name="start">Where and how big the window opens.</param>
     public RaylibBackend(GameLog log, RaylibAudioDevice? audio = null, WindowStart start = default)
-        : this(log, null, audio ?? new RaylibAudioDevice(log), audio is null, start)
+        : this(log, null, audio ?? new RaylibAudioDevice(log), audio is null, start, null)
     {
     }
 
     /// <param name="log">Where the window's and raylib's lines go.</param>
     /// <param name="audioMade">The sound device, being made on another thread while the window opens; taken for the first frame.</param>
     /// <param name="start">Where and how big the window opens.</param>
-    public RaylibBackend(GameLog log, Task<RaylibAudioDevice> audioMade, WindowStart start = default)
-        : this(log, audioMade, null, false, start)
+    /// <param name="whileOpening">Called just before the window opens: what is to run while it opens starts there.</param>
+    public RaylibBackend(GameLog log, Task<RaylibAudioDevice> audioMade, WindowStart start = default, Action? whileOpening = null)
+        : this(log, audioMade, null, false, start, whileOpening)
     {
     }
 
-    private RaylibBackend(GameLog log, Task<RaylibAudioDevice>? audioMade, RaylibAudioDevice? audio, bool ownAudio, WindowStart start)
+    private RaylibBackend(GameLog log, Task<RaylibAudioDevice>? audioMade, RaylibAudioDevice? audio, bool ownAudio, WindowStart start,
+        Action? whileOpening = null)
     {
         _log = log;
         _audioMade = audioMade;
@@ -67,6 +69,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint;
         if (place) flags |= R.ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
+        whileOpening?.Invoke();
         InitWindow(StartWidth, StartHeight, Title);
         // Every later call would crash the native library on a window that did not open.
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no usable display or OpenGL driver)");
@@ -188,8 +191,18 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
 
     private static readonly Func<R.KeyboardKey, bool> IsKeyDownCall = key => IsKeyDown(key);
     private static readonly Func<R.KeyboardKey, bool> IsKeyUpCall = key => IsKeyUp(key);
-    private static readonly Func<R.GamepadButton, bool>[] PadButtonCalls =
-        Enumerable.Range(0, RaylibInputMap.MaxPads).Select(i => (Func<R.GamepadButton, bool>)(b => IsGamepadButtonDown(i, b))).ToArray();
+    private static readonly Func<R.GamepadButton, bool>[] PadButtonCalls = MakePadButtonCalls();
+
+    private static Func<R.GamepadButton, bool>[] MakePadButtonCalls()
+    {
+        var calls = new Func<R.GamepadButton, bool>[RaylibInputMap.MaxPads];
+        for (int i = 0; i < calls.Length; i++)
+        {
+            int pad = i;
+            calls[i] = b => IsGamepadButtonDown(pad, b);
+        }
+        return calls;
+    }
     private readonly bool[] _padsPlugged = new bool[RaylibInputMap.MaxPads];
 
     /// <summary>
