@@ -113,6 +113,7 @@ internal static class DesktopApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            DisplayProbe.Release();
             Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
             return ExitUsage;
         }
@@ -125,11 +126,13 @@ internal static class DesktopApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            DisplayProbe.Release();
             Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
             return ExitUsage;
         }
         if (folderLock is null)
         {
+            DisplayProbe.Release();
             Error($"another copy of the game is running on the data folder {dataDir}; close it, or give this one another --data-dir");
             return ExitDataFolderInUse;
         }
@@ -256,6 +259,8 @@ internal static class DesktopApp
             }
             finally
             {
+                // The window has its own connection to the display now (or none will come).
+                DisplayProbe.Release();
                 // Whatever became of the window, the world is not let go while it is being built.
                 if (built.Status != TaskStatus.Created) built.Wait();
             }
