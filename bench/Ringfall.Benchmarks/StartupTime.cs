@@ -13,10 +13,21 @@ internal static class StartupTime
 {
     public sealed record Result(double FirstFrameMs, double ExitMs);
 
-    /// <summary>The game as a player starts it: the native launcher next to this program, else through dotnet.</summary>
+    /// <summary>
+    /// The game as a player starts it (<c>dotnet run --project src/Ringfall.Desktop -c Release</c>): the
+    /// native launcher in the desktop project's own Release build, which is compiled ahead for this
+    /// machine; else the copy next to this program. Through dotnet when there is no launcher.
+    /// </summary>
     public static (string program, string[] args) GameCommand()
     {
         string dir = AppContext.BaseDirectory;
+        for (var up = new DirectoryInfo(dir); up is not null; up = up.Parent)
+        {
+            if (!File.Exists(Path.Combine(up.FullName, "Ringfall.slnx"))) continue;
+            string built = Path.Combine(up.FullName, "src", "Ringfall.Desktop", "bin", "Release", "net10.0");
+            if (File.Exists(Path.Combine(built, "ringfall.dll"))) dir = built;
+            break;
+        }
         string launcher = Path.Combine(dir, OperatingSystem.IsWindows() ? "ringfall.exe" : "ringfall");
         if (File.Exists(launcher)) return (launcher, []);
         return ("dotnet", [Path.Combine(dir, "ringfall.dll")]);

@@ -159,11 +159,16 @@ internal static class CommandLine
     private static bool ReadInt(string option, string text, int min, int max, out int value, ref string? error)
     {
         value = 0;
-        // Any number of digits: one past the integer limit is too large, not "not a number".
-        if (!System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+        // Any number of digits: one past the integer limit is too large, not "not a number"; digits beyond
+        // a long lie past either limit, on the side of their sign.
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long number))
         {
-            error = $"{option}: '{text}' is not a whole number";
-            return false;
+            if (!IsWholeNumber(text))
+            {
+                error = $"{option}: '{text}' is not a whole number";
+                return false;
+            }
+            number = text[0] == '-' ? long.MinValue : long.MaxValue;
         }
         if (number < min)
         {
@@ -176,6 +181,16 @@ internal static class CommandLine
             return false;
         }
         value = (int)number;
+        return true;
+    }
+
+    /// <summary>An optional sign and one or more digits.</summary>
+    private static bool IsWholeNumber(string text)
+    {
+        int start = text.Length > 0 && text[0] is '+' or '-' ? 1 : 0;
+        if (start == text.Length) return false;
+        for (int i = start; i < text.Length; i++)
+            if (!char.IsAsciiDigit(text[i])) return false;
         return true;
     }
 

@@ -54,7 +54,7 @@ internal static class DesktopApp
         }
 
         // The levels, the ads settings and the script are checked before anything is written, so a broken file leaves no trace.
-        // The built-in levels are read later, on the way to the first frame (see RunWindow): they are part of the build.
+        // The built-in levels and ads settings are read later, on the way to the first frame (see RunWindow): they are part of the build.
         IReadOnlyList<StackLevelConfig>? levels;
         try
         {
@@ -66,10 +66,10 @@ internal static class DesktopApp
             return ExitUsage;
         }
 
-        AdSettings adSettings;
+        AdSettings? adSettings;
         try
         {
-            adSettings = options.AdsFile is { } file ? AdSettingsFile.Load(file) : AdSettingsFile.LoadBuiltIn();
+            adSettings = options.AdsFile is { } file ? AdSettingsFile.Load(file) : null;
         }
         catch (AdSettingsFileException e)
         {
@@ -113,6 +113,7 @@ internal static class DesktopApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            DisplayProbe.Release();
             Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
             return ExitUsage;
         }
@@ -125,11 +126,13 @@ internal static class DesktopApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            DisplayProbe.Release();
             Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
             return ExitUsage;
         }
         if (folderLock is null)
         {
+            DisplayProbe.Release();
             Error($"another copy of the game is running on the data folder {dataDir}; close it, or give this one another --data-dir");
             return ExitDataFolderInUse;
         }
@@ -158,11 +161,8 @@ internal static class DesktopApp
     }
 
     private static int RunGame(DesktopOptions options, GameLog log, string dataDir, IReadOnlyList<StackLevelConfig>? levels,
-        AdSettings adSettings, IInputDriver? driver, TextWriter stderr)
+        AdSettings? adSettings, IInputDriver? driver, TextWriter stderr)
     {
-        // The sounds and pictures are made while the window opens.
-        RingfallGame.PrepareInBackground();
-
         int seed = options.Seed ?? Random.Shared.Next();
         log.Notice($"seed {seed}");
         if (options.Autoplay) driver = new AutoPlayer(seed);
@@ -170,11 +170,12 @@ internal static class DesktopApp
         var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log.Notice);
         // A testing level opens its gameplay scene at once; otherwise the game opens the home menu.
         GameOptions gameOptions() => new() { Levels = levels ?? LevelFile.LoadBuiltIn(), TestingLevel = options.Level };
+        AdSettings ads() => adSettings ?? AdSettingsFile.LoadBuiltIn();
 
-        if (options.Headless) return RunHeadless(options, log, settings, seed, gameOptions, adSettings, driver);
+        if (options.Headless) return RunHeadless(options, log, settings, seed, gameOptions, ads, driver);
         try
         {
-            return RunWindow(options, log, settings, seed, gameOptions, adSettings, driver, dataDir, stderr);
+            return RunWindow(options, log, settings, seed, gameOptions, ads, driver, dataDir, stderr);
         }
         catch (WindowUnavailableException e)
         {
@@ -193,7 +194,7 @@ internal static class DesktopApp
         // A file made and removed at once is the one sure way to know the folder takes new files.
         try
         {
-            using (new FileStream(Path.Combine(folder, $".ringfall-{Guid.NewGuid():N}.tmp"), FileMode.CreateNew, FileAccess.Write,
+            using (new FileStream(Path.Combine(folder, $".ringfall-{Path.GetRandomFileName()}.tmp"), FileMode.CreateNew, FileAccess.Write,
                 FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
@@ -204,21 +205,22 @@ internal static class DesktopApp
     }
 
     private static int RunHeadless(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
-        AdSettings adSettings, IInputDriver? driver)
+        Func<AdSettings> adSettings, IInputDriver? driver)
     {
+        RingfallGame.PrepareInBackground();
         using var backend = new HeadlessBackend(options.FrameDelta);
         using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += () => backend.ShouldClose = true;
         if (driver is not null) backend.Script = _ => driver.Next(world, InputState.Idle);
         // Nobody could close an ad here, and ads that load in real time would make runs differ.
-        GameAds.Install(new QuietAdNetwork(), adSettings);
+        GameAds.Install(new QuietAdNetwork(), adSettings());
         RingfallGame.Install(world, gameOptions(), new QuietPlatformServices());
         new GameHost(backend, world).Run(options.Frames);
         return ExitOk;
     }
 
     private static int RunWindow(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
-        AdSettings adSettings, IInputDriver? driver, string dataDir, TextWriter stderr)
+        Func<AdSettings> adSettings, IInputDriver? driver, string dataDir, TextWriter stderr)
     {
         // A recorded run (--frames) is the same every time: the window opens at its starting size, no ad
         // loads, leaving the window does not pause, and the stored window place is left alone.
@@ -226,36 +228,51 @@ internal static class DesktopApp
         var start = recorded ? default : new WindowStart(WindowPlacement.StoredSize(settings), WindowPlacement.StoredPosition(settings));
         string? privateFolder = MoveIntoPrivateFolder(dataDir, log);
 
-        // The sound device opens on a thread of its own, and the game's world is built on another while
-        // the window and its GL context open here: neither needs the window, and the first frame waits
-        // only for the slowest of the three.
-        using var audio = new RaylibAudioDevice(log);
-        var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = audio });
+        // The sounds and pictures made at start-up, the sound device, the game's world and the font's atlas
+        // are made on threads of the pool while the window and its GL context open here (the device then
+        // opens on a thread of its own): none of them needs the window, and the first frame waits only for
+        // the slowest. They start just before the window opens, so that until then the window's thread
+        // has the machine to itself.
+        var audioMade = new Task<RaylibAudioDevice>(() => new RaylibAudioDevice(log));
+        World? world = null;
+        DesktopAdNetwork? ads = null;
         RaylibBackend? backend = null;
         try
         {
-            var ads = recorded || !options.Ads ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
-            var built = Task.Run(() =>
+            var built = new Task(() =>
             {
-                GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings);
+                world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = audioMade.Result });
+                ads = recorded || !options.Ads ? null : new DesktopAdNetwork(options.AdNetworkOptions(), world, seed: seed);
+                GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings());
                 RingfallGame.Install(world, gameOptions(), new DesktopPlatformServices());
             });
+            void StartBuilding()
+            {
+                RingfallGame.PrepareInBackground();
+                audioMade.Start();
+                built.Start();
+                UiRenderer.PrepareInBackground();
+            }
             try
             {
-                backend = new RaylibBackend(log, audio, start) { PrivateFolder = privateFolder };
+                backend = new RaylibBackend(log, audioMade, start, whileOpening: StartBuilding) { PrivateFolder = privateFolder };
             }
             finally
             {
+                // The window has its own connection to the display now (or none will come).
+                DisplayProbe.Release();
                 // Whatever became of the window, the world is not let go while it is being built.
-                built.Wait();
+                if (built.Status != TaskStatus.Created) built.Wait();
             }
-            return RunBuilt(options, world, backend, ads, driver, recorded, settings, stderr);
+            return RunBuilt(options, world!, backend, ads, driver, recorded, settings, stderr);
         }
         finally
         {
-            // The world goes first, while the window that drew it is still there.
-            world.Dispose();
+            // The world goes first, while the window that drew it is still there; the sound device last
+            // (made by now: the world's building waited for it).
+            world?.Dispose();
             backend?.Dispose();
+            if (audioMade.IsCompletedSuccessfully) audioMade.Result.Dispose();
         }
     }
 

@@ -5,10 +5,14 @@ namespace Ringfall.Desktop;
 /// <summary>
 /// Whether there is a display to open the window on. On Linux and the BSDs the window is an X11 window
 /// (XWayland on a Wayland desktop): the X server named by DISPLAY must answer. The native library would
-/// crash without one, so this is asked first.
+/// crash without one, so this is asked first. The connection made to ask is kept until the window is
+/// open (<see cref="Release"/>): an X server whose last client leaves starts itself anew, and on a
+/// server with no other client (Xvfb, a kiosk) the window would wait some 15 ms for that.
 /// </summary>
 internal static class DisplayProbe
 {
+    private static IntPtr s_connection;
+
     /// <summary>Null when a window can open; otherwise why not, as the end of a sentence.</summary>
     public static string? Problem()
     {
@@ -23,7 +27,8 @@ internal static class DisplayProbe
                 IntPtr connection = XOpenDisplay(IntPtr.Zero);
                 if (connection != IntPtr.Zero)
                 {
-                    XCloseDisplay(connection);
+                    Release();
+                    s_connection = connection;
                     return null;
                 }
                 if (attempt == Attempts) return $"the display {display} does not answer";
@@ -34,6 +39,14 @@ internal static class DisplayProbe
         {
             return "the X11 library (libX11.so.6) is not installed";
         }
+    }
+
+    /// <summary>Closes the connection <see cref="Problem"/> made, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (s_connection == IntPtr.Zero) return;
+        XCloseDisplay(s_connection);
+        s_connection = IntPtr.Zero;
     }
 
     private const int Attempts = 5;

@@ -7,41 +7,69 @@ namespace Ringfall.Desktop;
 /// A TrueType font as raylib draws it (the printable ASCII glyphs packed in one texture), with the
 /// texture's smaller levels made on the CPU and uploaded with it. Letting the GL driver make them takes
 /// a tenth of a second for the 1024 x 1024 atlas under a software driver, on the way to the first frame.
+/// The glyphs, the atlas and its levels need no GL context (<see cref="Rasterize"/>, on any thread, while
+/// the window opens); only the upload does (<see cref="Upload"/>).
 /// </summary>
 internal static unsafe class FontAtlas
 {
     private const int Glyphs = 95;
     private const int Padding = 4;
 
+    /// <summary>A font drawn on the CPU and not yet uploaded: its glyphs and rectangles pass to the font made of it.</summary>
+    public sealed class Rasterized
+    {
+        internal R.Font Font;
+        internal byte[]? Levels;
+        internal R.Image Atlas;
+    }
+
     /// <summary>Loads the font at <paramref name="size"/> pixels; an invalid font (check with IsFontValid) when the file is no font.</summary>
-    public static R.Font Load(byte[] ttf, int size)
+    public static R.Font Load(byte[] ttf, int size) => Rasterize(ttf, size) is { } font ? Upload(font) : default;
+
+    /// <summary>The glyphs, the atlas and its smaller levels; null when the file is no font. Needs no window.</summary>
+    public static Rasterized? Rasterize(byte[] ttf, int size)
     {
         var font = new R.Font { BaseSize = size, GlyphCount = Glyphs, GlyphPadding = Padding };
         fixed (byte* data = ttf)
             font.Glyphs = LoadFontData(data, ttf.Length, size, null, Glyphs, R.FontType.Default);
-        if (font.Glyphs == null) return default;
+        if (font.Glyphs == null) return null;
         R.Rectangle* recs = null;
         var atlas = GenImageFontAtlas(font.Glyphs, &recs, Glyphs, size, Padding, 0);
         font.Recs = recs;
+        if (atlas.Format != R.PixelFormat.UncompressedGrayAlpha) return new Rasterized { Font = font, Atlas = atlas };
         try
         {
-            if (atlas.Format != R.PixelFormat.UncompressedGrayAlpha)
+            var levels = MipChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, out int count);
+            return new Rasterized
             {
-                font.Texture = LoadTextureFromImage(atlas);
+                Font = font, Levels = levels,
+                Atlas = new R.Image { Width = atlas.Width, Height = atlas.Height, Mipmaps = count, Format = atlas.Format },
+            };
+        }
+        finally { UnloadImage(atlas); }
+    }
+
+    /// <summary>Makes the font's texture from what <see cref="Rasterize"/> drew; on the thread of the GL context.</summary>
+    public static R.Font Upload(Rasterized rasterized)
+    {
+        var font = rasterized.Font;
+        if (rasterized.Levels is not { } levels)
+        {
+            try
+            {
+                font.Texture = LoadTextureFromImage(rasterized.Atlas);
                 GenTextureMipmaps(ref font.Texture);
                 return font;
             }
-            var levels = MipChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, out int count);
-            fixed (byte* pixels = levels)
-            {
-                font.Texture = LoadTextureFromImage(new R.Image
-                {
-                    Data = pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = count, Format = atlas.Format,
-                });
-            }
-            return font;
+            finally { UnloadImage(rasterized.Atlas); }
         }
-        finally { UnloadImage(atlas); }
+        fixed (byte* pixels = levels)
+        {
+            var image = rasterized.Atlas;
+            image.Data = pixels;
+            font.Texture = LoadTextureFromImage(image);
+        }
+        return font;
     }
 
     /// <summary>

@@ -21,7 +21,8 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
 
     private readonly GameLog _log;
     private readonly WindowEcho _echo;
-    private readonly RaylibAudioDevice _audio;
+    private RaylibAudioDevice? _audio;
+    private readonly Task<RaylibAudioDevice>? _audioMade;
     private readonly bool _ownAudio;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
@@ -40,10 +41,26 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     /// <param name="audio">The sound device, opening already; null to open one here (and close it with the window).</param>
     /// <param name="start">Where and how big the window opens.</param>
     public RaylibBackend(GameLog log, RaylibAudioDevice? audio = null, WindowStart start = default)
+        : this(log, null, audio ?? new RaylibAudioDevice(log), audio is null, start, null)
+    {
+    }
+
+    /// <param name="log">Where the window's and raylib's lines go.</param>
+    /// <param name="audioMade">The sound device, being made on another thread while the window opens; taken for the first frame.</param>
+    /// <param name="start">Where and how big the window opens.</param>
+    /// <param name="whileOpening">Called just before the window opens: what is to run while it opens starts there.</param>
+    public RaylibBackend(GameLog log, Task<RaylibAudioDevice> audioMade, WindowStart start = default, Action? whileOpening = null)
+        : this(log, audioMade, null, false, start, whileOpening)
+    {
+    }
+
+    private RaylibBackend(GameLog log, Task<RaylibAudioDevice>? audioMade, RaylibAudioDevice? audio, bool ownAudio, WindowStart start,
+        Action? whileOpening = null)
     {
         _log = log;
-        _ownAudio = audio is null;
-        _audio = audio ?? new RaylibAudioDevice(log);
+        _audioMade = audioMade;
+        _audio = audio;
+        _ownAudio = ownAudio;
         _echo = new WindowEcho(log);
         RaylibLog.ToGameLog(log);
         // A window that takes a stored place or size opens hidden at the starting size, so it is not seen
@@ -52,6 +69,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint;
         if (place) flags |= R.ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
+        whileOpening?.Invoke();
         InitWindow(StartWidth, StartHeight, Title);
         // Every later call would crash the native library on a window that did not open.
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no usable display or OpenGL driver)");
@@ -72,7 +90,9 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         if (!_renderer.ShadersCompiled) log.Notice("render: a shader did not compile; the scene is drawn with the default shading");
     }
 
-    public IAudioDevice Audio => _audio;
+    public IAudioDevice Audio => Device;
+
+    private RaylibAudioDevice Device => _audio ??= _audioMade!.Result;
 
     /// <summary>Decides what the game sees of the devices each frame; without it the game gets them as they are.</summary>
     public DesktopInput? Input { get; set; }
@@ -171,8 +191,18 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
 
     private static readonly Func<R.KeyboardKey, bool> IsKeyDownCall = key => IsKeyDown(key);
     private static readonly Func<R.KeyboardKey, bool> IsKeyUpCall = key => IsKeyUp(key);
-    private static readonly Func<R.GamepadButton, bool>[] PadButtonCalls =
-        Enumerable.Range(0, RaylibInputMap.MaxPads).Select(i => (Func<R.GamepadButton, bool>)(b => IsGamepadButtonDown(i, b))).ToArray();
+    private static readonly Func<R.GamepadButton, bool>[] PadButtonCalls = MakePadButtonCalls();
+
+    private static Func<R.GamepadButton, bool>[] MakePadButtonCalls()
+    {
+        var calls = new Func<R.GamepadButton, bool>[RaylibInputMap.MaxPads];
+        for (int i = 0; i < calls.Length; i++)
+        {
+            int pad = i;
+            calls[i] = b => IsGamepadButtonDown(pad, b);
+        }
+        return calls;
+    }
     private readonly bool[] _padsPlugged = new bool[RaylibInputMap.MaxPads];
 
     /// <summary>
@@ -204,8 +234,8 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         int rate = world.Clock.TargetFrameRate;
         ApplyFrameRate(rate > 0 ? rate : HostFrameRate);
         bool paused = Input?.Paused ?? false;
-        _audio.Muted = paused;
-        _audio.Update();
+        Device.Muted = paused;
+        Device.Update();
         NoteFrameTime(GetFrameTime());
 
         int width = GetScreenWidth(), height = GetScreenHeight();
@@ -336,7 +366,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         _disposed = true;
         _ui.Dispose();
         _renderer.Dispose();
-        if (_ownAudio) _audio.Dispose();
+        if (_ownAudio) _audio?.Dispose();
         CloseWindow();
         if (PrivateFolder is { } folder) Screenshots.RemoveStrays(folder);
     }

@@ -22,18 +22,29 @@ internal sealed class UiRenderer : IDisposable
     private readonly bool _ownFont;
     private readonly TextWidth _measure;
 
+    /// <summary>The shipped font drawn on the CPU by <see cref="PrepareInBackground"/>, for the next renderer made.</summary>
+    private static Task<FontAtlas.Rasterized?>? s_prepared;
+
+    /// <summary>
+    /// Draws the shipped font's glyphs and atlas on a thread of the pool, while the window opens: the
+    /// renderer made next only uploads them.
+    /// </summary>
+    public static void PrepareInBackground() =>
+        Interlocked.Exchange(ref s_prepared, Task.Run(static () => ShippedFont() is { } data ? FontAtlas.Rasterize(data, FontBaseSize) : null));
+
     public UiRenderer(SceneRenderer textures, GameLog log)
     {
         _textures = textures;
         _measure = Measure;
-        if (ShippedFont() is { } data)
+        var rasterized = Interlocked.Exchange(ref s_prepared, null) is { } prepared ? prepared.Result
+            : ShippedFont() is { } data ? FontAtlas.Rasterize(data, FontBaseSize) : null;
+        if (rasterized is not null)
         {
-            _font = FontAtlas.Load(data, FontBaseSize);
+            _font = FontAtlas.Upload(rasterized);
             _ownFont = IsFontValid(_font);
         }
         if (_ownFont)
         {
-            
             SetTextureFilter(_font.Texture, R.TextureFilter.Trilinear);
         }
         else

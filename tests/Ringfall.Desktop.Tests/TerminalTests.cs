@@ -77,6 +77,8 @@ public class TerminalTests
     [InlineData("--level", "99999999999999999999", "too large")]
     [InlineData("--frames", "2147483648", "too large")]
     [InlineData("--seed", "-2147483649", "too small")]
+    [InlineData("--seed", "-99999999999999999999", "too small")]
+    [InlineData("--frames", "+0099999999999999999999", "too large")]
     [InlineData("--seed", "9", null)]
     public void A_number_past_its_options_limit_is_too_large_not_a_non_number(string option, string value, string? said)
     {

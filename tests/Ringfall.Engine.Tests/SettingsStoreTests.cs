@@ -41,6 +41,30 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(_log);
     }
 
+    public static TheoryData<string[]> KeySets() => new()
+    {
+        new string[0],
+        new[] { "take_Tirmel_SOUND_KEY" },
+        new[] { "take_Tirmel_SOUND_KEY", "take_Tirmel_MUSIC_KEY", "Quorvane_level", "best_score", "window_x", "B", "a", "_1" },
+        new[] { "Quorvane_level", "say \"hi\"", "<b>", "ni\u00f1o", "back\\slash", "tab\there" },
+        new[] { "Quorvane_level", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeySets))]
+    public void A_save_writes_the_bytes_of_the_json_writer_and_reads_back(string[] keys)
+    {
+        var store = Open();
+        for (int i = 0; i < keys.Length; i++) store.SetInt(keys[i], i * 37 - 50);
+        string[] sorted = keys.Order(StringComparer.Ordinal).ToArray();
+
+        byte[] written = File.Exists(FilePath) ? File.ReadAllBytes(FilePath) : store.Serialize();
+        Assert.Equal(Encoding.UTF8.GetString(store.SerializeWithWriter(sorted)), Encoding.UTF8.GetString(written));
+        var again = Open();
+        Assert.Equal(store.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal), again.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal));
+        Assert.Empty(_log);
+    }
+
     [Fact]
     public void A_file_saved_with_a_byte_order_mark_keeps_its_level()
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Ringfall.Engine;
@@ -99,16 +101,10 @@ public sealed class SettingsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
-                w.WriteEndObject();
-            }
+            byte[] json = Serialize();
             using (var f = CreateTemporary(out temp))
             {
-                buffer.WriteTo(f);
+                f.Write(json);
                 f.Flush(flushToDisk: true);
             }
             File.Move(temp, _path, overwrite: true);
@@ -120,6 +116,52 @@ public sealed class SettingsStore
             catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             _log?.Invoke($"settings: could not save {_path}: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// The values as an indented JSON object, keys in ordinal order. Keys that are plain names (letters,
+    /// digits and underscores: all of the game's) are written directly, the same bytes the JSON writer
+    /// gives, which saves loading the writer and its text encoder on the first frame of a new data
+    /// folder; a file with any other key goes through the writer, which escapes it.
+    /// </summary>
+    internal byte[] Serialize()
+    {
+        var keys = new string[_values.Count];
+        _values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        foreach (string key in keys)
+            if (!IsPlainName(key)) return SerializeWithWriter(keys);
+
+        var text = new StringBuilder("{");
+        string separator = Environment.NewLine + "  ";
+        foreach (string key in keys)
+        {
+            text.Append(separator).Append('"').Append(key).Append("\": ").Append(_values[key].ToString(CultureInfo.InvariantCulture));
+            separator = "," + Environment.NewLine + "  ";
+        }
+        if (keys.Length > 0) text.Append(Environment.NewLine);
+        text.Append('}');
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    internal byte[] SerializeWithWriter(string[] keys)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (string key in keys) w.WriteNumber(key, _values[key]);
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private static bool IsPlainName(string key)
+    {
+        if (key.Length == 0) return false;
+        foreach (char c in key)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_')) return false;
+        return true;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Ringfall.Game;
 
@@ -94,7 +93,6 @@ internal readonly struct Shape
         return new(Kind.Blob, min - new Vector2(blend), new Vector2(max.X + blend, floor), round: blend, radius: floor, circles: circles);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(Vector2 p)
     {
         switch (_kind)

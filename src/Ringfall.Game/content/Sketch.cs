@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Ringfall.Engine;
 
 namespace Ringfall.Game;
@@ -13,8 +12,6 @@ internal sealed class Sketch(int width, int height, float edge = 1.5f)
 
     public void Cut(Shape shape) => Paint(shape, cut: true);
 
-    // Runs once per shape at start-up: compiled optimised straight away instead of starting slow.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Paint(Shape shape, bool cut)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(shape.Min.X - edge));

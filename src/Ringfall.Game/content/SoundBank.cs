@@ -49,7 +49,6 @@ public static class SoundBank
     // ---------------------------------------------------------------- effects
 
     /// <summary>A soft rising "boing" on a ring: a round tone sliding up, with a muffled contact tap.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeJump()
     {
         const float length = 0.12f;
@@ -73,7 +72,6 @@ public static class SoundBank
     }
 
     /// <summary>A ring breaking: a crackle of band-passed noise over a low thump.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeNormalBreak()
     {
         const float length = 0.21f;
@@ -104,7 +102,6 @@ public static class SoundBank
     }
 
     /// <summary>The burning ball's smash: a saturated boom, a bright crash sweeping down and a metallic ring, with a short echo.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeImmortalBreak()
     {
         const float length = 0.42f;
@@ -167,7 +164,6 @@ public static class SoundBank
     }
 
     /// <summary>The ball dies: a hit, then a hollow tone with a minor third under it falling two octaves as its filter closes.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakePlayerDied()
     {
         const float length = 0.8f;
@@ -200,7 +196,6 @@ public static class SoundBank
     }
 
     /// <summary>A UI click: a short high blip with a tick of bright noise.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip MakeButton()
     {
         const float length = 0.055f;
@@ -409,7 +404,6 @@ public static class SoundBank
         private float _decay = 1f, _level, _releaseFrom;
 
         /// <summary>Adds the note's samples from <paramref name="from"/> on into <paramref name="dst"/>, stage by stage.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Render(Span<float> dst, int from)
         {
             // Work on locals: the loops below are the hottest in the bank.
@@ -458,7 +452,6 @@ public static class SoundBank
     /// die away (feedback^20 is far below hearing); then the tails of the end sound over the start
     /// as they would if the clip had been playing for ever, and the loop point is seamless.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Echo(float[] s, int delay, float feedback, float damping, bool loop = false)
     {
         var line = new float[delay];
@@ -569,7 +562,6 @@ public static class SoundBank
         public static readonly float[] Flute = Build([1f, 0.12f, 0.03f]);
 
         /// <summary>The sine at the middle of each step: sin(2 pi (i + 1/2) / Size).</summary>
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static float[] BuildSine()
         {
             var t = new float[Size];
@@ -582,7 +574,6 @@ public static class SoundBank
         /// is the sine at the middle of step h * i + (h - 1) / 2; for odd h that is a step of the
         /// sine table, and for even h the mean of two neighbouring steps is near enough.
         /// </summary>
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static float[] Build(ReadOnlySpan<float> harmonics)
         {
             var sine = Sine;
