@@ -20,7 +20,7 @@ public static class RingfallGame
     /// time the first scene needs them; call it first thing at start-up.
     /// </summary>
     public static void PrepareInBackground() =>
-        ThreadPool.QueueUserWorkItem(static _ => { _ = SoundBank.Shared.Value; _ = UiArt.Shared; });
+        ThreadPool.QueueUserWorkItem(static _ => { _ = SoundBank.Shared.Value; _ = UiArt.Shared; EffectAssets.Prepare(); });
 
     public static void Install(World world, GameOptions options, IPlatformServices? platform = null)
     {
