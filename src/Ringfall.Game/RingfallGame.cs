@@ -22,7 +22,7 @@ public static class RingfallGame
     public static void PrepareInBackground()
     {
         ThreadPool.QueueUserWorkItem(static _ => { _ = SoundBank.Shared.Value; _ = UiArt.Shared; });
-        ThreadPool.QueueUserWorkItem(static _ => EffectAssets.Prepare());
+        ThreadPool.QueueUserWorkItem(static _ => { EffectAssets.Prepare(); GameMeshes.Prepare(); });
     }
 
     public static void Install(World world, GameOptions options, IPlatformServices? platform = null)

@@ -59,6 +59,12 @@ public static class GameMeshes
         }
     }
 
+    /// <summary>Makes the pillar's, bottom piece's and ball's meshes now (before the first frame), not in the first gameplay scene's load.</summary>
+    public static void Prepare()
+    {
+        _ = Pillar; _ = BottomPiece; _ = Ball;
+    }
+
     public static Mesh Pillar { get { lock (Gate) return _pillar ??= Cylinder("pillar", PillarRadius, 0f, -1f, 40); } }
 
     /// <summary>The tower's bottom piece: a disc whose top face is at its origin.</summary>

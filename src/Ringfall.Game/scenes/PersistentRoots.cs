@@ -228,8 +228,10 @@ public static class PersistentRoots
 
     private static Ball_services_manager BuildServicesRoot()
     {
-        // The effects' pictures are ready before the first frame (made on the pool from start-up on, or here).
+        // The effects' pictures and the tower's meshes are ready before the first frame (made on the pool
+        // from start-up on, or here).
         EffectAssets.Prepare();
+        GameMeshes.Prepare();
         var root = new GameObject("Services Root");
         var services = root.AddComponent<Ball_services_manager>();
 
