@@ -59,9 +59,10 @@ public static class GameMeshes
         }
     }
 
-    /// <summary>Makes the pillar's, bottom piece's and ball's meshes now (before the first frame), not in the first gameplay scene's load.</summary>
+    /// <summary>Makes the slices of every stack kind and the pillar's, bottom piece's and ball's meshes now (at start-up), not when a scene first needs them.</summary>
     public static void Prepare()
     {
+        foreach (var kind in Enum.GetValues<Game_stack_type>()) _ = Slice(PartCount(kind));
         _ = Pillar; _ = BottomPiece; _ = Ball;
     }
 

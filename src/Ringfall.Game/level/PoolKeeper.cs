@@ -94,7 +94,7 @@ public sealed class PoolKeeper : Behaviour
     /// start of these levels then makes a stack. Called while a scene is built (no stacks are out in a
     /// pool then); with the stock made for these levels already, it only counts what is kept.
     /// </summary>
-    internal void StockStacks(IReadOnlyList<StackLevelConfig> levels, Template<Ball_Stack_controlr>[] templates)
+    internal void StockStacks(IReadOnlyList<StackLevelConfig> levels)
     {
         if (!ReferenceEquals(levels, stockedFor))
         {
@@ -106,9 +106,9 @@ public sealed class PoolKeeper : Behaviour
         var kept = Stacks.Objects;
         for (int i = 0; i < kept.Count; i++)
             if (!kept[i].IsDestroyed) counted[(int)kept[i].StackType]++;
-        foreach (var template in templates)
+        for (int kind = 0; kind < stock.Length; kind++)
         {
-            int kind = (int)template.Prototype.StackType;
+            var template = StackTemplates.Of((Game_stack_type)kind);
             for (; counted[kind] < stock[kind]; counted[kind]++)
             {
                 var stack = template.Instantiate();

@@ -18,7 +18,7 @@ public static class PersistentRoots
         var services = Ball_services_manager.Instance.Exists() ? Ball_services_manager.Instance! : BuildServicesRoot();
         // Every stack the levels' tallest tower needs is made with the first scene (before the first
         // frame), so that no frame of play builds one.
-        if (RingfallGame.Options?.Levels is { } levels) services.poolKeeper?.StockStacks(levels, StackTemplates.All());
+        if (RingfallGame.Options?.Levels is { } levels) services.poolKeeper?.StockStacks(levels);
     }
 
     private static void BuildUiRoot()
