@@ -19,8 +19,11 @@ public static class RingfallGame
     /// Starts making the game's sounds and pictures on a background thread, so they are ready by the
     /// time the first scene needs them; call it first thing at start-up.
     /// </summary>
-    public static void PrepareInBackground() =>
+    public static void PrepareInBackground()
+    {
         ThreadPool.QueueUserWorkItem(static _ => { _ = SoundBank.Shared.Value; _ = UiArt.Shared; });
+        ThreadPool.QueueUserWorkItem(static _ => { EffectAssets.Prepare(); GameMeshes.Prepare(); });
+    }
 
     public static void Install(World world, GameOptions options, IPlatformServices? platform = null)
     {

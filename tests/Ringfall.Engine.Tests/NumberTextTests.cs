@@ -24,3 +24,30 @@ public class NumberTextTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class TextBufferTests
+{
+    [Fact]
+    public void Writes_a_line_of_captions_and_numbers_over_a_string_made_once()
+    {
+        var line = new TextBuffer(24);
+        Assert.Equal("", line.Clear().ToText());
+        Assert.Equal("SCORE 0", line.Clear().Append("SCORE ").Append(0).ToText());
+        Assert.Equal("BEST -2147483648!", line.Clear().Append("BEST ").Append(int.MinValue).Append("!").ToText());
+        string first = line.Clear().Append("LEVEL ").Append(12).ToText();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string second = line.Clear().Append("LEVEL ").Append(99).ToText();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("LEVEL 99", second);
+        Assert.Same(first, second); // written over in place
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_buffer_is_whole_in_a_new_string()
+    {
+        var line = new TextBuffer(8);
+        Assert.Equal("NEXT LEVEL: 2147483647", line.Clear().Append("NEXT LEVEL: ").Append(int.MaxValue).ToText());
+        Assert.Equal("12345678", line.Clear().Append(12345678).ToText());
+        Assert.Equal("123456789", line.Clear().Append(123456789).ToText());
+    }
+}

@@ -249,6 +249,25 @@ public class LevelFileTests
         levels.FirstOrDefault(c => c.MinLevel <= level && level < c.MaxLevel);
 
     [Fact]
+    public void The_largest_tower_counts_each_kind_at_the_most_any_one_level_draws()
+    {
+        static StackConfig Range(int min, int max, Game_stack_type type) => new() { MinStackNumber = min, MaxStackNumber = max, StackType = type };
+        var levels = new[]
+        {
+            // Groups of a kind add up within a level: 3 + 2 sixteen-part stacks.
+            Levels.Config(1, 5, Levels.Group(8), Levels.Group(3, Game_stack_type.Ball_STACK_16_PARTS), Levels.Group(2, Game_stack_type.Ball_STACK_16_PARTS)),
+            // A range draws up to one below its maximum; a maximum below the minimum draws the minimum.
+            Levels.Config(5, int.MaxValue, Range(4, 10, Game_stack_type.Ball_STACK_8_PARTS), Range(7, 3, Game_stack_type.Ball_STACK_10_PARTS),
+                Range(3, 3, Game_stack_type.Ball_STACK_6_PARTS)),
+        };
+        Assert.Equal([3, 9, 7, 0, 5], LevelFile.LargestTower(levels));
+        // With no six-part stack in any level, one is still needed to measure the tower by.
+        Assert.Equal([1, 8, 0, 0, 0], LevelFile.LargestTower([Levels.Config(1, int.MaxValue, Levels.Group(8))]));
+        // The levels that ship: 69 stacks in all, the largest single tower being 60.
+        Assert.Equal([8, 13, 13, 18, 17], LevelFile.LargestTower(LevelFile.LoadBuiltIn()));
+    }
+
+    [Fact]
     public void The_built_in_levels_cover_every_level_from_1_without_a_gap()
     {
         var levels = LevelFile.LoadBuiltIn();

@@ -48,23 +48,30 @@ public class RestartTests
     }
 
     [Fact]
-    public void The_next_level_goes_on_with_the_stacks_made_and_makes_only_what_a_taller_tower_needs()
+    public void Every_stack_the_tallest_tower_needs_is_made_before_the_first_frame_and_no_level_makes_another()
     {
-        var levels = new[] { Config(1, 2, Group(3)), Config(2, 3, Group(5)), Config(3, int.MaxValue, Group(2)) };
-        using var game = new TestGame(levels, testingLevel: 1);
-        // Three eight-part stacks and the six-part one measured.
-        var first = game.Pool.ListStackControl.ToList();
-        Assert.Equal(4, first.Count);
+        // Eight-part stacks: 3, then 4 to 6 (at most 5 drawn), then 2 beside two twelve-part ones.
+        var ranged = new StackConfig { MinStackNumber = 4, MaxStackNumber = 6 };
+        var levels = new[]
+        {
+            Config(1, 2, Group(3)), Config(2, 3, ranged), Config(3, int.MaxValue, Group(2), Group(2, Game_stack_type.Ball_STACK_12_PARTS)),
+        };
+        using var game = new TestGame(levels, testingLevel: 1, start: false);
+        // Before any frame: five eight-part stacks, two twelve-part ones and the six-part one the tower is measured by.
+        var made = game.Pool.ListStackControl.ToList();
+        Assert.Equal(8, made.Count);
+        Assert.Equal([1, 5, 0, 2, 0], Enum.GetValues<Game_stack_type>().Select(k => made.Count(s => s.StackType == k)));
+        Assert.All(made, s => Assert.False(s.GameObject.ActiveInHierarchy));
 
-        Restart(game, testingLevel: 2);
-        Assert.Equal(first, game.Pool.ListStackControl.Take(4));
-        Assert.Equal(6, game.Pool.ListStackControl.Count);
-        Assert.Equal(5, game.Tower().Count);
-
-        Restart(game, testingLevel: 3);
-        Assert.Equal(6, game.Pool.ListStackControl.Count);
-        Assert.Equal(2, game.Tower().Count);
-        Assert.Equal(4, game.Pool.ListStackControl.Count(s => !s.GameObject.ActiveInHierarchy));
+        game.Frames(1);
+        Assert.Equal(3, game.Tower().Count);
+        Assert.Equal(made, game.Pool.ListStackControl);
+        foreach (var (level, fewest, most) in new[] { (2, 4, 5), (3, 4, 4), (1, 3, 3) })
+        {
+            Restart(game, testingLevel: level);
+            Assert.InRange(game.Tower().Count, fewest, most);
+            Assert.Equal(made, game.Pool.ListStackControl);
+        }
     }
 
     [Fact]

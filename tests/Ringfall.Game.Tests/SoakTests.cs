@@ -110,6 +110,8 @@ public class SoakTests(ITestOutputHelper output)
         long memoryAt50 = 0, memoryAtEnd = 0;
         var towerByKind = new Dictionary<Game_stack_type, int>();
         var largestByKind = new Dictionary<Game_stack_type, int>();
+        int[] stock = LevelFile.LargestTower(SoakLevels);
+        List<Ball_Stack_controlr>? firstKept = null;
         bool immortal = false;
 
         void Finish()
@@ -143,12 +145,14 @@ public class SoakTests(ITestOutputHelper output)
             foreach (var group in level.ListStackData)
                 towerByKind[group.StackType] = towerByKind.GetValueOrDefault(group.StackType) + group.StackNumber;
             foreach (var (kind, count) in towerByKind) largestByKind[kind] = Math.Max(largestByKind.GetValueOrDefault(kind), count);
-            foreach (var kind in kept.Stacks.Objects.GroupBy(x => x.StackType))
+            // The stacks made before the first frame, as many of a kind as the levels' tallest tower of that
+            // kind can need (and the six-part one that measures the stack height), and never one more.
+            firstKept ??= kept.Stacks.Objects.ToList();
+            Assert.True(firstKept.SequenceEqual(kept.Stacks.Objects), $"{where}: the stacks kept are not those made at the start");
+            foreach (var kind in Enum.GetValues<Game_stack_type>())
             {
-                // As many stacks of a kind as the tallest tower of that kind so far needed; the six-part stack
-                // that measures the stack height is taken from the pool as well.
-                int bound = largestByKind.GetValueOrDefault(kind.Key) + (kind.Key == Game_stack_type.Ball_STACK_6_PARTS ? 1 : 0);
-                Assert.True(kind.Count() <= bound, $"{where}: {kind.Count()} stacks of {kind.Key} kept, the most a tower of this run needed is {largestByKind.GetValueOrDefault(kind.Key)}");
+                Assert.True(largestByKind.GetValueOrDefault(kind) <= stock[(int)kind], $"{where}: a tower of {largestByKind.GetValueOrDefault(kind)} {kind} stacks, more than the levels can draw");
+                Assert.Equal(stock[(int)kind], firstKept.Count(x => x.StackType == kind));
             }
             int stacks = level.TotalStack;
             largestTower = Math.Max(largestTower, stacks);

@@ -26,6 +26,13 @@ public static class EffectAssets
     private static readonly Lazy<Texture> _sun = new(MakeSun);
     private static readonly Lazy<Mesh> _ring = new(BuildRing);
 
+    /// <summary>Makes every picture and mesh now (at start-up, off the window's thread), not on the frame that first needs it.</summary>
+    public static void Prepare()
+    {
+        _ = _softDot.Value; _ = _blob.Value; _ = _spark.Value; _ = _splash.Value;
+        _ = _confetti.Value; _ = _shadow.Value; _ = _sun.Value; _ = _ring.Value;
+    }
+
     /// <summary>A round dot that fades smoothly from its centre to its edge.</summary>
     public static Texture SoftDot => _softDot.Value;
 

@@ -59,6 +59,13 @@ public static class GameMeshes
         }
     }
 
+    /// <summary>Makes the slices of every stack kind and the pillar's, bottom piece's and ball's meshes now (at start-up), not when a scene first needs them.</summary>
+    public static void Prepare()
+    {
+        foreach (var kind in Enum.GetValues<Game_stack_type>()) _ = Slice(PartCount(kind));
+        _ = Pillar; _ = BottomPiece; _ = Ball;
+    }
+
     public static Mesh Pillar { get { lock (Gate) return _pillar ??= Cylinder("pillar", PillarRadius, 0f, -1f, 40); } }
 
     /// <summary>The tower's bottom piece: a disc whose top face is at its origin.</summary>

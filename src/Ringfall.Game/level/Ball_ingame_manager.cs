@@ -28,7 +28,7 @@ public sealed class Ball_ingame_manager : Behaviour
     public float stackSpace = 2;
 
     // Levels Config
-    public List<StackLevelConfig> listLevelConfig = new();
+    public IReadOnlyList<StackLevelConfig> listLevelConfig = Array.Empty<StackLevelConfig>();
 
     // Ingame References
     public center_pillar_controle centerPillarControl = null!;
@@ -141,8 +141,9 @@ public sealed class Ball_ingame_manager : Behaviour
         CurrentLevel = testingLevel != 0 ? testingLevel : stored;
 
         StackLevelConfig? config = null;
-        foreach (var c in listLevelConfig)
+        for (int i = 0; i < listLevelConfig.Count; i++)
         {
+            var c = listLevelConfig[i];
             if (c.MinLevel <= CurrentLevel && CurrentLevel < c.MaxLevel) { config = c; break; }
         }
 

@@ -35,6 +35,28 @@ public static class LevelFile
     /// <summary>Most stacks one level may draw: a tower of them starts in well under a second.</summary>
     public const int MaxStacks = 1000;
 
+    /// <summary>The most stacks a group gives: a level draws a count from minStackNumber up to, not including, maxStackNumber.</summary>
+    public static int LargestCount(StackConfig group) => Math.Max(group.MinStackNumber, group.MaxStackNumber - 1);
+
+    /// <summary>
+    /// The most stacks of each kind (indexed by <see cref="Game_stack_type"/>) that any one of
+    /// <paramref name="levels"/> can draw, each group at its largest count: enough of every kind for the
+    /// tallest tower of each. A level start measures the tower by one 6-part stack, so there is always one.
+    /// </summary>
+    public static int[] LargestTower(IReadOnlyList<StackLevelConfig> levels)
+    {
+        var most = new int[Enum.GetValues<Game_stack_type>().Length];
+        var level = new int[most.Length];
+        foreach (var config in levels)
+        {
+            Array.Clear(level);
+            foreach (var group in config.ListStackConfig) level[(int)group.StackType] += LargestCount(group);
+            for (int kind = 0; kind < most.Length; kind++) most[kind] = Math.Max(most[kind], level[kind]);
+        }
+        most[(int)Game_stack_type.Ball_STACK_6_PARTS] = Math.Max(1, most[(int)Game_stack_type.Ball_STACK_6_PARTS]);
+        return most;
+    }
+
     private static readonly string[] RootFields = ["levels"];
 
     private static readonly string[] LevelFields =
@@ -142,7 +164,7 @@ public static class LevelFile
             CheckNotBelow(path, "minCenterPillarRotatingTime", level.MinCenterPillarRotatingTime, "maxCenterPillarRotatingTime", level.MaxCenterPillarRotatingTime);
             if (level.ListStackConfig.Count == 0)
                 throw Error(Join(path, "listStackConfig"), "no stack group; a level configuration needs at least one");
-            long stacks = level.ListStackConfig.Sum(g => (long)Math.Max(g.MinStackNumber, g.MaxStackNumber - 1));
+            long stacks = level.ListStackConfig.Sum(g => (long)LargestCount(g));
             if (stacks > MaxStacks)
                 throw Error(Join(path, "listStackConfig"), $"its groups give up to {stacks} stacks, more than the {MaxStacks} a level may have");
             return level;

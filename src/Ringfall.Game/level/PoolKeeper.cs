@@ -40,6 +40,13 @@ public sealed class PoolKeeper : Behaviour
         /// Gives the kept objects to a new pool, whose list <paramref name="into"/> is still empty: they
         /// come out at the top level of the scene, still switched off, in their order.
         /// </summary>
+        /// <summary>Takes an object just made (switched off, at the origin) under <paramref name="keeper"/>, after those kept.</summary>
+        internal void Add(T made, Transform keeper)
+        {
+            made.Transform.SetParent(keeper, keepWorld: true);
+            kept.Add(made);
+        }
+
         internal void HandTo(ref List<T> into)
         {
             if (kept.Count == 0) return;
@@ -74,6 +81,41 @@ public sealed class PoolKeeper : Behaviour
     protected override void OnDestroy()
     {
         if (scenes is not null) scenes.SceneUnloading -= onUnloading;
+    }
+
+    // The levels the stacks were last made for, and how many of each kind they need.
+    private IReadOnlyList<StackLevelConfig>? stockedFor;
+    private int[] stock = Array.Empty<int>();
+    private int[] counted = Array.Empty<int>();
+
+    /// <summary>
+    /// Makes the stacks that the tallest tower of <paramref name="levels"/> needs of each kind and that
+    /// are not kept yet, switched off under this object, where the next stack pool finds them: no level
+    /// start of these levels then makes a stack. Called while a scene is built (no stacks are out in a
+    /// pool then); with the stock made for these levels already, it only counts what is kept.
+    /// </summary>
+    internal void StockStacks(IReadOnlyList<StackLevelConfig> levels)
+    {
+        if (!ReferenceEquals(levels, stockedFor))
+        {
+            stock = LevelFile.LargestTower(levels);
+            counted = new int[stock.Length];
+            stockedFor = levels;
+        }
+        Array.Clear(counted);
+        var kept = Stacks.Objects;
+        for (int i = 0; i < kept.Count; i++)
+            if (!kept[i].IsDestroyed) counted[(int)kept[i].StackType]++;
+        for (int kind = 0; kind < stock.Length; kind++)
+        {
+            var template = StackTemplates.Of((Game_stack_type)kind);
+            for (; counted[kind] < stock[kind]; counted[kind]++)
+            {
+                var stack = template.Instantiate();
+                stack.GameObject.SetActive(false);
+                Stacks.Add(stack, Transform);
+            }
+        }
     }
 
     private void KeepPools(string scene)

@@ -12,13 +12,18 @@ public static class EffectsContent
     /// <summary>The smash ring's material, shared by the template; every ring fades its own instance of it.</summary>
     private static readonly Material RingMaterial = new(Shader.Find(Shader.UnlitName)!, "smash ring") { Color = Color.White };
 
+    // The effect pools' templates, made once: a scene load makes no templates again.
+    private static readonly Template<fading_stack_control> FadingStackTemplate = new("Fading Stack", BuildFadingStack);
+    private static readonly Template<splases_Txtur_controlr> SplashTextureTemplate = new("Splash Texture", BuildSplashTexture);
+    private static readonly Template<ParticleSystem> SplashDustTemplate = new("Splash Dust", BuildSplashDust);
+
     /// <summary>The effect manager with its three templates.</summary>
     public static Ball_effect_manager BuildEffectManager()
     {
         var manager = new GameObject("Effect Manager").AddComponent<Ball_effect_manager>();
-        manager.fadingStackTemplate = new Template<fading_stack_control>("Fading Stack", BuildFadingStack);
-        manager.splashesTextureTemplate = new Template<splases_Txtur_controlr>("Splash Texture", BuildSplashTexture);
-        manager.splashesDustTemplate = new Template<ParticleSystem>("Splash Dust", BuildSplashDust);
+        manager.fadingStackTemplate = FadingStackTemplate;
+        manager.splashesTextureTemplate = SplashTextureTemplate;
+        manager.splashesDustTemplate = SplashDustTemplate;
         return manager;
     }
 
@@ -130,6 +135,10 @@ public static class EffectsContent
         new(1f, 0.3f, 0.38f), new(1f, 0.8f, 0.2f), new(0.25f, 0.7f, 1f), new(0.4f, 0.9f, 0.45f), new(0.85f, 0.45f, 1f),
     };
 
+    // The cannons' sides and the confetti's object names, made once rather than at every scene load.
+    private static readonly float[] CannonSides = [-1f, 1f];
+    private static readonly string[] ConfettiNames = Enumerable.Range(0, ConfettiColours.Length).Select(i => $"Confetti {i}").ToArray();
+
     /// <summary>
     /// The effect shown when a level is completed, under <paramref name="parent"/> (the camera): two
     /// confetti cannons at the bottom corners of the view shooting bright paper strips up across it,
@@ -141,13 +150,13 @@ public static class EffectsContent
         root.SetActive(false);
         // In front of the camera (it looks along its -z), the corners a little inside the view.
         const float depth = 8f;
-        foreach (float side in new[] { -1f, 1f })
+        foreach (float side in CannonSides)
         {
             var cannon = new GameObject(side < 0 ? "Confetti Left" : "Confetti Right", root);
             cannon.Transform.LocalPosition = new Vector3(side * 2.1f, -3.4f, -depth);
             for (int i = 0; i < ConfettiColours.Length; i++)
             {
-                Look(new GameObject($"Confetti {i}", cannon).AddComponent<ParticleSystem>(), EffectAssets.Confetti, playOnEnable: true,
+                Look(new GameObject(ConfettiNames[i], cannon).AddComponent<ParticleSystem>(), EffectAssets.Confetti, playOnEnable: true,
                     duration: 0.5f, burst: 10, rate: 24f, max: 32, life: (2.6f, 0.35f), speed: (7f, 11f), direction: new Vector3(-side * 0.38f, 1f, 0f),
                     spread: 22f, radius: 0.2f, gravity: 0.55f, drag: 1.6f, size: (0.16f, 0.26f, 0.8f), colours: (ConfettiColours[i], ConfettiColours[i].WithAlpha(0f)));
             }

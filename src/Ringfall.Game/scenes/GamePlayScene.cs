@@ -105,7 +105,7 @@ public static class GamePlayScene
 
         var manager = new GameObject("Ingame Manager").AddComponent<Ball_ingame_manager>();
         manager.testingLevel = options.TestingLevel;
-        manager.listLevelConfig = options.Levels.ToList();
+        manager.listLevelConfig = options.Levels;
         manager.centerPillarControl = pillar;
         manager.bottomPillarTrans = bottom;
         manager.sunTrans = sun;

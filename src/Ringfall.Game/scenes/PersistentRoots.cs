@@ -15,7 +15,10 @@ public static class PersistentRoots
     public static void Ensure()
     {
         if (!All_UI_vie_manage.Instance.Exists()) BuildUiRoot();
-        if (!Ball_services_manager.Instance.Exists()) BuildServicesRoot();
+        var services = Ball_services_manager.Instance.Exists() ? Ball_services_manager.Instance! : BuildServicesRoot();
+        // Every stack the levels' tallest tower needs is made with the first scene (before the first
+        // frame), so that no frame of play builds one.
+        if (RingfallGame.Options?.Levels is { } levels) services.poolKeeper?.StockStacks(levels);
     }
 
     private static void BuildUiRoot()
@@ -223,8 +226,12 @@ public static class PersistentRoots
         return t;
     }
 
-    private static void BuildServicesRoot()
+    private static Ball_services_manager BuildServicesRoot()
     {
+        // The effects' pictures and the tower's meshes are ready before the first frame (made on the pool
+        // from start-up on, or here).
+        EffectAssets.Prepare();
+        GameMeshes.Prepare();
         var root = new GameObject("Services Root");
         var services = root.AddComponent<Ball_services_manager>();
 
@@ -247,5 +254,6 @@ public static class PersistentRoots
         services.soundManager = sound;
         services.adManager = adObject.AddComponent<Ad_control_manager>();
         GameAds.Attach(services.adManager, adObject.AddComponent<Ad_Contol_Admob>());
+        return services;
     }
 }

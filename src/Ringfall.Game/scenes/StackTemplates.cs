@@ -16,6 +16,9 @@ public static class StackTemplates
     /// <summary>One template of every kind, made once: a scene load makes no templates (nor their prototypes) again.</summary>
     public static Template<Ball_Stack_controlr>[] All() => Shared;
 
+    /// <summary>The template of stacks of <paramref name="type"/>, of those made once.</summary>
+    public static Template<Ball_Stack_controlr> Of(Game_stack_type type) => Shared[(int)type];
+
     public static Template<Ball_Stack_controlr> For(Game_stack_type type) =>
         new($"Stack_{GameMeshes.PartCount(type)}", () => Build(type));
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ringfall.Engine;
 
@@ -17,6 +16,9 @@ public sealed class Game_playing_view : Behaviour
     public GameObject immortalModeTimeCountView = null!;
     public UiImage immortalModeTimeSlider = null!;
 
+    // The level numbers are written over strings made once: a level start allocates no text.
+    private readonly NumberText currentLevelDigits = new(), nextLevelDigits = new();
+
     private bool isCountingImmortalMode;
     private DropBallCountingImmortalMode? dropBallCountingImmortalMode;
 
@@ -27,8 +29,8 @@ public sealed class Game_playing_view : Behaviour
         immortalModeTimeSlider.Color = White;
         isCountingImmortalMode = false;
         var manager = Ball_ingame_manager.Instance!;
-        currentLevelTxt.Text = manager.CurrentLevel.ToString(CultureInfo.InvariantCulture);
-        nextLevelTxt.Text = (manager.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        currentLevelTxt.Text = currentLevelDigits.Format(manager.CurrentLevel);
+        nextLevelTxt.Text = nextLevelDigits.Format(manager.CurrentLevel + 1);
         if (!manager.IsRevived) levelSliderImg.FillAmount = 0f;
     }
 

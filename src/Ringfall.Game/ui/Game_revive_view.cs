@@ -16,6 +16,23 @@ public sealed class Game_revive_view : Behaviour
     private readonly RoutinePool<CurshOnShow> showings;
     private readonly RoutinePool<StackReviveCountDown> countdowns;
 
+    // The whole seconds a countdown shows, each its own string made once (0 to 9 with the view, more
+    // when a wait that long is first counted down); a wait set to part of a second is written anew.
+    private string[] secondTexts = Enumerable.Range(0, 10).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private string CountText(float seconds)
+    {
+        if (!(seconds >= 0f && seconds < 10_000f && seconds == MathF.Floor(seconds))) return seconds.ToString(CultureInfo.InvariantCulture);
+        int n = (int)seconds;
+        if (n >= secondTexts.Length)
+        {
+            int had = secondTexts.Length;
+            Array.Resize(ref secondTexts, n + 1);
+            for (int i = had; i <= n; i++) secondTexts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+        return secondTexts[n];
+    }
+
     public Game_revive_view()
     {
         showings = new(() => new CurshOnShow(this));
@@ -24,7 +41,7 @@ public sealed class Game_revive_view : Behaviour
 
     public void OnShow()
     {
-        reviveCountTxt.Text = Ball_ingame_manager.Instance!.ReviveWaitTime.ToString(CultureInfo.InvariantCulture);
+        reviveCountTxt.Text = CountText(Ball_ingame_manager.Instance!.ReviveWaitTime);
         StartTask(showings.Take());
     }
 
@@ -97,7 +114,7 @@ public sealed class Game_revive_view : Behaviour
             }
             if (manager.IngameState != gamePlayState.Play_game_Revive) return Done;
             t -= decreaseAmount;
-            view.reviveCountTxt.Text = t.ToString(CultureInfo.InvariantCulture);
+            view.reviveCountTxt.Text = view.CountText(t);
             return Wait.ForSeconds(1f);
         }
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ringfall.Engine;
 
 namespace Ringfall.Game;
@@ -9,13 +8,16 @@ public sealed class MenuRecord : Behaviour
     public UiText levelTxt = null!;
     public UiText bestTxt = null!;
 
+    // Written over strings made once: the menu allocates no text.
+    private readonly TextBuffer levelLine = new(24), bestLine = new(24);
+
     protected override void OnEnable()
     {
         int testing = RingfallGame.Options.TestingLevel;
         int level = testing != 0 ? testing : StoredLevel.Playable(Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 1));
-        levelTxt.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        levelTxt.Text = levelLine.Clear().Append("LEVEL ").Append(level).ToText();
         int best = BestScore.Stored;
         bestTxt.GameObject.SetActive(best > 0);
-        if (best > 0) bestTxt.Text = "BEST " + best.ToString(CultureInfo.InvariantCulture);
+        if (best > 0) bestTxt.Text = bestLine.Clear().Append("BEST ").Append(best).ToText();
     }
 }

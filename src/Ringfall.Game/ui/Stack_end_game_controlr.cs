@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ringfall.Engine;
 
@@ -27,6 +26,9 @@ public sealed class Stack_end_game_controlr : Behaviour
 
     private static All_UI_vie_manage Ui => All_UI_vie_manage.Instance!;
 
+    // Written over a string made once: the result screen allocates no text.
+    private readonly TextBuffer nextLevelLine = new(24);
+
     public void OnShow()
     {
         switch (Ball_ingame_manager.Instance!.IngameState)
@@ -44,7 +46,7 @@ public sealed class Stack_end_game_controlr : Behaviour
         Ui.MoveRect(next, next.AnchoredPosition, new Vector2(0f, next.AnchoredPosition.Y), 0.5f);
         Ui.MoveRect(homeButtonViewTrans, homeButtonViewTrans.AnchoredPosition, new Vector2(30f, homeButtonViewTrans.AnchoredPosition.Y), 0.5f);
         int stored = StoredLevel.Playable(Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 0));
-        nextLevelTxt.Text = "NEXT LEVEL: " + stored.ToString(CultureInfo.InvariantCulture);
+        nextLevelTxt.Text = nextLevelLine.Clear().Append("NEXT LEVEL: ").Append(stored).ToText();
     }
 
     public void Click_NextButton()
