@@ -123,7 +123,7 @@ public sealed class PoolKeeper : Behaviour
     /// <summary>
     /// Makes the spare effects, once: <see cref="RingsAtOnce"/> rings (each with its own material, which a
     /// fade changes, and the log line of its flash), <see cref="SplashesAtOnce"/> splashes and <see cref="DustAtOnce"/> dust puffs with
-    /// their tasks. Called while a scene is built.
+    /// their particle buffers and tasks. Called while a scene is built.
     /// </summary>
     internal void StockEffects(Template<fading_stack_control> rings, Template<splases_Txtur_controlr> splashes, Template<ParticleSystem> dust)
     {
