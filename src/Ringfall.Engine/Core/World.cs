@@ -328,12 +328,7 @@ public sealed class World : IDisposable
                 {
                     if (b.IsDestroyed) continue;
                     b.IsDestroyed = true;
-                    if (!b.Created)
-                    {
-                        // Never switched on, so never told it goes: an effect made ready still hands its buffer back.
-                        (b as ParticleSystem)?.GiveBufferBack();
-                        continue;
-                    }
+                    if (!b.Created) continue;
                     try { b.RunDestroy(); }
                     catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
                 }

@@ -68,9 +68,6 @@ public sealed class ParticleSystem : Behaviour
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    // The buffer is taken as the effect is made, a frame that builds anyway, not at its first play.
-    protected override void OnCreate() => PrepareBuffer();
-
     /// <summary>
     /// Takes the buffer for <see cref="MaxParticles"/> particles now, if the effect has none: an effect made
     /// ahead of its first use takes it with this, so that its first play allocates nothing.
@@ -191,10 +188,7 @@ public sealed class ParticleSystem : Behaviour
         _particles = bigger;
     }
 
-    protected override void OnDestroy() => GiveBufferBack();
-
-    /// <summary>Gives the buffer back to the world's buffers; also for an effect destroyed before it was ever switched on.</summary>
-    internal void GiveBufferBack()
+    protected override void OnDestroy()
     {
         _count = 0;
         if (_particles.Length > 0) GameObject.World?.ParticleBuffers.GiveBack(_particles);

@@ -26,16 +26,12 @@ public sealed class Ball_effect_manager : Behaviour
     // One dust task per dust effect, in the same order as the dust pool (several dust effects play at once).
     private List<StackPlayParticle> listDustTasks = new();
 
-    // Where the spare effects are, when the game keeps any.
-    private PoolKeeper? keeper;
-
     protected override void OnCreate()
     {
         Instance = Singletons.Replace(Instance, this);
         // The effects made in the last gameplay scene, kept for this one.
         if (Ball_services_manager.Instance?.poolKeeper is { } keeper)
         {
-            this.keeper = keeper;
             keeper.FadingStacks.HandTo(ref listFadingStackControl);
             keeper.Splashes.HandTo(ref listSplashesTextureControl);
             keeper.Dust.HandTo(ref listSplashesDustParticle);
@@ -74,7 +70,7 @@ public sealed class Ball_effect_manager : Behaviour
     /// <summary>A white ring at <paramref name="pos"/> that grows to 2.5 times its width and fades out in half a second.</summary>
     public void CreateFadingStackEffect(Vector3 pos)
     {
-        var ring = Take(listFadingStackControl, fadingStackTemplate, keeper?.SpareRings);
+        var ring = Take(listFadingStackControl, fadingStackTemplate, static k => k.SpareRings);
         ring.Transform.Position = pos;
         ring.GameObject.SetActive(true);
         ring.StartFade(Color.White, 2.5f, 0.5f);
@@ -83,7 +79,7 @@ public sealed class Ball_effect_manager : Behaviour
     /// <summary>A splash of <paramref name="color"/> lying flat at <paramref name="pos"/>, turned at random, that turns with <paramref name="parent"/>.</summary>
     public void CreateSplashesTextureEffect(Vector3 pos, Color color, GameObject parent)
     {
-        var splash = Take(listSplashesTextureControl, splashesTextureTemplate, keeper?.SpareSplashes);
+        var splash = Take(listSplashesTextureControl, splashesTextureTemplate, static k => k.SpareSplashes);
         splash.Transform.Position = pos;
         splash.Transform.EulerAngles = new Vector3(90f, Rand.Range(0, 360), 0f);
         splash.Transform.SetParent(parent.Transform, keepWorld: true);
@@ -106,7 +102,7 @@ public sealed class Ball_effect_manager : Behaviour
     public void CreateSplashesDustEffect(Vector3 pos)
     {
         var dust = FreeOf(listSplashesDustParticle);
-        if (dust is null && keeper?.TakeSpareDust() is var (puff, task))
+        if (dust is null && Keeper?.TakeSpareDust() is var (puff, task))
         {
             // A spare puff comes with its task, in the same place of the two lists.
             dust = puff;
@@ -133,16 +129,19 @@ public sealed class Ball_effect_manager : Behaviour
     /// The first pooled effect whose object is not active in the hierarchy; else a spare, or when none is
     /// left a new copy of the template, added to the pool.
     /// </summary>
-    private static T Take<T>(List<T> pool, Template<T> template, PoolKeeper.Shelf<T>? spares) where T : Behaviour
+    private static T Take<T>(List<T> pool, Template<T> template, Func<PoolKeeper, PoolKeeper.Shelf<T>> spares) where T : Behaviour
     {
         if (FreeOf(pool) is { } free) return free;
-        if (spares?.TakeOne() is { } spare)
+        if (Keeper is { } keeper && spares(keeper).TakeOne() is { } spare)
         {
             pool.Add(spare);
             return spare;
         }
         return Make(pool, template);
     }
+
+    // Where the spare effects are, when the game keeps any.
+    private static PoolKeeper? Keeper => Ball_services_manager.Instance?.poolKeeper;
 
     private static T? FreeOf<T>(List<T> pool) where T : Behaviour
     {

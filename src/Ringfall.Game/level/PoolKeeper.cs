@@ -67,7 +67,7 @@ public sealed class PoolKeeper : Behaviour
         /// </summary>
         internal void HandTo(ref List<T> into)
         {
-            if (kept.Count == 0) return;
+            // Handed over even when empty: the list keeps the room it grew, so the new pool grows none.
             into.Clear();
             (kept, into) = (into, kept);
             for (int i = into.Count - 1; i >= 0; i--)
@@ -146,6 +146,7 @@ public sealed class PoolKeeper : Behaviour
         for (int i = 0; i < DustAtOnce; i++)
         {
             var puff = dust.Instantiate();
+            puff.PrepareBuffer();
             puff.GameObject.SetActive(false);
             SpareDust.Add(puff, Transform);
             SpareDustTasks.Add(new Ball_effect_manager.StackPlayParticle(puff));

@@ -197,8 +197,6 @@ public static class EffectsContent
         (p.ShapeRadius, p.GravityModifier, p.Drag) = (radius, gravity, drag);
         (p.StartSizeMin, p.StartSizeMax, p.EndSizeFactor) = size;
         if (colours is { } c) (p.StartColor, p.EndColor) = c;
-        // Every effect takes its buffer as it is built, so none allocates at its first play.
-        p.PrepareBuffer();
         return p;
     }
 
