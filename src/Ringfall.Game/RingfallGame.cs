@@ -25,11 +25,19 @@ public static class RingfallGame
         ThreadPool.QueueUserWorkItem(static _ => { EffectAssets.Prepare(); GameMeshes.Prepare(); });
     }
 
+    /// <summary>
+    /// The timed tasks made ready before the first frame. The busiest play (the ball held down the
+    /// tallest tower, every ring it smashes running its switch-off, its slices' throws and its effects'
+    /// fades) keeps some 80 running at once; a first time busier than ever before then makes no record.
+    /// </summary>
+    public const int TasksAtOnce = 256;
+
     public static void Install(World world, GameOptions options, IPlatformServices? platform = null)
     {
         Options = options;
         Platform = platform ?? new QuietPlatformServices();
         world.MakeCurrent();
+        world.ReserveTasks(TasksAtOnce);
         world.Scenes.Register(MenuScene, GameMenuScene.Build);
         world.Scenes.Register(LoaderScene, GameLoaderScene.Build);
         world.Scenes.Register(PlayScene, GamePlayScene.Build);

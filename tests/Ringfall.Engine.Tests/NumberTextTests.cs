@@ -7,18 +7,20 @@ public class NumberTextTests
 {
     private static readonly int[] Values = [0, 7, 10, 99, 100, 4200, 123456789, int.MaxValue, -5, int.MinValue, 30];
 
-    [Fact]
-    public void Gives_the_same_text_as_ToString()
+    [Theory]
+    [InlineData("")]
+    [InlineData("+")]
+    public void Gives_the_same_text_as_ToString_after_its_prefix(string prefix)
     {
-        var digits = new NumberText();
-        foreach (int v in Values) Assert.Equal(v.ToString(CultureInfo.InvariantCulture), digits.Format(v));
+        var digits = new NumberText(prefix);
+        foreach (int v in Values) Assert.Equal(prefix + v.ToString(CultureInfo.InvariantCulture), digits.Format(v));
     }
 
     [Fact]
     public void Formats_without_allocating()
     {
         var digits = new NumberText();
-        digits.Format(1);
+        digits.Format(Values[0]); // the values' array is made at its first use
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (int v in Values) digits.Format(v);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

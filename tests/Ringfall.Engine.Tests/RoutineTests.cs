@@ -17,6 +17,28 @@ public class RoutineTests
         }
     }
 
+    [Fact]
+    public void More_tasks_at_once_than_ever_before_allocate_nothing_within_the_records_reserved()
+    {
+        using var sim = new Sim();
+        sim.World.ReserveTasks(64);
+        var p = sim.Make("p");
+        p.RecordUpdates = false;
+        var routines = Enumerable.Range(0, 64).Select(_ => new Hold()).ToArray();
+        sim.Run(); // the world's first frame sets up its own things
+        p.StartTask(routines[0].For(1));
+        sim.Run(2);
+
+        // Never more than one ran at once so far; now all 64 start in one frame and end together.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in routines) p.StartTask(r.For(3));
+        sim.Run(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(routines, r => Assert.False(r.IsRunning));
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData("after its run ended")]
     [InlineData("while it waits")]

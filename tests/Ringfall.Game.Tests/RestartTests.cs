@@ -149,6 +149,50 @@ public class RestartTests
         Assert.Empty(allocating);
     }
 
+    [Theory]
+    [InlineData(1f / 20f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 240f)]
+    public void A_fresh_game_allocates_nothing_the_first_time_more_effects_and_tasks_run_at_once_than_before(float frameDelta)
+    {
+        var levels = One(Group(80, twist: 7), Group(40, Game_stack_type.Ball_STACK_12_PARTS, twist: 5));
+        // A first hold that turns the ball immortal (slices flying, fire, the first of every effect and
+        // task), then bounces long enough for more splashes at once than so far, then a second hold.
+        static bool Held(float t) => (t > 0.5f && t < 3.5f) || (t > 28f && t < 30f);
+        const float measuredFrom = 6f;
+        List<(int frame, long bytes)> Play(out int splashesBefore, out int splashes, out int broken)
+        {
+            // The log kept for tests grows its list of lines; the game's own log keeps none.
+            using var game = new TestGame(levels, seed: 3, frameDelta: frameDelta, captureLog: false);
+            var effects = Ball_effect_manager.Instance!;
+            int frames = (int)MathF.Ceiling(32f / frameDelta), from = (int)(measuredFrom / frameDelta);
+            var allocating = new List<(int, long)>(frames);
+            bool immortal = false;
+            splashesBefore = 0;
+            for (int f = 1; f < frames; f++)
+            {
+                if (f == from) splashesBefore = effects.listSplashesTextureControl.Count;
+                game.Holding = Held(f * frameDelta);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Frames(1);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0 && f >= from) allocating.Add((f, bytes));
+                immortal |= player_control.Instance!.IsImmortal;
+            }
+            Assert.True(immortal, "the ball never turned immortal");
+            Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
+            (splashes, broken) = (effects.listSplashesTextureControl.Count, game.Manager.CurrentBrokenStack);
+            return allocating;
+        }
+        // A first game for the code's own first runs; the second is as fresh to the game as the first.
+        Play(out _, out _, out _);
+        var allocating = Play(out int splashesBefore, out int splashes, out int broken);
+
+        Assert.True(splashes > splashesBefore, $"{splashesBefore} splashes before the measured frames, {splashes} after");
+        Assert.True(broken >= 25, $"{broken} rings broken");
+        Assert.Empty(allocating);
+    }
+
     private static void Restart(TestGame game, int testingLevel)
     {
         var options = RingfallGame.Options;

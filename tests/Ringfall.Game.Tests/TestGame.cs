@@ -10,9 +10,9 @@ internal sealed class TestGame : IDisposable
     public TestGame(IReadOnlyList<StackLevelConfig> levels, int seed = 1, int testingLevel = 0,
         SettingsStore? settings = null, float frameDelta = 1f / 60f, bool start = true,
         string firstScene = RingfallGame.PlayScene, IPlatformServices? platform = null, string? storeLink = null,
-        IAudioDevice? audio = null)
+        IAudioDevice? audio = null, bool captureLog = true)
     {
-        Log = new GameLog(null, capture: true);
+        Log = new GameLog(null, capture: captureLog);
         Settings = settings ?? new SettingsStore();
         World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = seed, StrictErrors = true, Audio = audio });
         Backend = new HeadlessBackend(frameDelta);

@@ -74,6 +74,13 @@ public sealed class World : IDisposable
     /// <summary>Number of timed tasks running.</summary>
     public int RunningTaskCount => Tasks.Count;
 
+    /// <summary>
+    /// Makes the records for <paramref name="tasks"/> timed tasks running at once ahead of time (call it
+    /// outside the frames, at start-up): a task started while no more run allocates nothing, however
+    /// busy a frame is the first time.
+    /// </summary>
+    public void ReserveTasks(int tasks) => Tasks.Reserve(tasks);
+
     internal static bool BuildingDetached => _detachedDepth > 0;
 
     /// <summary>Makes this world the current one (for hosts that run several worlds in turn, such as tests).</summary>

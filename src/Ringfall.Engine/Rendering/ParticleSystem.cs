@@ -68,6 +68,15 @@ public sealed class ParticleSystem : Behaviour
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>
+    /// Takes the buffer for <see cref="MaxParticles"/> particles now, if the effect has none: an effect made
+    /// ahead of its first use takes it with this, so that its first play allocates nothing.
+    /// </summary>
+    public void PrepareBuffer()
+    {
+        if (_particles.Length == 0 && GameObject.World is { } world) _particles = world.ParticleBuffers.Take(MaxParticles);
+    }
+
     protected override void OnEnable()
     {
         if (PlayOnEnable) Play(withChildren: false);

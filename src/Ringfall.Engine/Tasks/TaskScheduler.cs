@@ -37,6 +37,15 @@ internal sealed class TaskScheduler
         return handle;
     }
 
+    /// <summary>
+    /// Makes task records, free for use, until there are <paramref name="records"/> in all (and grows the
+    /// lists to hold them), so that no start of a task makes one while fewer run at once than that.
+    /// </summary>
+    public void Reserve(int records)
+    {
+        while (_slots < records) _free.Push(NewSlot());
+    }
+
     private TaskSlot NewSlot()
     {
         // Both lists hold at most every record there is: grown here, with the records, they never grow

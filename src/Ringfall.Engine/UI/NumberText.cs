@@ -10,13 +10,16 @@ public sealed class NumberText
 {
     private const int MaxDigits = 11; // "-2147483648"
     private readonly string[] _byLength = new string[MaxDigits + 1];
+    private readonly int _start;
 
-    public NumberText()
+    /// <summary>Texts of numbers, each after <paramref name="prefix"/> (a "+" before a gain, say).</summary>
+    public NumberText(string prefix = "")
     {
-        for (int n = 1; n <= MaxDigits; n++) _byLength[n] = new string('0', n);
+        _start = prefix.Length;
+        for (int n = 1; n <= MaxDigits; n++) _byLength[n] = prefix + new string('0', n);
     }
 
-    /// <summary>The text of <paramref name="value"/>, as int.ToString gives it in the invariant culture.</summary>
+    /// <summary>The prefix and the text of <paramref name="value"/>, as int.ToString gives it in the invariant culture.</summary>
     public unsafe string Format(int value)
     {
         long v = value;
@@ -29,8 +32,9 @@ public sealed class NumberText
             if (rest < 10) break;
         }
         string text = _byLength[length];
-        fixed (char* chars = text)
+        fixed (char* all = text)
         {
+            char* chars = all + _start;
             int i = length;
             do
             {

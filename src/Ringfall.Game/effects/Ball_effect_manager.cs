@@ -37,6 +37,11 @@ public sealed class Ball_effect_manager : Behaviour
             keeper.Dust.HandTo(ref listSplashesDustParticle);
             (keeper.DustTasks, listDustTasks) = (listDustTasks, keeper.DustTasks);
             keeper.DustTasks.Clear();
+            // Room for the spares too, so that taking one into its pool grows no list.
+            listFadingStackControl.EnsureCapacity(listFadingStackControl.Count + keeper.SpareRings.Objects.Count);
+            listSplashesTextureControl.EnsureCapacity(listSplashesTextureControl.Count + keeper.SpareSplashes.Objects.Count);
+            listSplashesDustParticle.EnsureCapacity(listSplashesDustParticle.Count + keeper.SpareDust.Objects.Count);
+            listDustTasks.EnsureCapacity(listSplashesDustParticle.Count + keeper.SpareDust.Objects.Count);
         }
     }
 
@@ -65,7 +70,7 @@ public sealed class Ball_effect_manager : Behaviour
     /// <summary>A white ring at <paramref name="pos"/> that grows to 2.5 times its width and fades out in half a second.</summary>
     public void CreateFadingStackEffect(Vector3 pos)
     {
-        var ring = Take(listFadingStackControl, fadingStackTemplate);
+        var ring = Take(listFadingStackControl, fadingStackTemplate, static k => k.SpareRings);
         ring.Transform.Position = pos;
         ring.GameObject.SetActive(true);
         ring.StartFade(Color.White, 2.5f, 0.5f);
@@ -74,7 +79,7 @@ public sealed class Ball_effect_manager : Behaviour
     /// <summary>A splash of <paramref name="color"/> lying flat at <paramref name="pos"/>, turned at random, that turns with <paramref name="parent"/>.</summary>
     public void CreateSplashesTextureEffect(Vector3 pos, Color color, GameObject parent)
     {
-        var splash = Take(listSplashesTextureControl, splashesTextureTemplate);
+        var splash = Take(listSplashesTextureControl, splashesTextureTemplate, static k => k.SpareSplashes);
         splash.Transform.Position = pos;
         splash.Transform.EulerAngles = new Vector3(90f, Rand.Range(0, 360), 0f);
         splash.Transform.SetParent(parent.Transform, keepWorld: true);
@@ -96,7 +101,17 @@ public sealed class Ball_effect_manager : Behaviour
     /// <summary>A puff of dust at <paramref name="pos"/>.</summary>
     public void CreateSplashesDustEffect(Vector3 pos)
     {
-        var dust = Take(listSplashesDustParticle, splashesDustTemplate);
+        var dust = FreeOf(listSplashesDustParticle);
+        if (dust is null && Keeper?.TakeSpareDust() is var (puff, task))
+        {
+            // A spare puff comes with its task, in the same place of the two lists.
+            dust = puff;
+            while (listDustTasks.Count < listSplashesDustParticle.Count)
+                listDustTasks.Add(new StackPlayParticle(listSplashesDustParticle[listDustTasks.Count]));
+            listSplashesDustParticle.Add(dust);
+            listDustTasks.Add(task);
+        }
+        dust ??= Make(listSplashesDustParticle, splashesDustTemplate);
         dust.Transform.Position = pos;
         dust.GameObject.SetActive(true);
         StartTask(DustTaskOf(dust));
@@ -110,11 +125,33 @@ public sealed class Ball_effect_manager : Behaviour
         return listDustTasks[index];
     }
 
-    /// <summary>The first pooled effect whose object is not active in the hierarchy, or a new copy of the template added to the pool.</summary>
-    private static T Take<T>(List<T> pool, Template<T> template) where T : Behaviour
+    /// <summary>
+    /// The first pooled effect whose object is not active in the hierarchy; else a spare, or when none is
+    /// left a new copy of the template, added to the pool.
+    /// </summary>
+    private static T Take<T>(List<T> pool, Template<T> template, Func<PoolKeeper, PoolKeeper.Shelf<T>> spares) where T : Behaviour
+    {
+        if (FreeOf(pool) is { } free) return free;
+        if (Keeper is { } keeper && spares(keeper).TakeOne() is { } spare)
+        {
+            pool.Add(spare);
+            return spare;
+        }
+        return Make(pool, template);
+    }
+
+    // Where the spare effects are, when the game keeps any.
+    private static PoolKeeper? Keeper => Ball_services_manager.Instance?.poolKeeper;
+
+    private static T? FreeOf<T>(List<T> pool) where T : Behaviour
     {
         for (int i = 0; i < pool.Count; i++)
             if (!pool[i].GameObject.ActiveInHierarchy) return pool[i];
+        return null;
+    }
+
+    private static T Make<T>(List<T> pool, Template<T> template) where T : Behaviour
+    {
         var made = template.Instantiate();
         pool.Add(made);
         return made;
@@ -125,6 +162,9 @@ public sealed class Ball_effect_manager : Behaviour
     /// <summary>Plays one dust effect and switches it off once its particles have lived their time.</summary>
     public sealed class StackPlayParticle(ParticleSystem par) : Routine
     {
+        /// <summary>The dust effect this task plays.</summary>
+        internal ParticleSystem Effect => par;
+
         protected override Wait? Resume(int step)
         {
             if (step == 0)

@@ -31,7 +31,7 @@ public sealed class fading_stack_control : Behaviour
     }
 
     /// <summary>"Game Name..*************" and the object's name; made again only when the name changes, so a flash allocates nothing.</summary>
-    private string LogLine()
+    internal string LogLine()
     {
         string name = GameObject.Name;
         if (!ReferenceEquals(name, logLineName))

@@ -36,10 +36,6 @@ public sealed class PoolKeeper : Behaviour
             (kept, made) = (made, kept);
         }
 
-        /// <summary>
-        /// Gives the kept objects to a new pool, whose list <paramref name="into"/> is still empty: they
-        /// come out at the top level of the scene, still switched off, in their order.
-        /// </summary>
         /// <summary>Takes an object just made (switched off, at the origin) under <paramref name="keeper"/>, after those kept.</summary>
         internal void Add(T made, Transform keeper)
         {
@@ -47,9 +43,31 @@ public sealed class PoolKeeper : Behaviour
             kept.Add(made);
         }
 
+        /// <summary>
+        /// Takes the last object kept out to the top level of the scene, still switched off, at the origin
+        /// as a fresh copy stands; null when none is kept.
+        /// </summary>
+        internal T? TakeOne()
+        {
+            while (kept.Count > 0)
+            {
+                var made = kept[^1];
+                kept.RemoveAt(kept.Count - 1);
+                if (made.IsDestroyed) continue;
+                made.Transform.SetParent(null, keepWorld: false);
+                PutAtOrigin(made.Transform);
+                return made;
+            }
+            return null;
+        }
+
+        /// <summary>
+        /// Gives the kept objects to a new pool, whose list <paramref name="into"/> is still empty: they
+        /// come out at the top level of the scene, still switched off, in their order.
+        /// </summary>
         internal void HandTo(ref List<T> into)
         {
-            if (kept.Count == 0) return;
+            // Handed over even when empty: the list keeps the room it grew, so the new pool grows none.
             into.Clear();
             (kept, into) = (into, kept);
             for (int i = into.Count - 1; i >= 0; i--)
@@ -70,6 +88,70 @@ public sealed class PoolKeeper : Behaviour
 
     /// <summary>The dust effects' own tasks, in the order of <see cref="Dust"/>: they go with their effects.</summary>
     internal List<Ball_effect_manager.StackPlayParticle> DustTasks = new();
+
+    // As many of each landing and breaking effect as can play at once. A ring lives 0.5 s and the ball
+    // falls 50 units a second at most past stacks 2 units apart: 13 rings at once, one more to spare. A
+    // splash fades for 3 s at most and a dust puff lives 0.6 s, and the ball bounces every 0.6 s.
+    internal const int RingsAtOnce = 14;
+    internal const int SplashesAtOnce = 6;
+    internal const int DustAtOnce = 2;
+
+    /// <summary>
+    /// Effects made before the first frame and not played yet, switched off under this object: when every
+    /// effect of its pool is playing, the effect manager takes one of these into its pool before it makes
+    /// another, so the first time more effects play at once than ever before builds nothing.
+    /// </summary>
+    public Shelf<fading_stack_control> SpareRings { get; } = new();
+    public Shelf<splases_Txtur_controlr> SpareSplashes { get; } = new();
+    public Shelf<ParticleSystem> SpareDust { get; } = new();
+
+    /// <summary>The tasks of <see cref="SpareDust"/>, in its order.</summary>
+    internal List<Ball_effect_manager.StackPlayParticle> SpareDustTasks { get; } = new();
+
+    private bool effectsStocked;
+
+    /// <summary>A spare dust puff with its task, taken out as <see cref="Shelf{T}.TakeOne"/> takes it; null when none is left.</summary>
+    internal (ParticleSystem Puff, Ball_effect_manager.StackPlayParticle Task)? TakeSpareDust()
+    {
+        if (SpareDust.TakeOne() is not { } puff) return null;
+        while (SpareDustTasks[^1].Effect != puff) SpareDustTasks.RemoveAt(SpareDustTasks.Count - 1);
+        var task = SpareDustTasks[^1];
+        SpareDustTasks.RemoveAt(SpareDustTasks.Count - 1);
+        return (puff, task);
+    }
+
+    /// <summary>
+    /// Makes the spare effects, once: <see cref="RingsAtOnce"/> rings (each with its own material, which a
+    /// fade changes, and the log line of its flash), <see cref="SplashesAtOnce"/> splashes and <see cref="DustAtOnce"/> dust puffs with
+    /// their particle buffers and tasks. Called while a scene is built.
+    /// </summary>
+    internal void StockEffects(Template<fading_stack_control> rings, Template<splases_Txtur_controlr> splashes, Template<ParticleSystem> dust)
+    {
+        if (effectsStocked) return;
+        effectsStocked = true;
+        for (int i = 0; i < RingsAtOnce; i++)
+        {
+            var ring = rings.Instantiate();
+            _ = ring.render?.Material;
+            _ = ring.LogLine();
+            ring.GameObject.SetActive(false);
+            SpareRings.Add(ring, Transform);
+        }
+        for (int i = 0; i < SplashesAtOnce; i++)
+        {
+            var splash = splashes.Instantiate();
+            splash.GameObject.SetActive(false);
+            SpareSplashes.Add(splash, Transform);
+        }
+        for (int i = 0; i < DustAtOnce; i++)
+        {
+            var puff = dust.Instantiate();
+            puff.PrepareBuffer();
+            puff.GameObject.SetActive(false);
+            SpareDust.Add(puff, Transform);
+            SpareDustTasks.Add(new Ball_effect_manager.StackPlayParticle(puff));
+        }
+    }
 
     protected override void OnCreate()
     {

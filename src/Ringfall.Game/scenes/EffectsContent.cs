@@ -27,6 +27,12 @@ public static class EffectsContent
         return manager;
     }
 
+    /// <summary>Makes the spare effects of <paramref name="keeper"/> from the pools' templates, the first time only.</summary>
+    public static void StockSpares(PoolKeeper keeper)
+    {
+        keeper.StockEffects(FadingStackTemplate, SplashTextureTemplate, SplashDustTemplate);
+    }
+
     /// <summary>The flat white ring that flashes outward from a smashed stack.</summary>
     private static GameObject BuildFadingStack()
     {

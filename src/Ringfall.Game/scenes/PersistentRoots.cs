@@ -19,6 +19,8 @@ public static class PersistentRoots
         // Every stack the levels' tallest tower needs is made with the first scene (before the first
         // frame), so that no frame of play builds one.
         if (RingfallGame.Options?.Levels is { } levels) services.poolKeeper?.StockStacks(levels);
+        // And as many effects as can play at once, so that no frame of play builds one either.
+        if (services.poolKeeper is { } keeper) EffectsContent.StockSpares(keeper);
     }
 
     private static void BuildUiRoot()

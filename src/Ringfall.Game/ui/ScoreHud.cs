@@ -33,10 +33,10 @@ public sealed class ScoreHud : Behaviour
     private float gainAge;
     private Vector2 gainAnchor;
 
-    // The combo's captions and the "+N"s repeat from one break to the next: each is made once.
+    // The combo's captions repeat from one break to the next: each is made once. The "+N"s are written over in place.
     private static readonly string[] ComboCaptions = Enumerable.Range(0, LevelScore.MaxMultiplier + 1)
         .Select(m => "COMBO x" + m.ToString(CultureInfo.InvariantCulture)).ToArray();
-    private readonly Dictionary<int, string> gainCaptions = new();
+    private readonly NumberText gainDigits = new("+");
 
     // The texts follow the score after the frame's steps, so a break shows in the frame it happens in.
     protected override void OnEnable() => StartTask(follow);
@@ -113,12 +113,7 @@ public sealed class ScoreHud : Behaviour
             gainAnchor = new Vector2(Math.Clamp(seen.X, 0.05f, 0.8f), Math.Clamp(seen.Y, 0.05f, 0.9f));
         }
         gainAge = 0f;
-        if (!gainCaptions.TryGetValue(points, out var caption))
-        {
-            caption = "+" + points.ToString(CultureInfo.InvariantCulture);
-            gainCaptions[points] = caption;
-        }
-        gainTxt.Text = caption;
+        gainTxt.Text = gainDigits.Format(points);
         gainTxt.GameObject.SetActive(true);
         PlaceGain();
     }
