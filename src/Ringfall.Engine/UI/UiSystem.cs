@@ -121,13 +121,13 @@ public sealed class UiSystem
 
     private readonly List<ScreenRect> HitBoxes = new();
 
+    // The rectangle and its parents, up to the canvas: used again by every call.
+    private readonly List<UiRect> _chain = new();
+
     /// <summary>
     /// Where an element is on the window now, in pixels, as the pointer sees it; false when it is not
     /// under an active canvas.
     /// </summary>
-    // The rectangle and its parents, up to the canvas: used again by every call.
-    private readonly List<UiRect> _chain = new();
-
     public bool TryGetScreenRect(UiRect rect, out ScreenRect pixels)
     {
         pixels = default;
