@@ -23,9 +23,6 @@ internal static unsafe class FontAtlas
         internal R.Image Atlas;
     }
 
-    /// <summary>Loads the font at <paramref name="size"/> pixels; an invalid font (check with IsFontValid) when the file is no font.</summary>
-    public static R.Font Load(byte[] ttf, int size) => Rasterize(ttf, size) is { } font ? Upload(font) : default;
-
     /// <summary>The glyphs, the atlas and its smaller levels; null when the file is no font. Needs no window.</summary>
     public static Rasterized? Rasterize(byte[] ttf, int size)
     {

@@ -4,8 +4,8 @@ using R = Raylib_cs;
 namespace Ringfall.Desktop;
 
 /// <summary>
-/// The vertex colour and nothing more, for 2D shapes with no picture on them: the background gradient,
-/// the UI's panels, circles and bars, the full-view tint. raylib's default shader multiplies every pixel
+/// The vertex colour and nothing more, for 2D shapes with no picture on them: the background gradient
+/// and the full-view tint. raylib's default shader multiplies every pixel
 /// of them by a white texel it fetches from a texture, which costs a software renderer more than the
 /// shape itself; the colours come out the same without it.
 /// </summary>

@@ -30,14 +30,15 @@ internal sealed class UiRenderer : IDisposable
     /// renderer made next only uploads them.
     /// </summary>
     public static void PrepareInBackground() =>
-        Interlocked.Exchange(ref s_prepared, Task.Run(static () => ShippedFont() is { } data ? FontAtlas.Rasterize(data, FontBaseSize) : null));
+        Interlocked.Exchange(ref s_prepared, Task.Run(RasterizeShippedFont));
+
+    private static FontAtlas.Rasterized? RasterizeShippedFont() => ShippedFont() is { } data ? FontAtlas.Rasterize(data, FontBaseSize) : null;
 
     public UiRenderer(SceneRenderer textures, GameLog log)
     {
         _textures = textures;
         _measure = Measure;
-        var rasterized = Interlocked.Exchange(ref s_prepared, null) is { } prepared ? prepared.Result
-            : ShippedFont() is { } data ? FontAtlas.Rasterize(data, FontBaseSize) : null;
+        var rasterized = Interlocked.Exchange(ref s_prepared, null) is { } prepared ? prepared.Result : RasterizeShippedFont();
         if (rasterized is not null)
         {
             _font = FontAtlas.Upload(rasterized);
