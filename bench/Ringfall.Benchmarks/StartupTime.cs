@@ -21,13 +21,7 @@ internal static class StartupTime
     public static (string program, string[] args) GameCommand()
     {
         string dir = AppContext.BaseDirectory;
-        for (var up = new DirectoryInfo(dir); up is not null; up = up.Parent)
-        {
-            if (!File.Exists(Path.Combine(up.FullName, "Ringfall.slnx"))) continue;
-            string built = Path.Combine(up.FullName, "src", "Ringfall.Desktop", "bin", "Release", "net10.0");
-            if (File.Exists(Path.Combine(built, "ringfall.dll"))) dir = built;
-            break;
-        }
+        if (RepoRoot() is { } root && File.Exists(Path.Combine(DesktopRelease(root), "ringfall.dll"))) dir = DesktopRelease(root);
         string launcher = Path.Combine(dir, OperatingSystem.IsWindows() ? "ringfall.exe" : "ringfall");
         if (File.Exists(launcher)) return (launcher, []);
         return ("dotnet", [Path.Combine(dir, "ringfall.dll")]);
@@ -36,15 +30,10 @@ internal static class StartupTime
     /// <summary>The single-file build of <c>dotnet publish</c> for this machine, when one has been made.</summary>
     public static (string program, string[] args)? PublishedCommand()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "Ringfall.slnx"))) continue;
-            string rid = $"{(OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux")}-{System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant()}";
-            string file = Path.Combine(dir.FullName, "src", "Ringfall.Desktop", "bin", "Release", "net10.0", rid, "publish",
-                OperatingSystem.IsWindows() ? "ringfall.exe" : "ringfall");
-            return File.Exists(file) ? (file, []) : null;
-        }
-        return null;
+        if (RepoRoot() is not { } root) return null;
+        string rid = $"{(OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux")}-{System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant()}";
+        string file = Path.Combine(DesktopRelease(root), rid, "publish", OperatingSystem.IsWindows() ? "ringfall.exe" : "ringfall");
+        return File.Exists(file) ? (file, []) : null;
     }
 
     /// <summary>
@@ -53,17 +42,24 @@ internal static class StartupTime
     /// </summary>
     public static (string program, string[] args)? BareCommand()
     {
+        if (RepoRoot() is not { } root) return null;
+        string bin = Path.Combine(root, "bench", "Ringfall.BareWindow", "bin", "Release", "net10.0");
+        string launcher = Path.Combine(bin, OperatingSystem.IsWindows() ? "bare-window.exe" : "bare-window");
+        if (File.Exists(launcher)) return (launcher, ["--bare"]);
+        string dll = Path.Combine(bin, "bare-window.dll");
+        return File.Exists(dll) ? ("dotnet", [dll, "--bare"]) : null;
+    }
+
+    /// <summary>The checkout this program was built in (the folder with Ringfall.slnx), found upward from it; null outside one.</summary>
+    private static string? RepoRoot()
+    {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "Ringfall.slnx"))) continue;
-            string bin = Path.Combine(dir.FullName, "bench", "Ringfall.BareWindow", "bin", "Release", "net10.0");
-            string launcher = Path.Combine(bin, OperatingSystem.IsWindows() ? "bare-window.exe" : "bare-window");
-            if (File.Exists(launcher)) return (launcher, ["--bare"]);
-            string dll = Path.Combine(bin, "bare-window.dll");
-            return File.Exists(dll) ? ("dotnet", [dll, "--bare"]) : null;
-        }
+            if (File.Exists(Path.Combine(dir.FullName, "Ringfall.slnx"))) return dir.FullName;
         return null;
     }
+
+    /// <summary>The desktop project's own Release build folder in the checkout at <paramref name="root"/>.</summary>
+    private static string DesktopRelease(string root) => Path.Combine(root, "src", "Ringfall.Desktop", "bin", "Release", "net10.0");
 
     /// <summary>
     /// The game and the bare program started in turn (the first of each pair alternating), after one
