@@ -92,6 +92,22 @@ public class CommandLineTests
         Assert.Contains("Usage: ringfall", stdout);
     }
 
+    [Theory]
+    [InlineData("--seed", "abc", "is not a whole number")]
+    [InlineData("--seed", "+", "is not a whole number")]
+    [InlineData("--level", "-", "is not a whole number")]
+    [InlineData("--frames", "99999999999999999999x", "is not a whole number")]
+    [InlineData("--frames", "+0099999999999999999999", "is too large")]
+    [InlineData("--seed", "-99999999999999999999", "is too small")]
+    public void A_bad_whole_number_says_which_way_it_is_wrong(string option, string value, string says)
+    {
+        var error = CommandLine.Parse([option, value]).Error;
+
+        Assert.NotNull(error);
+        Assert.StartsWith(option + ":", error);
+        Assert.Contains(says, error);
+    }
+
     [Fact]
     public void Help_prints_the_usage_of_every_option_and_exits_0()
     {
