@@ -9,9 +9,15 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         p.CountInBox(c, x0, y0, x1, y1, tolerance);
 
     [Fact]
-    public void Every_run_exits_0()
+    public void Every_run_exits_0_with_its_shaders_and_font()
     {
-        foreach (var run in screens.Runs) Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (var run in screens.Runs)
+        {
+            Assert.True(run.ExitCode == 0, run.ToString());
+            // The look falls back quietly otherwise: raylib's default shading, its built-in font.
+            Assert.DoesNotContain("a shader did not compile", run.Stdout + run.Stderr);
+            Assert.DoesNotContain("the shipped font could not be loaded", run.Stdout + run.Stderr);
+        }
     }
 
     [Fact]
