@@ -105,58 +105,63 @@ internal static class DesktopApp
             return ExitNoDisplay;
         }
 
-        // Everything read is sound: the data folder may be made now, and must be usable.
-        string dataDir = options.DataDir ?? Path.GetFullPath(CommandLine.DefaultDataDir());
         try
         {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            DisplayProbe.Release();
-            Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
-            return ExitUsage;
-        }
-
-        // One copy per data folder: a second one would write back settings older than the first one's.
-        DataFolderLock? folderLock;
-        try
-        {
-            folderLock = DataFolderLock.TryTake(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DisplayProbe.Release();
-            Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
-            return ExitUsage;
-        }
-        if (folderLock is null)
-        {
-            DisplayProbe.Release();
-            Error($"another copy of the game is running on the data folder {dataDir}; close it, or give this one another --data-dir");
-            return ExitDataFolderInUse;
-        }
-
-        using (folderLock)
-        {
-            string logPath = LogFiles.PathIn(dataDir);
-            StreamWriter? logFile = null;
-            string? logProblem = null;
+            // Everything read is sound: the data folder may be made now, and must be usable.
+            string dataDir = options.DataDir ?? Path.GetFullPath(CommandLine.DefaultDataDir());
             try
             {
-                logFile = LogFiles.StartNew(dataDir);
+                Directory.CreateDirectory(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
+                return ExitUsage;
+            }
+
+            // One copy per data folder: a second one would write back settings older than the first one's.
+            DataFolderLock? folderLock;
+            try
+            {
+                folderLock = DataFolderLock.TryTake(dataDir);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                logProblem = $"log: cannot write {logPath}: {OneLine(e.Message, null)}; the log goes to the terminal";
+                Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
+                return ExitUsage;
             }
-            using (logFile)
+            if (folderLock is null)
             {
-                // Without a log file every line goes to the terminal, as with --verbose.
-                var log = new GameLog(logFile, stdout, options.Verbose || logFile is null);
-                if (logProblem is not null) log.Notice(logProblem);
-                return RunGame(options, log, dataDir, levels, adSettings, driver, stderr);
+                Error($"another copy of the game is running on the data folder {dataDir}; close it, or give this one another --data-dir");
+                return ExitDataFolderInUse;
             }
+
+            using (folderLock)
+            {
+                string logPath = LogFiles.PathIn(dataDir);
+                StreamWriter? logFile = null;
+                string? logProblem = null;
+                try
+                {
+                    logFile = LogFiles.StartNew(dataDir);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    logProblem = $"log: cannot write {logPath}: {OneLine(e.Message, null)}; the log goes to the terminal";
+                }
+                using (logFile)
+                {
+                    // Without a log file every line goes to the terminal, as with --verbose.
+                    var log = new GameLog(logFile, stdout, options.Verbose || logFile is null);
+                    if (logProblem is not null) log.Notice(logProblem);
+                    return RunGame(options, log, dataDir, levels, adSettings, driver, stderr);
+                }
+            }
+        }
+        finally
+        {
+            // The display check's connection goes however the run ends (the window releases it as soon as it has its own).
+            DisplayProbe.Release();
         }
     }
 
