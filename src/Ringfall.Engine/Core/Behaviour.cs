@@ -43,6 +43,20 @@ public abstract class Behaviour : EngineObject
     internal void RunDestroy() => OnDestroy();
 
     /// <summary>
+    /// Whether a scene built with this behaviour can be kept and used again. A game's behaviour can: its
+    /// life starts over at each load (it sets what it changes as it runs in its creation, enable and first
+    /// frame steps, as a fresh one would). The engine's own components can when they know how to go back to
+    /// their built settings (<see cref="AsBuilt"/>, <see cref="RestoreAsBuilt"/>).
+    /// </summary>
+    internal virtual bool CanBeKept => GetType().Assembly != typeof(Behaviour).Assembly;
+
+    /// <summary>A copy of this component's settings as built, for <see cref="RestoreAsBuilt"/>; null when there is nothing to put back.</summary>
+    internal virtual Behaviour? AsBuilt() => null;
+
+    /// <summary>Takes back the settings of <paramref name="built"/>, a copy made by <see cref="AsBuilt"/>, and drops what it was doing.</summary>
+    internal virtual void RestoreAsBuilt(Behaviour built) { }
+
+    /// <summary>
     /// Starts a timed task on this behaviour. It runs at once up to its first wait; it ends when its steps
     /// are done or when this behaviour's object (or a parent) is deactivated or destroyed.
     /// </summary>

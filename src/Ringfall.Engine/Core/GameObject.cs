@@ -11,6 +11,8 @@ public sealed class GameObject : EngineObject
     internal readonly List<Behaviour> Behaviours = new(2);
     internal readonly World? World;
     internal readonly long Id;
+    /// <summary>The kept scene this object was built with, if any: a scene load leaves it to that scene.</summary>
+    internal KeptScene? KeptIn;
 
     /// <summary>Creates an object under <paramref name="parent"/> (or at the top level) in the current world.</summary>
     public GameObject(string name, GameObject? parent = null)
@@ -92,6 +94,9 @@ public sealed class GameObject : EngineObject
         _activeSelf = active;
         RefreshActivation();
     }
+
+    /// <summary>Sets the own flag back to how it was built, without running anything (the kept scene does that).</summary>
+    internal void RestoreActiveSelf(bool active) => _activeSelf = active;
 
     /// <summary>Destroys the object and everything below it at the end of the frame.</summary>
     public void Destroy()

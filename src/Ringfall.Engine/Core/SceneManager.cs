@@ -8,6 +8,8 @@ public sealed class SceneManager
 {
     private readonly World _world;
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keep = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, KeptScene> _kept = new(StringComparer.Ordinal);
     private string? _pendingImmediate;
     private SceneLoad? _pendingBackground;
 
@@ -29,7 +31,34 @@ public sealed class SceneManager
     /// </summary>
     public event Action<string>? SceneUnloading;
 
-    public void Register(string name, Action build) => _builders[name] = build;
+    /// <summary>
+    /// Registers a scene's builder. A scene registered with <paramref name="keep"/> is built once and used
+    /// again at every later load (see <see cref="KeptScene"/>): a load then makes nothing, and each of its
+    /// behaviours' lives starts over, so a behaviour in it must set what it changes as it runs in its
+    /// creation, enable or first-frame step, as a fresh one would.
+    /// </summary>
+    public void Register(string name, Action build, bool keep = false)
+    {
+        _builders[name] = build;
+        if (keep) _keep.Add(name);
+        else _keep.Remove(name);
+    }
+
+    /// <summary>
+    /// Builds a kept scene ahead of its first load (at start-up, outside the frames), its objects standing
+    /// switched off until then, so that no frame builds it. Does nothing for a scene already built.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        Require(name);
+        if (!_keep.Contains(name)) throw new InvalidOperationException($"Scene \"{name}\" is not kept, so it cannot be made ahead.");
+        if (_world.InFrame) throw new InvalidOperationException("A scene is made ahead outside the frames.");
+        if (_kept.ContainsKey(name)) return;
+        _kept[name] = _world.BuildKept(name, _builders[name], away: true);
+    }
+
+    /// <summary>True when the scene is kept and built (standing in the world, away or loaded).</summary>
+    public bool IsBuilt(string name) => _kept.ContainsKey(name);
 
     /// <summary>
     /// Loads a scene now. Called inside a frame, the load happens at the end of that frame, after the
@@ -67,6 +96,12 @@ public sealed class SceneManager
         }
     }
 
+    private void Forget(KeptScene kept)
+    {
+        _kept.Remove(kept.Name);
+        _world.Forget(kept);
+    }
+
     private void Require(string name)
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
@@ -75,11 +110,27 @@ public sealed class SceneManager
     private void Build(string name)
     {
         if (ActiveSceneName.Length > 0) SceneUnloading?.Invoke(ActiveSceneName);
+        if (_kept.TryGetValue(ActiveSceneName, out var leaving) && !leaving.Away)
+        {
+            if (leaving.Whole) leaving.Leave(_world);
+            else Forget(leaving);
+        }
         _world.DestroySceneObjects();
         _world.Physics.OnSceneLoaded();
         _pendingBackground = null;
         ActiveSceneName = name;
-        using (_world.BeginConstruction()) _builders[name]();
+        if (_kept.TryGetValue(name, out var kept))
+        {
+            if (kept.Whole) kept.Return(_world);
+            else
+            {
+                // Something of it was destroyed: it is built again from scratch.
+                Forget(kept);
+                _kept[name] = _world.BuildKept(name, _builders[name], away: false);
+            }
+        }
+        else if (_keep.Contains(name)) _kept[name] = _world.BuildKept(name, _builders[name], away: false);
+        else using (_world.BeginConstruction()) _builders[name]();
         SceneLoaded?.Invoke(name);
     }
 }

@@ -151,6 +151,22 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
+    /// <summary>
+    /// Puts the transform back as a kept scene's builder left it: its parent (which already holds it, the
+    /// scene saw to that when it was left), its children in their built order, its placement. Every
+    /// transform of the scene is put back, so each is marked to be worked out again, children with parents.
+    /// </summary>
+    internal void Restore(Transform? parent, Transform[] children, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _parent = parent;
+        _children.Clear();
+        for (int i = 0; i < children.Length; i++) _children.Add(children[i]);
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        _dirty = true;
+    }
+
     /// <summary>Takes a child out of its parent's list by reference, keeping the order of the others.</summary>
     private static void RemoveChild(List<Transform> children, Transform child)
     {

@@ -14,7 +14,8 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, List<Behaviour>> _byType = new();
     private readonly List<Behaviour> _updatables = new();
     private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<Behaviour> _pendingLifecycle = new();
+    private List<Behaviour> _pendingLifecycle = new();
+    private List<Behaviour> _lifecycleBatch = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly Stack<List<GameObject>> _scratch = new();
     private int _constructionDepth;
@@ -196,10 +197,12 @@ public sealed class World : IDisposable
         if (--_constructionDepth > 0) return;
         while (_pendingLifecycle.Count > 0)
         {
-            var batch = _pendingLifecycle.ToArray();
-            _pendingLifecycle.Clear();
-            foreach (var b in batch) b.Pending = false;
-            foreach (var b in batch) Lifecycle(b);
+            // The batch is taken over whole (a step may make more, which wait for the next round), into a list used again each time.
+            (_lifecycleBatch, _pendingLifecycle) = (_pendingLifecycle, _lifecycleBatch);
+            var batch = _lifecycleBatch;
+            for (int i = 0; i < batch.Count; i++) batch[i].Pending = false;
+            for (int i = 0; i < batch.Count; i++) Lifecycle(batch[i]);
+            batch.Clear();
         }
     }
 
@@ -219,7 +222,94 @@ public sealed class World : IDisposable
 
     internal long NextId() => ++_nextId;
 
-    internal void Register(GameObject go) => _objects.Add(go);
+    internal void Register(GameObject go)
+    {
+        _objects.Add(go);
+        _recording?.Objects.Add(go);
+    }
+
+    // ---- scenes kept for use again ----
+
+    /// <summary>What a build being recorded for keeping has made so far, or null when none is.</summary>
+    private BuildRecord? _recording;
+
+    private sealed class BuildRecord
+    {
+        public readonly List<GameObject> Objects = new();
+        public readonly List<Behaviour> Behaviours = new();
+        public readonly List<Material> Materials = new();
+        public readonly int Thread = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>Runs a scene's builder and records what it makes, to keep it: see <see cref="KeptScene"/>.</summary>
+    internal KeptScene BuildKept(string name, Action build, bool away)
+    {
+        var record = _recording = new BuildRecord();
+        KeptScene kept;
+        try
+        {
+            using (BeginConstruction())
+            {
+                build();
+                kept = new KeptScene(name, record.Objects, record.Behaviours, record.Materials);
+                // What the behaviours make when their lives begin is not the scene's: it goes when the scene is left.
+                _recording = null;
+                if (away)
+                {
+                    // Made ahead of its first load: none of its behaviours' lives begins now.
+                    _pendingLifecycle.RemoveAll(static b => b.Pending && b.GameObject.KeptIn is not null);
+                    kept.SetAway();
+                }
+            }
+        }
+        finally { _recording = null; }
+        return kept;
+    }
+
+    /// <summary>A material made while a kept scene is being built, on the building thread, is the scene's.</summary>
+    internal static void NoteMaterial(Material material)
+    {
+        if (Current?._recording is { } record && record.Thread == Environment.CurrentManagedThreadId) record.Materials.Add(material);
+    }
+
+    /// <summary>
+    /// Ends the lives of a kept scene's behaviours as destruction would: switched off (tasks ended), then
+    /// their end run; the objects stay. Nothing of their lives runs again until <see cref="BeginLives"/>.
+    /// </summary>
+    internal void EndLives(GameObject[] objects, Behaviour[] behaviours)
+    {
+        foreach (var go in objects) go.ActiveCached = false;
+        foreach (var b in behaviours) Lifecycle(b);
+        foreach (var b in behaviours)
+        {
+            if (!b.Created) continue;
+            b.Created = false;
+            try { b.RunDestroy(); }
+            catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
+        }
+        foreach (var b in behaviours) b.Pending = true;
+        _pendingStart.RemoveAll(static b => b.Pending);
+    }
+
+    /// <summary>Starts the lives of a kept scene's behaviours over, in creation order, as the end of a build does.</summary>
+    internal void BeginLives(Behaviour[] behaviours)
+    {
+        _constructionDepth++;
+        foreach (var b in behaviours)
+        {
+            b.Pending = true;
+            _pendingLifecycle.Add(b);
+        }
+        EndConstruction();
+    }
+
+    /// <summary>Gives up a kept scene that lost objects: its objects are ordinary again and what is left of them is destroyed.</summary>
+    internal void Forget(KeptScene kept)
+    {
+        kept.Release();
+        foreach (var root in kept.Roots)
+            if (!root.IsDestroyed && root.Parent is null) DestroyNow(root);
+    }
 
     internal void OnBehaviourAdded(Behaviour b)
     {
@@ -229,6 +319,7 @@ public sealed class World : IDisposable
             if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new List<Behaviour>();
             list.Add(b);
         }
+        _recording?.Behaviours.Add(b);
         if (b.Overrides.update) _updatables.Add(b);
         if (b is MeshRenderer { Group: null } r && !_ungroupedDirty) _ungrouped.Add(r);
         if (_constructionDepth > 0) { b.Pending = true; _pendingLifecycle.Add(b); }
@@ -341,14 +432,14 @@ public sealed class World : IDisposable
         finally { ReturnList(subtree); }
     }
 
-    /// <summary>Destroys at once every top-level object that is not persistent (a scene load).</summary>
+    /// <summary>Destroys at once every top-level object that is neither persistent nor kept with its scene (a scene load).</summary>
     internal void DestroySceneObjects()
     {
         var roots = RentList();
         try
         {
             foreach (var o in _objects)
-                if (o.Parent is null && !o.Persistent && !o.IsDestroyed) roots.Add(o);
+                if (o.Parent is null && !o.Persistent && !o.IsDestroyed && o.KeptIn is null) roots.Add(o);
             foreach (var go in roots) DestroyNow(go);
         }
         finally { ReturnList(roots); }

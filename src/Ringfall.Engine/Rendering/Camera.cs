@@ -51,6 +51,25 @@ public sealed class Camera : Behaviour
         }
     }
 
+    internal override bool CanBeKept => true;
+
+    internal override Behaviour AsBuilt() => (Behaviour)MemberwiseClone();
+
+    internal override void RestoreAsBuilt(Behaviour built)
+    {
+        var b = (Camera)built;
+        FieldOfView = b.FieldOfView;
+        Near = b.Near;
+        Far = b.Far;
+        Aspect = b.Aspect;
+        Background = b.Background;
+        ClearColor = b.ClearColor;
+        MinHorizontalFieldOfView = b.MinHorizontalFieldOfView;
+        ViewOffset = b.ViewOffset;
+        ScreenTint = b.ScreenTint;
+        Vignette = b.Vignette;
+    }
+
     /// <summary>The first active camera of the current world.</summary>
     public static Camera? Main => World.Current.FindFirst<Camera>();
 

@@ -8,4 +8,16 @@ public sealed class DirectionalLight : Behaviour
     public Vector3 Direction { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f));
     public float Ambient { get; set; } = 0.45f;
     public Color Color { get; set; } = Color.White;
+
+    internal override bool CanBeKept => true;
+
+    internal override Behaviour AsBuilt() => (Behaviour)MemberwiseClone();
+
+    internal override void RestoreAsBuilt(Behaviour built)
+    {
+        var b = (DirectionalLight)built;
+        Direction = b.Direction;
+        Ambient = b.Ambient;
+        Color = b.Color;
+    }
 }

@@ -9,15 +9,27 @@ public sealed class Material
     {
         Shader = shader;
         Name = name;
+        World.NoteMaterial(this);
     }
 
     /// <summary>A copy with its own colours (a per-object instance).</summary>
-    public Material(Material source)
+    public Material(Material source) : this(source, keepName: false) { }
+
+    internal Material(Material source, bool keepName)
     {
         Shader = source.Shader;
-        Name = source.Name + " (Instance)";
+        Name = keepName ? source.Name : source.Name + " (Instance)";
+        CopyFrom(source);
+        World.NoteMaterial(this);
+    }
+
+    /// <summary>Takes the shader, colours and texture of <paramref name="source"/> (not its name); allocates nothing once this material has held as many colours.</summary>
+    internal void CopyFrom(Material source)
+    {
+        Shader = source.Shader;
         Color = source.Color;
         Texture = source.Texture;
+        _colors.Clear();
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
     }
 

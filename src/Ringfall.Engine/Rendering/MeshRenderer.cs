@@ -53,6 +53,29 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    internal override bool CanBeKept => true;
+
+    internal override Behaviour AsBuilt() => (Behaviour)MemberwiseClone();
+
+    internal override void RestoreAsBuilt(Behaviour built)
+    {
+        var b = (MeshRenderer)built;
+        Mesh = b.Mesh;
+        Emission = b.Emission;
+        Enabled = b.Enabled;
+        if (_instance is not null && b._instance is null && b.SharedMaterial is { } shared && !ReferenceEquals(shared, _instance))
+        {
+            // The copy made on first use stays this renderer's (a new one would be made again), as the built material was.
+            _instance.CopyFrom(shared);
+            SharedMaterial = _instance;
+        }
+        else
+        {
+            SharedMaterial = b.SharedMaterial;
+            _instance = b._instance;
+        }
+    }
+
     /// <summary>The mesh's box in world space.</summary>
     public Bounds Bounds => Mesh is null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.LocalBounds.Transformed(Transform.WorldMatrix);
 }

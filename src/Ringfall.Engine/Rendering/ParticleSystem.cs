@@ -188,6 +188,25 @@ public sealed class ParticleSystem : Behaviour
         _particles = bigger;
     }
 
+    internal override bool CanBeKept => true;
+
+    internal override Behaviour AsBuilt() => (Behaviour)MemberwiseClone();
+
+    internal override void RestoreAsBuilt(Behaviour built)
+    {
+        var b = (ParticleSystem)built;
+        Duration = b.Duration; Looping = b.Looping;
+        StartLifetime = b.StartLifetime; LifetimeVariation = b.LifetimeVariation;
+        StartSpeedMin = b.StartSpeedMin; StartSpeedMax = b.StartSpeedMax;
+        StartSizeMin = b.StartSizeMin; StartSizeMax = b.StartSizeMax; EndSizeFactor = b.EndSizeFactor;
+        StartColor = b.StartColor; EndColor = b.EndColor;
+        GravityModifier = b.GravityModifier; Drag = b.Drag;
+        Burst = b.Burst; EmissionRate = b.EmissionRate;
+        ShapeRadius = b.ShapeRadius; Direction = b.Direction; SpreadAngle = b.SpreadAngle;
+        MaxParticles = b.MaxParticles; Texture = b.Texture; Additive = b.Additive; PlayOnEnable = b.PlayOnEnable;
+        _count = 0; _time = 0f; _emitDebt = 0f; _emitting = false;
+    }
+
     protected override void OnDestroy()
     {
         _count = 0;

@@ -14,6 +14,21 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>Sprites with a higher order draw later (over the others).</summary>
     public int SortingOrder { get; set; }
 
+    internal override bool CanBeKept => true;
+
+    internal override Behaviour AsBuilt() => (Behaviour)MemberwiseClone();
+
+    internal override void RestoreAsBuilt(Behaviour built)
+    {
+        var b = (SpriteRenderer)built;
+        Texture = b.Texture;
+        Color = b.Color;
+        Size = b.Size;
+        Enabled = b.Enabled;
+        Additive = b.Additive;
+        SortingOrder = b.SortingOrder;
+    }
+
     public Bounds Bounds
     {
         get
