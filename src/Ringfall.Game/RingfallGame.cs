@@ -38,9 +38,12 @@ public static class RingfallGame
         Platform = platform ?? new QuietPlatformServices();
         world.MakeCurrent();
         world.ReserveTasks(TasksAtOnce);
-        world.Scenes.Register(MenuScene, GameMenuScene.Build);
-        world.Scenes.Register(LoaderScene, GameLoaderScene.Build);
-        world.Scenes.Register(PlayScene, GamePlayScene.Build);
+        // Each scene is built once and used again at every load, so that a load makes nothing; the two not
+        // opened first are made now too, before the first frame.
+        world.Scenes.Register(MenuScene, GameMenuScene.Build, keep: true);
+        world.Scenes.Register(LoaderScene, GameLoaderScene.Build, keep: true);
+        world.Scenes.Register(PlayScene, GamePlayScene.Build, keep: true);
         world.Scenes.Load(options.FirstScene);
+        foreach (var scene in (ReadOnlySpan<string>)[MenuScene, LoaderScene, PlayScene]) world.Scenes.Prepare(scene);
     }
 }

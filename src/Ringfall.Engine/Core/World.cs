@@ -225,7 +225,7 @@ public sealed class World : IDisposable
     internal void Register(GameObject go)
     {
         _objects.Add(go);
-        _recording?.Objects.Add(go);
+        if (_recording is { Apart: 0 } record) record.Objects.Add(go);
     }
 
     // ---- scenes kept for use again ----
@@ -239,6 +239,7 @@ public sealed class World : IDisposable
         public readonly List<Behaviour> Behaviours = new();
         public readonly List<Material> Materials = new();
         public readonly int Thread = Environment.CurrentManagedThreadId;
+        public int Apart;
     }
 
     /// <summary>Runs a scene's builder and records what it makes, to keep it: see <see cref="KeptScene"/>.</summary>
@@ -269,7 +270,28 @@ public sealed class World : IDisposable
     /// <summary>A material made while a kept scene is being built, on the building thread, is the scene's.</summary>
     internal static void NoteMaterial(Material material)
     {
-        if (Current?._recording is { } record && record.Thread == Environment.CurrentManagedThreadId) record.Materials.Add(material);
+        if (Current?._recording is { Apart: 0 } record && record.Thread == Environment.CurrentManagedThreadId) record.Materials.Add(material);
+    }
+
+    /// <summary>
+    /// Objects, behaviours and materials made until the returned scope ends are not the scene's being built
+    /// (what a builder makes to outlive its scene, such as the persistent roots): a kept scene neither keeps
+    /// them nor puts them back.
+    /// </summary>
+    public ApartScope MakeApart()
+    {
+        if (_recording is { } record) record.Apart++;
+        return new ApartScope(_recording);
+    }
+
+    public readonly struct ApartScope : IDisposable
+    {
+        private readonly object? _record;
+        internal ApartScope(object? record) => _record = record;
+        public void Dispose()
+        {
+            if (_record is BuildRecord record) record.Apart--;
+        }
     }
 
     /// <summary>
@@ -319,7 +341,7 @@ public sealed class World : IDisposable
             if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new List<Behaviour>();
             list.Add(b);
         }
-        _recording?.Behaviours.Add(b);
+        if (_recording is { Apart: 0 } record) record.Behaviours.Add(b);
         if (b.Overrides.update) _updatables.Add(b);
         if (b is MeshRenderer { Group: null } r && !_ungroupedDirty) _ungrouped.Add(r);
         if (_constructionDepth > 0) { b.Pending = true; _pendingLifecycle.Add(b); }

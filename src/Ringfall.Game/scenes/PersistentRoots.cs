@@ -14,6 +14,8 @@ public static class PersistentRoots
 {
     public static void Ensure()
     {
+        // None of it is the scene's: it outlives every scene.
+        using var apart = World.Current.MakeApart();
         if (!All_UI_vie_manage.Instance.Exists()) BuildUiRoot();
         var services = Ball_services_manager.Instance.Exists() ? Ball_services_manager.Instance! : BuildServicesRoot();
         // Every stack the levels' tallest tower needs is made with the first scene (before the first
