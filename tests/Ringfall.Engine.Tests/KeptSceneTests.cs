@@ -176,7 +176,7 @@ public class KeptSceneTests
     }
 
     [Fact]
-    public void A_kept_scene_that_lost_an_object_is_built_afresh()
+    public void A_kept_scene_that_lost_an_object_or_whose_builder_is_registered_again_is_built_afresh()
     {
         using var s = new Scenes();
         s.Load("Kept");
@@ -193,6 +193,18 @@ public class KeptSceneTests
         s.Load("Other");
         s.Load("Kept");
         Assert.Equal(2, s.Builds);
+
+        // A builder registered again (other settings for the game) builds the scene again, also the one loaded.
+        var loaded = s.Root;
+        s.Sim.World.Scenes.Register("Kept", () => { s.Builds += 10; s.Root = s.Sim.Make("new root"); }, keep: true);
+        Assert.True(loaded.Exists());
+        s.Load("Kept");
+        Assert.False(loaded.Exists());
+        Assert.Equal(12, s.Builds);
+        s.Load("Other");
+        s.Load("Kept");
+        Assert.Equal(12, s.Builds);
+        Assert.Equal("new root", s.Root.Name);
     }
 
     [Fact]

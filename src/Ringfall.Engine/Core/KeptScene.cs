@@ -71,6 +71,9 @@ internal sealed class KeptScene
     /// <summary>True while the scene is away: its objects stand switched off, their behaviours' lives over.</summary>
     public bool Away { get; private set; }
 
+    /// <summary>Set when the scene's builder is registered again: it is given up instead of kept when next left.</summary>
+    public bool Stale { get; set; }
+
     /// <summary>
     /// Ends the scene's lives: what was made under its objects since the build is destroyed, every object
     /// goes back under its built parent, and every behaviour is switched off and has its end run. Objects

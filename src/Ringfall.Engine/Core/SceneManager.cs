@@ -39,6 +39,13 @@ public sealed class SceneManager
     /// </summary>
     public void Register(string name, Action build, bool keep = false)
     {
+        // Registered again, a scene is built again by its (new) builder: the one standing is given up, at
+        // once when it is away, when it is left when it is the one loaded.
+        if (_kept.TryGetValue(name, out var built))
+        {
+            if (built.Away) Forget(built);
+            else built.Stale = true;
+        }
         _builders[name] = build;
         if (keep) _keep.Add(name);
         else _keep.Remove(name);
@@ -112,7 +119,7 @@ public sealed class SceneManager
         if (ActiveSceneName.Length > 0) SceneUnloading?.Invoke(ActiveSceneName);
         if (_kept.TryGetValue(ActiveSceneName, out var leaving) && !leaving.Away)
         {
-            if (leaving.Whole) leaving.Leave(_world);
+            if (leaving.Whole && !leaving.Stale) leaving.Leave(_world);
             else Forget(leaving);
         }
         _world.DestroySceneObjects();
@@ -121,10 +128,10 @@ public sealed class SceneManager
         ActiveSceneName = name;
         if (_kept.TryGetValue(name, out var kept))
         {
-            if (kept.Whole) kept.Return(_world);
+            if (kept.Whole && !kept.Stale) kept.Return(_world);
             else
             {
-                // Something of it was destroyed: it is built again from scratch.
+                // Something of it was destroyed (or its builder registered again): it is built again from scratch.
                 Forget(kept);
                 _kept[name] = _world.BuildKept(name, _builders[name], away: false);
             }
