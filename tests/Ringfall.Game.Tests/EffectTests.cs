@@ -13,10 +13,14 @@ public class EffectTests
     private static readonly Color Paint = new(1f, 0.4f, 0.3f, 1f);
 
     /// <summary>The gameplay scene with the ball held still, so only the test asks for effects.</summary>
-    private static TestGame Scene(int stacks = 3, int seed = 1)
+    private static TestGame Scene(int stacks = 3, int seed = 1) => Scene(out _, stacks, seed);
+
+    /// <summary>The same, handing out the ball: switched off, it is no longer the live ball the game finds.</summary>
+    private static TestGame Scene(out player_control ball, int stacks = 3, int seed = 1)
     {
         var game = new TestGame(One(Group(stacks)), seed);
-        player_control.Instance!.GameObject.SetActive(false);
+        ball = player_control.Instance!;
+        ball.GameObject.SetActive(false);
         return game;
     }
 
@@ -341,8 +345,7 @@ public class EffectTests
     [Fact]
     public void The_fire_burns_with_its_sparks_until_stopped_and_the_death_burst_takes_the_ball_colour()
     {
-        using var game = Scene();
-        var ball = player_control.Instance!;
+        using var game = Scene(out var ball);
         ball.GameObject.SetActive(true);
         ball.SetPlayerColor(new Color(0.2f, 0.6f, 1f));
         var fire = ball.fireEffect;

@@ -212,6 +212,28 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_score_started_over_for_a_new_level_shows_from_nothing_with_no_gain()
+    {
+        using var game = new TestGame(One(Group(80)), seed: 3, start: false);
+        // Played on until the last "+N" has gone.
+        Play(game, 60, new[] { (2.04, 2.30) }, 3.2);
+        var hud = game.World.FindFirst<ScoreHud>()!;
+        Assert.Equal("60", hud.scoreTxt.Text);
+        Assert.DoesNotContain(game.VisibleTexts(), t => t.StartsWith('+'));
+
+        // A level manager used again for the next level starts the same score over.
+        game.Manager.Score.Clear();
+        game.Frames(1);
+        Assert.Equal("0", hud.scoreTxt.Text);
+        Assert.DoesNotContain(game.VisibleTexts(), t => t.StartsWith('+') || t.StartsWith("COMBO", StringComparison.Ordinal));
+
+        game.Manager.Score.Break(immortal: false);
+        game.Frames(1);
+        Assert.Contains("+10", game.VisibleTexts());
+        Assert.Equal("10", hud.scoreTxt.Text);
+    }
+
+    [Fact]
     public void A_failed_level_says_how_far_the_player_got()
     {
         // Five plain rings above five deadly ones (the groups' order is the seed's).

@@ -19,6 +19,9 @@ public sealed class Ball_home_manager : Behaviour
     /// <summary>World height of the top of the platform the home ball bounces on.</summary>
     public float surfaceY = 0f;
 
+    // The ball drops from where it was put, on a scene just built or on one shown before.
+    protected override void OnCreate() => currentJumpVelocity = 0f;
+
     protected override void OnStart()
     {
         Time.TargetFrameRate = 60;

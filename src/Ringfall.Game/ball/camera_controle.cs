@@ -80,6 +80,23 @@ public sealed class camera_controle : Behaviour
     protected override void OnCreate()
     {
         Instance = Singletons.Replace(Instance, this);
+        // The follow starts from here, on a camera just built or on one that followed a ball before.
+        velocity = Vector3.Zero;
+        originalDistance = 0f;
+        view = null!;
+        viewTopFrame = -1;
+        viewTopEye = viewTopToward = Vector3.Zero;
+        viewTopLength = 0f;
+        viewTopUsable = false;
+    }
+
+    // Switched on again within its scene: the view once more.
+    protected override void OnEnable() => Instance ??= this;
+
+    protected override void OnDisable()
+    {
+        // Out of the scene, this is no view for flying slices to hide from.
+        if (Instance == this) Instance = null;
     }
 
     protected override void OnStart()
@@ -91,7 +108,8 @@ public sealed class camera_controle : Behaviour
 
     protected override void OnUpdate()
     {
-        var ball = player_control.Instance!;
+        // With the ball switched off there is nothing to follow.
+        if (player_control.Instance is not { } ball) return;
         var state = ball.PlayerState;
         if (state is Game_player_state.Stack_Player_Living or Game_player_state.Stack_Player_CompletedLevel) Follow(ball);
         KeepInView(ball);

@@ -111,6 +111,20 @@ public sealed class player_control : Behaviour
     protected override void OnCreate()
     {
         Instance = Singletons.Replace(Instance, this);
+        // Every attempt starts from here, on a ball just built or on one that played before.
+        playerState = Game_player_state.Stack_Player_Prepare;
+        closestStackControl = null;
+        closestYAxis = -1f;
+        currentJumpVelocity = 0f;
+        currentTimeCount = 0f;
+        lastSavedYPos = 0f;
+        isTouchingScreen = false;
+        isImmortal = false;
+        meterCount = 0;
+        immortalTimeLeft = 0;
+        landsBackOnRevive = false;
+        TargetY = 0f;
+        ImmortalSince = ImmortalUntil = 0;
     }
 
     protected override void OnDestroy()
@@ -118,9 +132,19 @@ public sealed class player_control : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    protected override void OnEnable() => Ball_ingame_manager.GameStateChanged += GameManager_GameStateChanged;
+    protected override void OnEnable()
+    {
+        // Switched on again within its scene: the live ball once more.
+        Instance ??= this;
+        Ball_ingame_manager.GameStateChanged += GameManager_GameStateChanged;
+    }
 
-    protected override void OnDisable() => Ball_ingame_manager.GameStateChanged -= GameManager_GameStateChanged;
+    protected override void OnDisable()
+    {
+        Ball_ingame_manager.GameStateChanged -= GameManager_GameStateChanged;
+        // Out of the scene, this is no ball for the views to follow.
+        if (Instance == this) Instance = null;
+    }
 
     protected override void OnStart()
     {

@@ -129,13 +129,14 @@ public sealed class AutoPlayer : IInputDriver
 
     private void Count(World world)
     {
-        // Nothing of a scene that is gone is kept, so a finished level can be collected.
-        if (!_countedManager.Exists()) _countedManager = null;
-        if (!_handledScene.Exists()) _handledScene = null;
-        if (!_reviveDecidedFor.Exists()) _reviveDecidedFor = null;
+        // Nothing of a scene that is gone is kept, so a finished level can be collected; and an object
+        // switched off with its scene stands for no visit, so meeting it again in a later one is a new visit.
+        if (!Here(_countedManager)) _countedManager = null;
+        if (!Here(_handledScene)) _handledScene = null;
+        if (!Here(_reviveDecidedFor)) _reviveDecidedFor = null;
         if (!_waitingOn.Exists()) _waitingOn = null;
         if (!_judged.Exists()) _judged = null;
-        if (!_ball.Exists()) _ball = null;
+        if (!Here(_ball)) _ball = null;
 
         var manager = Ball_ingame_manager.Instance;
         if (manager.Exists() && manager != _countedManager && manager!.IngameState == gamePlayState.Play_game_CompletedLevel)
@@ -160,6 +161,8 @@ public sealed class AutoPlayer : IInputDriver
         }
         _ballWasDead = dead;
     }
+
+    private static bool Here(Behaviour? b) => b is { IsActiveAndEnabled: true };
 
     // ---- the views ----
 

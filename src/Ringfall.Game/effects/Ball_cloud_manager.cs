@@ -17,4 +17,6 @@ public sealed class Ball_cloud_manager : Behaviour
     public float limitBottom = -5;
     public cloud_controle[] cloudTemplates = Array.Empty<cloud_controle>();
     public List<cloud_controle> listCloundControl = new();
+
+    protected override void OnCreate() => listCloundControl.Clear();
 }

@@ -29,6 +29,11 @@ public sealed class Ball_effect_manager : Behaviour
     protected override void OnCreate()
     {
         Instance = Singletons.Replace(Instance, this);
+        // Effects of an earlier visit that nobody kept went with their scene.
+        listFadingStackControl.Clear();
+        listSplashesTextureControl.Clear();
+        listSplashesDustParticle.Clear();
+        listDustTasks.Clear();
         // The effects made in the last gameplay scene, kept for this one.
         if (Ball_services_manager.Instance?.poolKeeper is { } keeper)
         {
@@ -60,6 +65,15 @@ public sealed class Ball_effect_manager : Behaviour
         keeper.Dust.Keep(ref listSplashesDustParticle, keeper.Transform);
         keeper.DustTasks.Clear();
         (keeper.DustTasks, listDustTasks) = (listDustTasks, keeper.DustTasks);
+    }
+
+    // Switched on again within its scene: the manager in use once more.
+    protected override void OnEnable() => Instance ??= this;
+
+    protected override void OnDisable()
+    {
+        // Out of the scene, this manager has nothing to hand over: a later scene's unloading must not find it.
+        if (Instance == this) Instance = null;
     }
 
     protected override void OnDestroy()

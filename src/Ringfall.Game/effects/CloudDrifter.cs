@@ -14,6 +14,9 @@ public sealed class CloudDrifter : Behaviour
     private GameRandom _random = null!;
     private readonly List<float> _due = new();
 
+    // No crossing is due yet, on a layer just built or on one that drifted before.
+    protected override void OnCreate() => _due.Clear();
+
     protected override void OnStart()
     {
         _random = new GameRandom(seed);

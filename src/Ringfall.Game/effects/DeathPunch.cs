@@ -25,7 +25,11 @@ public sealed class DeathPunch : Behaviour
     /// <summary>True from a death until the shake and the flash are over.</summary>
     public bool IsPlaying => age >= 0f;
 
-    protected override void OnCreate() => view = GetComponent<Camera>()!;
+    protected override void OnCreate()
+    {
+        view = GetComponent<Camera>()!;
+        age = -1f;
+    }
 
     protected override void OnEnable() => player_control.PlayerStateChanged += Player_PlayerStateChanged;
 

@@ -28,6 +28,12 @@ public sealed class ImmortalLook : Behaviour
     /// <summary>How much of the look shows, 0 (none) to 1 (the mode at its height).</summary>
     public float Level => level;
 
+    protected override void OnCreate()
+    {
+        level = 0f;
+        clock = 0f;
+    }
+
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;

@@ -98,12 +98,38 @@ public sealed class Ball_ingame_manager : Behaviour
     protected override void OnCreate()
     {
         Instance = Singletons.Replace(Instance, this);
+        // Every level starts from here, on a manager just built or on one used for a level before.
+        CurrentHighestStackControl = null;
+        CurrentLevel = 0;
+        TimePassed = 0f;
+        IsRevived = false;
+        Score.Clear();
+        IsNewBest = false;
+        IsFirstAttempt = false;
+        // Set without the event: nothing has changed yet for those who follow the state.
+        gameState = gamePlayState.Play_game_GameOver;
+        currentLevelConfig = null;
+        listStackData.Clear();
+        listDeadlyPartIndex.Clear();
+        nextStackPosition = Vector3.Zero;
+        totalStack = 0;
+        currentBrokenStack = 0;
+        _activeStacks.Clear();
+    }
+
+    // Switched on again within its scene: the level under way once more.
+    protected override void OnEnable() => Instance ??= this;
+
+    protected override void OnDisable()
+    {
+        // A level left before it ended (the window closed, another scene opened) keeps its score too.
+        KeepBestScore();
+        // Out of the scene, this is no level for the views and the services to follow.
+        if (Instance == this) Instance = null;
     }
 
     protected override void OnDestroy()
     {
-        // A level left before it ended (the window closed, another scene opened) keeps its score too.
-        KeepBestScore();
         if (Instance == this) Instance = null;
     }
 

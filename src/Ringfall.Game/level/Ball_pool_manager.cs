@@ -17,8 +17,19 @@ public sealed class Ball_pool_manager : Behaviour
     protected override void OnCreate()
     {
         Instance = Singletons.Replace(Instance, this);
+        // Stacks of an earlier visit that nobody kept went with their scene.
+        listStackControl.Clear();
         // The stacks of the last gameplay scene, kept for this one: the pool starts with them, in their order.
         Ball_services_manager.Instance?.poolKeeper?.Stacks.HandTo(ref listStackControl);
+    }
+
+    // Switched on again within its scene: the pool in use once more.
+    protected override void OnEnable() => Instance ??= this;
+
+    protected override void OnDisable()
+    {
+        // Out of the scene, this pool has nothing to hand over: a later scene's unloading must not find it.
+        if (Instance == this) Instance = null;
     }
 
     /// <summary>

@@ -48,6 +48,12 @@ public sealed class LevelScore
         return gain;
     }
 
+    /// <summary>Back to the score of a level not played yet.</summary>
+    public void Clear()
+    {
+        Points = Combo = BestCombo = LastGain = Breaks = 0;
+    }
+
     /// <summary>The hold is over (let go, a bounce, a death): the next break starts a new combo.</summary>
     public void EndCombo() => Combo = 0;
 }

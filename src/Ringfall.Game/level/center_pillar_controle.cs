@@ -18,6 +18,9 @@ public sealed class center_pillar_controle : Behaviour
 
     public center_pillar_controle() => rotations = new(() => new StackRotating(this));
 
+    // The first phase's direction is drawn from here, on a pillar just built or on one that turned before.
+    protected override void OnCreate() => turn = 1;
+
     /// <summary>Chooses the first direction and starts the rotation.</summary>
     public void OnSetup(Tower_CenterPillarData centerPillarData)
     {

@@ -73,7 +73,8 @@ public sealed class ScoreHud : Behaviour
     {
         var score = Ball_ingame_manager.Instance?.Score;
         if (score is null) return;
-        if (!ReferenceEquals(score, shownScore))
+        // Breaks only count up within a level: fewer than seen is a new level on the same score.
+        if (!ReferenceEquals(score, shownScore) || score.Breaks < seenBreaks)
         {
             // A new level: its score starts from nothing.
             shownScore = score;
