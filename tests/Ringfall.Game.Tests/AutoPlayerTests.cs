@@ -54,8 +54,8 @@ public class AutoPlayerTests
         Assert.Equal(player.Deaths, game.Log.Lines.Count(l => l == "GameOVer................"));
 
         // It taps on from the result into the next level.
-        var done = game.Manager;
-        game.RunUntil(() => Ball_ingame_manager.Instance is { } m && m != done, 4f, "the next level");
+        int loads = game.PlayLoads;
+        game.RunUntil(() => game.NextAttemptSince(loads), 4f, "the next level");
         game.Frames(1);
         Assert.Equal(4, game.Manager.CurrentLevel);
     }
@@ -98,7 +98,8 @@ public class AutoPlayerTests
             // The second death ends the level; the interstitial that follows is closed too, and it plays on.
             covered = false;
             game.RunUntil(() => manager.IngameState == gamePlayState.Play_game_GameOver, 40f, "the game over");
-            game.RunUntil(() => Ball_ingame_manager.Instance is { } next && next != manager, 30f, "the next attempt");
+            int loads = game.PlayLoads;
+            game.RunUntil(() => game.NextAttemptSince(loads), 30f, "the next attempt");
             Assert.True(covered, "no interstitial showed at the game over");
             Assert.False(network.IsCovering);
             Assert.Equal(2, player.Deaths);

@@ -155,8 +155,8 @@ public class InputScriptTests
         Assert.Contains("LEVEL COMPLETED", game.VisibleTexts());
         Assert.Contains("NEXT LEVEL: 2", game.VisibleTexts());
 
-        var first = game.Manager;
-        game.RunUntil(() => Ball_ingame_manager.Instance is { } m && m != first, 4f, "the next level");
+        int loads = game.PlayLoads;
+        game.RunUntil(() => game.NextAttemptSince(loads), 4f, "the next level");
         game.Frames(1);
         Assert.Equal(2, game.Manager.CurrentLevel);
         Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);

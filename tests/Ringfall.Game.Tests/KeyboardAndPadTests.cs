@@ -78,10 +78,9 @@ public class KeyboardAndPadTests
         Assert.True(ring.X < caption.X && ring.X + ring.Width > caption.Max.X && ring.Y < caption.Y && ring.Y + ring.Height > caption.Max.Y,
             $"the ring {ring.X},{ring.Y} {ring.Width}x{ring.Height} is not around the caption {caption}");
 
-        var attempt = game.Manager;
+        int loads = game.PlayLoads;
         Press(game, device);
-        game.RunUntil(() => Ball_ingame_manager.Instance is { } m && m != attempt
-            && m.IngameState == gamePlayState.Play_game_Playing, 6f, "the next attempt");
+        game.RunUntil(() => game.NextAttemptSince(loads) && game.Manager.IngameState == gamePlayState.Play_game_Playing, 6f, "the next attempt");
     }
 
     public enum View { Home, SettingsPanel, Revive, Result }

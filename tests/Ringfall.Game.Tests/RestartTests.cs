@@ -96,8 +96,9 @@ public class RestartTests
 
         game.World.Scenes.Load(RingfallGame.PlayScene);
         game.Frames(1);
+        // The same manager, its life started over: the scene is kept.
         var next = Ball_effect_manager.Instance!;
-        Assert.NotSame(effects, next);
+        Assert.Same(effects, next);
         Assert.Equal(splashes, next.listSplashesTextureControl);
         Assert.Equal(dust, next.listSplashesDustParticle);
         Assert.Equal(new[] { ring }, next.listFadingStackControl);

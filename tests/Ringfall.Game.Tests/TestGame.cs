@@ -22,9 +22,17 @@ internal sealed class TestGame : IDisposable
             Levels = levels, TestingLevel = testingLevel, FirstScene = firstScene,
             StoreLink = storeLink ?? GameOptions.DefaultStoreLink,
         }, platform ?? new QuietPlatformServices());
+        World.Scenes.SceneLoaded += name => { if (name == RingfallGame.PlayScene) PlayLoads++; };
+        if (World.Scenes.ActiveSceneName == RingfallGame.PlayScene) PlayLoads = 1;
         GiveEverySoundSlotAClip();
         if (start) Frames(1);
     }
+
+    /// <summary>Times the gameplay scene has been loaded: each is a level started (its objects are the same each time).</summary>
+    public int PlayLoads { get; private set; }
+
+    /// <summary>True once the gameplay scene has been loaded again since <paramref name="loads"/> (a value of <see cref="PlayLoads"/>) and its manager stands.</summary>
+    public bool NextAttemptSince(int loads) => PlayLoads > loads && Ball_ingame_manager.Instance is not null;
 
     public World World { get; }
     public HeadlessBackend Backend { get; }
