@@ -80,8 +80,7 @@ public class PauseMenuTests
         game.Seconds(0.6f);
         game.Down = false;
         game.Frames(1);
-        var old = Ball_ingame_manager.Instance!;
-        Assert.True(old.CurrentBrokenStack > 0, "no ring broken before the restart");
+        Assert.True(Ball_ingame_manager.Instance!.CurrentBrokenStack > 0, "no ring broken before the restart");
         game.Press(Keys.P);
         game.ScenesLoaded.Clear();
 
@@ -92,8 +91,8 @@ public class PauseMenuTests
         Assert.False(game.Input.Paused);
         game.Seconds(1.6f + 0.5f);
         Assert.Equal(new[] { RingfallGame.LoaderScene, RingfallGame.PlayScene }, game.ScenesLoaded);
+        // A new attempt, told by the progress (the scene and its manager are kept and start over).
         var level = Ball_ingame_manager.Instance!;
-        Assert.NotSame(old, level);
         Assert.Equal(StoredLevel, level.CurrentLevel);
         Assert.Equal(0, level.CurrentBrokenStack);
         Assert.Equal(gamePlayState.Play_game_Playing, level.IngameState);
