@@ -1,0 +1,55 @@
+using Ringfall.Engine;
+using static Ringfall.Game.Tests.Levels;
+
+namespace Ringfall.Game.Tests;
+
+/// <summary>
+/// Level after level from the home menu, played by the autoplayer through the real scene flow (result
+/// screens, the loading screen, each next level's start, deaths): once every scene, effect and log line
+/// has been met once, no frame allocates anything, whatever the frame rate.
+/// </summary>
+public class LevelFlowAllocationTests
+{
+    private static readonly StackLevelConfig[] Levels =
+    [
+        new()
+        {
+            MinLevel = 1, MaxLevel = int.MaxValue,
+            MinCenterPillarRotatingSpeed = 50, MaxCenterPillarRotatingSpeed = 90, MinCenterPillarRotatingTime = 1, MaxCenterPillarRotatingTime = 4,
+            ListStackConfig =
+            [
+                Group(3, Game_stack_type.Ball_STACK_8_PARTS, deadly: [1, 2, 5]),
+                Group(3, Game_stack_type.Ball_STACK_12_PARTS, angle: 100, deadly: [0, 4, 8]),
+                Group(2, Game_stack_type.Ball_STACK_10_PARTS, deadly: [0, 1, 2, 3, 4]),
+            ],
+        },
+    ];
+
+    [Theory]
+    [InlineData(1f / 20f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 240f)]
+    public void Once_each_scene_has_been_shown_no_frame_of_level_ends_loads_and_starts_allocates(float frameDelta)
+    {
+        using var game = new TestGame(Levels, seed: 4, frameDelta: frameDelta, firstScene: RingfallGame.MenuScene);
+        var player = new AutoPlayer(4);
+        game.Backend.Script = _ => player.Next(game.World, new InputState(game.Backend.PointerDown, game.Backend.PointerPosition, game.Backend.KeysDown));
+        // Every scene, a completed level and a death met once: what a first time makes is made.
+        game.RunUntil(() => player.LevelsCompleted >= 2 && player.Deaths >= 1 && game.PlayLoads >= 4, 600f, "two levels and a death");
+
+        int loads = game.PlayLoads, completed = player.LevelsCompleted;
+        var allocating = new List<string>();
+        int frames = 0;
+        while (game.PlayLoads < loads + 6 || player.LevelsCompleted == completed)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Frames(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0) allocating.Add($"{game.World.Scenes.ActiveSceneName} frame {frames}: {bytes} B");
+            Assert.True(++frames < 120f / frameDelta * 6, "six more levels did not start");
+        }
+
+        Assert.True(player.LevelsCompleted > completed, "no level was completed while measuring");
+        Assert.Empty(allocating);
+    }
+}
