@@ -48,10 +48,13 @@ public abstract class Behaviour : EngineObject
     /// frame steps, as a fresh one would). The engine's own components can when they know how to go back to
     /// their built settings (<see cref="AsBuilt"/>, <see cref="RestoreAsBuilt"/>).
     /// </summary>
-    internal virtual bool CanBeKept => GetType().Assembly != typeof(Behaviour).Assembly;
+    internal bool CanBeKept => !IsEngineComponent
+        || GetType().GetMethod(nameof(RestoreAsBuilt), BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Behaviour);
 
-    /// <summary>A copy of this component's settings as built, for <see cref="RestoreAsBuilt"/>; null when there is nothing to put back.</summary>
-    internal virtual Behaviour? AsBuilt() => null;
+    /// <summary>A copy of this engine component's settings as built, for <see cref="RestoreAsBuilt"/>; null for a game's behaviour.</summary>
+    internal Behaviour? AsBuilt() => IsEngineComponent ? (Behaviour)MemberwiseClone() : null;
+
+    private bool IsEngineComponent => GetType().Assembly == typeof(Behaviour).Assembly;
 
     /// <summary>Takes back the settings of <paramref name="built"/>, a copy made by <see cref="AsBuilt"/>, and drops what it was doing.</summary>
     internal virtual void RestoreAsBuilt(Behaviour built) { }

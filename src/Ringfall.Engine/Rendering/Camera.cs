@@ -51,10 +51,6 @@ public sealed class Camera : Behaviour
         }
     }
 
-    internal override bool CanBeKept => true;
-
-    internal override Behaviour AsBuilt() => (Behaviour)MemberwiseClone();
-
     internal override void RestoreAsBuilt(Behaviour built)
     {
         var b = (Camera)built;

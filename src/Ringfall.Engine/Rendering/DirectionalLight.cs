@@ -9,10 +9,6 @@ public sealed class DirectionalLight : Behaviour
     public float Ambient { get; set; } = 0.45f;
     public Color Color { get; set; } = Color.White;
 
-    internal override bool CanBeKept => true;
-
-    internal override Behaviour AsBuilt() => (Behaviour)MemberwiseClone();
-
     internal override void RestoreAsBuilt(Behaviour built)
     {
         var b = (DirectionalLight)built;

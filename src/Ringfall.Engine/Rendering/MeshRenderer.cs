@@ -53,10 +53,6 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    internal override bool CanBeKept => true;
-
-    internal override Behaviour AsBuilt() => (Behaviour)MemberwiseClone();
-
     internal override void RestoreAsBuilt(Behaviour built)
     {
         var b = (MeshRenderer)built;

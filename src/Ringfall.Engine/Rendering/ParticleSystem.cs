@@ -188,10 +188,6 @@ public sealed class ParticleSystem : Behaviour
         _particles = bigger;
     }
 
-    internal override bool CanBeKept => true;
-
-    internal override Behaviour AsBuilt() => (Behaviour)MemberwiseClone();
-
     internal override void RestoreAsBuilt(Behaviour built)
     {
         var b = (ParticleSystem)built;

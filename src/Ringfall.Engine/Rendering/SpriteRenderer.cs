@@ -14,10 +14,6 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>Sprites with a higher order draw later (over the others).</summary>
     public int SortingOrder { get; set; }
 
-    internal override bool CanBeKept => true;
-
-    internal override Behaviour AsBuilt() => (Behaviour)MemberwiseClone();
-
     internal override void RestoreAsBuilt(Behaviour built)
     {
         var b = (SpriteRenderer)built;
