@@ -122,6 +122,9 @@ internal static class SpeedReport
             rows.Add(new($"window frame, a minute of autoplay ({WindowAutoplay.Frames} frames from the home menu, built-in levels): p99", "—",
                 $"{Stats.Median(autoplay.Select(r => r.Number("p99_ms"))):F2} ms", $"{Stats.Range(autoplay.Select(r => r.Number("p99_ms")), "F2")} ms, {autoplay.Count} runs", null));
             rows.Add(new("same minute: median frame", "—", $"{Median(autoplay):F2} ms", Spread(autoplay), null));
+            long windowWorst = autoplay.Max(r => (long)r.Number("worst_frame_bytes"));
+            rows.Add(new("same minute, every frame on the game's thread (input, game, drawing): worst frame's allocation", "0 B",
+                $"{windowWorst} B", $"{autoplay.Sum(r => (long)r.Number("allocating_frames"))} of {autoplay.Count * WindowAutoplay.Frames} frames allocated, {autoplay.Count} runs", windowWorst == 0));
             rows.Add(Ratio("game ÷ bare loop (default material), 200 stacks", game200, bare200, 1.5));
             rows.Add(Ratio("game ÷ bare loop (flat colour), 200 stacks", game200, flat200, 1.5));
             rows.Add(Ratio("game, 200 stacks ÷ 20 stacks", game200, game20, 1.05));

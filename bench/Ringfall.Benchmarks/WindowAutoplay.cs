@@ -10,7 +10,8 @@ namespace Ringfall.Benchmarks;
 /// taps play, bounces, smashes down (immortal runs included), dies now and then and taps through the
 /// result screens. 3 600 frames of 1/60 s of game time; the game's 60 frames a second are lifted after
 /// every frame, so each frame ends when its drawing does, and the host's whole frame is timed. Reports
-/// the median, the 99th percentile and the slowest frame.
+/// the median, the 99th percentile and the slowest frame, and the frames that allocated on the game's
+/// thread (input, game and drawing) with the most one of them allocated.
 /// </summary>
 internal static class WindowAutoplay
 {
@@ -31,9 +32,9 @@ internal static class WindowAutoplay
         var host = new GameHost(backend, world);
         host.AfterFrame += () => world.Clock.TargetFrameRate = Uncapped;
 
-        var times = WindowFrames.TimeFrames(host, Frames);
+        var times = WindowFrames.TimeFrames(host, Frames, out int allocating, out long worstBytes);
         Array.Sort(times);
         ChildRun.Report(("median_ms", Stats.Median(times)), ("p99_ms", times[(int)(times.Length * 0.99)]), ("max_ms", times[^1]),
-            ("deaths", player.Deaths));
+            ("deaths", player.Deaths), ("allocating_frames", allocating), ("worst_frame_bytes", worstBytes));
     }
 }

@@ -67,15 +67,24 @@ internal static class WindowFrames
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of the host and returns how long each took, in milliseconds.</summary>
-    internal static double[] TimeFrames(GameHost host, int frames)
+    internal static double[] TimeFrames(GameHost host, int frames) => TimeFrames(host, frames, out _, out _);
+
+    /// <summary>As <see cref="TimeFrames(GameHost, int)"/>, with the frames that allocated on this thread and the most one allocated.</summary>
+    internal static double[] TimeFrames(GameHost host, int frames, out int allocating, out long worstBytes)
     {
         var times = new double[frames];
         var clock = new Stopwatch();
+        allocating = 0;
+        worstBytes = 0;
         for (int i = 0; i < frames; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             host.RunFrame();
             times[i] = clock.Elapsed.TotalMilliseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating++;
+            worstBytes = Math.Max(worstBytes, bytes);
         }
         return times;
     }
