@@ -393,15 +393,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- uploads: once per engine mesh or texture, kept in its BackendData ----
 
-    private GpuMesh Upload(Engine.Mesh mesh) => Upload(mesh, _uploadedMeshes, () => new GpuMesh(mesh));
+    private GpuMesh Upload(Engine.Mesh mesh) => Upload(mesh, _uploadedMeshes, static m => new GpuMesh(m));
 
     /// <summary>The texture on the GPU, uploaded on first use (the UI shares these).</summary>
-    internal GpuTexture Upload(Engine.Texture texture) => Upload(texture, _uploadedTextures, () => new GpuTexture(texture));
+    internal GpuTexture Upload(Engine.Texture texture) => Upload(texture, _uploadedTextures, static t => new GpuTexture(t));
 
-    private static TGpu Upload<TGpu>(IBackendAsset asset, List<TGpu> uploaded, Func<TGpu> upload) where TGpu : class
+    // The upload is a static function of the asset: a lambda holding the asset would be made at every draw.
+    private static TGpu Upload<TAsset, TGpu>(TAsset asset, List<TGpu> uploaded, Func<TAsset, TGpu> upload) where TAsset : IBackendAsset where TGpu : class
     {
         if (asset.BackendData is TGpu known) return known;
-        var gpu = upload();
+        var gpu = upload(asset);
         asset.BackendData = gpu;
         uploaded.Add(gpu);
         return gpu;
