@@ -27,11 +27,16 @@ public sealed class DeathPunch : Behaviour
 
     protected override void OnCreate() => view = GetComponent<Camera>()!;
 
-    protected override void OnEnable() => player_control.PlayerStateChanged += Player_PlayerStateChanged;
+    // The handler made once, so joining and leaving the ball's event at every enable makes none.
+    private readonly Action<Game_player_state> onPlayerStateChanged;
+
+    public DeathPunch() => onPlayerStateChanged = Player_PlayerStateChanged;
+
+    protected override void OnEnable() => player_control.PlayerStateChanged += onPlayerStateChanged;
 
     protected override void OnDisable()
     {
-        player_control.PlayerStateChanged -= Player_PlayerStateChanged;
+        player_control.PlayerStateChanged -= onPlayerStateChanged;
         Stop();
     }
 

@@ -12,8 +12,15 @@ public sealed class Ball_ingame_manager : Behaviour
 {
     public static Ball_ingame_manager? Instance { get; private set; }
 
+    // Joined and left as the game's behaviours are switched on and off: a C# event's own list would be made again each time.
+    private static readonly Subscribers<gamePlayState> gameStateChanged = new();
+
     /// <summary>Every change of the attempt's state.</summary>
-    public static event Action<gamePlayState> GameStateChanged = static _ => { };
+    public static event Action<gamePlayState> GameStateChanged
+    {
+        add => gameStateChanged.Add(value);
+        remove => gameStateChanged.Remove(value);
+    }
 
     public static int EnvironmentIndex { get; private set; }
 
@@ -91,7 +98,7 @@ public sealed class Ball_ingame_manager : Behaviour
         {
             if (gameState == value) return;
             gameState = value;
-            GameStateChanged(value);
+            gameStateChanged.Raise(value);
         }
     }
 
