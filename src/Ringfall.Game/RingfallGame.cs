@@ -38,9 +38,12 @@ public static class RingfallGame
         Platform = platform ?? new QuietPlatformServices();
         world.MakeCurrent();
         world.ReserveTasks(TasksAtOnce);
+        EffectsContent.ReserveParticleBuffers(world);
         world.Scenes.Register(MenuScene, GameMenuScene.Build);
         world.Scenes.Register(LoaderScene, GameLoaderScene.Build);
         world.Scenes.Register(PlayScene, GamePlayScene.Build);
         world.Scenes.Load(options.FirstScene);
+        // The first scene reserved the bodies of the tallest tower's pieces: the physics grows its buffers for them now.
+        world.Physics.WarmUp();
     }
 }

@@ -153,13 +153,14 @@ public class RestartTests
     [InlineData(1f / 20f)]
     [InlineData(1f / 60f)]
     [InlineData(1f / 240f)]
-    public void A_fresh_game_allocates_nothing_the_first_time_more_effects_and_tasks_run_at_once_than_before(float frameDelta)
+    public void A_fresh_game_allocates_nothing_the_first_time_more_effects_bodies_and_tasks_run_at_once_than_before(float frameDelta)
     {
         var levels = One(Group(80, twist: 7), Group(40, Game_stack_type.Ball_STACK_12_PARTS, twist: 5));
         // A first hold that turns the ball immortal (slices flying, fire, the first of every effect and
-        // task), then bounces long enough for more splashes at once than so far, then a second hold.
+        // task), then bounces long enough for more splashes at once than so far, then a second hold; every
+        // frame after the level start is measured, the first music fade and the first dive included.
         static bool Held(float t) => (t > 0.5f && t < 3.5f) || (t > 28f && t < 30f);
-        const float measuredFrom = 6f;
+        const float measuredFrom = 0f;
         List<(int frame, long bytes)> Play(out int splashesBefore, out int splashes, out int broken)
         {
             // The log kept for tests grows its list of lines; the game's own log keeps none.
