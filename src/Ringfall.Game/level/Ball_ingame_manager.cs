@@ -76,7 +76,8 @@ public sealed class Ball_ingame_manager : Behaviour
     public Ball_ingame_manager()
     {
         show_particle = new DelayedCall(() => Particle_obj.SetActive(true));
-        musicActions = new RoutinePool<DelayBGMusic>(static () => new DelayBGMusic());
+        // A level's start and its end, or a pause and a resume, may each wait at once: made with the manager.
+        musicActions = new RoutinePool<DelayBGMusic>(static () => new DelayBGMusic(), ready: 2);
     }
 
     public GameObject BottomPillarTrans => bottomPillarTrans;
@@ -105,6 +106,10 @@ public sealed class Ball_ingame_manager : Behaviour
     protected override void OnCreate()
     {
         Instance = Singletons.Replace(Instance, this);
+        // Room for the groups of the largest level, made once with the manager rather than grown at a level start.
+        int groups = 0;
+        for (int i = 0; i < listLevelConfig.Count; i++) groups = Math.Max(groups, listLevelConfig[i].ListStackConfig.Count);
+        listStackData.EnsureCapacity(groups);
     }
 
     protected override void OnDestroy()

@@ -16,7 +16,8 @@ public sealed class center_pillar_controle : Behaviour
 
     private readonly RoutinePool<StackRotating> rotations;
 
-    public center_pillar_controle() => rotations = new(() => new StackRotating(this));
+    // One rotation runs at a time (a new level's set-up ends the last): made with the pillar.
+    public center_pillar_controle() => rotations = new(() => new StackRotating(this), ready: 1);
 
     /// <summary>Chooses the first direction and starts the rotation.</summary>
     public void OnSetup(Tower_CenterPillarData centerPillarData)

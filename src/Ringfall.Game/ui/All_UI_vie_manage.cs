@@ -175,22 +175,27 @@ public sealed class All_UI_vie_manage : Behaviour
         switch (sceneName)
         {
             case RingfallGame.MenuScene:
-                Show(homeViewControl, static v => v.OnShow());
+                Show(homeViewControl, ShowMenu);
                 Hide(loadingViewControl);
                 Hide(ingameViewControl);
                 break;
             case RingfallGame.PlayScene:
-                Show(ingameViewControl, static v => v.OnShow());
+                Show(ingameViewControl, ShowIngame);
                 Hide(loadingViewControl);
                 Hide(homeViewControl);
                 break;
             case RingfallGame.LoaderScene:
-                Show(loadingViewControl, static v => v.OnShow());
+                Show(loadingViewControl, ShowLoading);
                 Hide(ingameViewControl);
                 Hide(homeViewControl);
                 break;
         }
     }
+
+    // Made with the type, not at the first show of each view.
+    private static readonly Action<Menu_view> ShowMenu = static v => v.OnShow();
+    private static readonly Action<Stack_Gamplay_view_controlr> ShowIngame = static v => v.OnShow();
+    private static readonly Action<Game_loading> ShowLoading = static v => v.OnShow();
 
     private static void Show<T>(T? view, Action<T> onShow) where T : Behaviour
     {
