@@ -47,7 +47,8 @@ public sealed class All_UI_vie_manage : Behaviour
         StartTask(tweens.Take().Scale(rect, startScale, endScale, scalingTime));
 
     // Tweens and switches run on this root, several at once: each kind's routines are made once and used again.
-    private readonly RoutinePool<Tween> tweens = new(static () => new Tween());
+    // The result view runs four tweens at once and the HUD's bar one more: made with the root, not at the first result.
+    private readonly RoutinePool<Tween> tweens = new(static () => new Tween(), ready: 6);
     private readonly RoutinePool<DelayLoadingScene> sceneSwitches;
 
     public All_UI_vie_manage() => sceneSwitches = new(() => new DelayLoadingScene(this));
