@@ -38,6 +38,7 @@ public static class RingfallGame
         Platform = platform ?? new QuietPlatformServices();
         world.MakeCurrent();
         world.ReserveTasks(TasksAtOnce);
+        EffectsContent.ReserveParticleBuffers(world);
         // Each scene is built once and used again at every load, so that a load makes nothing; the two not
         // opened first are made now too, before the first frame.
         world.Scenes.Register(MenuScene, GameMenuScene.Build, keep: true);
@@ -45,5 +46,7 @@ public static class RingfallGame
         world.Scenes.Register(PlayScene, GamePlayScene.Build, keep: true);
         world.Scenes.Load(options.FirstScene);
         foreach (var scene in (ReadOnlySpan<string>)[MenuScene, LoaderScene, PlayScene]) world.Scenes.Prepare(scene);
+        // The first scene reserved the bodies of the tallest tower's pieces: the physics grows its buffers for them now.
+        world.Physics.WarmUp();
     }
 }

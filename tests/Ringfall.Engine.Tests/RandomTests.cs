@@ -1,4 +1,3 @@
-using System.Reflection;
 using Ringfall.Engine;
 
 namespace Ringfall.Engine.Tests;
@@ -26,19 +25,13 @@ public class RandomTests
     }
 
     /// <summary>Stands in for the generator underneath, answering its lowest or highest draw.</summary>
-    private sealed class Extreme(bool high) : Random
+    private sealed class Extreme(bool high) : SeededDraws(1)
     {
-        public override int Next(int maxValue) => high ? maxValue - 1 : 0;
-        public override int Next(int minValue, int maxValue) => high ? maxValue - 1 : minValue;
-        public override double NextDouble() => high ? 1.0 - 1e-16 : 0.0;
+        internal override int Next(int maxValue) => high ? maxValue - 1 : 0;
+        internal override int Next(int minValue, int maxValue) => high ? maxValue - 1 : minValue;
     }
 
-    private static GameRandom Rigged(bool high)
-    {
-        var rnd = new GameRandom(1);
-        typeof(GameRandom).GetField("_random", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(rnd, new Extreme(high));
-        return rnd;
-    }
+    private static GameRandom Rigged(bool high) => new(new Extreme(high));
 
     [Theory]
     [InlineData(0f, 1f)]
@@ -72,7 +65,38 @@ public class RandomTests
         rnd.Reseed(5);
         Assert.Equal(first, Draw(rnd));
 
+        // Seeded again, a generator allocates nothing (a level start seeds the clouds' own again).
+        rnd.Reseed(6);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rnd.Reseed(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(first, Draw(rnd));
+
         // The world's generator, reached through the facade, is seeded the same way.
         using (new Sim(seed: 2024)) Assert.Equal(Draw(new GameRandom(2024)), Draw(World.Current.Random));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(-7)]
+    [InlineData(2024)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void A_seed_gives_the_sequence_the_runtime_generator_gives_it(int seed)
+    {
+        // Every seeded game, test and recorded run was made with the runtime's generator: the same seed must play them again.
+        var expected = new Random(seed);
+        var draws = new SeededDraws(seed);
+        (int min, int max)[] ranges = [(0, 16_777_217), (0, 3), (-2, 2), (5, 6), (int.MinValue, int.MaxValue), (-2_000_000_000, 2_000_000_000)];
+        for (int i = 0; i < 5000; i++)
+        {
+            var (min, max) = ranges[i % ranges.Length];
+            if (min == 0) Assert.Equal(expected.Next(max), draws.Next(max));
+            else Assert.Equal(expected.Next(min, max), draws.Next(min, max));
+        }
+        draws.Seed(seed);
+        Assert.Equal(new Random(seed).Next(1000), draws.Next(1000));
     }
 }

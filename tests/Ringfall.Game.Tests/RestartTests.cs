@@ -154,13 +154,14 @@ public class RestartTests
     [InlineData(1f / 20f)]
     [InlineData(1f / 60f)]
     [InlineData(1f / 240f)]
-    public void A_fresh_game_allocates_nothing_the_first_time_more_effects_and_tasks_run_at_once_than_before(float frameDelta)
+    public void A_fresh_game_allocates_nothing_the_first_time_more_effects_bodies_and_tasks_run_at_once_than_before(float frameDelta)
     {
         var levels = One(Group(80, twist: 7), Group(40, Game_stack_type.Ball_STACK_12_PARTS, twist: 5));
         // A first hold that turns the ball immortal (slices flying, fire, the first of every effect and
-        // task), then bounces long enough for more splashes at once than so far, then a second hold.
+        // task), then bounces long enough for more splashes at once than so far, then a second hold; every
+        // frame after the level start is measured, the first music fade and the first dive included.
         static bool Held(float t) => (t > 0.5f && t < 3.5f) || (t > 28f && t < 30f);
-        const float measuredFrom = 6f;
+        const float measuredFrom = 0f;
         List<(int frame, long bytes)> Play(out int splashesBefore, out int splashes, out int broken)
         {
             // The log kept for tests grows its list of lines; the game's own log keeps none.
@@ -191,6 +192,46 @@ public class RestartTests
 
         Assert.True(splashes > splashesBefore, $"{splashesBefore} splashes before the measured frames, {splashes} after");
         Assert.True(broken >= 25, $"{broken} rings broken");
+        Assert.Empty(allocating);
+    }
+
+    [Theory]
+    [InlineData(1f / 20f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 240f)]
+    public void A_level_start_a_completed_level_and_a_death_allocate_nothing_once_played(float frameDelta)
+    {
+        // Level 1 held down to its end; the next one dies on its first ring, with no video for a revive.
+        int[] allDeadly = Enumerable.Range(0, 8).ToArray();
+        StackLevelConfig[] levels = [Config(1, 2, Group(3)), Config(2, int.MaxValue, Group(3, deadly: allDeadly))];
+        using var game = new TestGame(levels, seed: 3, frameDelta: frameDelta, captureLog: false);
+        // From the level start (the scene is built before the frames) through the state's change, the
+        // revive wait, the result view and the effects, to the seconds after.
+        void Play(int level, gamePlayState end, List<(int level, int frame, long bytes)>? allocating)
+        {
+            game.Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, level);
+            game.World.Scenes.Load(RingfallGame.PlayScene);
+            game.Holding = true;
+            int frames = (int)MathF.Ceiling(4f / frameDelta), ended = -1;
+            for (int f = 0; f < frames || ended < 0; f++)
+            {
+                Assert.True(f < 4 * frames, $"the level's end timed out, last value {game.Manager.IngameState}");
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Frames(1);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0) allocating?.Add((level, f, bytes));
+                if (ended < 0 && game.Manager.IngameState == end) { ended = f; frames = f + (int)MathF.Ceiling(3f / frameDelta); }
+            }
+            game.Holding = false;
+            Assert.True(All_UI_vie_manage.Instance!.IngameViewController!.endGameViewControl.GameObject.ActiveInHierarchy, "the result view shows");
+        }
+        // The first round grows what the game keeps (pools, lists, buffers) to what these levels need.
+        Play(1, gamePlayState.Play_game_CompletedLevel, null);
+        Play(2, gamePlayState.Play_game_GameOver, null);
+        var allocating = new List<(int, int, long)>();
+        Play(1, gamePlayState.Play_game_CompletedLevel, allocating);
+        Play(2, gamePlayState.Play_game_GameOver, allocating);
+
         Assert.Empty(allocating);
     }
 

@@ -4,5 +4,7 @@ namespace Ringfall.Engine;
 public static class Log
 {
     public static void Write(string line) => World.Current.Log.Write(line);
+    public static void Write(ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third = default) =>
+        World.Current.Log.Write(first, second, third);
     public static void Notice(string line) => World.Current.Log.Notice(line);
 }

@@ -82,6 +82,13 @@ public sealed class World : IDisposable
     /// </summary>
     public void ReserveTasks(int tasks) => Tasks.Reserve(tasks);
 
+    /// <summary>
+    /// Makes the particle buffers of <paramref name="effects"/> effects of up to <paramref name="particles"/>
+    /// particles ahead of time (call it outside the frames, at start-up): effects take them at their first
+    /// play and give them back with their scene, so no first play allocates while no more play at once.
+    /// </summary>
+    public void ReserveParticles(int particles, int effects) => ParticleBuffers.Reserve(particles, effects);
+
     internal static bool BuildingDetached => _detachedDepth > 0;
 
     /// <summary>Makes this world the current one (for hosts that run several worlds in turn, such as tests).</summary>

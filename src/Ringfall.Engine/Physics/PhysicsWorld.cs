@@ -51,6 +51,35 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>
+    /// Steps the simulation once with every parked body awake, then parks them again, asleep as before
+    /// (call it outside the frames, at start-up, once the bodies are reserved): Jitter2 grows the buffers
+    /// of its step the first time more bodies are awake than ever before, which would otherwise happen
+    /// in the frames of the first dives (32 KB once). A body's pose, mass and speeds are all set anew
+    /// when it next flies, so the step leaves nothing behind. Does nothing while a body flies.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_world is null || _flying.Count > 0 || _parked.Count == 0) return;
+        foreach (var body in _parked)
+        {
+            body.MotionType = MotionType.Dynamic;
+            body.SetActivationState(true);
+            body.Velocity = new JVector(0f, -1f, 0f);
+            body.AngularVelocity = new JVector(0f, 1f, 0f);
+        }
+        _world.Step(GameClock.FixedDeltaTime, multiThread: false);
+        foreach (var body in _parked)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            _world.ForceSleepIsland(body.Island);
+        }
+        // And once more with them asleep: the first step after bodies fall asleep grows a buffer of its own.
+        _world.Step(GameClock.FixedDeltaTime, multiThread: false);
+    }
+
+    /// <summary>
     /// Reserves bodies for <paramref name="count"/> more pieces than reserved so far in this scene. Bodies
     /// made for an earlier scene are reused, so the total follows the largest scene, not their number.
     /// </summary>

@@ -14,10 +14,27 @@ internal sealed class ParticleBuffers
     /// <summary>A buffer of at least <paramref name="count"/> particles (and at least 32), from those given back or new.</summary>
     public ParticleSystem.Particle[] Take(int count)
     {
-        int size = (int)Math.Min(1u << 30, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(Smallest, count)));
+        int size = SizeFor(count);
         var free = _free[System.Numerics.BitOperations.Log2((uint)size)];
         return free is { Count: > 0 } ? free.Pop() : new ParticleSystem.Particle[size];
     }
+
+    /// <summary>
+    /// Makes free buffers for <paramref name="effects"/> effects of up to <paramref name="count"/> particles,
+    /// beside those free already, with room to take them all back: the first plays of that many effects
+    /// then allocate nothing.
+    /// </summary>
+    public void Reserve(int count, int effects)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(effects);
+        int size = SizeFor(count);
+        var free = _free[System.Numerics.BitOperations.Log2((uint)size)] ??= new Stack<ParticleSystem.Particle[]>();
+        free.EnsureCapacity(free.Count + effects);
+        for (int i = 0; i < effects; i++) free.Push(new ParticleSystem.Particle[size]);
+    }
+
+    private static int SizeFor(int count) =>
+        (int)Math.Min(1u << 30, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(Smallest, count)));
 
     /// <summary>Keeps a buffer that <see cref="Take"/> gave for the next effect of its size.</summary>
     public void GiveBack(ParticleSystem.Particle[] buffer)

@@ -37,6 +37,33 @@ public sealed class GameLog
     /// <summary>A line of the game's own, for the log (and the terminal with verbose).</summary>
     public void Write(string line) => Put(line, _verbose);
 
+    /// <summary>
+    /// A line of the game's own made of parts (a caption and a name or a number, and what closes it),
+    /// written as <see cref="Write(string)"/> writes the joined line, without joining them into a new string.
+    /// </summary>
+    public void Write(ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third = default)
+    {
+        // Each part printable as it stands, the joined line is too; otherwise it is made and made printable whole.
+        if (_captured is not null || NeedsEscape(first) || NeedsEscape(second) || NeedsEscape(third))
+        {
+            Put(string.Concat(first, second, third), _verbose);
+            return;
+        }
+        lock (this)
+        {
+            if (_writer is not null) WriteParts(_writer, first, second, third);
+            if (_verbose && _terminal is not null && _terminal != _writer) WriteParts(_terminal, first, second, third);
+        }
+    }
+
+    private static void WriteParts(TextWriter to, ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third)
+    {
+        to.Write(first);
+        to.Write(second);
+        to.WriteLine(third);
+        to.Flush();
+    }
+
     /// <summary>A line the player needs to see (the seed, a warning, an error): the log and the terminal.</summary>
     public void Notice(string line) => Put(line, true);
 
@@ -66,7 +93,7 @@ public sealed class GameLog
     public static string Printable(string text)
     {
         int i = 0;
-        while (i < text.Length && !NeedsEscape(text, i)) i++;
+        while (i < text.Length && !NeedsEscape(text.AsSpan(), i)) i++;
         if (i == text.Length) return text;
 
         var b = new StringBuilder(text.Length + 16);
@@ -79,7 +106,7 @@ public sealed class GameLog
                 b.Append(c).Append(text[++i]);
                 continue;
             }
-            if (!NeedsEscape(text, i)) { b.Append(c); continue; }
+            if (!NeedsEscape(text.AsSpan(), i)) { b.Append(c); continue; }
             switch (c)
             {
                 case '\n': b.Append("\\n"); break;
@@ -94,7 +121,14 @@ public sealed class GameLog
         return b.ToString();
     }
 
-    private static bool NeedsEscape(string text, int i)
+    private static bool NeedsEscape(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+            if (NeedsEscape(text, i)) return true;
+        return false;
+    }
+
+    private static bool NeedsEscape(ReadOnlySpan<char> text, int i)
     {
         char c = text[i];
         if (c < 0x20 || c is >= '\x7F' and <= '\x9F') return true;

@@ -7,13 +7,16 @@ namespace Ringfall.Engine;
 public sealed class GameRandom
 {
     private const int FloatSteps = 1 << 24;
-    private Random _random;
+    private readonly SeededDraws _random;
 
-    public GameRandom(int seed) { Seed = seed; _random = new Random(seed); }
+    public GameRandom(int seed) : this(new SeededDraws(seed)) => Seed = seed;
+
+    internal GameRandom(SeededDraws draws) => _random = draws;
 
     public int Seed { get; private set; }
 
-    public void Reseed(int seed) { Seed = seed; _random = new Random(seed); }
+    /// <summary>Starts the sequence of <paramref name="seed"/> again from its beginning; allocates nothing.</summary>
+    public void Reseed(int seed) { Seed = seed; _random.Seed(seed); }
 
     /// <summary>A float from 0 to 1, both ends included.</summary>
     public float Value => _random.Next(FloatSteps + 1) / (float)FloatSteps;

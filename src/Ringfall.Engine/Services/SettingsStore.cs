@@ -14,7 +14,9 @@ public sealed class SettingsStore
     /// <summary>Largest file read; anything bigger is not a settings file of ours.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for every key a game keeps from the start: the first store of a new key (a first best score)
+    // grows nothing in its frame.
+    private readonly Dictionary<string, int> _values = new(32, StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Action<string>? _log;
 

@@ -13,11 +13,19 @@ namespace Ringfall.Engine;
 /// </example>
 public sealed class RoutinePool<T> where T : Routine
 {
-    private readonly List<T> _made = new();
+    private readonly List<T> _made;
     private readonly Func<T> _make;
 
     /// <param name="make">Makes a routine for the pool; called when every routine made runs.</param>
-    public RoutinePool(Func<T> make) => _make = make;
+    /// <param name="ready">Routines made at once, with the pool (as many as run at once in play), so that
+    /// the first runs allocate nothing either.</param>
+    public RoutinePool(Func<T> make, int ready = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(ready);
+        _make = make;
+        _made = new List<T>(Math.Max(ready, 4));
+        for (int i = 0; i < ready; i++) _made.Add(make());
+    }
 
     /// <summary>Routines made so far.</summary>
     public int Count => _made.Count;

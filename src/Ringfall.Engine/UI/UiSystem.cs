@@ -116,7 +116,7 @@ public sealed class UiSystem
         _focused = button;
         if (button is null) return;
         button.IsFocused = true;
-        _world.Log.Write("ui: focus on '" + button.GameObject.Name + "'");
+        _world.Log.Write("ui: focus on '", button.GameObject.Name, "'");
     }
 
     private readonly List<ScreenRect> HitBoxes = new();

@@ -15,8 +15,15 @@ public sealed class player_control : Behaviour
     /// <summary>The live ball.</summary>
     public static player_control? Instance { get; private set; }
 
+    // Joined and left as the game's behaviours are switched on and off: a C# event's own list would be made again each time.
+    private static readonly Subscribers<Game_player_state> playerStateChanged = new();
+
     /// <summary>Every change of the ball's own state.</summary>
-    public static event Action<Game_player_state> PlayerStateChanged = static _ => { };
+    public static event Action<Game_player_state> PlayerStateChanged
+    {
+        add => playerStateChanged.Add(value);
+        remove => playerStateChanged.Remove(value);
+    }
 
     // Tuning
     /// <summary>Upward speed given at every bounce, units per second.</summary>
@@ -57,9 +64,12 @@ public sealed class player_control : Behaviour
 
     private readonly CrushHandleState_Player_Dead crushHandleStatePlayerDead;
     private readonly Ball_CountingImmortalMode ballCountingImmortalMode;
+    // The handler made once, so joining and leaving the manager's event at every enable makes none.
+    private readonly Action<gamePlayState> onGameStateChanged;
 
     public player_control()
     {
+        onGameStateChanged = GameManager_GameStateChanged;
         crushHandleStatePlayerDead = new CrushHandleState_Player_Dead();
         ballCountingImmortalMode = new Ball_CountingImmortalMode(this);
     }
@@ -71,7 +81,7 @@ public sealed class player_control : Behaviour
         {
             if (playerState == value) return;
             playerState = value;
-            PlayerStateChanged(value);
+            playerStateChanged.Raise(value);
         }
     }
 
@@ -136,12 +146,12 @@ public sealed class player_control : Behaviour
     {
         // Switched on again within its scene: the live ball once more.
         Instance ??= this;
-        Ball_ingame_manager.GameStateChanged += GameManager_GameStateChanged;
+        Ball_ingame_manager.GameStateChanged += onGameStateChanged;
     }
 
     protected override void OnDisable()
     {
-        Ball_ingame_manager.GameStateChanged -= GameManager_GameStateChanged;
+        Ball_ingame_manager.GameStateChanged -= onGameStateChanged;
         // Out of the scene, this is no ball for the views to follow.
         if (Instance == this) Instance = null;
     }

@@ -38,7 +38,10 @@ public sealed class AutoPlayer : IInputDriver
     private const double LookAheadSeconds = 4;
 
     private readonly Random _random;
-    private readonly List<Ball_Stack_controlr> _stacks = new();
+    // Room for the stacks of a tall tower from the start, so a taller tower than any before grows nothing in play.
+    private readonly List<Ball_Stack_controlr> _stacks = new(256);
+    private static readonly Predicate<Ball_Stack_controlr> Shattered = static s => s.IsShattered;
+    private static readonly Comparison<Ball_Stack_controlr> HigherFirst = static (a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y);
 
     // What was counted.
     private Ball_ingame_manager? _countedManager;
@@ -48,7 +51,7 @@ public sealed class AutoPlayer : IInputDriver
     // The UI.
     private UiTap? _tap;
     // The one tap object the player taps with, started again for every tap.
-    private UiTap? _tapObject;
+    private readonly UiTap _tapObject = new("");
     private float _tapStarted;
     private Behaviour? _handledScene;
     private Situation _handled;
@@ -111,7 +114,7 @@ public sealed class AutoPlayer : IInputDriver
                 _handledScene = scene;
                 _handled = situation;
                 _handledAt = world.Clock.Time;
-                _tap = (_tapObject ??= new UiTap("")).Restart(situation switch
+                _tap = _tapObject.Restart(situation switch
                 {
                     Situation.Menu => "Play Button",
                     Situation.Revive => "Revive Button",
@@ -229,8 +232,8 @@ public sealed class AutoPlayer : IInputDriver
 
         // The stacks still standing, top to bottom: the ball meets them in this order.
         world.FindAll(_stacks);
-        _stacks.RemoveAll(static s => s.IsShattered);
-        _stacks.Sort(static (a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y));
+        _stacks.RemoveAll(Shattered);
+        _stacks.Sort(HigherFirst);
         try { return Fly(ball, manager, dt, world); }
         finally { _stacks.Clear(); }
     }

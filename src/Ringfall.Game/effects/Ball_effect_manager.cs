@@ -84,7 +84,7 @@ public sealed class Ball_effect_manager : Behaviour
     /// <summary>A white ring at <paramref name="pos"/> that grows to 2.5 times its width and fades out in half a second.</summary>
     public void CreateFadingStackEffect(Vector3 pos)
     {
-        var ring = Take(listFadingStackControl, fadingStackTemplate, static k => k.SpareRings);
+        var ring = Take(listFadingStackControl, fadingStackTemplate, SpareRings);
         ring.Transform.Position = pos;
         ring.GameObject.SetActive(true);
         ring.StartFade(Color.White, 2.5f, 0.5f);
@@ -93,7 +93,7 @@ public sealed class Ball_effect_manager : Behaviour
     /// <summary>A splash of <paramref name="color"/> lying flat at <paramref name="pos"/>, turned at random, that turns with <paramref name="parent"/>.</summary>
     public void CreateSplashesTextureEffect(Vector3 pos, Color color, GameObject parent)
     {
-        var splash = Take(listSplashesTextureControl, splashesTextureTemplate, static k => k.SpareSplashes);
+        var splash = Take(listSplashesTextureControl, splashesTextureTemplate, SpareSplashes);
         splash.Transform.Position = pos;
         splash.Transform.EulerAngles = new Vector3(90f, Rand.Range(0, 360), 0f);
         splash.Transform.SetParent(parent.Transform, keepWorld: true);
@@ -155,6 +155,10 @@ public sealed class Ball_effect_manager : Behaviour
     }
 
     // Where the spare effects are, when the game keeps any.
+    // The keeper's shelves of spares, looked up by delegates made once rather than at the first landing.
+    private static readonly Func<PoolKeeper, PoolKeeper.Shelf<fading_stack_control>> SpareRings = static k => k.SpareRings;
+    private static readonly Func<PoolKeeper, PoolKeeper.Shelf<splases_Txtur_controlr>> SpareSplashes = static k => k.SpareSplashes;
+
     private static PoolKeeper? Keeper => Ball_services_manager.Instance?.poolKeeper;
 
     private static T? FreeOf<T>(List<T> pool) where T : Behaviour

@@ -11,21 +11,26 @@ public sealed class CloudDrifter : Behaviour
 {
     public Ball_cloud_manager settings = null!;
     public int seed;
+    // Made once with the layer and seeded again at every start, so each scene's sky drifts the same way.
     private GameRandom _random = null!;
-    private readonly List<float> _due = new();
+    // When each cloud that is off crosses again (0: not drawn yet), made with the layer.
+    private float[] _due = Array.Empty<float>();
 
-    // No crossing is due yet, on a layer just built or on one that drifted before.
-    protected override void OnCreate() => _due.Clear();
+    protected override void OnCreate()
+    {
+        _random ??= new GameRandom(seed);
+        if (_due.Length != settings.cloudTemplates.Length) _due = new float[settings.cloudTemplates.Length];
+    }
 
     protected override void OnStart()
     {
-        _random = new GameRandom(seed);
+        _random.Reseed(seed);
         var clouds = settings.cloudTemplates;
+        Array.Clear(_due);
         for (int i = 0; i < clouds.Length; i++)
         {
             // The first crossing starts part-way, so the sky is not empty when the scene opens.
             Send(clouds[i], _random.Value);
-            _due.Add(0f);
         }
     }
 

@@ -31,11 +31,16 @@ public sealed class DeathPunch : Behaviour
         age = -1f;
     }
 
-    protected override void OnEnable() => player_control.PlayerStateChanged += Player_PlayerStateChanged;
+    // The handler made once, so joining and leaving the ball's event at every enable makes none.
+    private readonly Action<Game_player_state> onPlayerStateChanged;
+
+    public DeathPunch() => onPlayerStateChanged = Player_PlayerStateChanged;
+
+    protected override void OnEnable() => player_control.PlayerStateChanged += onPlayerStateChanged;
 
     protected override void OnDisable()
     {
-        player_control.PlayerStateChanged -= Player_PlayerStateChanged;
+        player_control.PlayerStateChanged -= onPlayerStateChanged;
         Stop();
     }
 

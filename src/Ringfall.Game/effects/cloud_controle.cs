@@ -23,7 +23,7 @@ public sealed class cloud_controle : Behaviour
         }
     }
 
-    protected override void OnStart() => Log.Write("Game Name..*************" + GameObject.Name);
+    protected override void OnStart() => Log.Write("Game Name..*************", GameObject.Name);
 
     public void SetAlpha(float amount) => spriteRender.Color = spriteRender.Color.WithAlpha(amount);
 

@@ -12,8 +12,15 @@ public sealed class Ball_ingame_manager : Behaviour
 {
     public static Ball_ingame_manager? Instance { get; private set; }
 
+    // Joined and left as the game's behaviours are switched on and off: a C# event's own list would be made again each time.
+    private static readonly Subscribers<gamePlayState> gameStateChanged = new();
+
     /// <summary>Every change of the attempt's state.</summary>
-    public static event Action<gamePlayState> GameStateChanged = static _ => { };
+    public static event Action<gamePlayState> GameStateChanged
+    {
+        add => gameStateChanged.Add(value);
+        remove => gameStateChanged.Remove(value);
+    }
 
     public static int EnvironmentIndex { get; private set; }
 
@@ -69,7 +76,8 @@ public sealed class Ball_ingame_manager : Behaviour
     public Ball_ingame_manager()
     {
         show_particle = new DelayedCall(() => Particle_obj.SetActive(true));
-        musicActions = new RoutinePool<DelayBGMusic>(static () => new DelayBGMusic());
+        // A level's start and its end, or a pause and a resume, may each wait at once: made with the manager.
+        musicActions = new RoutinePool<DelayBGMusic>(static () => new DelayBGMusic(), ready: 2);
     }
 
     public GameObject BottomPillarTrans => bottomPillarTrans;
@@ -91,7 +99,7 @@ public sealed class Ball_ingame_manager : Behaviour
         {
             if (gameState == value) return;
             gameState = value;
-            GameStateChanged(value);
+            gameStateChanged.Raise(value);
         }
     }
 
@@ -115,6 +123,10 @@ public sealed class Ball_ingame_manager : Behaviour
         totalStack = 0;
         currentBrokenStack = 0;
         _activeStacks.Clear();
+        // Room for the groups of the largest level, made once with the manager rather than grown at a level start.
+        int groups = 0;
+        for (int i = 0; i < listLevelConfig.Count; i++) groups = Math.Max(groups, listLevelConfig[i].ListStackConfig.Count);
+        listStackData.EnsureCapacity(groups);
     }
 
     // Switched on again within its scene: the level under way once more.

@@ -198,6 +198,17 @@ public sealed class PoolKeeper : Behaviour
                 Stacks.Add(stack, Transform);
             }
         }
+        // What a level start of these levels takes for its groups and its lookups, made now rather than at
+        // the first start of a level with more groups or stacks than any before.
+        int groups = 0;
+        for (int i = 0; i < levels.Count; i++) groups = Math.Max(groups, levels[i].ListStackConfig.Count);
+        if (groups > 0)
+        {
+            GroupMaterial(groups - 1);
+            StackData(groups - 1);
+        }
+        GroupOrder.EnsureCapacity(groups);
+        StackLookup.EnsureCapacity(kept.Count);
     }
 
     private void KeepPools(string scene)

@@ -16,7 +16,8 @@ public sealed class center_pillar_controle : Behaviour
 
     private readonly RoutinePool<StackRotating> rotations;
 
-    public center_pillar_controle() => rotations = new(() => new StackRotating(this));
+    // One rotation runs at a time (a new level's set-up ends the last): made with the pillar.
+    public center_pillar_controle() => rotations = new(() => new StackRotating(this), ready: 1);
 
     // The first phase's direction is drawn from here, on a pillar just built or on one that turned before.
     protected override void OnCreate() => turn = 1;

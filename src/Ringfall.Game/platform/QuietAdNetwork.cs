@@ -8,14 +8,18 @@ namespace Ringfall.Game;
 public sealed class QuietAdNetwork : IAdNetwork
 {
     private readonly NoVideo _video = new();
+    // Ads that never load hold nothing of their own: the game asks for one at every level end, and gets the same.
+    private readonly NoInterstitial _interstitial = new();
+    private readonly NoBanner _banner = new();
+    private readonly AdRequest _request = new();
 
     public IRewardedVideoAd GetRewardedVideo() => _video;
 
-    public IInterstitialAd CreateInterstitial(string adUnitId) => new NoInterstitial();
+    public IInterstitialAd CreateInterstitial(string adUnitId) => _interstitial;
 
-    public IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position) => new NoBanner();
+    public IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position) => _banner;
 
-    public AdRequest BuildDefaultRequest() => new();
+    public AdRequest BuildDefaultRequest() => _request;
 
     // Nothing is ever shown, so no event is ever raised: the handlers are not even kept.
 

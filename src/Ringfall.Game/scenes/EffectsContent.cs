@@ -27,6 +27,20 @@ public static class EffectsContent
         return manager;
     }
 
+    /// <summary>
+    /// Makes the particle buffers of every effect of a gameplay scene, before the first frame: an effect
+    /// takes its buffer from the world at its first play and gives it back with its scene, so no first
+    /// play (the trail, a death, immortal mode, a completed level) allocates in its frame. Buffers come in
+    /// powers of two from 32 particles: the confetti (ten of 32), the death's flash and sparks, the fire's
+    /// body, glow and sparks, and a dust puff or two beyond the spares' take one of 32; the trail, the
+    /// death's pieces, the flames and the sparkles one of 64.
+    /// </summary>
+    public static void ReserveParticleBuffers(World world)
+    {
+        world.ReserveParticles(32, ConfettiNames.Length * CannonSides.Length + 2 + 3 + 2);
+        world.ReserveParticles(64, 4);
+    }
+
     /// <summary>Makes the spare effects of <paramref name="keeper"/> from the pools' templates, the first time only.</summary>
     public static void StockSpares(PoolKeeper keeper)
     {

@@ -30,9 +30,16 @@ public sealed class Ad_Contol_Admob : Behaviour
     private readonly DelayedCall cRLoadAndShowBanner;
     private readonly DelayedCall aDs_Show_interstitial;
     private readonly DelayedCall aD_RewardedAd;
+    // The network's handlers made once: an interstitial is asked for at every level end.
+    private readonly EventHandler onInterstitialClosed;
+    private readonly EventHandler onRewardedVideoClosed;
+    private readonly EventHandler<AdReward> onRewardedVideoRewarded;
 
     public Ad_Contol_Admob()
     {
+        onInterstitialClosed = HandleInterstitialClosed;
+        onRewardedVideoClosed = HandleRewardBasedVideoClosed;
+        onRewardedVideoRewarded = HandleRewardBasedVideoRewarded;
         cRLoadAndShowBanner = new DelayedCall(LoadBanner);
         aDs_Show_interstitial = new DelayedCall(ShowLoadedInterstitial);
         aD_RewardedAd = new DelayedCall(ShowLoadedRewardedVideo);
@@ -47,8 +54,8 @@ public sealed class Ad_Contol_Admob : Behaviour
 
     protected override void OnStart()
     {
-        rewardBasedVideo.Closed += HandleRewardBasedVideoClosed;
-        rewardBasedVideo.Rewarded += HandleRewardBasedVideoRewarded;
+        rewardBasedVideo.Closed += onRewardedVideoClosed;
+        rewardBasedVideo.Rewarded += onRewardedVideoRewarded;
     }
 
     // ---- banner ----
@@ -68,7 +75,7 @@ public sealed class Ad_Contol_Admob : Behaviour
     {
         if (Volatile.Read(ref interstitial) is { } current && (current.IsLoaded() || current.IsLoading())) return;
         var next = network.CreateInterstitial(ADS_I_Id);
-        next.Closed += HandleInterstitialClosed;
+        next.Closed += onInterstitialClosed;
         // A swap rather than a read and a write: a close on the network's thread and a readiness test
         // on the main thread may both ask at once, and each then releases exactly the one it replaced.
         Interlocked.Exchange(ref interstitial, next)?.Destroy();

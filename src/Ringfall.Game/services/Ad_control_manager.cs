@@ -44,9 +44,14 @@ public sealed class Ad_control_manager : Behaviour
         log = World.Current.Log;
     }
 
-    protected override void OnEnable() => Ball_ingame_manager.GameStateChanged += GameManager_GameStateChanged;
+    // The handler made once, so joining and leaving the manager's event makes none.
+    private readonly Action<gamePlayState> onGameStateChanged;
 
-    protected override void OnDisable() => Ball_ingame_manager.GameStateChanged -= GameManager_GameStateChanged;
+    public Ad_control_manager() => onGameStateChanged = GameManager_GameStateChanged;
+
+    protected override void OnEnable() => Ball_ingame_manager.GameStateChanged += onGameStateChanged;
+
+    protected override void OnDisable() => Ball_ingame_manager.GameStateChanged -= onGameStateChanged;
 
     protected override void OnStart()
     {
@@ -95,13 +100,16 @@ public sealed class Ad_control_manager : Behaviour
     /// <summary>The interstitial decision, on every change of the attempt's state.</summary>
     public void GameManager_GameStateChanged(gamePlayState obj)
     {
-        log.Write("$$$$$$$$$ ADS Show $$$$$$$$$$$" + lastShowAd.ToString(CultureInfo.InvariantCulture));
+        // The time written next to the caption, not joined with it into a new string.
+        Span<char> shown = stackalloc char[32];
+        lastShowAd.TryFormat(shown, out int length, default, CultureInfo.InvariantCulture);
+        log.Write("$$$$$$$$$ ADS Show $$$$$$$$$$$", shown[..length]);
         if (obj != gamePlayState.Play_game_GameOver && obj != gamePlayState.Play_game_CompletedLevel) return;
 
         float elapsed = Time.GameTime - lastShowAd;
         float period = interstitialAdPeriodInSecond;
         bool inside = elapsed < period;
-        log.Write("$$$$$$$$$ ADS" + (inside ? "True" : "False"));
+        log.Write(inside ? "$$$$$$$$$ ADSTrue" : "$$$$$$$$$ ADSFalse");
         if (inside) return;
 
         if (admob_Controller.IsInterstitialReady())

@@ -21,7 +21,7 @@ public sealed class Ball_sound_manager : Behaviour
     // A fade up and a fade down may run at once: their routines are made once and used again.
     private readonly RoutinePool<MusicFade> fades;
 
-    public Ball_sound_manager() => fades = new(() => new MusicFade(this));
+    public Ball_sound_manager() => fades = new(() => new MusicFade(this), ready: 2);
 
     public SoundClip? background;
     public SoundClip? button;

@@ -47,7 +47,8 @@ public sealed class All_UI_vie_manage : Behaviour
         StartTask(tweens.Take().Scale(rect, startScale, endScale, scalingTime));
 
     // Tweens and switches run on this root, several at once: each kind's routines are made once and used again.
-    private readonly RoutinePool<Tween> tweens = new(static () => new Tween());
+    // The result view runs four tweens at once and the HUD's bar one more: made with the root, not at the first result.
+    private readonly RoutinePool<Tween> tweens = new(static () => new Tween(), ready: 6);
     private readonly RoutinePool<DelayLoadingScene> sceneSwitches;
 
     public All_UI_vie_manage() => sceneSwitches = new(() => new DelayLoadingScene(this));
@@ -175,22 +176,27 @@ public sealed class All_UI_vie_manage : Behaviour
         switch (sceneName)
         {
             case RingfallGame.MenuScene:
-                Show(homeViewControl, static v => v.OnShow());
+                Show(homeViewControl, ShowMenu);
                 Hide(loadingViewControl);
                 Hide(ingameViewControl);
                 break;
             case RingfallGame.PlayScene:
-                Show(ingameViewControl, static v => v.OnShow());
+                Show(ingameViewControl, ShowIngame);
                 Hide(loadingViewControl);
                 Hide(homeViewControl);
                 break;
             case RingfallGame.LoaderScene:
-                Show(loadingViewControl, static v => v.OnShow());
+                Show(loadingViewControl, ShowLoading);
                 Hide(ingameViewControl);
                 Hide(homeViewControl);
                 break;
         }
     }
+
+    // Made with the type, not at the first show of each view.
+    private static readonly Action<Menu_view> ShowMenu = static v => v.OnShow();
+    private static readonly Action<Stack_Gamplay_view_controlr> ShowIngame = static v => v.OnShow();
+    private static readonly Action<Game_loading> ShowLoading = static v => v.OnShow();
 
     private static void Show<T>(T? view, Action<T> onShow) where T : Behaviour
     {

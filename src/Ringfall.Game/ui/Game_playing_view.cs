@@ -20,7 +20,10 @@ public sealed class Game_playing_view : Behaviour
     private readonly NumberText currentLevelDigits = new(), nextLevelDigits = new();
 
     private bool isCountingImmortalMode;
-    private DropBallCountingImmortalMode? dropBallCountingImmortalMode;
+    // Made with the view, not at the first immortal mode.
+    private readonly DropBallCountingImmortalMode dropBallCountingImmortalMode;
+
+    public Game_playing_view() => dropBallCountingImmortalMode = new DropBallCountingImmortalMode(this);
 
     public void OnShow()
     {
@@ -51,7 +54,7 @@ public sealed class Game_playing_view : Behaviour
         {
             immortalModeTimeSlider.Color = Yellow;
             isCountingImmortalMode = true;
-            StartTask(dropBallCountingImmortalMode ??= new DropBallCountingImmortalMode(this));
+            StartTask(dropBallCountingImmortalMode);
         }
     }
 

@@ -16,21 +16,26 @@ public sealed class Stack_Gamplay_view_controlr : Behaviour
 
     private readonly DelayedCall stackShowReviveView;
     private readonly DelayedCall ball_jump_ShowEndGameView;
+    // The handler made once, so joining and leaving the manager's event at every show makes none.
+    private readonly Action<gamePlayState> onGameStateChanged;
 
     public Stack_Gamplay_view_controlr()
     {
+        onGameStateChanged = GameManager_GameStateChanged;
         stackShowReviveView = new DelayedCall(ShowReviveView);
         ball_jump_ShowEndGameView = new DelayedCall(ShowEndGameView);
     }
 
     public void OnShow()
     {
-        Ball_ingame_manager.GameStateChanged += GameManager_GameStateChanged;
+        // Once however often it is shown: a level opened straight from another (a restart) shows it again unhidden.
+        Ball_ingame_manager.GameStateChanged -= onGameStateChanged;
+        Ball_ingame_manager.GameStateChanged += onGameStateChanged;
     }
 
     protected override void OnDisable()
     {
-        Ball_ingame_manager.GameStateChanged -= GameManager_GameStateChanged;
+        Ball_ingame_manager.GameStateChanged -= onGameStateChanged;
     }
 
     private void GameManager_GameStateChanged(gamePlayState obj)
