@@ -140,6 +140,34 @@ public class SceneTests
         Assert.Equal("GameMenu", Scenes.ActiveSceneName);
         Assert.Single(sim.Rec.Where("GameMenu.root.create"));
         Assert.Empty(sim.Rec.Where("GamePlay.root.create"));
+
+        // A later load of the same scene has a handle of its own: the one given up never turns done.
+        var later = Scenes.LoadInBackground("GamePlay");
+        sim.Run(5);
+        Assert.True(later.IsDone);
+        Assert.False(load.IsDone);
+    }
+
+    [Fact]
+    public void Background_loads_after_the_first_make_nothing()
+    {
+        using var sim = WithScenes();
+        sim.World.Scenes.Register("Empty", () => { }, keep: true);
+        sim.World.Scenes.Register("Other", () => { }, keep: true);
+        string[] names = ["Empty", "Other"];
+        void Round()
+        {
+            foreach (var name in names)
+            {
+                var load = sim.World.Scenes.LoadInBackground(name);
+                while (!load.IsDone) sim.Run();
+            }
+        }
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

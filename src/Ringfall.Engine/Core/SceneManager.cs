@@ -12,6 +12,8 @@ public sealed class SceneManager
     private readonly Dictionary<string, KeptScene> _kept = new(StringComparer.Ordinal);
     private string? _pendingImmediate;
     private SceneLoad? _pendingBackground;
+    // Each scene's last background load, whose handle the next one uses again once it is done.
+    private readonly Dictionary<string, SceneLoad> _loads = new(StringComparer.Ordinal);
 
     internal SceneManager(World world) => _world = world;
 
@@ -47,6 +49,8 @@ public sealed class SceneManager
             else built.Stale = true;
         }
         _builders[name] = build;
+        // A finished handle ready for the scene's first background load, so that none is made in a frame.
+        _loads.TryAdd(name, new SceneLoad(name) { IsDone = true });
         if (keep) _keep.Add(name);
         else _keep.Remove(name);
     }
@@ -78,11 +82,17 @@ public sealed class SceneManager
         else Build(name);
     }
 
-    /// <summary>Starts a background load; the scene replaces the current one a few frames later.</summary>
+    /// <summary>
+    /// Starts a background load; the scene replaces the current one a few frames later. The handle of the
+    /// scene's last load, once done, serves again (read a handle until it is done, not after); one that never
+    /// finished (another load took its place) is not used again, so it never turns done.
+    /// </summary>
     public SceneLoad LoadInBackground(string name)
     {
         Require(name);
-        var load = new SceneLoad(name) { FramesLeft = Math.Max(1, BackgroundLoadFrames) };
+        if (!_loads.TryGetValue(name, out var load) || !load.IsDone) _loads[name] = load = new SceneLoad(name);
+        load.IsDone = false;
+        load.FramesLeft = Math.Max(1, BackgroundLoadFrames);
         _pendingBackground = load;
         return load;
     }
