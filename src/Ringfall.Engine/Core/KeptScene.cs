@@ -66,7 +66,14 @@ internal sealed class KeptScene
     public GameObject[] Roots { get; }
 
     /// <summary>True while the scene's objects stand in the world, switched off or not.</summary>
-    public bool Whole => Array.TrueForAll(_objects, static o => !o.IsDestroyed);
+    public bool Whole
+    {
+        get
+        {
+            foreach (var o in _objects) if (o.IsDestroyed) return false;
+            return true;
+        }
+    }
 
     /// <summary>True while the scene is away: its objects stand switched off, their behaviours' lives over.</summary>
     public bool Away { get; private set; }

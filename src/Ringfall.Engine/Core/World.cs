@@ -10,6 +10,14 @@ public sealed class World : IDisposable
 {
     [ThreadStatic] private static int _detachedDepth;
 
+    // The frame's sorts and sweeps, made with the type (a lambda is otherwise made the first time it is used, in a frame).
+    private static readonly Func<Behaviour, long> ByOrder = static b => b.Order;
+    private static readonly Predicate<Behaviour> GoneOrStarted = static b => b.IsDestroyed || b.Started;
+    private static readonly Predicate<Behaviour> GoneBehaviour = static b => b.IsDestroyed;
+    private static readonly Predicate<Behaviour> HeldBack = static b => b.Pending;
+    private static readonly Predicate<GameObject> GoneObject = static o => o.IsDestroyed;
+    private static readonly Predicate<MeshRenderer> GoneRenderer = static r => r.IsDestroyed;
+
     private readonly List<GameObject> _objects = new();
     private readonly Dictionary<Type, List<Behaviour>> _byType = new();
     private readonly List<Behaviour> _updatables = new();
@@ -148,7 +156,7 @@ public sealed class World : IDisposable
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        InsertionSort.ByKey(_pendingStart, static b => b.Order);
+        InsertionSort.ByKey(_pendingStart, ByOrder);
         int count = _pendingStart.Count;
         for (int i = 0; i < count; i++)
         {
@@ -158,7 +166,7 @@ public sealed class World : IDisposable
             try { b.RunStart(); }
             catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
         }
-        _pendingStart.RemoveAll(static b => b.IsDestroyed || b.Started);
+        _pendingStart.RemoveAll(GoneOrStarted);
     }
 
     private void RunUpdates()
@@ -175,7 +183,7 @@ public sealed class World : IDisposable
         if (_updatablesDirty)
         {
             _updatablesDirty = false;
-            _updatables.RemoveAll(static b => b.IsDestroyed);
+            _updatables.RemoveAll(GoneBehaviour);
         }
     }
 
@@ -260,6 +268,11 @@ public sealed class World : IDisposable
             {
                 build();
                 kept = new KeptScene(name, record.Objects, record.Behaviours, record.Materials);
+                // Room to start all its lives at once, so that no load grows the lists that hold them.
+                int lives = record.Behaviours.Count + _pendingLifecycle.Count;
+                _pendingLifecycle.EnsureCapacity(lives);
+                _lifecycleBatch.EnsureCapacity(lives);
+                _pendingStart.EnsureCapacity(lives + _pendingStart.Count);
                 // What the behaviours make when their lives begin is not the scene's: it goes when the scene is left.
                 _recording = null;
                 if (away)
@@ -317,7 +330,7 @@ public sealed class World : IDisposable
             catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
         }
         foreach (var b in behaviours) b.Pending = true;
-        _pendingStart.RemoveAll(static b => b.Pending);
+        _pendingStart.RemoveAll(HeldBack);
     }
 
     /// <summary>Starts the lives of a kept scene's behaviours over, in creation order, as the end of a build does.</summary>
@@ -456,7 +469,7 @@ public sealed class World : IDisposable
             root.Transform.SetParent(null, keepWorld: false);
             _registryDirty = true;
             _updatablesDirty = true;
-            _objects.RemoveAll(static o => o.IsDestroyed);
+            _objects.RemoveAll(GoneObject);
         }
         finally { ReturnList(subtree); }
     }
@@ -473,7 +486,7 @@ public sealed class World : IDisposable
         }
         finally { ReturnList(roots); }
         // Keep what is still to go: a persistent object queued before or during the teardown.
-        _destroyQueue.RemoveAll(static o => o.IsDestroyed);
+        _destroyQueue.RemoveAll(GoneObject);
     }
 
     // ---- lookups ----
@@ -535,8 +548,8 @@ public sealed class World : IDisposable
     {
         if (!_registryDirty) return;
         _registryDirty = false;
-        foreach (var list in _byType.Values) list.RemoveAll(static b => b.IsDestroyed);
-        _ungrouped.RemoveAll(static r => r.IsDestroyed);
+        foreach (var list in _byType.Values) list.RemoveAll(GoneBehaviour);
+        _ungrouped.RemoveAll(GoneRenderer);
     }
 
     /// <summary>Every behaviour of the type that exists (active or not), in creation order.</summary>

@@ -11,8 +11,9 @@ namespace Ringfall.Engine;
 public sealed class UiSystem
 {
     private readonly World _world;
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<UiButton> _hits = new();
+    // Room for a game's whole UI from the start, so no first frame of a view grows them.
+    private readonly List<Canvas> _canvases = new(8);
+    private readonly List<UiButton> _hits = new(64);
     private UiButton? _pressed;
     private UiButton? _hovered;
     private UiButton? _focused;
@@ -119,10 +120,10 @@ public sealed class UiSystem
         _world.Log.Write("ui: focus on '", button.GameObject.Name, "'");
     }
 
-    private readonly List<ScreenRect> HitBoxes = new();
+    private readonly List<ScreenRect> HitBoxes = new(64);
 
     // The rectangle and its parents, up to the canvas: used again by every call.
-    private readonly List<UiRect> _chain = new();
+    private readonly List<UiRect> _chain = new(16);
 
     /// <summary>
     /// Where an element is on the window now, in pixels, as the pointer sees it; false when it is not

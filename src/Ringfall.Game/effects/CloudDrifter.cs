@@ -11,15 +11,14 @@ public sealed class CloudDrifter : Behaviour
 {
     public Ball_cloud_manager settings = null!;
     public int seed;
-    // Made once with the layer and seeded again at every start, so each scene's sky drifts the same way.
-    private GameRandom _random = null!;
-    // When each cloud that is off crosses again (0: not drawn yet), made with the layer.
-    private float[] _due = Array.Empty<float>();
+    // Made with the layer (when its scene is built) and seeded again at every start, so each scene's sky drifts the same way.
+    private readonly GameRandom _random = new(0);
+    // When each cloud that is off crosses again (0: not drawn yet), made with the layer, room for a sky's clouds.
+    private float[] _due = new float[8];
 
     protected override void OnCreate()
     {
-        _random ??= new GameRandom(seed);
-        if (_due.Length != settings.cloudTemplates.Length) _due = new float[settings.cloudTemplates.Length];
+        if (_due.Length < settings.cloudTemplates.Length) _due = new float[settings.cloudTemplates.Length];
     }
 
     protected override void OnStart()

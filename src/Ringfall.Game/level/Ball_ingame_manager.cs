@@ -62,7 +62,8 @@ public sealed class Ball_ingame_manager : Behaviour
 
     private gamePlayState gameState = gamePlayState.Play_game_GameOver;
     private StackLevelConfig? currentLevelConfig;
-    private readonly List<Crush_StackData> listStackData = new();
+    // Room for the groups of the game's largest level, made with the manager (when its scene is built).
+    private readonly List<Crush_StackData> listStackData = new(MostGroups(RingfallGame.Options?.Levels));
     private readonly List<int> listDeadlyPartIndex = new();
     private Vector3 nextStackPosition = Vector3.Zero;
     private int totalStack;
@@ -123,10 +124,15 @@ public sealed class Ball_ingame_manager : Behaviour
         totalStack = 0;
         currentBrokenStack = 0;
         _activeStacks.Clear();
-        // Room for the groups of the largest level, made once with the manager rather than grown at a level start.
+        // Room for the groups of the largest level of those set, rather than grown at a level start.
+        listStackData.EnsureCapacity(MostGroups(listLevelConfig));
+    }
+
+    private static int MostGroups(IReadOnlyList<StackLevelConfig>? levels)
+    {
         int groups = 0;
-        for (int i = 0; i < listLevelConfig.Count; i++) groups = Math.Max(groups, listLevelConfig[i].ListStackConfig.Count);
-        listStackData.EnsureCapacity(groups);
+        for (int i = 0; i < (levels?.Count ?? 0); i++) groups = Math.Max(groups, levels![i].ListStackConfig.Count);
+        return groups;
     }
 
     // Switched on again within its scene: the level under way once more.

@@ -65,6 +65,9 @@ public sealed class PoolKeeper : Behaviour
         /// Gives the kept objects to a new pool, whose list <paramref name="into"/> is still empty: they
         /// come out at the top level of the scene, still switched off, in their order.
         /// </summary>
+        /// <summary>Makes room for <paramref name="count"/> objects in the list the next pool is handed.</summary>
+        internal void MakeRoom(int count) => kept.EnsureCapacity(count);
+
         internal void HandTo(ref List<T> into)
         {
             // Handed over even when empty: the list keeps the room it grew, so the new pool grows none.
@@ -151,6 +154,11 @@ public sealed class PoolKeeper : Behaviour
             SpareDust.Add(puff, Transform);
             SpareDustTasks.Add(new Ball_effect_manager.StackPlayParticle(puff));
         }
+        // Room in the lists the effect pools are handed, for the spares too, so the first hand-over grows none.
+        FadingStacks.MakeRoom(RingsAtOnce);
+        Splashes.MakeRoom(SplashesAtOnce);
+        Dust.MakeRoom(DustAtOnce);
+        DustTasks.EnsureCapacity(DustAtOnce);
     }
 
     protected override void OnCreate()
