@@ -10,6 +10,8 @@ public sealed class World : IDisposable
 {
     [ThreadStatic] private static int _detachedDepth;
 
+    private const int ScratchLists = 8, ScratchRoom = 256;
+
     // The frame's sorts and sweeps, made with the type (a lambda is otherwise made the first time it is used, in a frame).
     private static readonly Func<Behaviour, long> ByOrder = static b => b.Order;
     private static readonly Predicate<Behaviour> GoneOrStarted = static b => b.IsDestroyed || b.Started;
@@ -45,6 +47,10 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld();
         Ui = new UiSystem(this);
+        // Lists for walking subtrees, for steps nested as deep as a game goes (a switch-off inside a
+        // switch-on ...), each with room for a large subtree: a walk deeper or larger than any before
+        // would otherwise make one in its frame.
+        for (int i = 0; i < ScratchLists; i++) _scratch.Push(new List<GameObject>(ScratchRoom));
         Current = this;
     }
 
