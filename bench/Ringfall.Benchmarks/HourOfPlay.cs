@@ -35,7 +35,8 @@ internal static class HourOfPlay
         long allocatedBefore = 0;
         var times = new double[frames];
         long worstFrameBytes = 0;
-        int worstFrame = -1, allocatingFrames = 0;
+        int worstFrame = -1, allocatingFrames = 0, collectingFrames = 0, lastAllocatingFrame = -1;
+        bool worstCollected = false;
         for (int f = 0; f < frames; f++)
         {
             if (f == 3600 || (f > 0 && f % 36000 == 0))
@@ -43,6 +44,7 @@ internal static class HourOfPlay
                 heaps.Add(HeapAfterFullCollect());
                 if (f == 3600) allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             }
+            int collectionsBefore = GC.CollectionCount(0);
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             clock.Start();
@@ -51,8 +53,11 @@ internal static class HourOfPlay
             clock.Stop();
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            if (bytes > 0) allocatingFrames++;
-            if (bytes > worstFrameBytes) { worstFrameBytes = bytes; worstFrame = f; }
+            // A collection in a frame (another thread's allocation may set one off) is counted, and told of the worst frame.
+            bool collected = GC.CollectionCount(0) != collectionsBefore;
+            if (collected) collectingFrames++;
+            if (bytes > 0) { allocatingFrames++; lastAllocatingFrame = f; }
+            if (bytes > worstFrameBytes) { worstFrameBytes = bytes; worstFrame = f; worstCollected = collected; }
         }
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         double heapEnd = HeapAfterFullCollect();
@@ -74,7 +79,8 @@ internal static class HourOfPlay
             ("attempts", attempts), ("completed", completed), ("failed", failed), ("stored_level", level),
             ("deaths", player.Deaths),
             ("median_us", FrameHarness.Percentile(times, 0.5)), ("p99_us", FrameHarness.Percentile(times, 0.99)),
-            ("worst_frame_bytes", worstFrameBytes), ("worst_frame", worstFrame), ("allocating_frames", allocatingFrames));
+            ("worst_frame_bytes", worstFrameBytes), ("worst_frame", worstFrame), ("allocating_frames", allocatingFrames),
+            ("last_allocating_frame", lastAllocatingFrame), ("collecting_frames", collectingFrames), ("worst_frame_collected", worstCollected ? 1 : 0));
     }
 
     private static double HeapAfterFullCollect()

@@ -22,6 +22,8 @@ public sealed class World : IDisposable
 
     private readonly List<GameObject> _objects = new();
     private readonly Dictionary<Type, List<Behaviour>> _byType = new();
+    // The same lists in the order their types were first met, for sweeps (no view of the dictionary made in a frame).
+    private readonly List<List<Behaviour>> _typeLists = new();
     private readonly List<Behaviour> _updatables = new();
     private readonly List<Behaviour> _pendingStart = new();
     private List<Behaviour> _pendingLifecycle = new();
@@ -364,7 +366,11 @@ public sealed class World : IDisposable
         b.Order = NextId();
         for (var t = b.GetType(); t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new List<Behaviour>();
+            if (!_byType.TryGetValue(t, out var list))
+            {
+                _byType[t] = list = new List<Behaviour>();
+                _typeLists.Add(list);
+            }
             list.Add(b);
         }
         if (_recording is { Apart: 0 } record) record.Behaviours.Add(b);
@@ -554,7 +560,7 @@ public sealed class World : IDisposable
     {
         if (!_registryDirty) return;
         _registryDirty = false;
-        foreach (var list in _byType.Values) list.RemoveAll(GoneBehaviour);
+        foreach (var list in _typeLists) list.RemoveAll(GoneBehaviour);
         _ungrouped.RemoveAll(GoneRenderer);
     }
 

@@ -13,6 +13,7 @@ public sealed class UiSystem
     private readonly World _world;
     // Room for a game's whole UI from the start, so no first frame of a view grows them.
     private readonly List<Canvas> _canvases = new(8);
+    private static readonly Func<Canvas, long> BySortOrder = static c => c.SortOrder;
     private readonly List<UiButton> _hits = new(64);
     private UiButton? _pressed;
     private UiButton? _hovered;
@@ -90,7 +91,7 @@ public sealed class UiSystem
     /// </summary>
     private void ProcessFocus(PointerInput input, UiButton? top)
     {
-        if (_focused is not null && !_hits.Contains(_focused)) SetFocus(null);
+        if (_focused is not null && IndexOfHit(_focused) < 0) SetFocus(null);
         if (_focused is null) SetFocus(MainButton());
         if (top is not null && input.MouseMoved) SetFocus(top);
         if (input.MousePressed) FocusRingShown = false;
@@ -99,8 +100,16 @@ public sealed class UiSystem
         if (UiNavigation.ShowsRing(pressed, pad)) FocusRingShown = true;
         if (_focused is null) return;
         int step = UiNavigation.Step(pressed, held, pad);
-        if (step != 0) SetFocus(_hits[UiNavigation.Move(_hits.IndexOf(_focused), step, _hits.Count)]);
+        if (step != 0) SetFocus(_hits[UiNavigation.Move(IndexOfHit(_focused), step, _hits.Count)]);
         if (UiNavigation.Presses(pressed, held, pad)) _focused.Click();
+    }
+
+    // By reference, without the list's equality comparer (made the first time it is asked for, in a frame).
+    private int IndexOfHit(UiButton button)
+    {
+        for (int i = 0; i < _hits.Count; i++)
+            if (ReferenceEquals(_hits[i], button)) return i;
+        return -1;
     }
 
     private UiButton? MainButton()
@@ -179,7 +188,7 @@ public sealed class UiSystem
     {
         if (collectButtons) HitBoxes.Clear();
         _world.FindAll(_canvases);
-        InsertionSort.ByKey(_canvases, static c => c.SortOrder);
+        InsertionSort.ByKey(_canvases, BySortOrder);
         Vector2 screen = ScreenSize;
         foreach (var canvas in _canvases)
         {
