@@ -31,7 +31,8 @@ public class LevelFlowAllocationTests
     [InlineData(1f / 240f)]
     public void Once_each_scene_has_been_shown_no_frame_of_level_ends_loads_and_starts_allocates(float frameDelta)
     {
-        using var game = new TestGame(Levels, seed: 4, frameDelta: frameDelta, firstScene: RingfallGame.MenuScene);
+        // A log that keeps no lines, as the game's own: a kept line is a string of its own.
+        using var game = new TestGame(Levels, seed: 4, frameDelta: frameDelta, firstScene: RingfallGame.MenuScene, captureLog: false);
         var player = new AutoPlayer(4);
         game.Backend.Script = _ => player.Next(game.World, new InputState(game.Backend.PointerDown, game.Backend.PointerPosition, game.Backend.KeysDown));
         // Every scene, a completed level and a death met once: what a first time makes is made.
