@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ringfall.Engine;
 
 namespace Ringfall.Game;
@@ -32,12 +33,32 @@ public static class RingfallGame
     /// </summary>
     public const int TasksAtOnce = 256;
 
+    /// <summary>
+    /// Runs the static initialisers of the game's behaviours (and of the types nested in them: their
+    /// routines and records) now, outside the frames: each would otherwise run the first time its type
+    /// is reached, which for most is in a frame (a singleton asked for, a shared handler made).
+    /// </summary>
+    private static void MakeBehavioursStatics()
+    {
+        foreach (var type in typeof(RingfallGame).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            for (var outer = type; outer is not null; outer = outer.DeclaringType)
+            {
+                if (!outer.IsSubclassOf(typeof(Behaviour))) continue;
+                RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                break;
+            }
+        }
+    }
+
     public static void Install(World world, GameOptions options, IPlatformServices? platform = null)
     {
         Options = options;
         Platform = platform ?? new QuietPlatformServices();
         world.MakeCurrent();
         world.ReserveTasks(TasksAtOnce);
+        MakeBehavioursStatics();
         EffectsContent.ReserveParticleBuffers(world);
         // Each scene is built once and used again at every load, so that a load makes nothing; the two not
         // opened first are made now too, before the first frame.

@@ -13,7 +13,8 @@ public sealed class UiSystem
     private readonly World _world;
     // Room for a game's whole UI from the start, so no first frame of a view grows them.
     private readonly List<Canvas> _canvases = new(8);
-    private static readonly Func<Canvas, long> BySortOrder = static c => c.SortOrder;
+    // Made with the UI (a static one is made at its first use, in a frame).
+    private readonly Func<Canvas, long> BySortOrder = static c => c.SortOrder;
     private readonly List<UiButton> _hits = new(64);
     private UiButton? _pressed;
     private UiButton? _hovered;

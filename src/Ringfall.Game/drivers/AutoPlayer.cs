@@ -40,8 +40,9 @@ public sealed class AutoPlayer : IInputDriver
     private readonly Random _random;
     // Room for the stacks of a tall tower from the start, so a taller tower than any before grows nothing in play.
     private readonly List<Ball_Stack_controlr> _stacks = new(256);
-    private static readonly Predicate<Ball_Stack_controlr> Shattered = static s => s.IsShattered;
-    private static readonly Comparison<Ball_Stack_controlr> HigherFirst = static (a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y);
+    // Made with the player, before it plays (a static one would be made at its first use, in a frame).
+    private readonly Predicate<Ball_Stack_controlr> Shattered = static s => s.IsShattered;
+    private readonly Comparison<Ball_Stack_controlr> HigherFirst = static (a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y);
 
     // What was counted.
     private Ball_ingame_manager? _countedManager;
