@@ -445,7 +445,7 @@ public sealed class World : IDisposable
 
     internal void DestroyLater(GameObject go)
     {
-        if (!go.IsDestroyed && !_destroyQueue.Contains(go)) _destroyQueue.Add(go);
+        if (!go.IsDestroyed && _destroyQueue.IndexOfSame(go) < 0) _destroyQueue.Add(go);
     }
 
     private void FlushDestroyQueue()

@@ -100,7 +100,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Release(Rigidbody owner, RigidBody body)
     {
-        _flying.Remove(owner);
+        _flying.RemoveSame(owner);
         body.MotionType = MotionType.Kinematic;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;

@@ -92,7 +92,7 @@ public sealed class UiSystem
     /// </summary>
     private void ProcessFocus(PointerInput input, UiButton? top)
     {
-        if (_focused is not null && IndexOfHit(_focused) < 0) SetFocus(null);
+        if (_focused is not null && _hits.IndexOfSame(_focused) < 0) SetFocus(null);
         if (_focused is null) SetFocus(MainButton());
         if (top is not null && input.MouseMoved) SetFocus(top);
         if (input.MousePressed) FocusRingShown = false;
@@ -101,16 +101,8 @@ public sealed class UiSystem
         if (UiNavigation.ShowsRing(pressed, pad)) FocusRingShown = true;
         if (_focused is null) return;
         int step = UiNavigation.Step(pressed, held, pad);
-        if (step != 0) SetFocus(_hits[UiNavigation.Move(IndexOfHit(_focused), step, _hits.Count)]);
+        if (step != 0) SetFocus(_hits[UiNavigation.Move(_hits.IndexOfSame(_focused), step, _hits.Count)]);
         if (UiNavigation.Presses(pressed, held, pad)) _focused.Click();
-    }
-
-    // By reference, without the list's equality comparer (made the first time it is asked for, in a frame).
-    private int IndexOfHit(UiButton button)
-    {
-        for (int i = 0; i < _hits.Count; i++)
-            if (ReferenceEquals(_hits[i], button)) return i;
-        return -1;
     }
 
     private UiButton? MainButton()

@@ -134,7 +134,7 @@ public sealed class Ball_effect_manager : Behaviour
     /// <summary>The dust effect's own <see cref="StackPlayParticle"/> task, made the first time the effect plays.</summary>
     private StackPlayParticle DustTaskOf(ParticleSystem dust)
     {
-        int index = listSplashesDustParticle.IndexOf(dust);
+        int index = listSplashesDustParticle.IndexOfSame(dust);
         while (listDustTasks.Count <= index) listDustTasks.Add(new StackPlayParticle(listSplashesDustParticle[listDustTasks.Count]));
         return listDustTasks[index];
     }

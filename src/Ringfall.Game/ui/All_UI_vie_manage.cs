@@ -51,7 +51,8 @@ public sealed class All_UI_vie_manage : Behaviour
     private readonly RoutinePool<Tween> tweens = new(static () => new Tween(), ready: 6);
     private readonly RoutinePool<DelayLoadingScene> sceneSwitches;
 
-    public All_UI_vie_manage() => sceneSwitches = new(() => new DelayLoadingScene(this));
+    // Two switches may overlap (a second asked for before the first is done): both made with the root.
+    public All_UI_vie_manage() => sceneSwitches = new(() => new DelayLoadingScene(this), ready: 2);
 
     /// <summary>Switches to <paramref name="sceneName"/> through the loader scene after <paramref name="delay"/> seconds.</summary>
     public void LoadScene(string sceneName, float delay)
