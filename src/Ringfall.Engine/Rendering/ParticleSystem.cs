@@ -95,30 +95,35 @@ public sealed class ParticleSystem : Behaviour
         _time = 0f;
         _emitDebt = 0f;
         for (int i = 0; i < Burst; i++) Emit();
-        if (withChildren) ForChildren(static p => p.Play(withChildren: false));
+        if (withChildren) ForDescendants(Transform, play: true);
     }
 
     /// <summary>Stops making particles; the ones alive finish their lives.</summary>
     public void Stop(bool withChildren = true)
     {
         _emitting = false;
-        if (withChildren) ForChildren(static p => p.Stop(withChildren: false));
+        if (withChildren) ForDescendants(Transform, play: false);
     }
 
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _count = 0;
 
-    private void ForChildren(Action<ParticleSystem> act) => ForDescendants(Transform, act);
-
-    /// <summary>Every effect below <paramref name="t"/>, at any depth.</summary>
-    private static void ForDescendants(Transform t, Action<ParticleSystem> act)
+    /// <summary>
+    /// Plays or stops every effect below <paramref name="t"/>, at any depth (without a function to call on
+    /// each: one would be made at the first play, in a frame).
+    /// </summary>
+    private static void ForDescendants(Transform t, bool play)
     {
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var p = children[i].GameObject.GetComponent<ParticleSystem>();
-            if (p is not null) act(p);
-            ForDescendants(children[i], act);
+            if (p is not null)
+            {
+                if (play) p.Play(withChildren: false);
+                else p.Stop(withChildren: false);
+            }
+            ForDescendants(children[i], play);
         }
     }
 
