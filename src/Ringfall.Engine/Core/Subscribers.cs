@@ -13,8 +13,9 @@ public sealed class Subscribers<T>
 {
     private Action<T>[] _handlers = new Action<T>[4];
     private int _count;
-    // One copy of the handlers per raise in progress (a handler may raise the same event again).
-    private Action<T>[][] _raising = new Action<T>[1][];
+    // One copy of the handlers per raise in progress (a handler may raise the same event again); the
+    // first made now and grown with the handlers, so a raise makes none.
+    private Action<T>[][] _raising = [new Action<T>[4]];
     private int _depth;
 
     /// <summary>Handlers joined now.</summary>
@@ -24,7 +25,11 @@ public sealed class Subscribers<T>
     public void Add(Action<T>? handler)
     {
         if (handler is null) return;
-        if (_count == _handlers.Length) Array.Resize(ref _handlers, _count * 2);
+        if (_count == _handlers.Length)
+        {
+            Array.Resize(ref _handlers, _count * 2);
+            _raising[0] = new Action<T>[_handlers.Length];
+        }
         _handlers[_count++] = handler;
     }
 
