@@ -142,8 +142,9 @@ internal static class SpeedReport
             rows.Add(new("same hour, every frame (the autoplayer's work, level starts, restarts and scene loads included): median / p99 / worst frame's allocation",
                 "≤ 50 µs / ≤ 100 µs / 0 B",
                 $"{h.Number("median_us"):F1} µs / {h.Number("p99_us"):F0} µs / {h.Number("worst_frame_bytes"):F0} B",
-                $"{h.Number("allocating_frames"):F0} of {HourOfPlay.FramesPerHour} frames allocated, the last of them frame {h.Number("last_allocating_frame"):F0}; "
-                + $"the worst was frame {h.Number("worst_frame"):F0}{(h.Number("worst_frame_collected") > 0 ? " (a collection ran in it)" : "")}; "
+                (h.Number("allocating_frames") == 0 ? "no frame allocated; "
+                    : $"{h.Number("allocating_frames"):F0} of {HourOfPlay.FramesPerHour} frames allocated, the last of them frame {h.Number("last_allocating_frame"):F0}; "
+                    + $"the worst was frame {h.Number("worst_frame"):F0}{(h.Number("worst_frame_collected") > 0 ? " (a collection ran in it)" : "")}; ")
                 + $"a collection ran in {h.Number("collecting_frames"):F0} frames; 1 run",
                 h.Number("median_us") <= 50 && h.Number("p99_us") <= 100 && h.Number("worst_frame_bytes") == 0));
         }
