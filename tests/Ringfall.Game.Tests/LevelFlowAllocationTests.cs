@@ -38,19 +38,22 @@ public class LevelFlowAllocationTests
         // Every scene, a completed level and a death met once: what a first time makes is made.
         game.RunUntil(() => player.LevelsCompleted >= 2 && player.Deaths >= 1 && game.PlayLoads >= 4, 600f, "two levels and a death");
 
-        int loads = game.PlayLoads, completed = player.LevelsCompleted;
-        var allocating = new List<string>();
-        int frames = 0;
-        while (game.PlayLoads < loads + 6 || player.LevelsCompleted == completed)
+        var allocating = Recurring.Allocations(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Frames(1);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes != 0) allocating.Add($"{game.World.Scenes.ActiveSceneName} frame {frames}: {bytes} B");
-            Assert.True(++frames < 120f / frameDelta * 6, "six more levels did not start");
-        }
+            int loads = game.PlayLoads, completed = player.LevelsCompleted, frames = 0;
+            var found = new List<string>();
+            while (game.PlayLoads < loads + 6 || player.LevelsCompleted == completed)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Frames(1);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0) found.Add($"{game.World.Scenes.ActiveSceneName} frame {frames}: {bytes} B");
+                Assert.True(++frames < 120f / frameDelta * 6, "six more levels did not start");
+            }
+            Assert.True(player.LevelsCompleted > completed, "no level was completed while measuring");
+            return found;
+        });
 
-        Assert.True(player.LevelsCompleted > completed, "no level was completed while measuring");
         Assert.Empty(allocating);
     }
 }

@@ -142,8 +142,12 @@ public class RestartTests
         // The first attempts grow the pools and lists to what this attempt needs at its busiest.
         int broken = Attempt(null);
         Attempt(null);
-        var allocating = new List<(int, long)>();
-        Assert.Equal(broken, Attempt(allocating));
+        var allocating = Recurring.Allocations(() =>
+        {
+            var found = new List<(int, long)>();
+            Assert.Equal(broken, Attempt(found));
+            return found;
+        });
 
         Assert.True(broken >= 5, $"the attempt broke {broken} rings");
         Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
@@ -188,7 +192,8 @@ public class RestartTests
         }
         // A first game for the code's own first runs; the second is as fresh to the game as the first.
         Play(out _, out _, out _);
-        var allocating = Play(out int splashesBefore, out int splashes, out int broken);
+        int splashesBefore = 0, splashes = 0, broken = 0;
+        var allocating = Recurring.Allocations(() => Play(out splashesBefore, out splashes, out broken));
 
         Assert.True(splashes > splashesBefore, $"{splashesBefore} splashes before the measured frames, {splashes} after");
         Assert.True(broken >= 25, $"{broken} rings broken");
@@ -228,9 +233,13 @@ public class RestartTests
         // The first round grows what the game keeps (pools, lists, buffers) to what these levels need.
         Play(1, gamePlayState.Play_game_CompletedLevel, null);
         Play(2, gamePlayState.Play_game_GameOver, null);
-        var allocating = new List<(int, int, long)>();
-        Play(1, gamePlayState.Play_game_CompletedLevel, allocating);
-        Play(2, gamePlayState.Play_game_GameOver, allocating);
+        var allocating = Recurring.Allocations(() =>
+        {
+            var found = new List<(int, int, long)>();
+            Play(1, gamePlayState.Play_game_CompletedLevel, found);
+            Play(2, gamePlayState.Play_game_GameOver, found);
+            return found;
+        });
 
         Assert.Empty(allocating);
     }
