@@ -9,6 +9,7 @@ namespace Ringfall.Desktop;
 /// Writes to the log file (the terminal only with --verbose) a short line whenever what the window sees
 /// changes: a key or the pointer going down or up, the focus, the button under the pointer, the ad on
 /// show. Whoever plays the game from outside (a script, a test) waits for these lines instead of a time.
+/// A line is put together in a buffer kept from line to line, so echoing makes nothing in a frame.
 /// </summary>
 internal sealed class WindowEcho
 {
@@ -22,13 +23,18 @@ internal sealed class WindowEcho
     private bool? _focused;
     private UiButton? _hovered;
     private AdsOnShow _ads;
+    private char[] _line = new char[256];
+    private static readonly PadButtons[] PadButtonValues = Enum.GetValues<PadButtons>();
 
     public WindowEcho(GameLog log) => _log = log;
 
     /// <summary>A key the window reported pressed.</summary>
     public void KeyDown(R.KeyboardKey key)
     {
-        if (_keysDown.Add(key)) _log.Write($"input: key down {key}");
+        if (!_keysDown.Add(key)) return;
+        int n;
+        while (!_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"input: key down {key}", out n)) Grow();
+        Put(n);
     }
 
     /// <summary>Every key seen down before that <paramref name="isUp"/> says is up now.</summary>
@@ -41,7 +47,9 @@ internal sealed class WindowEcho
         foreach (var key in _keysUp)
         {
             _keysDown.Remove(key);
-            _log.Write($"input: key up {key}");
+            int n;
+            while (!_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"input: key up {key}", out n)) Grow();
+            Put(n);
         }
         _keysUp.Clear();
     }
@@ -52,8 +60,10 @@ internal sealed class WindowEcho
         if (rect == _window && fullScreen == _fullScreen) return;
         _window = rect;
         _fullScreen = fullScreen;
-        _log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"window: {rect.Width:0} x {rect.Height:0} at {rect.X:0},{rect.Y:0}{(fullScreen ? ", full screen" : "")}"));
+        int n;
+        while (!_line.AsSpan().TryWrite(CultureInfo.InvariantCulture,
+            $"window: {rect.Width:0} x {rect.Height:0} at {rect.X:0},{rect.Y:0}{(fullScreen ? ", full screen" : "")}", out n)) Grow();
+        Put(n);
     }
 
     /// <summary>The gamepad's buttons held now: a line for each that went down or up.</summary>
@@ -62,15 +72,22 @@ internal sealed class WindowEcho
         var changed = held ^ _pad;
         if (changed == PadButtons.None) return;
         _pad = held;
-        foreach (var button in Enum.GetValues<PadButtons>())
-            if (button != PadButtons.None && (changed & button) != 0) _log.Write($"input: pad {((held & button) != 0 ? "down" : "up")} {button}");
+        foreach (var button in PadButtonValues)
+        {
+            if (button == PadButtons.None || (changed & button) == 0) continue;
+            int n;
+            while (!_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"input: pad {((held & button) != 0 ? "down" : "up")} {button}", out n)) Grow();
+            Put(n);
+        }
     }
 
     public void Pointer(bool down, Vector2 at)
     {
         if (down == _pointerDown) return;
         _pointerDown = down;
-        _log.Write(string.Create(CultureInfo.InvariantCulture, $"input: pointer {(down ? "down" : "up")} at {at.X:0},{at.Y:0}"));
+        int n;
+        while (!_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"input: pointer {(down ? "down" : "up")} at {at.X:0},{at.Y:0}", out n)) Grow();
+        Put(n);
     }
 
     public void Focus(bool focused)
@@ -85,8 +102,15 @@ internal sealed class WindowEcho
     {
         if (button == _hovered) return;
         _hovered = button;
-        _log.Write(button is null ? "ui: pointer over no button" : $"ui: pointer over '{button.GameObject.Name}'");
+        if (button is null) _log.Write("ui: pointer over no button");
+        else _log.Write("ui: pointer over '", button.GameObject.Name, "'");
     }
+
+    /// <summary>Writes the first <paramref name="length"/> characters of the buffer as a line.</summary>
+    private void Put(int length) => _log.Write(_line.AsSpan(0, length), default);
+
+    /// <summary>Room for a longer line than any before.</summary>
+    private void Grow() => _line = new char[_line.Length * 2];
 
     public void Ads(AdsOnShow now)
     {
