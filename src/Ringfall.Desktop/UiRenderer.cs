@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Ringfall.Engine;
 using static Raylib_cs.Raylib;
 using R = Raylib_cs;
@@ -9,7 +10,7 @@ namespace Ringfall.Desktop;
 /// Draws the world's UI over the scene: rounded panels, circles, pictures, fill bars and text, from the
 /// engine's draw list. Text uses the font shipped with the game (raylib's own font if it cannot be loaded).
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed unsafe class UiRenderer : IDisposable
 {
     private const int FontBaseSize = 96;
 
@@ -21,6 +22,8 @@ internal sealed class UiRenderer : IDisposable
     private R.Font _font;
     private readonly bool _ownFont;
     private readonly TextWidth _measure;
+    /// <summary>The line being drawn or measured, in UTF-8 with its closing zero, kept from line to line.</summary>
+    private byte[] _utf8 = new byte[256];
 
     /// <summary>The shipped font drawn on the CPU by <see cref="PrepareInBackground"/>, for the next renderer made.</summary>
     private static Task<FontAtlas.Rasterized?>? s_prepared;
@@ -131,16 +134,34 @@ internal sealed class UiRenderer : IDisposable
         var at = TextLayout.Place(c, _measure);
         float size = at.Pixels;
         float spacing = size * TextLayout.Spacing;
-        if (c.Shadow)
+        Encode(at.Glyphs);
+        fixed (byte* text = _utf8)
         {
-            var shadow = new R.Color((byte)0, (byte)0, (byte)0, (byte)(70 * c.Color.A));
-            DrawTextEx(_font, at.Glyphs, new Vector2(at.X + size * 0.04f, at.Y + size * 0.05f), size, spacing, shadow);
+            if (c.Shadow)
+            {
+                var shadow = new R.Color((byte)0, (byte)0, (byte)0, (byte)(70 * c.Color.A));
+                DrawTextEx(_font, (sbyte*)text, new Vector2(at.X + size * 0.04f, at.Y + size * 0.05f), size, spacing, shadow);
+            }
+            DrawTextEx(_font, (sbyte*)text, new Vector2(at.X, at.Y), size, spacing, SceneRenderer.ToRaylib(c.Color));
         }
-        DrawTextEx(_font, at.Glyphs, new Vector2(at.X, at.Y), size, spacing, SceneRenderer.ToRaylib(c.Color));
     }
 
     /// <summary>The width of a line in the font the labels are drawn with.</summary>
-    public float Measure(string text, float pixels) => MeasureTextEx(_font, text, pixels, pixels * TextLayout.Spacing).X;
+    public float Measure(ReadOnlySpan<char> text, float pixels)
+    {
+        Encode(text);
+        fixed (byte* bytes = _utf8)
+            return MeasureTextEx(_font, (sbyte*)bytes, pixels, pixels * TextLayout.Spacing).X;
+    }
+
+    /// <summary>Puts <paramref name="text"/> into the kept buffer as UTF-8 ending in a zero, making the buffer larger if it must be.</summary>
+    private void Encode(ReadOnlySpan<char> text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int written = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+    }
 
     public void Dispose()
     {

@@ -1,11 +1,17 @@
 namespace Ringfall.Engine;
 
 /// <summary>The width in pixels of a line of text drawn with letters <paramref name="pixels"/> high.</summary>
-public delegate float TextWidth(string text, float pixels);
+public delegate float TextWidth(ReadOnlySpan<char> text, float pixels);
 
-/// <summary>Where a line of text lands: the characters to draw, their top-left corner, their size and width, in pixels.</summary>
-public readonly record struct TextPlacement(string Glyphs, float X, float Y, float Pixels, float Width)
+/// <summary>
+/// Where a line of text lands: the characters to draw (<see cref="Length"/> of <see cref="Text"/> from
+/// <see cref="Start"/>), their top-left corner, their size and width, in pixels.
+/// </summary>
+public readonly record struct TextPlacement(string Text, int Start, int Length, float X, float Y, float Pixels, float Width)
 {
+    /// <summary>The characters drawn: the text itself, or a part of it that needs no string of its own.</summary>
+    public ReadOnlySpan<char> Glyphs => Text.AsSpan(Start, Length);
+
     /// <summary>The box the drawn characters fill.</summary>
     public ScreenRect Box => new(X, Y, Width, Pixels);
 }
@@ -24,7 +30,7 @@ public static class TextLayout
     /// A width for hosts that have no font (the headless one): every character as wide as 0.7 of its
     /// height, about a bold sans font's figures and capitals.
     /// </summary>
-    public static float EstimateWidth(string text, float pixels) =>
+    public static float EstimateWidth(ReadOnlySpan<char> text, float pixels) =>
         text.Length == 0 ? 0f : text.Length * pixels * 0.7f + (text.Length - 1) * pixels * Spacing;
 
     /// <summary>Where the text of <paramref name="c"/> goes in its box, measured with <paramref name="measure"/>.</summary>
@@ -32,7 +38,13 @@ public static class TextLayout
     {
         string text = c.Text ?? "";
         // Centred text sits on its letters: a trailing blank would push them off the middle.
-        string glyphs = c.Align == TextAlign.Center ? text.Trim() : text;
+        int start = 0, end = text.Length;
+        if (c.Align == TextAlign.Center)
+        {
+            while (start < end && char.IsWhiteSpace(text[start])) start++;
+            while (end > start && char.IsWhiteSpace(text[end - 1])) end--;
+        }
+        var glyphs = text.AsSpan(start, end - start);
         float pixels = c.FontPixels;
         float width = measure(glyphs, pixels);
         if (c.ShrinkToFit && width > c.Width && width > 0f)
@@ -52,6 +64,6 @@ public static class TextLayout
             TextAlign.Right => c.X + c.Width - width,
             _ => c.X + (c.Width - width) / 2f,
         };
-        return new TextPlacement(glyphs, x, c.Y + (c.Height - pixels) / 2f, pixels, width);
+        return new TextPlacement(text, start, end - start, x, c.Y + (c.Height - pixels) / 2f, pixels, width);
     }
 }
