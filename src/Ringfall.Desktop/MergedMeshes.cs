@@ -8,12 +8,36 @@ namespace Ringfall.Desktop;
 /// <summary>
 /// The merged meshes of joined groups on the GPU, shared by every group laid out alike with the same
 /// renderers in a section (all the rings of a kind with the same deadly slices share theirs). One not
-/// drawn for a while is let go.
+/// drawn for a while is let go: its GPU buffers are freed and what it kept on the managed side is used
+/// again for the next one made, so a tower's new layouts make nothing once as many have been seen at once.
 /// </summary>
 internal sealed class MergedMeshes : IDisposable
 {
-    private readonly Dictionary<(ulong layout, ulong parts), MergedMesh> _meshes = new();
-    private Engine.Color[] _colors = new Engine.Color[256];
+    /// <summary>Room, from the start, for more merged meshes alive at once than a tall tower shows.</summary>
+    private const int Room = 512;
+
+    /// <summary>Merged meshes and groups made ready before the first frame: about what a tower and the next one's first sight need.</summary>
+    private const int Ready = 128;
+
+    /// <summary>Vertices of the largest merged mesh the colour buffer holds from the start (a ring of many slices).</summary>
+    private const int ReadyVertices = 8192;
+
+    private readonly Dictionary<(ulong layout, ulong parts), MergedMesh> _meshes = new(Room);
+    private readonly Stack<MergedMesh> _free = new(Room);
+    private readonly Stack<MergedGroup> _freeGroups = new(Room);
+    private Engine.Color[] _colors = new Engine.Color[ReadyVertices];
+
+    public MergedMeshes()
+    {
+        for (int i = 0; i < Ready; i++)
+        {
+            _free.Push(new MergedMesh());
+            _freeGroups.Push(new MergedGroup());
+        }
+    }
+
+    /// <summary>What a joined group draws, from those made ready when there is one left.</summary>
+    public MergedGroup NewGroup() => _freeGroups.TryPop(out var group) ? group : new MergedGroup();
 
     /// <summary>The merged mesh of <paramref name="parts"/> of the group as joined; null when it does not fit one mesh.</summary>
     public MergedMesh? Get(MeshGroup group, ulong parts)
@@ -23,7 +47,8 @@ internal sealed class MergedMeshes : IDisposable
             return known.Matches(group) ? known : null;
         group.MergedSize(parts, out int vertices, out int indices);
         if (vertices == 0 || vertices > ushort.MaxValue || indices % 3 != 0) return null;
-        var made = new MergedMesh(group, parts, vertices, indices, ref _colors);
+        if (!_free.TryPop(out var made)) made = new MergedMesh();
+        made.Make(group, parts, vertices, indices, ref _colors);
         _meshes[key] = made;
         return made;
     }
@@ -36,6 +61,7 @@ internal sealed class MergedMeshes : IDisposable
             if (mesh.LastUsed >= before) continue;
             mesh.Unload();
             _meshes.Remove(key);
+            _free.Push(mesh);
         }
     }
 
@@ -46,21 +72,39 @@ internal sealed class MergedMeshes : IDisposable
     }
 }
 
-/// <summary>One section of a joined group as one mesh, with the layout it was made from.</summary>
+/// <summary>
+/// One section of a joined group as one mesh, with the layout it was made from. Let go, it can be made
+/// again for another section: <see cref="Made"/> tells the one from the other.
+/// </summary>
 internal sealed class MergedMesh
 {
-    private readonly Engine.Mesh?[] _meshes;
-    private readonly Placement[] _placements;
+    /// <summary>Room for the meshes and places of a group of this many renderers with no new arrays.</summary>
+    private const int Room = 16;
+
+    private Engine.Mesh?[] _meshes = new Engine.Mesh?[Room];
+    private Placement[] _placements = new Placement[Room];
+    private int _count;
 
     public R.Mesh Mesh;
     public int LastUsed;
-    public bool Alive { get; private set; } = true;
+    public bool Alive { get; private set; }
 
-    public MergedMesh(MeshGroup group, ulong parts, int vertices, int indices, ref Engine.Color[] colors)
+    /// <summary>Counts the times this was made: a group holding it from an earlier making holds another mesh.</summary>
+    public int Made { get; private set; }
+
+    /// <summary>Makes the merged mesh of <paramref name="parts"/> of the group as joined and puts it on the GPU.</summary>
+    public void Make(MeshGroup group, ulong parts, int vertices, int indices, ref Engine.Color[] colors)
     {
-        _meshes = group.Meshes.ToArray();
-        _placements = group.Placements.ToArray();
-        if (colors.Length < vertices) colors = new Engine.Color[vertices];
+        var meshes = group.Meshes;
+        var placements = group.Placements;
+        _count = meshes.Length;
+        if (_meshes.Length < _count) _meshes = new Engine.Mesh?[Math.Max(_count, Room)];
+        if (_placements.Length < _count) _placements = new Placement[Math.Max(_count, Room)];
+        meshes.CopyTo(_meshes);
+        placements.CopyTo(_placements);
+        Made++;
+        Alive = true;
+        if (colors.Length < vertices) colors = new Engine.Color[Math.Max(vertices, colors.Length * 2)];
         var m = new R.Mesh(vertices, indices / 3);
         m.AllocVertices();
         m.AllocNormals();
@@ -78,7 +122,7 @@ internal sealed class MergedMesh
     {
         var meshes = group.Meshes;
         var placements = group.Placements;
-        if (meshes.Length != _meshes.Length) return false;
+        if (meshes.Length != _count) return false;
         for (int i = 0; i < meshes.Length; i++)
             if (!ReferenceEquals(meshes[i], _meshes[i]) || !placements[i].Near(_placements[i])) return false;
         return true;
@@ -89,21 +133,28 @@ internal sealed class MergedMesh
         if (!Alive) return;
         Alive = false;
         UnloadMesh(Mesh);
+        Mesh = default;
+        // The group's meshes are not held on for a mesh that is gone.
+        Array.Clear(_meshes, 0, _count);
     }
 }
 
 /// <summary>What a joined group draws: its sections' merged meshes, for the join they were taken at.</summary>
 internal sealed class MergedGroup
 {
+    private const int Room = 16;
     private int _version = -1;
 
-    public MergedMesh?[] Meshes = [];
+    public MergedMesh?[] Meshes = new MergedMesh?[Room];
+
+    /// <summary>The making of each section's mesh that was taken (a mesh let go and made again is another one).</summary>
+    private int[] _made = new int[Room];
 
     public bool IsCurrent(MeshGroup group)
     {
         if (_version != group.Version) return false;
         for (int s = 0; s < group.Sections.Length; s++)
-            if (Meshes[s] is not { Alive: true }) return false;
+            if (Meshes[s] is not { Alive: true } mesh || mesh.Made != _made[s]) return false;
         return true;
     }
 
@@ -111,10 +162,17 @@ internal sealed class MergedGroup
     public bool Take(MeshGroup group, MergedMeshes merged)
     {
         var sections = group.Sections;
-        if (Meshes.Length < sections.Length) Meshes = new MergedMesh?[group.Renderers.Length];
+        if (Meshes.Length < sections.Length)
+        {
+            Meshes = new MergedMesh?[Math.Max(group.Renderers.Length, Room)];
+            _made = new int[Meshes.Length];
+        }
         _version = -1;
         for (int s = 0; s < sections.Length; s++)
-            if ((Meshes[s] = merged.Get(group, sections[s].Parts)) is null) return false;
+        {
+            if ((Meshes[s] = merged.Get(group, sections[s].Parts)) is not { } mesh) return false;
+            _made[s] = mesh.Made;
+        }
         _version = group.Version;
         return true;
     }

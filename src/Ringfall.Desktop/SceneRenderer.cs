@@ -27,16 +27,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Frames a merged mesh may go undrawn before it is let go.</summary>
     private const int EvictEvery = 600;
 
-    private readonly List<MeshRenderer> _meshes = new();
-    private readonly List<MeshGroup> _groups = new();
+    /// <summary>Room in the frame's lists, from the start, for more of each than a tall tower has.</summary>
+    private const int Room = 1024;
+
+    private readonly List<MeshRenderer> _meshes = new(Room);
+    private readonly List<MeshGroup> _groups = new(Room);
     private readonly MergedMeshes _merged = new();
     private int _frame;
-    private readonly List<SpriteRenderer> _sprites = new();
-    private readonly List<ParticleSystem> _particleSystems = new();
-    private readonly List<Sorted<MeshRenderer>> _blended = new();
-    private readonly List<Sorted<SpriteRenderer>> _visibleSprites = new();
-    private readonly List<GpuMesh> _uploadedMeshes = new();
-    private readonly List<GpuTexture> _uploadedTextures = new();
+    private readonly List<SpriteRenderer> _sprites = new(Room);
+    private readonly List<ParticleSystem> _particleSystems = new(Room);
+    private readonly List<Sorted<MeshRenderer>> _blended = new(Room);
+    private readonly List<Sorted<SpriteRenderer>> _visibleSprites = new(Room);
+    private readonly List<GpuMesh> _uploadedMeshes = new(Room);
+    private readonly List<GpuTexture> _uploadedTextures = new(Room);
 
     public SceneRenderer()
     {
@@ -271,7 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool DrawMerged(MeshGroup group, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
     {
         if (group.BackendData is not MergedGroup drawn)
-            group.BackendData = drawn = new MergedGroup();
+            group.BackendData = drawn = _merged.NewGroup();
         if (!drawn.IsCurrent(group) && !drawn.Take(group, _merged)) return false;
         var sections = group.Sections;
         ref readonly var world = ref group.Transform.WorldMatrix;
