@@ -25,29 +25,45 @@ public class FrameRateTests(Xunit.Abstractions.ITestOutputHelper output)
     public sealed record Figures(double Peak, double Period, double LowestBelowTop, int RingsBrokenInHold, int BreaksToImmortal, double ImmortalSeconds);
 
     /// <summary>
-    /// Plays one run: free bounces, the pointer held for 2 s, then let go until 7 s. <paramref name="delta"/>
-    /// gives each frame's length; frames are cut to end exactly where the hold starts and ends,
-    /// so the hold starts and ends at the same moment whatever the frame lengths.
+    /// Plays one run, then the same level again in the same scene (its objects kept and started over),
+    /// left in the middle of its hold (the meter part full, the ball diving, slices flying) and played
+    /// once more: free bounces, the pointer held for 2 s, then let go until 7 s. <paramref name="delta"/>
+    /// gives each frame's length; frames are cut to end exactly where the hold starts and ends, so the
+    /// hold starts and ends at the same moment whatever the frame lengths.
     /// </summary>
-    private static Figures Play(Func<float> delta)
+    private static (Figures first, Figures again) Play(Func<float> delta)
     {
         using var game = new TestGame(One(Group(80)), seed: 3, start: false);
+        var first = Attempt(game, delta, End)!;
+        foreach (var end in (ReadOnlySpan<double>)[HoldFrom + 0.7, End])
+        {
+            game.World.Random.Reseed(3);
+            game.World.Scenes.Load(RingfallGame.PlayScene);
+            if (Attempt(game, delta, end) is { } again) return (first, again);
+        }
+        throw new InvalidOperationException("unreachable");
+    }
+
+    /// <summary>The run's figures, or null when it is left before <see cref="End"/>.</summary>
+    private static Figures? Attempt(TestGame game, Func<float> delta, double end)
+    {
         var watch = new BounceWatch();
         var bounces = new List<double>();
         var effects = Ball_effect_manager.Instance!;
         double peak = 0, lowest = 0, immortalAt = double.NaN;
         int brokenAtHold = 0, brokenAtRelease = 0, breaksToImmortal = -1;
+        double start = game.World.Clock.Time;
 
-        while (game.World.Clock.Time < End - 1e-4)
+        while (game.World.Clock.Time - start < end - 1e-4)
         {
-            double now = game.World.Clock.Time;
-            double boundary = now < HoldFrom - 1e-4 ? HoldFrom : now < HoldUntil - 1e-4 ? HoldUntil : End;
+            double now = game.World.Clock.Time - start;
+            double boundary = Math.Min(end, now < HoldFrom - 1e-4 ? HoldFrom : now < HoldUntil - 1e-4 ? HoldUntil : End);
             float dt = delta();
             if (now + dt > boundary - 1e-4) dt = (float)(boundary - now);
             game.Holding = now >= HoldFrom - 1e-4 && now < HoldUntil - 1e-4;
             game.Backend.NextDelta = dt;
             game.Frames(1);
-            double time = game.World.Clock.Time;
+            double time = game.World.Clock.Time - start;
 
             var tower = game.Tower();
             if (tower.Count > 0) lowest = Math.Max(lowest, tower[0].GetTopYAxis() - Bottom);
@@ -64,6 +80,7 @@ public class FrameRateTests(Xunit.Abstractions.ITestOutputHelper output)
             }
         }
 
+        if (end < End) return null;
         Assert.Equal(0, brokenAtHold);
         Assert.True(bounces.Count >= 3, $"only {bounces.Count} bounces before the hold");
         Assert.False(Ball.IsImmortal);
@@ -88,10 +105,16 @@ public class FrameRateTests(Xunit.Abstractions.ITestOutputHelper output)
     [MemberData(nameof(Rates))]
     public void Bounce_dive_meter_and_immortal_mode_are_the_same_at_every_frame_rate(string rate)
     {
-        var reference = Play(Frames("240"));
-        var run = rate == "240" ? reference : Play(Frames(rate));
-        output.WriteLine($"{rate}: {run}");
+        var (reference, referenceAgain) = Play(Frames("240"));
+        var (run, again) = rate == "240" ? (reference, referenceAgain) : Play(Frames(rate));
+        output.WriteLine($"{rate}: {run}; again in the same scene: {again}");
+        Check(reference, run);
+        // The level played again in the scene kept from the first run plays the same.
+        Check(reference, again);
+    }
 
+    private static void Check(Figures reference, Figures run)
+    {
         // What the rules give: a bounce of 15 up under 50 down rises 2.25 and lands again (its bottom a
         // tenth above the top) after (15 + √(15² − 2·50·0.1)) / 50 s; the meter fills after 0.3 · 60 breaks;
         // immortal mode lasts 3 s.
