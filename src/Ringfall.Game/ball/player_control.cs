@@ -137,11 +137,6 @@ public sealed class player_control : Behaviour
         ImmortalSince = ImmortalUntil = 0;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     protected override void OnEnable()
     {
         // Switched on again within its scene: the live ball once more.

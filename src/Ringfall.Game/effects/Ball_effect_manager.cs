@@ -76,11 +76,6 @@ public sealed class Ball_effect_manager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     /// <summary>A white ring at <paramref name="pos"/> that grows to 2.5 times its width and fades out in half a second.</summary>
     public void CreateFadingStackEffect(Vector3 pos)
     {
