@@ -40,6 +40,9 @@ public static class RingfallGame
     /// </summary>
     private static void MakeBehavioursStatics()
     {
+        // Once a process: a type's initialiser runs once whatever calls it, but finding the types costs a walk of them all.
+        if (s_staticsMade) return;
+        s_staticsMade = true;
         foreach (var type in typeof(RingfallGame).Assembly.GetTypes())
         {
             if (type.ContainsGenericParameters) continue;
@@ -51,6 +54,8 @@ public static class RingfallGame
             }
         }
     }
+
+    private static bool s_staticsMade;
 
     public static void Install(World world, GameOptions options, IPlatformServices? platform = null)
     {
