@@ -137,7 +137,7 @@ internal sealed class KeptScene
         {
             var b = _behaviours[i];
             if (_asBuilt[i] is { } built) b.RestoreAsBuilt(built);
-            b.Created = false;
+            // (Not created: its life ended when the scene was left, or never began in a scene made ahead.)
             b.Started = false;
         }
         Away = false;

@@ -68,9 +68,6 @@ public sealed class SceneManager
         _kept[name] = _world.BuildKept(name, _builders[name], away: true);
     }
 
-    /// <summary>True when the scene is kept and built (standing in the world, away or loaded).</summary>
-    public bool IsBuilt(string name) => _kept.ContainsKey(name);
-
     /// <summary>
     /// Loads a scene now. Called inside a frame, the load happens at the end of that frame, after the
     /// frame's tasks, so nothing is torn down under a running step.

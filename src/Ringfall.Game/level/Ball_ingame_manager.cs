@@ -124,8 +124,6 @@ public sealed class Ball_ingame_manager : Behaviour
         totalStack = 0;
         currentBrokenStack = 0;
         _activeStacks.Clear();
-        // Room for the groups of the largest level of those set, rather than grown at a level start.
-        listStackData.EnsureCapacity(MostGroups(listLevelConfig));
     }
 
     private static int MostGroups(IReadOnlyList<StackLevelConfig>? levels)
@@ -143,11 +141,6 @@ public sealed class Ball_ingame_manager : Behaviour
         // A level left before it ended (the window closed, another scene opened) keeps its score too.
         KeepBestScore();
         // Out of the scene, this is no level for the views and the services to follow.
-        if (Instance == this) Instance = null;
-    }
-
-    protected override void OnDestroy()
-    {
         if (Instance == this) Instance = null;
     }
 
