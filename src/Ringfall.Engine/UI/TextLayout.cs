@@ -38,13 +38,9 @@ public static class TextLayout
     {
         string text = c.Text ?? "";
         // Centred text sits on its letters: a trailing blank would push them off the middle.
-        int start = 0, end = text.Length;
-        if (c.Align == TextAlign.Center)
-        {
-            while (start < end && char.IsWhiteSpace(text[start])) start++;
-            while (end > start && char.IsWhiteSpace(text[end - 1])) end--;
-        }
-        var glyphs = text.AsSpan(start, end - start);
+        var all = text.AsSpan();
+        var glyphs = c.Align == TextAlign.Center ? all.Trim() : all;
+        int start = c.Align == TextAlign.Center ? all.Length - all.TrimStart().Length : 0;
         float pixels = c.FontPixels;
         float width = measure(glyphs, pixels);
         if (c.ShrinkToFit && width > c.Width && width > 0f)
@@ -64,6 +60,6 @@ public static class TextLayout
             TextAlign.Right => c.X + c.Width - width,
             _ => c.X + (c.Width - width) / 2f,
         };
-        return new TextPlacement(text, start, end - start, x, c.Y + (c.Height - pixels) / 2f, pixels, width);
+        return new TextPlacement(text, start, glyphs.Length, x, c.Y + (c.Height - pixels) / 2f, pixels, width);
     }
 }
