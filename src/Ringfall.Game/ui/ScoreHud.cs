@@ -38,10 +38,6 @@ public sealed class ScoreHud : Behaviour
         .Select(m => "COMBO x" + m.ToString(CultureInfo.InvariantCulture)).ToArray();
     private readonly NumberText gainDigits = new("+");
 
-    // A type initialiser of its own: the captions are made before the first HUD is, not in the frame of
-    // the first combo, when the captions are first read.
-    static ScoreHud() { }
-
     // The texts follow the score after the frame's steps, so a break shows in the frame it happens in.
     protected override void OnEnable() => StartTask(follow);
 
