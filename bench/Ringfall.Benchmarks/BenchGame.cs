@@ -39,7 +39,7 @@ internal sealed class BenchGame : IDisposable
     /// <summary>A level of <paramref name="stacks"/> stacks in five groups of every kind, with deadly parts and a turning pillar.</summary>
     public static StackLevelConfig[] Tower(int stacks, bool deadly = true)
     {
-        var kinds = Enum.GetValues<Game_stack_type>();
+        var kinds = Enum.GetValues<StackKind>();
         var groups = new List<StackConfig>();
         for (int i = 0; i < kinds.Length; i++)
         {

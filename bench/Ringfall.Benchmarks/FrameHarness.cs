@@ -112,9 +112,9 @@ internal static class FrameHarness
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
         {
             // Play pressed at once, measured once the loading screen is up; the load itself is held back.
-            All_UI_vie_manage.Instance!.LoadScene(RingfallGame.PlayScene, 0f);
+            UiRoot.Instance!.LoadScene(RingfallGame.PlayScene, 0f);
             game.Frames(3);
-            Level_scene_loader.SetTargetScene(RingfallGame.LoaderScene);
+            SceneLoader.SetTargetScene(RingfallGame.LoaderScene);
             results.Add(Measure("loading screen", game, warmup: 30, frames: 60));
         }
         return results;
@@ -131,7 +131,7 @@ internal static class FrameHarness
                 game.Backend.PointerDown = true;
                 return Measure(scenario, game, warmup: 120, frames: frames, perFrame: _ =>
                 {
-                    if (Ball_ingame_manager.Instance is { } m && m.IngameState == gamePlayState.Play_game_CompletedLevel) game.Replay();
+                    if (LevelManager.Instance is { } m && m.IngameState == GameState.LevelCompleted) game.Replay();
                 });
             }
             case "play":
@@ -164,15 +164,15 @@ internal static class FrameHarness
         int brokenBefore = 0;
         var result = Measure(scenario, game, warmup: warmup, perFrame: f =>
         {
-            if (f == warmup) brokenBefore = Ball_ingame_manager.Instance!.CurrentBrokenStack;
+            if (f == warmup) brokenBefore = LevelManager.Instance!.CurrentBrokenStack;
             game.Backend.PointerDown = f % 600 < 80;
             perFrame?.Invoke(f);
         });
-        var manager = Ball_ingame_manager.Instance!;
+        var manager = LevelManager.Instance!;
         return result with
         {
             Note = $"{scenario}: {manager.CurrentBrokenStack - brokenBefore} rings broke in the measured frames " +
-                $"({manager.CurrentBrokenStack} of {manager.TotalStack} in all); the ball is {player_control.Instance!.PlayerState}",
+                $"({manager.CurrentBrokenStack} of {manager.TotalStack} in all); the ball is {BallController.Instance!.PlayerState}",
         };
     }
 
@@ -186,7 +186,7 @@ internal static class FrameHarness
         game.Backend.PointerDown = true;
         var result = Measure(scenario, game, warmup: 120, frames: 6000, perFrame: _ =>
         {
-            if (Ball_ingame_manager.Instance is { } m && m.IngameState == gamePlayState.Play_game_CompletedLevel)
+            if (LevelManager.Instance is { } m && m.IngameState == GameState.LevelCompleted)
             {
                 levels++;
                 game.Replay();

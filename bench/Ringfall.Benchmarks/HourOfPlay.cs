@@ -24,10 +24,10 @@ internal static class HourOfPlay
         var player = new AutoPlayer(Seed);
         int attempts = 0, completed = 0, failed = 0;
         world.Scenes.SceneLoaded += name => { if (name == RingfallGame.PlayScene) attempts++; };
-        Ball_ingame_manager.GameStateChanged += state =>
+        LevelManager.GameStateChanged += state =>
         {
-            if (state == gamePlayState.Play_game_CompletedLevel) completed++;
-            else if (state == gamePlayState.Play_game_GameOver) failed++;
+            if (state == GameState.LevelCompleted) completed++;
+            else if (state == GameState.GameOver) failed++;
         };
 
         var heaps = new List<double>();
@@ -62,7 +62,7 @@ internal static class HourOfPlay
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         double heapEnd = HeapAfterFullCollect();
         heaps.Add(heapEnd);
-        int level = world.Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK);
+        int level = world.Settings.GetInt(SettingsKey.SavedLevel);
         game.Dispose();
 
         using var self = Process.GetCurrentProcess();

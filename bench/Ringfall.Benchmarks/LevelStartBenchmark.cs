@@ -21,6 +21,6 @@ public class LevelStartBenchmark
     {
         using var game = new BenchGame(_levels);
         game.Frames(1);
-        return Ball_ingame_manager.Instance!.TotalStack;
+        return LevelManager.Instance!.TotalStack;
     }
 }

@@ -113,12 +113,12 @@ internal static class SpeedReport
                     + $"autoplay p99 {autoplay[^1]["p99_ms"]} ms");
             }
             double g200 = Median(game200), b200 = Median(bare200), f200 = Median(flat200), g20 = Median(game20);
-            string drawn(List<Dictionary<string, string>> runs) =>
+            string Drawn(List<Dictionary<string, string>> runs) =>
                 $"{runs[0]["rings"]} ring slices in view, {runs[0]["meshes_drawn"]} meshes drawn" + (runs[0].ContainsKey("meshes_culled") ? $", {runs[0]["meshes_culled"]} culled" : "");
-            rows.Add(new($"window frame, game, 200 stacks ({drawn(game200)})", "—", $"{g200:F2} ms", Spread(game200), null));
-            rows.Add(new($"window frame, bare raylib loop, the same rings, raylib's default material ({drawn(bare200)})", "—", $"{b200:F2} ms", Spread(bare200), null));
+            rows.Add(new($"window frame, game, 200 stacks ({Drawn(game200)})", "—", $"{g200:F2} ms", Spread(game200), null));
+            rows.Add(new($"window frame, bare raylib loop, the same rings, raylib's default material ({Drawn(bare200)})", "—", $"{b200:F2} ms", Spread(bare200), null));
             rows.Add(new("window frame, bare raylib loop, the same rings, flat colour", "—", $"{f200:F2} ms", Spread(flat200), null));
-            rows.Add(new($"window frame, game, 20 stacks ({drawn(game20)})", "—", $"{g20:F2} ms", Spread(game20), null));
+            rows.Add(new($"window frame, game, 20 stacks ({Drawn(game20)})", "—", $"{g20:F2} ms", Spread(game20), null));
             rows.Add(new($"window frame, a minute of autoplay ({WindowAutoplay.Frames} frames from the home menu, built-in levels): p99", "—",
                 $"{Stats.Median(autoplay.Select(r => r.Number("p99_ms"))):F2} ms", $"{Stats.Range(autoplay.Select(r => r.Number("p99_ms")), "F2")} ms, {autoplay.Count} runs", null));
             rows.Add(new("same minute: median frame", "—", $"{Median(autoplay):F2} ms", Spread(autoplay), null));

@@ -63,7 +63,7 @@ internal static class WindowFrames
         int rings = VisibleRings(world).Count;
         var times = TimeFrames(host, Frames);
         Report(times, ("rings", rings), ("meshes_drawn", backend.MeshesDrawn), ("meshes_culled", backend.MeshesCulled),
-            ("stacks", Ball_ingame_manager.Instance!.TotalStack), ("broken", Ball_ingame_manager.Instance.CurrentBrokenStack));
+            ("stacks", LevelManager.Instance!.TotalStack), ("broken", LevelManager.Instance.CurrentBrokenStack));
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of the host and returns how long each took, in milliseconds.</summary>
@@ -157,7 +157,7 @@ internal static class WindowFrames
             [
                 new StackConfig
                 {
-                    MinStackNumber = stacks, MaxStackNumber = stacks, StackType = Game_stack_type.Ball_STACK_12_PARTS,
+                    MinStackNumber = stacks, MaxStackNumber = stacks, StackType = StackKind.TwelveParts,
                     RotationChangeAmount = 7, StackColor = new Engine.Color(0.4f, 0.6f, 0.8f), ListIndexOfDeadlyPart = [0, 1],
                 },
             ],
@@ -172,9 +172,9 @@ internal static class WindowFrames
         var camera = world.FindFirst<Engine.Camera>()!;
         camera.Aspect = Width / (float)Height;
         var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
-        var parts = new List<Brick_stack_part_controlr>();
+        var parts = new List<StackPartController>();
         world.FindAll(parts);
-        return parts.Select(p => p.meshRenderer!)
+        return parts.Select(p => p.MeshRenderer!)
             .Where(r => r.Enabled && r.Mesh is not null && camera.SeesBox(r.Bounds, viewProjection)).ToList();
     }
 

@@ -41,8 +41,8 @@ public static class RingfallGame
     private static void MakeBehavioursStatics()
     {
         // Once a process: a type's initialiser runs once whatever calls it, but finding the types costs a walk of them all.
-        if (s_staticsMade) return;
-        s_staticsMade = true;
+        if (_staticsMade) return;
+        _staticsMade = true;
         foreach (var type in typeof(RingfallGame).Assembly.GetTypes())
         {
             if (type.ContainsGenericParameters) continue;
@@ -55,7 +55,7 @@ public static class RingfallGame
         }
     }
 
-    private static bool s_staticsMade;
+    private static bool _staticsMade;
 
     public static void Install(World world, GameOptions options, IPlatformServices? platform = null)
     {

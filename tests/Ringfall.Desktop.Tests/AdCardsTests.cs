@@ -11,9 +11,9 @@ public class AdCardsTests
     private const string Unit = "ca-app-pub-0000000000000000/0000000001";
 
     private double _now;
-    private readonly DesktopAdNetwork _ads;
+    private readonly StandInAdNetwork _ads;
 
-    public AdCardsTests() => _ads = new DesktopAdNetwork(new AdOptions { DelaySeconds = 0 }, realClock: () => _now, seed: 5);
+    public AdCardsTests() => _ads = new StandInAdNetwork(new AdOptions { DelaySeconds = 0 }, realClock: () => _now, seed: 5);
 
     private List<UiDrawCommand> Draw()
     {
@@ -59,7 +59,7 @@ public class AdCardsTests
         Assert.DoesNotContain("X", Texts());
         _now = 3.0;
         var close = Draw().Single(c => c.Text == "X");
-        Assert.Equal(DesktopAdNetwork.CloseButtonBox(Window), new ScreenRect(close.X, close.Y, close.Width, close.Height));
+        Assert.Equal(StandInAdNetwork.CloseButtonBox(Window), new ScreenRect(close.X, close.Y, close.Width, close.Height));
         Assert.DoesNotContain(Texts(), t => t.StartsWith("Close in", StringComparison.Ordinal));
     }
 

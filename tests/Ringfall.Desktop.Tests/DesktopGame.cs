@@ -12,8 +12,8 @@ internal sealed class DesktopGame : IDisposable
 {
     public static readonly Vector2 Window = new(540f, 960f);
 
-    public DesktopGame(string firstScene = RingfallGame.MenuScene, DesktopAdNetwork? ads = null, bool pauseOnFocusLoss = true,
-        Func<World, InputState, InputState>? driver = null, Func<World, DesktopAdNetwork>? makeAds = null, SettingsStore? settings = null)
+    public DesktopGame(string firstScene = RingfallGame.MenuScene, StandInAdNetwork? ads = null, bool pauseOnFocusLoss = true,
+        Func<World, InputState, InputState>? driver = null, Func<World, StandInAdNetwork>? makeAds = null, SettingsStore? settings = null)
     {
         Log = new GameLog(null, capture: true);
         World = new World(new WorldOptions { Log = Log, Settings = settings ?? new SettingsStore(), Seed = 3, StrictErrors = true });
@@ -28,7 +28,7 @@ internal sealed class DesktopGame : IDisposable
     public World World { get; }
     public GameLog Log { get; }
     public DesktopInput Input { get; }
-    public DesktopAdNetwork? Ads { get; }
+    public StandInAdNetwork? Ads { get; }
     public RecordingWindow WindowKeys { get; } = new();
     public QuietPlatformServices Platform { get; } = new();
     public List<string> ScenesLoaded { get; } = new();
@@ -98,7 +98,7 @@ internal sealed class DesktopGame : IDisposable
 
     public string Scene => World.Scenes.ActiveSceneName;
 
-    public Menu_view Menu => All_UI_vie_manage.Instance!.HomeViewController!;
+    public MenuView Menu => UiRoot.Instance!.HomeViewController!;
 
     public void Dispose()
     {

@@ -161,7 +161,7 @@ public class DesktopInputTests
         Assert.Equal(1, game.Menu.SettingButtonTurn);
         Assert.Equal(0, game.Platform.QuitRequests);
         game.Seconds(1.2f);
-        Assert.Equal(0f, game.Menu.soundButtonsTrans.LocalScale.X, 3);
+        Assert.Equal(0f, game.Menu.SoundButtonsRect.LocalScale.X, 3);
 
         game.Press(Keys.Escape);
         Assert.Equal(1, game.Platform.QuitRequests);
@@ -182,7 +182,7 @@ public class DesktopInputTests
     public void Escape_on_the_result_view_goes_home_through_the_loading_screen_once()
     {
         using var game = new DesktopGame(RingfallGame.PlayScene);
-        Ball_ingame_manager.Instance!.GameOver();
+        LevelManager.Instance!.GameOver();
         game.Seconds(1.5f);
         game.ScenesLoaded.Clear();
 
@@ -229,15 +229,15 @@ public class DesktopInputTests
     {
         double now = 0;
         using var game = new DesktopGame(RingfallGame.PlayScene,
-            makeAds: world => new DesktopAdNetwork(new AdOptions { DelaySeconds = 0 }, world, () => now, seed: 1));
+            makeAds: world => new StandInAdNetwork(new AdOptions { DelaySeconds = 0 }, world, () => now, seed: 1));
         // The banner and the interstitial load at start-up (at once, on another thread); a level end shows the interstitial.
-        var admob = Ball_services_manager.Instance!.AdManager.GetComponent<Ad_Contol_Admob>()!;
+        var admob = ServicesRoot.Instance!.AdPolicy.GetComponent<AdAdapter>()!;
         Assert.True(SpinWait.SpinUntil(() =>
         {
             game.Frames(1);
             return game.Ads!.BannerHeight(DesktopGame.Window) > 0 && admob.Interstitial?.IsLoaded() == true;
         }, 5000), "no ad loaded");
-        Ball_ingame_manager.Instance!.GameOver();
+        LevelManager.Instance!.GameOver();
         game.Frames(3);
         Assert.True(game.Ads!.IsCovering);
         Assert.True(game.World.Suspended);
@@ -252,8 +252,8 @@ public class DesktopInputTests
         Assert.False(game.Input.Paused);
         Assert.True(game.World.Suspended, "the game went on behind the ad card");
 
-        now += DesktopAdNetwork.InterstitialSeconds + 0.5;
-        game.Click(DesktopAdNetwork.CloseButtonBox(DesktopGame.Window).Center);
+        now += StandInAdNetwork.InterstitialSeconds + 0.5;
+        game.Click(StandInAdNetwork.CloseButtonBox(DesktopGame.Window).Center);
         Assert.False(game.Ads.IsCovering);
         Assert.False(game.World.Suspended);
     }
@@ -266,10 +266,10 @@ public class DesktopInputTests
     {
         double now = 0;
         using var game = new DesktopGame(RingfallGame.PlayScene,
-            makeAds: world => new DesktopAdNetwork(new AdOptions { DelaySeconds = 0 }, world, () => now, seed: 1));
-        var admob = Ball_services_manager.Instance!.AdManager.GetComponent<Ad_Contol_Admob>()!;
+            makeAds: world => new StandInAdNetwork(new AdOptions { DelaySeconds = 0 }, world, () => now, seed: 1));
+        var admob = ServicesRoot.Instance!.AdPolicy.GetComponent<AdAdapter>()!;
         Assert.True(SpinWait.SpinUntil(() => { game.Frames(1); return admob.Interstitial?.IsLoaded() == true; }, 5000), "no ad loaded");
-        Ball_ingame_manager.Instance!.GameOver();
+        LevelManager.Instance!.GameOver();
         game.Frames(3);
         Assert.True(game.Ads!.IsCovering);
 
@@ -283,7 +283,7 @@ public class DesktopInputTests
         Press();
         Assert.True(game.Ads.IsCovering, "the card closed before its close button showed");
 
-        now += DesktopAdNetwork.InterstitialSeconds + 0.5;
+        now += StandInAdNetwork.InterstitialSeconds + 0.5;
         if (closer == "pad A") game.Pad |= PadButtons.A;
         else game.Held |= closer == "Enter" ? Keys.Enter : Keys.Space;
         game.Frames(1);

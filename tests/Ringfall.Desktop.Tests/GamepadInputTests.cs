@@ -70,7 +70,7 @@ public class GamepadInputTests
     {
         using var game = new DesktopGame(RingfallGame.PlayScene);
         game.Seconds(0.5f);
-        Ball_ingame_manager.Instance!.GameOver();
+        LevelManager.Instance!.GameOver();
         game.Seconds(1f);
         game.Press(PadButtons.B);
         game.Seconds(2.5f);

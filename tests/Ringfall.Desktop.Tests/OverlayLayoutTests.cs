@@ -63,7 +63,7 @@ public class OverlayLayoutTests
             Assert.True(letters.Y >= panel.Y && letters.Y + letters.Height <= panel.Y + panel.Height);
         }
         var tag = AdCards.TagBox(new Vector2(width, height));
-        var close = DesktopAdNetwork.CloseButtonBox(new Vector2(width, height));
+        var close = StandInAdNetwork.CloseButtonBox(new Vector2(width, height));
         Assert.True(tag.Overlap(close) is { X: 0f } or { Y: 0f }, $"the Advertisement tag ({tag}) runs under the close button ({close})");
     }
 }

@@ -16,7 +16,7 @@ public class PauseMenuTests
     private static DesktopGame PausedLevel()
     {
         var settings = new SettingsStore();
-        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, StoredLevel);
+        settings.SetInt(SettingsKey.SavedLevel, StoredLevel);
         var game = new DesktopGame(RingfallGame.PlayScene, settings: settings);
         game.Seconds(1f);
         game.Press(Keys.P);
@@ -55,7 +55,7 @@ public class PauseMenuTests
     public void Resume_goes_on_with_the_same_attempt(Way way)
     {
         using var game = PausedLevel();
-        var level = Ball_ingame_manager.Instance;
+        var level = LevelManager.Instance;
         float time = game.World.Clock.Time;
 
         Choose(game, PauseMenuItem.Resume, way);
@@ -64,7 +64,7 @@ public class PauseMenuTests
         game.Frames(3);
         Assert.False(game.World.Suspended);
         Assert.True(game.World.Clock.Time > time);
-        Assert.Same(level, Ball_ingame_manager.Instance);
+        Assert.Same(level, LevelManager.Instance);
         Assert.Equal(new[] { "pause: on", "pause menu offers: resume, restart, home, sound, music, deadly stripes, shake and flash", "pause menu: resume", "pause: off" },
             game.Log.Lines.Where(l => l.StartsWith("pause", StringComparison.Ordinal)));
     }
@@ -80,7 +80,7 @@ public class PauseMenuTests
         game.Seconds(0.6f);
         game.Down = false;
         game.Frames(1);
-        Assert.True(Ball_ingame_manager.Instance!.CurrentBrokenStack > 0, "no ring broken before the restart");
+        Assert.True(LevelManager.Instance!.CurrentBrokenStack > 0, "no ring broken before the restart");
         game.Press(Keys.P);
         game.ScenesLoaded.Clear();
 
@@ -92,11 +92,11 @@ public class PauseMenuTests
         game.Seconds(1.6f + 0.5f);
         Assert.Equal(new[] { RingfallGame.LoaderScene, RingfallGame.PlayScene }, game.ScenesLoaded);
         // A new attempt, told by the progress (the scene and its manager are kept and start over).
-        var level = Ball_ingame_manager.Instance!;
+        var level = LevelManager.Instance!;
         Assert.Equal(StoredLevel, level.CurrentLevel);
         Assert.Equal(0, level.CurrentBrokenStack);
-        Assert.Equal(gamePlayState.Play_game_Playing, level.IngameState);
-        Assert.Equal(StoredLevel, game.World.Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        Assert.Equal(GameState.Playing, level.IngameState);
+        Assert.Equal(StoredLevel, game.World.Settings.GetInt(SettingsKey.SavedLevel));
     }
 
     [Theory]
@@ -104,30 +104,30 @@ public class PauseMenuTests
     public void Home_goes_to_the_home_menu_through_the_loading_screen_and_stops_the_music(Way way)
     {
         using var game = PausedLevel();
-        var music = Ball_services_manager.Instance!.SoundManager.musicSource;
+        var music = ServicesRoot.Instance!.SoundManager.MusicSource;
         Assert.True(music.IsPlaying, "no music in the level");
         game.ScenesLoaded.Clear();
 
         Choose(game, PauseMenuItem.Home, way);
 
         Assert.False(music.IsPlaying);
-        Assert.True(All_UI_vie_manage.Instance!.LoadingViewController!.GameObject.ActiveSelf || game.Scene == RingfallGame.LoaderScene);
+        Assert.True(UiRoot.Instance!.LoadingViewController!.GameObject.ActiveSelf || game.Scene == RingfallGame.LoaderScene);
         game.Seconds(1.6f + 0.5f);
         Assert.Equal(new[] { RingfallGame.LoaderScene, RingfallGame.MenuScene }, game.ScenesLoaded);
         Assert.True(game.Menu.GameObject.ActiveSelf);
-        Assert.Null(Ball_ingame_manager.Instance);
-        Assert.Equal(StoredLevel, game.World.Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        Assert.Null(LevelManager.Instance);
+        Assert.Equal(StoredLevel, game.World.Settings.GetInt(SettingsKey.SavedLevel));
     }
 
     public static TheoryData<PauseMenuItem, string, Way> Switches => new()
     {
-        { PauseMenuItem.Sound, Ball_sound_manager.Sound_PPK, Way.Mouse },
-        { PauseMenuItem.Sound, Ball_sound_manager.Sound_PPK, Way.ArrowsAndEnter },
-        { PauseMenuItem.Sound, Ball_sound_manager.Sound_PPK, Way.TabAndSpace },
-        { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.Mouse },
-        { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.ArrowsAndEnter },
-        { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.TabAndSpace },
-        { PauseMenuItem.Music, Ball_sound_manager.Music_PPK, Way.Pad },
+        { PauseMenuItem.Sound, SoundManager.SoundKey, Way.Mouse },
+        { PauseMenuItem.Sound, SoundManager.SoundKey, Way.ArrowsAndEnter },
+        { PauseMenuItem.Sound, SoundManager.SoundKey, Way.TabAndSpace },
+        { PauseMenuItem.Music, SoundManager.MusicKey, Way.Mouse },
+        { PauseMenuItem.Music, SoundManager.MusicKey, Way.ArrowsAndEnter },
+        { PauseMenuItem.Music, SoundManager.MusicKey, Way.TabAndSpace },
+        { PauseMenuItem.Music, SoundManager.MusicKey, Way.Pad },
         { PauseMenuItem.DeadlyPattern, AccessSettings.DeadlyPatternKey, Way.Mouse },
         { PauseMenuItem.DeadlyPattern, AccessSettings.DeadlyPatternKey, Way.ArrowsAndEnter },
         { PauseMenuItem.DeadlyPattern, AccessSettings.DeadlyPatternKey, Way.Pad },
@@ -173,9 +173,9 @@ public class PauseMenuTests
 
         game.Click(PauseMenuItem.Sound);
 
-        Assert.True(Ball_services_manager.Instance!.SoundManager.soundSource.Mute);
-        Assert.True(game.Menu.soundOffButtonView.ActiveSelf);
-        Assert.False(game.Menu.soundOnButtonView.ActiveSelf);
+        Assert.True(ServicesRoot.Instance!.SoundManager.EffectsSource.Mute);
+        Assert.True(game.Menu.SoundOffButtonView.ActiveSelf);
+        Assert.False(game.Menu.SoundOnButtonView.ActiveSelf);
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public class PauseMenuTests
                 // The level behind the menu takes the stripes at once, though it stands still.
                 var renderers = new List<MeshRenderer>();
                 game.World.FindAll(renderers);
-                var deadly = renderers.Where(r => r.GetComponent<Brick_stack_part_controlr>() is { IsDeadlyPart: true }).ToList();
+                var deadly = renderers.Where(r => r.GetComponent<StackPartController>() is { IsDeadlyPart: true }).ToList();
                 Assert.NotEmpty(deadly);
                 Assert.All(deadly, r => Assert.Equal(Shader.SelfIlluminatedStripedName, r.SharedMaterial!.Shader.Name));
                 Assert.True(game.World.Suspended);
@@ -204,8 +204,8 @@ public class PauseMenuTests
             Assert.Equal(0, stored.GetInt(AccessSettings.ShakeAndFlashKey, -1));
             using (var game = new DesktopGame(settings: stored))
             {
-                Assert.True(game.Menu.patternOnButtonView.ActiveSelf && !game.Menu.patternOffButtonView.ActiveSelf);
-                Assert.True(game.Menu.shakeOffButtonView.ActiveSelf && !game.Menu.shakeOnButtonView.ActiveSelf);
+                Assert.True(game.Menu.PatternOnButtonView.ActiveSelf && !game.Menu.PatternOffButtonView.ActiveSelf);
+                Assert.True(game.Menu.ShakeOffButtonView.ActiveSelf && !game.Menu.ShakeOnButtonView.ActiveSelf);
                 game.Press(Keys.P);
                 Assert.Contains("DEADLY STRIPES: ON", Texts(game));
                 Assert.Contains("SHAKE AND FLASH: OFF", Texts(game));
@@ -225,7 +225,7 @@ public class PauseMenuTests
         Assert.False(game.Input.Paused);
         game.Frames(1);
         Assert.False(game.World.Suspended);
-        Assert.NotNull(Ball_ingame_manager.Instance);
+        Assert.NotNull(LevelManager.Instance);
     }
 
     [Fact]
@@ -280,7 +280,7 @@ public class PauseMenuTests
         game.Held &= ~Keys.Alt;
         Assert.Equal(new[] { "fullscreen" }, game.WindowKeys.Calls);
         Assert.True(game.Input.Paused);
-        Assert.NotNull(Ball_ingame_manager.Instance);
+        Assert.NotNull(LevelManager.Instance);
         Assert.Equal(RingfallGame.PlayScene, game.Scene);
     }
 
@@ -288,7 +288,7 @@ public class PauseMenuTests
     public void After_a_completed_level_the_menu_offers_home_but_no_restart_of_a_level_already_passed()
     {
         using var game = new DesktopGame(RingfallGame.PlayScene);
-        Ball_ingame_manager.Instance!.CompletedLevel();
+        LevelManager.Instance!.CompletedLevel();
         game.Frames(1);
         game.Press(Keys.P);
         Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Home, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
@@ -298,7 +298,7 @@ public class PauseMenuTests
     public void While_a_scene_switch_is_under_way_the_menu_offers_no_second_one()
     {
         using var game = new DesktopGame(RingfallGame.PlayScene);
-        Ball_ingame_manager.Instance!.GameOver();
+        LevelManager.Instance!.GameOver();
         game.Seconds(1.5f);
         game.ScenesLoaded.Clear();
         game.Click("Tap Area");

@@ -107,8 +107,8 @@ public class PauseWindowTests
         s.Key("Escape");
         Assert.Equal(0, s.WaitForExit());
         string settings = File.ReadAllText(Path.Combine(s.DataDir, "settings.json"));
-        Assert.Contains($"\"{Ball_sound_manager.Sound_PPK}\": 0", settings);
-        Assert.Contains($"\"{Ball_sound_manager.Music_PPK}\": 0", settings);
+        Assert.Contains($"\"{SoundManager.SoundKey}\": 0", settings);
+        Assert.Contains($"\"{SoundManager.MusicKey}\": 0", settings);
         Assert.Contains($"\"{AccessSettings.DeadlyPatternKey}\": 1", settings);
         Assert.Contains($"\"{AccessSettings.ShakeAndFlashKey}\": 0", settings);
     }
@@ -144,7 +144,7 @@ public class PauseWindowTests
 
         s.Key("Escape");
         Assert.Equal(0, s.WaitForExit());
-        Assert.Contains($"\"{Ball_sound_manager.Sound_PPK}\": 0", File.ReadAllText(Path.Combine(s.DataDir, "settings.json")));
+        Assert.Contains($"\"{SoundManager.SoundKey}\": 0", File.ReadAllText(Path.Combine(s.DataDir, "settings.json")));
     }
 
     /// <summary>Opens the game on its home menu and plays a level from there.</summary>

@@ -30,15 +30,15 @@ public class WindowAllocationTests
                 BackgroundTopColor = new Color(0.5f, 0.8f, 1f), BackgroundBottomColor = new Color(1f, 0.8f, 0.6f),
                 ListStackConfig =
                 [
-                    Group(3, Game_stack_type.Ball_STACK_8_PARTS, level % 2 == 0 ? Blue : Orange, pattern),
-                    Group(3, Game_stack_type.Ball_STACK_12_PARTS, Blue, [pattern[0], pattern[1] + 4, 9]),
+                    Group(3, StackKind.EightParts, level % 2 == 0 ? Blue : Orange, pattern),
+                    Group(3, StackKind.TwelveParts, Blue, [pattern[0], pattern[1] + 4, 9]),
                 ],
             });
         }
         return levels.ToArray();
     }
 
-    private static StackConfig Group(int count, Game_stack_type type, Color color, int[] deadly) => new()
+    private static StackConfig Group(int count, StackKind type, Color color, int[] deadly) => new()
     {
         MinStackNumber = count, MaxStackNumber = count + 1, StackType = type, StackColor = color, ListIndexOfDeadlyPart = deadly.ToList(),
     };

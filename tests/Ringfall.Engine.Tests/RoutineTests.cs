@@ -191,16 +191,16 @@ public class RoutineTests
     /// <summary>Waits a number of frames.</summary>
     private sealed class Hold : Routine
     {
-        private int frames;
+        private int _frames;
         public bool Restarted;
 
         public Hold For(int frames)
         {
-            this.frames = frames;
+            this._frames = frames;
             return this;
         }
 
-        protected override Wait? Resume(int step) => step < frames ? Wait.Frame : Done;
+        protected override Wait? Resume(int step) => step < _frames ? Wait.Frame : Done;
     }
 
     /// <summary>Waits a frame, then a fixed step, and counts its finished runs; it records nothing, so it allocates nothing itself.</summary>

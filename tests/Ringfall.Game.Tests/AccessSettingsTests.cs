@@ -14,7 +14,7 @@ public class AccessSettingsTests
 
     private static readonly int[] AllDeadly = Enumerable.Range(0, 8).ToArray();
     private static Camera View => Camera.Main!;
-    private static Menu_view Menu => All_UI_vie_manage.Instance!.HomeViewController!;
+    private static MenuView Menu => UiRoot.Instance!.HomeViewController!;
 
     public static TheoryData<string, string, bool, Way> Switches()
     {
@@ -93,15 +93,15 @@ public class AccessSettingsTests
     {
         var renderers = new List<MeshRenderer>();
         game.World.FindAll(renderers);
-        return renderers.Where(r => r.GetComponent<Brick_stack_part_controlr>() is not null)
-            .Select(r => (r.GetComponent<Brick_stack_part_controlr>()!.IsDeadlyPart, r.SharedMaterial!.Shader.Name)).ToList();
+        return renderers.Where(r => r.GetComponent<StackPartController>() is not null)
+            .Select(r => (r.GetComponent<StackPartController>()!.IsDeadlyPart, r.SharedMaterial!.Shader.Name)).ToList();
     }
 
     [Fact]
     public void With_the_stripes_on_every_deadly_slice_and_no_safe_one_is_drawn_striped_and_the_switch_shows_at_once()
     {
         var settings = new SettingsStore();
-        using var game = new TestGame(One(Group(6, deadly: [1, 4]), Group(4, Game_stack_type.Ball_STACK_12_PARTS, deadly: [0, 5, 6])), settings: settings);
+        using var game = new TestGame(One(Group(6, deadly: [1, 4]), Group(4, StackKind.TwelveParts, deadly: [0, 5, 6])), settings: settings);
         var slices = Slices(game);
         Assert.Contains(slices, s => s.Deadly);
         Assert.Contains(slices, s => !s.Deadly);
@@ -137,10 +137,10 @@ public class AccessSettingsTests
         using var ads = new InstalledAds(new ScriptedAdNetwork { Fill = true });
         using var game = new TestGame(One(Group(2, deadly: AllDeadly)), frameDelta: 1f / fps, settings: settings);
         game.Holding = true;
-        game.RunUntil(() => Ball.PlayerState == Game_player_state.Stack_Player_Died, what: "the death");
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead, what: "the death");
         float died = game.World.Clock.Time;
         bool moved = false, tinted = false;
-        var offer = All_UI_vie_manage.Instance!.IngameViewController!.reviveViewControl.GameObject;
+        var offer = UiRoot.Instance!.IngameViewController!.ReviveView.GameObject;
         for (int frame = 0; !offer.ActiveSelf; frame++)
         {
             moved |= View.ViewOffset != System.Numerics.Vector3.Zero;
@@ -179,8 +179,8 @@ public class AccessSettingsTests
         for (int frame = 0; frame < 30 && Ball.IsImmortal; frame++)
         {
             game.Frames(1);
-            glows.Add(Ball.meshRender.Emission.A);
-            Assert.Equal(ImmortalLook.FireColour.WithAlpha(0f), Ball.meshRender.Emission.WithAlpha(0f));
+            glows.Add(Ball.MeshRenderer.Emission.A);
+            Assert.Equal(ImmortalLook.FireColour.WithAlpha(0f), Ball.MeshRenderer.Emission.WithAlpha(0f));
             Assert.Equal(Color.Clear, View.Vignette);
             Assert.Equal(Color.Clear, View.ScreenTint);
         }
@@ -189,6 +189,6 @@ public class AccessSettingsTests
         int broken = game.Manager.CurrentBrokenStack;
         var next = game.Tower()[0];
         game.RunUntil(() => game.Manager.CurrentBrokenStack > broken, what: "an immortal smash");
-        Assert.All(next.stackPartControls, p => Assert.Equal(0f, p.meshRenderer!.Emission.A));
+        Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
     }
 }

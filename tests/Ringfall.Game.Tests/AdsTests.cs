@@ -34,8 +34,8 @@ public class AdsTests
 
         public ScriptedAdNetwork Net { get; } = new();
         public TestGame Game { get; }
-        public Ball_ingame_manager Manager => Game.Manager;
-        public Ad_control_manager Policy => Ball_services_manager.Instance!.AdManager;
+        public LevelManager Manager => Game.Manager;
+        public AdPolicy Policy => ServicesRoot.Instance!.AdPolicy;
 
         /// <summary>The policy's log lines since the last call.</summary>
         public List<string> NewAdLines()
@@ -83,7 +83,7 @@ public class AdsTests
         Assert.Equal(1, ads.Net.Video.Loads);
         Assert.Equal("ca-app-pub-1111111111111111/1000000003", ads.Net.Video.LastUnitId);
         Assert.Empty(ads.Net.Banners);
-        Assert.Equal(45, ads.Policy.interstitialAdPeriodInSecond);
+        Assert.Equal(45, ads.Policy.InterstitialPeriodSeconds);
 
         ads.Game.Frames(1);
         var banner = Assert.Single(ads.Net.Banners);
@@ -98,17 +98,17 @@ public class AdsTests
     // ---- the interstitial decision ----
 
     [Theory]
-    [InlineData(gamePlayState.Play_game_GameOver, 0)]
-    [InlineData(gamePlayState.Play_game_CompletedLevel, 300)]
-    [InlineData(gamePlayState.Play_game_GameOver, int.MaxValue)]
-    public void The_first_level_end_shows_a_loaded_interstitial_one_frame_later_whatever_the_period(gamePlayState end, int period)
+    [InlineData(GameState.GameOver, 0)]
+    [InlineData(GameState.LevelCompleted, 300)]
+    [InlineData(GameState.GameOver, int.MaxValue)]
+    public void The_first_level_end_shows_a_loaded_interstitial_one_frame_later_whatever_the_period(GameState end, int period)
     {
         using var ads = new AdsGame(period);
         ads.Game.Seconds(1f);
         ads.NewAdLines();
         var interstitial = ads.Net.Interstitial!;
 
-        if (end == gamePlayState.Play_game_GameOver) ads.Manager.GameOver();
+        if (end == GameState.GameOver) ads.Manager.GameOver();
         else ads.Manager.CompletedLevel();
         float at = ads.Game.World.Clock.Time;
 
@@ -244,19 +244,19 @@ public class AdsTests
             ads.Net.Fill = videoReady;
             ads.Game.Frames(1);
             var tower = ads.Game.Tower();
-            if (tower[1].stackPartControls.Any(p => p.IsDeadlyPart))
+            if (tower[1].Parts.Any(p => p.IsDeadlyPart))
             {
                 ads.Dispose();
                 continue;
             }
-            Assert.True(tower[2].stackPartControls.All(p => p.IsDeadlyPart));
-            Ball_services_manager.Instance!.SoundManager.background = new SoundClip(new AudioClip("music", new float[100]));
+            Assert.True(tower[2].Parts.All(p => p.IsDeadlyPart));
+            ServicesRoot.Instance!.SoundManager.Music = new SoundClip(new AudioClip("music", new float[100]));
             return ads;
         }
         throw new InvalidOperationException("no seed puts the plain group on top");
     }
 
-    private static player_control Ball => player_control.Instance!;
+    private static BallController Ball => BallController.Instance!;
 
     private static bool Shown(string name) => UiDriver.Find(name).ActiveInHierarchy;
 
@@ -266,7 +266,7 @@ public class AdsTests
         var game = ads.Game;
         float top = game.Tower()[2].GetTopYAxis();
         game.Holding = true;
-        RunUntil(game, () => Ball.PlayerState == Game_player_state.Stack_Player_Died, 5f, "the death");
+        RunUntil(game, () => Ball.PlayerState == BallState.Dead, 5f, "the death");
         game.Holding = false;
         return top;
     }
@@ -277,12 +277,12 @@ public class AdsTests
         using var ads = DeathAfterTwoBreaks();
         var game = ads.Game;
         game.Seconds(1f);
-        var music = Ball_services_manager.Instance!.SoundManager.musicSource;
+        var music = ServicesRoot.Instance!.SoundManager.MusicSource;
         Assert.True(music.IsPlaying);
 
         float died = DieHolding(ads);
         game.Frames(1);
-        Assert.Equal(gamePlayState.Play_game_Revive, ads.Manager.IngameState);
+        Assert.Equal(GameState.ReviveOffer, ads.Manager.IngameState);
         game.Seconds(0.95f);
         Assert.False(Shown("Revive View"));
         game.Seconds(0.1f);
@@ -298,29 +298,29 @@ public class AdsTests
         Assert.Equal(1, ads.Net.Video.Shows);
 
         float? placedAt = null;
-        void OnState(gamePlayState s) { if (s == gamePlayState.Play_game_Playing) placedAt = Ball.Transform.Position.Y - Ball.meshRender.Bounds.Extents.Y; }
-        Ball_ingame_manager.GameStateChanged += OnState;
+        void OnState(GameState s) { if (s == GameState.Playing) placedAt = Ball.Transform.Position.Y - Ball.MeshRenderer.Bounds.Extents.Y; }
+        LevelManager.GameStateChanged += OnState;
         try
         {
             int thread = ads.Net.Video.Finish(rewarded: true);
             Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
             Assert.Contains(RewardLine, game.Log.Lines);
-            Assert.Equal(gamePlayState.Play_game_Revive, ads.Manager.IngameState); // nothing happens off the main thread
+            Assert.Equal(GameState.ReviveOffer, ads.Manager.IngameState); // nothing happens off the main thread
             game.Frames(1);
         }
         finally
         {
-            Ball_ingame_manager.GameStateChanged -= OnState;
+            LevelManager.GameStateChanged -= OnState;
         }
 
-        Assert.Equal(gamePlayState.Play_game_Playing, ads.Manager.IngameState);
+        Assert.Equal(GameState.Playing, ads.Manager.IngameState);
         Assert.True(ads.Manager.IsRevived);
         Assert.Equal(died, placedAt!.Value, 1e-4f); // its bottom back on the top of the stack
-        Assert.Equal(Game_player_state.Stack_Player_Living, Ball.PlayerState);
-        Assert.True(Ball.meshRender.Enabled);
+        Assert.Equal(BallState.Living, Ball.PlayerState);
+        Assert.True(Ball.MeshRenderer.Enabled);
         Assert.True(Shown("HUD"));
         Assert.False(Shown("Revive View"));
-        Assert.Equal(2f / 5f, All_UI_vie_manage.Instance!.IngameViewController!.PlayingViewControl.levelSliderImg.FillAmount, 5);
+        Assert.Equal(2f / 5f, UiRoot.Instance!.IngameViewController!.PlayingViewControl.LevelProgressBar.FillAmount, 5);
         game.Seconds(0.6f);
         Assert.True(music.IsPlaying);
         Assert.False(music.IsPaused);
@@ -330,7 +330,7 @@ public class AdsTests
         int asked = ads.Net.Video.ReadinessTests;
         DieHolding(ads);
         game.Frames(1);
-        Assert.Equal(gamePlayState.Play_game_GameOver, ads.Manager.IngameState);
+        Assert.Equal(GameState.GameOver, ads.Manager.IngameState);
         Assert.Equal(asked, ads.Net.Video.ReadinessTests);
         game.Seconds(0.55f);
         Assert.True(Shown("Result View"));
@@ -359,12 +359,12 @@ public class AdsTests
                 game.Tap("Revive Button");
                 game.Frames(1);
                 ads.Net.Video.Finish(rewarded: false);
-                Assert.Equal(gamePlayState.Play_game_Revive, ads.Manager.IngameState);
+                Assert.Equal(GameState.ReviveOffer, ads.Manager.IngameState);
                 game.Frames(1);
                 break;
             case NoReward.CountdownRanOut:
                 game.Seconds(2.8f);
-                Assert.Equal(gamePlayState.Play_game_Revive, ads.Manager.IngameState);
+                Assert.Equal(GameState.ReviveOffer, ads.Manager.IngameState);
                 game.Seconds(1.2f); // 5 s after the offer appeared
                 break;
             case NoReward.CloseButton:
@@ -372,7 +372,7 @@ public class AdsTests
                 break;
         }
 
-        Assert.Equal(gamePlayState.Play_game_GameOver, ads.Manager.IngameState);
+        Assert.Equal(GameState.GameOver, ads.Manager.IngameState);
         Assert.False(ads.Manager.IsRevived);
         Assert.Equal(how == NoReward.ClosedEarly ? 1 : 0, ads.Count(RewardLine));
         // A level end: the interstitial decision runs, and with the period 0 the loaded interstitial follows.
@@ -407,18 +407,18 @@ public class AdsTests
         {
             // Nothing to show: the offer runs out on time, 5 s after it appeared 1 s after the death.
             game.Seconds(2.9f);
-            Assert.Equal(gamePlayState.Play_game_GameOver, ads.Manager.IngameState);
+            Assert.Equal(GameState.GameOver, ads.Manager.IngameState);
             return;
         }
 
         // The scripted network does not suspend the game behind its video: game time runs on, the offer waits.
         game.Seconds(10f);
-        Assert.Equal(gamePlayState.Play_game_Revive, ads.Manager.IngameState);
+        Assert.Equal(GameState.ReviveOffer, ads.Manager.IngameState);
         Assert.Equal("2", count.Text);
         ads.Net.Video.Finish(rewarded: false);
         game.Frames(1);
         Assert.False(ads.Policy.IsRewardedVideoUp);
-        Assert.Equal(gamePlayState.Play_game_GameOver, ads.Manager.IngameState);
+        Assert.Equal(GameState.GameOver, ads.Manager.IngameState);
     }
 
     [Fact]
@@ -437,13 +437,13 @@ public class AdsTests
         ads.Manager.GameOver();
         ads.Net.Video.Finish(rewarded: true);
         game.Frames(1);
-        Assert.Equal(gamePlayState.Play_game_GameOver, ads.Manager.IngameState);
+        Assert.Equal(GameState.GameOver, ads.Manager.IngameState);
         Assert.False(ads.Manager.IsRevived);
         Assert.Single(game.Log.Lines, l => l == "Reward ignored: the revive offer had ended");
         Assert.False(ads.Policy.IsRewardedVideoUp);
 
         game.Seconds(1f);
-        Assert.Equal(Game_player_state.Stack_Player_Died, Ball.PlayerState);
+        Assert.Equal(BallState.Dead, Ball.PlayerState);
         Assert.True(Shown("Result View"));
         Assert.False(Shown("HUD"));
     }
@@ -479,7 +479,7 @@ public class AdsTests
         int loads = ads.Net.Video.Loads;
         DieHolding(ads);
         ads.Game.Frames(1);
-        Assert.Equal(gamePlayState.Play_game_GameOver, ads.Manager.IngameState);
+        Assert.Equal(GameState.GameOver, ads.Manager.IngameState);
         Assert.Equal(loads + 1, ads.Net.Video.Loads);
         ads.Game.Seconds(1.5f);
         Assert.False(Shown("Revive View"));
@@ -494,7 +494,7 @@ public class AdsTests
         const int rounds = 2000;
         using var ads = new AdsGame();
         var game = ads.Game;
-        ads.Manager.reviveWaitTime = 1e9f; // the offer's own countdown stays out of the way
+        ads.Manager.ReviveWaitTime = 1e9f; // the offer's own countdown stays out of the way
         var random = new Random(7);
         int raisedRound = 0;
         bool[] outcomes = new bool[rounds + 1];
@@ -538,14 +538,14 @@ public class AdsTests
             // The outcome comes from the thread pool, which a busy machine may start late: wait in real time,
             // and let other threads run between frames.
             var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (ads.Manager.IngameState == gamePlayState.Play_game_Revive)
+            while (ads.Manager.IngameState == GameState.ReviveOffer)
             {
                 game.Frames(1);
                 Thread.Yield();
                 Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), $"round {round}: the outcome was never acted on");
             }
             Assert.Equal(round, Volatile.Read(ref raisedRound)); // not before the video was closed
-            var expected = outcomes[round] ? gamePlayState.Play_game_Playing : gamePlayState.Play_game_GameOver;
+            var expected = outcomes[round] ? GameState.Playing : GameState.GameOver;
             Assert.Equal(expected, ads.Manager.IngameState);
             game.Frames(2);
             Assert.Equal(expected, ads.Manager.IngameState);

@@ -15,11 +15,11 @@ public class AutoPlayerTests
             MinCenterPillarRotatingSpeed = 50, MaxCenterPillarRotatingSpeed = 90, MinCenterPillarRotatingTime = 1, MaxCenterPillarRotatingTime = 4,
             ListStackConfig =
             [
-                Group(2, Game_stack_type.Ball_STACK_6_PARTS, deadly: [0, 3]),
-                Group(2, Game_stack_type.Ball_STACK_8_PARTS, angle: 40, twist: 10, deadly: [1, 2, 5]),
-                Group(2, Game_stack_type.Ball_STACK_10_PARTS, deadly: [0, 1, 2, 3, 4]),
-                Group(2, Game_stack_type.Ball_STACK_12_PARTS, angle: 100, deadly: [0, 4, 8]),
-                Group(2, Game_stack_type.Ball_STACK_16_PARTS, twist: 20, deadly: [0, 2, 4, 6, 8, 10, 12, 14]),
+                Group(2, StackKind.SixParts, deadly: [0, 3]),
+                Group(2, StackKind.EightParts, angle: 40, twist: 10, deadly: [1, 2, 5]),
+                Group(2, StackKind.TenParts, deadly: [0, 1, 2, 3, 4]),
+                Group(2, StackKind.TwelveParts, angle: 100, deadly: [0, 4, 8]),
+                Group(2, StackKind.SixteenParts, twist: 20, deadly: [0, 2, 4, 6, 8, 10, 12, 14]),
             ],
         },
     ];
@@ -47,8 +47,8 @@ public class AutoPlayerTests
         Drive(game, player);
 
         game.RunUntil(() => player.LevelsCompleted == 3, 180f, "three completed levels");
-        Assert.Equal(4, settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
-        Assert.Equal(gamePlayState.Play_game_CompletedLevel, game.Manager.IngameState);
+        Assert.Equal(4, settings.GetInt(SettingsKey.SavedLevel));
+        Assert.Equal(GameState.LevelCompleted, game.Manager.IngameState);
         Assert.Equal(0, player.Misjudged);
         Assert.True(player.Deaths <= player.Mistakes, $"{player.Deaths} deaths, {player.Mistakes} mistakes");
         Assert.Equal(player.Deaths, game.Log.Lines.Count(l => l == "GameOVer................"));
@@ -68,7 +68,7 @@ public class AutoPlayerTests
         for (int seed = 1; seed <= 10; seed++)
         {
             World? world = null;
-            var network = new DesktopAdNetwork(new AdOptions { DelaySeconds = 0 }, realClock: () => world?.Clock.RealTime ?? 0, seed: seed);
+            var network = new StandInAdNetwork(new AdOptions { DelaySeconds = 0 }, realClock: () => world?.Clock.RealTime ?? 0, seed: seed);
             using var ads = new InstalledAds(network);
             using var game = new TestGame(levels, seed: seed);
             world = network.Game = game.World;
@@ -84,20 +84,20 @@ public class AutoPlayerTests
                 Assert.True(network.EventsDelivered.Wait(5000));
             });
             var manager = game.Manager;
-            game.RunUntil(() => manager.IngameState == gamePlayState.Play_game_Revive, 40f, "the revive offer");
-            game.RunUntil(() => manager.IngameState != gamePlayState.Play_game_Revive, 20f, "the end of the offer");
+            game.RunUntil(() => manager.IngameState == GameState.ReviveOffer, 40f, "the revive offer");
+            game.RunUntil(() => manager.IngameState != GameState.ReviveOffer, 20f, "the end of the offer");
             if (!manager.IsRevived) continue; // this seed closed the offer: try another
 
             // The video covered the game and paid, and play went on from where the ball died.
             Assert.True(covered);
             Assert.Contains("Reward complete", game.Log.Lines);
-            Assert.Equal(gamePlayState.Play_game_Playing, manager.IngameState);
-            Assert.Equal(Game_player_state.Stack_Player_Living, player_control.Instance!.PlayerState);
+            Assert.Equal(GameState.Playing, manager.IngameState);
+            Assert.Equal(BallState.Living, BallController.Instance!.PlayerState);
             Assert.False(game.World.Suspended);
 
             // The second death ends the level; the interstitial that follows is closed too, and it plays on.
             covered = false;
-            game.RunUntil(() => manager.IngameState == gamePlayState.Play_game_GameOver, 40f, "the game over");
+            game.RunUntil(() => manager.IngameState == GameState.GameOver, 40f, "the game over");
             int loads = game.PlayLoads;
             game.RunUntil(() => game.NextAttemptSince(loads), 30f, "the next attempt");
             Assert.True(covered, "no interstitial showed at the game over");

@@ -6,11 +6,11 @@ namespace Ringfall.Game.Tests;
 /// <summary>Helpers for driving the ball through a running gameplay scene.</summary>
 internal static class BallScenes
 {
-    public static player_control Ball => player_control.Instance!;
+    public static BallController Ball => BallController.Instance!;
 
-    public static Ball_sound_manager Sound => Ball_services_manager.Instance!.SoundManager;
+    public static SoundManager Sound => ServicesRoot.Instance!.SoundManager;
 
-    public static Game_playing_view Hud => All_UI_vie_manage.Instance!.IngameViewController!.PlayingViewControl;
+    public static PlayingView Hud => UiRoot.Instance!.IngameViewController!.PlayingViewControl;
 
     /// <summary>Runs frames until <paramref name="done"/> holds after one; fails after <paramref name="maxSeconds"/>.</summary>
     public static int RunUntil(this TestGame game, Func<bool> done, float maxSeconds = 10f, string what = "the condition")
@@ -54,7 +54,7 @@ internal static class BallScenes
     /// Seconds since the ball's last bounce, read from its speed: it left at the bounce speed and loses
     /// |g| every second. Only while it is still rising or falling freely from that bounce.
     /// </summary>
-    public static float SinceBounce => (Ball.jumpUpVelocity - Ball.CurrentJumpVelocity) / -Ball.fallDownVelocity;
+    public static float SinceBounce => (Ball.JumpUpVelocity - Ball.CurrentJumpVelocity) / -Ball.FallDownVelocity;
 
     /// <summary>Where the ball's bottom was when it last bounced, worked back along its flight since.</summary>
     public static float BounceBottom
@@ -62,18 +62,18 @@ internal static class BallScenes
         get
         {
             float t = SinceBounce;
-            return Bottom - (Ball.jumpUpVelocity * t + 0.5f * Ball.fallDownVelocity * t * t);
+            return Bottom - (Ball.JumpUpVelocity * t + 0.5f * Ball.FallDownVelocity * t * t);
         }
     }
 
     /// <summary>The height of the ball's bottom.</summary>
-    public static float Bottom => Position.Y - Ball.meshRender.Bounds.Extents.Y;
+    public static float Bottom => Position.Y - Ball.MeshRenderer.Bounds.Extents.Y;
 
     /// <summary>
     /// Puts a new ball in place of the scene's, built the way the scene builds it. The attempt is already
     /// playing, so the newcomer hears no change of state and stays in its prepare state.
     /// </summary>
-    public static player_control ReplaceBall(this TestGame game)
+    public static BallController ReplaceBall(this TestGame game)
     {
         var old = Ball.Transform;
         var start = GamePlayScene.BallStart;
@@ -86,10 +86,10 @@ internal static class BallScenes
             renderer.Mesh = GameMeshes.Ball;
             var material = new Material(Shader.Find(Shader.LitName)!, "ball");
             renderer.SharedMaterial = material;
-            var ball = ballObject.AddComponent<player_control>();
-            ball.meshRender = renderer;
-            ball.playerMaterial = material;
-            (ball.trailEffect, ball.explodeEffect, ball.fireEffect) = EffectsContent.BuildBallEffects(ballObject);
+            var ball = ballObject.AddComponent<BallController>();
+            ball.MeshRenderer = renderer;
+            ball.PlayerMaterial = material;
+            (ball.TrailEffect, ball.ExplodeEffect, ball.FireEffect) = EffectsContent.BuildBallEffects(ballObject);
         }
         return Ball;
     }
@@ -99,14 +99,14 @@ internal static class BallScenes
     {
         private int _seen;
 
-        public Sounds() => _seen = Sound.soundSource.OneShotCount;
+        public Sounds() => _seen = Sound.EffectsSource.OneShotCount;
 
         public readonly List<AudioClip?> Played = new();
 
         /// <summary>Call after every frame: notes the frame's last one-shot, if there was one.</summary>
         public void Note()
         {
-            var source = Sound.soundSource;
+            var source = Sound.EffectsSource;
             if (source.OneShotCount != _seen) Played.Add(source.LastOneShot);
             _seen = source.OneShotCount;
         }

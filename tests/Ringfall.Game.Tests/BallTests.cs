@@ -24,7 +24,7 @@ public class BallTests
         Assert.Equal(start - 25f * t * t, Position.Y, 4);
         Assert.Equal(-50f * t, Ball.CurrentJumpVelocity, 4);
         // Falling stretches it on x only, down to its narrowest.
-        Assert.Equal(Ball.minScale, Ball.Transform.LocalScale.X, 4);
+        Assert.Equal(Ball.MinScale, Ball.Transform.LocalScale.X, 4);
         Assert.Equal(scale.Y, Ball.Transform.LocalScale.Y);
         Assert.Equal(scale.Z, Ball.Transform.LocalScale.Z);
     }
@@ -36,7 +36,7 @@ public class BallTests
         var ball = game.ReplaceBall();
         game.Holding = true;
         game.Seconds(2f);
-        Assert.Equal(Game_player_state.Stack_Player_Prepare, ball.PlayerState);
+        Assert.Equal(BallState.Preparing, ball.PlayerState);
         Assert.False(ball.IsTouchingScreen);
         Assert.Equal(0, game.Manager.CurrentBrokenStack);
         Assert.Equal(game.Tower()[0].GetTopYAxis(), ball.TargetY);
@@ -56,22 +56,22 @@ public class BallTests
         game.Holding = true;
         game.RunUntil(() => game.Manager.CurrentBrokenStack == 1, 3f, "the break");
         game.Holding = false;
-        float pieceTop = game.Manager.BottomPillarTrans.Transform.Position.Y;
-        float half = Ball.meshRender.Bounds.Extents.Y;
+        float pieceTop = game.Manager.BottomPiece.Transform.Position.Y;
+        float half = Ball.MeshRenderer.Bounds.Extents.Y;
         Ball.Transform.Position = new Vector3(Position.X, pieceTop + gap + half, Position.Z);
-        float v = Ball.CurrentJumpVelocity, g = -Ball.fallDownVelocity;
+        float v = Ball.CurrentJumpVelocity, g = -Ball.FallDownVelocity;
         Assert.InRange(v, -20f, -1f); // falling, still well above its top speed
         float start = game.World.Clock.Time;
 
         // Free fall over the distance to the tolerance: d = -v·t + ½·g·t².
-        float drop = MathF.Max(0f, gap - player_control.LandingTolerance);
+        float drop = MathF.Max(0f, gap - BallController.LandingTolerance);
         float expected = (v + MathF.Sqrt(v * v + 2f * g * drop)) / g;
         game.RunUntilBounce(2f);
         float landedAt = game.World.Clock.Time - SinceBounce - start;
 
         Assert.Equal(expected, landedAt, 1e-4f);
         Assert.Equal(pieceTop, BounceBottom, 1e-4f);
-        Assert.Equal(gamePlayState.Play_game_CompletedLevel, game.Manager.IngameState);
+        Assert.Equal(GameState.LevelCompleted, game.Manager.IngameState);
     }
 
     [Fact]
@@ -94,17 +94,17 @@ public class BallTests
 
         Assert.All(stacks, s => Assert.True(s.IsShattered));
         Assert.Equal(15, game.Manager.CurrentBrokenStack);
-        Assert.Equal(15, sounds.Count(Sound.normalBreakStack));
-        Assert.Equal(0, sounds.Count(Sound.jump));
+        Assert.Equal(15, sounds.Count(Sound.NormalBreakStack));
+        Assert.Equal(0, sounds.Count(Sound.Jump));
         // The speed is held at the lowest falling speed.
         Assert.Equal(-50f, lowestSpeed);
         // Every landing moves the camera's mark down to what it landed on: the last stack it broke, then the bottom piece.
-        Assert.Equal(game.Manager.BottomPillarTrans.Transform.Position.Y, Ball.TargetY);
+        Assert.Equal(game.Manager.BottomPiece.Transform.Position.Y, Ball.TargetY);
 
         // The landing on the bottom piece completes the level.
-        Assert.Equal(Game_player_state.Stack_Player_CompletedLevel, Ball.PlayerState);
-        Assert.Equal(gamePlayState.Play_game_CompletedLevel, game.Manager.IngameState);
-        Assert.Equal(2, game.Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        Assert.Equal(BallState.CompletedLevel, Ball.PlayerState);
+        Assert.Equal(GameState.LevelCompleted, game.Manager.IngameState);
+        Assert.Equal(2, game.Settings.GetInt(SettingsKey.SavedLevel));
     }
 
     [Theory]
@@ -115,16 +115,16 @@ public class BallTests
         using var game = new TestGame(One());
         var ball = replaced ? game.ReplaceBall() : Ball;
         game.RunUntilBounce();
-        Assert.Equal(completes, game.Manager.IngameState == gamePlayState.Play_game_CompletedLevel);
-        Assert.Equal(completes, ball.PlayerState == Game_player_state.Stack_Player_CompletedLevel);
-        Assert.Equal(completes ? 2 : 1, game.Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        Assert.Equal(completes, game.Manager.IngameState == GameState.LevelCompleted);
+        Assert.Equal(completes, ball.PlayerState == BallState.CompletedLevel);
+        Assert.Equal(completes ? 2 : 1, game.Settings.GetInt(SettingsKey.SavedLevel));
 
         // Later landings there are bounces only.
-        game.Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 42);
-        float pieceTop = game.Manager.BottomPillarTrans.Transform.Position.Y;
+        game.Settings.SetInt(SettingsKey.SavedLevel, 42);
+        float pieceTop = game.Manager.BottomPiece.Transform.Position.Y;
         Assert.Equal(pieceTop, BounceBottom, 1e-4f);
         game.Seconds(2f);
-        Assert.Equal(42, game.Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        Assert.Equal(42, game.Settings.GetInt(SettingsKey.SavedLevel));
         game.RunUntilBounce();
         Assert.Equal(pieceTop, BounceBottom, 1e-4f);
     }
@@ -136,50 +136,50 @@ public class BallTests
     {
         using var ads = new InstalledAds(new ScriptedAdNetwork { Fill = videoReady });
         using var game = new TestGame(One(Group(2, deadly: AllDeadly)));
-        var states = new List<Game_player_state>();
-        player_control.PlayerStateChanged += states.Add;
+        var states = new List<BallState>();
+        BallController.PlayerStateChanged += states.Add;
         try
         {
             var sounds = new Sounds();
             game.Holding = true;
-            game.RunUntil(() => { sounds.Note(); return Ball.PlayerState == Game_player_state.Stack_Player_Died; });
+            game.RunUntil(() => { sounds.Note(); return Ball.PlayerState == BallState.Dead; });
 
-            Assert.Equal(new[] { Game_player_state.Stack_Player_Died }, states);
-            Assert.Same(Sound.playerDied!.AudioClip, sounds.Played[^1]);
-            Assert.False(Ball.meshRender.Enabled);
-            Assert.True(Ball.explodeEffect.GameObject.ActiveSelf);
-            Assert.True(Ball.explodeEffect.IsPlaying);
-            Assert.False(Ball.trailEffect.ActiveSelf);
+            Assert.Equal(new[] { BallState.Dead }, states);
+            Assert.Same(Sound.PlayerDied!.AudioClip, sounds.Played[^1]);
+            Assert.False(Ball.MeshRenderer.Enabled);
+            Assert.True(Ball.ExplodeEffect.GameObject.ActiveSelf);
+            Assert.True(Ball.ExplodeEffect.IsPlaying);
+            Assert.False(Ball.TrailEffect.ActiveSelf);
             Assert.False(Ball.IsTouchingScreen);
             Assert.Equal(0f, Ball.CurrentTimeCount);
             Assert.Equal(0, game.Manager.CurrentBrokenStack);
-            Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
+            Assert.Equal(GameState.Playing, game.Manager.IngameState);
 
             // One frame later the attempt ends, unless a rewarded video is ready to offer the one revive.
             game.Frames(1);
             if (videoReady)
             {
-                Assert.Equal(gamePlayState.Play_game_Revive, game.Manager.IngameState);
+                Assert.Equal(GameState.ReviveOffer, game.Manager.IngameState);
                 Assert.Single(game.Log.Lines, l => l == ReviveLine);
             }
             else
             {
-                Assert.Equal(gamePlayState.Play_game_GameOver, game.Manager.IngameState);
+                Assert.Equal(GameState.GameOver, game.Manager.IngameState);
                 Assert.Single(game.Log.Lines, l => l == GameOverLine);
                 Assert.DoesNotContain(ReviveLine, game.Log.Lines);
             }
 
             // Dead, the ball neither moves nor feeds the meter.
             var at = Position;
-            Hud.immortalModeTimeSlider.FillAmount = 0.5f;
+            Hud.ImmortalMeterBar.FillAmount = 0.5f;
             game.Seconds(1f);
             Assert.Equal(at, Position);
-            Assert.Equal(0.5f, Hud.immortalModeTimeSlider.FillAmount);
-            Assert.Equal(Game_player_state.Stack_Player_Died, Ball.PlayerState);
+            Assert.Equal(0.5f, Hud.ImmortalMeterBar.FillAmount);
+            Assert.Equal(BallState.Dead, Ball.PlayerState);
         }
         finally
         {
-            player_control.PlayerStateChanged -= states.Add;
+            BallController.PlayerStateChanged -= states.Add;
         }
     }
 
@@ -189,16 +189,16 @@ public class BallTests
         using var game = new TestGame(One(Group(2, deadly: AllDeadly)));
         var deadly = game.Tower()[0];
         game.Holding = true;
-        game.RunUntil(() => Ball.PlayerState == Game_player_state.Stack_Player_Died);
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead);
         game.Frames(1);
 
         game.Manager.Revive();
         game.Manager.SetContinueGame();
-        Assert.Equal(Game_player_state.Stack_Player_Living, Ball.PlayerState);
-        Assert.True(Ball.meshRender.Enabled);
-        Assert.False(Ball.explodeEffect.GameObject.ActiveSelf);
-        Assert.False(Ball.fireEffect.GameObject.ActiveSelf);
-        Assert.True(Ball.trailEffect.ActiveSelf);
+        Assert.Equal(BallState.Living, Ball.PlayerState);
+        Assert.True(Ball.MeshRenderer.Enabled);
+        Assert.False(Ball.ExplodeEffect.GameObject.ActiveSelf);
+        Assert.False(Ball.FireEffect.GameObject.ActiveSelf);
+        Assert.True(Ball.TrailEffect.ActiveSelf);
         Assert.Equal(deadly.GetTopYAxis(), Bottom, 1e-4f); // its bottom on the top, not its middle
 
         // Still held, yet the touch was cleared at death: the first landing, at once, is a bounce.
@@ -210,10 +210,10 @@ public class BallTests
         Assert.False(deadly.IsShattered);
 
         // Whatever the ads can offer, a second death ends the attempt.
-        game.RunUntil(() => Ball.PlayerState == Game_player_state.Stack_Player_Died);
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead);
         int overs = game.Log.Lines.Count(l => l == GameOverLine), revives = game.Log.Lines.Count(l => l == ReviveLine);
         game.Frames(1);
-        Assert.Equal(gamePlayState.Play_game_GameOver, game.Manager.IngameState);
+        Assert.Equal(GameState.GameOver, game.Manager.IngameState);
         Assert.Equal(overs + 1, game.Log.Lines.Count(l => l == GameOverLine));
         Assert.Equal(revives, game.Log.Lines.Count(l => l == ReviveLine));
     }
@@ -243,9 +243,9 @@ public class BallTests
         for (int i = 0; i < 600 && !Ball.IsImmortal; i++) Step();
         Assert.True(Ball.IsImmortal);
         Assert.Equal(18, game.Manager.CurrentBrokenStack - bounces);
-        Assert.Equal(Ball.timeCountToEnableImmortalMode, Ball.CurrentTimeCount); // full in the frame it fills
-        Assert.True(Ball.fireEffect.GameObject.ActiveSelf);
-        Assert.True(Ball.fireEffect.IsEmitting);
+        Assert.Equal(Ball.TimeToFillMeter, Ball.CurrentTimeCount); // full in the frame it fills
+        Assert.True(Ball.FireEffect.GameObject.ActiveSelf);
+        Assert.True(Ball.FireEffect.IsEmitting);
 
         // Not held, the immortal ball bounces and breaks nothing; held, it smashes the next stack.
         game.Holding = false;
@@ -266,7 +266,7 @@ public class BallTests
             Assert.True(Ball.IsImmortal);
             Assert.Equal(0f, Ball.CurrentTimeCount);
         }
-        Assert.Same(Sound.immortalBreakStack!.AudioClip, sounds.Played[^1]);
+        Assert.Same(Sound.ImmortalBreakStack!.AudioClip, sounds.Played[^1]);
         game.Holding = false;
         while (Ball.IsImmortal)
         {
@@ -278,11 +278,11 @@ public class BallTests
         Assert.Equal(3.0, Ball.ImmortalUntil - Ball.ImmortalSince, 1e-4);
 
         // The flames stop, and are switched off a fifth of a second later.
-        Assert.False(Ball.fireEffect.IsEmitting);
-        Assert.True(Ball.fireEffect.GameObject.ActiveSelf);
+        Assert.False(Ball.FireEffect.IsEmitting);
+        Assert.True(Ball.FireEffect.GameObject.ActiveSelf);
         game.Seconds(0.2f);
         game.Frames(1);
-        Assert.False(Ball.fireEffect.GameObject.ActiveSelf);
+        Assert.False(Ball.FireEffect.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -8,13 +8,13 @@ namespace Ringfall.Game.Tests;
 /// <summary>The gameplay camera following the ball down the tower, and the turning rotator.</summary>
 public class CameraTests
 {
-    private static Transform Camera => camera_controle.Instance!.Transform;
+    private static Transform Camera => FollowCamera.Instance!.Transform;
 
     [Fact]
     public void The_camera_settles_its_measured_height_above_the_stack_the_ball_bounces_on()
     {
         using var game = new TestGame(One(Group(3)));
-        float distance = camera_controle.Instance!.OriginalDistance;
+        float distance = FollowCamera.Instance!.OriginalDistance;
         Assert.Equal(GamePlayScene.CameraHeight, distance, 1e-4f); // as the scene sets it up, before the ball has moved
         var x = Camera.Position;
 
@@ -41,7 +41,7 @@ public class CameraTests
         game.RunUntilBounce();
         float from = Camera.Position.Y;
         Ball.TargetY -= 1f;
-        float target = Ball.TargetY + camera_controle.Instance!.OriginalDistance;
+        float target = Ball.TargetY + FollowCamera.Instance!.OriginalDistance;
 
         game.Seconds(0.2f);
         Assert.InRange(from - Camera.Position.Y, 0.55f, 0.65f);
@@ -71,7 +71,7 @@ public class CameraTests
     {
         using var game = new TestGame(One(Group(3)));
         game.Frames(2);
-        var control = camera_controle.Instance!;
+        var control = FollowCamera.Instance!;
         var camera = control.GetComponent<Camera>()!;
         Quaternion turn = Camera.Rotation;
         Vector3 forward = Vector3.Transform(-Vector3.UnitZ, turn), up = Vector3.Transform(Vector3.UnitY, turn);
@@ -102,7 +102,7 @@ public class CameraTests
     {
         using var game = new TestGame(One(Group(2, deadly: Enumerable.Range(0, 8).ToArray())));
         game.Holding = true;
-        game.RunUntil(() => Ball.PlayerState == Game_player_state.Stack_Player_Died);
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead);
         game.Holding = false;
         game.Seconds(1f);
         float at = Camera.Position.Y;
@@ -134,8 +134,8 @@ public class CameraTests
     /// </summary>
     private static (float lowest, float highest) BallInView()
     {
-        var view = camera_controle.Instance!.GetComponent<Camera>()!;
-        var box = Ball.meshRender.Bounds;
+        var view = FollowCamera.Instance!.GetComponent<Camera>()!;
+        var box = Ball.MeshRenderer.Bounds;
         float lowest = float.MaxValue, highest = float.MinValue;
         for (int i = 0; i <= 24; i++)
         {
@@ -158,10 +158,10 @@ public class CameraTests
         for (int i = 0; i < frames; i++)
         {
             game.Frames(1);
-            if (Ball.meshRender.Enabled)
+            if (Ball.MeshRenderer.Enabled)
             {
                 var (lowest, highest) = BallInView();
-                Assert.True(lowest >= camera_controle.MarginBelowBall - 1e-4f && highest <= 1f,
+                Assert.True(lowest >= FollowCamera.MarginBelowBall - 1e-4f && highest <= 1f,
                     $"frame {game.World.Clock.FrameCount}: the ball is drawn from {lowest} to {highest} of the view's height ({Ball.PlayerState})");
             }
             if (until?.Invoke() == true) return;
@@ -177,16 +177,16 @@ public class CameraTests
     {
         using var game = new TestGame(One(Group(60)), frameDelta: 1f / fps);
         game.Holding = true;
-        EveryFrameTheBallIsInView(game, 10 * fps, () => Ball.PlayerState == Game_player_state.Stack_Player_CompletedLevel);
-        Assert.Equal(Game_player_state.Stack_Player_CompletedLevel, Ball.PlayerState);
+        EveryFrameTheBallIsInView(game, 10 * fps, () => Ball.PlayerState == BallState.CompletedLevel);
+        Assert.Equal(BallState.CompletedLevel, Ball.PlayerState);
         game.Holding = false;
 
         // Completed: the camera eases down to its usual height over the bottom piece, the ball bouncing on it.
-        float pieceTop = game.Manager.BottomPillarTrans.Transform.Position.Y;
+        float pieceTop = game.Manager.BottomPiece.Transform.Position.Y;
         EveryFrameTheBallIsInView(game, 2 * fps);
-        Assert.Equal(pieceTop + camera_controle.Instance!.OriginalDistance, Camera.Position.Y, 1e-3f);
-        var view = camera_controle.Instance!.GetComponent<Camera>()!;
-        var piece = game.Manager.BottomPillarTrans.GetComponent<MeshRenderer>()!.Bounds;
+        Assert.Equal(pieceTop + FollowCamera.Instance!.OriginalDistance, Camera.Position.Y, 1e-3f);
+        var view = FollowCamera.Instance!.GetComponent<Camera>()!;
+        var piece = game.Manager.BottomPiece.GetComponent<MeshRenderer>()!.Bounds;
         var top = view.WorldToViewport(new Vector3(piece.Center.X, pieceTop, piece.Max.Z));
         Assert.InRange(top.Y, 0f, 1f);
         Assert.InRange(top.X, 0f, 1f);
@@ -199,12 +199,12 @@ public class CameraTests
     [InlineData(240)]
     public void Over_a_whole_autoplayed_level_the_ball_stays_in_view_with_a_tenth_below_it(int fps)
     {
-        using var game = new TestGame(One(Group(12), Group(10, deadly: [0, 1]), Group(12, Game_stack_type.Ball_STACK_12_PARTS, deadly: [0, 5])),
+        using var game = new TestGame(One(Group(12), Group(10, deadly: [0, 1]), Group(12, StackKind.TwelveParts, deadly: [0, 5])),
             seed: 4, frameDelta: 1f / fps);
         var player = new AutoPlayer(4);
         game.Backend.Script = _ => player.Next(game.World, InputState.Idle);
-        EveryFrameTheBallIsInView(game, 120 * fps, () => game.Manager.IngameState == gamePlayState.Play_game_CompletedLevel);
-        Assert.Equal(gamePlayState.Play_game_CompletedLevel, game.Manager.IngameState);
+        EveryFrameTheBallIsInView(game, 120 * fps, () => game.Manager.IngameState == GameState.LevelCompleted);
+        Assert.Equal(GameState.LevelCompleted, game.Manager.IngameState);
         game.Backend.Script = null; // it would tap on into the next level
         EveryFrameTheBallIsInView(game, 2 * fps);
     }
@@ -215,7 +215,7 @@ public class CameraTests
         using var game = new TestGame(One(Group(1)));
         var tower = new GameObject("Turning");
         tower.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
-        tower.AddComponent<camera_rotator>();
+        tower.AddComponent<CameraRotator>();
         game.Seconds(1.5f);
         var expected = Mathf.FromEuler(new Vector3(20f, -15f, 0f));
         Assert.True(MathF.Abs(Quaternion.Dot(expected, tower.Transform.Rotation)) > 0.99999f,

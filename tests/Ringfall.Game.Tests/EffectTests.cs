@@ -16,21 +16,21 @@ public class EffectTests
     private static TestGame Scene(int stacks = 3, int seed = 1) => Scene(out _, stacks, seed);
 
     /// <summary>The same, handing out the ball: switched off, it is no longer the live ball the game finds.</summary>
-    private static TestGame Scene(out player_control ball, int stacks = 3, int seed = 1)
+    private static TestGame Scene(out BallController ball, int stacks = 3, int seed = 1)
     {
         var game = new TestGame(One(Group(stacks)), seed);
-        ball = player_control.Instance!;
+        ball = BallController.Instance!;
         ball.GameObject.SetActive(false);
         return game;
     }
 
-    private static Ball_effect_manager Effects => Ball_effect_manager.Instance!;
+    private static EffectManager Effects => EffectManager.Instance!;
 
     /// <summary>Where the ball leaves its splash on a stack: over the middle of the ring, just above its top.</summary>
-    private static Vector3 LandingPoint(Ball_Stack_controlr stack) =>
+    private static Vector3 LandingPoint(StackController stack) =>
         new(0f, stack.GetTopYAxis() + 0.05f, GamePlayScene.BallStart.Z);
 
-    private static void Bounce(Ball_Stack_controlr stack, Color? color = null)
+    private static void Bounce(StackController stack, Color? color = null)
     {
         var pos = LandingPoint(stack);
         Effects.CreateSplashesTextureEffect(pos, color ?? Paint, stack.GameObject);
@@ -42,35 +42,35 @@ public class EffectTests
     {
         using var game = new TestGame(One(Group(4)));
         var top = game.Tower()[0];
-        var ball = player_control.Instance!;
+        var ball = BallController.Instance!;
         game.Seconds(0.5f);
-        var splash = Assert.Single(Effects.listSplashesTextureControl);
-        Assert.Single(Effects.listSplashesDustParticle);
+        var splash = Assert.Single(Effects.SplashDecals);
+        Assert.Single(Effects.DustParticles);
         Assert.Same(top.GameObject, splash.GameObject.Parent);
-        var paint = ball.playerMaterial.Color;
-        Assert.Equal((paint.R, paint.G, paint.B), (splash.spRender.Color.R, splash.spRender.Color.G, splash.spRender.Color.B));
+        var paint = ball.PlayerMaterial.Color;
+        Assert.Equal((paint.R, paint.G, paint.B), (splash.Sprite.Color.R, splash.Sprite.Color.G, splash.Sprite.Color.B));
 
         // A bounce every 0.6 s: a pool grows only to the number of its effects alive at one time.
         game.Seconds(15f);
-        Assert.InRange(Effects.listSplashesTextureControl.Count, 2, 6);
-        Assert.InRange(Effects.listSplashesDustParticle.Count, 1, 2);
-        Assert.All(Effects.listSplashesTextureControl, s => Assert.Same(top.GameObject, s.GameObject.Parent));
-        Assert.Empty(Effects.listFadingStackControl);
+        Assert.InRange(Effects.SplashDecals.Count, 2, 6);
+        Assert.InRange(Effects.DustParticles.Count, 1, 2);
+        Assert.All(Effects.SplashDecals, s => Assert.Same(top.GameObject, s.GameObject.Parent));
+        Assert.Empty(Effects.FadingRings);
     }
 
     [Fact]
     public void A_held_ball_that_turns_immortal_smashes_stacks_with_rings_and_burns()
     {
         using var game = new TestGame(One(Group(40)));
-        var ball = player_control.Instance!;
+        var ball = BallController.Instance!;
         game.Holding = true;
         int frames = 0;
-        while (Effects.listFadingStackControl.Count == 0 && frames++ < 1200) game.Frames(1);
-        Assert.NotEmpty(Effects.listFadingStackControl);
-        Assert.True(ball.fireEffect.GameObject.ActiveInHierarchy && ball.fireEffect.IsEmitting);
+        while (Effects.FadingRings.Count == 0 && frames++ < 1200) game.Frames(1);
+        Assert.NotEmpty(Effects.FadingRings);
+        Assert.True(ball.FireEffect.GameObject.ActiveInHierarchy && ball.FireEffect.IsEmitting);
         Assert.Contains("Game Name..*************Fading Stack(Clone)", game.Log.Lines);
         // Breaking through leaves no splash behind.
-        Assert.Empty(Effects.listSplashesTextureControl);
+        Assert.Empty(Effects.SplashDecals);
     }
 
     [Fact]
@@ -78,12 +78,12 @@ public class EffectTests
     {
         using var game = Scene();
         var stack = game.Tower()[0];
-        Assert.Empty(Effects.listSplashesTextureControl);
-        Assert.Empty(Effects.listSplashesDustParticle);
+        Assert.Empty(Effects.SplashDecals);
+        Assert.Empty(Effects.DustParticles);
 
         Bounce(stack);
-        var splash = Assert.Single(Effects.listSplashesTextureControl);
-        var dust = Assert.Single(Effects.listSplashesDustParticle);
+        var splash = Assert.Single(Effects.SplashDecals);
+        var dust = Assert.Single(Effects.DustParticles);
         Assert.True(splash.GameObject.ActiveInHierarchy);
         Assert.Same(stack.GameObject, splash.GameObject.Parent);
         VectorAssert.Near(LandingPoint(stack), splash.Transform.Position);
@@ -103,8 +103,8 @@ public class EffectTests
         for (int i = 0; i < 3; i++)
         {
             Bounce(stack);
-            Assert.Same(splash, Assert.Single(Effects.listSplashesTextureControl));
-            Assert.Same(dust, Assert.Single(Effects.listSplashesDustParticle));
+            Assert.Same(splash, Assert.Single(Effects.SplashDecals));
+            Assert.Same(dust, Assert.Single(Effects.DustParticles));
             Assert.True(splash.GameObject.ActiveInHierarchy && dust.GameObject.ActiveInHierarchy);
             game.Seconds(3.1f);
         }
@@ -121,20 +121,20 @@ public class EffectTests
             game.Seconds(0.1f);
         }
         // Every splash is still fading (1 s at least); a dust lives 0.6 s, so six or seven overlap.
-        Assert.Equal(8, Effects.listSplashesTextureControl.Count);
-        Assert.Equal(8, Effects.listSplashesTextureControl.Distinct().Count());
-        Assert.InRange(Effects.listSplashesDustParticle.Count, 6, 7);
+        Assert.Equal(8, Effects.SplashDecals.Count);
+        Assert.Equal(8, Effects.SplashDecals.Distinct().Count());
+        Assert.InRange(Effects.DustParticles.Count, 6, 7);
 
         game.Seconds(3.1f);
-        Assert.All(Effects.listSplashesTextureControl, s => Assert.False(s.GameObject.ActiveInHierarchy));
-        Assert.All(Effects.listSplashesDustParticle, d => Assert.False(d.GameObject.ActiveInHierarchy));
-        var splashes = Effects.listSplashesTextureControl.ToArray();
-        var dusts = Effects.listSplashesDustParticle.ToArray();
+        Assert.All(Effects.SplashDecals, s => Assert.False(s.GameObject.ActiveInHierarchy));
+        Assert.All(Effects.DustParticles, d => Assert.False(d.GameObject.ActiveInHierarchy));
+        var splashes = Effects.SplashDecals.ToArray();
+        var dusts = Effects.DustParticles.ToArray();
 
         // Once they are all free the pools do not shrink, and the next bounce takes the oldest of each.
         Bounce(stack);
-        Assert.Equal(splashes, Effects.listSplashesTextureControl);
-        Assert.Equal(dusts, Effects.listSplashesDustParticle);
+        Assert.Equal(splashes, Effects.SplashDecals);
+        Assert.Equal(dusts, Effects.DustParticles);
         Assert.True(splashes[0].GameObject.ActiveInHierarchy);
         Assert.True(dusts[0].GameObject.ActiveInHierarchy);
         Assert.All(splashes.Skip(1), s => Assert.False(s.GameObject.ActiveInHierarchy));
@@ -149,7 +149,7 @@ public class EffectTests
         for (int i = 0; i < 12; i++)
         {
             Bounce(stack);
-            var splash = Effects.listSplashesTextureControl[^1];
+            var splash = Effects.SplashDecals[^1];
             // The picture's plane (its local x-y) lies in the world's x-z plane.
             VectorAssert.Near(Vector3.UnitY, Vector3.Abs(Vector3.Transform(Vector3.UnitZ, splash.Transform.Rotation)));
             // Its turn about the vertical is a whole number of degrees.
@@ -163,7 +163,7 @@ public class EffectTests
         Assert.True(turns.Count >= 10, "the splashes are not turned at random");
 
         // The tower turns: each splash keeps its place on the stack, a hair above the top face.
-        var splashes = Effects.listSplashesTextureControl;
+        var splashes = Effects.SplashDecals;
         var local = splashes.Select(s => s.Transform.LocalPosition).ToArray();
         float before = stack.Transform.EulerAngles.Y;
         game.Seconds(0.5f);
@@ -181,7 +181,7 @@ public class EffectTests
         using var game = new TestGame(One(Group(4)));
         var top = game.Tower()[0];
         game.Seconds(1.5f); // a few bounces, each leaving a splash that fades over 1 to 3 s
-        var on = Effects.listSplashesTextureControl.Where(s => s.GameObject.ActiveInHierarchy).ToList();
+        var on = Effects.SplashDecals.Where(s => s.GameObject.ActiveInHierarchy).ToList();
         Assert.True(on.Count >= 2, $"{on.Count} splashes on the stack");
         Assert.All(on, s => Assert.Same(top.GameObject, s.GameObject.Parent));
 
@@ -193,9 +193,9 @@ public class EffectTests
 
         // Free again: the next bounce, on the next stack, takes one of them.
         game.Holding = false;
-        game.RunUntil(() => Effects.listSplashesTextureControl.Any(s => s.GameObject.ActiveInHierarchy), 2f, "a splash on the next stack");
-        Assert.Equal(on.Count, Effects.listSplashesTextureControl.Count);
-        Assert.Same(game.Tower()[0].GameObject, Effects.listSplashesTextureControl.Single(s => s.GameObject.ActiveInHierarchy).GameObject.Parent);
+        game.RunUntil(() => Effects.SplashDecals.Any(s => s.GameObject.ActiveInHierarchy), 2f, "a splash on the next stack");
+        Assert.Equal(on.Count, Effects.SplashDecals.Count);
+        Assert.Same(game.Tower()[0].GameObject, Effects.SplashDecals.Single(s => s.GameObject.ActiveInHierarchy).GameObject.Parent);
     }
 
     [Fact]
@@ -204,25 +204,25 @@ public class EffectTests
         using var game = Scene();
         var tower = game.Tower();
         Bounce(tower[0]);
-        var splash = Assert.Single(Effects.listSplashesTextureControl);
+        var splash = Assert.Single(Effects.SplashDecals);
         game.Seconds(0.3f);
         tower[0].GameObject.SetActive(false);
-        float frozen = splash.spRender.Color.A;
+        float frozen = splash.Sprite.Color.A;
         game.Seconds(4f);
 
         // Its fade stopped where it was; it still has its own flag set but counts as free.
         Assert.True(splash.GameObject.ActiveSelf);
         Assert.False(splash.GameObject.ActiveInHierarchy);
-        Assert.Equal(frozen, splash.spRender.Color.A);
+        Assert.Equal(frozen, splash.Sprite.Color.A);
         Assert.True(frozen > 0f);
 
         var blue = new Color(0.2f, 0.5f, 1f);
         Bounce(tower[1], blue);
-        Assert.Same(splash, Assert.Single(Effects.listSplashesTextureControl));
+        Assert.Same(splash, Assert.Single(Effects.SplashDecals));
         Assert.Same(tower[1].GameObject, splash.GameObject.Parent);
         Assert.True(splash.GameObject.ActiveInHierarchy);
         VectorAssert.Near(LandingPoint(tower[1]), splash.Transform.Position);
-        Assert.Equal((blue.R, blue.G, blue.B), (splash.spRender.Color.R, splash.spRender.Color.G, splash.spRender.Color.B));
+        Assert.Equal((blue.R, blue.G, blue.B), (splash.Sprite.Color.R, splash.Sprite.Color.G, splash.Sprite.Color.B));
         game.Seconds(3.1f);
         Assert.False(splash.GameObject.ActiveSelf);
     }
@@ -245,7 +245,7 @@ public class EffectTests
         for (int i = 0; i < 10; i++)
         {
             Effects.CreateSplashesTextureEffect(LandingPoint(stack), new Color(r, g, b, a), stack.GameObject);
-            var sprite = Effects.listSplashesTextureControl[^1].spRender;
+            var sprite = Effects.SplashDecals[^1].Sprite;
             // The fade's first step runs at once, so the alpha already fell by one frame's share: the
             // fade is a straight line, so two samples give where it started and how long it lasts.
             float first = sprite.Color.A;
@@ -271,9 +271,9 @@ public class EffectTests
         using var game = Scene();
         var at = new Vector3(1.5f, -1f, 4f);
         Effects.CreateFadingStackEffect(at);
-        var ring = Assert.Single(Effects.listFadingStackControl);
+        var ring = Assert.Single(Effects.FadingRings);
         VectorAssert.Near(at, ring.Transform.Position);
-        var renderer = ring.render!;
+        var renderer = ring.Renderer!;
         var first = Record(game, ring);
 
         // Over about 30 frames it grows steadily to 2.5 times its width, loses its height and its alpha.
@@ -287,22 +287,22 @@ public class EffectTests
         Assert.False(ring.GameObject.ActiveSelf);
         // Its colour is back to what was authored, on its own material; the template's material is untouched.
         Assert.Equal(Color.White, renderer.Material!.Color);
-        Assert.NotSame(Effects.fadingStackTemplate.Prototype.render!.SharedMaterial, renderer.SharedMaterial);
-        Assert.Equal(Color.White, Effects.fadingStackTemplate.Prototype.render!.SharedMaterial!.Color);
+        Assert.NotSame(Effects.FadingRingTemplate.Prototype.Renderer!.SharedMaterial, renderer.SharedMaterial);
+        Assert.Equal(Color.White, Effects.FadingRingTemplate.Prototype.Renderer!.SharedMaterial!.Color);
 
         Effects.CreateFadingStackEffect(at + Vector3.UnitY);
-        Assert.Same(ring, Assert.Single(Effects.listFadingStackControl));
+        Assert.Same(ring, Assert.Single(Effects.FadingRings));
         var second = Record(game, ring);
         Assert.Equal(first.Select(f => (f.scale, f.color)), second.Select(s => (s.scale, s.color)));
     }
 
     /// <summary>The ring's scale and colour in every frame drawn while it plays.</summary>
-    private static List<(Vector3 scale, Color color)> Record(TestGame game, fading_stack_control ring)
+    private static List<(Vector3 scale, Color color)> Record(TestGame game, FadingRing ring)
     {
         var frames = new List<(Vector3, Color)>();
         while (ring.GameObject.ActiveSelf && frames.Count < 120)
         {
-            frames.Add((ring.Transform.LocalScale, ring.render!.Material!.Color));
+            frames.Add((ring.Transform.LocalScale, ring.Renderer!.Material!.Color));
             game.Frames(1);
         }
         return frames;
@@ -315,11 +315,11 @@ public class EffectTests
         Effects.CreateFadingStackEffect(new Vector3(1f, -1f, 4f));
         game.Seconds(0.25f);
         Effects.CreateFadingStackEffect(new Vector3(-1f, -3f, 4f));
-        var rings = Effects.listFadingStackControl;
+        var rings = Effects.FadingRings;
         Assert.Equal(2, rings.Count);
         Assert.All(rings, r => Assert.True(r.GameObject.ActiveInHierarchy));
         Assert.True(rings[0].Transform.LocalScale.X > rings[1].Transform.LocalScale.X);
-        Assert.True(rings[0].render!.Material!.Color.A < rings[1].render!.Material!.Color.A);
+        Assert.True(rings[0].Renderer!.Material!.Color.A < rings[1].Renderer!.Material!.Color.A);
 
         game.Seconds(0.6f);
         Assert.All(rings, r => Assert.False(r.GameObject.ActiveInHierarchy));
@@ -348,7 +348,7 @@ public class EffectTests
         using var game = Scene(out var ball);
         ball.GameObject.SetActive(true);
         ball.SetPlayerColor(new Color(0.2f, 0.6f, 1f));
-        var fire = ball.fireEffect;
+        var fire = ball.FireEffect;
         var flames = new List<ParticleSystem>();
         fire.GameObject.GetComponentsInChildren(flames);
         Assert.True(flames.Count >= 2, "the fire has no child effects");
@@ -365,7 +365,7 @@ public class EffectTests
         game.Seconds(1f);
         Assert.All(flames, f => Assert.Equal(0, f.ParticleCount));
 
-        var burst = ball.explodeEffect;
+        var burst = ball.ExplodeEffect;
         burst.GameObject.SetActive(true);
         burst.Play();
         Assert.InRange(burst.ParticleCount, 30, 40);

@@ -49,7 +49,7 @@ public class FrameRateTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         var watch = new BounceWatch();
         var bounces = new List<double>();
-        var effects = Ball_effect_manager.Instance!;
+        var effects = EffectManager.Instance!;
         double peak = 0, lowest = 0, immortalAt = double.NaN;
         int brokenAtHold = 0, brokenAtRelease = 0, breaksToImmortal = -1;
         double start = game.World.Clock.Time;
@@ -75,7 +75,7 @@ public class FrameRateTests(Xunit.Abstractions.ITestOutputHelper output)
             {
                 immortalAt = time;
                 // The rings smashed in this frame after the meter filled each flash a ring of their own.
-                int smashed = effects.listFadingStackControl.Count(r => r.GameObject.ActiveSelf);
+                int smashed = effects.FadingRings.Count(r => r.GameObject.ActiveSelf);
                 breaksToImmortal = game.Manager.CurrentBrokenStack - brokenAtHold - smashed;
             }
         }
@@ -123,7 +123,7 @@ public class FrameRateTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(18, run.BreaksToImmortal);
         Assert.Equal(3.0, run.ImmortalSeconds, 1e-4);
         // The ball never goes into a ring that is still standing.
-        Assert.InRange(run.LowestBelowTop, 0, player_control.LandingTolerance);
+        Assert.InRange(run.LowestBelowTop, 0, BallController.LandingTolerance);
 
         // And the same as at 240 frames a second, within 1 %.
         Assert.Equal(reference.Peak, run.Peak, reference.Peak * 0.01);

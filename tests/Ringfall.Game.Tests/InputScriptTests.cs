@@ -142,13 +142,13 @@ public class InputScriptTests
             +1.1 click Tap Area # before the result shows: the click waits for it
             """, "level.txt"));
 
-        game.RunUntil(() => Ball_ingame_manager.Instance is not null, 3f, "the level");
+        game.RunUntil(() => LevelManager.Instance is not null, 3f, "the level");
         game.Frames(1);
         Assert.Equal(5, game.Tower().Count);
 
-        game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_CompletedLevel, 3f, "the completion");
+        game.RunUntil(() => game.Manager.IngameState == GameState.LevelCompleted, 3f, "the completion");
         Assert.Equal(0, game.Manager.TotalStack - game.Manager.CurrentBrokenStack);
-        Assert.Equal(2, settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        Assert.Equal(2, settings.GetInt(SettingsKey.SavedLevel));
         game.RunUntil(() => !game.World.Input.PointerHeld && game.World.Clock.Time > 4.7f, 1f, "the end of the hold");
         Assert.DoesNotContain("LEVEL COMPLETED", game.VisibleTexts());
         game.Seconds(0.3f);
@@ -159,7 +159,7 @@ public class InputScriptTests
         game.RunUntil(() => game.NextAttemptSince(loads), 4f, "the next level");
         game.Frames(1);
         Assert.Equal(2, game.Manager.CurrentLevel);
-        Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
+        Assert.Equal(GameState.Playing, game.Manager.IngameState);
     }
 
     [Fact]
@@ -168,11 +168,11 @@ public class InputScriptTests
         var settings = new SettingsStore();
         using var game = new TestGame(One(Group(4, deadly: Enumerable.Range(0, 8).ToArray())), settings: settings);
         Drive(game, InputScript.Parse("0.5 press", "die.txt"));
-        game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_GameOver, 3f, "the game over");
-        Assert.Equal(Game_player_state.Stack_Player_Died, player_control.Instance!.PlayerState);
+        game.RunUntil(() => game.Manager.IngameState == GameState.GameOver, 3f, "the game over");
+        Assert.Equal(BallState.Dead, BallController.Instance!.PlayerState);
         game.Seconds(0.6f);
         Assert.Contains("LEVEL FAILED ", game.VisibleTexts());
-        Assert.Equal(1, settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        Assert.Equal(1, settings.GetInt(SettingsKey.SavedLevel));
     }
 
     [Fact]

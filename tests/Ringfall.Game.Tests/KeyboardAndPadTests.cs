@@ -62,7 +62,7 @@ public class KeyboardAndPadTests
 
         Press(game, device);
         Assert.Contains("Click to play button click", game.Log.Lines);
-        game.RunUntil(() => Ball_ingame_manager.Instance?.IngameState == gamePlayState.Play_game_Playing, 6f, "the level");
+        game.RunUntil(() => LevelManager.Instance?.IngameState == GameState.Playing, 6f, "the level");
         Assert.Null(game.World.Ui.Focused);
 
         Hold(game, device, true);
@@ -80,7 +80,7 @@ public class KeyboardAndPadTests
 
         int loads = game.PlayLoads;
         Press(game, device);
-        game.RunUntil(() => game.NextAttemptSince(loads) && game.Manager.IngameState == gamePlayState.Play_game_Playing, 6f, "the next attempt");
+        game.RunUntil(() => game.NextAttemptSince(loads) && game.Manager.IngameState == GameState.Playing, 6f, "the next attempt");
     }
 
     public enum View { Home, SettingsPanel, Revive, Result }
@@ -114,7 +114,7 @@ public class KeyboardAndPadTests
             {
                 Next(game, device);
                 Press(game, device);
-                Assert.Equal(-1, All_UI_vie_manage.Instance!.HomeViewController!.SettingButtonTurn);
+                Assert.Equal(-1, UiRoot.Instance!.HomeViewController!.SettingButtonTurn);
                 game.Seconds(1.2f);
             }
         }
@@ -137,13 +137,13 @@ public class KeyboardAndPadTests
         switch (view)
         {
             case View.Home:
-                Assert.Equal(-1, All_UI_vie_manage.Instance!.HomeViewController!.SettingButtonTurn);
+                Assert.Equal(-1, UiRoot.Instance!.HomeViewController!.SettingButtonTurn);
                 break;
             case View.SettingsPanel:
-                Assert.True(Ball_services_manager.Instance!.SoundManager.IsSoundOff());
+                Assert.True(ServicesRoot.Instance!.SoundManager.IsSoundOff());
                 break;
             case View.Revive:
-                Assert.Equal(gamePlayState.Play_game_GameOver, game.Manager.IngameState);
+                Assert.Equal(GameState.GameOver, game.Manager.IngameState);
                 break;
             case View.Result:
                 game.RunUntil(() => game.World.Scenes.ActiveSceneName == RingfallGame.MenuScene, 4f, "the home menu");
@@ -187,7 +187,7 @@ public class KeyboardAndPadTests
         using var game = new TestGame(FourThenDeadly, seed: 5, frameDelta: 1f / fps);
         game.Seconds(1f);
         game.Backend.PadDown = PadButtons.A;
-        game.RunUntil(() => player_control.Instance!.PlayerState == Game_player_state.Stack_Player_Died, 10f, "the death");
+        game.RunUntil(() => BallController.Instance!.PlayerState == BallState.Dead, 10f, "the death");
         return (game.Manager.CurrentBrokenStack, game.Manager.Score.Points, game.World.Clock.Time);
     }
 

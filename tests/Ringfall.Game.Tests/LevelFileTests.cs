@@ -193,18 +193,18 @@ public class LevelFileTests
         var twisted = first.ListStackConfig[0];
         Assert.Equal(4, twisted.MinStackNumber);
         Assert.Equal(6, twisted.MaxStackNumber);
-        Assert.Equal(Game_stack_type.Ball_STACK_12_PARTS, twisted.StackType);
+        Assert.Equal(StackKind.TwelveParts, twisted.StackType);
         Assert.Equal(Color.FromBytes(0x33, 0x66, 0xCC), twisted.StackColor);
         Assert.Equal(360f, twisted.FirstStackAngle);
         Assert.Equal(-15, twisted.RotationChangeAmount);
         Assert.Equal(new[] { 0, 11, 11 }, twisted.ListIndexOfDeadlyPart);
 
         var single = first.ListStackConfig[1];
-        Assert.Equal((1, 1, Game_stack_type.Ball_STACK_6_PARTS), (single.MinStackNumber, single.MaxStackNumber, single.StackType));
+        Assert.Equal((1, 1, StackKind.SixParts), (single.MinStackNumber, single.MaxStackNumber, single.StackType));
         Assert.Empty(single.ListIndexOfDeadlyPart);
 
         Assert.Equal((3, int.MaxValue), (levels[1].MinLevel, levels[1].MaxLevel));
-        Assert.Equal(Game_stack_type.Ball_STACK_16_PARTS, Assert.Single(levels[1].ListStackConfig).StackType);
+        Assert.Equal(StackKind.SixteenParts, Assert.Single(levels[1].ListStackConfig).StackType);
     }
 
     [Fact]
@@ -236,12 +236,12 @@ public class LevelFileTests
     /// <summary>Largest number of stacks a group can give (the maximum is exclusive unless equal to the minimum).</summary>
     private static int MostStacks(StackConfig group) => Math.Max(group.MinStackNumber, group.MaxStackNumber - 1);
 
-    private static int Parts(Game_stack_type kind) => kind switch
+    private static int Parts(StackKind kind) => kind switch
     {
-        Game_stack_type.Ball_STACK_6_PARTS => 6,
-        Game_stack_type.Ball_STACK_8_PARTS => 8,
-        Game_stack_type.Ball_STACK_10_PARTS => 10,
-        Game_stack_type.Ball_STACK_12_PARTS => 12,
+        StackKind.SixParts => 6,
+        StackKind.EightParts => 8,
+        StackKind.TenParts => 10,
+        StackKind.TwelveParts => 12,
         _ => 16,
     };
 
@@ -251,14 +251,14 @@ public class LevelFileTests
     [Fact]
     public void The_largest_tower_counts_each_kind_at_the_most_any_one_level_draws()
     {
-        static StackConfig Range(int min, int max, Game_stack_type type) => new() { MinStackNumber = min, MaxStackNumber = max, StackType = type };
+        static StackConfig Range(int min, int max, StackKind type) => new() { MinStackNumber = min, MaxStackNumber = max, StackType = type };
         var levels = new[]
         {
             // Groups of a kind add up within a level: 3 + 2 sixteen-part stacks.
-            Levels.Config(1, 5, Levels.Group(8), Levels.Group(3, Game_stack_type.Ball_STACK_16_PARTS), Levels.Group(2, Game_stack_type.Ball_STACK_16_PARTS)),
+            Levels.Config(1, 5, Levels.Group(8), Levels.Group(3, StackKind.SixteenParts), Levels.Group(2, StackKind.SixteenParts)),
             // A range draws up to one below its maximum; a maximum below the minimum draws the minimum.
-            Levels.Config(5, int.MaxValue, Range(4, 10, Game_stack_type.Ball_STACK_8_PARTS), Range(7, 3, Game_stack_type.Ball_STACK_10_PARTS),
-                Range(3, 3, Game_stack_type.Ball_STACK_6_PARTS)),
+            Levels.Config(5, int.MaxValue, Range(4, 10, StackKind.EightParts), Range(7, 3, StackKind.TenParts),
+                Range(3, 3, StackKind.SixParts)),
         };
         Assert.Equal([3, 9, 7, 0, 5], LevelFile.LargestTower(levels));
         // With no six-part stack in any level, one is still needed to measure the tower by.
@@ -288,7 +288,7 @@ public class LevelFileTests
         var levels = LevelFile.LoadBuiltIn();
         var groups = levels.SelectMany(l => l.ListStackConfig).ToList();
 
-        Assert.Equal(Enum.GetValues<Game_stack_type>().Order(), groups.Select(g => g.StackType).Distinct().Order());
+        Assert.Equal(Enum.GetValues<StackKind>().Order(), groups.Select(g => g.StackType).Distinct().Order());
         foreach (var group in groups)
         {
             int deadly = group.ListIndexOfDeadlyPart.Distinct().Count();

@@ -18,9 +18,9 @@ public class LevelFlowAllocationTests
             MinCenterPillarRotatingSpeed = 50, MaxCenterPillarRotatingSpeed = 90, MinCenterPillarRotatingTime = 1, MaxCenterPillarRotatingTime = 4,
             ListStackConfig =
             [
-                Group(3, Game_stack_type.Ball_STACK_8_PARTS, deadly: [1, 2, 5]),
-                Group(3, Game_stack_type.Ball_STACK_12_PARTS, angle: 100, deadly: [0, 4, 8]),
-                Group(2, Game_stack_type.Ball_STACK_10_PARTS, deadly: [0, 1, 2, 3, 4]),
+                Group(3, StackKind.EightParts, deadly: [1, 2, 5]),
+                Group(3, StackKind.TwelveParts, angle: 100, deadly: [0, 4, 8]),
+                Group(2, StackKind.TenParts, deadly: [0, 1, 2, 3, 4]),
             ],
         },
     ];

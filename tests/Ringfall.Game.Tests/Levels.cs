@@ -5,7 +5,7 @@ namespace Ringfall.Game.Tests;
 /// <summary>Level configurations written in code for the tests.</summary>
 internal static class Levels
 {
-    public static StackConfig Group(int count, Game_stack_type type = Game_stack_type.Ball_STACK_8_PARTS,
+    public static StackConfig Group(int count, StackKind type = StackKind.EightParts,
         float angle = 0, int twist = 0, Color? color = null, params int[] deadly) => new()
     {
         MinStackNumber = count, MaxStackNumber = count, StackType = type, FirstStackAngle = angle,

@@ -22,7 +22,7 @@ public class LookTests
             using var game = new TestGame(One(Group(2, deadly: AllDeadly)), frameDelta: 1f / fps);
             var punch = View.GetComponent<DeathPunch>()!;
             game.Holding = true;
-            game.RunUntil(() => Ball.PlayerState == Game_player_state.Stack_Player_Died, what: "the death");
+            game.RunUntil(() => Ball.PlayerState == BallState.Dead, what: "the death");
             Vector3 placed = View.Transform.Position;
             float diedAt = game.World.Clock.Time;
             Assert.True(View.ViewOffset.Length() > 0f && View.ScreenTint.A > 0f, $"{fps} fps: no shake or flash at the death");
@@ -34,7 +34,7 @@ public class LookTests
                 game.Frames(1);
                 frames++;
                 // The game goes on as ever: the offer one frame after the death, the camera where it was.
-                if (frames == 1) Assert.Equal(gamePlayState.Play_game_Revive, game.Manager.IngameState);
+                if (frames == 1) Assert.Equal(GameState.ReviveOffer, game.Manager.IngameState);
                 Assert.Equal(placed, View.Transform.Position);
                 largest = MathF.Max(largest, View.ViewOffset.Length());
                 if (frames == (int)MathF.Round(0.1f * fps)) swings[fps] = View.ViewOffset;
@@ -46,9 +46,9 @@ public class LookTests
             Assert.InRange(largest, 0.05f, DeathPunch.ShakeAmplitude * 1.001f);
             // Game time ran at its own pace through it (no slow motion), and the offer shows 1 s after the death.
             Assert.Equal(diedAt + frames / (float)fps, game.World.Clock.Time, 1e-3f);
-            Assert.False(All_UI_vie_manage.Instance!.IngameViewController!.reviveViewControl.GameObject.ActiveSelf);
+            Assert.False(UiRoot.Instance!.IngameViewController!.ReviveView.GameObject.ActiveSelf);
             game.Seconds(1.05f - frames / (float)fps);
-            Assert.True(All_UI_vie_manage.Instance!.IngameViewController!.reviveViewControl.GameObject.ActiveSelf);
+            Assert.True(UiRoot.Instance!.IngameViewController!.ReviveView.GameObject.ActiveSelf);
         }
         // A tenth of a second in, the view stands in the same place at every frame rate.
         VectorAssert.Near(swings[60], swings[20], 1e-4f);
@@ -63,9 +63,9 @@ public class LookTests
     {
         using var game = new TestGame(One(Group(120)), frameDelta: 1f / fps);
         var look = Ball.GetComponent<ImmortalLook>()!;
-        var trail = Ball.trailEffect.GetComponent<ParticleSystem>()!;
+        var trail = Ball.TrailEffect.GetComponent<ParticleSystem>()!;
         Color ballTrail = trail.StartColor;
-        Assert.Equal(0f, Ball.meshRender.Emission.A);
+        Assert.Equal(0f, Ball.MeshRenderer.Emission.A);
         Assert.Equal(Color.Clear, View.Vignette);
 
         game.Holding = true;
@@ -73,8 +73,8 @@ public class LookTests
         game.Seconds(ImmortalLook.RiseTime + 1f / fps);
         Assert.True(Ball.IsImmortal);
         Assert.Equal(1f, look.Level);
-        Assert.InRange(Ball.meshRender.Emission.A, 0.8f * ImmortalLook.GlowAlpha, ImmortalLook.GlowAlpha);
-        Assert.Equal(ImmortalLook.FireColour.WithAlpha(0f), Ball.meshRender.Emission.WithAlpha(0f));
+        Assert.InRange(Ball.MeshRenderer.Emission.A, 0.8f * ImmortalLook.GlowAlpha, ImmortalLook.GlowAlpha);
+        Assert.Equal(ImmortalLook.FireColour.WithAlpha(0f), Ball.MeshRenderer.Emission.WithAlpha(0f));
         Assert.Equal(ImmortalLook.WarmEdge.WithAlpha(ImmortalLook.VignetteAlpha), View.Vignette);
         Assert.Equal(EffectsContent.BallColourTint.FlameStart, trail.StartColor);
 
@@ -82,9 +82,9 @@ public class LookTests
         int broken = game.Manager.CurrentBrokenStack;
         var next = game.Tower()[0];
         game.RunUntil(() => game.Manager.CurrentBrokenStack > broken, what: "an immortal smash");
-        Assert.All(next.stackPartControls, p => Assert.True(p.meshRenderer!.Emission.A > 0.5f));
-        game.Seconds(Ball_Stack_controlr.BurnTime + 1f / fps);
-        Assert.All(next.stackPartControls, p => Assert.Equal(0f, p.meshRenderer!.Emission.A));
+        Assert.All(next.Parts, p => Assert.True(p.MeshRenderer!.Emission.A > 0.5f));
+        game.Seconds(StackController.BurnTime + 1f / fps);
+        Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
 
         // Let go: the ball bounces on, burning, until the mode ends; a fifth of a second later the look is gone.
         game.Holding = false;
@@ -92,7 +92,7 @@ public class LookTests
         int frames = game.RunUntil(() => look.Level == 0f, 1f, "the look to go");
         // Counted from the frame the mode is seen to end, which may already have begun the fade.
         Assert.InRange(frames / (float)fps, ImmortalLook.FallTime - 1f / fps - 1e-3f, ImmortalLook.FallTime + 1f / fps + 1e-3f);
-        Assert.Equal(Color.Clear, Ball.meshRender.Emission);
+        Assert.Equal(Color.Clear, Ball.MeshRenderer.Emission);
         Assert.Equal(Color.Clear, View.Vignette);
         game.Frames(1);
         Assert.Equal(ballTrail, trail.StartColor);
@@ -102,7 +102,7 @@ public class LookTests
         next = game.Tower()[0];
         game.Holding = true;
         game.RunUntil(() => game.Manager.CurrentBrokenStack > broken, what: "a plain break");
-        Assert.All(next.stackPartControls, p => Assert.Equal(0f, p.meshRenderer!.Emission.A));
+        Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
     }
 
     [Fact]
@@ -119,20 +119,20 @@ public class LookTests
         {
             game.Frames(1);
             if (watch.Bounced()) break;
-            Assert.True(shadow.spot.Enabled);
+            Assert.True(shadow.Spot.Enabled);
             var at = shadow.Transform.Position;
             Assert.Equal(ring.GetTopYAxis() + BallShadow.Lift, at.Y, 1e-4f);
             Assert.Equal(Position.X, at.X, 1e-4f);
             Assert.Equal(Position.Z, at.Z, 1e-4f);
-            lowest = MathF.Max(lowest, shadow.spot.Color.A);
-            highest = MathF.Min(highest, shadow.spot.Color.A);
+            lowest = MathF.Max(lowest, shadow.Spot.Color.A);
+            highest = MathF.Min(highest, shadow.Spot.Color.A);
         }
         Assert.InRange(lowest, 0.35f, BallShadow.DarkestAlpha);
         Assert.True(highest < lowest / 1.5f, $"as dark at the top of the bounce ({highest}) as at its foot ({lowest})");
 
         game.Holding = true;
-        game.RunUntil(() => Ball.PlayerState == Game_player_state.Stack_Player_Died, what: "the death");
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead, what: "the death");
         game.Frames(1);
-        Assert.False(shadow.spot.Enabled);
+        Assert.False(shadow.Spot.Enabled);
     }
 }

@@ -7,8 +7,8 @@ namespace Ringfall.Game.Tests;
 /// <summary>The home menu's buttons and switches, the stored switches, the home ball and the clouds.</summary>
 public class MenuTests
 {
-    private static Menu_view Menu => All_UI_vie_manage.Instance!.HomeViewController!;
-    private static Ball_sound_manager Sound => Ball_services_manager.Instance!.SoundManager;
+    private static MenuView Menu => UiRoot.Instance!.HomeViewController!;
+    private static SoundManager Sound => ServicesRoot.Instance!.SoundManager;
 
     private static TestGame Home(SettingsStore? settings = null, QuietPlatformServices? platform = null, string? link = null, bool start = true) =>
         new(One(Group(3)), firstScene: RingfallGame.MenuScene, settings: settings, platform: platform, storeLink: link, start: start);
@@ -18,10 +18,10 @@ public class MenuTests
     {
         var settings = new SettingsStore();
         using var game = Home(settings);
-        Assert.Equal(1, settings.GetInt(Ball_sound_manager.Sound_PPK));
-        Assert.Equal(1, settings.GetInt(Ball_sound_manager.Music_PPK));
-        Assert.True(Menu.soundOnButtonView.ActiveSelf && !Menu.soundOffButtonView.ActiveSelf);
-        Assert.True(Menu.musicOnButtonView.ActiveSelf && !Menu.musicOffButtonView.ActiveSelf);
+        Assert.Equal(1, settings.GetInt(SoundManager.SoundKey));
+        Assert.Equal(1, settings.GetInt(SoundManager.MusicKey));
+        Assert.True(Menu.SoundOnButtonView.ActiveSelf && !Menu.SoundOffButtonView.ActiveSelf);
+        Assert.True(Menu.MusicOnButtonView.ActiveSelf && !Menu.MusicOffButtonView.ActiveSelf);
     }
 
     [Theory]
@@ -31,14 +31,14 @@ public class MenuTests
     public void The_sound_switch_reads_and_toggles_its_stored_value(int stored, bool offAtStart, int storedAfterToggle)
     {
         var settings = new SettingsStore();
-        settings.SetInt(Ball_sound_manager.Sound_PPK, stored);
+        settings.SetInt(SoundManager.SoundKey, stored);
         using var game = Home(settings);
         Assert.Equal(offAtStart, Sound.IsSoundOff());
-        Assert.Equal(offAtStart, Sound.soundSource.Mute);
+        Assert.Equal(offAtStart, Sound.EffectsSource.Mute);
         Menu.ToggleSound();
-        Assert.Equal(storedAfterToggle, settings.GetInt(Ball_sound_manager.Sound_PPK));
-        Assert.Equal(storedAfterToggle == 0, Sound.soundSource.Mute);
-        Assert.Equal(storedAfterToggle == 0, Menu.soundOffButtonView.ActiveSelf);
+        Assert.Equal(storedAfterToggle, settings.GetInt(SoundManager.SoundKey));
+        Assert.Equal(storedAfterToggle == 0, Sound.EffectsSource.Mute);
+        Assert.Equal(storedAfterToggle == 0, Menu.SoundOffButtonView.ActiveSelf);
     }
 
     [Fact]
@@ -55,8 +55,8 @@ public class MenuTests
             using (var game = Home(new SettingsStore(path)))
             {
                 Assert.True(Sound.IsSoundOff() && Sound.IsMusicOff());
-                Assert.True(Menu.soundOffButtonView.ActiveSelf && Menu.musicOffButtonView.ActiveSelf);
-                Assert.True(Sound.soundSource.Mute);
+                Assert.True(Menu.SoundOffButtonView.ActiveSelf && Menu.MusicOffButtonView.ActiveSelf);
+                Assert.True(Sound.EffectsSource.Mute);
             }
         }
         finally { Directory.Delete(Path.GetDirectoryName(path)!, recursive: true); }
@@ -66,26 +66,26 @@ public class MenuTests
     public void Music_switched_off_while_playing_pauses_and_on_again_resumes_at_its_volume()
     {
         using var game = new TestGame(One(Group(3)), start: false);
-        Sound.background = new SoundClip(new AudioClip("music", new float[100]));
+        Sound.Music = new SoundClip(new AudioClip("music", new float[100]));
         game.Seconds(1.2f);
-        Assert.True(Sound.musicSource.IsPlaying);
+        Assert.True(Sound.MusicSource.IsPlaying);
         Sound.ToggleMusic();
-        Assert.True(Sound.musicSource.IsPaused);
+        Assert.True(Sound.MusicSource.IsPaused);
         Sound.ToggleMusic();
-        Assert.True(Sound.musicSource.IsPlaying);
-        Assert.Equal(0.7f, Sound.musicSource.Volume, 5);
+        Assert.True(Sound.MusicSource.IsPlaying);
+        Assert.Equal(0.7f, Sound.MusicSource.Volume, 5);
     }
 
     [Fact]
     public void Music_off_before_a_level_keeps_the_music_source_silent()
     {
         var settings = new SettingsStore();
-        settings.SetInt(Ball_sound_manager.Music_PPK, 0);
+        settings.SetInt(SoundManager.MusicKey, 0);
         using var game = new TestGame(One(Group(3)), settings: settings, start: false);
-        Sound.background = new SoundClip(new AudioClip("music", new float[100]));
+        Sound.Music = new SoundClip(new AudioClip("music", new float[100]));
         game.Seconds(1.2f);
-        Assert.False(Sound.musicSource.IsPlaying);
-        Assert.Null(Sound.musicSource.Clip);
+        Assert.False(Sound.MusicSource.IsPlaying);
+        Assert.Null(Sound.MusicSource.Clip);
     }
 
     [Fact]
@@ -119,13 +119,13 @@ public class MenuTests
         sound.LocalScale = Vector3.Zero;
 
         PressAndRelease(game, grown);
-        Assert.Equal(1, settings.GetInt(Ball_sound_manager.Sound_PPK));
+        Assert.Equal(1, settings.GetInt(SoundManager.SoundKey));
 
         // Grown out of the settings button, the same press switches the sound off.
         game.Tap("Settings Button");
         game.Seconds(1.1f);
         PressAndRelease(game, grown);
-        Assert.Equal(0, settings.GetInt(Ball_sound_manager.Sound_PPK));
+        Assert.Equal(0, settings.GetInt(SoundManager.SoundKey));
     }
 
     private static void PressAndRelease(TestGame game, Vector2 at)
@@ -142,17 +142,17 @@ public class MenuTests
     {
         var platform = new QuietPlatformServices();
         using var game = Home(platform: platform);
-        int clicks() => Sound.soundSource.OneShotCount;
-        int before = clicks();
+        int Clicks() => Sound.EffectsSource.OneShotCount;
+        int before = Clicks();
         Menu.CloseSettingViewBtn();
         Menu.NativeShareBtn();
-        Assert.Equal(before + 2, clicks());
+        Assert.Equal(before + 2, Clicks());
         Assert.Equal(1, Menu.SettingButtonTurn);
 
-        before = clicks();
+        before = Clicks();
         game.Tap("Quit Button");
         Assert.Equal(1, platform.QuitRequests);
-        Assert.Equal(before, clicks()); // no click sound
+        Assert.Equal(before, Clicks()); // no click sound
 
         game.Tap("Rate Button");
         Assert.Equal(new[] { GameOptions.DefaultStoreLink }, platform.Opened);
@@ -188,11 +188,11 @@ public class MenuTests
     public void The_home_ball_falls_with_its_own_gravity_squashes_and_bounces()
     {
         using var game = Home(start: false);
-        var home = Objects.FindFirst<Ball_home_manager>()!;
-        var ball = home.mainCharacterMeshRender.Transform;
+        var home = Objects.FindFirst<MenuBall>()!;
+        var ball = home.BallRenderer.Transform;
         float startX = ball.LocalScale.X;
         game.Frames(1);
-        Assert.Equal(-1f, home.currentJumpVelocity, 2); // -60 · 1/60 after the first frame
+        Assert.Equal(-1f, home.CurrentJumpVelocity, 2); // -60 · 1/60 after the first frame
         Assert.Equal(startX - 2f / 60f, ball.LocalScale.X, 4);
         float lowest = float.MaxValue, highestAfterBounce = float.MinValue;
         bool bounced = false;
@@ -200,12 +200,12 @@ public class MenuTests
         {
             game.Frames(1);
             lowest = MathF.Min(lowest, ball.Position.Y);
-            if (home.currentJumpVelocity > 0f) bounced = true;
+            if (home.CurrentJumpVelocity > 0f) bounced = true;
             if (bounced) highestAfterBounce = MathF.Max(highestAfterBounce, ball.Position.Y);
             Assert.InRange(ball.LocalScale.X, 0.85f - 2f / 60f, 1.25f + 2f / 60f);
         }
         Assert.True(bounced);
-        Assert.True(lowest - home.mainCharacterMeshRender.Bounds.Extents.Y > home.surfaceY - 0.5f, "the ball sank through its platform");
+        Assert.True(lowest - home.BallRenderer.Bounds.Extents.Y > home.SurfaceY - 0.5f, "the ball sank through its platform");
         Assert.InRange(highestAfterBounce - lowest, 3f, 3.6f); // 20² / (2 · 60) ≈ 3.33
     }
 
@@ -217,7 +217,7 @@ public class MenuTests
     public void A_clouds_object_name_stops_at_the_first_parenthesis(string name, string expected)
     {
         using var game = Home();
-        var cloud = new GameObject(name).AddComponent<cloud_controle>();
+        var cloud = new GameObject(name).AddComponent<Cloud>();
         Assert.Equal(expected, cloud.ObjectName);
     }
 
@@ -225,8 +225,8 @@ public class MenuTests
     public void A_cloud_crossing_in_no_time_is_placed_at_its_start_and_switched_off()
     {
         using var game = Home();
-        var cloud = new GameObject("c").AddComponent<cloud_controle>();
-        cloud.spriteRender = cloud.GameObject.AddComponent<SpriteRenderer>();
+        var cloud = new GameObject("c").AddComponent<Cloud>();
+        cloud.Sprite = cloud.GameObject.AddComponent<SpriteRenderer>();
         cloud.Move(new Vector3(1, 2, 3), new Vector3(9, 9, 9), 0f);
         Assert.Equal(new Vector3(1, 2, 3), cloud.Transform.LocalPosition);
         Assert.False(cloud.GameObject.ActiveSelf);
@@ -240,7 +240,7 @@ public class MenuTests
     {
         using var game = Home();
         var camera = Camera.Main!;
-        var mover = new GameObject("m").AddComponent<bullet_controler>();
+        var mover = new GameObject("m").AddComponent<StraightMover>();
         // Find the world point at the wanted viewport x, 10 units in front of the camera.
         var cam = camera.Transform;
         Vector3 Point(float vx)

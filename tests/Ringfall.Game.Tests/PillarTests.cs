@@ -20,11 +20,11 @@ public class PillarTests
     private static List<float> Angles(TestGame game, int frames)
     {
         var angles = new List<float>();
-        float last = game.Manager.centerPillarControl.Transform.EulerAngles.Y, total = 0f;
+        float last = game.Manager.CenterPillar.Transform.EulerAngles.Y, total = 0f;
         for (int i = 0; i < frames; i++)
         {
             game.Frames(1);
-            float now = game.Manager.centerPillarControl.Transform.EulerAngles.Y;
+            float now = game.Manager.CenterPillar.Transform.EulerAngles.Y;
             float d = now - last;
             if (d > 180f) d -= 360f;
             if (d < -180f) d += 360f;

@@ -10,8 +10,8 @@ public class RestartTests
 {
     private static readonly StackLevelConfig[] Mixed = One(
         Group(4, angle: 10, twist: 15, color: new Color(0.9f, 0.3f, 0.2f), deadly: [0, 2]),
-        Group(3, Game_stack_type.Ball_STACK_12_PARTS, twist: 7, color: new Color(0.2f, 0.8f, 0.4f), deadly: [1]),
-        Group(2, Game_stack_type.Ball_STACK_6_PARTS, angle: 33));
+        Group(3, StackKind.TwelveParts, twist: 7, color: new Color(0.2f, 0.8f, 0.4f), deadly: [1]),
+        Group(2, StackKind.SixParts, angle: 33));
 
     [Theory]
     [InlineData(1f / 20f)]
@@ -27,7 +27,7 @@ public class RestartTests
         // their slices in flight, the splashes switched off on the broken ring.
         game.Seconds(1.5f);
         var top = game.Tower()[0].Transform;
-        Assert.Contains(Enumerable.Range(0, top.ChildCount), i => top.GetChild(i).GameObject.GetComponent<splases_Txtur_controlr>() is not null);
+        Assert.Contains(Enumerable.Range(0, top.ChildCount), i => top.GetChild(i).GameObject.GetComponent<SplashDecal>() is not null);
         game.Holding = true;
         for (int f = 0; game.Manager.CurrentBrokenStack < 3; f++)
         {
@@ -54,13 +54,13 @@ public class RestartTests
         var ranged = new StackConfig { MinStackNumber = 4, MaxStackNumber = 6 };
         var levels = new[]
         {
-            Config(1, 2, Group(3)), Config(2, 3, ranged), Config(3, int.MaxValue, Group(2), Group(2, Game_stack_type.Ball_STACK_12_PARTS)),
+            Config(1, 2, Group(3)), Config(2, 3, ranged), Config(3, int.MaxValue, Group(2), Group(2, StackKind.TwelveParts)),
         };
         using var game = new TestGame(levels, testingLevel: 1, start: false);
         // Before any frame: five eight-part stacks, two twelve-part ones and the six-part one the tower is measured by.
         var made = game.Pool.ListStackControl.ToList();
         Assert.Equal(8, made.Count);
-        Assert.Equal([1, 5, 0, 2, 0], Enum.GetValues<Game_stack_type>().Select(k => made.Count(s => s.StackType == k)));
+        Assert.Equal([1, 5, 0, 2, 0], Enum.GetValues<StackKind>().Select(k => made.Count(s => s.StackType == k)));
         Assert.All(made, s => Assert.False(s.GameObject.ActiveInHierarchy));
 
         game.Frames(1);
@@ -79,35 +79,35 @@ public class RestartTests
     {
         using var game = new TestGame(One(Group(6)));
         game.Seconds(3f); // bounces: splashes and dust
-        var effects = Ball_effect_manager.Instance!;
+        var effects = EffectManager.Instance!;
         // A whole flash first, which leaves the ring in its own colour; then one cut short by the restart.
         effects.CreateFadingStackEffect(new Vector3(0f, -1f, 4f));
-        var ring = effects.listFadingStackControl[0];
+        var ring = effects.FadingRings[0];
         game.Seconds(1f);
-        var colour = ring.render!.Material!.Color;
+        var colour = ring.Renderer!.Material!.Color;
         effects.CreateFadingStackEffect(new Vector3(0f, -1f, 4f));
-        Assert.Single(effects.listFadingStackControl);
+        Assert.Single(effects.FadingRings);
         game.Frames(10);
-        Assert.NotEqual(colour, ring.render.Material!.Color); // half faded
-        var splashes = effects.listSplashesTextureControl.ToList();
-        var dust = effects.listSplashesDustParticle.ToList();
+        Assert.NotEqual(colour, ring.Renderer.Material!.Color); // half faded
+        var splashes = effects.SplashDecals.ToList();
+        var dust = effects.DustParticles.ToList();
         Assert.NotEmpty(splashes);
         Assert.NotEmpty(dust);
 
         game.World.Scenes.Load(RingfallGame.PlayScene);
         game.Frames(1);
         // The same manager, its life started over: the scene is kept.
-        var next = Ball_effect_manager.Instance!;
+        var next = EffectManager.Instance!;
         Assert.Same(effects, next);
-        Assert.Equal(splashes, next.listSplashesTextureControl);
-        Assert.Equal(dust, next.listSplashesDustParticle);
-        Assert.Equal(new[] { ring }, next.listFadingStackControl);
-        Assert.All(next.listSplashesTextureControl, s => Assert.False(s.GameObject.ActiveInHierarchy));
-        Assert.Equal(colour, ring.render.Material!.Color);
+        Assert.Equal(splashes, next.SplashDecals);
+        Assert.Equal(dust, next.DustParticles);
+        Assert.Equal(new[] { ring }, next.FadingRings);
+        Assert.All(next.SplashDecals, s => Assert.False(s.GameObject.ActiveInHierarchy));
+        Assert.Equal(colour, ring.Renderer.Material!.Color);
 
         game.Seconds(3f);
-        Assert.Equal(splashes, next.listSplashesTextureControl);
-        Assert.Equal(dust, next.listSplashesDustParticle);
+        Assert.Equal(splashes, next.SplashDecals);
+        Assert.Equal(dust, next.DustParticles);
         Assert.Contains(splashes, s => s.GameObject.ActiveInHierarchy);
     }
 
@@ -118,7 +118,7 @@ public class RestartTests
     public void A_restart_plays_without_allocating_once_the_same_attempt_has_been_played(float frameDelta)
     {
         // No deadly parts: the holds smash on and never end the attempt.
-        var levels = One(Group(30, twist: 7), Group(20, Game_stack_type.Ball_STACK_12_PARTS, twist: 5), Group(10, Game_stack_type.Ball_STACK_6_PARTS));
+        var levels = One(Group(30, twist: 7), Group(20, StackKind.TwelveParts, twist: 5), Group(10, StackKind.SixParts));
         using var game = new TestGame(levels, seed: 3, frameDelta: frameDelta);
         int frames = (int)MathF.Ceiling(6f / frameDelta);
         // Bounces (splashes, dust), two short holds (breaks, slices in flight), bounces again.
@@ -150,7 +150,7 @@ public class RestartTests
         });
 
         Assert.True(broken >= 5, $"the attempt broke {broken} rings");
-        Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
+        Assert.Equal(GameState.Playing, game.Manager.IngameState);
         Assert.Empty(allocating);
     }
 
@@ -160,7 +160,7 @@ public class RestartTests
     [InlineData(1f / 240f)]
     public void A_fresh_game_allocates_nothing_the_first_time_more_effects_bodies_and_tasks_run_at_once_than_before(float frameDelta)
     {
-        var levels = One(Group(80, twist: 7), Group(40, Game_stack_type.Ball_STACK_12_PARTS, twist: 5));
+        var levels = One(Group(80, twist: 7), Group(40, StackKind.TwelveParts, twist: 5));
         // A first hold that turns the ball immortal (slices flying, fire, the first of every effect and
         // task), then bounces long enough for more splashes at once than so far, then a second hold; every
         // frame after the level start is measured, the first music fade and the first dive included.
@@ -170,24 +170,24 @@ public class RestartTests
         {
             // The log kept for tests grows its list of lines; the game's own log keeps none.
             using var game = new TestGame(levels, seed: 3, frameDelta: frameDelta, captureLog: false);
-            var effects = Ball_effect_manager.Instance!;
+            var effects = EffectManager.Instance!;
             int frames = (int)MathF.Ceiling(32f / frameDelta), from = (int)(measuredFrom / frameDelta);
             var allocating = new List<(int, long)>(frames);
             bool immortal = false;
             splashesBefore = 0;
             for (int f = 1; f < frames; f++)
             {
-                if (f == from) splashesBefore = effects.listSplashesTextureControl.Count;
+                if (f == from) splashesBefore = effects.SplashDecals.Count;
                 game.Holding = Held(f * frameDelta);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 game.Frames(1);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (bytes != 0 && f >= from) allocating.Add((f, bytes));
-                immortal |= player_control.Instance!.IsImmortal;
+                immortal |= BallController.Instance!.IsImmortal;
             }
             Assert.True(immortal, "the ball never turned immortal");
-            Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
-            (splashes, broken) = (effects.listSplashesTextureControl.Count, game.Manager.CurrentBrokenStack);
+            Assert.Equal(GameState.Playing, game.Manager.IngameState);
+            (splashes, broken) = (effects.SplashDecals.Count, game.Manager.CurrentBrokenStack);
             return allocating;
         }
         // A first game for the code's own first runs; the second is as fresh to the game as the first.
@@ -212,9 +212,9 @@ public class RestartTests
         using var game = new TestGame(levels, seed: 3, frameDelta: frameDelta, captureLog: false);
         // From the level start (the scene is built before the frames) through the state's change, the
         // revive wait, the result view and the effects, to the seconds after.
-        void Play(int level, gamePlayState end, List<(int level, int frame, long bytes)>? allocating)
+        void Play(int level, GameState end, List<(int level, int frame, long bytes)>? allocating)
         {
-            game.Settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, level);
+            game.Settings.SetInt(SettingsKey.SavedLevel, level);
             game.World.Scenes.Load(RingfallGame.PlayScene);
             game.Holding = true;
             int frames = (int)MathF.Ceiling(4f / frameDelta), ended = -1;
@@ -228,16 +228,16 @@ public class RestartTests
                 if (ended < 0 && game.Manager.IngameState == end) { ended = f; frames = f + (int)MathF.Ceiling(3f / frameDelta); }
             }
             game.Holding = false;
-            Assert.True(All_UI_vie_manage.Instance!.IngameViewController!.endGameViewControl.GameObject.ActiveInHierarchy, "the result view shows");
+            Assert.True(UiRoot.Instance!.IngameViewController!.ResultView.GameObject.ActiveInHierarchy, "the result view shows");
         }
         // The first round grows what the game keeps (pools, lists, buffers) to what these levels need.
-        Play(1, gamePlayState.Play_game_CompletedLevel, null);
-        Play(2, gamePlayState.Play_game_GameOver, null);
+        Play(1, GameState.LevelCompleted, null);
+        Play(2, GameState.GameOver, null);
         var allocating = Recurring.Allocations(() =>
         {
             var found = new List<(int, int, long)>();
-            Play(1, gamePlayState.Play_game_CompletedLevel, found);
-            Play(2, gamePlayState.Play_game_GameOver, found);
+            Play(1, GameState.LevelCompleted, found);
+            Play(2, GameState.GameOver, found);
             return found;
         });
 
@@ -261,15 +261,15 @@ public class RestartTests
             var size = stack.Transform.LossyScale;
             text.Append(CultureInfo.InvariantCulture,
                 $"{stack.StackType} at {p.X:F4},{p.Y:F4},{p.Z:F4} turned {stack.Transform.EulerAngles.Y:F4} sized {size.X:F4},{size.Y:F4},{size.Z:F4} {stack.GetYSize():F4} high:");
-            foreach (var part in stack.stackPartControls)
+            foreach (var part in stack.Parts)
             {
                 var local = part.Transform.LocalPosition;
                 var angles = part.Transform.LocalEulerAngles;
-                var c = part.meshRenderer!.SharedMaterial!.Color;
+                var c = part.MeshRenderer!.SharedMaterial!.Color;
                 text.Append(CultureInfo.InvariantCulture,
-                    $" [{(part.IsDeadlyPart ? "deadly" : "normal")} {c.R:F3},{c.G:F3},{c.B:F3} at {local.X:F4},{local.Y:F4},{local.Z:F4} turned {angles.Y:F4}{(part.rigid!.IsKinematic ? "" : " flying")}]");
+                    $" [{(part.IsDeadlyPart ? "deadly" : "normal")} {c.R:F3},{c.G:F3},{c.B:F3} at {local.X:F4},{local.Y:F4},{local.Z:F4} turned {angles.Y:F4}{(part.Body!.IsKinematic ? "" : " flying")}]");
             }
-            text.Append(CultureInfo.InvariantCulture, $" {stack.Transform.ChildCount - stack.stackPartControls.Length} other children\n");
+            text.Append(CultureInfo.InvariantCulture, $" {stack.Transform.ChildCount - stack.Parts.Length} other children\n");
         }
         return text.ToString();
     }

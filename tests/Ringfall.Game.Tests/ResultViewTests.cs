@@ -6,7 +6,7 @@ namespace Ringfall.Game.Tests;
 /// <summary>The HUD, the revive offer and the result view as the attempt ends.</summary>
 public class ResultViewTests
 {
-    private static Stack_Gamplay_view_controlr Ingame => All_UI_vie_manage.Instance!.IngameViewController!;
+    private static InGameUi Ingame => UiRoot.Instance!.IngameViewController!;
 
     private static bool Shown(Behaviour view) => view.GameObject.ActiveSelf;
 
@@ -17,27 +17,27 @@ public class ResultViewTests
     public void The_result_view_says_how_the_level_ended_and_which_level_a_tap_starts(int level, bool completed, string result, string next)
     {
         var settings = new SettingsStore();
-        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, level);
+        settings.SetInt(SettingsKey.SavedLevel, level);
         using var game = new TestGame(new[] { Config(1, 100, Group(3)) }, settings: settings);
         if (completed) game.Manager.CompletedLevel(); else game.Manager.GameOver();
 
         game.Seconds(0.45f);
-        Assert.True(Shown(Ingame.playingViewControl), "the HUD stays for the half second before the result");
-        Assert.False(Shown(Ingame.endGameViewControl));
+        Assert.True(Shown(Ingame.PlayingView), "the HUD stays for the half second before the result");
+        Assert.False(Shown(Ingame.ResultView));
         game.Seconds(0.1f);
-        Assert.True(Shown(Ingame.endGameViewControl));
-        Assert.False(Shown(Ingame.playingViewControl));
+        Assert.True(Shown(Ingame.ResultView));
+        Assert.False(Shown(Ingame.PlayingView));
 
-        var view = Ingame.endGameViewControl;
-        Assert.Equal(result, view.levelResultTxt.Text);
-        Assert.Equal(completed ? Color.White : Color.Red, view.levelResultTxt.Color);
-        Assert.Equal(next, view.nextLevelTxt.Text);
-        Assert.Equal(completed, view.tapToNextLevelTextTrans.GameObject.ActiveSelf);
-        Assert.Equal(!completed, view.tapToReplayTextTrans.GameObject.ActiveSelf);
+        var view = Ingame.ResultView;
+        Assert.Equal(result, view.LevelResultText.Text);
+        Assert.Equal(completed ? Color.White : Color.Red, view.LevelResultText.Color);
+        Assert.Equal(next, view.NextLevelText.Text);
+        Assert.Equal(completed, view.TapToNextLevelTextRect.GameObject.ActiveSelf);
+        Assert.Equal(!completed, view.TapToReplayTextRect.GameObject.ActiveSelf);
         game.Seconds(0.8f);
         Assert.Contains(result, game.VisibleTexts());
         Assert.Contains(completed ? "TAP TO CONTINUE" : "TAP TO TRY AGAIN", game.VisibleTexts());
-        var prompt = completed ? view.tapToNextLevelTextTrans : view.tapToReplayTextTrans;
+        var prompt = completed ? view.TapToNextLevelTextRect : view.TapToReplayTextRect;
         Assert.InRange(prompt.LocalScale.X, 0.99f, 1f);
         Assert.Equal(30f, UiDriver.Rect("Home Button").AnchoredPosition.X, 1);
     }
@@ -58,23 +58,23 @@ public class ResultViewTests
         if (completed)
         {
             Assert.Equal(2, game.Manager.CurrentLevel);
-            Assert.False(Shown(Ingame.endGameViewControl));
+            Assert.False(Shown(Ingame.ResultView));
         }
-        else Assert.True(All_UI_vie_manage.Instance!.HomeViewController!.GameObject.ActiveSelf);
+        else Assert.True(UiRoot.Instance!.HomeViewController!.GameObject.ActiveSelf);
     }
 
     [Fact]
     public void Every_later_showing_slides_in_from_off_screen_again()
     {
         using var game = new TestGame(new[] { Config(1, 100, Group(3)) });
-        var view = Ingame.endGameViewControl;
+        var view = Ingame.ResultView;
         game.Manager.GameOver();
         game.Seconds(1.5f);
         view.GameObject.SetActive(false);
         Assert.Equal(-700f, UiDriver.Rect("Result").AnchoredPosition.X);
         Assert.Equal(700f, UiDriver.Rect("Next Level Text").AnchoredPosition.X);
         Assert.Equal(-150f, UiDriver.Rect("Home Button").AnchoredPosition.X);
-        Assert.Equal(0f, view.tapToReplayTextTrans.LocalScale.X);
+        Assert.Equal(0f, view.TapToReplayTextRect.LocalScale.X);
     }
 
     [Theory]
@@ -84,17 +84,17 @@ public class ResultViewTests
     public void The_revive_countdown_shows_each_second_and_ends_the_attempt(float wait, string[] shown, float overAfter)
     {
         using var game = new TestGame(new[] { Config(1, 100, Group(3)) });
-        game.Manager.reviveWaitTime = wait;
+        game.Manager.ReviveWaitTime = wait;
         game.Manager.Revive();
         game.Seconds(0.98f);
-        Assert.False(Shown(Ingame.reviveViewControl));
+        Assert.False(Shown(Ingame.ReviveView));
         game.Seconds(0.04f); // the offer appears 1 s after the state change
-        Assert.True(Shown(Ingame.reviveViewControl));
+        Assert.True(Shown(Ingame.ReviveView));
 
         var seen = new List<string>();
-        var text = Ingame.reviveViewControl.reviveCountTxt;
+        var text = Ingame.ReviveView.CountdownText;
         int frames = 0;
-        while (game.Manager.IngameState == gamePlayState.Play_game_Revive && frames < 600)
+        while (game.Manager.IngameState == GameState.ReviveOffer && frames < 600)
         {
             if (seen.Count == 0 || seen[^1] != text.Text) seen.Add(text.Text);
             game.Frames(1);
@@ -102,11 +102,11 @@ public class ResultViewTests
         }
         if (seen.Count == 0 || seen[^1] != text.Text) seen.Add(text.Text);
         Assert.Equal(shown, seen);
-        Assert.Equal(gamePlayState.Play_game_GameOver, game.Manager.IngameState);
+        Assert.Equal(GameState.GameOver, game.Manager.IngameState);
         Assert.InRange(frames / 60f, overAfter - 0.05f, overAfter + 0.05f);
         game.Seconds(0.6f);
-        Assert.True(Shown(Ingame.endGameViewControl));
-        Assert.False(Shown(Ingame.reviveViewControl));
+        Assert.True(Shown(Ingame.ResultView));
+        Assert.False(Shown(Ingame.ReviveView));
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class ResultViewTests
         game.Manager.Revive();
         game.Seconds(2.6f); // the close button has grown in 1 s after the offer
         game.Tap("Close Button");
-        Assert.Equal(gamePlayState.Play_game_GameOver, game.Manager.IngameState);
+        Assert.Equal(GameState.GameOver, game.Manager.IngameState);
     }
 
     [Fact]
@@ -124,14 +124,14 @@ public class ResultViewTests
     {
         using var game = new TestGame(new[] { Config(1, 100, Group(4)) });
         game.Tower()[0].ShatterAllParts();
-        var hud = Ingame.playingViewControl;
-        Assert.Equal(0.25f, hud.levelSliderImg.FillAmount);
+        var hud = Ingame.PlayingView;
+        Assert.Equal(0.25f, hud.LevelProgressBar.FillAmount);
         game.Manager.Revive();
         game.Seconds(1.2f);
         Assert.False(Shown(hud));
         game.Manager.SetContinueGame();
         Assert.True(Shown(hud));
-        Assert.False(Shown(Ingame.reviveViewControl));
-        Assert.Equal(0.25f, hud.levelSliderImg.FillAmount);
+        Assert.False(Shown(Ingame.ReviveView));
+        Assert.Equal(0.25f, hud.LevelProgressBar.FillAmount);
     }
 }

@@ -12,23 +12,23 @@ public class RingDrawingTests
     [Fact]
     public void A_whole_ring_merges_its_slices_where_they_stand_with_their_colours_and_deadly_ones_apart()
     {
-        using var game = new TestGame(One(Group(3, Game_stack_type.Ball_STACK_12_PARTS, deadly: Deadly)));
+        using var game = new TestGame(One(Group(3, StackKind.TwelveParts, deadly: Deadly)));
         game.Frames(5);
         foreach (var stack in game.Tower())
         {
-            var group = stack.meshGroup!;
+            var group = stack.MeshGroup!;
             Assert.True(group.Joined);
             Assert.True(group.InPlace());
-            var parts = stack.stackPartControls;
+            var parts = stack.Parts;
 
             // One section per material: the deadly slices on their own, every other slice in the other.
             var sections = group.Sections.ToArray();
             Assert.Equal(2, sections.Length);
-            var deadly = sections.Single(s => ReferenceEquals(s.Material, game.Manager.deadlyStackPartMaterial));
-            var normal = sections.Single(s => !ReferenceEquals(s.Material, game.Manager.deadlyStackPartMaterial));
+            var deadly = sections.Single(s => ReferenceEquals(s.Material, game.Manager.DeadlyStackPartMaterial));
+            var normal = sections.Single(s => !ReferenceEquals(s.Material, game.Manager.DeadlyStackPartMaterial));
             Assert.Equal(Deadly.Aggregate(0UL, (m, i) => m | 1UL << i), deadly.Parts);
             Assert.Equal((1UL << parts.Length) - 1 & ~deadly.Parts, normal.Parts);
-            Assert.All(parts, p => Assert.Same(p.meshRenderer!.SharedMaterial, p.IsDeadlyPart ? deadly.Material : normal.Material));
+            Assert.All(parts, p => Assert.Same(p.MeshRenderer!.SharedMaterial, p.IsDeadlyPart ? deadly.Material : normal.Material));
 
             // Placed by the ring's own placement, the merged mesh is every slice of the section where it stands, its colours its own.
             foreach (var section in sections)
@@ -43,7 +43,7 @@ public class RingDrawingTests
                 for (int i = 0; i < parts.Length; i++)
                 {
                     if ((section.Parts & 1UL << i) == 0) continue;
-                    var r = parts[i].meshRenderer!;
+                    var r = parts[i].MeshRenderer!;
                     var mesh = r.Mesh!;
                     ref readonly var world = ref r.Transform.WorldMatrix;
                     for (int k = 0; k < mesh.Positions.Length; k++)
@@ -68,10 +68,10 @@ public class RingDrawingTests
     [Fact]
     public void A_ring_that_breaks_is_drawn_slice_by_slice_until_it_stands_whole_again()
     {
-        using var game = new TestGame(One(Group(3, Game_stack_type.Ball_STACK_12_PARTS, deadly: Deadly)));
+        using var game = new TestGame(One(Group(3, StackKind.TwelveParts, deadly: Deadly)));
         game.Frames(5);
         var stack = game.Tower()[0];
-        var group = stack.meshGroup!;
+        var group = stack.MeshGroup!;
         stack.ShatterAllParts();
         Assert.False(group.Joined);
         Assert.False(group.InPlace());
@@ -80,30 +80,30 @@ public class RingDrawingTests
 
         // A slice moved, switched off or glowing under a joined ring is drawn by itself, not as part of the ring.
         var other = game.Tower()[0];
-        var slice = other.stackPartControls[3];
-        Assert.True(other.meshGroup!.InPlace());
+        var slice = other.Parts[3];
+        Assert.True(other.MeshGroup!.InPlace());
         slice.Transform.LocalPosition += new Vector3(0f, 0.01f, 0f);
-        Assert.False(other.meshGroup.InPlace());
+        Assert.False(other.MeshGroup.InPlace());
         slice.Transform.LocalPosition -= new Vector3(0f, 0.01f, 0f);
-        slice.meshRenderer!.Emission = Ball_Stack_controlr.BurnColour;
-        Assert.False(other.meshGroup.InPlace());
-        slice.meshRenderer.Emission = Color.Clear;
-        Assert.True(other.meshGroup.InPlace());
+        slice.MeshRenderer!.Emission = StackController.BurnColour;
+        Assert.False(other.MeshGroup.InPlace());
+        slice.MeshRenderer.Emission = Color.Clear;
+        Assert.True(other.MeshGroup.InPlace());
 
         // Switched off a second after the break, the ring is whole and joined again when it is set up once more (as a pool reuses it).
-        var parts = stack.stackPartControls.Select(p => p.meshRenderer!).ToArray();
-        var normal = parts.First(r => !ReferenceEquals(r.SharedMaterial, game.Manager.deadlyStackPartMaterial)).SharedMaterial!;
+        var parts = stack.Parts.Select(p => p.MeshRenderer!).ToArray();
+        var normal = parts.First(r => !ReferenceEquals(r.SharedMaterial, game.Manager.DeadlyStackPartMaterial)).SharedMaterial!;
         game.Seconds(1.2f);
         Assert.False(stack.GameObject.ActiveSelf);
         Assert.False(group.Joined);
         stack.GameObject.SetActive(true);
-        stack.InitValues(30f, [0], normal, game.Manager.deadlyStackPartMaterial);
+        stack.InitValues(30f, [0], normal, game.Manager.DeadlyStackPartMaterial);
         Assert.True(group.Joined);
         Assert.True(group.InPlace());
-        Assert.Equal(1UL, group.Sections.ToArray().Single(s => ReferenceEquals(s.Material, game.Manager.deadlyStackPartMaterial)).Parts);
+        Assert.Equal(1UL, group.Sections.ToArray().Single(s => ReferenceEquals(s.Material, game.Manager.DeadlyStackPartMaterial)).Parts);
         // Put back through angles, each slice stands where its twin in a ring never broken does, and the two share a layout.
-        for (int i = 0; i < parts.Length; i++) Assert.True(other.meshGroup.Placements[i].Near(group.Placements[i]), $"slice {i} is out of place");
-        Assert.Equal(other.meshGroup.Layout, group.Layout);
+        for (int i = 0; i < parts.Length; i++) Assert.True(other.MeshGroup.Placements[i].Near(group.Placements[i]), $"slice {i} is out of place");
+        Assert.Equal(other.MeshGroup.Layout, group.Layout);
     }
 
     [Fact]
@@ -111,11 +111,11 @@ public class RingDrawingTests
     {
         int Loose(int stacks, out TestGame game)
         {
-            game = new TestGame(One(Group(stacks, Game_stack_type.Ball_STACK_12_PARTS, deadly: Deadly)));
+            game = new TestGame(One(Group(stacks, StackKind.TwelveParts, deadly: Deadly)));
             game.Frames(5);
             var found = new List<MeshRenderer>();
             game.World.FindUngroupedRenderers(found);
-            Assert.DoesNotContain(found, r => r.GetComponent<Brick_stack_part_controlr>() is not null);
+            Assert.DoesNotContain(found, r => r.GetComponent<StackPartController>() is not null);
             return found.Count;
         }
 
@@ -133,25 +133,25 @@ public class RingDrawingTests
             var found = new List<MeshRenderer>();
             game.World.FindUngroupedRenderers(found);
             Assert.Equal(tallTower, found.Count);
-            Assert.All(stack.stackPartControls, p => Assert.Same(stack.meshGroup, p.meshRenderer!.Group));
+            Assert.All(stack.Parts, p => Assert.Same(stack.MeshGroup, p.MeshRenderer!.Group));
         }
     }
 
     [Fact]
     public void A_stack_is_culled_only_when_its_box_is_off_screen_and_its_box_holds_every_slice()
     {
-        using var game = new TestGame(One(Group(40, Game_stack_type.Ball_STACK_12_PARTS, deadly: Deadly)));
+        using var game = new TestGame(One(Group(40, StackKind.TwelveParts, deadly: Deadly)));
         game.Frames(30);
         var camera = game.World.FindFirst<Camera>()!;
         var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
         int seen = 0, culled = 0;
         foreach (var stack in game.Tower())
         {
-            var box = stack.meshGroup!.Bounds;
+            var box = stack.MeshGroup!.Bounds;
             bool sliceSeen = false;
-            foreach (var part in stack.stackPartControls)
+            foreach (var part in stack.Parts)
             {
-                var slice = part.meshRenderer!.Bounds;
+                var slice = part.MeshRenderer!.Bounds;
                 Assert.True(Vector3.Max(box.Max, slice.Max) == box.Max && Vector3.Min(box.Min, slice.Min) == box.Min
                     || Vector3.Distance(Vector3.Max(box.Max, slice.Max), box.Max) + Vector3.Distance(Vector3.Min(box.Min, slice.Min), box.Min) < 1e-4f,
                     $"slice box {slice} pokes out of the ring's {box}");

@@ -48,7 +48,7 @@ public class RobustnessTests
         // The frame counts as the longest one the game simulates: the ball's clock, not the machine's.
         Assert.Equal(time + GameClock.MaxDeltaTime, game.World.Clock.Time, 4);
         Assert.Equal(realTime + Hitch, game.World.Clock.RealTime, 3);
-        Assert.Equal(Game_player_state.Stack_Player_Living, Ball.PlayerState);
+        Assert.Equal(BallState.Living, Ball.PlayerState);
 
         // From here on, whatever it does, the ball never goes into a ring that is still there.
         var watch = new BounceWatch();
@@ -94,10 +94,10 @@ public class RobustnessTests
         game.Seconds(hitchAfter);
 
         HitchFrame(game);
-        Assert.Equal(gamePlayState.Play_game_Revive, game.Manager.IngameState);
+        Assert.Equal(GameState.ReviveOffer, game.Manager.IngameState);
 
-        game.RunUntil(() => game.Manager.IngameState != gamePlayState.Play_game_Revive, 10f, "the end of the countdown");
-        Assert.Equal(gamePlayState.Play_game_GameOver, game.Manager.IngameState);
+        game.RunUntil(() => game.Manager.IngameState != GameState.ReviveOffer, 10f, "the end of the countdown");
+        Assert.Equal(GameState.GameOver, game.Manager.IngameState);
         // The offer shows 1 s after the revive state and counts down the wait from there, all in game time.
         Assert.InRange(game.World.Clock.Time - start, 1f + wait - 0.05f, 1f + wait + 0.05f);
         Assert.InRange(game.World.Clock.RealTime - start, 1f + wait + Hitch - 0.1f, 1f + wait + Hitch + 0.1f);

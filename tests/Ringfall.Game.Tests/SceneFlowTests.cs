@@ -6,7 +6,7 @@ namespace Ringfall.Game.Tests;
 /// <summary>From the home menu through the loading screen to the tower and back, with the views each scene shows.</summary>
 public class SceneFlowTests
 {
-    private static All_UI_vie_manage Ui => All_UI_vie_manage.Instance!;
+    private static UiRoot Ui => UiRoot.Instance!;
 
     private static (bool home, bool loading, bool ingame) Views() => (
         Ui.HomeViewController!.GameObject.ActiveSelf, Ui.LoadingViewController!.GameObject.ActiveSelf, Ui.IngameViewController!.GameObject.ActiveSelf);
@@ -19,34 +19,34 @@ public class SceneFlowTests
         Assert.Equal((true, false, false), Views());
         Assert.Contains("RINGFALL", game.VisibleTexts());
 
-        int clicks = Ball_services_manager.Instance!.SoundManager.soundSource.OneShotCount;
+        int clicks = ServicesRoot.Instance!.SoundManager.EffectsSource.OneShotCount;
         game.Tap("Play Button");
         Assert.Contains("Click to play button click", game.Log.Lines);
         Assert.True(UiDriver.Find("Loading").ActiveSelf);
-        Assert.Equal(clicks + 1, Ball_services_manager.Instance!.SoundManager.soundSource.OneShotCount);
+        Assert.Equal(clicks + 1, ServicesRoot.Instance!.SoundManager.EffectsSource.OneShotCount);
 
         // 0.3 s after the press the loader scene opens (the tap took two frames of it).
         game.Seconds(0.3f - 2f / 60f - 0.02f);
         Assert.Equal(RingfallGame.MenuScene, game.World.Scenes.ActiveSceneName);
         game.Frames(3);
         Assert.Equal(RingfallGame.LoaderScene, game.World.Scenes.ActiveSceneName);
-        Assert.Equal(RingfallGame.PlayScene, Level_scene_loader.TargetScene);
+        Assert.Equal(RingfallGame.PlayScene, SceneLoader.TargetScene);
         game.Frames(1); // the loader's first frame
         Assert.Equal((false, true, false), Views());
         var loading = Ui.LoadingViewController!;
-        Assert.Equal("LOADING.", loading.loadingTxt.Text);
+        Assert.Equal("LOADING.", loading.LoadingText.Text);
 
         // The caption cycles every 0.1 s; the bar climbs to 0.99 in 1.5 s and stops there.
         var captions = new List<string>();
         for (int i = 0; i < 60; i++)
         {
             game.Frames(1);
-            if (captions.Count == 0 || captions[^1] != loading.loadingTxt.Text) captions.Add(loading.loadingTxt.Text);
+            if (captions.Count == 0 || captions[^1] != loading.LoadingText.Text) captions.Add(loading.LoadingText.Text);
         }
         Assert.Equal(new[] { "LOADING.", "LOADING..", "LOADING...", "LOADING.", "LOADING..", "LOADING...", "LOADING.", "LOADING..", "LOADING...", "LOADING." },
             captions.Take(10));
         game.Seconds(0.55f);
-        Assert.Equal(0.99f, loading.loadingSlider.FillAmount);
+        Assert.Equal(0.99f, loading.LoadingBar.FillAmount);
         Assert.Equal(RingfallGame.LoaderScene, game.World.Scenes.ActiveSceneName);
 
         // 1.6 s after the loader opened the background load starts; then the tower opens.
@@ -54,7 +54,7 @@ public class SceneFlowTests
         Assert.Equal(RingfallGame.PlayScene, game.World.Scenes.ActiveSceneName);
         game.Frames(1);
         Assert.Equal((false, false, true), Views());
-        Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
+        Assert.Equal(GameState.Playing, game.Manager.IngameState);
         Assert.Equal(5, game.Tower().Count);
     }
 
@@ -63,15 +63,15 @@ public class SceneFlowTests
     {
         using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene);
         var ui = Ui;
-        var services = Ball_services_manager.Instance!;
+        var services = ServicesRoot.Instance!;
         foreach (var scene in new[] { RingfallGame.PlayScene, RingfallGame.MenuScene, RingfallGame.PlayScene })
         {
             Ui.LoadScene(scene, 0.3f);
             game.Seconds(0.4f + 1.6f + 0.3f);
             Assert.Equal(scene, game.World.Scenes.ActiveSceneName);
             Assert.Same(ui, Ui);
-            Assert.Same(services, Ball_services_manager.Instance);
-            var roots = new List<All_UI_vie_manage>();
+            Assert.Same(services, ServicesRoot.Instance);
+            var roots = new List<UiRoot>();
             game.World.FindAll(roots);
             Assert.Single(roots);
         }

@@ -12,7 +12,7 @@ namespace Ringfall.Game.Tests;
 /// </summary>
 public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private static Stack_Gamplay_view_controlr Ingame => All_UI_vie_manage.Instance!.IngameViewController!;
+    private static InGameUi Ingame => UiRoot.Instance!.IngameViewController!;
 
     /// <summary>What a run of holds gave, and what the HUD showed of it.</summary>
     private sealed record Outcome(int Score, int BestCombo, int Broken, int ComboShownMost, List<string> GainsShown);
@@ -27,7 +27,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         float dt = 1f / fps;
         int comboShownMost = 0;
         var gains = new List<string>();
-        var gain = Hud.GameObject.GetComponentInChildren<ScoreHud>()!.gainTxt;
+        var gain = Hud.GameObject.GetComponentInChildren<ScoreHud>()!.GainText;
         while (game.World.Clock.Time < end - 1e-4)
         {
             double now = game.World.Clock.Time;
@@ -122,7 +122,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
             }
             var stored = new SettingsStore(path);
             Assert.Equal(60, stored.GetInt(BestScore.Key));
-            Assert.Equal(1, stored.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK)); // the level's key is its own
+            Assert.Equal(1, stored.GetInt(SettingsKey.SavedLevel)); // the level's key is its own
 
             using (var game = new TestGame(One(Group(3)), settings: new SettingsStore(path), firstScene: RingfallGame.MenuScene))
             {
@@ -140,7 +140,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         using var game = new TestGame(One(Group(80)), seed: 3, settings: settings, start: false);
         Play(game, 60, new[] { (2.04, 2.30) }, 2.5);
         Assert.False(settings.HasKey(BestScore.Key));   // nothing is written while the level runs
-        All_UI_vie_manage.Instance!.LoadScene(RingfallGame.MenuScene, 0f);
+        UiRoot.Instance!.LoadScene(RingfallGame.MenuScene, 0f);
         game.RunUntil(() => game.World.Scenes.ActiveSceneName == RingfallGame.MenuScene, what: "the menu");
         game.Frames(1);
         Assert.Equal(60, settings.GetInt(BestScore.Key));
@@ -156,7 +156,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.Contains("LEVEL 1", game.VisibleTexts());
             Assert.DoesNotContain(game.VisibleTexts(), t => t.StartsWith("BEST", StringComparison.Ordinal));
         }
-        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 12);
+        settings.SetInt(SettingsKey.SavedLevel, 12);
         settings.SetInt(BestScore.Key, 3400);
         using (var game = new TestGame(One(Group(3)), settings: settings, firstScene: RingfallGame.MenuScene))
         {
@@ -193,7 +193,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         var settings = new SettingsStore();
         using var game = new TestGame(One(Group(3)), settings: settings);
         game.Holding = true;
-        game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_CompletedLevel, what: "the level's end");
+        game.RunUntil(() => game.Manager.IngameState == GameState.LevelCompleted, what: "the level's end");
         game.Holding = false;
         Assert.Equal(60, game.Manager.Score.Points);
         game.Seconds(1.5f);
@@ -202,11 +202,11 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.DoesNotContain(game.VisibleTexts(), t => t.Contains('%'));   // how far only after a failed level
 
         game.Tap("Tap Area");
-        game.RunUntil(() => game.World.Scenes.ActiveSceneName == RingfallGame.PlayScene && Ball_ingame_manager.Instance is { CurrentLevel: 2 },
+        game.RunUntil(() => game.World.Scenes.ActiveSceneName == RingfallGame.PlayScene && LevelManager.Instance is { CurrentLevel: 2 },
             what: "level 2");
         game.Frames(1);
         Assert.Equal(0, game.Manager.Score.Points);
-        Assert.Equal("0", game.World.FindFirst<ScoreHud>()!.scoreTxt.Text);
+        Assert.Equal("0", game.World.FindFirst<ScoreHud>()!.ScoreText.Text);
         Assert.Contains("0", game.VisibleTexts());
         Assert.Equal(60, BestScore.Stored);
     }
@@ -218,19 +218,19 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         // Played on until the last "+N" has gone.
         Play(game, 60, new[] { (2.04, 2.30) }, 3.2);
         var hud = game.World.FindFirst<ScoreHud>()!;
-        Assert.Equal("60", hud.scoreTxt.Text);
+        Assert.Equal("60", hud.ScoreText.Text);
         Assert.DoesNotContain(game.VisibleTexts(), t => t.StartsWith('+'));
 
         // A level manager used again for the next level starts the same score over.
         game.Manager.Score.Clear();
         game.Frames(1);
-        Assert.Equal("0", hud.scoreTxt.Text);
+        Assert.Equal("0", hud.ScoreText.Text);
         Assert.DoesNotContain(game.VisibleTexts(), t => t.StartsWith('+') || t.StartsWith("COMBO", StringComparison.Ordinal));
 
         game.Manager.Score.Break(immortal: false);
         game.Frames(1);
         Assert.Contains("+10", game.VisibleTexts());
-        Assert.Equal("10", hud.scoreTxt.Text);
+        Assert.Equal("10", hud.ScoreText.Text);
     }
 
     [Fact]
@@ -242,7 +242,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         game.Frames(1);
         Assert.Empty(game.Manager.ListStackData[0].ListIndexOfDeadlyPart!);
         game.Holding = true;
-        game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_GameOver, what: "the death");
+        game.RunUntil(() => game.Manager.IngameState == GameState.GameOver, what: "the death");
         game.Holding = false;
         game.Seconds(1.5f);
 
@@ -259,7 +259,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         var levels = One(Group(5), Group(5, deadly: Enumerable.Range(0, 8).ToArray()));
         using var game = new TestGame(levels, seed: 2);
         game.Holding = true;
-        game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_Revive, what: "the revive offer");
+        game.RunUntil(() => game.Manager.IngameState == GameState.ReviveOffer, what: "the revive offer");
         game.Holding = false;
         game.Seconds(1.5f);
         game.Manager.SetContinueGame();
@@ -292,7 +292,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
     public void The_first_level_ever_shows_the_hint_until_the_first_hold(string name, bool levelStored, int level, bool shown)
     {
         var settings = new SettingsStore();
-        if (levelStored) settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 1);
+        if (levelStored) settings.SetInt(SettingsKey.SavedLevel, 1);
         using var game = new TestGame(One(Group(80)), settings: settings, testingLevel: level);
         game.Seconds(2f);
         Assert.True(shown == game.VisibleTexts().Contains(HoldHint.Caption), name);
@@ -309,7 +309,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         game.Manager.GameOver();
         game.Seconds(1.5f);
         game.Tap("Tap Area");
-        game.RunUntil(() => Ball_ingame_manager.Instance is { IngameState: gamePlayState.Play_game_Playing }, what: "the replay");
+        game.RunUntil(() => LevelManager.Instance is { IngameState: GameState.Playing }, what: "the replay");
         game.Seconds(1f);
         Assert.Equal(1, game.Manager.CurrentLevel);
         Assert.DoesNotContain(HoldHint.Caption, game.VisibleTexts());

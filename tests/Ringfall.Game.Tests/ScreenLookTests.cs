@@ -54,7 +54,7 @@ public class ScreenLookTests
         {
             using var game = new TestGame(One(Group(3)));
             if (completed) game.Manager.CompletedLevel(); else game.Manager.GameOver();
-            game.RunUntil(() => All_UI_vie_manage.Instance!.IngameViewController!.endGameViewControl.GameObject.ActiveSelf, 2f, "the result view");
+            game.RunUntil(() => UiRoot.Instance!.IngameViewController!.ResultView.GameObject.ActiveSelf, 2f, "the result view");
             var list = new List<UiDrawCommand>();
             game.World.Ui.BuildDrawList(list);
             var area = OnWindow(game, "Tap Area");
@@ -92,14 +92,14 @@ public class ScreenLookTests
         using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene);
         game.Tap("Play Button");
         Assert.Contains("GET READY...", game.VisibleTexts());
-        game.RunUntil(() => Ball_ingame_manager.Instance is { IngameState: gamePlayState.Play_game_Playing }, 5f, "the level");
+        game.RunUntil(() => LevelManager.Instance is { IngameState: GameState.Playing }, 5f, "the level");
         game.Manager.GameOver();
-        var ingame = All_UI_vie_manage.Instance!.IngameViewController!;
-        game.RunUntil(() => ingame.endGameViewControl.GameObject.ActiveSelf && UiDriver.Rect("Home Button").AnchoredPosition.X == 30f,
+        var ingame = UiRoot.Instance!.IngameViewController!;
+        game.RunUntil(() => ingame.ResultView.GameObject.ActiveSelf && UiDriver.Rect("Home Button").AnchoredPosition.X == 30f,
             3f, "the result view's home button in place");
         game.Tap("Home Button");
         game.RunUntil(() => game.World.Scenes.ActiveSceneName == RingfallGame.MenuScene
-            && All_UI_vie_manage.Instance!.HomeViewController!.GameObject.ActiveSelf, 5f, "the home menu");
+            && UiRoot.Instance!.HomeViewController!.GameObject.ActiveSelf, 5f, "the home menu");
 
         var texts = game.VisibleTexts();
         Assert.Contains("PLAY", texts);
@@ -113,7 +113,7 @@ public class ScreenLookTests
     public void The_home_ball_bounces_below_the_title_and_its_subtitle(int fps)
     {
         using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene, frameDelta: 1f / fps);
-        var home = Objects.FindFirst<Ball_home_manager>()!;
+        var home = Objects.FindFirst<MenuBall>()!;
         var title = game.LettersOf("RINGFALL");
         var subtitle = OnWindow(game, "Subtitle");
         float highest = float.MaxValue, lowest = float.MinValue;
@@ -130,10 +130,10 @@ public class ScreenLookTests
     }
 
     /// <summary>The square the home ball fills on the window.</summary>
-    private static ScreenRect BallOnWindow(TestGame game, Ball_home_manager home)
+    private static ScreenRect BallOnWindow(TestGame game, MenuBall home)
     {
         var camera = Camera.Main!;
-        var bounds = home.mainCharacterMeshRender.Bounds;
+        var bounds = home.BallRenderer.Bounds;
         var screen = game.World.Ui.ScreenSize;
         Vector2 Pixel(Vector3 world)
         {

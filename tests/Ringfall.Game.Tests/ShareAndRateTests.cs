@@ -6,12 +6,12 @@ namespace Ringfall.Game.Tests;
 /// <summary>What share and rate show and leave behind, tapped as a player would.</summary>
 public class ShareAndRateTests
 {
-    private static Game_note_view Note => All_UI_vie_manage.Instance!.NoteViewController!;
+    private static NoteView Note => UiRoot.Instance!.NoteViewController!;
 
     private static TestGame Home(QuietPlatformServices platform, int storedLevel = 1, SettingsStore? settings = null, string? link = null)
     {
         settings ??= new SettingsStore();
-        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, storedLevel);
+        settings.SetInt(SettingsKey.SavedLevel, storedLevel);
         return new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene, settings: settings, platform: platform, storeLink: link);
     }
 
@@ -31,7 +31,7 @@ public class ShareAndRateTests
         Assert.Contains("apps/details?id=games.ringfall", texts);
         Assert.Contains($"store link: no browser opened {GameOptions.DefaultStoreLink}", game.Log.Lines);
 
-        game.Seconds(Game_note_view.ShowSeconds + 0.1f);
+        game.Seconds(NoteView.ShowSeconds + 0.1f);
         Assert.DoesNotContain(Sharing.NoBrowserHeading, game.VisibleTexts());
     }
 
@@ -60,7 +60,7 @@ public class ShareAndRateTests
     {
         var platform = new QuietPlatformServices();
         using var game = Home(platform, storedLevel: 12);
-        var sound = Ball_services_manager.Instance!.SoundManager.soundSource;
+        var sound = ServicesRoot.Instance!.SoundManager.EffectsSource;
         int clicks = sound.OneShotCount;
 
         game.Tap("Share Button");
@@ -75,7 +75,7 @@ public class ShareAndRateTests
     public void Share_on_the_result_view_copies_the_level_reached_after_the_one_just_completed()
     {
         var settings = new SettingsStore();
-        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 4);
+        settings.SetInt(SettingsKey.SavedLevel, 4);
         var platform = new QuietPlatformServices();
         using var game = new TestGame(new[] { Config(1, 100, Group(3)) }, settings: settings, platform: platform);
         game.Manager.CompletedLevel();
@@ -115,6 +115,6 @@ public class ShareAndRateTests
     [InlineData("abcdefghijklmnopqrstuvwxyz", 10, 2, new[] { "abcdefghij", "klmnopq..." })]
     public void A_note_breaks_long_text_where_a_reader_expects_it(string text, int length, int most, string[] lines)
     {
-        Assert.Equal(lines, Game_note_view.Lines(text, length, most));
+        Assert.Equal(lines, NoteView.Lines(text, length, most));
     }
 }

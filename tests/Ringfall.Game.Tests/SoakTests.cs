@@ -33,21 +33,21 @@ public class SoakTests(ITestOutputHelper output)
 
     private static readonly StackConfig[] ShortTower =
     [
-        Group(Game_stack_type.Ball_STACK_6_PARTS, 1, 3, 0),
-        Group(Game_stack_type.Ball_STACK_8_PARTS, 1, 2, 2, 3),
-        Group(Game_stack_type.Ball_STACK_10_PARTS, 1, 3),
-        Group(Game_stack_type.Ball_STACK_12_PARTS, 1, 2, 0, 6),
-        Group(Game_stack_type.Ball_STACK_16_PARTS, 1, 2, 1, 5, 9, 13),
+        Group(StackKind.SixParts, 1, 3, 0),
+        Group(StackKind.EightParts, 1, 2, 2, 3),
+        Group(StackKind.TenParts, 1, 3),
+        Group(StackKind.TwelveParts, 1, 2, 0, 6),
+        Group(StackKind.SixteenParts, 1, 2, 1, 5, 9, 13),
     ];
 
     // Always the same size, so the first tall tower already takes what the largest scene needs (bodies
     // for its slices among them) and the memory after level 50 is a fair baseline.
     private static readonly StackConfig[] TallTower =
     [
-        Group(Game_stack_type.Ball_STACK_8_PARTS, 10, 10),
-        Group(Game_stack_type.Ball_STACK_10_PARTS, 7, 7, 0),
-        Group(Game_stack_type.Ball_STACK_12_PARTS, 3, 3),
-        Group(Game_stack_type.Ball_STACK_6_PARTS, 3, 3),
+        Group(StackKind.EightParts, 10, 10),
+        Group(StackKind.TenParts, 7, 7, 0),
+        Group(StackKind.TwelveParts, 3, 3),
+        Group(StackKind.SixParts, 3, 3),
     ];
 
     /// <summary>
@@ -76,7 +76,7 @@ public class SoakTests(ITestOutputHelper output)
         ListStackConfig = groups.ToList(),
     };
 
-    private static StackConfig Group(Game_stack_type type, int min, int max, params int[] deadly) => new()
+    private static StackConfig Group(StackKind type, int min, int max, params int[] deadly) => new()
     {
         MinStackNumber = min, MaxStackNumber = max, StackType = type, FirstStackAngle = 30 * (int)type,
         RotationChangeAmount = 7, StackColor = new Color(0.2f, 0.6f, 0.9f), ListIndexOfDeadlyPart = deadly.ToList(),
@@ -101,17 +101,17 @@ public class SoakTests(ITestOutputHelper output)
         backend.Script = _ => player.Next(world, new InputState(false, Vector2.Zero));
         RingfallGame.Install(world, new GameOptions { Levels = SoakLevels, FirstScene = RingfallGame.MenuScene }, new QuietPlatformServices());
 
-        Ball_ingame_manager? level = null;
-        Ball_pool_manager? pool = null;
-        Ball_effect_manager? effects = null;
+        LevelManager? level = null;
+        StackPool? pool = null;
+        EffectManager? effects = null;
         int played = 0, completed = 0, gameOvers = 0, offers = 0, revived = 0, closed = 0, stored = 1, frames = 0;
         int immortalLevels = 0, videosBefore = 0, largestTower = 0, mostSplashes = 0, mostDust = 0, mostRings = 0;
         bool offered = false;
         long memoryAt50 = 0, memoryAtEnd = 0;
-        var towerByKind = new Dictionary<Game_stack_type, int>();
-        var largestByKind = new Dictionary<Game_stack_type, int>();
+        var towerByKind = new Dictionary<StackKind, int>();
+        var largestByKind = new Dictionary<StackKind, int>();
         int[] stock = LevelFile.LargestTower(SoakLevels);
-        List<Ball_Stack_controlr>? firstKept = null;
+        List<StackController>? firstKept = null;
         bool immortal = false;
 
         void Finish()
@@ -120,13 +120,13 @@ public class SoakTests(ITestOutputHelper output)
             // manager made is kept for the next level.
             played++;
             var where = $"seed {seed}, level attempt {played} (level {level!.CurrentLevel})";
-            var kept = Ball_services_manager.Instance!.poolKeeper!;
+            var kept = ServicesRoot.Instance!.PoolKeeper!;
             if (immortal) immortalLevels++;
             immortal = false;
-            if (level.IngameState == gamePlayState.Play_game_CompletedLevel) completed++;
+            if (level.IngameState == GameState.LevelCompleted) completed++;
             else
             {
-                Assert.True(level.IngameState == gamePlayState.Play_game_GameOver, $"{where}: left in state {level.IngameState}");
+                Assert.True(level.IngameState == GameState.GameOver, $"{where}: left in state {level.IngameState}");
                 gameOvers++;
             }
             if (offered)
@@ -136,7 +136,7 @@ public class SoakTests(ITestOutputHelper output)
                 else if (network.VideosShown == videosBefore) closed++;
             }
 
-            int now = settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK);
+            int now = settings.GetInt(SettingsKey.SavedLevel);
             Assert.True(now >= stored, $"{where}: the stored level went down from {stored} to {now}");
             Assert.True(now == completed + 1, $"{where}: the stored level is {now} after {completed} completions");
             stored = now;
@@ -149,7 +149,7 @@ public class SoakTests(ITestOutputHelper output)
             // kind can need (and the six-part one that measures the stack height), and never one more.
             firstKept ??= kept.Stacks.Objects.ToList();
             Assert.True(firstKept.SequenceEqual(kept.Stacks.Objects), $"{where}: the stacks kept are not those made at the start");
-            foreach (var kind in Enum.GetValues<Game_stack_type>())
+            foreach (var kind in Enum.GetValues<StackKind>())
             {
                 Assert.True(largestByKind.GetValueOrDefault(kind) <= stock[(int)kind], $"{where}: a tower of {largestByKind.GetValueOrDefault(kind)} {kind} stacks, more than the levels can draw");
                 Assert.Equal(stock[(int)kind], firstKept.Count(x => x.StackType == kind));
@@ -189,17 +189,17 @@ public class SoakTests(ITestOutputHelper output)
                     break;
                 }
             }
-            var manager = Ball_ingame_manager.Instance;
+            var manager = LevelManager.Instance;
             if (manager == level)
             {
-                offered |= level?.IngameState == gamePlayState.Play_game_Revive;
-                immortal |= level is not null && player_control.Instance is { IsImmortal: true };
+                offered |= level?.IngameState == GameState.ReviveOffer;
+                immortal |= level is not null && BallController.Instance is { IsImmortal: true };
                 continue;
             }
             if (level is not null) Finish();
             level = manager;
-            pool = Ball_pool_manager.Instance;
-            effects = Ball_effect_manager.Instance;
+            pool = StackPool.Instance;
+            effects = EffectManager.Instance;
             offered = false;
             videosBefore = network.VideosShown;
             measure = level is null && (played == 50 || completed >= levels);

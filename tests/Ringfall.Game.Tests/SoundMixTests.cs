@@ -12,7 +12,7 @@ public class SoundMixTests
     private const int BlocksPerSecond = 100;
     private const int SamplesPerBlock = Rate / BlocksPerSecond;
 
-    private static Menu_view Menu => All_UI_vie_manage.Instance!.HomeViewController!;
+    private static MenuView Menu => UiRoot.Instance!.HomeViewController!;
 
     private readonly record struct Shot(double At, AudioClip Clip);
 
@@ -44,7 +44,7 @@ public class SoundMixTests
         game.RunUntil(() => Ball.IsImmortal, 20f, "the ball turning immortal");
         double from = game.World.Clock.Time;
         game.Seconds(5f);
-        Assert.True(Ball.PlayerState == Game_player_state.Stack_Player_Living, $"the ball is {Ball.PlayerState} after the dive");
+        Assert.True(Ball.PlayerState == BallState.Living, $"the ball is {Ball.PlayerState} after the dive");
         return recorder.Shots.Where(s => s.At >= from).Select(s => s with { At = s.At - from }).ToList();
     }
 
@@ -105,7 +105,7 @@ public class SoundMixTests
     public void The_sounds_of_an_immortal_dive_never_pass_full_scale_and_never_jump_between_two_samples(int framesPerSecond)
     {
         var shots = RecordImmortalDive(framesPerSecond);
-        var immortal = Sound.immortalBreakStack!.AudioClip!;
+        var immortal = Sound.ImmortalBreakStack!.AudioClip!;
         int smashes = shots.Count(s => s.Clip == immortal);
         Assert.True(smashes >= 40, $"only {smashes} immortal smashes in the dive");
 
@@ -140,7 +140,7 @@ public class SoundMixTests
         var mixer = new AudioMixer();
         var settings = new SettingsStore();
         // The music has a switch of its own: off here, so what is heard is the effects alone.
-        settings.SetInt(Ball_sound_manager.Music_PPK, 0);
+        settings.SetInt(SoundManager.MusicKey, 0);
         using var game = new TestGame(One(Group(200)), settings: settings, audio: mixer);
         var frame = new float[Rate / 60];   // a frame's worth of sound after each frame of 1/60 s
         void Frame()
@@ -158,8 +158,8 @@ public class SoundMixTests
 
         // What the sound switch of the home menu does (the dive hides it).
         Menu.ToggleSound();
-        Assert.Equal(0, game.Settings.GetInt(Ball_sound_manager.Sound_PPK, 1));
-        int smashes = Sound.soundSource.OneShotCount;
+        Assert.Equal(0, game.Settings.GetInt(SoundManager.SoundKey, 1));
+        int smashes = Sound.EffectsSource.OneShotCount;
         game.Frames(1);
         mixer.Render(frame);
         // Within the frame the switch was flipped in: down over a few milliseconds, then nothing.
@@ -170,7 +170,7 @@ public class SoundMixTests
             Frame();
             Assert.All(frame, x => Assert.Equal(0f, x));
         }
-        Assert.True(Sound.soundSource.OneShotCount > smashes, "no smash was played while the sound was off");
+        Assert.True(Sound.EffectsSource.OneShotCount > smashes, "no smash was played while the sound was off");
 
         Menu.ToggleSound();
         float loudest = 0f;
@@ -187,7 +187,7 @@ public class SoundMixTests
     {
         var mixer = new AudioMixer();
         var settings = new SettingsStore();
-        settings.SetInt(Ball_sound_manager.Music_PPK, 0);
+        settings.SetInt(SoundManager.MusicKey, 0);
         using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene, settings: settings, audio: mixer);
         var frame = new float[Rate / 60];
         float Frame(bool down)
@@ -214,10 +214,10 @@ public class SoundMixTests
         game.Backend.PointerPosition = UiTargets.OnWindow(game.World, "Sound Switch")!.Value.Center;
         Assert.True(Frame(true) > 0.002f, "the click has died away before the switch is pressed");
         Assert.Equal(1, mixer.SoundingVoices);
-        int clicks = Sound.soundSource.OneShotCount;
+        int clicks = Sound.EffectsSource.OneShotCount;
         Frame(false);
-        Assert.Equal(clicks + 1, Sound.soundSource.OneShotCount);
-        Assert.True(Sound.IsSoundOff() && Menu.soundOffButtonView.ActiveSelf);
+        Assert.Equal(clicks + 1, Sound.EffectsSource.OneShotCount);
+        Assert.True(Sound.IsSoundOff() && Menu.SoundOffButtonView.ActiveSelf);
         int silentFrom = (int)((AudioMixer.RampSeconds + 0.003f) * Rate);
         Assert.All(frame[silentFrom..], x => Assert.Equal(0f, x));
         Assert.Equal(0f, Tap("Share Button"));

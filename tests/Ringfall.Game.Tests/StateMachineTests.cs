@@ -8,67 +8,67 @@ public class StateMachineTests
 {
     private sealed class Events : IDisposable
     {
-        public readonly List<gamePlayState> Seen = new();
-        public Events() => Ball_ingame_manager.GameStateChanged += Seen.Add;
-        public void Dispose() => Ball_ingame_manager.GameStateChanged -= Seen.Add;
+        public readonly List<GameState> Seen = new();
+        public Events() => LevelManager.GameStateChanged += Seen.Add;
+        public void Dispose() => LevelManager.GameStateChanged -= Seen.Add;
     }
 
-    private static Ball_sound_manager Sound => Ball_services_manager.Instance!.SoundManager;
+    private static SoundManager Sound => ServicesRoot.Instance!.SoundManager;
 
     [Fact]
     public void The_level_start_enters_playing_once_and_the_music_fades_in_half_a_second_later()
     {
         using var events = new Events();
         using var game = new TestGame(One(Group(3)), start: false);
-        Sound.background = new SoundClip(new AudioClip("music", new float[100]));
+        Sound.Music = new SoundClip(new AudioClip("music", new float[100]));
         game.Frames(1);
-        Assert.Equal(new[] { gamePlayState.Play_game_Playing }, events.Seen);
-        Assert.False(Sound.musicSource.IsPlaying);
+        Assert.Equal(new[] { GameState.Playing }, events.Seen);
+        Assert.False(Sound.MusicSource.IsPlaying);
         game.Seconds(0.5f);
-        Assert.True(Sound.musicSource.IsPlaying);
-        Assert.True(Sound.musicSource.Volume < 0.1f);
+        Assert.True(Sound.MusicSource.IsPlaying);
+        Assert.True(Sound.MusicSource.Volume < 0.1f);
         game.Seconds(0.55f);
-        Assert.Equal(0.7f, Sound.musicSource.Volume, 5);
+        Assert.Equal(0.7f, Sound.MusicSource.Volume, 5);
     }
 
     [Fact]
     public void Game_over_twice_raises_one_event_but_logs_and_stops_the_music_twice()
     {
         using var game = new TestGame(One(Group(3)), start: false);
-        Sound.background = new SoundClip(new AudioClip("music", new float[100]));
+        Sound.Music = new SoundClip(new AudioClip("music", new float[100]));
         game.Frames(1);
         game.Seconds(0.55f);
-        Assert.True(Sound.musicSource.IsPlaying);
+        Assert.True(Sound.MusicSource.IsPlaying);
         using var events = new Events();
         int tasks = game.World.RunningTaskCount;
         game.Manager.GameOver();
         game.Manager.GameOver();
-        Assert.Equal(new[] { gamePlayState.Play_game_GameOver }, events.Seen);
+        Assert.Equal(new[] { GameState.GameOver }, events.Seen);
         Assert.Equal(2, game.Log.Lines.Count(l => l == "GameOVer................"));
         // Two music stop tasks on the manager, and the one delayed result view for the one event.
         Assert.Equal(tasks + 3, game.World.RunningTaskCount);
         game.Frames(1);
-        Assert.False(Sound.musicSource.IsPlaying);
+        Assert.False(Sound.MusicSource.IsPlaying);
     }
 
     [Fact]
     public void Revive_then_continue_resumes_the_music_instead_of_restarting_it()
     {
         using var game = new TestGame(One(Group(3)), start: false);
-        Sound.background = new SoundClip(new AudioClip("music", new float[100]));
+        Sound.Music = new SoundClip(new AudioClip("music", new float[100]));
         game.Frames(1);
         game.Seconds(1.1f);
         game.Manager.Revive();
         Assert.Contains("Admob Rewerded video................", game.Log.Lines);
-        Assert.Equal(gamePlayState.Play_game_Revive, game.Manager.IngameState);
+        Assert.Equal(GameState.ReviveOffer, game.Manager.IngameState);
         game.Seconds(0.55f);
-        Assert.True(Sound.musicSource.IsPaused);
+        Assert.True(Sound.MusicSource.IsPaused);
         game.Manager.SetContinueGame();
         Assert.True(game.Manager.IsRevived);
-        Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
+        Assert.Equal(GameState.Playing, game.Manager.IngameState);
         game.Seconds(0.55f);
-        Assert.True(Sound.musicSource.IsPlaying);
-        Assert.Equal(0.7f, Sound.musicSource.Volume, 5); // resumed at its volume, not faded in again
+        Assert.True(Sound.MusicSource.IsPlaying);
+        Assert.Equal(0.7f, Sound.MusicSource.Volume, 5); // resumed at its volume, not faded in again
     }
 
     [Theory]
@@ -77,13 +77,13 @@ public class StateMachineTests
     public void Completion_advances_the_stored_level_unless_a_testing_level_is_set(int testingLevel, int stored, int expected)
     {
         var settings = new SettingsStore();
-        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, stored);
+        settings.SetInt(SettingsKey.SavedLevel, stored);
         using var game = new TestGame(new[] { Config(1, 100, Group(2)) }, testingLevel: testingLevel, settings: settings);
-        int shots = Sound.soundSource.OneShotCount;
+        int shots = Sound.EffectsSource.OneShotCount;
         game.Manager.CompletedLevel();
-        Assert.Equal(expected, settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
-        Assert.Equal(gamePlayState.Play_game_CompletedLevel, game.Manager.IngameState);
-        Assert.Equal(shots + (Sound.passedLevel is null ? 0 : 1), Sound.soundSource.OneShotCount);
+        Assert.Equal(expected, settings.GetInt(SettingsKey.SavedLevel));
+        Assert.Equal(GameState.LevelCompleted, game.Manager.IngameState);
+        Assert.Equal(shots + (Sound.PassedLevel is null ? 0 : 1), Sound.EffectsSource.OneShotCount);
         Assert.False(game.Manager.Particle_obj.ActiveSelf);
         game.Seconds(1.35f);
         Assert.False(game.Manager.Particle_obj.ActiveSelf);
@@ -99,15 +99,15 @@ public class StateMachineTests
     public void A_stored_level_plays_a_level_there_is_and_completing_the_last_keeps_it_there(int stored, int played, int after)
     {
         var settings = new SettingsStore();
-        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, stored);
+        settings.SetInt(SettingsKey.SavedLevel, stored);
         using var game = new TestGame(One(Group(2)), settings: settings);
         Assert.Equal(played, game.Manager.CurrentLevel);
         Assert.Equal(2, game.Manager.TotalStack);
 
         game.Holding = true;
-        game.RunUntil(() => game.Manager.IngameState == gamePlayState.Play_game_CompletedLevel, 20f, "the completed level");
+        game.RunUntil(() => game.Manager.IngameState == GameState.LevelCompleted, 20f, "the completed level");
         game.Holding = false;
-        Assert.Equal(after, settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        Assert.Equal(after, settings.GetInt(SettingsKey.SavedLevel));
 
         // The result view names the level a tap plays, and the tap plays it.
         game.Seconds(1.5f);
@@ -122,7 +122,7 @@ public class StateMachineTests
     public void Progress_counts_broken_stacks_out_of_the_tower()
     {
         using var game = new TestGame(One(Group(20)));
-        var hud = All_UI_vie_manage.Instance!.IngameViewController!.PlayingViewControl!.levelSliderImg;
+        var hud = UiRoot.Instance!.IngameViewController!.PlayingViewControl!.LevelProgressBar;
         var tower = game.Tower();
         tower[0].ShatterAllParts();
         Assert.Equal(0.05f, hud.FillAmount, 5);
@@ -141,7 +141,7 @@ public class StateMachineTests
         tower[0].ShatterAllParts(); // shattered but still active: never returned
         Assert.Same(tower[1], Found(game));
         foreach (var s in tower.Skip(1)) s.ShatterAllParts();
-        Assert.Equal(game.Manager.BottomPillarTrans.Transform.Position.Y, game.Manager.GetTopYAxisOfClosestPlatform(out var none));
+        Assert.Equal(game.Manager.BottomPiece.Transform.Position.Y, game.Manager.GetTopYAxisOfClosestPlatform(out var none));
         Assert.Null(none);
     }
 
@@ -155,7 +155,7 @@ public class StateMachineTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    private static Ball_Stack_controlr? Found(TestGame game)
+    private static StackController? Found(TestGame game)
     {
         game.Manager.GetTopYAxisOfClosestPlatform(out var s);
         return s;

@@ -32,7 +32,7 @@ internal sealed class TestGame : IDisposable
     public int PlayLoads { get; private set; }
 
     /// <summary>True once the gameplay scene has been loaded again since <paramref name="loads"/> (a value of <see cref="PlayLoads"/>) and its manager stands.</summary>
-    public bool NextAttemptSince(int loads) => PlayLoads > loads && Ball_ingame_manager.Instance is not null;
+    public bool NextAttemptSince(int loads) => PlayLoads > loads && LevelManager.Instance is not null;
 
     public World World { get; }
     public HeadlessBackend Backend { get; }
@@ -40,8 +40,8 @@ internal sealed class TestGame : IDisposable
     public GameLog Log { get; }
     public SettingsStore Settings { get; }
 
-    public Ball_ingame_manager Manager => Ball_ingame_manager.Instance!;
-    public Ball_pool_manager Pool => Ball_pool_manager.Instance!;
+    public LevelManager Manager => LevelManager.Instance!;
+    public StackPool Pool => StackPool.Instance!;
 
     /// <summary>Is the primary pointer held for the next frames?</summary>
     public bool Holding { get => Backend.PointerDown; set => Backend.PointerDown = value; }
@@ -54,9 +54,9 @@ internal sealed class TestGame : IDisposable
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Backend.FixedDelta - 1e-4f));
 
     /// <summary>The stacks standing in the tower, top to bottom.</summary>
-    public List<Ball_Stack_controlr> Tower()
+    public List<StackController> Tower()
     {
-        var list = new List<Ball_Stack_controlr>();
+        var list = new List<StackController>();
         World.FindAll(list);
         return list.Where(s => !s.IsShattered).OrderByDescending(s => s.Transform.Position.Y).ToList();
     }
@@ -66,14 +66,14 @@ internal sealed class TestGame : IDisposable
     /// <summary>Short silent clips in empty slots, so every sound the game plays can be counted.</summary>
     private static void GiveEverySoundSlotAClip()
     {
-        var sound = Ball_services_manager.Instance?.SoundManager;
+        var sound = ServicesRoot.Instance?.SoundManager;
         if (sound is null) return;
         SoundClip Clip(string name) => new(new AudioClip(name, new float[64]));
-        sound.button ??= Clip("button");
-        sound.jump ??= Clip("jump");
-        sound.normalBreakStack ??= Clip("normalBreakStack");
-        sound.immortalBreakStack ??= Clip("immortalBreakStack");
-        sound.passedLevel ??= Clip("passedLevel");
-        sound.playerDied ??= Clip("playerDied");
+        sound.ButtonClick ??= Clip("button");
+        sound.Jump ??= Clip("jump");
+        sound.NormalBreakStack ??= Clip("normalBreakStack");
+        sound.ImmortalBreakStack ??= Clip("immortalBreakStack");
+        sound.PassedLevel ??= Clip("passedLevel");
+        sound.PlayerDied ??= Clip("playerDied");
     }
 }

@@ -14,23 +14,23 @@ public class TowerTests
     {
         var levels = new[] { Config(1, 2, Group(3)), Config(2, 10, Group(7)) };
         using var game = new TestGame(levels);
-        Assert.Equal(1, game.Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        Assert.Equal(1, game.Settings.GetInt(SettingsKey.SavedLevel));
         Assert.Equal(1, game.Manager.CurrentLevel);
         Assert.Equal(3, game.Tower().Count);
-        Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
+        Assert.Equal(GameState.Playing, game.Manager.IngameState);
     }
 
     [Fact]
     public void A_testing_level_picks_its_configuration_and_leaves_the_stored_level_alone()
     {
         var settings = new SettingsStore();
-        settings.SetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 3);
+        settings.SetInt(SettingsKey.SavedLevel, 3);
         var levels = new[] { Config(1, 5, Group(3)), Config(5, 10, Group(6)) };
         using var game = new TestGame(levels, testingLevel: 7, settings: settings);
         Assert.Equal(7, game.Manager.CurrentLevel);
         Assert.Same(levels[1], game.Manager.CurrentLevelConfig);
         Assert.Equal(6, game.Tower().Count);
-        Assert.Equal(3, settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK));
+        Assert.Equal(3, settings.GetInt(SettingsKey.SavedLevel));
     }
 
     [Theory]
@@ -51,16 +51,16 @@ public class TowerTests
     [InlineData(3)]
     public void Stacks_stand_one_stack_space_apart_and_the_pillar_reaches_past_the_tower(int seed)
     {
-        using var game = new TestGame(One(Group(3), Group(2, Game_stack_type.Ball_STACK_10_PARTS)), seed);
+        using var game = new TestGame(One(Group(3), Group(2, StackKind.TenParts)), seed);
         var heights = game.Tower().Select(s => s.Transform.Position.Y).ToArray();
         Assert.Equal(new[] { -1f, -3f, -5f, -7f, -9f }, heights.Select(h => MathF.Round(h, 4)));
         foreach (var s in game.Tower()) Assert.Equal(new Vector2(0f, 4f), new Vector2(s.Transform.Position.X, s.Transform.Position.Z));
 
-        var pillar = game.Manager.centerPillarControl.Transform;
+        var pillar = game.Manager.CenterPillar.Transform;
         float expectedH = 8f + PartHeight + pillar.Position.Y + 5.5f;
         Assert.Equal(new Vector3(1f, expectedH, 1f), pillar.LocalScale);
         // The bottom piece lies below the last stack, the pillar's foot below the bottom piece.
-        float bottomY = game.Manager.BottomPillarTrans.Transform.Position.Y;
+        float bottomY = game.Manager.BottomPiece.Transform.Position.Y;
         Assert.Equal(5.5f - expectedH, bottomY, 4);
         Assert.True(bottomY < -9f - PartHeight / 2f);
         Assert.True(pillar.Position.Y - expectedH < bottomY);
@@ -81,11 +81,11 @@ public class TowerTests
         using var game = new TestGame(new[] { new StackLevelConfig { MinLevel = 1, MaxLevel = 5, ListStackConfig = new() { new StackConfig() } } });
         var tower = game.Tower();
         Assert.Equal(20, tower.Count);
-        Assert.All(tower, s => Assert.Equal(Game_stack_type.Ball_STACK_8_PARTS, s.StackType));
-        Assert.All(tower, s => Assert.All(s.stackPartControls, p =>
+        Assert.All(tower, s => Assert.Equal(StackKind.EightParts, s.StackType));
+        Assert.All(tower, s => Assert.All(s.Parts, p =>
         {
             Assert.False(p.IsDeadlyPart);
-            Assert.Equal(Color.White, p.meshRenderer!.SharedMaterial!.Color);
+            Assert.Equal(Color.White, p.MeshRenderer!.SharedMaterial!.Color);
         }));
         Assert.Equal(Enumerable.Range(0, 20).Select(i => 2f * i), tower.Select(s => MathF.Round(s.Transform.EulerAngles.Y, 2)));
     }
@@ -97,7 +97,7 @@ public class TowerTests
         for (int seed = 1; seed <= 12; seed++)
         {
             using var game = new TestGame(One(
-                Group(1, Game_stack_type.Ball_STACK_6_PARTS), Group(1, Game_stack_type.Ball_STACK_10_PARTS), Group(1, Game_stack_type.Ball_STACK_16_PARTS)), seed);
+                Group(1, StackKind.SixParts), Group(1, StackKind.TenParts), Group(1, StackKind.SixteenParts)), seed);
             var kinds = game.Manager.ListStackData.Select(d => d.StackType).ToList();
             Assert.Equal(3, kinds.Distinct().Count());
             Assert.Equal(kinds, game.Tower().Select(s => s.StackType));
@@ -124,9 +124,9 @@ public class TowerTests
     [InlineData(new[] { 0, 1 }, 3)]  // a six-part group reuses the measured stack
     public void The_measured_six_part_stack_is_a_real_pool_request(int[] kinds, int sixPartStacksExpected)
     {
-        var groups = kinds.Select(k => Group(k == 0 ? 3 : 2, k == 0 ? Game_stack_type.Ball_STACK_6_PARTS : Game_stack_type.Ball_STACK_8_PARTS)).ToArray();
+        var groups = kinds.Select(k => Group(k == 0 ? 3 : 2, k == 0 ? StackKind.SixParts : StackKind.EightParts)).ToArray();
         using var game = new TestGame(One(groups));
-        var sixes = game.Pool.ListStackControl.Where(s => s.StackType == Game_stack_type.Ball_STACK_6_PARTS).ToList();
+        var sixes = game.Pool.ListStackControl.Where(s => s.StackType == StackKind.SixParts).ToList();
         if (sixPartStacksExpected == 2)
         {
             Assert.Single(sixes);
@@ -143,13 +143,13 @@ public class TowerTests
     public void The_pool_hands_out_the_same_idle_stack_until_it_is_activated()
     {
         using var game = new TestGame(One(Group(1)));
-        var a = game.Pool.GetStackController(Game_stack_type.Ball_STACK_12_PARTS);
-        var b = game.Pool.GetStackController(Game_stack_type.Ball_STACK_12_PARTS);
+        var a = game.Pool.GetStackController(StackKind.TwelveParts);
+        var b = game.Pool.GetStackController(StackKind.TwelveParts);
         Assert.Same(a, b);
         Assert.False(a.GameObject.ActiveSelf);
         Assert.Equal("Stack_12(Clone)", a.Name);
         a.GameObject.SetActive(true);
-        Assert.NotSame(a, game.Pool.GetStackController(Game_stack_type.Ball_STACK_12_PARTS));
+        Assert.NotSame(a, game.Pool.GetStackController(StackKind.TwelveParts));
     }
 
     [Fact]
@@ -159,12 +159,12 @@ public class TowerTests
         Assert.Null(game.Manager.CurrentLevelConfig);
         Assert.Empty(game.Tower());
         Assert.Equal(0, game.Manager.TotalStack);
-        Assert.Equal(gamePlayState.Play_game_Playing, game.Manager.IngameState);
-        var pillar = game.Manager.centerPillarControl.Transform;
+        Assert.Equal(GameState.Playing, game.Manager.IngameState);
+        var pillar = game.Manager.CenterPillar.Transform;
         Assert.Equal(Vector3.One, pillar.LocalScale);
         game.Frames(30);
         Assert.Equal(Quaternion.Identity, pillar.Rotation);
-        Assert.Equal(game.Manager.BottomPillarTrans.Transform.Position.Y, game.Manager.GetTopYAxisOfClosestPlatform(out var none));
+        Assert.Equal(game.Manager.BottomPiece.Transform.Position.Y, game.Manager.GetTopYAxisOfClosestPlatform(out var none));
         Assert.Null(none);
     }
 
@@ -174,13 +174,13 @@ public class TowerTests
         var levels = One(Group(2, deadly: 1));
         using var game = new TestGame(levels);
         var config = levels[0];
-        Assert.Equal(config.DeadlyPartColor, game.Manager.deadlyStackPartMaterial.Color);
-        Assert.Equal(config.BackgroundTopColor, game.Manager.backgroundMaterial.GetColor("_TopColor"));
-        Assert.Equal(config.BackgroundBottomColor, game.Manager.backgroundMaterial.GetColor("_BottomColor"));
-        Assert.Equal(config.PlayerColor, player_control.Instance!.playerMaterial.Color);
+        Assert.Equal(config.DeadlyPartColor, game.Manager.DeadlyStackPartMaterial.Color);
+        Assert.Equal(config.BackgroundTopColor, game.Manager.BackgroundMaterial.GetColor("_TopColor"));
+        Assert.Equal(config.BackgroundBottomColor, game.Manager.BackgroundMaterial.GetColor("_BottomColor"));
+        Assert.Equal(config.PlayerColor, BallController.Instance!.PlayerMaterial.Color);
         // One material per group, shared by its normal parts; the deadly one shared by the level.
         var tower = game.Tower();
-        Assert.Same(tower[0].stackPartControls[0].meshRenderer!.SharedMaterial, tower[1].stackPartControls[0].meshRenderer!.SharedMaterial);
-        Assert.Same(game.Manager.deadlyStackPartMaterial, tower[1].stackPartControls[1].meshRenderer!.SharedMaterial);
+        Assert.Same(tower[0].Parts[0].MeshRenderer!.SharedMaterial, tower[1].Parts[0].MeshRenderer!.SharedMaterial);
+        Assert.Same(game.Manager.DeadlyStackPartMaterial, tower[1].Parts[1].MeshRenderer!.SharedMaterial);
     }
 }

@@ -15,12 +15,12 @@ public class TweenTests
     [InlineData(1f, 1f)]
     [InlineData(1.05f, 0.99995f)]   // a last step past the end eases to just under 1
     public void The_ease_is_quartic_in_and_out(float u, float expected) =>
-        Assert.Equal(expected, All_UI_vie_manage.Ease(u), 5);
+        Assert.Equal(expected, UiRoot.Ease(u), 5);
 
     private static (TestGame game, UiRect rect) Setup()
     {
         var game = new TestGame(One(Group(2)));
-        var rect = new GameObject("probe", All_UI_vie_manage.Instance!.GameObject).AddComponent<UiRect>();
+        var rect = new GameObject("probe", UiRoot.Instance!.GameObject).AddComponent<UiRect>();
         return (game, rect);
     }
 
@@ -33,7 +33,7 @@ public class TweenTests
         var (game, rect) = Setup();
         using var _ = game;
         rect.AnchoredPosition = new Vector2(x, y);
-        All_UI_vie_manage.Instance!.MoveRect(rect, new Vector2(-300, -300), new Vector2(ex, ey), 0.5f);
+        UiRoot.Instance!.MoveRect(rect, new Vector2(-300, -300), new Vector2(ex, ey), 0.5f);
         if (unchanged) Assert.Equal(new Vector2(x, y), rect.AnchoredPosition);
         else Assert.NotEqual(new Vector2(x, y), rect.AnchoredPosition);
     }
@@ -44,10 +44,10 @@ public class TweenTests
         var (game, rect) = Setup();
         using var _ = game;
         rect.AnchoredPosition = new Vector2(0, 150);
-        All_UI_vie_manage.Instance!.MoveRect(rect, new Vector2(0, 150), new Vector2(0, 0), 0.5f);
+        UiRoot.Instance!.MoveRect(rect, new Vector2(0, 150), new Vector2(0, 0), 0.5f);
         // The first step ran inside the call: one frame's worth of easing, not the start value.
         float u = (1f / 60f) / 0.5f;
-        Assert.Equal(150f * (1f - All_UI_vie_manage.Ease(u)), rect.AnchoredPosition.Y, 3);
+        Assert.Equal(150f * (1f - UiRoot.Ease(u)), rect.AnchoredPosition.Y, 3);
         game.Seconds(0.6f);
         Assert.InRange(rect.AnchoredPosition.Y, 0f, 0.01f);
     }
@@ -57,8 +57,8 @@ public class TweenTests
     {
         var (game, rect) = Setup();
         using var _ = game;
-        All_UI_vie_manage.Instance!.MoveRect(rect, new Vector2(5, 6), new Vector2(100, 100), 0f);
-        All_UI_vie_manage.Instance.ScaleRect(rect, new Vector2(0.5f, 0.25f), Vector2.One, 0f);
+        UiRoot.Instance!.MoveRect(rect, new Vector2(5, 6), new Vector2(100, 100), 0f);
+        UiRoot.Instance.ScaleRect(rect, new Vector2(0.5f, 0.25f), Vector2.One, 0f);
         game.Frames(3);
         Assert.Equal(new Vector2(5, 6), rect.AnchoredPosition);
         Assert.Equal(new Vector3(0.5f, 0.25f, 0f), rect.LocalScale);
@@ -69,7 +69,7 @@ public class TweenTests
     {
         var (game, rect) = Setup();
         using var _ = game;
-        All_UI_vie_manage.Instance!.ScaleRect(rect, Vector2.Zero, Vector2.One, 0.5f);
+        UiRoot.Instance!.ScaleRect(rect, Vector2.Zero, Vector2.One, 0.5f);
         game.Seconds(0.6f);
         Assert.Equal(0f, rect.LocalScale.Z);
         Assert.InRange(rect.LocalScale.X, 0.999f, 1f);
@@ -79,8 +79,8 @@ public class TweenTests
     public void A_hidden_view_keeps_being_moved_by_its_tween_over_its_own_reset()
     {
         using var game = new TestGame(One(Group(2)));
-        var hud = All_UI_vie_manage.Instance!.IngameViewController!.PlayingViewControl;
-        var bar = hud.topBarTrans;
+        var hud = UiRoot.Instance!.IngameViewController!.PlayingViewControl;
+        var bar = hud.TopBarRect;
         Assert.True(bar.AnchoredPosition.Y is > 0f and < 150f, "the top bar should be sliding in");
         hud.GameObject.SetActive(false); // the reset puts it at 150...
         Assert.Equal(150f, bar.AnchoredPosition.Y);

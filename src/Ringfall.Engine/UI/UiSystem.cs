@@ -14,7 +14,7 @@ public sealed class UiSystem
     // Room for a game's whole UI from the start, so no first frame of a view grows them.
     private readonly List<Canvas> _canvases = new(8);
     // Made with the UI (a static one is made at its first use, in a frame).
-    private readonly Func<Canvas, long> BySortOrder = static c => c.SortOrder;
+    private readonly Func<Canvas, long> _bySortOrder = static c => c.SortOrder;
     private readonly List<UiButton> _hits = new(64);
     private UiButton? _pressed;
     private UiButton? _hovered;
@@ -60,7 +60,7 @@ public sealed class UiSystem
         UiButton? top = null;
         // Buttons are listed in draw order: the last one that holds the pointer is on top.
         for (int i = _hits.Count - 1; i >= 0 && top is null; i--)
-            if (HitBoxes[i].Contains(pointer)) top = _hits[i];
+            if (_hitBoxes[i].Contains(pointer)) top = _hits[i];
 
         if (_hovered is not null && _hovered != top) _hovered.IsHovered = false;
         _hovered = top;
@@ -122,7 +122,7 @@ public sealed class UiSystem
         _world.Log.Write("ui: focus on '", button.GameObject.Name, "'");
     }
 
-    private readonly List<ScreenRect> HitBoxes = new(64);
+    private readonly List<ScreenRect> _hitBoxes = new(64);
 
     // The rectangle and its parents, up to the canvas: used again by every call.
     private readonly List<UiRect> _chain = new(16);
@@ -179,9 +179,9 @@ public sealed class UiSystem
 
     private void Walk(List<UiDrawCommand>? commands, bool collectButtons)
     {
-        if (collectButtons) HitBoxes.Clear();
+        if (collectButtons) _hitBoxes.Clear();
         _world.FindAll(_canvases);
-        InsertionSort.ByKey(_canvases, BySortOrder);
+        InsertionSort.ByKey(_canvases, _bySortOrder);
         Vector2 screen = ScreenSize;
         foreach (var canvas in _canvases)
         {
@@ -212,7 +212,7 @@ public sealed class UiSystem
             if (button is not null && button.Interactable && visible)
             {
                 _hits.Add(button);
-                HitBoxes.Add(pixels);
+                _hitBoxes.Add(pixels);
             }
         }
         else if (visible && commands is not null)

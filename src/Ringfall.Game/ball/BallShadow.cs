@@ -15,25 +15,25 @@ public sealed class BallShadow : Behaviour
     /// <summary>The spot's darkness with the ball on the platform.</summary>
     public const float DarkestAlpha = 0.42f;
 
-    public player_control ball = null!;
-    public SpriteRenderer spot = null!;
+    public BallController Ball = null!;
+    public SpriteRenderer Spot = null!;
 
     protected override void OnStart() => Transform.EulerAngles = new Vector3(90f, 0f, 0f);
 
     protected override void OnUpdate()
     {
-        var manager = Ball_ingame_manager.Instance;
-        if (manager is null || !ball.meshRender.Enabled)
+        var manager = LevelManager.Instance;
+        if (manager is null || !Ball.MeshRenderer.Enabled)
         {
-            spot.Enabled = false;
+            Spot.Enabled = false;
             return;
         }
         float top = manager.GetTopYAxisOfClosestPlatform(out _);
-        Vector3 at = ball.Transform.Position;
-        float height = MathF.Max(0f, at.Y - ball.meshRender.Bounds.Extents.Y - top);
-        spot.Enabled = true;
+        Vector3 at = Ball.Transform.Position;
+        float height = MathF.Max(0f, at.Y - Ball.MeshRenderer.Bounds.Extents.Y - top);
+        Spot.Enabled = true;
         Transform.Position = new Vector3(at.X, top + Lift, at.Z);
-        spot.Size = new Vector2(GamePlayScene.BallDiameter * (1.1f + 0.12f * height));
-        spot.Color = new Color(0.05f, 0.04f, 0.08f, DarkestAlpha / (1f + 0.45f * height));
+        Spot.Size = new Vector2(GamePlayScene.BallDiameter * (1.1f + 0.12f * height));
+        Spot.Color = new Color(0.05f, 0.04f, 0.08f, DarkestAlpha / (1f + 0.45f * height));
     }
 }

@@ -17,52 +17,52 @@ public static class EffectAssets
     /// <summary>Outer edge of the smash ring, about the size of a stack.</summary>
     public const float RingOuterRadius = 2.6f;
 
-    private static readonly Lazy<Texture> _softDot = new(() => MakeTexture("soft dot", 64, SoftDotAlpha));
-    private static readonly Lazy<Texture> _blob = new(() => MakeTexture("blob", 64, BlobAlpha));
-    private static readonly Lazy<Texture> _spark = new(() => MakeTexture("spark", 64, SparkAlpha));
-    private static readonly Lazy<Texture> _splash = new(() => MakeTexture("paint splash", 128, SplashAlpha));
-    private static readonly Lazy<Texture> _confetti = new(() => MakeTexture("confetti", 32, ConfettiAlpha));
-    private static readonly Lazy<Texture> _shadow = new(() => MakeTexture("shadow", 64, ShadowAlpha));
-    private static readonly Lazy<Texture> _sun = new(MakeSun);
-    private static readonly Lazy<Mesh> _ring = new(BuildRing);
+    private static readonly Lazy<Texture> MadeSoftDot = new(() => MakeTexture("soft dot", 64, SoftDotAlpha));
+    private static readonly Lazy<Texture> MadeBlob = new(() => MakeTexture("blob", 64, BlobAlpha));
+    private static readonly Lazy<Texture> MadeSpark = new(() => MakeTexture("spark", 64, SparkAlpha));
+    private static readonly Lazy<Texture> MadeSplash = new(() => MakeTexture("paint splash", 128, SplashAlpha));
+    private static readonly Lazy<Texture> MadeConfetti = new(() => MakeTexture("confetti", 32, ConfettiAlpha));
+    private static readonly Lazy<Texture> MadeShadow = new(() => MakeTexture("shadow", 64, ShadowAlpha));
+    private static readonly Lazy<Texture> MadeSun = new(MakeSun);
+    private static readonly Lazy<Mesh> MadeRing = new(BuildRing);
 
     /// <summary>Makes every picture and mesh now (at start-up, off the window's thread), not on the frame that first needs it.</summary>
     public static void Prepare()
     {
-        _ = _softDot.Value; _ = _blob.Value; _ = _spark.Value; _ = _splash.Value;
-        _ = _confetti.Value; _ = _shadow.Value; _ = _sun.Value; _ = _ring.Value;
+        _ = MadeSoftDot.Value; _ = MadeBlob.Value; _ = MadeSpark.Value; _ = MadeSplash.Value;
+        _ = MadeConfetti.Value; _ = MadeShadow.Value; _ = MadeSun.Value; _ = MadeRing.Value;
     }
 
     /// <summary>A round dot that fades smoothly from its centre to its edge.</summary>
-    public static Texture SoftDot => _softDot.Value;
+    public static Texture SoftDot => MadeSoftDot.Value;
 
     /// <summary>A firm round dot with a soft rim, for pieces that should read as solid.</summary>
-    public static Texture Blob => _blob.Value;
+    public static Texture Blob => MadeBlob.Value;
 
     /// <summary>A bright point with a faint four-ray glint.</summary>
-    public static Texture Spark => _spark.Value;
+    public static Texture Spark => MadeSpark.Value;
 
     /// <summary>A round paint splat with a few spikes and droplets thrown off around it, soft at the edges.</summary>
-    public static Texture Splash => _splash.Value;
+    public static Texture Splash => MadeSplash.Value;
 
     /// <summary>A round spot, even in its middle and soft toward its edge, for a shadow.</summary>
-    public static Texture Shadow => _shadow.Value;
+    public static Texture Shadow => MadeShadow.Value;
 
     /// <summary>
     /// The sun: a warm white disc, hotter in its middle, with a thin soft rim and a glow around it that
     /// fades out before the picture's edge (the disc fills the middle two thirds of the picture).
     /// </summary>
-    public static Texture Sun => _sun.Value;
+    public static Texture Sun => MadeSun.Value;
 
     /// <summary>A small paper strip with slightly soft edges.</summary>
-    public static Texture Confetti => _confetti.Value;
+    public static Texture Confetti => MadeConfetti.Value;
 
     /// <summary>
     /// A flat, two-sided annulus in the x-z plane around the origin: transparent at its inner edge,
     /// brightest near its outer edge, with a soft rim. Its vertex alpha shapes the band; the material's
     /// colour tints and fades it.
     /// </summary>
-    public static Mesh Ring => _ring.Value;
+    public static Mesh Ring => MadeRing.Value;
 
     // ---- pictures: alpha as a function of the point (-1..1 across the picture), colour white ----
 

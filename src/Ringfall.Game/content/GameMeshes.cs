@@ -27,13 +27,13 @@ public static class GameMeshes
     private static readonly object Gate = new();
 
     /// <summary>Number of parts of a stack kind.</summary>
-    public static int PartCount(Game_stack_type type) => type switch
+    public static int PartCount(StackKind type) => type switch
     {
-        Game_stack_type.Ball_STACK_6_PARTS => 6,
-        Game_stack_type.Ball_STACK_8_PARTS => 8,
-        Game_stack_type.Ball_STACK_10_PARTS => 10,
-        Game_stack_type.Ball_STACK_12_PARTS => 12,
-        Game_stack_type.Ball_STACK_16_PARTS => 16,
+        StackKind.SixParts => 6,
+        StackKind.EightParts => 8,
+        StackKind.TenParts => 10,
+        StackKind.TwelveParts => 12,
+        StackKind.SixteenParts => 16,
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
 
@@ -62,7 +62,7 @@ public static class GameMeshes
     /// <summary>Makes the slices of every stack kind and the pillar's, bottom piece's and ball's meshes now (at start-up), not when a scene first needs them.</summary>
     public static void Prepare()
     {
-        foreach (var kind in Enum.GetValues<Game_stack_type>()) _ = Slice(PartCount(kind));
+        foreach (var kind in Enum.GetValues<StackKind>()) _ = Slice(PartCount(kind));
         _ = Pillar; _ = BottomPiece; _ = Ball;
     }
 

@@ -29,7 +29,7 @@ public sealed class AutoPlayer : IInputDriver
     public const float PatienceSeconds = 20f;
 
     /// <summary>Real seconds it watches a full-screen ad before closing it (a rewarded video pays after 5).</summary>
-    public const float AdWatchSeconds = (float)DesktopAdNetwork.RewardedVideoSeconds + 0.5f;
+    public const float AdWatchSeconds = (float)StandInAdNetwork.RewardedVideoSeconds + 0.5f;
 
     /// <summary>Game seconds after which a tap that changed nothing is tried again.</summary>
     private const float RetrySeconds = 5f;
@@ -39,14 +39,14 @@ public sealed class AutoPlayer : IInputDriver
 
     private readonly Random _random;
     // Room for the stacks of a tall tower from the start, so a taller tower than any before grows nothing in play.
-    private readonly List<Ball_Stack_controlr> _stacks = new(256);
+    private readonly List<StackController> _stacks = new(256);
     // Made with the player, before it plays (a static one would be made at its first use, in a frame).
-    private readonly Predicate<Ball_Stack_controlr> Shattered = static s => s.IsShattered;
-    private readonly Comparison<Ball_Stack_controlr> HigherFirst = static (a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y);
+    private readonly Predicate<StackController> _shattered = static s => s.IsShattered;
+    private readonly Comparison<StackController> _higherFirst = static (a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y);
 
     // What was counted.
-    private Ball_ingame_manager? _countedManager;
-    private player_control? _ball;
+    private LevelManager? _countedManager;
+    private BallController? _ball;
     private bool _ballWasDead;
 
     // The UI.
@@ -64,9 +64,9 @@ public sealed class AutoPlayer : IInputDriver
     private float _lastYaw;
     private bool _hasYaw;
     private float _yawPerFrame;
-    private Ball_Stack_controlr? _waitingOn;
+    private StackController? _waitingOn;
     private float _waitingSince;
-    private Ball_Stack_controlr? _judged;
+    private StackController? _judged;
     private float _judgedAt = float.NaN;
     private bool _blunder;
 
@@ -142,13 +142,13 @@ public sealed class AutoPlayer : IInputDriver
         if (!_judged.Exists()) _judged = null;
         if (!Here(_ball)) _ball = null;
 
-        var manager = Ball_ingame_manager.Instance;
-        if (manager.Exists() && manager != _countedManager && manager!.IngameState == gamePlayState.Play_game_CompletedLevel)
+        var manager = LevelManager.Instance;
+        if (manager.Exists() && manager != _countedManager && manager!.IngameState == GameState.LevelCompleted)
         {
             _countedManager = manager;
             LevelsCompleted++;
         }
-        var ball = player_control.Instance;
+        var ball = BallController.Instance;
         if (ball != _ball)
         {
             _ball = ball;
@@ -157,7 +157,7 @@ public sealed class AutoPlayer : IInputDriver
             _waitingOn = null;
             _judged = null;
         }
-        bool dead = ball.Exists() && ball!.PlayerState == Game_player_state.Stack_Player_Died;
+        bool dead = ball.Exists() && ball!.PlayerState == BallState.Dead;
         if (dead && !_ballWasDead)
         {
             Deaths++;
@@ -173,14 +173,14 @@ public sealed class AutoPlayer : IInputDriver
     /// <summary>Which view asks for a tap now, and the scene object that stands for this visit of it.</summary>
     private (Behaviour? scene, Situation situation) Look()
     {
-        var ui = All_UI_vie_manage.Instance;
+        var ui = UiRoot.Instance;
         if (!ui.Exists()) return (null, Situation.None);
-        if (ui!.HomeViewController is { } home && home.GameObject.ActiveInHierarchy) return (Objects.FindFirst<Ball_home_manager>(), Situation.Menu);
+        if (ui!.HomeViewController is { } home && home.GameObject.ActiveInHierarchy) return (Objects.FindFirst<MenuBall>(), Situation.Menu);
 
         var ingame = ui.IngameViewController;
-        var manager = Ball_ingame_manager.Instance;
+        var manager = LevelManager.Instance;
         if (ingame is null || !ingame.GameObject.ActiveInHierarchy || !manager.Exists()) return (null, Situation.None);
-        if (ingame.reviveViewControl.GameObject.ActiveInHierarchy && manager!.IngameState == gamePlayState.Play_game_Revive)
+        if (ingame.ReviveView.GameObject.ActiveInHierarchy && manager!.IngameState == GameState.ReviveOffer)
         {
             if (!ReferenceEquals(_reviveDecidedFor, manager))
             {
@@ -189,7 +189,7 @@ public sealed class AutoPlayer : IInputDriver
             }
             return (manager, _takeRevive ? Situation.Revive : Situation.Close);
         }
-        if (ingame.endGameViewControl.GameObject.ActiveInHierarchy) return (manager, Situation.Result);
+        if (ingame.ResultView.GameObject.ActiveInHierarchy) return (manager, Situation.Result);
         return (null, Situation.None);
     }
 
@@ -208,7 +208,7 @@ public sealed class AutoPlayer : IInputDriver
             _adTapStep = 0;
             _adTapAt = now + AdWatchSeconds;
         }
-        var close = DesktopAdNetwork.CloseButtonBox(world.Ui.ScreenSize).Center;
+        var close = StandInAdNetwork.CloseButtonBox(world.Ui.ScreenSize).Center;
         if (now < _adTapAt) return devices with { PointerDown = false, PointerPosition = close };
         bool down = _adTapStep == 0;
         _adTapStep++;
@@ -225,16 +225,16 @@ public sealed class AutoPlayer : IInputDriver
     /// <summary>Should the pointer be held in the next frame?</summary>
     private bool Play(World world)
     {
-        var ball = player_control.Instance;
-        var manager = Ball_ingame_manager.Instance;
+        var ball = BallController.Instance;
+        var manager = LevelManager.Instance;
         if (!ball.Exists() || !manager.Exists()) return false;
         float dt = FrameDelta(world);
-        if (manager!.IngameState != gamePlayState.Play_game_Playing || ball!.PlayerState != Game_player_state.Stack_Player_Living) return false;
+        if (manager!.IngameState != GameState.Playing || ball!.PlayerState != BallState.Living) return false;
 
         // The stacks still standing, top to bottom: the ball meets them in this order.
         world.FindAll(_stacks);
-        _stacks.RemoveAll(Shattered);
-        _stacks.Sort(HigherFirst);
+        _stacks.RemoveAll(_shattered);
+        _stacks.Sort(_higherFirst);
         try { return Fly(ball, manager, dt, world); }
         finally { _stacks.Clear(); }
     }
@@ -245,15 +245,15 @@ public sealed class AutoPlayer : IInputDriver
     /// them; the first landing after that frame is decided now as well, since holding early changes
     /// nothing until the ball comes down.
     /// </summary>
-    private bool Fly(player_control ball, Ball_ingame_manager manager, float dt, World world)
+    private bool Fly(BallController ball, LevelManager manager, float dt, World world)
     {
-        double y = ball.Transform.Position.Y, v = ball.CurrentJumpVelocity, g = ball.fallDownVelocity;
-        double half = ball.meshRender.Bounds.Extents.Y;
+        double y = ball.Transform.Position.Y, v = ball.CurrentJumpVelocity, g = ball.FallDownVelocity;
+        double half = ball.MeshRenderer.Bounds.Extents.Y;
         double t = 0;
         for (int next = 0; ; next++)
         {
-            float top = next < _stacks.Count ? _stacks[next].GetTopYAxis() : manager.BottomPillarTrans.Transform.Position.Y;
-            double landIn = BallMotion.TimeToFallTo(y, v, g, top + player_control.LandingTolerance + half);
+            float top = next < _stacks.Count ? _stacks[next].GetTopYAxis() : manager.BottomPiece.Transform.Position.Y;
+            double landIn = BallMotion.TimeToFallTo(y, v, g, top + BallController.LandingTolerance + half);
             BallMotion.Fly(ref y, ref v, g, landIn);
             t += landIn;
             if (t > LookAheadSeconds || next >= _stacks.Count) return next > 0; // far off, or the bottom: the level is done
@@ -265,7 +265,7 @@ public sealed class AutoPlayer : IInputDriver
     }
 
     /// <summary>Hold for the landing on <paramref name="stack"/>, <paramref name="landIn"/> seconds from now, in the <paramref name="frames"/>th frame?</summary>
-    private bool Decide(World world, player_control ball, Ball_Stack_controlr stack, int frames, double landIn, float dt)
+    private bool Decide(World world, BallController ball, StackController stack, int frames, double landIn, float dt)
     {
         float now = world.Clock.Time;
         if (stack != _waitingOn)
@@ -297,9 +297,9 @@ public sealed class AutoPlayer : IInputDriver
     /// Is the part nearest the ball after the stack has turned by <paramref name="turn"/> radians a normal
     /// one, with no deadly part nearly as near (within half the spacing of two parts)?
     /// </summary>
-    private static bool Safe(player_control ball, Ball_Stack_controlr stack, float turn)
+    private static bool Safe(BallController ball, StackController stack, float turn)
     {
-        var parts = stack.stackPartControls;
+        var parts = stack.Parts;
         if (parts.Length == 0) return true;
         Vector3 axis = stack.Transform.Position;
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
@@ -326,11 +326,11 @@ public sealed class AutoPlayer : IInputDriver
     /// <summary>Follows how fast the pillar turns, every frame.</summary>
     private void Track(World world)
     {
-        var ball = player_control.Instance;
-        var manager = Ball_ingame_manager.Instance;
+        var ball = BallController.Instance;
+        var manager = LevelManager.Instance;
         if (!ball.Exists() || !manager.Exists() || world.Suspended) return;
 
-        var q = manager!.centerPillarControl.Transform.Rotation;
+        var q = manager!.CenterPillar.Transform.Rotation;
         float yaw = 2f * MathF.Atan2(q.Y, q.W);
         if (_hasYaw)
         {

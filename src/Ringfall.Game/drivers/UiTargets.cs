@@ -19,7 +19,7 @@ public static class UiTargets
     public static ScreenRect? OnWindow(World world, string name) =>
         Walk(Root, name, world, out var rect) is null ? null : rect;
 
-    private static GameObject? Root => All_UI_vie_manage.Instance is { } root && root.Exists() ? root.GameObject : null;
+    private static GameObject? Root => UiRoot.Instance is { } root && root.Exists() ? root.GameObject : null;
 
     /// <summary>The first object of that name below <paramref name="go"/>; with a world, the first one on its window.</summary>
     private static GameObject? Walk(GameObject? go, string name, World? onWindowOf, out ScreenRect rect)

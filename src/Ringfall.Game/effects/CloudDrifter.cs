@@ -9,8 +9,8 @@ namespace Ringfall.Game;
 /// </summary>
 public sealed class CloudDrifter : Behaviour
 {
-    public Ball_cloud_manager settings = null!;
-    public int seed;
+    public CloudLayer Settings = null!;
+    public int Seed;
     // Made with the layer (when its scene is built) and seeded again at every start, so each scene's sky drifts the same way.
     private readonly GameRandom _random = new(0);
     // When each cloud that is off crosses again (0: not drawn yet), made with the layer, room for a sky's clouds.
@@ -18,13 +18,13 @@ public sealed class CloudDrifter : Behaviour
 
     protected override void OnCreate()
     {
-        if (_due.Length < settings.cloudTemplates.Length) _due = new float[settings.cloudTemplates.Length];
+        if (_due.Length < Settings.CloudTemplates.Length) _due = new float[Settings.CloudTemplates.Length];
     }
 
     protected override void OnStart()
     {
-        _random.Reseed(seed);
-        var clouds = settings.cloudTemplates;
+        _random.Reseed(Seed);
+        var clouds = Settings.CloudTemplates;
         Array.Clear(_due);
         for (int i = 0; i < clouds.Length; i++)
         {
@@ -35,11 +35,11 @@ public sealed class CloudDrifter : Behaviour
 
     protected override void OnUpdate()
     {
-        var clouds = settings.cloudTemplates;
+        var clouds = Settings.CloudTemplates;
         for (int i = 0; i < clouds.Length; i++)
         {
             if (clouds[i].GameObject.ActiveSelf) continue;
-            if (_due[i] <= 0f) { _due[i] = Time.GameTime + _random.Range(settings.minCreateCloudDelay, settings.maxCreateCloudDelay); continue; }
+            if (_due[i] <= 0f) { _due[i] = Time.GameTime + _random.Range(Settings.MinCreateCloudDelay, Settings.MaxCreateCloudDelay); continue; }
             if (Time.GameTime < _due[i]) continue;
             _due[i] = 0f;
             clouds[i].GameObject.SetActive(true);
@@ -47,14 +47,14 @@ public sealed class CloudDrifter : Behaviour
         }
     }
 
-    private void Send(cloud_controle cloud, float alreadyDone)
+    private void Send(Cloud cloud, float alreadyDone)
     {
-        float y = _random.Range(settings.limitBottom, settings.limitTop);
+        float y = _random.Range(Settings.LimitBottom, Settings.LimitTop);
         bool leftToRight = _random.Value > 0.5f;
-        float from = leftToRight ? settings.limitLeft : settings.limitRight;
-        float to = leftToRight ? settings.limitRight : settings.limitLeft;
-        float time = _random.Range(settings.minCloudMovingTime, settings.maxCloudMovingTime);
-        cloud.SetAlpha(_random.Range(settings.minCloudAlphaChannel, settings.maxCloudAlphaChannel));
+        float from = leftToRight ? Settings.LimitLeft : Settings.LimitRight;
+        float to = leftToRight ? Settings.LimitRight : Settings.LimitLeft;
+        float time = _random.Range(Settings.MinCloudMovingTime, Settings.MaxCloudMovingTime);
+        cloud.SetAlpha(_random.Range(Settings.MinCloudAlphaChannel, Settings.MaxCloudAlphaChannel));
         float start = from + (to - from) * alreadyDone;
         cloud.Move(new Vector3(start, y, 0f), new Vector3(to, y, 0f), time * (1f - alreadyDone));
     }

@@ -9,7 +9,7 @@ namespace Ringfall.Game;
 /// </summary>
 public sealed class DeadlyPatternLook : Behaviour
 {
-    public Material deadly = null!;
+    public Material Deadly = null!;
 
     private static readonly Shader Plain = Shader.Find(Shader.SelfIlluminatedName)!;
     private static readonly Shader Striped = Shader.Find(Shader.SelfIlluminatedStripedName)!;
@@ -19,7 +19,7 @@ public sealed class DeadlyPatternLook : Behaviour
     // Once a frame as well, so a switch flipped anywhere (the settings panel, the pause menu) shows at once.
     protected override void OnUpdate() => Show();
 
-    public void Show() => deadly.Shader = AccessSettings.DeadlyPattern ? Striped : Plain;
+    public void Show() => Deadly.Shader = AccessSettings.DeadlyPattern ? Striped : Plain;
 
     /// <summary>Brings the current scene's deadly material in line with the switch now (the game may stand still under the pause menu).</summary>
     public static void ShowInCurrentWorld()

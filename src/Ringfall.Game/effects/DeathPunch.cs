@@ -18,66 +18,66 @@ public sealed class DeathPunch : Behaviour
     public const float FlashTime = 0.25f, FlashAlpha = 0.4f;
     private static readonly Color FlashColour = new(1f, 0.93f, 0.88f);
 
-    private Camera view = null!;
+    private Camera _view = null!;
     // Seconds since the death, or below 0 when nothing plays.
-    private float age = -1f;
+    private float _age = -1f;
 
     /// <summary>True from a death until the shake and the flash are over.</summary>
-    public bool IsPlaying => age >= 0f;
+    public bool IsPlaying => _age >= 0f;
 
     protected override void OnCreate()
     {
-        view = GetComponent<Camera>()!;
-        age = -1f;
+        _view = GetComponent<Camera>()!;
+        _age = -1f;
     }
 
     // The handler made once, so joining and leaving the ball's event at every enable makes none.
-    private readonly Action<Game_player_state> onPlayerStateChanged;
+    private readonly Action<BallState> _playerStateHandler;
 
-    public DeathPunch() => onPlayerStateChanged = Player_PlayerStateChanged;
+    public DeathPunch() => _playerStateHandler = OnPlayerStateChanged;
 
-    protected override void OnEnable() => player_control.PlayerStateChanged += onPlayerStateChanged;
+    protected override void OnEnable() => BallController.PlayerStateChanged += _playerStateHandler;
 
     protected override void OnDisable()
     {
-        player_control.PlayerStateChanged -= onPlayerStateChanged;
+        BallController.PlayerStateChanged -= _playerStateHandler;
         Stop();
     }
 
-    private void Player_PlayerStateChanged(Game_player_state state)
+    private void OnPlayerStateChanged(BallState state)
     {
-        if (state != Game_player_state.Stack_Player_Died || !AccessSettings.ShakeAndFlash) return;
-        age = 0f;
+        if (state != BallState.Dead || !AccessSettings.ShakeAndFlash) return;
+        _age = 0f;
         Apply();
     }
 
     protected override void OnUpdate()
     {
-        if (age < 0f) return;
-        age += Time.DeltaTime;
+        if (_age < 0f) return;
+        _age += Time.DeltaTime;
         // Switched off under the pause menu halfway through: the view is still from the next frame on.
-        if (age >= MathF.Max(ShakeTime, FlashTime) || !AccessSettings.ShakeAndFlash) Stop();
+        if (_age >= MathF.Max(ShakeTime, FlashTime) || !AccessSettings.ShakeAndFlash) Stop();
         else Apply();
     }
 
     private void Apply()
     {
-        float shake = MathF.Max(0f, 1f - age / ShakeTime);
+        float shake = MathF.Max(0f, 1f - _age / ShakeTime);
         shake *= shake * ShakeAmplitude;
         // Two uneven sways across and one up and down, so the shake never settles into a beat.
-        float across = MathF.Sin(age * 71f) * 0.75f + MathF.Sin(age * 127f + 0.7f) * 0.25f;
-        float upDown = MathF.Sin(age * 89f + 1.9f);
+        float across = MathF.Sin(_age * 71f) * 0.75f + MathF.Sin(_age * 127f + 0.7f) * 0.25f;
+        float upDown = MathF.Sin(_age * 89f + 1.9f);
         Quaternion turn = Transform.Rotation;
-        view.ViewOffset = (Vector3.Transform(Vector3.UnitX, turn) * across + Vector3.Transform(Vector3.UnitY, turn) * upDown * 0.6f) * shake;
-        float flash = MathF.Max(0f, 1f - age / FlashTime);
-        view.ScreenTint = FlashColour.WithAlpha(FlashAlpha * flash * flash);
+        _view.ViewOffset = (Vector3.Transform(Vector3.UnitX, turn) * across + Vector3.Transform(Vector3.UnitY, turn) * upDown * 0.6f) * shake;
+        float flash = MathF.Max(0f, 1f - _age / FlashTime);
+        _view.ScreenTint = FlashColour.WithAlpha(FlashAlpha * flash * flash);
     }
 
     private void Stop()
     {
-        age = -1f;
-        if (!view.Exists()) return;
-        view.ViewOffset = Vector3.Zero;
-        view.ScreenTint = Color.Clear;
+        _age = -1f;
+        if (!_view.Exists()) return;
+        _view.ViewOffset = Vector3.Zero;
+        _view.ScreenTint = Color.Clear;
     }
 }

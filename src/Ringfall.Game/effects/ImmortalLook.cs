@@ -19,46 +19,46 @@ public sealed class ImmortalLook : Behaviour
     /// <summary>The strongest glow over the ball's own colour, and the strongest vignette.</summary>
     public const float GlowAlpha = 0.85f, VignetteAlpha = 0.4f;
 
-    public player_control ball = null!;
-    public Camera view = null!;
+    public BallController Ball = null!;
+    public Camera View = null!;
 
-    private float level;
-    private float clock;
+    private float _level;
+    private float _clock;
 
     /// <summary>How much of the look shows, 0 (none) to 1 (the mode at its height).</summary>
-    public float Level => level;
+    public float Level => _level;
 
     protected override void OnCreate()
     {
-        level = 0f;
-        clock = 0f;
+        _level = 0f;
+        _clock = 0f;
     }
 
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
-        clock += dt;
-        bool burning = ball.IsImmortal && ball.PlayerState != Game_player_state.Stack_Player_Died;
-        if (ball.PlayerState == Game_player_state.Stack_Player_Died) level = 0f;
-        else level = burning ? MathF.Min(1f, level + dt / RiseTime) : MathF.Max(0f, level - dt / FallTime);
+        _clock += dt;
+        bool burning = Ball.IsImmortal && Ball.PlayerState != BallState.Dead;
+        if (Ball.PlayerState == BallState.Dead) _level = 0f;
+        else _level = burning ? MathF.Min(1f, _level + dt / RiseTime) : MathF.Max(0f, _level - dt / FallTime);
 
-        if (level <= 0f)
+        if (_level <= 0f)
         {
-            ball.meshRender.Emission = Color.Clear;
-            view.Vignette = Color.Clear;
+            Ball.MeshRenderer.Emission = Color.Clear;
+            View.Vignette = Color.Clear;
             return;
         }
         bool flashes = AccessSettings.ShakeAndFlash;
         // A quick flicker, as a flame has.
-        float flicker = flashes ? 0.92f + 0.08f * MathF.Sin(clock * 37f) * MathF.Sin(clock * 23f + 1f) : 1f;
-        ball.meshRender.Emission = FireColour.WithAlpha(GlowAlpha * level * flicker);
-        view.Vignette = flashes ? WarmEdge.WithAlpha(VignetteAlpha * level) : Color.Clear;
+        float flicker = flashes ? 0.92f + 0.08f * MathF.Sin(_clock * 37f) * MathF.Sin(_clock * 23f + 1f) : 1f;
+        Ball.MeshRenderer.Emission = FireColour.WithAlpha(GlowAlpha * _level * flicker);
+        View.Vignette = flashes ? WarmEdge.WithAlpha(VignetteAlpha * _level) : Color.Clear;
     }
 
     protected override void OnDisable()
     {
-        level = 0f;
-        if (ball.Exists()) ball.meshRender.Emission = Color.Clear;
-        if (view.Exists()) view.Vignette = Color.Clear;
+        _level = 0f;
+        if (Ball.Exists()) Ball.MeshRenderer.Emission = Color.Clear;
+        if (View.Exists()) View.Vignette = Color.Clear;
     }
 }

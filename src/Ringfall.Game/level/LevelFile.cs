@@ -12,7 +12,7 @@ namespace Ringfall.Game;
 /// The file is <c>{ "levels": [ level, ... ] }</c>. A level and each of its stack groups use the
 /// field names of <see cref="StackLevelConfig"/> and <see cref="StackConfig"/>; a field left out
 /// keeps the initial value its class gives it. Colours are "#RRGGBB" or "#RRGGBBAA"; a stack kind is
-/// a <see cref="Game_stack_type"/> member name. Comments and trailing commas are allowed.
+/// a <see cref="StackKind"/> member name. Comments and trailing commas are allowed.
 /// The first broken rule throws a <see cref="LevelFileException"/>.
 /// </remarks>
 public static class LevelFile
@@ -35,17 +35,29 @@ public static class LevelFile
     /// <summary>Most stacks one level may draw: a tower of them starts in well under a second.</summary>
     public const int MaxStacks = 1000;
 
+    /// <summary>The name a levels file gives each kind of stack in "stackType", in the order of <see cref="StackKind"/>.</summary>
+    public static readonly IReadOnlyList<(string Name, StackKind Kind)> StackKindNames =
+    [
+        ("Ball_STACK_6_PARTS", StackKind.SixParts),
+        ("Ball_STACK_8_PARTS", StackKind.EightParts),
+        ("Ball_STACK_10_PARTS", StackKind.TenParts),
+        ("Ball_STACK_12_PARTS", StackKind.TwelveParts),
+        ("Ball_STACK_16_PARTS", StackKind.SixteenParts),
+    ];
+
+    private static readonly string KnownStackKinds = string.Join(", ", StackKindNames.Select(k => k.Name));
+
     /// <summary>The most stacks a group gives: a level draws a count from minStackNumber up to, not including, maxStackNumber.</summary>
     public static int LargestCount(StackConfig group) => Math.Max(group.MinStackNumber, group.MaxStackNumber - 1);
 
     /// <summary>
-    /// The most stacks of each kind (indexed by <see cref="Game_stack_type"/>) that any one of
+    /// The most stacks of each kind (indexed by <see cref="StackKind"/>) that any one of
     /// <paramref name="levels"/> can draw, each group at its largest count: enough of every kind for the
     /// tallest tower of each. A level start measures the tower by one 6-part stack, so there is always one.
     /// </summary>
     public static int[] LargestTower(IReadOnlyList<StackLevelConfig> levels)
     {
-        var most = new int[Enum.GetValues<Game_stack_type>().Length];
+        var most = new int[Enum.GetValues<StackKind>().Length];
         var level = new int[most.Length];
         foreach (var config in levels)
         {
@@ -53,7 +65,7 @@ public static class LevelFile
             foreach (var group in config.ListStackConfig) level[(int)group.StackType] += LargestCount(group);
             for (int kind = 0; kind < most.Length; kind++) most[kind] = Math.Max(most[kind], level[kind]);
         }
-        most[(int)Game_stack_type.Ball_STACK_6_PARTS] = Math.Max(1, most[(int)Game_stack_type.Ball_STACK_6_PARTS]);
+        most[(int)StackKind.SixParts] = Math.Max(1, most[(int)StackKind.SixParts]);
         return most;
     }
 
@@ -231,7 +243,7 @@ public static class LevelFile
                 int part = group.ListIndexOfDeadlyPart[i];
                 if (part < 0 || part >= parts)
                     throw Error($"{Join(path, "listIndexOfDeadlyPart")}[{i}]",
-                        $"{part} is outside the parts 0..{parts - 1} of {group.StackType}");
+                        $"{part} is outside the parts 0..{parts - 1} of {StackKindNames[(int)group.StackType].Name}");
             }
             return group;
         }
@@ -306,16 +318,16 @@ public static class LevelFile
             return colour;
         }
 
-        private Game_stack_type StackType(Dictionary<string, JsonElement> fields, string path, string name, Game_stack_type initial)
+        private StackKind StackType(Dictionary<string, JsonElement> fields, string path, string name, StackKind initial)
         {
             if (!Present(fields, path, name, JsonValueKind.String, "a stack kind name", out var value))
                 return initial;
             string text = ConfigFileText.Text(value);
-            // Exact member names only: Enum.TryParse would also take numbers and other casings.
-            foreach (var kind in Enum.GetValues<Game_stack_type>())
-                if (kind.ToString() == text)
+            // Exact names only: no numbers, no other casings.
+            foreach (var (stored, kind) in StackKindNames)
+                if (stored == text)
                     return kind;
-            throw Error(Join(path, name), $"unknown stack kind {Quote(text)} (known: {string.Join(", ", Enum.GetNames<Game_stack_type>())})");
+            throw Error(Join(path, name), $"unknown stack kind {Quote(text)} (known: {KnownStackKinds})");
         }
 
         private List<int> IntList(JsonElement element, string path)

@@ -16,10 +16,10 @@ public sealed class PoolKeeper : Behaviour
     public sealed class Shelf<T> where T : Behaviour
     {
         // The list of the pool that made them: lists change hands with the objects, so a hand-over grows none.
-        private List<T> kept = new();
+        private List<T> _kept = new();
 
         /// <summary>Objects kept now, in the order their pool made them.</summary>
-        public IReadOnlyList<T> Objects => kept;
+        public IReadOnlyList<T> Objects => _kept;
 
         /// <summary>
         /// Takes every object in <paramref name="made"/> (the pool's list, each object switched off already)
@@ -32,15 +32,15 @@ public sealed class PoolKeeper : Behaviour
                 if (made[i].IsDestroyed) made.RemoveAt(i);
                 else made[i].Transform.SetParent(keeper, keepWorld: true);
             }
-            kept.Clear();
-            (kept, made) = (made, kept);
+            _kept.Clear();
+            (_kept, made) = (made, _kept);
         }
 
         /// <summary>Takes an object just made (switched off, at the origin) under <paramref name="keeper"/>, after those kept.</summary>
         internal void Add(T made, Transform keeper)
         {
             made.Transform.SetParent(keeper, keepWorld: true);
-            kept.Add(made);
+            _kept.Add(made);
         }
 
         /// <summary>
@@ -49,10 +49,10 @@ public sealed class PoolKeeper : Behaviour
         /// </summary>
         internal T? TakeOne()
         {
-            while (kept.Count > 0)
+            while (_kept.Count > 0)
             {
-                var made = kept[^1];
-                kept.RemoveAt(kept.Count - 1);
+                var made = _kept[^1];
+                _kept.RemoveAt(_kept.Count - 1);
                 if (made.IsDestroyed) continue;
                 made.Transform.SetParent(null, keepWorld: false);
                 PutAtOrigin(made.Transform);
@@ -66,13 +66,13 @@ public sealed class PoolKeeper : Behaviour
         /// come out at the top level of the scene, still switched off, in their order.
         /// </summary>
         /// <summary>Makes room for <paramref name="count"/> objects in the list the next pool is handed.</summary>
-        internal void MakeRoom(int count) => kept.EnsureCapacity(count);
+        internal void MakeRoom(int count) => _kept.EnsureCapacity(count);
 
         internal void HandTo(ref List<T> into)
         {
             // Handed over even when empty: the list keeps the room it grew, so the new pool grows none.
             into.Clear();
-            (kept, into) = (into, kept);
+            (_kept, into) = (into, _kept);
             for (int i = into.Count - 1; i >= 0; i--)
             {
                 if (into[i].IsDestroyed) into.RemoveAt(i);
@@ -81,16 +81,16 @@ public sealed class PoolKeeper : Behaviour
         }
     }
 
-    private Action<string>? onUnloading;
-    private SceneManager? scenes;
+    private Action<string>? _onUnloading;
+    private SceneManager? _scenes;
 
-    public Shelf<Ball_Stack_controlr> Stacks { get; } = new();
-    public Shelf<fading_stack_control> FadingStacks { get; } = new();
-    public Shelf<splases_Txtur_controlr> Splashes { get; } = new();
+    public Shelf<StackController> Stacks { get; } = new();
+    public Shelf<FadingRing> FadingStacks { get; } = new();
+    public Shelf<SplashDecal> Splashes { get; } = new();
     public Shelf<ParticleSystem> Dust { get; } = new();
 
     /// <summary>The dust effects' own tasks, in the order of <see cref="Dust"/>: they go with their effects.</summary>
-    internal List<Ball_effect_manager.StackPlayParticle> DustTasks = new();
+    internal List<EffectManager.PlayParticles> DustTasks = new();
 
     // As many of each landing and breaking effect as can play at once. A ring lives 0.5 s and the ball
     // falls 50 units a second at most past stacks 2 units apart: 13 rings at once, one more to spare. A
@@ -104,17 +104,17 @@ public sealed class PoolKeeper : Behaviour
     /// effect of its pool is playing, the effect manager takes one of these into its pool before it makes
     /// another, so the first time more effects play at once than ever before builds nothing.
     /// </summary>
-    public Shelf<fading_stack_control> SpareRings { get; } = new();
-    public Shelf<splases_Txtur_controlr> SpareSplashes { get; } = new();
+    public Shelf<FadingRing> SpareRings { get; } = new();
+    public Shelf<SplashDecal> SpareSplashes { get; } = new();
     public Shelf<ParticleSystem> SpareDust { get; } = new();
 
     /// <summary>The tasks of <see cref="SpareDust"/>, in its order.</summary>
-    internal List<Ball_effect_manager.StackPlayParticle> SpareDustTasks { get; } = new();
+    internal List<EffectManager.PlayParticles> SpareDustTasks { get; } = new();
 
-    private bool effectsStocked;
+    private bool _effectsStocked;
 
     /// <summary>A spare dust puff with its task, taken out as <see cref="Shelf{T}.TakeOne"/> takes it; null when none is left.</summary>
-    internal (ParticleSystem Puff, Ball_effect_manager.StackPlayParticle Task)? TakeSpareDust()
+    internal (ParticleSystem Puff, EffectManager.PlayParticles Task)? TakeSpareDust()
     {
         if (SpareDust.TakeOne() is not { } puff) return null;
         while (SpareDustTasks[^1].Effect != puff) SpareDustTasks.RemoveAt(SpareDustTasks.Count - 1);
@@ -128,14 +128,14 @@ public sealed class PoolKeeper : Behaviour
     /// fade changes, and the log line of its flash), <see cref="SplashesAtOnce"/> splashes and <see cref="DustAtOnce"/> dust puffs with
     /// their particle buffers and tasks. Called while a scene is built.
     /// </summary>
-    internal void StockEffects(Template<fading_stack_control> rings, Template<splases_Txtur_controlr> splashes, Template<ParticleSystem> dust)
+    internal void StockEffects(Template<FadingRing> rings, Template<SplashDecal> splashes, Template<ParticleSystem> dust)
     {
-        if (effectsStocked) return;
-        effectsStocked = true;
+        if (_effectsStocked) return;
+        _effectsStocked = true;
         for (int i = 0; i < RingsAtOnce; i++)
         {
             var ring = rings.Instantiate();
-            _ = ring.render?.Material;
+            _ = ring.Renderer?.Material;
             _ = ring.LogLine();
             ring.GameObject.SetActive(false);
             SpareRings.Add(ring, Transform);
@@ -152,7 +152,7 @@ public sealed class PoolKeeper : Behaviour
             puff.PrepareBuffer();
             puff.GameObject.SetActive(false);
             SpareDust.Add(puff, Transform);
-            SpareDustTasks.Add(new Ball_effect_manager.StackPlayParticle(puff));
+            SpareDustTasks.Add(new EffectManager.PlayParticles(puff));
         }
         // Room in the lists the effect pools are handed, for the spares too, so the first hand-over grows none.
         FadingStacks.MakeRoom(RingsAtOnce);
@@ -163,20 +163,20 @@ public sealed class PoolKeeper : Behaviour
 
     protected override void OnCreate()
     {
-        onUnloading ??= KeepPools;
-        scenes = World.Current.Scenes;
-        scenes.SceneUnloading += onUnloading;
+        _onUnloading ??= KeepPools;
+        _scenes = World.Current.Scenes;
+        _scenes.SceneUnloading += _onUnloading;
     }
 
     protected override void OnDestroy()
     {
-        if (scenes is not null) scenes.SceneUnloading -= onUnloading;
+        if (_scenes is not null) _scenes.SceneUnloading -= _onUnloading;
     }
 
     // The levels the stacks were last made for, and how many of each kind they need.
-    private IReadOnlyList<StackLevelConfig>? stockedFor;
-    private int[] stock = Array.Empty<int>();
-    private int[] counted = Array.Empty<int>();
+    private IReadOnlyList<StackLevelConfig>? _stockedFor;
+    private int[] _stock = Array.Empty<int>();
+    private int[] _counted = Array.Empty<int>();
 
     /// <summary>
     /// Makes the stacks that the tallest tower of <paramref name="levels"/> needs of each kind and that
@@ -186,20 +186,20 @@ public sealed class PoolKeeper : Behaviour
     /// </summary>
     internal void StockStacks(IReadOnlyList<StackLevelConfig> levels)
     {
-        if (!ReferenceEquals(levels, stockedFor))
+        if (!ReferenceEquals(levels, _stockedFor))
         {
-            stock = LevelFile.LargestTower(levels);
-            counted = new int[stock.Length];
-            stockedFor = levels;
+            _stock = LevelFile.LargestTower(levels);
+            _counted = new int[_stock.Length];
+            _stockedFor = levels;
         }
-        Array.Clear(counted);
+        Array.Clear(_counted);
         var kept = Stacks.Objects;
         for (int i = 0; i < kept.Count; i++)
-            if (!kept[i].IsDestroyed) counted[(int)kept[i].StackType]++;
-        for (int kind = 0; kind < stock.Length; kind++)
+            if (!kept[i].IsDestroyed) _counted[(int)kept[i].StackType]++;
+        for (int kind = 0; kind < _stock.Length; kind++)
         {
-            var template = StackTemplates.Of((Game_stack_type)kind);
-            for (; counted[kind] < stock[kind]; counted[kind]++)
+            var template = StackTemplates.Of((StackKind)kind);
+            for (; _counted[kind] < _stock[kind]; _counted[kind]++)
             {
                 var stack = template.Instantiate();
                 stack.GameObject.SetActive(false);
@@ -221,36 +221,36 @@ public sealed class PoolKeeper : Behaviour
 
     private void KeepPools(string scene)
     {
-        if (Ball_pool_manager.Instance is { IsDestroyed: false } pool) pool.HandOver(this);
-        if (Ball_effect_manager.Instance is { IsDestroyed: false } effects) effects.HandOver(this);
+        if (StackPool.Instance is { IsDestroyed: false } pool) pool.HandOver(this);
+        if (EffectManager.Instance is { IsDestroyed: false } effects) effects.HandOver(this);
     }
 
     // ---- what a level start makes for itself, used again level after level ----
 
-    private readonly List<Material> groupMaterials = new();
-    private readonly List<Crush_StackData> stackData = new();
+    private readonly List<Material> _groupMaterials = new();
+    private readonly List<StackGroup> _stackData = new();
 
     /// <summary>The order in which a level start takes its groups, worked out again at every start.</summary>
     internal List<int> GroupOrder { get; } = new();
 
     /// <summary>Where the level manager looks up the stacks standing, found again at every look.</summary>
-    internal List<Ball_Stack_controlr> StackLookup { get; } = new();
+    internal List<StackController> StackLookup { get; } = new();
 
     /// <summary>The rotation limits a level start hands to the pillar, set again at every start.</summary>
-    internal Tower_CenterPillarData PillarData { get; } = new();
+    internal PillarRotationLimits PillarData { get; } = new();
 
     /// <summary>The material of the level's group <paramref name="group"/> (the normal parts of its stacks); the level sets its colour.</summary>
     internal Material GroupMaterial(int group)
     {
-        while (groupMaterials.Count <= group) groupMaterials.Add(new Material(Shader.Find(Shader.SelfIlluminatedName)!, "stack group"));
-        return groupMaterials[group];
+        while (_groupMaterials.Count <= group) _groupMaterials.Add(new Material(Shader.Find(Shader.SelfIlluminatedName)!, "stack group"));
+        return _groupMaterials[group];
     }
 
     /// <summary>The record of the level's group <paramref name="group"/>; the level sets every value of it.</summary>
-    internal Crush_StackData StackData(int group)
+    internal StackGroup StackData(int group)
     {
-        while (stackData.Count <= group) stackData.Add(new Crush_StackData());
-        return stackData[group];
+        while (_stackData.Count <= group) _stackData.Add(new StackGroup());
+        return _stackData[group];
     }
 
     /// <summary>Puts an object as a fresh copy of its template stands: at the origin, not turned, at its own size.</summary>

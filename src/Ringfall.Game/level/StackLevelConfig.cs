@@ -6,30 +6,30 @@ namespace Ringfall.Game;
 public sealed class StackLevelConfig
 {
     // Level Number Config
-    private int minLevel = 0;
-    private int maxLevel = 10;
+    private int _minLevel = 0;
+    private int _maxLevel = 10;
     // Colors Config
-    private Color playerColor = Color.White;
-    private Color deadlyPartColor = Color.White;
-    private Color backgroundTopColor = Color.White;
-    private Color backgroundBottomColor = Color.White;
+    private Color _playerColor = Color.White;
+    private Color _deadlyPartColor = Color.White;
+    private Color _backgroundTopColor = Color.White;
+    private Color _backgroundBottomColor = Color.White;
     // Center Pillar Config
-    private float minCenterPillarRotatingSpeed = 30;
-    private float maxCenterPillarRotatingSpeed = 100;
-    private float minCenterPillarRotatingTime = 30;
-    private float maxCenterPillarRotatingTime = 60;
+    private float _minCenterPillarRotatingSpeed = 30;
+    private float _maxCenterPillarRotatingSpeed = 100;
+    private float _minCenterPillarRotatingTime = 30;
+    private float _maxCenterPillarRotatingTime = 60;
     // Stack Configs
-    private List<StackConfig> listStackConfig = new();
+    private List<StackConfig> _listStackConfig = new();
 
-    public int MinLevel { get => minLevel; internal init => minLevel = value; }
-    public int MaxLevel { get => maxLevel; internal init => maxLevel = value; }
-    public Color PlayerColor { get => playerColor; internal init => playerColor = value; }
-    public Color DeadlyPartColor { get => deadlyPartColor; internal init => deadlyPartColor = value; }
-    public Color BackgroundTopColor { get => backgroundTopColor; internal init => backgroundTopColor = value; }
-    public Color BackgroundBottomColor { get => backgroundBottomColor; internal init => backgroundBottomColor = value; }
-    public float MinCenterPillarRotatingSpeed { get => minCenterPillarRotatingSpeed; internal init => minCenterPillarRotatingSpeed = value; }
-    public float MaxCenterPillarRotatingSpeed { get => maxCenterPillarRotatingSpeed; internal init => maxCenterPillarRotatingSpeed = value; }
-    public float MinCenterPillarRotatingTime { get => minCenterPillarRotatingTime; internal init => minCenterPillarRotatingTime = value; }
-    public float MaxCenterPillarRotatingTime { get => maxCenterPillarRotatingTime; internal init => maxCenterPillarRotatingTime = value; }
-    public List<StackConfig> ListStackConfig { get => listStackConfig; internal init => listStackConfig = value; }
+    public int MinLevel { get => _minLevel; internal init => _minLevel = value; }
+    public int MaxLevel { get => _maxLevel; internal init => _maxLevel = value; }
+    public Color PlayerColor { get => _playerColor; internal init => _playerColor = value; }
+    public Color DeadlyPartColor { get => _deadlyPartColor; internal init => _deadlyPartColor = value; }
+    public Color BackgroundTopColor { get => _backgroundTopColor; internal init => _backgroundTopColor = value; }
+    public Color BackgroundBottomColor { get => _backgroundBottomColor; internal init => _backgroundBottomColor = value; }
+    public float MinCenterPillarRotatingSpeed { get => _minCenterPillarRotatingSpeed; internal init => _minCenterPillarRotatingSpeed = value; }
+    public float MaxCenterPillarRotatingSpeed { get => _maxCenterPillarRotatingSpeed; internal init => _maxCenterPillarRotatingSpeed = value; }
+    public float MinCenterPillarRotatingTime { get => _minCenterPillarRotatingTime; internal init => _minCenterPillarRotatingTime = value; }
+    public float MaxCenterPillarRotatingTime { get => _maxCenterPillarRotatingTime; internal init => _maxCenterPillarRotatingTime = value; }
+    public List<StackConfig> ListStackConfig { get => _listStackConfig; internal init => _listStackConfig = value; }
 }

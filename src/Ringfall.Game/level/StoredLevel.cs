@@ -1,7 +1,7 @@
 namespace Ringfall.Game;
 
 /// <summary>
-/// The level kept under <see cref="SettingsKey.BAll_Stack_SAVED_LEVEL_PPK"/>: levels count from 1 up to
+/// The level kept under <see cref="SettingsKey.SavedLevel"/>: levels count from 1 up to
 /// <see cref="Last"/>, the highest level a configuration can serve (its maxLevel, a whole number, is the
 /// first level it no longer serves).
 /// </summary>

@@ -26,11 +26,11 @@ public sealed class AdCard
     public bool RewardEarned { get; internal set; }
 
     /// <summary>Seconds the ad runs: the video's length, or the time before an interstitial may be closed.</summary>
-    public double Length => IsRewarded ? DesktopAdNetwork.RewardedVideoSeconds : DesktopAdNetwork.InterstitialSeconds;
+    public double Length => IsRewarded ? StandInAdNetwork.RewardedVideoSeconds : StandInAdNetwork.InterstitialSeconds;
 
     internal Action RaiseClosed { get; }
 
     /// <summary>The close button's box, or null while it has not appeared (an interstitial's first seconds).</summary>
     public ScreenRect? CloseButton(Vector2 window, double now) =>
-        !IsRewarded && now - ShownAt < DesktopAdNetwork.InterstitialSeconds ? null : DesktopAdNetwork.CloseButtonBox(window);
+        !IsRewarded && now - ShownAt < StandInAdNetwork.InterstitialSeconds ? null : StandInAdNetwork.CloseButtonBox(window);
 }

@@ -13,9 +13,9 @@ public sealed record AdSettings
     public required int InterstitialAdPeriodInSecond { get; init; }
 
     /// <summary>Puts the settings into the policy and the adapter.</summary>
-    public void ApplyTo(Ad_control_manager policy, Ad_Contol_Admob adapter)
+    public void ApplyTo(AdPolicy policy, AdAdapter adapter)
     {
-        policy.interstitialAdPeriodInSecond = InterstitialAdPeriodInSecond;
+        policy.InterstitialPeriodSeconds = InterstitialAdPeriodInSecond;
         adapter.ADS_B_Id = BannerUnitId;
         adapter.ADS_I_Id = InterstitialUnitId;
         adapter.ADS_Rewarded_Id = RewardedVideoUnitId;
@@ -23,14 +23,14 @@ public sealed record AdSettings
 
     private static AdSettings FromClasses()
     {
-        var policy = new Ad_control_manager();
-        var adapter = new Ad_Contol_Admob();
+        var policy = new AdPolicy();
+        var adapter = new AdAdapter();
         return new AdSettings
         {
             BannerUnitId = adapter.ADS_B_Id,
             InterstitialUnitId = adapter.ADS_I_Id,
             RewardedVideoUnitId = adapter.ADS_Rewarded_Id,
-            InterstitialAdPeriodInSecond = policy.interstitialAdPeriodInSecond,
+            InterstitialAdPeriodInSecond = policy.InterstitialPeriodSeconds,
         };
     }
 }

@@ -32,9 +32,9 @@ public static class GameAds
     }
 
     /// <summary>Hands the adapter its network and both behaviours their settings (called while the services root is built).</summary>
-    internal static void Attach(Ad_control_manager policy, Ad_Contol_Admob adapter)
+    internal static void Attach(AdPolicy policy, AdAdapter adapter)
     {
-        adapter.network = _network ?? new QuietAdNetwork();
+        adapter.Network = _network ?? new QuietAdNetwork();
         _settings?.ApplyTo(policy, adapter);
     }
 }

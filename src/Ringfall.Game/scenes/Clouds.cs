@@ -7,18 +7,18 @@ namespace Ringfall.Game;
 public static class Clouds
 {
     /// <summary>Adds a cloud layer under <paramref name="camera"/> (so it stays in view as the camera moves).</summary>
-    public static Ball_cloud_manager Add(GameObject camera, int count, int seed)
+    public static CloudLayer Add(GameObject camera, int count, int seed)
     {
         var layer = new GameObject("Clouds", camera);
         layer.Transform.LocalPosition = new Vector3(0f, 0f, -30f);
-        var settings = layer.AddComponent<Ball_cloud_manager>();
-        settings.limitLeft = -16f;
-        settings.limitRight = 16f;
-        settings.limitTop = 14f;
-        settings.limitBottom = -4f;
-        settings.minCloudMovingTime = 28f;
-        settings.maxCloudMovingTime = 40f;
-        var templates = new List<cloud_controle>();
+        var settings = layer.AddComponent<CloudLayer>();
+        settings.LimitLeft = -16f;
+        settings.LimitRight = 16f;
+        settings.LimitTop = 14f;
+        settings.LimitBottom = -4f;
+        settings.MinCloudMovingTime = 28f;
+        settings.MaxCloudMovingTime = 40f;
+        var templates = new List<Cloud>();
         for (int i = 0; i < count; i++)
         {
             var go = new GameObject($"Cloud {i}", layer);
@@ -26,14 +26,14 @@ public static class Clouds
             sprite.Texture = UiArt.Shared.Cloud;
             sprite.Size = new Vector2(9f, 4.5f) * (0.7f + 0.15f * (i % 3));
             sprite.SortingOrder = -10;
-            var cloud = go.AddComponent<cloud_controle>();
-            cloud.spriteRender = sprite;
+            var cloud = go.AddComponent<Cloud>();
+            cloud.Sprite = sprite;
             templates.Add(cloud);
         }
-        settings.cloudTemplates = templates.ToArray();
+        settings.CloudTemplates = templates.ToArray();
         var drifter = layer.AddComponent<CloudDrifter>();
-        drifter.settings = settings;
-        drifter.seed = seed;
+        drifter.Settings = settings;
+        drifter.Seed = seed;
         return settings;
     }
 }

@@ -13,17 +13,17 @@ public static class EffectsContent
     private static readonly Material RingMaterial = new(Shader.Find(Shader.UnlitName)!, "smash ring") { Color = Color.White };
 
     // The effect pools' templates, made once: a scene load makes no templates again.
-    private static readonly Template<fading_stack_control> FadingStackTemplate = new("Fading Stack", BuildFadingStack);
-    private static readonly Template<splases_Txtur_controlr> SplashTextureTemplate = new("Splash Texture", BuildSplashTexture);
+    private static readonly Template<FadingRing> FadingStackTemplate = new("Fading Stack", BuildFadingStack);
+    private static readonly Template<SplashDecal> SplashTextureTemplate = new("Splash Texture", BuildSplashTexture);
     private static readonly Template<ParticleSystem> SplashDustTemplate = new("Splash Dust", BuildSplashDust);
 
     /// <summary>The effect manager with its three templates.</summary>
-    public static Ball_effect_manager BuildEffectManager()
+    public static EffectManager BuildEffectManager()
     {
-        var manager = new GameObject("Effect Manager").AddComponent<Ball_effect_manager>();
-        manager.fadingStackTemplate = FadingStackTemplate;
-        manager.splashesTextureTemplate = SplashTextureTemplate;
-        manager.splashesDustTemplate = SplashDustTemplate;
+        var manager = new GameObject("Effect Manager").AddComponent<EffectManager>();
+        manager.FadingRingTemplate = FadingStackTemplate;
+        manager.SplashDecalTemplate = SplashTextureTemplate;
+        manager.DustTemplate = SplashDustTemplate;
         return manager;
     }
 
@@ -54,7 +54,7 @@ public static class EffectsContent
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = EffectAssets.Ring;
         renderer.SharedMaterial = RingMaterial;
-        go.AddComponent<fading_stack_control>().render = renderer;
+        go.AddComponent<FadingRing>().Renderer = renderer;
         return go;
     }
 
@@ -66,7 +66,7 @@ public static class EffectsContent
         sprite.Texture = EffectAssets.Splash;
         sprite.Size = new Vector2(SplashSize);
         sprite.SortingOrder = 1;
-        go.AddComponent<splases_Txtur_controlr>().spRender = sprite;
+        go.AddComponent<SplashDecal>().Sprite = sprite;
         return go;
     }
 
@@ -93,12 +93,12 @@ public static class EffectsContent
         var stream = Look(trail.AddComponent<ParticleSystem>(), EffectAssets.SoftDot, looping: true, playOnEnable: true, rate: 90f, max: 48,
             life: (0.3f, 0.15f), speed: (0f, 0.1f), spread: 180f, radius: 0.04f, size: (0.5f, 0.56f, 0.25f));
         var tint = trail.AddComponent<BallColourTint>();
-        tint.ball = ball.GetComponent<player_control>();
-        tint.target = stream;
-        tint.startTowardWhite = 0.45f;
-        tint.startAlpha = 0.6f;
-        tint.endTowardWhite = 0.75f;
-        tint.endAlpha = 0f;
+        tint.Ball = ball.GetComponent<BallController>();
+        tint.Target = stream;
+        tint.StartTowardWhite = 0.45f;
+        tint.StartAlpha = 0.6f;
+        tint.EndTowardWhite = 0.75f;
+        tint.EndAlpha = 0f;
         return trail;
     }
 
@@ -114,9 +114,9 @@ public static class EffectsContent
         var pieces = Look(go.AddComponent<ParticleSystem>(), EffectAssets.Blob, duration: 0.1f, burst: 36, max: 40,
             life: (1.1f, 0.4f), speed: (3f, 7.5f), spread: 180f, radius: 0.2f, gravity: 1.1f, drag: 1f, size: (0.2f, 0.42f, 0.05f));
         var tint = go.AddComponent<BallColourTint>();
-        tint.ball = ball.GetComponent<player_control>();
-        tint.target = pieces;
-        tint.endAlpha = 0.8f;
+        tint.Ball = ball.GetComponent<BallController>();
+        tint.Target = pieces;
+        tint.EndAlpha = 0.8f;
 
         Look(new GameObject("Flash", go).AddComponent<ParticleSystem>(), EffectAssets.SoftDot, additive: true, duration: 0.1f, burst: 1, max: 2,
             life: (0.3f, 0f), speed: (0f, 0f), size: (2.4f, 2.4f, 1.8f), colours: (new Color(1f, 1f, 0.92f, 1f), new Color(1f, 0.85f, 0.6f, 0f)));
@@ -224,11 +224,11 @@ public static class EffectsContent
         /// <summary>The colours of a trail turned to flame: hot yellow where it leaves the ball, dying to red.</summary>
         public static readonly Color FlameStart = new(1f, 0.8f, 0.3f, 0.95f), FlameEnd = new(0.95f, 0.18f, 0.02f, 0f);
 
-        public player_control? ball;
-        public ParticleSystem target = null!;
-        public float startTowardWhite, startAlpha = 1f, endTowardWhite, endAlpha;
+        public BallController? Ball;
+        public ParticleSystem Target = null!;
+        public float StartTowardWhite, StartAlpha = 1f, EndTowardWhite, EndAlpha;
         /// <summary>When set, the colours turn to flame as far as its look shows.</summary>
-        public ImmortalLook? flame;
+        public ImmortalLook? Flame;
 
         protected override void OnEnable() => Apply();
 
@@ -236,12 +236,12 @@ public static class EffectsContent
 
         private void Apply()
         {
-            Color c = ball?.playerMaterial?.Color ?? Color.White;
-            Color start = Color.Lerp(c, Color.White, startTowardWhite).WithAlpha(startAlpha);
-            Color end = Color.Lerp(c, Color.White, endTowardWhite).WithAlpha(endAlpha);
-            float burn = flame?.Level ?? 0f;
-            target.StartColor = Color.Lerp(start, FlameStart, burn);
-            target.EndColor = Color.Lerp(end, FlameEnd, burn);
+            Color c = Ball?.PlayerMaterial?.Color ?? Color.White;
+            Color start = Color.Lerp(c, Color.White, StartTowardWhite).WithAlpha(StartAlpha);
+            Color end = Color.Lerp(c, Color.White, EndTowardWhite).WithAlpha(EndAlpha);
+            float burn = Flame?.Level ?? 0f;
+            Target.StartColor = Color.Lerp(start, FlameStart, burn);
+            Target.EndColor = Color.Lerp(end, FlameEnd, burn);
         }
     }
 }

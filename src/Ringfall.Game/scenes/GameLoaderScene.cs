@@ -17,6 +17,6 @@ public static class GameLoaderScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = background;
         Clouds.Add(cameraObject, count: 4, seed: 3);
-        new GameObject("Loader").AddComponent<Level_scene_loader>();
+        new GameObject("Loader").AddComponent<SceneLoader>();
     }
 }

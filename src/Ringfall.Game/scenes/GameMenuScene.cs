@@ -33,7 +33,7 @@ public static class GameMenuScene
         // A short tower that turns slowly, as a promise of the game.
         var tower = new GameObject("Menu Tower");
         tower.Transform.Position = new Vector3(0f, -1.5f, 0f);
-        tower.AddComponent<camera_rotator>();
+        tower.AddComponent<CameraRotator>();
         var pillar = new GameObject("Pillar", tower);
         pillar.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         pillar.Transform.LocalScale = new Vector3(1f, 9f, 1f);
@@ -42,7 +42,7 @@ public static class GameMenuScene
         pillarRenderer.SharedMaterial = new Material(Shader.Find(Shader.LitName)!, "pillar") { Color = new Color(0.96f, 0.95f, 0.93f) };
         var ringColors = new[] { new Color(0.29f, 0.78f, 0.72f), new Color(1f, 0.78f, 0.34f), new Color(0.45f, 0.56f, 0.98f) };
         var deadly = new Material(Shader.Find(Shader.SelfIlluminatedName)!, "deadly") { Color = new Color(0.16f, 0.12f, 0.22f) };
-        tower.AddComponent<DeadlyPatternLook>().deadly = deadly;
+        tower.AddComponent<DeadlyPatternLook>().Deadly = deadly;
         for (int r = 0; r < 3; r++)
         {
             var mat = new Material(Shader.Find(Shader.SelfIlluminatedName)!, "ring") { Color = ringColors[r] };
@@ -71,8 +71,8 @@ public static class GameMenuScene
         ballRenderer.Mesh = GameMeshes.Ball;
         ballRenderer.SharedMaterial = new Material(Shader.Find(Shader.LitName)!, "home ball") { Color = new Color(1f, 0.42f, 0.36f) };
 
-        var home = new GameObject("Home Manager").AddComponent<Ball_home_manager>();
-        home.mainCharacterMeshRender = ballRenderer;
-        home.surfaceY = ringTop;
+        var home = new GameObject("Home Manager").AddComponent<MenuBall>();
+        home.BallRenderer = ballRenderer;
+        home.SurfaceY = ringTop;
     }
 }

@@ -62,9 +62,9 @@ public static class GamePlayScene
         var pillarRenderer = pillarObject.AddComponent<MeshRenderer>();
         pillarRenderer.Mesh = GameMeshes.Pillar;
         pillarRenderer.SharedMaterial = new Material(Shader.Find(Shader.GlossyName)!, "pillar") { Color = new Color(0.96f, 0.95f, 0.93f) };
-        var pillar = pillarObject.AddComponent<center_pillar_controle>();
+        var pillar = pillarObject.AddComponent<CenterPillar>();
         // Room for the stacks kept from the last tower at once, rather than growing stack by stack as they are placed.
-        pillarObject.Transform.EnsureChildCapacity(Ball_services_manager.Instance?.poolKeeper?.Stacks.Objects.Count ?? 0);
+        pillarObject.Transform.EnsureChildCapacity(ServicesRoot.Instance?.PoolKeeper?.Stacks.Objects.Count ?? 0);
 
         var bottom = new GameObject("Bottom Pillar");
         bottom.Transform.Position = new Vector3(0f, -40f, 4f);
@@ -72,8 +72,8 @@ public static class GamePlayScene
         bottomRenderer.Mesh = GameMeshes.BottomPiece;
         bottomRenderer.SharedMaterial = new Material(Shader.Find(Shader.LitName)!, "bottom") { Color = new Color(1f, 0.98f, 0.9f) };
 
-        var pool = new GameObject("Stack Pool").AddComponent<Ball_pool_manager>();
-        pool.stackTemplates = StackTemplates.All();
+        var pool = new GameObject("Stack Pool").AddComponent<StackPool>();
+        pool.StackTemplates = StackTemplates.All();
 
         EffectsContent.BuildEffectManager();
 
@@ -83,35 +83,35 @@ public static class GamePlayScene
         ballRenderer.Mesh = GameMeshes.Ball;
         var ballMaterial = new Material(Shader.Find(Shader.GlossyName)!, "ball") { Color = Color.White };
         ballRenderer.SharedMaterial = ballMaterial;
-        var ball = ballObject.AddComponent<player_control>();
-        ball.meshRender = ballRenderer;
-        ball.playerMaterial = ballMaterial;
-        (ball.trailEffect, ball.explodeEffect, ball.fireEffect) = EffectsContent.BuildBallEffects(ballObject);
+        var ball = ballObject.AddComponent<BallController>();
+        ball.MeshRenderer = ballRenderer;
+        ball.PlayerMaterial = ballMaterial;
+        (ball.TrailEffect, ball.ExplodeEffect, ball.FireEffect) = EffectsContent.BuildBallEffects(ballObject);
         var look = ballObject.AddComponent<ImmortalLook>();
-        look.ball = ball;
-        look.view = camera;
-        ball.trailEffect.GetComponent<EffectsContent.BallColourTint>()!.flame = look;
+        look.Ball = ball;
+        look.View = camera;
+        ball.TrailEffect.GetComponent<EffectsContent.BallColourTint>()!.Flame = look;
 
         var shadowObject = new GameObject("Ball Shadow");
         var shadow = shadowObject.AddComponent<BallShadow>();
-        shadow.ball = ball;
-        shadow.spot = shadowObject.AddComponent<SpriteRenderer>();
-        shadow.spot.Texture = EffectAssets.Shadow;
-        shadow.spot.SortingOrder = 2;
-        shadow.spot.Enabled = false;
+        shadow.Ball = ball;
+        shadow.Spot = shadowObject.AddComponent<SpriteRenderer>();
+        shadow.Spot.Texture = EffectAssets.Shadow;
+        shadow.Spot.SortingOrder = 2;
+        shadow.Spot.Enabled = false;
 
         // After the ball, so it follows where the ball is in the frame being drawn.
-        cameraObject.AddComponent<camera_controle>();
+        cameraObject.AddComponent<FollowCamera>();
 
-        var manager = new GameObject("Ingame Manager").AddComponent<Ball_ingame_manager>();
-        manager.testingLevel = options.TestingLevel;
-        manager.listLevelConfig = options.Levels;
-        manager.centerPillarControl = pillar;
-        manager.bottomPillarTrans = bottom;
-        manager.sunTrans = sun;
-        manager.backgroundMaterial = background;
-        manager.deadlyStackPartMaterial = deadly;
+        var manager = new GameObject("Ingame Manager").AddComponent<LevelManager>();
+        manager.TestingLevel = options.TestingLevel;
+        manager.LevelConfigs = options.Levels;
+        manager.CenterPillar = pillar;
+        manager.BottomPiece = bottom;
+        manager.Sun = sun;
+        manager.BackgroundMaterial = background;
+        manager.DeadlyStackPartMaterial = deadly;
         manager.Particle_obj = completedEffect;
-        manager.GameObject.AddComponent<DeadlyPatternLook>().deadly = deadly;
+        manager.GameObject.AddComponent<DeadlyPatternLook>().Deadly = deadly;
     }
 }

@@ -8,15 +8,15 @@ public static class NoteLayout
 {
     public const int MostLines = 3;
 
-    public static Game_note_view Build(GameObject root)
+    public static NoteView Build(GameObject root)
     {
         var holder = Full("Note View", root);
-        var note = holder.GameObject.AddComponent<Game_note_view>();
-        note.panel = Rect("Note", holder.GameObject, 0.5f, 0.5f, 0f, -20f, 1000f, Game_note_view.PanelHeight(1));
-        Image(note.panel, new Color(0.05f, 0.06f, 0.12f, 0.86f), UiShape.Rounded, 0.2f);
-        note.headingTxt = Line(note.panel, 0, "Heading", 40f, Accent);
-        note.lineTxts = new UiText[MostLines];
-        for (int i = 0; i < MostLines; i++) note.lineTxts[i] = Line(note.panel, i + 1, $"Line {i + 1}", 34f, Color.White);
+        var note = holder.GameObject.AddComponent<NoteView>();
+        note.Panel = Rect("Note", holder.GameObject, 0.5f, 0.5f, 0f, -20f, 1000f, NoteView.PanelHeight(1));
+        Image(note.Panel, new Color(0.05f, 0.06f, 0.12f, 0.86f), UiShape.Rounded, 0.2f);
+        note.HeadingText = Line(note.Panel, 0, "Heading", 40f, Accent);
+        note.LineTexts = new UiText[MostLines];
+        for (int i = 0; i < MostLines; i++) note.LineTexts[i] = Line(note.Panel, i + 1, $"Line {i + 1}", 34f, Color.White);
         holder.GameObject.SetActive(false);
         return note;
     }

@@ -16,33 +16,33 @@ public static class PersistentRoots
     {
         // None of it is the scene's: it outlives every scene.
         using var apart = World.Current.MakeApart();
-        if (!All_UI_vie_manage.Instance.Exists()) BuildUiRoot();
-        var services = Ball_services_manager.Instance.Exists() ? Ball_services_manager.Instance! : BuildServicesRoot();
+        if (!UiRoot.Instance.Exists()) BuildUiRoot();
+        var services = ServicesRoot.Instance.Exists() ? ServicesRoot.Instance! : BuildServicesRoot();
         // Every stack the levels' tallest tower needs is made with the first scene (before the first
         // frame), so that no frame of play builds one.
-        if (RingfallGame.Options?.Levels is { } levels) services.poolKeeper?.StockStacks(levels);
+        if (RingfallGame.Options?.Levels is { } levels) services.PoolKeeper?.StockStacks(levels);
         // And as many effects as can play at once, so that no frame of play builds one either.
-        if (services.poolKeeper is { } keeper) EffectsContent.StockSpares(keeper);
+        if (services.PoolKeeper is { } keeper) EffectsContent.StockSpares(keeper);
     }
 
     private static void BuildUiRoot()
     {
         var root = new GameObject("UI Root");
         root.AddComponent<Canvas>();
-        var ui = root.AddComponent<All_UI_vie_manage>();
-        ui.homeViewControl = BuildHomeView(root);
-        ui.loadingViewControl = BuildLoadingView(root);
-        ui.ingameViewControl = BuildIngameView(root);
-        ui.noteViewControl = NoteLayout.Build(root);
+        var ui = root.AddComponent<UiRoot>();
+        ui.HomeView = BuildHomeView(root);
+        ui.LoadingView = BuildLoadingView(root);
+        ui.InGameView = BuildIngameView(root);
+        ui.NoteView = NoteLayout.Build(root);
     }
 
     /// <summary>Behind the menu's subtitle: a deep blue of the sky, dark enough for white letters over a white cloud.</summary>
     public static readonly Color SubtitleBacking = new(0.08f, 0.18f, 0.38f, 0.62f);
 
-    private static Menu_view BuildHomeView(GameObject root)
+    private static MenuView BuildHomeView(GameObject root)
     {
         var view = Full("Home View", root);
-        var menu = view.GameObject.AddComponent<Menu_view>();
+        var menu = view.GameObject.AddComponent<MenuView>();
         var art = UiArt.Shared;
 
         Text(Rect("Title", view.GameObject, 0.5f, 1f, 0f, -330f, 1040f, 220f), "RINGFALL", 170f, Color.White);
@@ -55,7 +55,7 @@ public static class PersistentRoots
 
         var play = Rect("Play Button", view.GameObject, 0.5f, 0f, 0f, 560f, 560f, 190f);
         Image(play, Accent, UiShape.Rounded, 0.5f);
-        Button(play, menu.Stack_PlayBtn_click).IsMain = true;
+        Button(play, menu.Play).IsMain = true;
         Text(Full("Label", play.GameObject), "PLAY", 100f, Color.White);
 
         var loading = Rect("Loading", view.GameObject, 0.5f, 0f, 0f, 760f, 600f, 90f);
@@ -71,24 +71,24 @@ public static class PersistentRoots
         var shake = Switch("Shake Switch", view.GameObject, 940f, menu.ToggleShakeAndFlash);
         RoundButton("Rate Button", view.GameObject, 0.5f, 0f, -130f, 250f, 150f, art.Star, "RATE", menu.RateAppBtn);
         RoundButton("Share Button", view.GameObject, 0.5f, 0f, 130f, 250f, 150f, art.Share, "SHR", menu.NativeShareBtn);
-        RoundButton("Quit Button", view.GameObject, 0.5f, 0f, 390f, 250f, 150f, art.Quit, "X", menu.exit_App_game);
+        RoundButton("Quit Button", view.GameObject, 0.5f, 0f, 390f, 250f, 150f, art.Quit, "X", menu.Quit);
 
-        menu.soundButtonsTrans = sound;
-        menu.musicButtonsTrans = music;
-        menu.soundButtonsTrans.LocalScale = Vector3.Zero;
-        menu.musicButtonsTrans.LocalScale = Vector3.Zero;
-        menu.patternButtonsTrans = pattern;
-        menu.shakeButtonsTrans = shake;
+        menu.SoundButtonsRect = sound;
+        menu.MusicButtonsRect = music;
+        menu.SoundButtonsRect.LocalScale = Vector3.Zero;
+        menu.MusicButtonsRect.LocalScale = Vector3.Zero;
+        menu.PatternButtonsRect = pattern;
+        menu.ShakeButtonsRect = shake;
         pattern.LocalScale = Vector3.Zero;
         shake.LocalScale = Vector3.Zero;
-        menu.soundOnButtonView = Picture("Sound On", sound.GameObject, art.SoundOn, "SND");
-        menu.soundOffButtonView = Picture("Sound Off", sound.GameObject, art.SoundOff, "---");
-        menu.musicOnButtonView = Picture("Music On", music.GameObject, art.MusicOn, "MUS");
-        menu.musicOffButtonView = Picture("Music Off", music.GameObject, art.MusicOff, "---");
-        menu.patternOnButtonView = Picture("Stripes On", pattern.GameObject, art.StripesOn, "///");
-        menu.patternOffButtonView = Picture("Stripes Off", pattern.GameObject, art.StripesOff, "---");
-        menu.shakeOnButtonView = Picture("Shake On", shake.GameObject, art.ShakeOn, "~~~");
-        menu.shakeOffButtonView = Picture("Shake Off", shake.GameObject, art.ShakeOff, "---");
+        menu.SoundOnButtonView = Picture("Sound On", sound.GameObject, art.SoundOn, "SND");
+        menu.SoundOffButtonView = Picture("Sound Off", sound.GameObject, art.SoundOff, "---");
+        menu.MusicOnButtonView = Picture("Music On", music.GameObject, art.MusicOn, "MUS");
+        menu.MusicOffButtonView = Picture("Music Off", music.GameObject, art.MusicOff, "---");
+        menu.PatternOnButtonView = Picture("Stripes On", pattern.GameObject, art.StripesOn, "///");
+        menu.PatternOffButtonView = Picture("Stripes Off", pattern.GameObject, art.StripesOff, "---");
+        menu.ShakeOnButtonView = Picture("Shake On", shake.GameObject, art.ShakeOn, "~~~");
+        menu.ShakeOffButtonView = Picture("Shake Off", shake.GameObject, art.ShakeOff, "---");
         ScoreLayout.AddToHome(view.GameObject);
         return menu;
     }
@@ -108,36 +108,36 @@ public static class PersistentRoots
         return r.GameObject;
     }
 
-    private static Game_loading BuildLoadingView(GameObject root)
+    private static LoadingView BuildLoadingView(GameObject root)
     {
         var view = Full("Loading View", root);
-        var loading = view.GameObject.AddComponent<Game_loading>();
+        var loading = view.GameObject.AddComponent<LoadingView>();
         Text(Rect("Title", view.GameObject, 0.5f, 0.5f, 0f, 420f, 1000f, 200f), "RINGFALL", 150f, Color.White);
-        loading.loadingTxt = Text(Rect("Caption", view.GameObject, 0.5f, 0.5f, -140f, -40f, 440f, 90f), "LOADING.", 64f, Color.White, TextAlign.Left);
-        loading.loadingSlider = Bar("Loading Bar", view.GameObject, 0.5f, 0.5f, 0f, -150f, 720f, 40f, Color.White);
+        loading.LoadingText = Text(Rect("Caption", view.GameObject, 0.5f, 0.5f, -140f, -40f, 440f, 90f), "LOADING.", 64f, Color.White, TextAlign.Left);
+        loading.LoadingBar = Bar("Loading Bar", view.GameObject, 0.5f, 0.5f, 0f, -150f, 720f, 40f, Color.White);
         view.GameObject.SetActive(false);
         return loading;
     }
 
-    private static Stack_Gamplay_view_controlr BuildIngameView(GameObject root)
+    private static InGameUi BuildIngameView(GameObject root)
     {
         var ingame = Full("Ingame UI", root);
-        var controller = ingame.GameObject.AddComponent<Stack_Gamplay_view_controlr>();
-        controller.playingViewControl = BuildHud(ingame.GameObject);
-        controller.reviveViewControl = BuildReviveView(ingame.GameObject);
-        controller.endGameViewControl = BuildResultView(ingame.GameObject);
+        var controller = ingame.GameObject.AddComponent<InGameUi>();
+        controller.PlayingView = BuildHud(ingame.GameObject);
+        controller.ReviveView = BuildReviveView(ingame.GameObject);
+        controller.ResultView = BuildResultView(ingame.GameObject);
         ingame.GameObject.SetActive(false);
         return controller;
     }
 
-    private static Game_revive_view BuildReviveView(GameObject parent)
+    private static ReviveView BuildReviveView(GameObject parent)
     {
         var art = UiArt.Shared;
         var root = Full("Revive View", parent);
-        var view = root.GameObject.AddComponent<Game_revive_view>();
+        var view = root.GameObject.AddComponent<ReviveView>();
         Image(Full("Shade", root.GameObject), new Color(0.03f, 0.03f, 0.08f, 0.55f));
         Text(Rect("Title", root.GameObject, 0.5f, 0.5f, 0f, 470f, 1000f, 140f), "CONTINUE?", 110f, Color.White);
-        view.reviveCountTxt = Text(Rect("Count", root.GameObject, 0.5f, 0.5f, -500f, 200f, 400f, 300f), "5", 260f, Color.White);
+        view.CountdownText = Text(Rect("Count", root.GameObject, 0.5f, 0.5f, -500f, 200f, 400f, 300f), "5", 260f, Color.White);
 
         var revive = Rect("Revive Button", root.GameObject, 0.5f, 0.5f, 500f, -140f, 620f, 180f);
         Image(revive, new Color(0.2f, 0.78f, 0.45f), UiShape.Rounded, 0.5f);
@@ -150,32 +150,32 @@ public static class PersistentRoots
         Text(Rect("Hint", root.GameObject, 0.5f, 0.5f, 0f, -290f, 1000f, 70f), "WATCH A VIDEO TO PLAY ON", 44f, new Color(1f, 1f, 1f, 0.85f));
 
         var close = RoundButton("Close Button", root.GameObject, 0.5f, 0.5f, 0f, -470f, 140f, art.Close, "X", view.CloseReviveViewBtn);
-        view.reviveButtonTrans = revive;
-        view.closeReviveViewButtonTrans = close.GetComponent<UiRect>()!;
-        view.closeReviveViewButtonTrans.LocalScale = Vector3.Zero;
+        view.ReviveButton = revive;
+        view.CloseButton = close.GetComponent<UiRect>()!;
+        view.CloseButton.LocalScale = Vector3.Zero;
         root.GameObject.SetActive(false);
         return view;
     }
 
-    private static Stack_end_game_controlr BuildResultView(GameObject parent)
+    private static ResultView BuildResultView(GameObject parent)
     {
         var art = UiArt.Shared;
         var root = Full("Result View", parent);
-        var view = root.GameObject.AddComponent<Stack_end_game_controlr>();
+        var view = root.GameObject.AddComponent<ResultView>();
         // The whole view is the tap that goes on; the buttons drawn over it take their own clicks.
         var tap = Full("Tap Area", root.GameObject);
-        view.resultBackgroundImg = Image(tap, Stack_end_game_controlr.CompletedBackground);
+        view.ResultBackground = Image(tap, ResultView.CompletedBackground);
         // The keys and the pad press it as the view's main button; its ring goes around the caption that says what it does.
-        view.tapAreaButton = Button(tap, view.Click_NextButton);
-        view.tapAreaButton.IsMain = true;
+        view.TapAreaButton = Button(tap, view.Next);
+        view.TapAreaButton.IsMain = true;
 
-        view.levelResultTxt = Text(Rect("Result", root.GameObject, 0.5f, 0.5f, -700f, 380f, 1040f, 170f), "LEVEL COMPLETED", 110f, Color.White);
-        view.nextLevelTxt = Text(Rect("Next Level Text", root.GameObject, 0.5f, 0.5f, 700f, 210f, 900f, 110f), "NEXT LEVEL: 1", 70f, Color.White);
-        view.tapToNextLevelTextTrans = Prompt(root.GameObject, "Tap To Next Level", "TAP TO CONTINUE");
-        view.tapToReplayTextTrans = Prompt(root.GameObject, "Tap To Replay", "TAP TO TRY AGAIN");
+        view.LevelResultText = Text(Rect("Result", root.GameObject, 0.5f, 0.5f, -700f, 380f, 1040f, 170f), "LEVEL COMPLETED", 110f, Color.White);
+        view.NextLevelText = Text(Rect("Next Level Text", root.GameObject, 0.5f, 0.5f, 700f, 210f, 900f, 110f), "NEXT LEVEL: 1", 70f, Color.White);
+        view.TapToNextLevelTextRect = Prompt(root.GameObject, "Tap To Next Level", "TAP TO CONTINUE");
+        view.TapToReplayTextRect = Prompt(root.GameObject, "Tap To Replay", "TAP TO TRY AGAIN");
 
         var home = RoundButton("Home Button", root.GameObject, 0f, 0f, -150f, 60f, 150f, art.Home, "HOME", view.HomeBtn);
-        view.homeButtonViewTrans = home.GetComponent<UiRect>()!;
+        view.HomeButtonViewRect = home.GetComponent<UiRect>()!;
         RoundButton("Share Button", root.GameObject, 1f, 0f, -30f, 60f, 150f, art.Share, "SHR", view.NativeShareBtn);
         ScoreLayout.AddToResult(root.GameObject);
         root.GameObject.SetActive(false);
@@ -191,25 +191,25 @@ public static class PersistentRoots
         return r;
     }
 
-    private static Game_playing_view BuildHud(GameObject parent)
+    private static PlayingView BuildHud(GameObject parent)
     {
         var hud = Full("HUD", parent);
-        var view = hud.GameObject.AddComponent<Game_playing_view>();
+        var view = hud.GameObject.AddComponent<PlayingView>();
         var top = Rect("Top Bar", hud.GameObject, 0.5f, 1f, 0f, 150f, 1080f, 200f);
-        view.topBarTrans = top;
+        view.TopBarRect = top;
         var current = Rect("Current Level", top.GameObject, 0.5f, 0.5f, -400f, -10f, BadgeSize, BadgeSize);
         Image(current, Accent, UiShape.Circle);
-        view.currentLevelTxt = BadgeNumber(current, "1", Color.White);
+        view.CurrentLevelText = BadgeNumber(current, "1", Color.White);
         var next = Rect("Next Level", top.GameObject, 0.5f, 0.5f, 400f, -10f, BadgeSize, BadgeSize);
         Image(next, Color.White, UiShape.Circle);
-        view.nextLevelTxt = BadgeNumber(next, "2", Accent);
-        view.levelSliderImg = Bar("Progress", top.GameObject, 0.5f, 0.5f, 0f, -10f, 600f, 40f, Color.White);
-        view.levelSliderImg.FillAmount = 0f;
+        view.NextLevelText = BadgeNumber(next, "2", Accent);
+        view.LevelProgressBar = Bar("Progress", top.GameObject, 0.5f, 0.5f, 0f, -10f, 600f, 40f, Color.White);
+        view.LevelProgressBar.FillAmount = 0f;
 
         var meter = Rect("Immortal Meter", hud.GameObject, 0.5f, 1f, 0f, -250f, 420f, 26f);
-        view.immortalModeTimeCountView = meter.GameObject;
+        view.ImmortalMeter = meter.GameObject;
         Image(meter, new Color(0.05f, 0.06f, 0.12f, 0.35f), UiShape.Rounded, 0.5f);
-        view.immortalModeTimeSlider = Image(Full("Fill", meter.GameObject), Color.White, UiShape.Rounded, 0.5f);
+        view.ImmortalMeterBar = Image(Full("Fill", meter.GameObject), Color.White, UiShape.Rounded, 0.5f);
         meter.GameObject.SetActive(false);
         ScoreLayout.AddToHud(hud.GameObject);
         return view;
@@ -230,34 +230,34 @@ public static class PersistentRoots
         return t;
     }
 
-    private static Ball_services_manager BuildServicesRoot()
+    private static ServicesRoot BuildServicesRoot()
     {
         // The effects' pictures and the tower's meshes are ready before the first frame (made on the pool
         // from start-up on, or here).
         EffectAssets.Prepare();
         GameMeshes.Prepare();
         var root = new GameObject("Services Root");
-        var services = root.AddComponent<Ball_services_manager>();
+        var services = root.AddComponent<ServicesRoot>();
 
         var soundObject = new GameObject("Sound Manager", root);
-        var sound = soundObject.AddComponent<Ball_sound_manager>();
-        sound.soundSource = new GameObject("Sound Source", soundObject).AddComponent<AudioSource>();
-        sound.musicSource = new GameObject("Music Source", soundObject).AddComponent<AudioSource>();
+        var sound = soundObject.AddComponent<SoundManager>();
+        sound.EffectsSource = new GameObject("Sound Source", soundObject).AddComponent<AudioSource>();
+        sound.MusicSource = new GameObject("Music Source", soundObject).AddComponent<AudioSource>();
         var clips = SoundBankLink.Clips;
-        sound.background = new SoundClip(clips.Music);
-        sound.button = new SoundClip(clips.Button);
-        sound.jump = new SoundClip(clips.Jump);
-        sound.normalBreakStack = new SoundClip(clips.NormalBreak);
-        sound.immortalBreakStack = new SoundClip(clips.ImmortalBreak);
-        sound.passedLevel = new SoundClip(clips.LevelPassed);
-        sound.playerDied = new SoundClip(clips.PlayerDied);
+        sound.Music = new SoundClip(clips.Music);
+        sound.ButtonClick = new SoundClip(clips.Button);
+        sound.Jump = new SoundClip(clips.Jump);
+        sound.NormalBreakStack = new SoundClip(clips.NormalBreak);
+        sound.ImmortalBreakStack = new SoundClip(clips.ImmortalBreak);
+        sound.PassedLevel = new SoundClip(clips.LevelPassed);
+        sound.PlayerDied = new SoundClip(clips.PlayerDied);
 
-        services.poolKeeper = new GameObject("Pool Keeper", root).AddComponent<PoolKeeper>();
+        services.PoolKeeper = new GameObject("Pool Keeper", root).AddComponent<PoolKeeper>();
 
         var adObject = new GameObject("Ads", root);
-        services.soundManager = sound;
-        services.adManager = adObject.AddComponent<Ad_control_manager>();
-        GameAds.Attach(services.adManager, adObject.AddComponent<Ad_Contol_Admob>());
+        services.SoundManager = sound;
+        services.AdPolicy = adObject.AddComponent<AdPolicy>();
+        GameAds.Attach(services.AdPolicy, adObject.AddComponent<AdAdapter>());
         return services;
     }
 }

@@ -12,12 +12,12 @@ public static class ScoreLayout
     {
         var root = Full("Score", hud);
         var view = root.GameObject.AddComponent<ScoreHud>();
-        view.scoreTxt = Text(Rect("Score Text", root.GameObject, 0.5f, 1f, 0f, -320f, 700f, 130f), "0", 120f, Color.White);
-        view.comboTxt = Text(Rect("Combo Text", root.GameObject, 0.5f, 1f, 0f, -420f, 700f, 80f), "COMBO x2", 64f, ResultScore.NewBestColor);
-        view.comboTxt.GameObject.SetActive(false);
+        view.ScoreText = Text(Rect("Score Text", root.GameObject, 0.5f, 1f, 0f, -320f, 700f, 130f), "0", 120f, Color.White);
+        view.ComboText = Text(Rect("Combo Text", root.GameObject, 0.5f, 1f, 0f, -420f, 700f, 80f), "COMBO x2", 64f, ResultScore.NewBestColor);
+        view.ComboText.GameObject.SetActive(false);
         var gain = Rect("Gain Text", root.GameObject, 0.5f, 0.5f, 0f, 0f, 320f, 90f);
         gain.Pivot = new Vector2(0f, 0.5f);
-        view.gainTxt = Text(gain, "+10", 76f, Color.White, TextAlign.Left);
+        view.GainText = Text(gain, "+10", 76f, Color.White, TextAlign.Left);
         gain.GameObject.SetActive(false);
 
         var hint = Full("Hold Hint", hud);
@@ -25,7 +25,7 @@ public static class ScoreLayout
         var line = Rect("Hint Text", hint.GameObject, 0.5f, 0f, 0f, 420f, 1040f, 110f);
         Image(line, new Color(0.05f, 0.06f, 0.12f, 0.45f), UiShape.Rounded, 0.5f);
         Text(Full("Label", line.GameObject), HoldHint.Caption, 58f, Color.White);
-        hintView.hintView = line.GameObject;
+        hintView.HintView = line.GameObject;
         line.GameObject.SetActive(false);
     }
 
@@ -34,8 +34,8 @@ public static class ScoreLayout
     {
         var root = Full("Record", home);
         var view = root.GameObject.AddComponent<MenuRecord>();
-        view.levelTxt = Text(Rect("Menu Level Text", root.GameObject, 0.5f, 1f, 0f, -640f, 900f, 110f), "LEVEL 1", 96f, Color.White);
-        view.bestTxt = Text(Rect("Menu Best Text", root.GameObject, 0.5f, 1f, 0f, -740f, 900f, 80f), "BEST 0", 60f, ResultScore.NewBestColor);
+        view.LevelText = Text(Rect("Menu Level Text", root.GameObject, 0.5f, 1f, 0f, -640f, 900f, 110f), "LEVEL 1", 96f, Color.White);
+        view.BestText = Text(Rect("Menu Best Text", root.GameObject, 0.5f, 1f, 0f, -740f, 900f, 80f), "BEST 0", 60f, ResultScore.NewBestColor);
     }
 
     /// <summary>How far a failed level got, the level's score and the best, between the result and the prompt.</summary>
@@ -43,8 +43,8 @@ public static class ScoreLayout
     {
         var root = Full("Result Score", result);
         var view = root.GameObject.AddComponent<ResultScore>();
-        view.progressTxt = Text(Rect("Result Progress Text", root.GameObject, 0.5f, 0.5f, 0f, 95f, 1000f, 80f), "0% - 0 RINGS BROKEN", 58f, Color.White);
-        view.scoreTxt = Text(Rect("Result Score Text", root.GameObject, 0.5f, 0.5f, 0f, -15f, 1000f, 110f), "SCORE 0", 90f, Color.White);
-        view.bestTxt = Text(Rect("Result Best Text", root.GameObject, 0.5f, 0.5f, 0f, -115f, 1000f, 80f), "BEST 0", 60f, Color.White);
+        view.ProgressText = Text(Rect("Result Progress Text", root.GameObject, 0.5f, 0.5f, 0f, 95f, 1000f, 80f), "0% - 0 RINGS BROKEN", 58f, Color.White);
+        view.ScoreText = Text(Rect("Result Score Text", root.GameObject, 0.5f, 0.5f, 0f, -15f, 1000f, 110f), "SCORE 0", 90f, Color.White);
+        view.BestText = Text(Rect("Result Best Text", root.GameObject, 0.5f, 0.5f, 0f, -115f, 1000f, 80f), "BEST 0", 60f, Color.White);
     }
 }

@@ -11,27 +11,27 @@ public static class StackTemplates
 
     private static readonly Material DefaultPart = new(Shader.Find(Shader.SelfIlluminatedName)!, "part") { Color = Color.White };
 
-    private static readonly Template<Ball_Stack_controlr>[] Shared = Enum.GetValues<Game_stack_type>().Select(For).ToArray();
+    private static readonly Template<StackController>[] Shared = Enum.GetValues<StackKind>().Select(For).ToArray();
 
     /// <summary>One template of every kind, made once: a scene load makes no templates (nor their prototypes) again.</summary>
-    public static Template<Ball_Stack_controlr>[] All() => Shared;
+    public static Template<StackController>[] All() => Shared;
 
     /// <summary>The template of stacks of <paramref name="type"/>, of those made once.</summary>
-    public static Template<Ball_Stack_controlr> Of(Game_stack_type type) => Shared[(int)type];
+    public static Template<StackController> Of(StackKind type) => Shared[(int)type];
 
-    public static Template<Ball_Stack_controlr> For(Game_stack_type type) =>
+    public static Template<StackController> For(StackKind type) =>
         new($"Stack_{GameMeshes.PartCount(type)}", () => Build(type));
 
-    private static GameObject Build(Game_stack_type type)
+    private static GameObject Build(StackKind type)
     {
         int parts = GameMeshes.PartCount(type);
         var root = new GameObject($"Stack_{parts}");
-        var stack = root.AddComponent<Ball_Stack_controlr>();
-        stack.stackType = type;
+        var stack = root.AddComponent<StackController>();
+        stack.Kind = type;
         var mesh = GameMeshes.Slice(parts);
         float rc = GameMeshes.SliceCentreRadius(parts);
         float step = 360f / parts;
-        var controls = new Brick_stack_part_controlr[parts];
+        var controls = new StackPartController[parts];
         for (int i = 0; i < parts; i++)
         {
             var go = new GameObject($"Part_{i}", root);
@@ -46,16 +46,16 @@ public static class StackTemplates
             body.Mass = PartMass;
             body.InertiaBox = mesh.LocalBounds.Size;
             body.AngularDrag = 0.05f;
-            var part = go.AddComponent<Brick_stack_part_controlr>();
-            part.rigid = body;
-            part.meshRenderer = renderer;
+            var part = go.AddComponent<StackPartController>();
+            part.Body = body;
+            part.MeshRenderer = renderer;
             controls[i] = part;
         }
-        stack.stackPartControls = controls;
-        stack.stackPartMeshRender = controls[0].meshRenderer!;
+        stack.Parts = controls;
+        stack.PartRenderers = controls[0].MeshRenderer!;
         // A whole ring is drawn as one mesh per material; it is joined when configured and split when it breaks.
-        stack.meshGroup = root.AddComponent<MeshGroup>();
-        stack.meshGroup.SetRenderers(controls.Select(c => c.meshRenderer!).ToArray());
+        stack.MeshGroup = root.AddComponent<MeshGroup>();
+        stack.MeshGroup.SetRenderers(controls.Select(c => c.MeshRenderer!).ToArray());
         // Room for the splashes a ring collects, and a body for every slice that may fly: play then
         // makes nothing new.
         root.Transform.EnsureChildCapacity(parts + 12);

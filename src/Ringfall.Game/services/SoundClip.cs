@@ -5,9 +5,9 @@ namespace Ringfall.Game;
 /// <summary>One authored audio clip in a slot of the sound manager.</summary>
 public sealed class SoundClip
 {
-    private AudioClip? audioClip;
+    private AudioClip? _audioClip;
 
-    public SoundClip(AudioClip clip) => audioClip = clip;
+    public SoundClip(AudioClip clip) => _audioClip = clip;
 
-    public AudioClip? AudioClip => audioClip;
+    public AudioClip? AudioClip => _audioClip;
 }

@@ -10,10 +10,10 @@ public sealed class HoldHint : Behaviour
 {
     public const string Caption = "Hold to smash, release to bounce";
 
-    public GameObject hintView = null!;
+    public GameObject HintView = null!;
 
-    private Ball_ingame_manager? attempt;
-    private bool held;
+    private LevelManager? _attempt;
+    private bool _held;
 
     protected override void OnEnable() => Refresh();
 
@@ -21,15 +21,15 @@ public sealed class HoldHint : Behaviour
 
     private void Refresh()
     {
-        var manager = Ball_ingame_manager.Instance;
-        if (!ReferenceEquals(manager, attempt))
+        var manager = LevelManager.Instance;
+        if (!ReferenceEquals(manager, _attempt))
         {
-            attempt = manager;
-            held = false;
+            _attempt = manager;
+            _held = false;
         }
         // Read as the ball reads it, so the hint goes in the frame the hold begins.
-        if (Input.PointerHeld && player_control.Instance is { PlayerState: Game_player_state.Stack_Player_Living }) held = true;
-        bool show = manager is { IsFirstAttempt: true, CurrentLevel: 1 } && !held;
-        if (hintView.ActiveSelf != show) hintView.SetActive(show);
+        if (Input.PointerHeld && BallController.Instance is { PlayerState: BallState.Living }) _held = true;
+        bool show = manager is { IsFirstAttempt: true, CurrentLevel: 1 } && !_held;
+        if (HintView.ActiveSelf != show) HintView.SetActive(show);
     }
 }

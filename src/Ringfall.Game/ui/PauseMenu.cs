@@ -69,7 +69,7 @@ public sealed class PauseMenu
         if (mayLeave && LevelThatCanBeLeft() is { } level)
         {
             // A completed level has stored the next one: a new attempt would not be of the same level.
-            if (level.IngameState != gamePlayState.Play_game_CompletedLevel) _items.Add(PauseMenuItem.Restart);
+            if (level.IngameState != GameState.LevelCompleted) _items.Add(PauseMenuItem.Restart);
             _items.Add(PauseMenuItem.Home);
         }
         if (Sound is not null)
@@ -97,15 +97,15 @@ public sealed class PauseMenu
         Log.Write("pause: off");
     }
 
-    private static Ball_ingame_manager? LevelThatCanBeLeft()
+    private static LevelManager? LevelThatCanBeLeft()
     {
-        if (All_UI_vie_manage.Instance is not { } ui || !ui.Exists() || ui.PendingSwitches > 0) return null;
+        if (UiRoot.Instance is not { } ui || !ui.Exists() || ui.PendingSwitches > 0) return null;
         if (World.Current.Scenes.ActiveSceneName != RingfallGame.PlayScene) return null;
-        return Ball_ingame_manager.Instance is { } level && level.Exists() ? level : null;
+        return LevelManager.Instance is { } level && level.Exists() ? level : null;
     }
 
-    private static Ball_sound_manager? Sound =>
-        Ball_services_manager.Instance is { } services && services.Exists() ? services.SoundManager : null;
+    private static SoundManager? Sound =>
+        ServicesRoot.Instance is { } services && services.Exists() ? services.SoundManager : null;
 
     // ---- input ----
 
@@ -164,7 +164,7 @@ public sealed class PauseMenu
     {
         if (!IsOpen || !_items.Contains(item)) return;
         _world.MakeCurrent();
-        var ui = All_UI_vie_manage.Instance;
+        var ui = UiRoot.Instance;
         if (ui is not null && ui.Exists()) ui.PlayClickButtonSound();
         switch (item)
         {
@@ -207,13 +207,13 @@ public sealed class PauseMenu
     private void Leave(string scene)
     {
         Close();
-        if (Sound is { background: not null } sound) sound.StopMusic(0.5f);
-        All_UI_vie_manage.Instance!.LoadSceneNow(scene);
+        if (Sound is { Music: not null } sound) sound.StopMusic(0.5f);
+        UiRoot.Instance!.LoadSceneNow(scene);
     }
 
     private static void ShowSwitchesOnTheHomeMenu()
     {
-        if (All_UI_vie_manage.Instance?.HomeViewController is { IsActiveAndEnabled: true } menu) menu.ShowSwitches();
+        if (UiRoot.Instance?.HomeViewController is { IsActiveAndEnabled: true } menu) menu.ShowSwitches();
     }
 
     /// <summary>The button's caption; the switches say how they stand.</summary>

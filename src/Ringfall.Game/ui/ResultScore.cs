@@ -10,26 +10,26 @@ public sealed class ResultScore : Behaviour
 {
     public static readonly Color NewBestColor = new(1f, 235f / 255f, 4f / 255f, 1f);
 
-    public UiText scoreTxt = null!;
-    public UiText bestTxt = null!;
-    public UiText progressTxt = null!;
+    public UiText ScoreText = null!;
+    public UiText BestText = null!;
+    public UiText ProgressText = null!;
 
     // The lines are written over strings made once: showing the result allocates nothing.
-    private readonly TextBuffer scoreLine = new(24), bestLine = new(24), progressLine = new(40);
+    private readonly TextBuffer _scoreLine = new(24), _bestLine = new(24), _progressLine = new(40);
 
     protected override void OnEnable()
     {
-        var manager = Ball_ingame_manager.Instance;
+        var manager = LevelManager.Instance;
         if (manager is null) return;
         var state = manager.IngameState;
-        if (state != gamePlayState.Play_game_GameOver && state != gamePlayState.Play_game_CompletedLevel) return;
+        if (state != GameState.GameOver && state != GameState.LevelCompleted) return;
 
-        scoreTxt.Text = scoreLine.Clear().Append("SCORE ").Append(manager.Score.Points).ToText();
-        bestTxt.Text = manager.IsNewBest ? "NEW BEST" : bestLine.Clear().Append("BEST ").Append(BestScore.Stored).ToText();
-        bestTxt.Color = manager.IsNewBest ? NewBestColor : Color.White;
-        bool failed = state == gamePlayState.Play_game_GameOver;
-        progressTxt.GameObject.SetActive(failed);
-        if (failed) progressTxt.Text = Progress(progressLine.Clear(), manager.CurrentBrokenStack, manager.TotalStack).ToText();
+        ScoreText.Text = _scoreLine.Clear().Append("SCORE ").Append(manager.Score.Points).ToText();
+        BestText.Text = manager.IsNewBest ? "NEW BEST" : _bestLine.Clear().Append("BEST ").Append(BestScore.Stored).ToText();
+        BestText.Color = manager.IsNewBest ? NewBestColor : Color.White;
+        bool failed = state == GameState.GameOver;
+        ProgressText.GameObject.SetActive(failed);
+        if (failed) ProgressText.Text = Progress(_progressLine.Clear(), manager.CurrentBrokenStack, manager.TotalStack).ToText();
     }
 
     /// <summary>"47% - 12 RINGS BROKEN": the share of the tower broken, rounded down so that only a whole tower is 100 %.</summary>

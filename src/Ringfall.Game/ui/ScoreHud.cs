@@ -19,37 +19,37 @@ public sealed class ScoreHud : Behaviour
     private static readonly Vector2 GainOffset = new(110f, 30f);
     private const float GainRise = 110f;
 
-    public UiText scoreTxt = null!;
-    private readonly NumberText scoreDigits = new();
-    public UiText comboTxt = null!;
+    public UiText ScoreText = null!;
+    private readonly NumberText _scoreDigits = new();
+    public UiText ComboText = null!;
     /// <summary>The "+N", in a rectangle anchored where the ball is seen.</summary>
-    public UiText gainTxt = null!;
+    public UiText GainText = null!;
 
-    private LevelScore? shownScore;
-    private int shownPoints = -1;
-    private int shownMultiplier = -1;
-    private int seenBreaks;
-    private int pointsAtLastGain;
-    private float gainAge;
-    private Vector2 gainAnchor;
+    private LevelScore? _shownScore;
+    private int _shownPoints = -1;
+    private int _shownMultiplier = -1;
+    private int _seenBreaks;
+    private int _pointsAtLastGain;
+    private float _gainAge;
+    private Vector2 _gainAnchor;
 
     // The combo's captions repeat from one break to the next: each is made once. The "+N"s are written over in place.
     private static readonly string[] ComboCaptions = Enumerable.Range(0, LevelScore.MaxMultiplier + 1)
         .Select(m => "COMBO x" + m.ToString(CultureInfo.InvariantCulture)).ToArray();
-    private readonly NumberText gainDigits = new("+");
+    private readonly NumberText _gainDigits = new("+");
 
     // The texts follow the score after the frame's steps, so a break shows in the frame it happens in.
-    protected override void OnEnable() => StartTask(follow);
+    protected override void OnEnable() => StartTask(_follow);
 
-    private readonly Follow follow;
+    private readonly Follow _follow;
 
-    public ScoreHud() => follow = new Follow(this);
+    public ScoreHud() => _follow = new Follow(this);
 
     protected override void OnDisable()
     {
-        gainTxt.GameObject.SetActive(false);
-        comboTxt.GameObject.SetActive(false);
-        shownMultiplier = -1;
+        GainText.GameObject.SetActive(false);
+        ComboText.GameObject.SetActive(false);
+        _shownMultiplier = -1;
     }
 
     /// <summary>Brings the texts up to the score now, then after every frame's steps; a "+N" rises and goes after its time.</summary>
@@ -57,10 +57,10 @@ public sealed class ScoreHud : Behaviour
     {
         protected override Wait? Resume(int step)
         {
-            if (step > 0 && hud.gainTxt.GameObject.ActiveSelf)
+            if (step > 0 && hud.GainText.GameObject.ActiveSelf)
             {
-                hud.gainAge += Time.DeltaTime;
-                if (hud.gainAge >= GainSeconds) hud.gainTxt.GameObject.SetActive(false);
+                hud._gainAge += Time.DeltaTime;
+                if (hud._gainAge >= GainSeconds) hud.GainText.GameObject.SetActive(false);
                 else hud.PlaceGain();
             }
             hud.Refresh();
@@ -71,61 +71,61 @@ public sealed class ScoreHud : Behaviour
     /// <summary>Brings the texts up to the level's score, and shows a "+N" for breaks not shown yet.</summary>
     private void Refresh()
     {
-        var score = Ball_ingame_manager.Instance?.Score;
+        var score = LevelManager.Instance?.Score;
         if (score is null) return;
         // Breaks only count up within a level: fewer than seen is a new level on the same score.
-        if (!ReferenceEquals(score, shownScore) || score.Breaks < seenBreaks)
+        if (!ReferenceEquals(score, _shownScore) || score.Breaks < _seenBreaks)
         {
             // A new level: its score starts from nothing.
-            shownScore = score;
-            shownPoints = shownMultiplier = -1;
-            seenBreaks = score.Breaks;
-            pointsAtLastGain = score.Points;
+            _shownScore = score;
+            _shownPoints = _shownMultiplier = -1;
+            _seenBreaks = score.Breaks;
+            _pointsAtLastGain = score.Points;
         }
-        if (score.Points != shownPoints)
+        if (score.Points != _shownPoints)
         {
-            shownPoints = score.Points;
+            _shownPoints = score.Points;
             // Written over in place, so a break allocates nothing.
-            scoreTxt.Text = scoreDigits.Format(shownPoints);
+            ScoreText.Text = _scoreDigits.Format(_shownPoints);
         }
         int multiplier = score.Combo >= 2 ? score.Multiplier : 0;
-        if (multiplier != shownMultiplier)
+        if (multiplier != _shownMultiplier)
         {
-            shownMultiplier = multiplier;
-            comboTxt.GameObject.SetActive(multiplier > 0);
-            if (multiplier > 0) comboTxt.Text = ComboCaptions[multiplier];
+            _shownMultiplier = multiplier;
+            ComboText.GameObject.SetActive(multiplier > 0);
+            if (multiplier > 0) ComboText.Text = ComboCaptions[multiplier];
         }
-        if (score.Breaks != seenBreaks)
+        if (score.Breaks != _seenBreaks)
         {
-            seenBreaks = score.Breaks;
-            ShowGain(score.Points - pointsAtLastGain);
-            pointsAtLastGain = score.Points;
+            _seenBreaks = score.Breaks;
+            ShowGain(score.Points - _pointsAtLastGain);
+            _pointsAtLastGain = score.Points;
         }
     }
 
     private void ShowGain(int points)
     {
-        var ball = player_control.Instance;
+        var ball = BallController.Instance;
         var camera = Camera.Main;
-        gainAnchor = new Vector2(0.5f, 0.5f);
+        _gainAnchor = new Vector2(0.5f, 0.5f);
         if (ball is not null && camera is not null)
         {
             Vector3 seen = camera.WorldToViewport(ball.Transform.Position);
-            gainAnchor = new Vector2(Math.Clamp(seen.X, 0.05f, 0.8f), Math.Clamp(seen.Y, 0.05f, 0.9f));
+            _gainAnchor = new Vector2(Math.Clamp(seen.X, 0.05f, 0.8f), Math.Clamp(seen.Y, 0.05f, 0.9f));
         }
-        gainAge = 0f;
-        gainTxt.Text = gainDigits.Format(points);
-        gainTxt.GameObject.SetActive(true);
+        _gainAge = 0f;
+        GainText.Text = _gainDigits.Format(points);
+        GainText.GameObject.SetActive(true);
         PlaceGain();
     }
 
     /// <summary>Puts the "+N" by the ball, risen and faded by its age.</summary>
     private void PlaceGain()
     {
-        float u = gainAge / GainSeconds;
-        var rect = gainTxt.GetComponent<UiRect>()!;
-        rect.AnchorMin = rect.AnchorMax = gainAnchor;
+        float u = _gainAge / GainSeconds;
+        var rect = GainText.GetComponent<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = _gainAnchor;
         rect.AnchoredPosition = GainOffset + new Vector2(0f, GainRise * u);
-        gainTxt.Color = gainTxt.Color.WithAlpha(1f - u * u);
+        GainText.Color = GainText.Color.WithAlpha(1f - u * u);
     }
 }

@@ -21,7 +21,7 @@ public static class Sharing
     public static int? BestScore => Game.BestScore.Stored is > 0 and var best ? best : null;
 
     /// <summary>The level the player has reached: the stored one, which the next level played is.</summary>
-    public static int LevelReached => StoredLevel.Playable(Settings.GetInt(SettingsKey.BAll_Stack_SAVED_LEVEL_PPK, 1));
+    public static int LevelReached => StoredLevel.Playable(Settings.GetInt(SettingsKey.SavedLevel, 1));
 
     /// <summary>The line shared for a level reached and a best score, if there is one.</summary>
     public static string Line(int levelReached, int? bestScore) => bestScore is { } best
@@ -34,7 +34,7 @@ public static class Sharing
         string line = Line(LevelReached, BestScore);
         RingfallGame.Platform.CopyToClipboard(line);
         Log.Write($"share: \"{line}\" copied to the clipboard");
-        All_UI_vie_manage.Instance?.ShowNote(CopiedHeading, line);
+        UiRoot.Instance?.ShowNote(CopiedHeading, line);
     }
 
     /// <summary>Opens the store link; the task on <paramref name="view"/> says where the link is if no browser opens it.</summary>
@@ -52,10 +52,10 @@ public static class Sharing
         {
             case LinkOutcome.Failed:
                 Log.Write($"store link: no browser opened {opening.Link}");
-                All_UI_vie_manage.Instance?.ShowNote(NoBrowserHeading, "It is at " + opening.Link);
+                UiRoot.Instance?.ShowNote(NoBrowserHeading, "It is at " + opening.Link);
                 break;
             case LinkOutcome.Refused:
-                All_UI_vie_manage.Instance?.ShowNote(NotAWebLinkHeading, "");
+                UiRoot.Instance?.ShowNote(NotAWebLinkHeading, "");
                 break;
         }
     }

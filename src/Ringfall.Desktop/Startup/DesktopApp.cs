@@ -1,0 +1,351 @@
+using Ringfall.Engine;
+using Ringfall.Game;
+
+namespace Ringfall.Desktop;
+
+/// <summary>
+/// Start-up of the game on the desktop: options, levels, ads settings, the input driver, stored
+/// settings, the window (or the headless backend), the ad network, the world and the main loop, in
+/// that order. Everything that can be wrong with what the player gave is found before anything is
+/// written.
+/// </summary>
+internal static class DesktopApp
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+    /// <summary>Another copy of the game runs on the same data folder.</summary>
+    public const int ExitDataFolderInUse = 3;
+    /// <summary>A window was wanted and there is no display to open it on.</summary>
+    public const int ExitNoDisplay = 4;
+
+    /// <summary>The game's own working folder under the data folder (see <see cref="MoveIntoPrivateFolder"/>).</summary>
+    public const string PrivateFolderName = "cache";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        // Every line for the terminal is made printable: what a file or an option holds may steer it otherwise.
+        void Error(string line) => stderr.WriteLine(GameLog.Printable("ringfall: " + line));
+
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (parsed.Options is not { } given)
+        {
+            Error(parsed.Error!);
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        // Paths are taken where the player started the game, before the game moves to its own folder.
+        var options = given.WithAbsolutePaths();
+
+        foreach (var (option, file) in new[] { ("--levels", options.LevelsFile), ("--ads-file", options.AdsFile), ("--script", options.ScriptFile) })
+        {
+            if (file is null) continue;
+            var kind = RegularFile.KindOf(file);
+            if (kind is not (PathKind.File or PathKind.Missing))
+            {
+                Error($"{option}: {file}: {RegularFile.NotAFile(kind)}");
+                return ExitUsage;
+            }
+        }
+
+        // The levels, the ads settings and the script are checked before anything is written, so a broken file leaves no trace.
+        // The built-in levels and ads settings are read later, on the way to the first frame (see RunWindow): they are part of the build.
+        IReadOnlyList<StackLevelConfig>? levels;
+        try
+        {
+            levels = options.LevelsFile is { } file ? LevelFile.Load(file) : null;
+        }
+        catch (LevelFileException e)
+        {
+            Error(OneLine(e.Message, options.LevelsFile));
+            return ExitUsage;
+        }
+
+        AdSettings? adSettings;
+        try
+        {
+            adSettings = options.AdsFile is { } file ? AdSettingsFile.Load(file) : null;
+        }
+        catch (AdSettingsFileException e)
+        {
+            Error(OneLine(e.Message, options.AdsFile));
+            return ExitUsage;
+        }
+
+        IInputDriver? driver = null;
+        if (options.ScriptFile is { } script)
+        {
+            try
+            {
+                driver = InputScript.Load(script);
+            }
+            catch (InputScriptException e)
+            {
+                Error(OneLine(e.Message, script));
+                return ExitUsage;
+            }
+        }
+
+        // A screenshot that could not be saved is refused now, not after every frame has been played.
+        if (options.Screenshot is { } shot && ScreenshotProblem(shot) is { } shotProblem)
+        {
+            Error($"--screenshot: cannot save {shot}: {shotProblem}");
+            return ExitUsage;
+        }
+
+        // Without a display the native library would crash opening the window: say so, having written nothing.
+        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+        {
+            Error($"the game needs a display to open its window, and {noDisplay}; --headless --frames N runs without one");
+            return ExitNoDisplay;
+        }
+
+        try
+        {
+            // Everything read is sound: the data folder may be made now, and must be usable.
+            string dataDir = options.DataDir ?? Path.GetFullPath(CommandLine.DefaultDataDir());
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
+                return ExitUsage;
+            }
+
+            // One copy per data folder: a second one would write back settings older than the first one's.
+            DataFolderLock? folderLock;
+            try
+            {
+                folderLock = DataFolderLock.TryTake(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Error($"--data-dir: cannot use {dataDir} as the data folder: {OneLine(e.Message, null)}");
+                return ExitUsage;
+            }
+            if (folderLock is null)
+            {
+                Error($"another copy of the game is running on the data folder {dataDir}; close it, or give this one another --data-dir");
+                return ExitDataFolderInUse;
+            }
+
+            using (folderLock)
+            {
+                string logPath = LogFiles.PathIn(dataDir);
+                StreamWriter? logFile = null;
+                string? logProblem = null;
+                try
+                {
+                    logFile = LogFiles.StartNew(dataDir);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    logProblem = $"log: cannot write {logPath}: {OneLine(e.Message, null)}; the log goes to the terminal";
+                }
+                using (logFile)
+                {
+                    // Without a log file every line goes to the terminal, as with --verbose.
+                    var log = new GameLog(logFile, stdout, options.Verbose || logFile is null);
+                    if (logProblem is not null) log.Notice(logProblem);
+                    return RunGame(options, log, dataDir, levels, adSettings, driver, stderr);
+                }
+            }
+        }
+        finally
+        {
+            // The display check's connection goes however the run ends (the window releases it as soon as it has its own).
+            DisplayProbe.Release();
+        }
+    }
+
+    private static int RunGame(DesktopOptions options, GameLog log, string dataDir, IReadOnlyList<StackLevelConfig>? levels,
+        AdSettings? adSettings, IInputDriver? driver, TextWriter stderr)
+    {
+        int seed = options.Seed ?? Random.Shared.Next();
+        log.Notice($"seed {seed}");
+        if (options.Autoplay) driver = new AutoPlayer(seed);
+
+        var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log.Notice);
+        // A testing level opens its gameplay scene at once; otherwise the game opens the home menu.
+        GameOptions MakeGameOptions() => new() { Levels = levels ?? LevelFile.LoadBuiltIn(), TestingLevel = options.Level };
+        AdSettings LoadAdSettings() => adSettings ?? AdSettingsFile.LoadBuiltIn();
+
+        if (options.Headless) return RunHeadless(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver);
+        try
+        {
+            return RunWindow(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver, dataDir, stderr);
+        }
+        catch (WindowUnavailableException e)
+        {
+            stderr.WriteLine(GameLog.Printable($"ringfall: {e.Message}; --headless --frames N runs without a window"));
+            return ExitNoDisplay;
+        }
+    }
+
+    /// <summary>Why a picture could not be saved at <paramref name="path"/> (a .png name, checked already), or null.</summary>
+    private static string? ScreenshotProblem(string path)
+    {
+        var kind = RegularFile.KindOf(path);
+        if (kind is not (PathKind.File or PathKind.Missing)) return RegularFile.NotAFile(kind);
+        string? folder = Path.GetDirectoryName(path);
+        if (folder is null || !Directory.Exists(folder)) return $"the folder {folder} does not exist";
+        // A file made and removed at once is the one sure way to know the folder takes new files.
+        try
+        {
+            using (new FileStream(Path.Combine(folder, $".ringfall-{Path.GetRandomFileName()}.tmp"), FileMode.CreateNew, FileAccess.Write,
+                FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the folder {folder} cannot be written to ({OneLine(e.Message, null)})";
+        }
+    }
+
+    private static int RunHeadless(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
+        Func<AdSettings> adSettings, IInputDriver? driver)
+    {
+        RingfallGame.PrepareInBackground();
+        using var backend = new HeadlessBackend(options.FrameDelta);
+        using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
+        world.QuitRequested += () => backend.ShouldClose = true;
+        if (driver is not null) backend.Script = _ => driver.Next(world, InputState.Idle);
+        // Nobody could close an ad here, and ads that load in real time would make runs differ.
+        GameAds.Install(new QuietAdNetwork(), adSettings());
+        RingfallGame.Install(world, gameOptions(), new QuietPlatformServices());
+        new GameHost(backend, world).Run(options.Frames);
+        return ExitOk;
+    }
+
+    private static int RunWindow(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
+        Func<AdSettings> adSettings, IInputDriver? driver, string dataDir, TextWriter stderr)
+    {
+        // A recorded run (--frames) is the same every time: the window opens at its starting size, no ad
+        // loads, leaving the window does not pause, and the stored window place is left alone.
+        bool recorded = options.Frames is not null;
+        var start = recorded ? default : new WindowStart(WindowPlacement.StoredSize(settings), WindowPlacement.StoredPosition(settings));
+        string? privateFolder = MoveIntoPrivateFolder(dataDir, log);
+
+        // The sounds and pictures made at start-up, the sound device, the game's world and the font's atlas
+        // are made on threads of the pool while the window and its GL context open here (the device then
+        // opens on a thread of its own): none of them needs the window, and the first frame waits only for
+        // the slowest. They start just before the window opens, so that until then the window's thread
+        // has the machine to itself.
+        var audioMade = new Task<RaylibAudioDevice>(() => new RaylibAudioDevice(log));
+        World? world = null;
+        StandInAdNetwork? ads = null;
+        RaylibBackend? backend = null;
+        try
+        {
+            var built = new Task(() =>
+            {
+                world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = audioMade.Result });
+                ads = recorded || !options.Ads ? null : new StandInAdNetwork(options.AdNetworkOptions(), world, seed: seed);
+                GameAds.Install(ads ?? (IAdNetwork)new QuietAdNetwork(), adSettings());
+                RingfallGame.Install(world, gameOptions(), new DesktopPlatformServices());
+            });
+            void StartBuilding()
+            {
+                RingfallGame.PrepareInBackground();
+                audioMade.Start();
+                built.Start();
+                UiRenderer.PrepareInBackground();
+            }
+            try
+            {
+                backend = new RaylibBackend(log, audioMade, start, whileOpening: StartBuilding) { PrivateFolder = privateFolder };
+            }
+            finally
+            {
+                // The window has its own connection to the display now (or none will come).
+                DisplayProbe.Release();
+                // Whatever became of the window, the world is not let go while it is being built.
+                if (built.Status != TaskStatus.Created) built.Wait();
+            }
+            return RunBuilt(options, world!, backend, ads, driver, recorded, settings, stderr);
+        }
+        finally
+        {
+            // The world goes first, while the window that drew it is still there; the sound device last
+            // (made by now: the world's building waited for it).
+            world?.Dispose();
+            backend?.Dispose();
+            if (audioMade.IsCompletedSuccessfully) audioMade.Result.Dispose();
+        }
+    }
+
+    private static int RunBuilt(DesktopOptions options, World world, RaylibBackend backend, StandInAdNetwork? ads, IInputDriver? driver,
+        bool recorded, SettingsStore settings, TextWriter stderr)
+    {
+        // Every frame of a recorded run lasts the same, so a seed gives the same frames every time.
+        if (recorded) backend.FixedFrameDelta = options.FrameDelta;
+        world.QuitRequested += backend.RequestClose;
+        backend.Ads = ads;
+        backend.Input = new DesktopInput(world, backend, ads, driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);
+        world.MakeCurrent();
+        var host = new GameHost(backend, world);
+
+        if (options.Frames is not { } frames)
+        {
+            host.Run();
+            WindowPlacement.Store(settings, backend.WindowRect);
+            return ExitOk;
+        }
+
+        host.Run(frames - 1);
+        if (options.Screenshot is { } shot)
+        {
+            if (backend.ShouldClose)
+            {
+                stderr.WriteLine($"ringfall: --screenshot: the game closed before frame {frames}; nothing was saved");
+                return ExitFailure;
+            }
+            backend.CaptureNextFrame(shot);
+        }
+        if (!backend.ShouldClose) host.RunFrame();
+        if (backend.CaptureError is { } error)
+        {
+            stderr.WriteLine(GameLog.Printable("ringfall: --screenshot: " + error));
+            return ExitFailure;
+        }
+        return ExitOk;
+    }
+
+    /// <summary>
+    /// Makes a folder of the game's own (under the data folder) the working folder, so that nothing the
+    /// native library writes there of its own accord (a screenshot on F12) lands where the player started
+    /// the game. Returns the folder, or null when it could not be made (the working folder is then kept).
+    /// </summary>
+    private static string? MoveIntoPrivateFolder(string dataDir, GameLog log)
+    {
+        string folder = Path.Combine(dataDir, PrivateFolderName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Directory.SetCurrentDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Notice($"cannot use {folder} as the working folder: {OneLine(e.Message, null)}");
+            return null;
+        }
+    }
+
+    /// <summary>A message as a single line that names the file it is about.</summary>
+    private static string OneLine(string message, string? file)
+    {
+        string line = string.Join(' ', message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        if (file is not null && !line.Contains(file, StringComparison.Ordinal)
+            && !line.Contains(Path.GetFileName(file), StringComparison.Ordinal))
+            line = $"{file}: {line}";
+        return line;
+    }
+}

@@ -1,0 +1,146 @@
+using Ringfall.Engine;
+using Ringfall.Game;
+
+namespace Ringfall.Desktop;
+
+/// <summary>
+/// Decides, every frame, what the game sees of the mouse, the keyboard and the gamepad. The desktop's own
+/// keys go to the window (F11 or Alt+Enter full screen, F12 screenshot, F3 frame time); Escape or the
+/// pad's B goes back (the result view and the settings panel to the home menu, the home menu quits, a
+/// level pauses); P, the pad's Start or the window losing the focus pauses: the world is suspended and
+/// the pause menu takes the keys, the pad and the mouse until it closes, and a button, key or pad
+/// button still held when it closes reaches neither the game nor an ad until it is let go. An input driver (a script, the autoplayer) replaces the devices for the game,
+/// and the ad card sees what the game would see.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private readonly World _world;
+    private readonly IDesktopWindow _window;
+    private readonly StandInAdNetwork? _ads;
+    private readonly Func<World, InputState, InputState>? _driver;
+    private readonly bool _pauseOnFocusLoss;
+    private readonly PauseMenu _pauseMenu;
+    private Keys _keysBefore;
+    private PadButtons _padBefore;
+    private bool _focusedBefore = true;
+    // What was held when the pause menu closed, kept from the game until it is let go.
+    private bool _mouseHeldBack;
+    private Keys _keysHeldBack;
+    private PadButtons _padHeldBack;
+    private bool _homeRequested;
+
+    /// <param name="world">The game.</param>
+    /// <param name="window">Where the desktop's own keys go.</param>
+    /// <param name="ads">The ad network whose card takes the pointer, or null when none is installed.</param>
+    /// <param name="driver">Plays instead of the devices (a script, the autoplayer), or null.</param>
+    /// <param name="pauseOnFocusLoss">Pause when the window loses the focus (not in recorded runs, whose frames must not depend on it).</param>
+    public DesktopInput(World world, IDesktopWindow window, StandInAdNetwork? ads = null, Func<World, InputState, InputState>? driver = null, bool pauseOnFocusLoss = true)
+    {
+        _world = world;
+        _window = window;
+        _ads = ads;
+        _driver = driver;
+        _pauseOnFocusLoss = pauseOnFocusLoss;
+        _pauseMenu = new PauseMenu(world);
+        world.Scenes.SceneLoaded += _ => _homeRequested = false;
+    }
+
+    /// <summary>The player paused the game: the world stands still and the pause menu shows.</summary>
+    public bool Paused => _pauseMenu.IsOpen;
+
+    /// <summary>The menu shown while the game is paused.</summary>
+    public PauseMenu PauseMenu => _pauseMenu;
+
+    /// <summary>Reads one frame of the devices and returns what the game gets in it.</summary>
+    public InputState Next(in DeviceFrame devices)
+    {
+        Keys held = devices.Input.KeysDown;
+        Keys pressed = (held & ~_keysBefore) | devices.Input.KeysTapped;
+        PadButtons pad = devices.Input.PadDown, padPressed = pad & ~_padBefore;
+        bool focusLost = _focusedBefore && !devices.Focused;
+        _keysBefore = held;
+        _padBefore = pad;
+        _focusedBefore = devices.Focused;
+
+        if ((pressed & Keys.F11) != 0 || ((pressed & Keys.Enter) != 0 && (held & Keys.Alt) != 0)) _window.ToggleFullscreen();
+        if ((pressed & Keys.F12) != 0) _window.SaveScreenshot();
+        if ((pressed & Keys.F3) != 0) _window.ToggleFrameStats();
+
+        // What ended the pause is held back until it is let go (in the frame it ended in, a tap too).
+        _mouseHeldBack &= devices.Input.PointerDown;
+        _keysHeldBack &= held;
+        _padHeldBack &= pad;
+        if (Paused)
+        {
+            _pauseMenu.Handle(new PauseMenuInput(pressed, held, devices.Input.PointerDown, devices.Input.PointerPosition, devices.WindowSize, padPressed));
+            if (!Paused)
+            {
+                _mouseHeldBack = devices.Input.PointerDown;
+                _keysHeldBack = held | pressed;
+                _padHeldBack = pad;
+            }
+        }
+        else if ((pressed & Keys.P) != 0 || (padPressed & PadButtons.Start) != 0) Pause(ringShown: true);
+        else if (focusLost && _pauseOnFocusLoss) Pause(ringShown: _world.Ui.FocusRingShown);
+        else if ((pressed & Keys.Escape) != 0 || (padPressed & PadButtons.B) != 0) Back();
+        else if (_ads is { IsCovering: true } && ClosesACard(pressed, held, padPressed) && _ads.PressClose(devices.WindowSize))
+        {
+            // The key or button that closed the card reaches the game only once let go.
+            _keysHeldBack |= held | pressed;
+            _padHeldBack |= pad;
+        }
+
+        var input = Paused
+            ? new InputState(false, devices.Input.PointerPosition)
+            : devices.Input with
+            {
+                PointerDown = devices.Input.PointerDown && !_mouseHeldBack,
+                KeysDown = held & ~_keysHeldBack, KeysTapped = devices.Input.KeysTapped & ~_keysHeldBack, PadDown = pad & ~_padHeldBack,
+            };
+
+        // A driver plays for the player, also behind an ad card (which it may close); not while paused.
+        if (!Paused && _driver is not null) input = _driver(_world, input);
+        // The ad card takes what the game would get; while it covers the window the game is suspended.
+        _ads?.HandlePointer(input.PointerDown, input.PointerPosition, devices.WindowSize);
+        _world.Suspended = Paused || (_ads?.IsCovering ?? false);
+        return input;
+    }
+
+    /// <summary>Enter (not with Alt), Space or the pad's A: what presses a focused button presses an ad card's close button.</summary>
+    private static bool ClosesACard(Keys pressed, Keys held, PadButtons padPressed) =>
+        (pressed & Keys.Space) != 0 || ((pressed & Keys.Enter) != 0 && (held & Keys.Alt) == 0) || (padPressed & PadButtons.A) != 0;
+
+    /// <summary>
+    /// Opens the pause menu; behind an ad card it offers no way out of the level, which must wait for the
+    /// card. Its focus ring shows when a key or the pad opened it, or the keyboard was in use already.
+    /// </summary>
+    private void Pause(bool ringShown)
+    {
+        _pauseMenu.Open(mayLeave: !(_ads?.IsCovering ?? false), ringShown);
+        _world.Suspended = true;
+    }
+
+    /// <summary>Escape: back to the home menu from the result view or the settings panel, quit from the home menu, pause a level.</summary>
+    private void Back()
+    {
+        if (_ads?.IsCovering == true || UiRoot.Instance is not { } ui) return;
+        _world.MakeCurrent();
+        switch (_world.Scenes.ActiveSceneName)
+        {
+            case RingfallGame.MenuScene:
+                if (ui.HomeViewController is not { IsActiveAndEnabled: true } menu) return;
+                if (menu.SettingButtonTurn == -1) menu.SettingBtn();
+                else menu.Quit();
+                break;
+            case RingfallGame.PlayScene:
+                if (ui.IngameViewController?.ResultView is { IsActiveAndEnabled: true })
+                {
+                    if (_homeRequested) return;
+                    _homeRequested = true;
+                    ui.LoadScene(RingfallGame.MenuScene, 0.3f);
+                }
+                else Pause(ringShown: true);
+                break;
+        }
+    }
+}

@@ -1,0 +1,379 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>
+/// The level manager: builds the level on its first frame (configuration, groups of stacks, pillar,
+/// bottom piece, stacks from the pool), then keeps the state of the attempt, its progress, the
+/// landing height of the next platform, the stored level and the background music.
+/// </summary>
+public sealed class LevelManager : Behaviour
+{
+    public static LevelManager? Instance { get; private set; }
+
+    // Joined and left as the game's behaviours are switched on and off: a C# event's own list would be made again each time.
+    private static readonly Subscribers<GameState> GameStateHandlers = new();
+
+    /// <summary>Every change of the attempt's state.</summary>
+    public static event Action<GameState> GameStateChanged
+    {
+        add => GameStateHandlers.Add(value);
+        remove => GameStateHandlers.Remove(value);
+    }
+
+    public static int EnvironmentIndex { get; private set; }
+
+    // Enter a number of level to test. Set back to 0 to disable this feature.
+    public int TestingLevel = 0;
+
+    // Ingame Config
+    public float ReviveWaitTime = 5;
+    public float StackXPosition = 0;
+    public float StackZPosition = 4;
+    public float FirstStackYPosition = -1;
+    public float StackSpace = 2;
+
+    // Levels Config
+    public IReadOnlyList<StackLevelConfig> LevelConfigs = Array.Empty<StackLevelConfig>();
+
+    // Ingame References
+    public CenterPillar CenterPillar = null!;
+    public GameObject BottomPiece = null!;
+    public GameObject Sun = null!;
+    public Material BackgroundMaterial = null!;
+    public Material DeadlyStackPartMaterial = null!;
+    public ParticleSystem[]? CompletedLevelEffects;
+    public GameObject Particle_obj = null!;
+
+    public StackController? CurrentHighestStackControl { get; private set; }
+    public int CurrentLevel { get; private set; }
+    public float TimePassed { get; private set; }
+    public bool IsRevived { get; private set; }
+
+    /// <summary>The score of this level; a new level starts from 0.</summary>
+    public LevelScore Score { get; } = new();
+
+    /// <summary>True once this level's score has beaten the best stored before it (kept when the level ends).</summary>
+    public bool IsNewBest { get; private set; }
+
+    /// <summary>True for the very first attempt on this machine: no level was stored before it started.</summary>
+    public bool IsFirstAttempt { get; private set; }
+
+    private GameState _gameState = GameState.GameOver;
+    private StackLevelConfig? _currentLevelConfig;
+    // Room for the groups of the game's largest level, made with the manager (when its scene is built).
+    private readonly List<StackGroup> _stackGroups = new(MostGroups(RingfallGame.Options?.Levels));
+    private readonly List<int> _deadlyPartIndices = new();
+    private Vector3 _nextStackPosition = Vector3.Zero;
+    private int _totalStacks;
+    private int _brokenStacks;
+
+    private readonly List<StackController> _activeStacks = new();
+
+    private readonly DelayedCall _showParticle;
+    private readonly RoutinePool<DelayedMusic> _musicActions;
+
+    public LevelManager()
+    {
+        _showParticle = new DelayedCall(() => Particle_obj.SetActive(true));
+        // A level's start and its end, or a pause and a resume, may each wait at once: made with the manager.
+        _musicActions = new RoutinePool<DelayedMusic>(static () => new DelayedMusic(), ready: 2);
+    }
+
+
+    /// <summary>The configuration chosen for this level, or null when none serves it.</summary>
+    public StackLevelConfig? CurrentLevelConfig => _currentLevelConfig;
+
+    /// <summary>The generated groups, top to bottom.</summary>
+    public IReadOnlyList<StackGroup> ListStackData => _stackGroups;
+
+    public int TotalStack => _totalStacks;
+    public int CurrentBrokenStack => _brokenStacks;
+
+    public GameState IngameState
+    {
+        get => _gameState;
+        private set
+        {
+            if (_gameState == value) return;
+            _gameState = value;
+            GameStateHandlers.Raise(value);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = Singletons.Replace(Instance, this);
+        // Every level starts from here, on a manager just built or on one used for a level before.
+        CurrentHighestStackControl = null;
+        CurrentLevel = 0;
+        TimePassed = 0f;
+        IsRevived = false;
+        Score.Clear();
+        IsNewBest = false;
+        IsFirstAttempt = false;
+        // Set without the event: nothing has changed yet for those who follow the state.
+        _gameState = GameState.GameOver;
+        _currentLevelConfig = null;
+        _stackGroups.Clear();
+        _deadlyPartIndices.Clear();
+        _nextStackPosition = Vector3.Zero;
+        _totalStacks = 0;
+        _brokenStacks = 0;
+        _activeStacks.Clear();
+    }
+
+    private static int MostGroups(IReadOnlyList<StackLevelConfig>? levels)
+    {
+        int groups = 0;
+        for (int i = 0; i < (levels?.Count ?? 0); i++) groups = Math.Max(groups, levels![i].ListStackConfig.Count);
+        return groups;
+    }
+
+    // Switched on again within its scene: the level under way once more.
+    protected override void OnEnable() => Instance ??= this;
+
+    protected override void OnDisable()
+    {
+        // A level left before it ended (the window closed, another scene opened) keeps its score too.
+        KeepBestScore();
+        // Out of the scene, this is no level for the views and the services to follow.
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Stores the level's score as the best when it beats it.</summary>
+    private void KeepBestScore()
+    {
+        if (BestScore.Offer(Score.Points)) IsNewBest = true;
+    }
+
+    // ---- level start ----
+
+    protected override void OnStart()
+    {
+        Time.TargetFrameRate = 60;
+        UiRoot.Instance!.OnLoadingSceneDone(Scenes.ActiveSceneName);
+
+        IsRevived = false;
+        _nextStackPosition = new Vector3(StackXPosition, FirstStackYPosition, StackZPosition);
+        Particle_obj.SetActive(false);
+
+        if (!(Rand.Value > 0.5f))
+        {
+            var p = Sun.Transform.LocalPosition;
+            Sun.Transform.LocalPosition = new Vector3(-p.X, p.Y, p.Z);
+        }
+
+        int stored;
+        if (Settings.HasKey(SettingsKey.SavedLevel)) stored = StoredLevel.Playable(Settings.GetInt(SettingsKey.SavedLevel));
+        else
+        {
+            Settings.SetInt(SettingsKey.SavedLevel, 1);
+            stored = 1;
+            IsFirstAttempt = true;
+        }
+        CurrentLevel = TestingLevel != 0 ? TestingLevel : stored;
+
+        StackLevelConfig? config = null;
+        for (int i = 0; i < LevelConfigs.Count; i++)
+        {
+            var c = LevelConfigs[i];
+            if (c.MinLevel <= CurrentLevel && CurrentLevel < c.MaxLevel) { config = c; break; }
+        }
+
+        if (config is not null)
+        {
+            _currentLevelConfig = config;
+            DeadlyStackPartMaterial.Color = config.DeadlyPartColor;
+            BackgroundMaterial.SetColor("_TopColor", config.BackgroundTopColor);
+            BackgroundMaterial.SetColor("_BottomColor", config.BackgroundBottomColor);
+            BallController.Instance!.SetPlayerColor(config.PlayerColor);
+
+            CreateStackDatas(config.ListStackConfig);
+
+            float l = StackPool.Instance!.GetStackController(StackKind.SixParts).GetYSize();
+            float s = StackSpace;
+            float yp = CenterPillar.Transform.Position.Y;
+            float h = 0f;
+            foreach (var group in _stackGroups) h += (s - l) * (group.StackNumber - 1) + l * group.StackNumber;
+            h += (s - l) * (_stackGroups.Count - 1) + yp + 5.5f;
+
+            CenterPillar.Transform.LocalScale = new Vector3(1f, h, 1f);
+            var bottom = BottomPiece.Transform.Position;
+            BottomPiece.Transform.LocalPosition = new Vector3(bottom.X, -(h - 5.5f), bottom.Z);
+
+            var pillarData = Keeper?.PillarData ?? new PillarRotationLimits();
+            pillarData.SetMinRotatingSpeed(config.MinCenterPillarRotatingSpeed);
+            pillarData.SetMaxRotatingSpeed(config.MaxCenterPillarRotatingSpeed);
+            pillarData.SetMinRotatingTime(config.MinCenterPillarRotatingTime);
+            pillarData.SetMaxRotatingTime(config.MaxCenterPillarRotatingTime);
+            CenterPillar.OnSetup(pillarData);
+        }
+
+        var pillar = CenterPillar.Transform;
+        for (int g = 0; g < _stackGroups.Count; g++)
+        {
+            var group = _stackGroups[g];
+            var groupMaterial = Keeper?.GroupMaterial(g) ?? new Material(Shader.Find(Shader.SelfIlluminatedName)!, "stack group");
+            groupMaterial.Color = group.StackColor;
+            for (int i = 0; i < group.StackNumber; i++)
+            {
+                var stack = StackPool.Instance!.GetStackController(group.StackType);
+                stack.Transform.Position = _nextStackPosition;
+                stack.GameObject.SetActive(true);
+                stack.Transform.SetParent(pillar, keepWorld: true);
+                stack.InitValues(group.StackAngle + group.RotationChangeAmount * i, group.ListIndexOfDeadlyPart!, groupMaterial, DeadlyStackPartMaterial);
+                _nextStackPosition = stack.Transform.Position + new Vector3(0f, -StackSpace, 0f);
+            }
+        }
+
+        PlayingGame();
+    }
+
+    // Keeps what a level start makes (group materials, group records, the pillar's limits) for the next start.
+    private static PoolKeeper? Keeper => ServicesRoot.Instance?.PoolKeeper;
+
+    private void CreateStackDatas(List<StackConfig> listStackConfig)
+    {
+        var order = Keeper?.GroupOrder ?? new List<int>(listStackConfig.Count);
+        order.Clear();
+        while (order.Count < listStackConfig.Count)
+        {
+            int index = Rand.Range(0, listStackConfig.Count);
+            if (!order.Contains(index)) order.Add(index);
+        }
+        foreach (int index in order)
+        {
+            var config = listStackConfig[index];
+            var data = Keeper?.StackData(_stackGroups.Count) ?? new StackGroup();
+            data.SetStackNumber(Rand.Range(config.MinStackNumber, config.MaxStackNumber));
+            data.SetStackType(config.StackType);
+            data.SetStackColor(config.StackColor);
+            data.SetListIndexOfDeadlyPart(config.ListIndexOfDeadlyPart);
+            data.SetStackAngle(config.FirstStackAngle);
+            data.SetRotationChangeAmount(config.RotationChangeAmount);
+            _stackGroups.Add(data);
+            _totalStacks += data.StackNumber;
+        }
+    }
+
+    // ---- the state machine ----
+
+    public void PlayingGame()
+    {
+        IngameState = GameState.Playing;
+        _gameState = GameState.Playing;
+        if (IsRevived) ResumeBackgroundMusic(0.5f);
+        else PlayBackgroundMusic(0.5f);
+    }
+
+    public void SetContinueGame()
+    {
+        IsRevived = true;
+        PlayingGame();
+    }
+
+    public void Revive()
+    {
+        Log.Write("Admob Rewerded video................");
+        IngameState = GameState.ReviveOffer;
+        _gameState = GameState.ReviveOffer;
+        PauseBackgroundMusic(0.5f);
+    }
+
+    public void GameOver()
+    {
+        Log.Write("GameOVer................");
+        KeepBestScore();
+        IngameState = GameState.GameOver;
+        _gameState = GameState.GameOver;
+        StopBackgroundMusic(0f);
+    }
+
+    public void CompletedLevel()
+    {
+        KeepBestScore();
+        IngameState = GameState.LevelCompleted;
+        _gameState = GameState.LevelCompleted;
+        StopBackgroundMusic(0f);
+        var sound = ServicesRoot.Instance!.SoundManager;
+        sound.PlayOneSound(sound.PassedLevel);
+        StartTask(_showParticle.After(1.4f));
+        if (TestingLevel == 0) Settings.SetInt(SettingsKey.SavedLevel, StoredLevel.After(CurrentLevel));
+    }
+
+    /// <summary>Counts one broken stack and sends the level's progress to the HUD.</summary>
+    public void UpdateCurrentBrokenStack()
+    {
+        _brokenStacks++;
+        float progress = _brokenStacks / (float)_totalStacks;
+        UiRoot.Instance!.IngameViewController!.PlayingViewControl!.UpdateLevelProgress(progress);
+    }
+
+    /// <summary>
+    /// The height of the top face of the highest stack that is active and not shattered, handed out in
+    /// <paramref name="stackController"/>; with none left, the bottom piece's height and null.
+    /// </summary>
+    public float GetTopYAxisOfClosestPlatform(out StackController? stackController)
+    {
+        // The keeper's list has grown with the tallest tower already; a new manager's own would grow again.
+        var active = Keeper?.StackLookup ?? _activeStacks;
+        Objects.FindAll(active);
+        StackController? best = null;
+        float bestY = 0f;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var stack = active[i];
+            if (stack.IsShattered) continue;
+            float y = stack.Transform.Position.Y;
+            if (best is null || y > bestY) { best = stack; bestY = y; }
+        }
+        stackController = best;
+        return best is null ? BottomPiece.Transform.Position.Y : best.GetTopYAxis();
+    }
+
+    private enum MusicAction { Play, Resume, Pause, Stop }
+
+    private void PlayBackgroundMusic(float delay) => StartTask(_musicActions.Take().With(MusicAction.Play, delay));
+    private void StopBackgroundMusic(float delay) => StartTask(_musicActions.Take().With(MusicAction.Stop, delay));
+    private void PauseBackgroundMusic(float delay) => StartTask(_musicActions.Take().With(MusicAction.Pause, delay));
+    private void ResumeBackgroundMusic(float delay) => StartTask(_musicActions.Take().With(MusicAction.Resume, delay));
+
+    /// <summary>
+    /// Waits <see cref="_delay"/> seconds of game time, then acts on the background music once: a start
+    /// always fades it in over 0.5 s; a resume, pause or stop (with a 0.5 s fade) only when the sound
+    /// manager has a background clip.
+    /// </summary>
+    private sealed class DelayedMusic : Routine
+    {
+        private MusicAction _action;
+        private float _delay;
+
+        public DelayedMusic With(MusicAction action, float delay)
+        {
+            this._action = action;
+            this._delay = delay;
+            return this;
+        }
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0) return Wait.ForSeconds(_delay);
+            var sound = ServicesRoot.Instance!.SoundManager;
+            if (_action == MusicAction.Play)
+            {
+                sound.PlayMusic(sound.Music, 0.5f);
+                return Done;
+            }
+            if (sound.Music is null) return Done;
+            switch (_action)
+            {
+                case MusicAction.Resume: sound.ResumeMusic(); break;
+                case MusicAction.Pause: sound.PauseMusic(); break;
+                case MusicAction.Stop: sound.StopMusic(0.5f); break;
+            }
+            return Done;
+        }
+    }
+}

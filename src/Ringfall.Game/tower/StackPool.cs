@@ -1,0 +1,83 @@
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>The stack pool: hands out an inactive stack of the requested kind, or makes one from its template.</summary>
+public sealed class StackPool : Behaviour
+{
+    public static StackPool? Instance { get; private set; }
+
+    public Template<StackController>[] StackTemplates = Array.Empty<Template<StackController>>();
+
+    private List<StackController> _stacks = new();
+
+    /// <summary>Every stack the pool has made, active or not, in the order made.</summary>
+    public IReadOnlyList<StackController> ListStackControl => _stacks;
+
+    protected override void OnCreate()
+    {
+        Instance = Singletons.Replace(Instance, this);
+        // Stacks of an earlier visit that nobody kept went with their scene.
+        _stacks.Clear();
+        // The stacks of the last gameplay scene, kept for this one: the pool starts with them, in their order.
+        ServicesRoot.Instance?.PoolKeeper?.Stacks.HandTo(ref _stacks);
+    }
+
+    // Switched on again within its scene: the pool in use once more.
+    protected override void OnEnable() => Instance ??= this;
+
+    protected override void OnDisable()
+    {
+        // Out of the scene, this pool has nothing to hand over: a later scene's unloading must not find it.
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// Hands every stack this pool made to <paramref name="keeper"/> (on a persistent object), each as a
+    /// stack in the pool stands: objects caught on its parts left at the top level (they go with the
+    /// scene), not shattered, switched off (its parts put back and kinematic, its tasks ended), detached
+    /// from the pillar and put at the origin. The pool is left empty.
+    /// </summary>
+    internal void HandOver(PoolKeeper keeper)
+    {
+        foreach (var stack in _stacks)
+        {
+            if (stack.IsDestroyed) continue;
+            foreach (var part in stack.Parts) part.RemoveAllChilds();
+            LeaveWithTheScene(stack.Transform);
+            stack.IsShattered = false;
+            stack.GameObject.SetActive(false);
+            stack.Transform.SetParent(null, keepWorld: false);
+            PoolKeeper.PutAtOrigin(stack.Transform);
+        }
+        keeper.Stacks.Keep(ref _stacks, keeper.Transform);
+    }
+
+    /// <summary>Puts what lies on the stack and is none of its parts (a splash) at the top level, to go with the scene.</summary>
+    private static void LeaveWithTheScene(Transform stack)
+    {
+        for (int i = stack.ChildCount - 1; i >= 0; i--)
+        {
+            var child = stack.GetChild(i);
+            if (child.GameObject.GetComponent<StackPartController>() is null) child.SetParent(null, keepWorld: true);
+        }
+    }
+
+    /// <summary>A stack of that kind for the caller to use. It is returned inactive; the caller activates it.</summary>
+    public StackController GetStackController(StackKind stackType)
+    {
+        foreach (var stack in _stacks)
+        {
+            if (!stack.GameObject.ActiveInHierarchy && stack.StackType == stackType) return stack;
+        }
+        foreach (var template in StackTemplates)
+        {
+            if (template.Prototype.StackType != stackType) continue;
+            var copy = template.Instantiate();
+            copy.GameObject.SetActive(false);
+            _stacks.Add(copy);
+            return copy;
+        }
+        throw new InvalidOperationException($"The stack pool has no template for {stackType}.");
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>
+/// The home view: play, the settings panel with its sound and music switches and the switches for the
+/// deadly slices' stripes and the screen shake and flashes, rate, share and quit.
+/// </summary>
+public sealed class MenuView : Behaviour
+{
+    private readonly DelayedCall _waitForLoading;
+
+    public MenuView() => _waitForLoading = new DelayedCall(LoadPlayScene);
+
+    public UiRect SoundButtonsRect = null!;
+    public UiRect MusicButtonsRect = null!;
+    public UiRect PatternButtonsRect = null!;
+    public UiRect ShakeButtonsRect = null!;
+    public GameObject SoundOnButtonView = null!;
+    public GameObject SoundOffButtonView = null!;
+    public GameObject MusicOnButtonView = null!;
+    public GameObject MusicOffButtonView = null!;
+    public GameObject PatternOnButtonView = null!;
+    public GameObject PatternOffButtonView = null!;
+    public GameObject ShakeOnButtonView = null!;
+    public GameObject ShakeOffButtonView = null!;
+    public GameObject LoadingObj = null!;
+
+    private int _settingButtonTurn = 1;
+    private int _servicesButtonTurn = 1;
+
+    /// <summary>1 while the settings panel is closed, −1 while it is open.</summary>
+    public int SettingButtonTurn => _settingButtonTurn;
+
+    private static UiRoot Ui => UiRoot.Instance!;
+    private static SoundManager Sound => ServicesRoot.Instance!.SoundManager;
+
+    public void OnShow()
+    {
+        _settingButtonTurn = 1;
+        _servicesButtonTurn = 1;
+        // A press of play left the indicator on when the menu was left; back on the menu nothing is loading.
+        LoadingObj.SetActive(false);
+        ShowSwitches();
+    }
+
+    public void Play()
+    {
+        Log.Write("Click to play button click");
+        StartTask(_waitForLoading.After(1.5f));
+        LoadingObj.SetActive(true);
+        Ui.PlayClickButtonSound();
+        Ui.LoadScene(RingfallGame.PlayScene, 0.3f);
+    }
+
+    public void PlayBtn() { }
+
+    public void SettingBtn()
+    {
+        _settingButtonTurn = -_settingButtonTurn;
+        // Every step of it runs at once (it never waits), while the view is on.
+        if (IsActiveAndEnabled) BallHandleSettingBtn();
+    }
+
+    public void CloseSettingViewBtn() => Ui.PlayClickButtonSound();
+
+    public void ToggleSound()
+    {
+        Ui.PlayClickButtonSound();
+        Sound.ToggleSound();
+        ShowSoundPictures();
+    }
+
+    public void ToggleMusic()
+    {
+        Ui.PlayClickButtonSound();
+        Sound.ToggleMusic();
+        ShowMusicPictures();
+    }
+
+    public void ToggleDeadlyPattern()
+    {
+        Ui.PlayClickButtonSound();
+        AccessSettings.ToggleDeadlyPattern();
+        ShowAccessPictures();
+    }
+
+    public void ToggleShakeAndFlash()
+    {
+        Ui.PlayClickButtonSound();
+        AccessSettings.ToggleShakeAndFlash();
+        ShowAccessPictures();
+    }
+
+    public void RateAppBtn()
+    {
+        Ui.PlayClickButtonSound();
+        Sharing.Rate(this);
+    }
+
+    public void NativeShareBtn()
+    {
+        Ui.PlayClickButtonSound();
+        Sharing.Share();
+    }
+
+    /// <summary>Shows the switches as they are stored (they may have been switched elsewhere, in the pause menu).</summary>
+    public void ShowSwitches()
+    {
+        ShowSoundPictures();
+        ShowMusicPictures();
+        ShowAccessPictures();
+    }
+
+    public void ServicesBtn() => _servicesButtonTurn = -_servicesButtonTurn;
+
+    public void Quit() => RingfallGame.Platform.Quit();
+
+    private void ShowSoundPictures()
+    {
+        bool off = Sound.IsSoundOff();
+        SoundOnButtonView.SetActive(!off);
+        SoundOffButtonView.SetActive(off);
+    }
+
+    private void ShowMusicPictures()
+    {
+        bool off = Sound.IsMusicOff();
+        MusicOffButtonView.SetActive(off);
+        MusicOnButtonView.SetActive(!off);
+    }
+
+    private void ShowAccessPictures()
+    {
+        bool pattern = AccessSettings.DeadlyPattern, shake = AccessSettings.ShakeAndFlash;
+        PatternOnButtonView.SetActive(pattern);
+        PatternOffButtonView.SetActive(!pattern);
+        ShakeOnButtonView.SetActive(shake);
+        ShakeOffButtonView.SetActive(!shake);
+    }
+
+    private void BallHandleSettingBtn()
+    {
+        Ui.PlayClickButtonSound();
+        if (_settingButtonTurn == -1)
+        {
+            Ui.ScaleRect(SoundButtonsRect, Vector2.Zero, Vector2.One, 1f);
+            Ui.ScaleRect(MusicButtonsRect, Vector2.Zero, Vector2.One, 1f);
+            Ui.ScaleRect(PatternButtonsRect, Vector2.Zero, Vector2.One, 1f);
+            Ui.ScaleRect(ShakeButtonsRect, Vector2.Zero, Vector2.One, 1f);
+        }
+        else
+        {
+            Ui.ScaleRect(SoundButtonsRect, Vector2.One, Vector2.Zero, 1f);
+            Ui.ScaleRect(MusicButtonsRect, Vector2.One, Vector2.Zero, 1f);
+            Ui.ScaleRect(PatternButtonsRect, Vector2.One, Vector2.Zero, 1f);
+            Ui.ScaleRect(ShakeButtonsRect, Vector2.One, Vector2.Zero, 1f);
+        }
+    }
+
+    private void LoadPlayScene()
+    {
+        LoadingObj.SetActive(false);
+        Scenes.Load(RingfallGame.PlayScene);
+    }
+}

@@ -1,0 +1,72 @@
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>The loader scene's script: cycles the loading caption and loads the target scene in the background.</summary>
+public sealed class SceneLoader : Behaviour
+{
+    private static string _targetScene = "";
+
+    /// <summary>Name of the scene the loader scene loads next.</summary>
+    public static string TargetScene => _targetScene;
+
+    public static void SetTargetScene(string sceneName) => _targetScene = sceneName;
+
+    private readonly BackgroundLoad _loadingScene = new();
+    private readonly RunningDots _runningDots = new();
+
+    protected override void OnStart()
+    {
+        UiRoot.Instance!.OnLoadingSceneDone(Scenes.ActiveSceneName);
+        StartTask(_runningDots);
+    }
+
+    public void LoadScene(float delay) => StartTask(_loadingScene.After(delay));
+
+    /// <summary>Waits, then loads the target scene in the background and waits for it, a tenth of a second at a time.</summary>
+    private sealed class BackgroundLoad : Routine
+    {
+        private float _delay;
+        private SceneLoad? _load;
+
+        public BackgroundLoad After(float delay)
+        {
+            this._delay = delay;
+            return this;
+        }
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0) return Wait.ForSeconds(_delay);
+            if (step == 1) _load = Scenes.LoadInBackground(_targetScene);
+            return _load!.IsDone ? Done : Wait.ForSeconds(0.1f);
+        }
+    }
+
+    /// <summary>Cycles the caption through "LOADING.", "LOADING..", "LOADING..." every tenth of a second.</summary>
+    private sealed class RunningDots : Routine
+    {
+        private int _dots;
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0)
+            {
+                _dots = 1;
+                SetText("LOADING.");
+                return Wait.ForSeconds(0.1f);
+            }
+            int before = _dots++;
+            if (before == 0) SetText("LOADING.");
+            else if (_dots == 2) SetText("LOADING..");
+            else
+            {
+                SetText("LOADING...");
+                _dots = 0;
+            }
+            return Wait.ForSeconds(0.1f);
+        }
+    }
+
+    private static void SetText(string text) => UiRoot.Instance!.LoadingViewController!.SetLoadingText(text);
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>
+/// The persistent UI root: owns the three top-level views, shows the one that belongs to the scene that
+/// has just opened, runs the eased move and scale tweens of every view, starts the delayed switch to
+/// another scene through the loader scene, and plays the button click.
+/// </summary>
+public sealed class UiRoot : Behaviour
+{
+    public static UiRoot? Instance { get; private set; }
+
+    public MenuView? HomeView;
+    public LoadingView? LoadingView;
+    public InGameUi? InGameView;
+    public NoteView? NoteView;
+
+    public MenuView? HomeViewController => HomeView;
+    public LoadingView? LoadingViewController => LoadingView;
+    public InGameUi? IngameViewController => InGameView;
+    public NoteView? NoteViewController => NoteView;
+
+    /// <summary>Delayed scene switches started and not yet made.</summary>
+    public int PendingSwitches { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (Singletons.ClaimPersistent(Instance, this)) Instance = this;
+    }
+
+    // ---- tweens ----
+
+    /// <summary>The quartic ease-in-out; <paramref name="u"/> is not clamped.</summary>
+    public static float Ease(float u)
+    {
+        if (u < 0.5f) return 8f * u * u * u * u;
+        float w = u - 1f;
+        return 1f + w * (w * (w * (w * -8f)));
+    }
+
+    public void MoveRect(UiRect rect, Vector2 startPos, Vector2 endPos, float movingTime) =>
+        StartTask(_tweens.Take().Move(rect, startPos, endPos, movingTime));
+
+    public void ScaleRect(UiRect rect, Vector2 startScale, Vector2 endScale, float scalingTime) =>
+        StartTask(_tweens.Take().Scale(rect, startScale, endScale, scalingTime));
+
+    // Tweens and switches run on this root, several at once: each kind's routines are made once and used again.
+    // The result view runs four tweens at once and the HUD's bar one more: made with the root, not at the first result.
+    private readonly RoutinePool<Tween> _tweens = new(static () => new Tween(), ready: 6);
+    private readonly RoutinePool<DelayedSceneSwitch> _sceneSwitches;
+
+    // Two switches may overlap (a second asked for before the first is done): both made with the root.
+    public UiRoot() => _sceneSwitches = new(() => new DelayedSceneSwitch(this), ready: 2);
+
+    /// <summary>Switches to <paramref name="sceneName"/> through the loader scene after <paramref name="delay"/> seconds.</summary>
+    public void LoadScene(string sceneName, float delay)
+    {
+        PendingSwitches++;
+        StartTask(_sceneSwitches.Take().To(sceneName, delay));
+    }
+
+    /// <summary>
+    /// Switches to <paramref name="sceneName"/> through the loader scene now: called between frames, the
+    /// scene on show is gone before it runs another frame.
+    /// </summary>
+    public void LoadSceneNow(string sceneName)
+    {
+        SceneLoader.SetTargetScene(sceneName);
+        Scenes.Load(RingfallGame.LoaderScene);
+    }
+
+    /// <summary>Shows a short note over the views (see <see cref="Game.NoteView"/>).</summary>
+    public void ShowNote(string heading, string text) => NoteView?.Show(heading, text);
+
+    /// <summary>An eased tween of a rectangle's place or scale, or of an image's alpha.</summary>
+    private sealed class Tween : Routine
+    {
+        private enum Kind { Move, Scale, Fade }
+
+        private Kind _kind;
+        private UiRect? _rect;
+        private UiImage? _image;
+        private Vector2 _from, _to;
+        private Color _fromColor, _toColor;
+        private float _duration, _t;
+
+        public Tween Move(UiRect rect, Vector2 startPos, Vector2 endPos, float movingTime) =>
+            Set(Kind.Move, rect, null, startPos, endPos, movingTime);
+
+        public Tween Scale(UiRect rect, Vector2 startScale, Vector2 endScale, float scalingTime) =>
+            Set(Kind.Scale, rect, null, startScale, endScale, scalingTime);
+
+        public Tween Fade(UiImage image, float startAlpha, float endAlpha, float fadingTime)
+        {
+            var c = image.Color;
+            _fromColor = c.WithAlpha(startAlpha);
+            _toColor = c.WithAlpha(endAlpha);
+            return Set(Kind.Fade, null, image, default, default, fadingTime);
+        }
+
+        private Tween Set(Kind kind, UiRect? rect, UiImage? image, Vector2 from, Vector2 to, float duration)
+        {
+            this._kind = kind;
+            this._rect = rect;
+            this._image = image;
+            this._from = from;
+            this._to = to;
+            this._duration = duration;
+            return this;
+        }
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0)
+            {
+                _t = 0f;
+                switch (_kind)
+                {
+                    case Kind.Move:
+                        // A rectangle already where the move would take it stays put.
+                        var current = _rect!.AnchoredPosition;
+                        var rounded = new Vector2(MathF.Round(current.X, MidpointRounding.ToEven), MathF.Round(current.Y, MidpointRounding.ToEven));
+                        if (rounded == _to) return Done;
+                        _rect.AnchoredPosition = _from;
+                        break;
+                    case Kind.Scale: _rect!.LocalScale = new Vector3(_from.X, _from.Y, 0f); break;
+                    case Kind.Fade: _image!.Color = _fromColor; break;
+                }
+            }
+            // One eased step a frame: the frame's time is added, until the time elapsed reaches the duration
+            // (a duration of 0 or less gives no step).
+            if (!(_t < _duration)) return Done;
+            _t += Time.DeltaTime;
+            float e = Ease(_t / _duration);
+            switch (_kind)
+            {
+                case Kind.Move: _rect!.AnchoredPosition = Mathf.Lerp(_from, _to, e); break;
+                case Kind.Scale:
+                    var s = Mathf.Lerp(_from, _to, e);
+                    _rect!.LocalScale = new Vector3(s.X, s.Y, 0f);
+                    break;
+                case Kind.Fade: _image!.Color = Color.Lerp(_fromColor, _toColor, e); break;
+            }
+            return Wait.Frame;
+        }
+    }
+
+    /// <summary>Waits, then switches to a scene through the loader scene.</summary>
+    private sealed class DelayedSceneSwitch(UiRoot ui) : Routine
+    {
+        private string _sceneName = "";
+        private float _delay;
+
+        public DelayedSceneSwitch To(string sceneName, float delay)
+        {
+            this._sceneName = sceneName;
+            this._delay = delay;
+            return this;
+        }
+
+        protected override Wait? Resume(int step)
+        {
+            if (step == 0) return Wait.ForSeconds(_delay);
+            ui.PendingSwitches--;
+            ui.LoadSceneNow(_sceneName);
+            return Done;
+        }
+    }
+
+    // ---- the view switch ----
+
+    /// <summary>Shows the view of the scene named <paramref name="sceneName"/> (exact, case-sensitive) and hides the others.</summary>
+    public void OnLoadingSceneDone(string sceneName)
+    {
+        switch (sceneName)
+        {
+            case RingfallGame.MenuScene:
+                Show(HomeView, ShowMenu);
+                Hide(LoadingView);
+                Hide(InGameView);
+                break;
+            case RingfallGame.PlayScene:
+                Show(InGameView, ShowIngame);
+                Hide(LoadingView);
+                Hide(HomeView);
+                break;
+            case RingfallGame.LoaderScene:
+                Show(LoadingView, ShowLoading);
+                Hide(InGameView);
+                Hide(HomeView);
+                break;
+        }
+    }
+
+    // Made with the type, not at the first show of each view.
+    private static readonly Action<MenuView> ShowMenu = static v => v.OnShow();
+    private static readonly Action<InGameUi> ShowIngame = static v => v.OnShow();
+    private static readonly Action<LoadingView> ShowLoading = static v => v.OnShow();
+
+    private static void Show<T>(T? view, Action<T> onShow) where T : Behaviour
+    {
+        if (view is null) return;
+        view.GameObject.SetActive(true);
+        onShow(view);
+    }
+
+    private static void Hide(Behaviour? view) => view?.GameObject.SetActive(false);
+
+    public void PlayClickButtonSound()
+    {
+        var sound = ServicesRoot.Instance!.SoundManager;
+        sound.PlayOneSound(sound.ButtonClick);
+    }
+}
