@@ -1,0 +1,86 @@
+namespace Ringfall.Engine;
+
+// The frame: what one call of Frame runs, in its order.
+public sealed partial class World
+{
+    /// <summary>
+    /// Runs one frame: input; the fixed physics steps with their waiting tasks; first-frame steps;
+    /// per-frame steps; resumed timed tasks; end-of-frame destruction and scene loads.
+    /// </summary>
+    public void Frame(float realDelta, InputState input)
+    {
+        Current = this;
+        if (Suspended)
+        {
+            Clock.AdvanceRealOnly(realDelta);
+            return;
+        }
+        InFrame = true;
+        try
+        {
+            Clock.BeginFrame(realDelta);
+            Input.Update(input);
+            Ui.ProcessPointer();
+            RunFixedSteps();
+            RunStarts();
+            RunUpdates();
+            Tasks.ResumeFrameTasks();
+            FlushDestroyQueue();
+            Scenes.ProcessPending();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>
+    /// As many fixed steps as the game time owes. A frame's delta is clamped to
+    /// <see cref="GameClock.MaxDeltaTime"/>, so that is never more than MaxDeltaTime / FixedDeltaTime + 1
+    /// steps (three), and no cap is needed.
+    /// </summary>
+    private void RunFixedSteps()
+    {
+        while (Clock.FixedAccumulator >= GameClock.FixedDeltaTime - 1e-6)
+        {
+            Clock.FixedAccumulator -= GameClock.FixedDeltaTime;
+            Physics.Step(GameClock.FixedDeltaTime);
+            Clock.FixedStepCount++;
+            Tasks.ResumeFixedStepTasks();
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        InsertionSort.ByKey(_pendingStart, ByOrder);
+        int count = _pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.IsDestroyed || b.Started || !b.IsEnabled) continue;
+            b.Started = true;
+            try { b.RunStart(); }
+            catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
+        }
+        _pendingStart.RemoveAll(GoneOrStarted);
+    }
+
+    private void RunUpdates()
+    {
+        var list = _updatables;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.IsEnabled || !b.Started || b.IsDestroyed) continue;
+            try { b.RunUpdate(); }
+            catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
+        }
+        if (_updatablesDirty)
+        {
+            _updatablesDirty = false;
+            _updatables.RemoveAll(GoneBehaviour);
+        }
+    }
+}
