@@ -5,10 +5,18 @@ public sealed partial class World
 {
     /// <summary>
     /// Runs one frame: input; the fixed physics steps with their waiting tasks; first-frame steps;
-    /// per-frame steps; resumed timed tasks; end-of-frame destruction and scene loads.
+    /// per-frame steps; resumed timed tasks; end-of-frame destruction and scene loads. How time advances
+    /// (the clamped frame delta, the fixed physics step and its accumulator, at most three steps a frame,
+    /// the pacing of drawing, what moves between steps) is written down in docs/time-step.md.
     /// </summary>
+    /// <param name="realDelta">Real seconds the last frame lasted; game time takes at most <see cref="GameClock.MaxDeltaTime"/> of it.</param>
+    /// <param name="input">What the devices (or a script) hold this frame.</param>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="realDelta"/> is NaN, an infinity or negative; nothing of the frame has run.</exception>
     public void Frame(float realDelta, InputState input)
     {
+        // Refused here, where it enters: a NaN carried into the clock would stay in game time for good.
+        if (!float.IsFinite(realDelta) || realDelta < 0f)
+            throw new ArgumentOutOfRangeException(nameof(realDelta), realDelta, "a frame's delta must be a finite number of seconds, zero or more");
         Current = this;
         if (Suspended)
         {
