@@ -28,10 +28,12 @@ public sealed partial class World
         }
     }
 
+    /// <summary>The span of a <see cref="BeginConstruction"/>, ended by disposing it (a <c>using</c>).</summary>
     public readonly struct ConstructionScope : IDisposable
     {
         private readonly World _world;
         internal ConstructionScope(World world) => _world = world;
+        /// <summary>Ends the construction; the last scope to end runs the held-back steps in creation order.</summary>
         public void Dispose() => _world.EndConstruction();
     }
 

@@ -62,10 +62,14 @@ public sealed partial class World
         return new ApartScope(_recording);
     }
 
+    /// <summary>The span of a <see cref="MakeApart"/>, ended by disposing it (a <c>using</c>).</summary>
     public readonly struct ApartScope : IDisposable
     {
         private readonly object? _record;
         internal ApartScope(object? record) => _record = record;
+        /// <summary>
+        /// What is made from here on is the scene's being built again (unless an outer scope still holds).
+        /// </summary>
         public void Dispose()
         {
             if (_record is BuildRecord record) record.Apart--;

@@ -42,6 +42,10 @@ public sealed partial class World : IDisposable
     private bool _registryDirty;
     private bool _updatablesDirty;
 
+    /// <summary>
+    /// A world made with <paramref name="options"/> (a log to standard output, settings in memory, a seed
+    /// from the clock and no sound unless given), and made the current one.
+    /// </summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -64,14 +68,23 @@ public sealed partial class World : IDisposable
     /// <summary>The world that behaviours run in. Set when a world is made.</summary>
     public static World Current { get; private set; } = null!;
 
+    /// <summary>Frame time, game time, real time and the fixed physics step.</summary>
     public GameClock Clock { get; } = new();
+    /// <summary>The frame's pointer, keys and pad, as the game sees them.</summary>
     public PointerInput Input { get; } = new();
+    /// <summary>The scenes registered by name, and their loads.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>The stored settings: integers by key.</summary>
     public SettingsStore Settings { get; }
+    /// <summary>The seeded random numbers.</summary>
     public GameRandom Random { get; }
+    /// <summary>Where the log lines go.</summary>
     public GameLog Log { get; }
+    /// <summary>The rigid bodies in flight, advanced by the fixed steps.</summary>
     public PhysicsWorld Physics { get; }
+    /// <summary>The screen-space UI: its layout, the pointer on its buttons, the focus.</summary>
     public UiSystem Ui { get; }
+    /// <summary>Where the sources' sound goes (a silent device unless one was given).</summary>
     public IAudioDevice Audio { get; }
 
     /// <summary>When true, an exception in a behaviour stops the frame (tests); otherwise it is logged.</summary>
@@ -115,6 +128,7 @@ public sealed partial class World : IDisposable
     /// <summary>Makes this world the current one (for hosts that run several worlds in turn, such as tests).</summary>
     public void MakeCurrent() => Current = this;
 
+    /// <summary>Asks the host to quit, through <see cref="QuitRequested"/>.</summary>
     public void Quit() => QuitRequested?.Invoke();
 
     internal void ReportError(Exception e, Behaviour? where)
