@@ -72,6 +72,7 @@ public sealed class AudioMixer : IAudioDevice
     private long _started;
     private uint _random = 0x9E3779B9u;
 
+    /// <summary>A mixer whose stream has <paramref name="sampleRate"/> samples a second (above zero).</summary>
     public AudioMixer(int sampleRate = DefaultSampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
@@ -82,8 +83,10 @@ public sealed class AudioMixer : IAudioDevice
         _repeatSamples = (long)(RepeatSeconds * sampleRate);
     }
 
+    /// <summary>Samples a second of the mixed stream.</summary>
     public int SampleRate { get; }
 
+    /// <summary>Always true: the mixer makes its stream whether a sound card plays it or a test reads it.</summary>
     public bool IsAvailable => true;
 
     /// <summary>Voices sounding after the last render (fading ones included).</summary>
@@ -97,18 +100,23 @@ public sealed class AudioMixer : IAudioDevice
 
     // ---- the game's side: each operation is queued for the next render ----
 
+    /// <inheritdoc/>
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) =>
         Post(Op.OneShot, source, clip, Math.Clamp(volumeScale, 0f, 1f));
 
+    /// <inheritdoc/>
     public void Play(AudioSource source)
     {
         if (source.Clip is { } clip) Post(Op.Play, source, clip, 1f);
     }
 
+    /// <inheritdoc/>
     public void Pause(AudioSource source) => Post(Op.Pause, source, null, 0f);
 
+    /// <inheritdoc/>
     public void Resume(AudioSource source) => Post(Op.Resume, source, null, 0f);
 
+    /// <inheritdoc/>
     public void Stop(AudioSource source)
     {
         Post(Op.Stop, source, null, 0f);
@@ -116,6 +124,7 @@ public sealed class AudioMixer : IAudioDevice
         if (source.IsDestroyed) _channelOf.Remove(source);
     }
 
+    /// <inheritdoc/>
     public void Refresh(AudioSource source) => Post(Op.Refresh, source, null, 0f);
 
     private void Post(Op op, AudioSource source, AudioClip? clip, float scale)

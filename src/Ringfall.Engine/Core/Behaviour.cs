@@ -19,20 +19,45 @@ public abstract class Behaviour : EngineObject
     internal int RunningTasks;
     internal long Order;
 
+    /// <summary>The scene object this behaviour is attached to.</summary>
     public GameObject GameObject { get; internal set; } = null!;
 
+    /// <summary>Its object's placement.</summary>
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>Its object's name.</summary>
     public string Name => GameObject.Name;
 
     /// <summary>True when the behaviour's object is active in the hierarchy and not destroyed.</summary>
     public bool IsActiveAndEnabled => IsEnabled && !IsDestroyed;
 
+    /// <summary>
+    /// Runs once in the behaviour's life, the first time its object is active in the hierarchy (at the end
+    /// of the construction that made it, if any).
+    /// </summary>
     protected virtual void OnCreate() { }
+    /// <summary>
+    /// Runs each time the object becomes active in the hierarchy, right after <see cref="OnCreate"/> the
+    /// first time.
+    /// </summary>
     protected virtual void OnEnable() { }
+    /// <summary>
+    /// Runs once, in the first frame the behaviour is enabled, before its first <see cref="OnUpdate"/>.
+    /// </summary>
     protected virtual void OnStart() { }
+    /// <summary>
+    /// Runs every frame while the object is active in the hierarchy, after the fixed steps and the
+    /// first-frame steps.
+    /// </summary>
     protected virtual void OnUpdate() { }
+    /// <summary>
+    /// Runs each time the object stops being active in the hierarchy, after its timed tasks have ended (and
+    /// before <see cref="OnDestroy"/>).
+    /// </summary>
     protected virtual void OnDisable() { }
+    /// <summary>
+    /// Runs when the object is destroyed (or its kept scene is left), if <see cref="OnCreate"/> has run.
+    /// </summary>
     protected virtual void OnDestroy() { }
 
     internal void RunCreate() => OnCreate();
@@ -76,6 +101,7 @@ public abstract class Behaviour : EngineObject
         if (RunningTasks > 0) GameObject.World?.Tasks.StopAll(this);
     }
 
+    /// <summary>The first behaviour of the type on this behaviour's object that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     internal (bool update, bool start) Overrides => OverrideCache.GetOrAdd(GetType(), static t =>

@@ -1,5 +1,6 @@
 namespace Ringfall.Engine;
 
+/// <summary>Helpers on references to engine objects that may be null or destroyed.</summary>
 public static class EngineObjectExtensions
 {
     /// <summary>True when the reference is set and names an object that has not been destroyed.</summary>

@@ -26,10 +26,13 @@ public sealed class GameObject : EngineObject
         World?.Register(this);
     }
 
+    /// <summary>The object's name, as lookups, logs and tests know it.</summary>
     public string Name { get; set; }
 
+    /// <summary>Its placement, and its place in the hierarchy.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The object above it in the hierarchy, or null at the top level.</summary>
     public GameObject? Parent => Transform.Parent?.GameObject;
 
     /// <summary>The object's own flag, whatever its parents say.</summary>
@@ -44,6 +47,10 @@ public sealed class GameObject : EngineObject
     /// <summary>Keeps this object (a top-level one) alive across scene loads.</summary>
     public void MarkPersistent() => Persistent = true;
 
+    /// <summary>
+    /// Attaches a new behaviour of the type; its creation and enable steps run at once when the object is
+    /// active (at the end of a construction scope, inside one).
+    /// </summary>
     public T AddComponent<T>() where T : Behaviour, new()
     {
         var b = new T();
@@ -58,6 +65,7 @@ public sealed class GameObject : EngineObject
         World?.OnBehaviourAdded(b);
     }
 
+    /// <summary>The first behaviour of the type on this object that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         var list = Behaviours;
@@ -88,6 +96,10 @@ public sealed class GameObject : EngineObject
         foreach (var c in Transform.Children) c.GameObject.GetComponentsInChildren(results);
     }
 
+    /// <summary>
+    /// Sets the object's own flag; the enable or disable steps of it and of everything below it run at
+    /// once.
+    /// </summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -112,6 +124,7 @@ public sealed class GameObject : EngineObject
         World.DestroyNow(this);
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 
     internal bool ComputeActive() => _activeSelf && (Parent is null || Parent.ActiveCached);

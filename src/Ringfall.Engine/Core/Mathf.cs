@@ -5,14 +5,18 @@ namespace Ringfall.Engine;
 /// <summary>Small numeric helpers shared by the engine and the game.</summary>
 public static class Mathf
 {
+    /// <summary>Degrees times this are radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Radians times this are degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Linear interpolation with the fraction clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
+    /// <summary>Linear interpolation with the fraction clamped to 0..1.</summary>
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
+    /// <summary>Linear interpolation with the fraction clamped to 0..1.</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
     /// <summary>

@@ -4,7 +4,11 @@ namespace Ringfall.Engine;
 public sealed class SceneLoad
 {
     internal SceneLoad(string name) => SceneName = name;
+    /// <summary>The scene being loaded.</summary>
     public string SceneName { get; }
+    /// <summary>
+    /// True once the scene has replaced the old one; never, for a load that another load took the place of.
+    /// </summary>
     public bool IsDone { get; internal set; }
     internal int FramesLeft;
 }

@@ -11,12 +11,17 @@ public sealed class Template<T> where T : Behaviour
     private readonly Func<GameObject> _build;
     private T? _prototype;
 
+    /// <summary>
+    /// A template named <paramref name="name"/> whose copies <paramref name="build"/> makes (an object tree
+    /// with a <typeparamref name="T"/> on its root).
+    /// </summary>
     public Template(string name, Func<GameObject> build)
     {
         Name = name;
         _build = build;
     }
 
+    /// <summary>The template's name; a copy is named like it with "(Clone)" after it.</summary>
     public string Name { get; }
 
     /// <summary>The template itself, built once outside every scene; no lifecycle step ever runs on it.</summary>

@@ -19,12 +19,16 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>The object this placement belongs to.</summary>
     public GameObject GameObject { get; }
 
+    /// <summary>The parent's placement, or null at the top level.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>How many children are attached.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/>, in the order the children were attached.</summary>
     public Transform GetChild(int index) => _children[index];
 
     internal List<Transform> Children => _children;
@@ -32,24 +36,30 @@ public sealed class Transform
     /// <summary>Makes room for <paramref name="count"/> children, so attaching that many later allocates nothing.</summary>
     public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
 
+    /// <summary>Position relative to the parent, in its space (world units at the top level).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent, on each of its own axes.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary>
+    /// <see cref="LocalRotation"/> as Euler angles in degrees (each in 0..360), applied z, then x, then y.
+    /// </summary>
     public Vector3 LocalEulerAngles
     {
         get => Mathf.ToEuler(_localRotation);
@@ -66,6 +76,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position in world units; set, the local position is worked out under the parent.</summary>
     public Vector3 Position
     {
         get => WorldMatrix.Translation;
@@ -77,6 +88,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation in the world; set, the local rotation is worked out under the parent's.</summary>
     public Quaternion Rotation
     {
         get
@@ -90,6 +102,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// <see cref="Rotation"/> as Euler angles in degrees (each in 0..360), applied z, then x, then y.
+    /// </summary>
     public Vector3 EulerAngles
     {
         get => Mathf.ToEuler(Rotation);
@@ -99,6 +114,7 @@ public sealed class Transform
     /// <summary>The world scale, taken as the product of the scales up the hierarchy.</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The object's own up axis (+y) in the world, of length 1.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Turns the object so its -z axis points at <paramref name="target"/>, with world up kept up.</summary>
@@ -114,6 +130,10 @@ public sealed class Transform
         Rotation = Quaternion.CreateFromRotationMatrix(m);
     }
 
+    /// <summary>
+    /// A point given in this object's space, in world space (its and its parents' scale, rotation and
+    /// position applied).
+    /// </summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
     /// <summary>

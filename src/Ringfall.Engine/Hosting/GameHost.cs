@@ -3,18 +3,25 @@ namespace Ringfall.Engine;
 /// <summary>Runs a world on a backend, one frame after another.</summary>
 public sealed class GameHost
 {
+    /// <summary>A host that runs <paramref name="world"/> on <paramref name="backend"/>.</summary>
     public GameHost(IBackend backend, World world)
     {
         Backend = backend;
         World = world;
     }
 
+    /// <summary>The machine the world runs on: its clock, input, drawing and sound.</summary>
     public IBackend Backend { get; }
+    /// <summary>The world run one frame at a time.</summary>
     public World World { get; }
 
     /// <summary>Called after each frame, before drawing (the desktop layer puts its overlays here).</summary>
     public event Action? AfterFrame;
 
+    /// <summary>
+    /// Runs one frame: reads the input, runs the world's frame with the backend's delta, raises <see
+    /// cref="AfterFrame"/>, draws.
+    /// </summary>
     public void RunFrame()
     {
         var input = Backend.ReadInput();

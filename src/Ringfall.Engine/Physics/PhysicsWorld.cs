@@ -116,6 +116,7 @@ public sealed class PhysicsWorld : IDisposable
         return w;
     }
 
+    /// <summary>Frees Jitter2's world and its buffers; every body, flying or parked, goes with it.</summary>
     public void Dispose()
     {
         _world?.Dispose();

@@ -22,12 +22,18 @@ public sealed class Rigidbody : Behaviour
     public float Drag { get; set; }
     /// <summary>Share of angular speed lost per second.</summary>
     public float AngularDrag { get; set; } = 0.05f;
+    /// <summary>Whether gravity pulls the body while it flies; read when it starts flying.</summary>
     public bool UseGravity { get; set; } = true;
     /// <summary>Full size of the box whose inertia the body has.</summary>
     public Vector3 InertiaBox { get; set; } = Vector3.One;
     /// <summary>Spin is capped at this many radians per second.</summary>
     public float MaxAngularVelocity { get; set; } = 7f;
 
+    /// <summary>
+    /// True (the default): the body follows its object in the scene graph and is not simulated. Set false
+    /// on an active object, it flies from its object's place at rest; set true again, it stops and drops
+    /// the impulses and torques not yet applied.
+    /// </summary>
     public bool IsKinematic
     {
         get => _kinematic;
@@ -43,12 +49,20 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Where the body is: its simulated place while it flies, else its object's.</summary>
     public Vector3 Position => _body is null ? Transform.Position : (Vector3)_body.Position;
 
+    /// <summary>
+    /// The flying body's velocity, world units per second; zero while it does not fly (kinematic or
+    /// switched off), when setting it does nothing.
+    /// </summary>
     public Vector3 Velocity
     {
         get => _body is null ? Vector3.Zero : (Vector3)_body.Velocity;
         set { if (_body is not null) _body.Velocity = value; }
     }
 
+    /// <summary>
+    /// The flying body's spin about the world axes, radians per second; zero while it does not fly, when
+    /// setting it does nothing.
+    /// </summary>
     public Vector3 AngularVelocity
     {
         get => _body is null ? Vector3.Zero : (Vector3)_body.AngularVelocity;
@@ -79,11 +93,16 @@ public sealed class Rigidbody : Behaviour
         _hasTorque = true;
     }
 
+    /// <summary>A non-kinematic body flies again, from its object's place at rest.</summary>
     protected override void OnEnable()
     {
         if (!_kinematic) Fly();
     }
 
+    /// <summary>
+    /// The body stops flying and drops what was not yet applied; it stays non-kinematic, to fly again when
+    /// enabled.
+    /// </summary>
     protected override void OnDisable() => Park();
 
     private void Fly()

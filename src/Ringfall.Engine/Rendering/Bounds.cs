@@ -5,10 +5,14 @@ namespace Ringfall.Engine;
 /// <summary>An axis-aligned box, by centre and half size.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
 {
+    /// <summary>Full size of the box on each axis.</summary>
     public Vector3 Size => Extents * 2f;
+    /// <summary>The corner with the smallest coordinates.</summary>
     public Vector3 Min => Center - Extents;
+    /// <summary>The corner with the largest coordinates.</summary>
     public Vector3 Max => Center + Extents;
 
+    /// <summary>The box between two corners, <paramref name="min"/> the smaller on every axis.</summary>
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
 
     /// <summary>The world box that holds this local box placed by <paramref name="m"/>.</summary>

@@ -10,12 +10,15 @@ public sealed class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>Distance to the near clipping plane, world units: nearer than this is not drawn.</summary>
     public float Near { get; set; } = 0.3f;
+    /// <summary>Distance to the far clipping plane, world units: farther than this is not drawn.</summary>
     public float Far { get; set; } = 200f;
     /// <summary>Width over height of the view.</summary>
     public float Aspect { get; set; } = 9f / 16f;
     /// <summary>A material on the gradient shader drawn behind everything, or null for <see cref="ClearColor"/>.</summary>
     public Material? Background { get; set; }
+    /// <summary>The colour the view is cleared to when there is no <see cref="Background"/>.</summary>
     public Color ClearColor { get; set; } = Color.Black;
 
     /// <summary>
@@ -69,6 +72,7 @@ public sealed class Camera : Behaviour
     /// <summary>The first active camera of the current world.</summary>
     public static Camera? Main => World.Current.FindFirst<Camera>();
 
+    /// <summary>World-to-view matrix from the camera's placement (<see cref="ViewOffset"/> left out).</summary>
     public Matrix4x4 ViewMatrix
     {
         get
@@ -81,6 +85,10 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// Perspective projection of <see cref="DrawnFieldOfView"/>, <see cref="Aspect"/>, <see cref="Near"/>
+    /// and <see cref="Far"/>.
+    /// </summary>
     public Matrix4x4 ProjectionMatrix =>
         Matrix4x4.CreatePerspectiveFieldOfView(DrawnFieldOfView * Mathf.Deg2Rad, Aspect, Near, Far);
 

@@ -6,6 +6,7 @@ namespace Ringfall.Engine;
 /// <summary>A renderer's placement in its group: position, rotation and scale under the group's object.</summary>
 public readonly record struct Placement(Vector3 Position, Quaternion Rotation, Vector3 Scale)
 {
+    /// <summary>The local placement of <paramref name="t"/> under its parent.</summary>
     public static Placement Of(Transform t) => new(t.LocalPosition, t.LocalRotation, t.LocalScale);
 
     /// <summary>
@@ -27,6 +28,7 @@ public readonly record struct Placement(Vector3 Position, Quaternion Rotation, V
         return HashCode.Combine(R(Position.X), R(Position.Y), R(Position.Z), R(q.X), R(q.Y), R(q.Z), R(q.W), HashCode.Combine(R(Scale.X), R(Scale.Y), R(Scale.Z)));
     }
 
+    /// <summary>The placement as a matrix: scale, then rotation, then position.</summary>
     public Matrix4x4 Matrix => Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
 }
 
@@ -92,6 +94,7 @@ public sealed class MeshGroup : Behaviour, IBackendAsset
         SetRenderers(rest);
     }
 
+    /// <summary>The renderers in the group, in the order they joined it.</summary>
     public ReadOnlySpan<MeshRenderer> Renderers => _renderers;
 
     /// <summary>True from <see cref="Join"/> until <see cref="Split"/>.</summary>
@@ -114,6 +117,7 @@ public sealed class MeshGroup : Behaviour, IBackendAsset
 
     /// <summary>Meshes and places recorded at the last join, one per renderer.</summary>
     public ReadOnlySpan<Mesh?> Meshes => _meshes;
+    /// <summary>Where each renderer was placed under the group at the last join, one per renderer.</summary>
     public ReadOnlySpan<Placement> Placements => _placements;
 
     /// <summary>Records every renderer's mesh, material and place as they are now, and draws them as one from now on.</summary>
@@ -185,6 +189,10 @@ public sealed class MeshGroup : Behaviour, IBackendAsset
     public void WriteMerged(ulong parts, Span<Vector3> positions, Span<Vector3> normals, Span<Color> colors, Span<ushort> indices) =>
         WriteMerged(_meshes, _placements, parts, positions, normals, colors, indices);
 
+    /// <summary>
+    /// How many vertices and indices the merged mesh of the renderers in <paramref name="parts"/> (a bit a
+    /// renderer) holds.
+    /// </summary>
     public static void MergedSize(ReadOnlySpan<Mesh?> meshes, ulong parts, out int vertices, out int indices)
     {
         vertices = indices = 0;
@@ -196,6 +204,11 @@ public sealed class MeshGroup : Behaviour, IBackendAsset
         }
     }
 
+    /// <summary>
+    /// Writes the merged mesh of <paramref name="meshes"/> in <paramref name="parts"/>, each placed by its
+    /// <paramref name="placements"/> entry, as the instance <see cref="WriteMerged(ulong, Span{Vector3},
+    /// Span{Vector3}, Span{Color}, Span{ushort})"/> does.
+    /// </summary>
     public static void WriteMerged(ReadOnlySpan<Mesh?> meshes, ReadOnlySpan<Placement> placements, ulong parts,
         Span<Vector3> positions, Span<Vector3> normals, Span<Color> colors, Span<ushort> indices)
     {

@@ -7,6 +7,7 @@ public sealed class MeshRenderer : Behaviour
 {
     private Material? _instance;
 
+    /// <summary>The geometry drawn, or null for nothing.</summary>
     public Mesh? Mesh { get; set; }
 
     /// <summary>The material as authored; may be shared with other renderers.</summary>

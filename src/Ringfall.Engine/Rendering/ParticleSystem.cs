@@ -9,13 +9,20 @@ namespace Ringfall.Engine;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
+    /// <summary>One live particle, in world space.</summary>
     public struct Particle
     {
+        /// <summary>Where the particle is, world units.</summary>
         public Vector3 Position;
+        /// <summary>Its velocity, world units per second.</summary>
         public Vector3 Velocity;
+        /// <summary>Seconds it has lived.</summary>
         public float Age;
+        /// <summary>Seconds it lives in all.</summary>
         public float Lifetime;
+        /// <summary>Its size at the start of its life, world units.</summary>
         public float Size;
+        /// <summary>Its turn in the view, degrees (0..360, fixed for its life).</summary>
         public float Spin;
     }
 
@@ -30,18 +37,27 @@ public sealed class ParticleSystem : Behaviour
     // ---- settings (authored) ----
     /// <summary>Seconds of emission for one play; a looping effect starts again.</summary>
     public float Duration { get; set; } = 1f;
+    /// <summary>
+    /// Whether the emission starts over (with a new burst) at the end of each <see cref="Duration"/>.
+    /// </summary>
     public bool Looping { get; set; }
     /// <summary>Longest lifetime of a particle, seconds (the start lifetime of the effect).</summary>
     public float StartLifetime { get; set; } = 1f;
     /// <summary>Share of <see cref="StartLifetime"/> a particle may fall short of it, 0..1.</summary>
     public float LifetimeVariation { get; set; } = 0.3f;
+    /// <summary>Slowest start speed, world units per second.</summary>
     public float StartSpeedMin { get; set; } = 1f;
+    /// <summary>Fastest start speed, world units per second.</summary>
     public float StartSpeedMax { get; set; } = 2f;
+    /// <summary>Smallest start size, world units.</summary>
     public float StartSizeMin { get; set; } = 0.2f;
+    /// <summary>Largest start size, world units.</summary>
     public float StartSizeMax { get; set; } = 0.4f;
     /// <summary>Size at the end of a life, as a share of the start size.</summary>
     public float EndSizeFactor { get; set; } = 1f;
+    /// <summary>Colour of a particle at the start of its life.</summary>
     public Color StartColor { get; set; } = Color.White;
+    /// <summary>Colour of a particle at the end of its life (clear white by default, so particles fade out).</summary>
     public Color EndColor { get; set; } = new(1, 1, 1, 0);
     /// <summary>Multiple of the world's gravity (9.81 down).</summary>
     public float GravityModifier { get; set; }
@@ -57,15 +73,26 @@ public sealed class ParticleSystem : Behaviour
     public Vector3 Direction { get; set; } = Vector3.UnitY;
     /// <summary>Spread around <see cref="Direction"/>, degrees (180 sends particles every way).</summary>
     public float SpreadAngle { get; set; } = 30f;
+    /// <summary>The most particles alive at once; more are not made.</summary>
     public int MaxParticles { get; set; } = 64;
+    /// <summary>The picture of each particle, or null for the backend's soft dot.</summary>
     public Texture? Texture { get; set; }
+    /// <summary>Drawn with additive blending (a glow) when set.</summary>
     public bool Additive { get; set; }
+    /// <summary>Plays (without its child effects) each time the object becomes active.</summary>
     public bool PlayOnEnable { get; set; }
 
     // ---- state ----
+    /// <summary>True while it emits or any particle is alive.</summary>
     public bool IsPlaying => _emitting || _count > 0;
+    /// <summary>
+    /// True from <see cref="Play"/> until <see cref="Stop"/> or the end of a non-looping <see
+    /// cref="Duration"/>.
+    /// </summary>
     public bool IsEmitting => _emitting;
+    /// <summary>Particles alive now.</summary>
     public int ParticleCount => _count;
+    /// <summary>The particles alive now, for drawing.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     /// <summary>
@@ -77,11 +104,13 @@ public sealed class ParticleSystem : Behaviour
         if (_particles.Length == 0 && GameObject.World is { } world) _particles = world.ParticleBuffers.Take(MaxParticles);
     }
 
+    /// <summary>Plays when <see cref="PlayOnEnable"/> is set.</summary>
     protected override void OnEnable()
     {
         if (PlayOnEnable) Play(withChildren: false);
     }
 
+    /// <summary>Stops emitting and removes every live particle.</summary>
     protected override void OnDisable()
     {
         _emitting = false;
@@ -127,6 +156,7 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>Emits what the frame's game delta owes and moves, ages and ends the particles.</summary>
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
@@ -208,6 +238,7 @@ public sealed class ParticleSystem : Behaviour
         _count = 0; _time = 0f; _emitDebt = 0f; _emitting = false;
     }
 
+    /// <summary>Gives the particle buffer back to the world, for other effects.</summary>
     protected override void OnDestroy()
     {
         _count = 0;

@@ -34,10 +34,12 @@ public sealed class Shader
 
     private Shader(string name) => Name = name;
 
+    /// <summary>The shader's name, one of this class's name constants.</summary>
     public string Name { get; }
 
     /// <summary>The built-in shader of that name, or null when there is none.</summary>
     public static Shader? Find(string name) => Known.GetValueOrDefault(name);
 
+    /// <summary>The shader's name.</summary>
     public override string ToString() => Name;
 }

@@ -5,9 +5,13 @@ namespace Ringfall.Engine;
 /// <summary>Draws a textured quad of <see cref="Size"/> world units in its object's local x-y plane.</summary>
 public sealed class SpriteRenderer : Behaviour
 {
+    /// <summary>The picture drawn, or null for nothing.</summary>
     public Texture? Texture { get; set; }
+    /// <summary>Tint laid over the picture; alpha 0 draws nothing.</summary>
     public Color Color { get; set; } = Color.White;
+    /// <summary>Width and height of the quad, world units (before the object's scale).</summary>
     public Vector2 Size { get; set; } = Vector2.One;
+    /// <summary>Whether the sprite is drawn; false hides it without switching its object off.</summary>
     public bool Enabled { get; set; } = true;
     /// <summary>Drawn after and over the opaque scene with additive blending when set.</summary>
     public bool Additive { get; set; }
@@ -25,6 +29,7 @@ public sealed class SpriteRenderer : Behaviour
         SortingOrder = b.SortingOrder;
     }
 
+    /// <summary>The quad's box in world space.</summary>
     public Bounds Bounds
     {
         get

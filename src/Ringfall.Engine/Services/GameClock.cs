@@ -31,10 +31,10 @@ public sealed class GameClock
     /// <summary>The frame rate the game asks the host for; -1 leaves it to the host.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>Starts a frame of <paramref name="realDelta"/> real seconds, which <see cref="World.Frame"/> has checked (finite, zero or more).</summary>
     internal void BeginFrame(float realDelta)
     {
         FrameCount++;
-        realDelta = MathF.Max(0f, realDelta);
         RealTimeExact += realDelta;
         DeltaTime = MathF.Min(realDelta, MaxDeltaTime);
         TimeExact += DeltaTime;
@@ -42,5 +42,5 @@ public sealed class GameClock
     }
 
     /// <summary>Real time passes while the game is suspended; game time does not.</summary>
-    internal void AdvanceRealOnly(float realDelta) => RealTimeExact += MathF.Max(0f, realDelta);
+    internal void AdvanceRealOnly(float realDelta) => RealTimeExact += realDelta;
 }

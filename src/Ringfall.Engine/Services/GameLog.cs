@@ -32,6 +32,7 @@ public sealed class GameLog
         if (capture) _captured = new List<string>();
     }
 
+    /// <summary>Every line written, when made with <c>capture</c> (for tests); empty otherwise.</summary>
     public IReadOnlyList<string> Lines => (IReadOnlyList<string>?)_captured ?? Array.Empty<string>();
 
     /// <summary>A line of the game's own, for the log (and the terminal with verbose).</summary>

@@ -9,10 +9,12 @@ public sealed class GameRandom
     private const int FloatSteps = 1 << 24;
     private readonly SeededDraws _random;
 
+    /// <summary>Numbers of <paramref name="seed"/>: the same seed gives the same sequence.</summary>
     public GameRandom(int seed) : this(new SeededDraws(seed)) => Seed = seed;
 
     internal GameRandom(SeededDraws draws) => _random = draws;
 
+    /// <summary>The seed the sequence started from (the last <see cref="Reseed"/>'s, if any).</summary>
     public int Seed { get; private set; }
 
     /// <summary>Starts the sequence of <paramref name="seed"/> again from its beginning; allocates nothing.</summary>

@@ -14,6 +14,7 @@ public readonly record struct InputState(bool PointerDown, Vector2 PointerPositi
     /// <summary>The pad's buttons that hold the ball as the mouse button does.</summary>
     public const PadButtons PadHoldButtons = PadButtons.A | PadButtons.LeftTrigger | PadButtons.RightTrigger;
 
+    /// <summary>Nothing held, the pointer at the top left (0, 0).</summary>
     public static InputState Idle => default;
 
     /// <summary>

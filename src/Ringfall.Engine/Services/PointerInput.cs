@@ -26,18 +26,22 @@ public sealed class PointerInput
     /// <summary>The mouse button (or a touch) alone, which is what clicks the UI's buttons.</summary>
     public bool MouseHeld => _current.PointerDown;
 
+    /// <summary>The mouse button (or a touch) went down in this frame.</summary>
     public bool MousePressed => _current.PointerDown && !_previous.PointerDown;
 
+    /// <summary>The mouse button (or a touch) went up in this frame.</summary>
     public bool MouseReleased => !_current.PointerDown && _previous.PointerDown;
 
     /// <summary>The mouse moved since the last frame.</summary>
     public bool MouseMoved => _current.PointerPosition != _previous.PointerPosition;
 
+    /// <summary>The keys held in this frame.</summary>
     public Keys KeysHeld => _current.KeysDown;
 
     /// <summary>Keys that went down in this frame (also those tapped and let go within it).</summary>
     public Keys KeysPressed => (_current.KeysDown & ~_previous.KeysDown) | _current.KeysTapped;
 
+    /// <summary>The pad's buttons held in this frame.</summary>
     public PadButtons PadHeld => _current.PadDown;
 
     /// <summary>Pad buttons that went down in this frame.</summary>

@@ -11,12 +11,15 @@ public enum PathKind
     Missing,
     /// <summary>A regular file: it has an end and a size.</summary>
     File,
+    /// <summary>A folder.</summary>
     Folder,
     /// <summary>A named pipe: reading it waits for a writer, and it may never end.</summary>
     Pipe,
     /// <summary>A character or block device (/dev/zero never ends).</summary>
     Device,
+    /// <summary>A socket.</summary>
     Socket,
+    /// <summary>Anything else a path can name.</summary>
     Other,
 }
 

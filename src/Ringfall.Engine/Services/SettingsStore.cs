@@ -31,12 +31,22 @@ public sealed class SettingsStore
         Load();
     }
 
+    /// <summary>The full path of the file, or null for a store in memory only.</summary>
     public string? FilePath => _path;
 
+    /// <summary>Whether a value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>
+    /// The value stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is
+    /// none.
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out int v) ? v : defaultValue;
 
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/> and writes the file at once, unless the
+    /// file already holds that value.
+    /// </summary>
     public void SetInt(string key, int value)
     {
         if (_values.TryGetValue(key, out int old) && old == value && _path is not null && File.Exists(_path)) return;
@@ -44,6 +54,7 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>Every key and its value.</summary>
     public IReadOnlyDictionary<string, int> Values => _values;
 
     private void Load()

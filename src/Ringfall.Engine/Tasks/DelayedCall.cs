@@ -29,6 +29,7 @@ public sealed class DelayedCall : Routine
         return this;
     }
 
+    /// <summary>Waits the wait it was set to, then makes the call.</summary>
     protected override Wait? Resume(int step)
     {
         if (step == 0) return _wait;

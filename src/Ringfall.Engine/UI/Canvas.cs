@@ -9,6 +9,7 @@ namespace Ringfall.Engine;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>The size of the area laid out, canvas units; it is scaled to fit the window whole.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
     /// <summary>Canvases with a higher order draw over the others and get the pointer first.</summary>
     public int SortOrder { get; set; }

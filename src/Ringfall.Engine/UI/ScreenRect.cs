@@ -13,9 +13,13 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
     public static ScreenRect Between(Vector2 a, Vector2 b) =>
         new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
 
+    /// <summary>The corner nearest the origin.</summary>
     public Vector2 Min => new(X, Y);
+    /// <summary>The corner farthest from the origin.</summary>
     public Vector2 Max => new(X + Width, Y + Height);
+    /// <summary>Width and height.</summary>
     public Vector2 Size => new(Width, Height);
+    /// <summary>The middle of the rectangle.</summary>
     public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
 
     /// <summary>True when <paramref name="p"/> lies inside or on the edge; a rectangle without area holds no point.</summary>

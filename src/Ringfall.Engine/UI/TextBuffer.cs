@@ -15,6 +15,10 @@ public sealed class TextBuffer
     private readonly char[] _chars;
     private int _length;
 
+    /// <summary>
+    /// A buffer for lines of up to <paramref name="maxLength"/> characters (above zero) that allocate
+    /// nothing.
+    /// </summary>
     public TextBuffer(int maxLength)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxLength);
@@ -34,6 +38,7 @@ public sealed class TextBuffer
         return this;
     }
 
+    /// <summary>Appends <paramref name="text"/> to the line.</summary>
     public TextBuffer Append(string text)
     {
         foreach (char c in text) Put(c);

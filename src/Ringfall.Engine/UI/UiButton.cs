@@ -9,9 +9,13 @@ namespace Ringfall.Engine;
 /// </summary>
 public sealed class UiButton : Behaviour
 {
+    /// <summary>What a click calls, or null for nothing.</summary>
     public Action? OnClick { get; set; }
+    /// <summary>False: the button is drawn dimmed, and neither the pointer nor <see cref="Click"/> clicks it.</summary>
     public bool Interactable { get; set; } = true;
+    /// <summary>The pointer is over the button (and it is the top one there).</summary>
     public bool IsHovered { get; internal set; }
+    /// <summary>The pointer went down on the button and has not been let go yet.</summary>
     public bool IsPressed { get; internal set; }
 
     /// <summary>The focus goes here when its view shows (the view's main button, such as play).</summary>

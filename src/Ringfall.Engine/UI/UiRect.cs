@@ -9,12 +9,20 @@ namespace Ringfall.Engine;
 /// </summary>
 public sealed class UiRect : Behaviour
 {
+    /// <summary>Lower-left anchor in the parent's rectangle, 0..1 each (y up).</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Upper-right anchor in the parent's rectangle, 0..1 each (y up).</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    /// <summary>
+    /// The point of the rectangle that the anchored position places and the scale is about, 0..1 each (y
+    /// up).
+    /// </summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The pivot's offset from the anchors' reference point, canvas units.</summary>
     public Vector2 AnchoredPosition { get; set; }
     /// <summary>Size added to the anchors' span (the whole size when both anchors coincide).</summary>
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    /// <summary>Scale about the pivot; a rectangle scaled to nothing is not drawn or clicked.</summary>
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     /// <summary>Sets both anchors and the pivot to one point of the parent (0..1 each, y up).</summary>

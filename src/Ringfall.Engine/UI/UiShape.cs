@@ -1,3 +1,12 @@
 namespace Ringfall.Engine;
 
-public enum UiShape { Rectangle, Rounded, Circle }
+/// <summary>The outline of a <see cref="UiImage"/> drawn without a picture.</summary>
+public enum UiShape
+{
+    /// <summary>A plain rectangle.</summary>
+    Rectangle,
+    /// <summary>A rectangle with rounded corners (see <see cref="UiImage.Roundness"/>).</summary>
+    Rounded,
+    /// <summary>The largest circle in the rectangle, at its middle.</summary>
+    Circle,
+}
