@@ -19,7 +19,16 @@ internal sealed unsafe class LitShader : IDisposable
     // the corners and carried across (the faces' normals are flat or turn a few degrees a face): the pixel
     // only takes its colour. The striped and glossy looks work per pixel, but take how squarely the corner
     // faces the light from the corners too.
-    private const string VertexSource = """
+    // The material's look, worked out at the corners for the plain looks and per pixel for the others.
+    private const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform float ambient;
+        uniform float minLight;
+        uniform vec4 emission;
+        float lightFor(float facing) { return max(ambient + (1.0 - ambient) * max(facing, 0.0), minLight); }
+        """;
+
+    private const string VertexSource = $$"""
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -30,10 +39,7 @@ internal sealed unsafe class LitShader : IDisposable
         #if defined(GLOSSY) || defined(STRIPES)
         out float fragFacing;
         #else
-        uniform vec4 colDiffuse;
-        uniform float ambient;
-        uniform float minLight;
-        uniform vec4 emission;
+        {{Lighting}}
         #endif
         #ifdef GLOSSY
         uniform mat4 matModel;
@@ -53,7 +59,7 @@ internal sealed unsafe class LitShader : IDisposable
             fragColor = vertexColor;
             fragFacing = facing;
         #else
-            float light = max(ambient + (1.0 - ambient) * max(facing, 0.0), minLight);
+            float light = lightFor(facing);
             vec4 c = colDiffuse * vertexColor;
             fragColor = vec4(mix(c.rgb * light, emission.rgb, emission.a), c.a);
         #endif
@@ -68,15 +74,12 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = $$"""
         in vec4 fragColor;
         out vec4 finalColor;
         #if defined(GLOSSY) || defined(STRIPES)
         in float fragFacing;
-        uniform vec4 colDiffuse;
-        uniform float ambient;
-        uniform float minLight;
-        uniform vec4 emission;
+        {{Lighting}}
         #endif
         #ifdef GLOSSY
         in vec3 viewNormal;
@@ -94,7 +97,7 @@ internal sealed unsafe class LitShader : IDisposable
         #if !defined(GLOSSY) && !defined(STRIPES)
             finalColor = fragColor;
         #else
-            float light = max(ambient + (1.0 - ambient) * max(fragFacing, 0.0), minLight);
+            float light = lightFor(fragFacing);
             vec4 c = colDiffuse * fragColor;
         #ifdef STRIPES
             float lum = dot(c.rgb, vec3(0.2126, 0.7152, 0.0722));
