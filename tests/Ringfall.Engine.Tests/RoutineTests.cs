@@ -171,6 +171,23 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Delayed_actions_from_a_pool_wait_at_once_and_each_calls_with_its_own_argument_after_its_own_wait()
+    {
+        using var sim = new Sim(dt: 0.05f);
+        var p = sim.Make("p");
+        p.RecordUpdates = false;
+        var calls = new List<(long Frame, string Argument)>();
+        var pool = new RoutinePool<DelayedAction<string>>(() => new(a => calls.Add((sim.Frame, a))), ready: 2);
+        p.StartTask(pool.Take().After(0.12f, "first"));
+        sim.Run(); // frame 1 (0.05 s)
+        p.StartTask(pool.Take().After(0.02f, "second"));
+        sim.Run(6);
+        // Due at 0.12 s (frame 3) and at 0.07 s (frame 2): each with the argument it was started with.
+        Assert.Equal([(2L, "second"), (3L, "first")], calls);
+        Assert.Equal(2, pool.Count);
+    }
+
+    [Fact]
     public void A_routine_pool_makes_a_routine_only_when_every_one_made_runs()
     {
         using var sim = new Sim();
@@ -196,7 +213,7 @@ public class RoutineTests
 
         public Hold For(int frames)
         {
-            this._frames = frames;
+            _frames = frames;
             return this;
         }
 

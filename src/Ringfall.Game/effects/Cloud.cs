@@ -40,9 +40,9 @@ public sealed class Cloud : Behaviour
 
         public Glide With(Vector3 startPos, Vector3 endPos, float movingTime)
         {
-            this._startPos = startPos;
-            this._endPos = endPos;
-            this._movingTime = movingTime;
+            _startPos = startPos;
+            _endPos = endPos;
+            _movingTime = movingTime;
             return this;
         }
 

@@ -58,8 +58,7 @@ public sealed class FadingRing : Behaviour
         /// <summary>The routine set up for a fade by <paramref name="scaleFactor"/> over <paramref name="fadingTime"/> seconds.</summary>
         public Fade With(float scaleFactor, float fadingTime)
         {
-            this._scaleFactor = scaleFactor;
-            this._fadingTime = fadingTime;
+            (_scaleFactor, _fadingTime) = (scaleFactor, fadingTime);
             return this;
         }
 

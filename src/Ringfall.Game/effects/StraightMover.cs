@@ -28,8 +28,7 @@ public sealed class StraightMover : Behaviour
 
         public Flight With(Vector3 dir, float speed)
         {
-            this._dir = dir;
-            this._speed = speed;
+            (_dir, _speed) = (dir, speed);
             return this;
         }
 

@@ -72,13 +72,13 @@ public sealed class LevelManager : Behaviour
     private readonly List<StackController> _activeStacks = new();
 
     private readonly DelayedCall _showParticle;
-    private readonly RoutinePool<DelayedMusic> _musicActions;
+    private readonly RoutinePool<DelayedAction<MusicAction>> _musicActions;
 
     public LevelManager()
     {
         _showParticle = new DelayedCall(() => Particle_obj.SetActive(true));
         // A level's start and its end, or a pause and a resume, may each wait at once: made with the manager.
-        _musicActions = new RoutinePool<DelayedMusic>(static () => new DelayedMusic(), ready: 2);
+        _musicActions = new RoutinePool<DelayedAction<MusicAction>>(static () => new DelayedAction<MusicAction>(ActOnMusic), ready: 2);
     }
 
 
@@ -335,45 +335,29 @@ public sealed class LevelManager : Behaviour
 
     private enum MusicAction { Play, Resume, Pause, Stop }
 
-    private void PlayBackgroundMusic(float delay) => StartTask(_musicActions.Take().With(MusicAction.Play, delay));
-    private void StopBackgroundMusic(float delay) => StartTask(_musicActions.Take().With(MusicAction.Stop, delay));
-    private void PauseBackgroundMusic(float delay) => StartTask(_musicActions.Take().With(MusicAction.Pause, delay));
-    private void ResumeBackgroundMusic(float delay) => StartTask(_musicActions.Take().With(MusicAction.Resume, delay));
+    private void PlayBackgroundMusic(float delay) => StartTask(_musicActions.Take().After(delay, MusicAction.Play));
+    private void StopBackgroundMusic(float delay) => StartTask(_musicActions.Take().After(delay, MusicAction.Stop));
+    private void PauseBackgroundMusic(float delay) => StartTask(_musicActions.Take().After(delay, MusicAction.Pause));
+    private void ResumeBackgroundMusic(float delay) => StartTask(_musicActions.Take().After(delay, MusicAction.Resume));
 
     /// <summary>
-    /// Waits <see cref="_delay"/> seconds of game time, then acts on the background music once: a start
-    /// always fades it in over 0.5 s; a resume, pause or stop (with a 0.5 s fade) only when the sound
-    /// manager has a background clip.
+    /// Acts on the background music once: a start always fades it in over 0.5 s; a resume, pause or stop
+    /// (with a 0.5 s fade) only when the sound manager has a background clip.
     /// </summary>
-    private sealed class DelayedMusic : Routine
+    private static void ActOnMusic(MusicAction action)
     {
-        private MusicAction _action;
-        private float _delay;
-
-        public DelayedMusic With(MusicAction action, float delay)
+        var sound = ServicesRoot.Instance!.SoundManager;
+        if (action == MusicAction.Play)
         {
-            this._action = action;
-            this._delay = delay;
-            return this;
+            sound.PlayMusic(sound.Music, 0.5f);
+            return;
         }
-
-        protected override Wait? Resume(int step)
+        if (sound.Music is null) return;
+        switch (action)
         {
-            if (step == 0) return Wait.ForSeconds(_delay);
-            var sound = ServicesRoot.Instance!.SoundManager;
-            if (_action == MusicAction.Play)
-            {
-                sound.PlayMusic(sound.Music, 0.5f);
-                return Done;
-            }
-            if (sound.Music is null) return Done;
-            switch (_action)
-            {
-                case MusicAction.Resume: sound.ResumeMusic(); break;
-                case MusicAction.Pause: sound.PauseMusic(); break;
-                case MusicAction.Stop: sound.StopMusic(0.5f); break;
-            }
-            return Done;
+            case MusicAction.Resume: sound.ResumeMusic(); break;
+            case MusicAction.Pause: sound.PauseMusic(); break;
+            case MusicAction.Stop: sound.StopMusic(0.5f); break;
         }
     }
 }

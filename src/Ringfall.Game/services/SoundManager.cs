@@ -104,9 +104,9 @@ public sealed class SoundManager : Behaviour
 
         public MusicFade With(float from, float to, float time)
         {
-            this._from = from;
-            this._to = to;
-            this._time = time;
+            _from = from;
+            _to = to;
+            _time = time;
             return this;
         }
 

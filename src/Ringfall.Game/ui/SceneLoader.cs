@@ -31,7 +31,7 @@ public sealed class SceneLoader : Behaviour
 
         public BackgroundLoad After(float delay)
         {
-            this._delay = delay;
+            _delay = delay;
             return this;
         }
 

@@ -49,16 +49,16 @@ public sealed class UiRoot : Behaviour
     // Tweens and switches run on this root, several at once: each kind's routines are made once and used again.
     // The result view runs four tweens at once and the HUD's bar one more: made with the root, not at the first result.
     private readonly RoutinePool<Tween> _tweens = new(static () => new Tween(), ready: 6);
-    private readonly RoutinePool<DelayedSceneSwitch> _sceneSwitches;
+    private readonly RoutinePool<DelayedAction<string>> _sceneSwitches;
 
     // Two switches may overlap (a second asked for before the first is done): both made with the root.
-    public UiRoot() => _sceneSwitches = new(() => new DelayedSceneSwitch(this), ready: 2);
+    public UiRoot() => _sceneSwitches = new(() => new DelayedAction<string>(SwitchAfterWait), ready: 2);
 
     /// <summary>Switches to <paramref name="sceneName"/> through the loader scene after <paramref name="delay"/> seconds.</summary>
     public void LoadScene(string sceneName, float delay)
     {
         PendingSwitches++;
-        StartTask(_sceneSwitches.Take().To(sceneName, delay));
+        StartTask(_sceneSwitches.Take().After(delay, sceneName));
     }
 
     /// <summary>
@@ -102,12 +102,8 @@ public sealed class UiRoot : Behaviour
 
         private Tween Set(Kind kind, UiRect? rect, UiImage? image, Vector2 from, Vector2 to, float duration)
         {
-            this._kind = kind;
-            this._rect = rect;
-            this._image = image;
-            this._from = from;
-            this._to = to;
-            this._duration = duration;
+            (_kind, _rect, _image) = (kind, rect, image);
+            (_from, _to, _duration) = (from, to, duration);
             return this;
         }
 
@@ -147,26 +143,10 @@ public sealed class UiRoot : Behaviour
         }
     }
 
-    /// <summary>Waits, then switches to a scene through the loader scene.</summary>
-    private sealed class DelayedSceneSwitch(UiRoot ui) : Routine
+    private void SwitchAfterWait(string sceneName)
     {
-        private string _sceneName = "";
-        private float _delay;
-
-        public DelayedSceneSwitch To(string sceneName, float delay)
-        {
-            this._sceneName = sceneName;
-            this._delay = delay;
-            return this;
-        }
-
-        protected override Wait? Resume(int step)
-        {
-            if (step == 0) return Wait.ForSeconds(_delay);
-            ui.PendingSwitches--;
-            ui.LoadSceneNow(_sceneName);
-            return Done;
-        }
+        PendingSwitches--;
+        LoadSceneNow(sceneName);
     }
 
     // ---- the view switch ----
