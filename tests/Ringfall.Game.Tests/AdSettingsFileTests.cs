@@ -19,7 +19,7 @@ public class AdSettingsFileTests
         var settings = AdSettingsFile.Parse("""{ "interstitialAdPeriodInSecond": 90, }  // a comment""", "f.json");
         Assert.Equal(AdSettings.Defaults with { InterstitialAdPeriodInSecond = 90 }, settings);
         Assert.Equal(0, AdSettings.Defaults.InterstitialAdPeriodInSecond);
-        Assert.Equal(new AdAdapter().ADS_B_Id, AdSettings.Defaults.BannerUnitId);
+        Assert.Equal(new AdAdapter().BannerUnitId, AdSettings.Defaults.BannerUnitId);
     }
 
     [Theory]

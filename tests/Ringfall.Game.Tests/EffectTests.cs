@@ -382,7 +382,7 @@ public class EffectTests
     public void Switched_on_the_completed_level_effect_throws_confetti_across_the_view()
     {
         using var game = Scene();
-        var root = game.Manager.Particle_obj;
+        var root = game.Manager.CompletedLevelEffectsRoot;
         var camera = Camera.Main!;
         Assert.Same(camera.GameObject, root.Parent);
         var systems = new List<ParticleSystem>();

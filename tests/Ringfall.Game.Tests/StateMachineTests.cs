@@ -84,11 +84,11 @@ public class StateMachineTests
         Assert.Equal(expected, settings.GetInt(SettingsKey.SavedLevel));
         Assert.Equal(GameState.LevelCompleted, game.Manager.IngameState);
         Assert.Equal(shots + (Sound.PassedLevel is null ? 0 : 1), Sound.EffectsSource.OneShotCount);
-        Assert.False(game.Manager.Particle_obj.ActiveSelf);
+        Assert.False(game.Manager.CompletedLevelEffectsRoot.ActiveSelf);
         game.Seconds(1.35f);
-        Assert.False(game.Manager.Particle_obj.ActiveSelf);
+        Assert.False(game.Manager.CompletedLevelEffectsRoot.ActiveSelf);
         game.Seconds(0.1f);
-        Assert.True(game.Manager.Particle_obj.ActiveSelf);
+        Assert.True(game.Manager.CompletedLevelEffectsRoot.ActiveSelf);
     }
 
     [Theory]

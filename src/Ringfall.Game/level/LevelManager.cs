@@ -44,7 +44,7 @@ public sealed class LevelManager : Behaviour
     public Material BackgroundMaterial = null!;
     public Material DeadlyStackPartMaterial = null!;
     public ParticleSystem[]? CompletedLevelEffects;
-    public GameObject Particle_obj = null!;
+    public GameObject CompletedLevelEffectsRoot = null!;
 
     public StackController? CurrentHighestStackControl { get; private set; }
     public int CurrentLevel { get; private set; }
@@ -76,7 +76,7 @@ public sealed class LevelManager : Behaviour
 
     public LevelManager()
     {
-        _showParticle = new DelayedCall(() => Particle_obj.SetActive(true));
+        _showParticle = new DelayedCall(() => CompletedLevelEffectsRoot.SetActive(true));
         // A level's start and its end, or a pause and a resume, may each wait at once: made with the manager.
         _musicActions = new RoutinePool<DelayedAction<MusicAction>>(static () => new DelayedAction<MusicAction>(ActOnMusic), ready: 2);
     }
@@ -157,7 +157,7 @@ public sealed class LevelManager : Behaviour
 
         IsRevived = false;
         _nextStackPosition = new Vector3(StackXPosition, FirstStackYPosition, StackZPosition);
-        Particle_obj.SetActive(false);
+        CompletedLevelEffectsRoot.SetActive(false);
 
         if (!(Rand.Value > 0.5f))
         {

@@ -16,9 +16,9 @@ public sealed record AdSettings
     public void ApplyTo(AdPolicy policy, AdAdapter adapter)
     {
         policy.InterstitialPeriodSeconds = InterstitialAdPeriodInSecond;
-        adapter.ADS_B_Id = BannerUnitId;
-        adapter.ADS_I_Id = InterstitialUnitId;
-        adapter.ADS_Rewarded_Id = RewardedVideoUnitId;
+        adapter.BannerUnitId = BannerUnitId;
+        adapter.InterstitialUnitId = InterstitialUnitId;
+        adapter.RewardedVideoUnitId = RewardedVideoUnitId;
     }
 
     private static AdSettings FromClasses()
@@ -27,9 +27,9 @@ public sealed record AdSettings
         var adapter = new AdAdapter();
         return new AdSettings
         {
-            BannerUnitId = adapter.ADS_B_Id,
-            InterstitialUnitId = adapter.ADS_I_Id,
-            RewardedVideoUnitId = adapter.ADS_Rewarded_Id,
+            BannerUnitId = adapter.BannerUnitId,
+            InterstitialUnitId = adapter.InterstitialUnitId,
+            RewardedVideoUnitId = adapter.RewardedVideoUnitId,
             InterstitialAdPeriodInSecond = policy.InterstitialPeriodSeconds,
         };
     }

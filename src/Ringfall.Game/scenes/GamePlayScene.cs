@@ -111,7 +111,7 @@ public static class GamePlayScene
         manager.Sun = sun;
         manager.BackgroundMaterial = background;
         manager.DeadlyStackPartMaterial = deadly;
-        manager.Particle_obj = completedEffect;
+        manager.CompletedLevelEffectsRoot = completedEffect;
         manager.GameObject.AddComponent<DeadlyPatternLook>().Deadly = deadly;
     }
 }

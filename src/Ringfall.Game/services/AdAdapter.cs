@@ -13,9 +13,9 @@ namespace Ringfall.Game;
 /// </remarks>
 public sealed class AdAdapter : Behaviour
 {
-    public string ADS_B_Id = "ca-app-pub-4817263059132405/6190427318";
-    public string ADS_I_Id = "ca-app-pub-4817263059132405/2053718946";
-    public string ADS_Rewarded_Id = "ca-app-pub-4817263059132405/8372914650";
+    public string BannerUnitId = "ca-app-pub-4817263059132405/6190427318";
+    public string InterstitialUnitId = "ca-app-pub-4817263059132405/2053718946";
+    public string RewardedVideoUnitId = "ca-app-pub-4817263059132405/8372914650";
 
     /// <summary>The ad network, handed over when the services root is built.</summary>
     public IAdNetwork Network = null!;
@@ -74,7 +74,7 @@ public sealed class AdAdapter : Behaviour
     public void RequestInterstitial()
     {
         if (Volatile.Read(ref _interstitial) is { } current && (current.IsLoaded() || current.IsLoading())) return;
-        var next = Network.CreateInterstitial(ADS_I_Id);
+        var next = Network.CreateInterstitial(InterstitialUnitId);
         next.Closed += _onInterstitialClosed;
         // A swap rather than a read and a write: a close on the network's thread and a readiness test
         // on the main thread may both ask at once, and each then releases exactly the one it replaced.
@@ -82,7 +82,7 @@ public sealed class AdAdapter : Behaviour
         next.Load(Network.BuildDefaultRequest());
     }
 
-    public void RequestRewardedVideo() => _rewardedVideo.Load(Network.BuildDefaultRequest(), ADS_Rewarded_Id);
+    public void RequestRewardedVideo() => _rewardedVideo.Load(Network.BuildDefaultRequest(), RewardedVideoUnitId);
 
     public bool IsInterstitialReady()
     {
@@ -122,7 +122,7 @@ public sealed class AdAdapter : Behaviour
     private void LoadBanner()
     {
         _bannerView?.Destroy();
-        _bannerView = Network.CreateBanner(ADS_B_Id, AdSize.SmartBanner, AdPosition.Bottom);
+        _bannerView = Network.CreateBanner(BannerUnitId, AdSize.SmartBanner, AdPosition.Bottom);
         _bannerView.Load(Network.BuildDefaultRequest());
     }
 
