@@ -6,7 +6,7 @@ namespace Ringfall.Benchmarks;
 /// <summary>The real game in the headless host, set up for measuring.</summary>
 internal sealed class BenchGame : IDisposable
 {
-    public BenchGame(IReadOnlyList<StackLevelConfig> levels, int seed = 1, string firstScene = RingfallGame.PlayScene, int testingLevel = 0,
+    public BenchGame(IReadOnlyList<LevelConfig> levels, int seed = 1, string firstScene = RingfallGame.PlayScene, int testingLevel = 0,
         IAudioDevice? audio = null)
     {
         Seed = seed;
@@ -37,24 +37,24 @@ internal sealed class BenchGame : IDisposable
     public void Dispose() => World.Dispose();
 
     /// <summary>A level of <paramref name="stacks"/> stacks in five groups of every kind, with deadly parts and a turning pillar.</summary>
-    public static StackLevelConfig[] Tower(int stacks, bool deadly = true)
+    public static LevelConfig[] Tower(int stacks, bool deadly = true)
     {
         var kinds = Enum.GetValues<StackKind>();
-        var groups = new List<StackConfig>();
+        var groups = new List<StackGroupConfig>();
         for (int i = 0; i < kinds.Length; i++)
         {
             int n = stacks / kinds.Length + (i < stacks % kinds.Length ? 1 : 0);
-            groups.Add(new StackConfig
+            groups.Add(new StackGroupConfig
             {
                 MinStackNumber = n, MaxStackNumber = n, StackType = kinds[i], RotationChangeAmount = 7,
-                StackColor = new Color(0.3f + 0.1f * i, 0.6f, 0.9f - 0.1f * i), ListIndexOfDeadlyPart = deadly ? new List<int> { 0, 1 } : new List<int>(),
+                StackColor = new Color(0.3f + 0.1f * i, 0.6f, 0.9f - 0.1f * i), DeadlyPartIndices = deadly ? new List<int> { 0, 1 } : new List<int>(),
             });
         }
         return new[]
         {
-            new StackLevelConfig
+            new LevelConfig
             {
-                MinLevel = 1, MaxLevel = int.MaxValue, ListStackConfig = groups,
+                MinLevel = 1, MaxLevel = int.MaxValue, StackGroups = groups,
                 MinCenterPillarRotatingSpeed = 60, MaxCenterPillarRotatingSpeed = 120,
                 MinCenterPillarRotatingTime = 2, MaxCenterPillarRotatingTime = 4,
             },

@@ -11,7 +11,7 @@ public class LevelStartBenchmark
     [Params(20, 200, 1000)]
     public int Stacks { get; set; }
 
-    private StackLevelConfig[] _levels = null!;
+    private LevelConfig[] _levels = null!;
 
     [GlobalSetup]
     public void Setup() => _levels = BenchGame.Tower(Stacks);

@@ -148,17 +148,17 @@ internal static class WindowFrames
     }
 
     /// <summary>A tower of <paramref name="stacks"/> rings of 12 slices, two of them deadly, twisted, on a turning pillar.</summary>
-    public static StackLevelConfig[] Tower(int stacks) =>
+    public static LevelConfig[] Tower(int stacks) =>
     [
-        new StackLevelConfig
+        new LevelConfig
         {
             MinLevel = 1, MaxLevel = int.MaxValue,
-            ListStackConfig =
+            StackGroups =
             [
-                new StackConfig
+                new StackGroupConfig
                 {
                     MinStackNumber = stacks, MaxStackNumber = stacks, StackType = StackKind.TwelveParts,
-                    RotationChangeAmount = 7, StackColor = new Engine.Color(0.4f, 0.6f, 0.8f), ListIndexOfDeadlyPart = [0, 1],
+                    RotationChangeAmount = 7, StackColor = new Engine.Color(0.4f, 0.6f, 0.8f), DeadlyPartIndices = [0, 1],
                 },
             ],
             MinCenterPillarRotatingSpeed = 60, MaxCenterPillarRotatingSpeed = 120,

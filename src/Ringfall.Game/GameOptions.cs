@@ -4,7 +4,7 @@ namespace Ringfall.Game;
 public sealed class GameOptions
 {
     /// <summary>The level configurations to play (from the built-in levels file unless another was given).</summary>
-    public required IReadOnlyList<StackLevelConfig> Levels { get; init; }
+    public required IReadOnlyList<LevelConfig> Levels { get; init; }
 
     /// <summary>When not 0, the level to play instead of the stored one; the stored level then never advances.</summary>
     public int TestingLevel { get; init; }

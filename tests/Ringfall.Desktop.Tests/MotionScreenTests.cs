@@ -75,7 +75,7 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
         int shadow = 0;
         for (int y = ball.bottom + 4; y < ball.bottom + 40; y++)
             for (int x = ball.centreX - 25; x <= ball.centreX + 25; x++)
-                if (level.ListStackConfig.Any(g => Shade(picture[x, y], g.StackColor) is > 0.45f and < 0.8f)) shadow++;
+                if (level.StackGroups.Any(g => Shade(picture[x, y], g.StackColor) is > 0.45f and < 0.8f)) shadow++;
         Assert.True(shadow > 150, $"only {shadow} shadowed pixels under the ball at ({ball.centreX}, {ball.bottom})");
     }
 

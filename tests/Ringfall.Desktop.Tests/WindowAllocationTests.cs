@@ -15,10 +15,10 @@ public class WindowAllocationTests
     private static readonly Color Blue = new(0.2f, 0.6f, 0.9f), Orange = new(0.95f, 0.55f, 0.2f);
 
     /// <summary>Six kinds of levels in turn, each with deadly slices of its own: a kind's rings are gone from view long enough to be let go before they come back.</summary>
-    private static StackLevelConfig[] Levels()
+    private static LevelConfig[] Levels()
     {
         int[][] deadly = [[1, 2, 5], [0, 3, 6], [2, 4, 7], [0, 1, 4], [3, 5, 7], [1, 6, 7]];
-        var levels = new List<StackLevelConfig>();
+        var levels = new List<LevelConfig>();
         for (int level = 1; level <= 40; level++)
         {
             var pattern = deadly[(level - 1) % deadly.Length];
@@ -28,7 +28,7 @@ public class WindowAllocationTests
                 MinCenterPillarRotatingSpeed = 50, MaxCenterPillarRotatingSpeed = 90, MinCenterPillarRotatingTime = 1, MaxCenterPillarRotatingTime = 4,
                 PlayerColor = new Color(1f, 0.4f, 0.3f), DeadlyPartColor = new Color(0.1f, 0.1f, 0.15f),
                 BackgroundTopColor = new Color(0.5f, 0.8f, 1f), BackgroundBottomColor = new Color(1f, 0.8f, 0.6f),
-                ListStackConfig =
+                StackGroups =
                 [
                     Group(3, StackKind.EightParts, level % 2 == 0 ? Blue : Orange, pattern),
                     Group(3, StackKind.TwelveParts, Blue, [pattern[0], pattern[1] + 4, 9]),
@@ -38,9 +38,9 @@ public class WindowAllocationTests
         return levels.ToArray();
     }
 
-    private static StackConfig Group(int count, StackKind type, Color color, int[] deadly) => new()
+    private static StackGroupConfig Group(int count, StackKind type, Color color, int[] deadly) => new()
     {
-        MinStackNumber = count, MaxStackNumber = count + 1, StackType = type, StackColor = color, ListIndexOfDeadlyPart = deadly.ToList(),
+        MinStackNumber = count, MaxStackNumber = count + 1, StackType = type, StackColor = color, DeadlyPartIndices = deadly.ToList(),
     };
 
     [Fact]

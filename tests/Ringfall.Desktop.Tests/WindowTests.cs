@@ -34,7 +34,7 @@ public class WindowTests(LevelScreenshots shots) : IClassFixture<LevelScreenshot
         Assert.True(picture.CountInRow(0, level.BackgroundTopColor, Tolerance) > picture.Width / 5, "the top row is not the background's top colour");
         Assert.True(picture.CountInRow(picture.Height - 1, level.BackgroundBottomColor, Tolerance) > picture.Width / 5, "the bottom row is not the background's bottom colour");
         // The rings are lit (never darker than 0.6 of their colour): look for their colours in any shade.
-        Assert.Contains(level.ListStackConfig, group => picture.CountShadesOf(group.StackColor, 0.6f, Tolerance) > 500);
+        Assert.Contains(level.StackGroups, group => picture.CountShadesOf(group.StackColor, 0.6f, Tolerance) > 500);
         Assert.True(picture.CountShadesOf(level.DeadlyPartColor, 0.6f, Tolerance) > 200, "no deadly part is seen");
     }
 

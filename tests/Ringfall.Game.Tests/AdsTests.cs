@@ -25,7 +25,7 @@ public class AdsTests
         private readonly InstalledAds _ads;
         private int _seenLines;
 
-        public AdsGame(int period = 0, IReadOnlyList<StackLevelConfig>? levels = null, int seed = 1, float frameDelta = 1f / 60f,
+        public AdsGame(int period = 0, IReadOnlyList<LevelConfig>? levels = null, int seed = 1, float frameDelta = 1f / 60f,
             bool start = true, AdSettings? settings = null)
         {
             _ads = new InstalledAds(Net, settings ?? AdSettings.Defaults with { InterstitialAdPeriodInSecond = period });

@@ -7,13 +7,13 @@ namespace Ringfall.Game.Tests;
 public class AutoPlayerTests
 {
     /// <summary>A tower of every kind of stack with deadly parts, on a pillar that turns fast.</summary>
-    private static readonly StackLevelConfig[] DeadlyTowers =
+    private static readonly LevelConfig[] DeadlyTowers =
     [
         new()
         {
             MinLevel = 1, MaxLevel = int.MaxValue,
             MinCenterPillarRotatingSpeed = 50, MaxCenterPillarRotatingSpeed = 90, MinCenterPillarRotatingTime = 1, MaxCenterPillarRotatingTime = 4,
-            ListStackConfig =
+            StackGroups =
             [
                 Group(2, StackKind.SixParts, deadly: [0, 3]),
                 Group(2, StackKind.EightParts, angle: 40, twist: 10, deadly: [1, 2, 5]),

@@ -11,7 +11,7 @@ public class KeyboardAndPadTests
     private static readonly int[] AllDeadly = Enumerable.Range(0, 8).ToArray();
 
     /// <summary>Four plain rings over two deadly ones: a held ball breaks four and dies.</summary>
-    private static StackLevelConfig[] FourThenDeadly => One(Group(4), Group(2, deadly: AllDeadly));
+    private static LevelConfig[] FourThenDeadly => One(Group(4), Group(2, deadly: AllDeadly));
 
     internal static void Down(TestGame game, Keys keys, PadButtons pad)
     {

@@ -142,10 +142,10 @@ public class LevelFileTests
     public void A_field_left_out_keeps_the_initial_value_of_its_class()
     {
         var level = LevelFile.Parse(OneLevel(), Name)[0];
-        var group = Assert.Single(level.ListStackConfig);
+        var group = Assert.Single(level.StackGroups);
 
-        Assert.Equivalent(new StackLevelConfig { ListStackConfig = level.ListStackConfig }, level, strict: true);
-        Assert.Equivalent(new StackConfig(), group, strict: true);
+        Assert.Equivalent(new LevelConfig { StackGroups = level.StackGroups }, level, strict: true);
+        Assert.Equivalent(new StackGroupConfig(), group, strict: true);
     }
 
     [Fact]
@@ -189,22 +189,22 @@ public class LevelFileTests
         Assert.Equal(0.5f, first.MinCenterPillarRotatingTime);
         Assert.Equal(8f, first.MaxCenterPillarRotatingTime);
 
-        Assert.Equal(2, first.ListStackConfig.Count);
-        var twisted = first.ListStackConfig[0];
+        Assert.Equal(2, first.StackGroups.Count);
+        var twisted = first.StackGroups[0];
         Assert.Equal(4, twisted.MinStackNumber);
         Assert.Equal(6, twisted.MaxStackNumber);
         Assert.Equal(StackKind.TwelveParts, twisted.StackType);
         Assert.Equal(Color.FromBytes(0x33, 0x66, 0xCC), twisted.StackColor);
         Assert.Equal(360f, twisted.FirstStackAngle);
         Assert.Equal(-15, twisted.RotationChangeAmount);
-        Assert.Equal(new[] { 0, 11, 11 }, twisted.ListIndexOfDeadlyPart);
+        Assert.Equal(new[] { 0, 11, 11 }, twisted.DeadlyPartIndices);
 
-        var single = first.ListStackConfig[1];
+        var single = first.StackGroups[1];
         Assert.Equal((1, 1, StackKind.SixParts), (single.MinStackNumber, single.MaxStackNumber, single.StackType));
-        Assert.Empty(single.ListIndexOfDeadlyPart);
+        Assert.Empty(single.DeadlyPartIndices);
 
         Assert.Equal((3, int.MaxValue), (levels[1].MinLevel, levels[1].MaxLevel));
-        Assert.Equal(StackKind.SixteenParts, Assert.Single(levels[1].ListStackConfig).StackType);
+        Assert.Equal(StackKind.SixteenParts, Assert.Single(levels[1].StackGroups).StackType);
     }
 
     [Fact]
@@ -234,7 +234,7 @@ public class LevelFileTests
     // ---- the levels that ship with the game ----------------------------------------------------
 
     /// <summary>Largest number of stacks a group can give (the maximum is exclusive unless equal to the minimum).</summary>
-    private static int MostStacks(StackConfig group) => Math.Max(group.MinStackNumber, group.MaxStackNumber - 1);
+    private static int MostStacks(StackGroupConfig group) => Math.Max(group.MinStackNumber, group.MaxStackNumber - 1);
 
     private static int Parts(StackKind kind) => kind switch
     {
@@ -245,13 +245,13 @@ public class LevelFileTests
         _ => 16,
     };
 
-    private static StackLevelConfig? Serving(IReadOnlyList<StackLevelConfig> levels, int level) =>
+    private static LevelConfig? Serving(IReadOnlyList<LevelConfig> levels, int level) =>
         levels.FirstOrDefault(c => c.MinLevel <= level && level < c.MaxLevel);
 
     [Fact]
     public void The_largest_tower_counts_each_kind_at_the_most_any_one_level_draws()
     {
-        static StackConfig Range(int min, int max, StackKind type) => new() { MinStackNumber = min, MaxStackNumber = max, StackType = type };
+        static StackGroupConfig Range(int min, int max, StackKind type) => new() { MinStackNumber = min, MaxStackNumber = max, StackType = type };
         var levels = new[]
         {
             // Groups of a kind add up within a level: 3 + 2 sixteen-part stacks.
@@ -286,12 +286,12 @@ public class LevelFileTests
     public void The_built_in_levels_use_every_stack_kind_and_leave_every_ring_a_way_through()
     {
         var levels = LevelFile.LoadBuiltIn();
-        var groups = levels.SelectMany(l => l.ListStackConfig).ToList();
+        var groups = levels.SelectMany(l => l.StackGroups).ToList();
 
         Assert.Equal(Enum.GetValues<StackKind>().Order(), groups.Select(g => g.StackType).Distinct().Order());
         foreach (var group in groups)
         {
-            int deadly = group.ListIndexOfDeadlyPart.Distinct().Count();
+            int deadly = group.DeadlyPartIndices.Distinct().Count();
             Assert.True(deadly * 2 <= Parts(group.StackType), $"{group.StackType} with {deadly} deadly parts leaves too little room");
         }
     }
@@ -302,17 +302,17 @@ public class LevelFileTests
         var levels = LevelFile.LoadBuiltIn();
         var first = Serving(levels, 1)!;
 
-        int mostStacks = first.ListStackConfig.Sum(MostStacks);
-        int fewestStacks = first.ListStackConfig.Sum(g => g.MinStackNumber);
+        int mostStacks = first.StackGroups.Sum(MostStacks);
+        int fewestStacks = first.StackGroups.Sum(g => g.MinStackNumber);
         Assert.InRange(fewestStacks, 10, 14);
         Assert.InRange(mostStacks, 10, 14);
-        Assert.All(first.ListStackConfig, g => Assert.True(g.ListIndexOfDeadlyPart.Count <= 2));
-        Assert.Contains(first.ListStackConfig, g => g.ListIndexOfDeadlyPart.Count == 0);
+        Assert.All(first.StackGroups, g => Assert.True(g.DeadlyPartIndices.Count <= 2));
+        Assert.Contains(first.StackGroups, g => g.DeadlyPartIndices.Count == 0);
         Assert.True(first.MaxCenterPillarRotatingSpeed <= 40);
         Assert.True(first.MinCenterPillarRotatingTime >= 5);
 
         var last = Serving(levels, int.MaxValue - 1)!;
-        Assert.InRange(last.ListStackConfig.Sum(g => g.MinStackNumber), 45, 60);
+        Assert.InRange(last.StackGroups.Sum(g => g.MinStackNumber), 45, 60);
         Assert.InRange(last.MaxCenterPillarRotatingSpeed, 90, 170);
         Assert.True(last.MaxCenterPillarRotatingTime <= 4);
     }
@@ -326,7 +326,7 @@ public class LevelFileTests
         {
             var (easier, harder) = (ranges[i - 1], ranges[i]);
             string where = $"levels from {harder.MinLevel}";
-            Assert.True(harder.ListStackConfig.Sum(g => g.MinStackNumber) >= easier.ListStackConfig.Sum(g => g.MinStackNumber), where);
+            Assert.True(harder.StackGroups.Sum(g => g.MinStackNumber) >= easier.StackGroups.Sum(g => g.MinStackNumber), where);
             Assert.True(DeadlyShare(harder) >= DeadlyShare(easier), where);
             Assert.True(harder.MaxCenterPillarRotatingSpeed >= easier.MaxCenterPillarRotatingSpeed, where);
             Assert.True(harder.MaxCenterPillarRotatingTime <= easier.MaxCenterPillarRotatingTime, where);
@@ -334,7 +334,7 @@ public class LevelFileTests
     }
 
     /// <summary>Deadly share of all parts of a level, counting every group at its fewest stacks.</summary>
-    private static double DeadlyShare(StackLevelConfig level) =>
-        level.ListStackConfig.Sum(g => (double)g.MinStackNumber * g.ListIndexOfDeadlyPart.Distinct().Count())
-        / level.ListStackConfig.Sum(g => (double)g.MinStackNumber * Parts(g.StackType));
+    private static double DeadlyShare(LevelConfig level) =>
+        level.StackGroups.Sum(g => (double)g.MinStackNumber * g.DeadlyPartIndices.Distinct().Count())
+        / level.StackGroups.Sum(g => (double)g.MinStackNumber * Parts(g.StackType));
 }

@@ -10,13 +10,13 @@ namespace Ringfall.Game.Tests;
 /// </summary>
 public class LevelFlowAllocationTests
 {
-    private static readonly StackLevelConfig[] Levels =
+    private static readonly LevelConfig[] Levels =
     [
         new()
         {
             MinLevel = 1, MaxLevel = int.MaxValue,
             MinCenterPillarRotatingSpeed = 50, MaxCenterPillarRotatingSpeed = 90, MinCenterPillarRotatingTime = 1, MaxCenterPillarRotatingTime = 4,
-            ListStackConfig =
+            StackGroups =
             [
                 Group(3, StackKind.EightParts, deadly: [1, 2, 5]),
                 Group(3, StackKind.TwelveParts, angle: 100, deadly: [0, 4, 8]),

@@ -6,11 +6,11 @@ namespace Ringfall.Game.Tests;
 /// <summary>The pillar turns in phases of drawn speed and length, each reversing the last.</summary>
 public class PillarTests
 {
-    private static StackLevelConfig[] Limits(float minSpeed, float maxSpeed, float minTime, float maxTime) => new[]
+    private static LevelConfig[] Limits(float minSpeed, float maxSpeed, float minTime, float maxTime) => new[]
     {
-        new StackLevelConfig
+        new LevelConfig
         {
-            MinLevel = 1, MaxLevel = 10, ListStackConfig = new() { Group(3) },
+            MinLevel = 1, MaxLevel = 10, StackGroups = new() { Group(3) },
             MinCenterPillarRotatingSpeed = minSpeed, MaxCenterPillarRotatingSpeed = maxSpeed,
             MinCenterPillarRotatingTime = minTime, MaxCenterPillarRotatingTime = maxTime,
         },
@@ -74,7 +74,7 @@ public class PillarTests
     [Fact]
     public void Default_limits_turn_one_way_for_at_least_thirty_seconds()
     {
-        using var game = new TestGame(new[] { new StackLevelConfig { MinLevel = 1, MaxLevel = 10, ListStackConfig = new() { Group(2) } } });
+        using var game = new TestGame(new[] { new LevelConfig { MinLevel = 1, MaxLevel = 10, StackGroups = new() { Group(2) } } });
         var angles = Angles(game, 30 * 60);
         int sign = MathF.Sign(angles[^1]);
         for (int i = 1; i < angles.Count; i++) Assert.True((angles[i] - angles[i - 1]) * sign >= 0f);

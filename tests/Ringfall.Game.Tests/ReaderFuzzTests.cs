@@ -35,7 +35,7 @@ public sealed class ReaderFuzzTests : IDisposable
                     Assert.True(serving.Count > 0, $"level {next} is served by nothing");
                     next = serving.Max(l => l.MaxLevel);
                 }
-                Assert.All(levels, l => Assert.InRange(l.ListStackConfig.Sum(g => (long)Math.Max(g.MinStackNumber, g.MaxStackNumber - 1)), 1, LevelFile.MaxStacks));
+                Assert.All(levels, l => Assert.InRange(l.StackGroups.Sum(g => (long)Math.Max(g.MinStackNumber, g.MaxStackNumber - 1)), 1, LevelFile.MaxStacks));
             }
             catch (LevelFileException e)
             {

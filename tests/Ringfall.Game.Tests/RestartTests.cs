@@ -8,7 +8,7 @@ namespace Ringfall.Game.Tests;
 /// <summary>A restart or the next level dresses the stacks of the tower before it again, and builds the tower a fresh game would.</summary>
 public class RestartTests
 {
-    private static readonly StackLevelConfig[] Mixed = One(
+    private static readonly LevelConfig[] Mixed = One(
         Group(4, angle: 10, twist: 15, color: new Color(0.9f, 0.3f, 0.2f), deadly: [0, 2]),
         Group(3, StackKind.TwelveParts, twist: 7, color: new Color(0.2f, 0.8f, 0.4f), deadly: [1]),
         Group(2, StackKind.SixParts, angle: 33));
@@ -51,7 +51,7 @@ public class RestartTests
     public void Every_stack_the_tallest_tower_needs_is_made_before_the_first_frame_and_no_level_makes_another()
     {
         // Eight-part stacks: 3, then 4 to 6 (at most 5 drawn), then 2 beside two twelve-part ones.
-        var ranged = new StackConfig { MinStackNumber = 4, MaxStackNumber = 6 };
+        var ranged = new StackGroupConfig { MinStackNumber = 4, MaxStackNumber = 6 };
         var levels = new[]
         {
             Config(1, 2, Group(3)), Config(2, 3, ranged), Config(3, int.MaxValue, Group(2), Group(2, StackKind.TwelveParts)),
@@ -208,7 +208,7 @@ public class RestartTests
     {
         // Level 1 held down to its end; the next one dies on its first ring, with no video for a revive.
         int[] allDeadly = Enumerable.Range(0, 8).ToArray();
-        StackLevelConfig[] levels = [Config(1, 2, Group(3)), Config(2, int.MaxValue, Group(3, deadly: allDeadly))];
+        LevelConfig[] levels = [Config(1, 2, Group(3)), Config(2, int.MaxValue, Group(3, deadly: allDeadly))];
         using var game = new TestGame(levels, seed: 3, frameDelta: frameDelta, captureLog: false);
         // From the level start (the scene is built before the frames) through the state's change, the
         // revive wait, the result view and the effects, to the seconds after.

@@ -240,7 +240,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         var levels = One(Group(5), Group(5, deadly: Enumerable.Range(0, 8).ToArray()));
         using var game = new TestGame(levels, seed: 2, start: false);
         game.Frames(1);
-        Assert.Empty(game.Manager.ListStackData[0].ListIndexOfDeadlyPart!);
+        Assert.Empty(game.Manager.ListStackData[0].DeadlyPartIndices!);
         game.Holding = true;
         game.RunUntil(() => game.Manager.IngameState == GameState.GameOver, what: "the death");
         game.Holding = false;

@@ -31,7 +31,7 @@ public class SoakTests(ITestOutputHelper output)
     /// </summary>
     private const long MemorySlack = 1024 * 1024;
 
-    private static readonly StackConfig[] ShortTower =
+    private static readonly StackGroupConfig[] ShortTower =
     [
         Group(StackKind.SixParts, 1, 3, 0),
         Group(StackKind.EightParts, 1, 2, 2, 3),
@@ -42,7 +42,7 @@ public class SoakTests(ITestOutputHelper output)
 
     // Always the same size, so the first tall tower already takes what the largest scene needs (bodies
     // for its slices among them) and the memory after level 50 is a fair baseline.
-    private static readonly StackConfig[] TallTower =
+    private static readonly StackGroupConfig[] TallTower =
     [
         Group(StackKind.EightParts, 10, 10),
         Group(StackKind.TenParts, 7, 7, 0),
@@ -55,7 +55,7 @@ public class SoakTests(ITestOutputHelper output)
     /// three speeds; every tenth level a tall tower of 23 stacks with few deadly parts, long enough to fill
     /// the immortal meter.
     /// </summary>
-    private static readonly StackLevelConfig[] SoakLevels = Enumerable.Range(0, 100).SelectMany(ten =>
+    private static readonly LevelConfig[] SoakLevels = Enumerable.Range(0, 100).SelectMany(ten =>
     {
         int first = ten * 10;
         var (slowest, fastest) = first < 40 ? (20f, 40f) : first < 200 ? (40f, 70f) : (60f, 100f);
@@ -66,20 +66,20 @@ public class SoakTests(ITestOutputHelper output)
         };
     }).ToArray();
 
-    private static StackLevelConfig Config(int min, int max, float slowest, float fastest, StackConfig[] groups) => new()
+    private static LevelConfig Config(int min, int max, float slowest, float fastest, StackGroupConfig[] groups) => new()
     {
         MinLevel = min, MaxLevel = max,
         PlayerColor = new Color(1f, 0.4f, 0.3f), DeadlyPartColor = new Color(0.1f, 0.1f, 0.15f),
         BackgroundTopColor = new Color(0.5f, 0.8f, 1f), BackgroundBottomColor = new Color(1f, 0.8f, 0.6f),
         MinCenterPillarRotatingSpeed = slowest, MaxCenterPillarRotatingSpeed = fastest,
         MinCenterPillarRotatingTime = 2, MaxCenterPillarRotatingTime = 6,
-        ListStackConfig = groups.ToList(),
+        StackGroups = groups.ToList(),
     };
 
-    private static StackConfig Group(StackKind type, int min, int max, params int[] deadly) => new()
+    private static StackGroupConfig Group(StackKind type, int min, int max, params int[] deadly) => new()
     {
         MinStackNumber = min, MaxStackNumber = max, StackType = type, FirstStackAngle = 30 * (int)type,
-        RotationChangeAmount = 7, StackColor = new Color(0.2f, 0.6f, 0.9f), ListIndexOfDeadlyPart = deadly.ToList(),
+        RotationChangeAmount = 7, StackColor = new Color(0.2f, 0.6f, 0.9f), DeadlyPartIndices = deadly.ToList(),
     };
 
     [Fact]

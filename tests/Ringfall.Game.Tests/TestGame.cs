@@ -7,7 +7,7 @@ namespace Ringfall.Game.Tests;
 /// <summary>The real game in the headless host: a seed, a fixed frame delta, a scripted pointer.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(IReadOnlyList<StackLevelConfig> levels, int seed = 1, int testingLevel = 0,
+    public TestGame(IReadOnlyList<LevelConfig> levels, int seed = 1, int testingLevel = 0,
         SettingsStore? settings = null, float frameDelta = 1f / 60f, bool start = true,
         string firstScene = RingfallGame.PlayScene, IPlatformServices? platform = null, string? storeLink = null,
         IAudioDevice? audio = null, bool captureLog = true)

@@ -78,7 +78,7 @@ public class TowerTests
     [Fact]
     public void A_group_with_only_initial_values_gives_twenty_white_eight_part_stacks_turned_0_to_38()
     {
-        using var game = new TestGame(new[] { new StackLevelConfig { MinLevel = 1, MaxLevel = 5, ListStackConfig = new() { new StackConfig() } } });
+        using var game = new TestGame(new[] { new LevelConfig { MinLevel = 1, MaxLevel = 5, StackGroups = new() { new StackGroupConfig() } } });
         var tower = game.Tower();
         Assert.Equal(20, tower.Count);
         Assert.All(tower, s => Assert.Equal(StackKind.EightParts, s.StackType));
@@ -112,7 +112,7 @@ public class TowerTests
         var seen = new HashSet<int>();
         for (int seed = 1; seed <= 30; seed++)
         {
-            var group = new StackConfig { MinStackNumber = 2, MaxStackNumber = 5 };
+            var group = new StackGroupConfig { MinStackNumber = 2, MaxStackNumber = 5 };
             using var game = new TestGame(One(group), seed);
             seen.Add(game.Manager.TotalStack);
         }

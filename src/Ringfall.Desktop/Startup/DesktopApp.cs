@@ -55,7 +55,7 @@ internal static class DesktopApp
 
         // The levels, the ads settings and the script are checked before anything is written, so a broken file leaves no trace.
         // The built-in levels and ads settings are read later, on the way to the first frame (see RunWindow): they are part of the build.
-        IReadOnlyList<StackLevelConfig>? levels;
+        IReadOnlyList<LevelConfig>? levels;
         try
         {
             levels = options.LevelsFile is { } file ? LevelFile.Load(file) : null;
@@ -165,7 +165,7 @@ internal static class DesktopApp
         }
     }
 
-    private static int RunGame(DesktopOptions options, GameLog log, string dataDir, IReadOnlyList<StackLevelConfig>? levels,
+    private static int RunGame(DesktopOptions options, GameLog log, string dataDir, IReadOnlyList<LevelConfig>? levels,
         AdSettings? adSettings, IInputDriver? driver, TextWriter stderr)
     {
         int seed = options.Seed ?? Random.Shared.Next();

@@ -10,7 +10,7 @@ namespace Ringfall.Game;
 /// </summary>
 /// <remarks>
 /// The file is <c>{ "levels": [ level, ... ] }</c>. A level and each of its stack groups use the
-/// field names of <see cref="StackLevelConfig"/> and <see cref="StackConfig"/>; a field left out
+/// field names of <see cref="LevelConfig"/> and <see cref="StackGroupConfig"/>; a field left out
 /// keeps the initial value its class gives it. Colours are "#RRGGBB" or "#RRGGBBAA"; a stack kind is
 /// a <see cref="StackKind"/> member name. Comments and trailing commas are allowed.
 /// The first broken rule throws a <see cref="LevelFileException"/>.
@@ -48,21 +48,21 @@ public static class LevelFile
     private static readonly string KnownStackKinds = string.Join(", ", StackKindNames.Select(k => k.Name));
 
     /// <summary>The most stacks a group gives: a level draws a count from minStackNumber up to, not including, maxStackNumber.</summary>
-    public static int LargestCount(StackConfig group) => Math.Max(group.MinStackNumber, group.MaxStackNumber - 1);
+    public static int LargestCount(StackGroupConfig group) => Math.Max(group.MinStackNumber, group.MaxStackNumber - 1);
 
     /// <summary>
     /// The most stacks of each kind (indexed by <see cref="StackKind"/>) that any one of
     /// <paramref name="levels"/> can draw, each group at its largest count: enough of every kind for the
     /// tallest tower of each. A level start measures the tower by one 6-part stack, so there is always one.
     /// </summary>
-    public static int[] LargestTower(IReadOnlyList<StackLevelConfig> levels)
+    public static int[] LargestTower(IReadOnlyList<LevelConfig> levels)
     {
         var most = new int[Enum.GetValues<StackKind>().Length];
         var level = new int[most.Length];
         foreach (var config in levels)
         {
             Array.Clear(level);
-            foreach (var group in config.ListStackConfig) level[(int)group.StackType] += LargestCount(group);
+            foreach (var group in config.StackGroups) level[(int)group.StackType] += LargestCount(group);
             for (int kind = 0; kind < most.Length; kind++) most[kind] = Math.Max(most[kind], level[kind]);
         }
         most[(int)StackKind.SixParts] = Math.Max(1, most[(int)StackKind.SixParts]);
@@ -87,15 +87,15 @@ public static class LevelFile
     ];
 
     /// <summary>The levels that ship with the game.</summary>
-    public static IReadOnlyList<StackLevelConfig> LoadBuiltIn() =>
+    public static IReadOnlyList<LevelConfig> LoadBuiltIn() =>
         Parse(ConfigFileText.ReadBuiltIn(ResourceName, BuiltInName, m => new LevelFileException(m)), BuiltInName);
 
     /// <summary>Reads a levels file; throws <see cref="LevelFileException"/> when it cannot be read or breaks a rule.</summary>
-    public static IReadOnlyList<StackLevelConfig> Load(string path) =>
+    public static IReadOnlyList<LevelConfig> Load(string path) =>
         Parse(ConfigFileText.ReadFile(path, MaxFileBytes, "a levels file", (m, e) => new LevelFileException(m, e)), path);
 
     /// <summary>Reads levels from JSON text; <paramref name="fileName"/> is how messages name the file.</summary>
-    internal static IReadOnlyList<StackLevelConfig> Parse(string json, string fileName)
+    internal static IReadOnlyList<LevelConfig> Parse(string json, string fileName)
     {
         var document = ConfigFileText.Parse(json, fileName, withReason: true, (m, e) => new LevelFileException(m, e));
         using (document)
@@ -107,7 +107,7 @@ public static class LevelFile
     /// <summary>Walks one parsed document; every failure names the file and the element it is at.</summary>
     private sealed class Reader(string fileName)
     {
-        public IReadOnlyList<StackLevelConfig> ReadRoot(JsonElement root)
+        public IReadOnlyList<LevelConfig> ReadRoot(JsonElement root)
         {
             if (root.ValueKind != JsonValueKind.Object)
                 throw new LevelFileException($"{fileName}: the top level must be an object with a \"levels\" array, not {Describe(root)}");
@@ -120,7 +120,7 @@ public static class LevelFile
             if (levels.GetArrayLength() == 0)
                 throw Error("levels", "the list is empty; at least one level configuration is needed");
 
-            var result = new List<StackLevelConfig>(levels.GetArrayLength());
+            var result = new List<LevelConfig>(levels.GetArrayLength());
             int index = 0;
             foreach (var level in levels.EnumerateArray())
                 result.Add(ReadLevel(level, $"levels[{index++}]"));
@@ -129,7 +129,7 @@ public static class LevelFile
         }
 
         /// <summary>A level that no configuration serves would be an empty tower, completed at once.</summary>
-        private void CheckEveryLevelIsServed(List<StackLevelConfig> levels)
+        private void CheckEveryLevelIsServed(List<LevelConfig> levels)
         {
             long next = 1;
             foreach (var level in levels.OrderBy(l => l.MinLevel))
@@ -144,12 +144,12 @@ public static class LevelFile
             (from == to ? $"no level configuration serves level {from}" : $"no level configuration serves levels {from} to {to}")
             + $"; together they must serve every level from 1 to {StoredLevel.Last} (the last maxLevel is {int.MaxValue})");
 
-        private StackLevelConfig ReadLevel(JsonElement element, string path)
+        private LevelConfig ReadLevel(JsonElement element, string path)
         {
             var fields = Fields(Object(element, path), path, LevelFields);
-            var initial = new StackLevelConfig();
+            var initial = new LevelConfig();
 
-            var level = new StackLevelConfig
+            var level = new LevelConfig
             {
                 MinLevel = Int(fields, path, "minLevel", initial.MinLevel),
                 MaxLevel = Int(fields, path, "maxLevel", initial.MaxLevel),
@@ -161,9 +161,9 @@ public static class LevelFile
                 MaxCenterPillarRotatingSpeed = Float(fields, path, "maxCenterPillarRotatingSpeed", initial.MaxCenterPillarRotatingSpeed),
                 MinCenterPillarRotatingTime = Float(fields, path, "minCenterPillarRotatingTime", initial.MinCenterPillarRotatingTime),
                 MaxCenterPillarRotatingTime = Float(fields, path, "maxCenterPillarRotatingTime", initial.MaxCenterPillarRotatingTime),
-                ListStackConfig = fields.TryGetValue("listStackConfig", out var groups)
+                StackGroups = fields.TryGetValue("listStackConfig", out var groups)
                     ? ReadGroups(groups, Join(path, "listStackConfig"))
-                    : initial.ListStackConfig,
+                    : initial.StackGroups,
             };
 
             if (level.MaxLevel <= level.MinLevel)
@@ -174,9 +174,9 @@ public static class LevelFile
             CheckPhase(level.MinCenterPillarRotatingTime, Join(path, "minCenterPillarRotatingTime"));
             CheckPhase(level.MaxCenterPillarRotatingTime, Join(path, "maxCenterPillarRotatingTime"));
             CheckNotBelow(path, "minCenterPillarRotatingTime", level.MinCenterPillarRotatingTime, "maxCenterPillarRotatingTime", level.MaxCenterPillarRotatingTime);
-            if (level.ListStackConfig.Count == 0)
+            if (level.StackGroups.Count == 0)
                 throw Error(Join(path, "listStackConfig"), "no stack group; a level configuration needs at least one");
-            long stacks = level.ListStackConfig.Sum(g => (long)LargestCount(g));
+            long stacks = level.StackGroups.Sum(g => (long)LargestCount(g));
             if (stacks > MaxStacks)
                 throw Error(Join(path, "listStackConfig"), $"its groups give up to {stacks} stacks, more than the {MaxStacks} a level may have");
             return level;
@@ -202,23 +202,23 @@ public static class LevelFile
                 throw Error(path, $"{Text(seconds)} is outside {Text(MinPhaseSeconds)}..{Text(MaxPhaseSeconds)}; a rotation phase lasts from {Text(MinPhaseSeconds)} s to an hour");
         }
 
-        private List<StackConfig> ReadGroups(JsonElement element, string path)
+        private List<StackGroupConfig> ReadGroups(JsonElement element, string path)
         {
             if (element.ValueKind != JsonValueKind.Array)
                 throw Error(path, $"expected an array of stack groups, got {Describe(element)}");
-            var groups = new List<StackConfig>(element.GetArrayLength());
+            var groups = new List<StackGroupConfig>(element.GetArrayLength());
             int index = 0;
             foreach (var group in element.EnumerateArray())
                 groups.Add(ReadGroup(group, $"{path}[{index++}]"));
             return groups;
         }
 
-        private StackConfig ReadGroup(JsonElement element, string path)
+        private StackGroupConfig ReadGroup(JsonElement element, string path)
         {
             var fields = Fields(Object(element, path), path, StackFields);
-            var initial = new StackConfig();
+            var initial = new StackGroupConfig();
 
-            var group = new StackConfig
+            var group = new StackGroupConfig
             {
                 MinStackNumber = Int(fields, path, "minStackNumber", initial.MinStackNumber),
                 MaxStackNumber = Int(fields, path, "maxStackNumber", initial.MaxStackNumber),
@@ -226,9 +226,9 @@ public static class LevelFile
                 StackColor = Colour(fields, path, "stackColor", initial.StackColor),
                 FirstStackAngle = Float(fields, path, "firstStackAngle", initial.FirstStackAngle),
                 RotationChangeAmount = Int(fields, path, "rotationChangeAmount", initial.RotationChangeAmount),
-                ListIndexOfDeadlyPart = fields.TryGetValue("listIndexOfDeadlyPart", out var deadly)
+                DeadlyPartIndices = fields.TryGetValue("listIndexOfDeadlyPart", out var deadly)
                     ? IntList(deadly, Join(path, "listIndexOfDeadlyPart"))
-                    : initial.ListIndexOfDeadlyPart,
+                    : initial.DeadlyPartIndices,
             };
 
             if (group.MinStackNumber < 1)
@@ -238,9 +238,9 @@ public static class LevelFile
                 throw Error(Join(path, "firstStackAngle"), $"{Text(group.FirstStackAngle)} is outside 0..360");
 
             int parts = GameMeshes.PartCount(group.StackType);
-            for (int i = 0; i < group.ListIndexOfDeadlyPart.Count; i++)
+            for (int i = 0; i < group.DeadlyPartIndices.Count; i++)
             {
-                int part = group.ListIndexOfDeadlyPart[i];
+                int part = group.DeadlyPartIndices[i];
                 if (part < 0 || part >= parts)
                     throw Error($"{Join(path, "listIndexOfDeadlyPart")}[{i}]",
                         $"{part} is outside the parts 0..{parts - 1} of {StackKindNames[(int)group.StackType].Name}");

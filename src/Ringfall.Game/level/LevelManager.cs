@@ -35,7 +35,7 @@ public sealed class LevelManager : Behaviour
     public float StackSpace = 2;
 
     // Levels Config
-    public IReadOnlyList<StackLevelConfig> LevelConfigs = Array.Empty<StackLevelConfig>();
+    public IReadOnlyList<LevelConfig> LevelConfigs = Array.Empty<LevelConfig>();
 
     // Ingame References
     public CenterPillar CenterPillar = null!;
@@ -61,7 +61,7 @@ public sealed class LevelManager : Behaviour
     public bool IsFirstAttempt { get; private set; }
 
     private GameState _gameState = GameState.GameOver;
-    private StackLevelConfig? _currentLevelConfig;
+    private LevelConfig? _currentLevelConfig;
     // Room for the groups of the game's largest level, made with the manager (when its scene is built).
     private readonly List<StackGroup> _stackGroups = new(MostGroups(RingfallGame.Options?.Levels));
     private readonly List<int> _deadlyPartIndices = new();
@@ -83,7 +83,7 @@ public sealed class LevelManager : Behaviour
 
 
     /// <summary>The configuration chosen for this level, or null when none serves it.</summary>
-    public StackLevelConfig? CurrentLevelConfig => _currentLevelConfig;
+    public LevelConfig? CurrentLevelConfig => _currentLevelConfig;
 
     /// <summary>The generated groups, top to bottom.</summary>
     public IReadOnlyList<StackGroup> ListStackData => _stackGroups;
@@ -124,10 +124,10 @@ public sealed class LevelManager : Behaviour
         _activeStacks.Clear();
     }
 
-    private static int MostGroups(IReadOnlyList<StackLevelConfig>? levels)
+    private static int MostGroups(IReadOnlyList<LevelConfig>? levels)
     {
         int groups = 0;
-        for (int i = 0; i < (levels?.Count ?? 0); i++) groups = Math.Max(groups, levels![i].ListStackConfig.Count);
+        for (int i = 0; i < (levels?.Count ?? 0); i++) groups = Math.Max(groups, levels![i].StackGroups.Count);
         return groups;
     }
 
@@ -175,7 +175,7 @@ public sealed class LevelManager : Behaviour
         }
         CurrentLevel = TestingLevel != 0 ? TestingLevel : stored;
 
-        StackLevelConfig? config = null;
+        LevelConfig? config = null;
         for (int i = 0; i < LevelConfigs.Count; i++)
         {
             var c = LevelConfigs[i];
@@ -190,7 +190,7 @@ public sealed class LevelManager : Behaviour
             BackgroundMaterial.SetColor("_BottomColor", config.BackgroundBottomColor);
             BallController.Instance!.SetPlayerColor(config.PlayerColor);
 
-            CreateStackDatas(config.ListStackConfig);
+            CreateStackDatas(config.StackGroups);
 
             float l = StackPool.Instance!.GetStackController(StackKind.SixParts).GetYSize();
             float s = StackSpace;
@@ -223,7 +223,7 @@ public sealed class LevelManager : Behaviour
                 stack.Transform.Position = _nextStackPosition;
                 stack.GameObject.SetActive(true);
                 stack.Transform.SetParent(pillar, keepWorld: true);
-                stack.InitValues(group.StackAngle + group.RotationChangeAmount * i, group.ListIndexOfDeadlyPart!, groupMaterial, DeadlyStackPartMaterial);
+                stack.InitValues(group.StackAngle + group.RotationChangeAmount * i, group.DeadlyPartIndices!, groupMaterial, DeadlyStackPartMaterial);
                 _nextStackPosition = stack.Transform.Position + new Vector3(0f, -StackSpace, 0f);
             }
         }
@@ -234,7 +234,7 @@ public sealed class LevelManager : Behaviour
     // Keeps what a level start makes (group materials, group records, the pillar's limits) for the next start.
     private static PoolKeeper? Keeper => ServicesRoot.Instance?.PoolKeeper;
 
-    private void CreateStackDatas(List<StackConfig> listStackConfig)
+    private void CreateStackDatas(List<StackGroupConfig> listStackConfig)
     {
         var order = Keeper?.GroupOrder ?? new List<int>(listStackConfig.Count);
         order.Clear();
@@ -250,7 +250,7 @@ public sealed class LevelManager : Behaviour
             data.SetStackNumber(Rand.Range(config.MinStackNumber, config.MaxStackNumber));
             data.SetStackType(config.StackType);
             data.SetStackColor(config.StackColor);
-            data.SetListIndexOfDeadlyPart(config.ListIndexOfDeadlyPart);
+            data.SetDeadlyPartIndices(config.DeadlyPartIndices);
             data.SetStackAngle(config.FirstStackAngle);
             data.SetRotationChangeAmount(config.RotationChangeAmount);
             _stackGroups.Add(data);

@@ -174,7 +174,7 @@ public sealed class PoolKeeper : Behaviour
     }
 
     // The levels the stacks were last made for, and how many of each kind they need.
-    private IReadOnlyList<StackLevelConfig>? _stockedFor;
+    private IReadOnlyList<LevelConfig>? _stockedFor;
     private int[] _stock = Array.Empty<int>();
     private int[] _counted = Array.Empty<int>();
 
@@ -184,7 +184,7 @@ public sealed class PoolKeeper : Behaviour
     /// start of these levels then makes a stack. Called while a scene is built (no stacks are out in a
     /// pool then); with the stock made for these levels already, it only counts what is kept.
     /// </summary>
-    internal void StockStacks(IReadOnlyList<StackLevelConfig> levels)
+    internal void StockStacks(IReadOnlyList<LevelConfig> levels)
     {
         if (!ReferenceEquals(levels, _stockedFor))
         {
@@ -209,7 +209,7 @@ public sealed class PoolKeeper : Behaviour
         // What a level start of these levels takes for its groups and its lookups, made now rather than at
         // the first start of a level with more groups or stacks than any before.
         int groups = 0;
-        for (int i = 0; i < levels.Count; i++) groups = Math.Max(groups, levels[i].ListStackConfig.Count);
+        for (int i = 0; i < levels.Count; i++) groups = Math.Max(groups, levels[i].StackGroups.Count);
         if (groups > 0)
         {
             GroupMaterial(groups - 1);
