@@ -164,15 +164,15 @@ internal static class FrameHarness
         int brokenBefore = 0;
         var result = Measure(scenario, game, warmup: warmup, perFrame: f =>
         {
-            if (f == warmup) brokenBefore = LevelManager.Instance!.CurrentBrokenStack;
+            if (f == warmup) brokenBefore = LevelManager.Instance!.BrokenStacks;
             game.Backend.PointerDown = f % 600 < 80;
             perFrame?.Invoke(f);
         });
         var manager = LevelManager.Instance!;
         return result with
         {
-            Note = $"{scenario}: {manager.CurrentBrokenStack - brokenBefore} rings broke in the measured frames " +
-                $"({manager.CurrentBrokenStack} of {manager.TotalStack} in all); the ball is {BallController.Instance!.PlayerState}",
+            Note = $"{scenario}: {manager.BrokenStacks - brokenBefore} rings broke in the measured frames " +
+                $"({manager.BrokenStacks} of {manager.TotalStacks} in all); the ball is {BallController.Instance!.PlayerState}",
         };
     }
 

@@ -21,6 +21,6 @@ public class LevelStartBenchmark
     {
         using var game = new BenchGame(_levels);
         game.Frames(1);
-        return LevelManager.Instance!.TotalStack;
+        return LevelManager.Instance!.TotalStacks;
     }
 }

@@ -63,7 +63,7 @@ internal static class WindowFrames
         int rings = VisibleRings(world).Count;
         var times = TimeFrames(host, Frames);
         Report(times, ("rings", rings), ("meshes_drawn", backend.MeshesDrawn), ("meshes_culled", backend.MeshesCulled),
-            ("stacks", LevelManager.Instance!.TotalStack), ("broken", LevelManager.Instance.CurrentBrokenStack));
+            ("stacks", LevelManager.Instance!.TotalStacks), ("broken", LevelManager.Instance.BrokenStacks));
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of the host and returns how long each took, in milliseconds.</summary>

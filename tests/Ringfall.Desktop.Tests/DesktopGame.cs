@@ -98,7 +98,7 @@ internal sealed class DesktopGame : IDisposable
 
     public string Scene => World.Scenes.ActiveSceneName;
 
-    public MenuView Menu => UiRoot.Instance!.HomeViewController!;
+    public MenuView Menu => UiRoot.Instance!.HomeView!;
 
     public void Dispose()
     {

@@ -80,7 +80,7 @@ public class PauseMenuTests
         game.Seconds(0.6f);
         game.Down = false;
         game.Frames(1);
-        Assert.True(LevelManager.Instance!.CurrentBrokenStack > 0, "no ring broken before the restart");
+        Assert.True(LevelManager.Instance!.BrokenStacks > 0, "no ring broken before the restart");
         game.Press(Keys.P);
         game.ScenesLoaded.Clear();
 
@@ -94,7 +94,7 @@ public class PauseMenuTests
         // A new attempt, told by the progress (the scene and its manager are kept and start over).
         var level = LevelManager.Instance!;
         Assert.Equal(StoredLevel, level.CurrentLevel);
-        Assert.Equal(0, level.CurrentBrokenStack);
+        Assert.Equal(0, level.BrokenStacks);
         Assert.Equal(GameState.Playing, level.IngameState);
         Assert.Equal(StoredLevel, game.World.Settings.GetInt(SettingsKey.SavedLevel));
     }
@@ -111,7 +111,7 @@ public class PauseMenuTests
         Choose(game, PauseMenuItem.Home, way);
 
         Assert.False(music.IsPlaying);
-        Assert.True(UiRoot.Instance!.LoadingViewController!.GameObject.ActiveSelf || game.Scene == RingfallGame.LoaderScene);
+        Assert.True(UiRoot.Instance!.LoadingView!.GameObject.ActiveSelf || game.Scene == RingfallGame.LoaderScene);
         game.Seconds(1.6f + 0.5f);
         Assert.Equal(new[] { RingfallGame.LoaderScene, RingfallGame.MenuScene }, game.ScenesLoaded);
         Assert.True(game.Menu.GameObject.ActiveSelf);

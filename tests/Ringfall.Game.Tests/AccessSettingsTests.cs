@@ -14,7 +14,7 @@ public class AccessSettingsTests
 
     private static readonly int[] AllDeadly = Enumerable.Range(0, 8).ToArray();
     private static Camera View => Camera.Main!;
-    private static MenuView Menu => UiRoot.Instance!.HomeViewController!;
+    private static MenuView Menu => UiRoot.Instance!.HomeView!;
 
     public static TheoryData<string, string, bool, Way> Switches()
     {
@@ -140,7 +140,7 @@ public class AccessSettingsTests
         game.RunUntil(() => Ball.PlayerState == BallState.Dead, what: "the death");
         float died = game.World.Clock.Time;
         bool moved = false, tinted = false;
-        var offer = UiRoot.Instance!.IngameViewController!.ReviveView.GameObject;
+        var offer = UiRoot.Instance!.InGameView!.ReviveView.GameObject;
         for (int frame = 0; !offer.ActiveSelf; frame++)
         {
             moved |= View.ViewOffset != System.Numerics.Vector3.Zero;
@@ -186,9 +186,9 @@ public class AccessSettingsTests
         }
         // The mode still shows on the ball, at one steady strength.
         Assert.Equal(new[] { ImmortalLook.GlowAlpha }, glows);
-        int broken = game.Manager.CurrentBrokenStack;
+        int broken = game.Manager.BrokenStacks;
         var next = game.Tower()[0];
-        game.RunUntil(() => game.Manager.CurrentBrokenStack > broken, what: "an immortal smash");
+        game.RunUntil(() => game.Manager.BrokenStacks > broken, what: "an immortal smash");
         Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
     }
 }

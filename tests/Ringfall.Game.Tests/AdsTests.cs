@@ -320,7 +320,7 @@ public class AdsTests
         Assert.True(Ball.MeshRenderer.Enabled);
         Assert.True(Shown("HUD"));
         Assert.False(Shown("Revive View"));
-        Assert.Equal(2f / 5f, UiRoot.Instance!.IngameViewController!.PlayingViewControl.LevelProgressBar.FillAmount, 5);
+        Assert.Equal(2f / 5f, UiRoot.Instance!.InGameView!.PlayingView.LevelProgressBar.FillAmount, 5);
         game.Seconds(0.6f);
         Assert.True(music.IsPlaying);
         Assert.False(music.IsPaused);

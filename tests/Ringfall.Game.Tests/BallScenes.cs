@@ -10,7 +10,7 @@ internal static class BallScenes
 
     public static SoundManager Sound => ServicesRoot.Instance!.SoundManager;
 
-    public static PlayingView Hud => UiRoot.Instance!.IngameViewController!.PlayingViewControl;
+    public static PlayingView Hud => UiRoot.Instance!.InGameView!.PlayingView;
 
     /// <summary>Runs frames until <paramref name="done"/> holds after one; fails after <paramref name="maxSeconds"/>.</summary>
     public static int RunUntil(this TestGame game, Func<bool> done, float maxSeconds = 10f, string what = "the condition")

@@ -38,7 +38,7 @@ public class BallTests
         game.Seconds(2f);
         Assert.Equal(BallState.Preparing, ball.PlayerState);
         Assert.False(ball.IsTouchingScreen);
-        Assert.Equal(0, game.Manager.CurrentBrokenStack);
+        Assert.Equal(0, game.Manager.BrokenStacks);
         Assert.Equal(game.Tower()[0].GetTopYAxis(), ball.TargetY);
     }
 
@@ -54,7 +54,7 @@ public class BallTests
         // the piece's top, in the middle of a frame's flight.
         using var game = new TestGame(One(Group(1)));
         game.Holding = true;
-        game.RunUntil(() => game.Manager.CurrentBrokenStack == 1, 3f, "the break");
+        game.RunUntil(() => game.Manager.BrokenStacks == 1, 3f, "the break");
         game.Holding = false;
         float pieceTop = game.Manager.BottomPiece.Transform.Position.Y;
         float half = Ball.MeshRenderer.Bounds.Extents.Y;
@@ -93,7 +93,7 @@ public class BallTests
         }, 5f, "the landing on the bottom");
 
         Assert.All(stacks, s => Assert.True(s.IsShattered));
-        Assert.Equal(15, game.Manager.CurrentBrokenStack);
+        Assert.Equal(15, game.Manager.BrokenStacks);
         Assert.Equal(15, sounds.Count(Sound.NormalBreakStack));
         Assert.Equal(0, sounds.Count(Sound.Jump));
         // The speed is held at the lowest falling speed.
@@ -152,7 +152,7 @@ public class BallTests
             Assert.False(Ball.TrailEffect.ActiveSelf);
             Assert.False(Ball.IsTouchingScreen);
             Assert.Equal(0f, Ball.CurrentTimeCount);
-            Assert.Equal(0, game.Manager.CurrentBrokenStack);
+            Assert.Equal(0, game.Manager.BrokenStacks);
             Assert.Equal(GameState.Playing, game.Manager.IngameState);
 
             // One frame later the attempt ends, unless a rewarded video is ready to offer the one revive.
@@ -234,22 +234,22 @@ public class BallTests
 
         // Five breaks, two bounces, then hold until the ball turns immortal.
         game.Holding = true;
-        while (game.Manager.CurrentBrokenStack < 5) Step();
+        while (game.Manager.BrokenStacks < 5) Step();
         game.Holding = false;
         while (bounces < 2) Step();
-        Assert.Equal(5, game.Manager.CurrentBrokenStack);
+        Assert.Equal(5, game.Manager.BrokenStacks);
         Assert.Equal(3f / 60f, Ball.CurrentTimeCount, 4);
         game.Holding = true;
         for (int i = 0; i < 600 && !Ball.IsImmortal; i++) Step();
         Assert.True(Ball.IsImmortal);
-        Assert.Equal(18, game.Manager.CurrentBrokenStack - bounces);
+        Assert.Equal(18, game.Manager.BrokenStacks - bounces);
         Assert.Equal(Ball.TimeToFillMeter, Ball.CurrentTimeCount); // full in the frame it fills
         Assert.True(Ball.FireEffect.GameObject.ActiveSelf);
         Assert.True(Ball.FireEffect.IsEmitting);
 
         // Not held, the immortal ball bounces and breaks nothing; held, it smashes the next stack.
         game.Holding = false;
-        int broken = game.Manager.CurrentBrokenStack, bouncesBefore = bounces, frames = 1;
+        int broken = game.Manager.BrokenStacks, bouncesBefore = bounces, frames = 1;
         while (bounces < bouncesBefore + 2)
         {
             Step();
@@ -257,9 +257,9 @@ public class BallTests
             Assert.True(Ball.IsImmortal);
             Assert.Equal(0f, Ball.CurrentTimeCount);
         }
-        Assert.Equal(broken, game.Manager.CurrentBrokenStack);
+        Assert.Equal(broken, game.Manager.BrokenStacks);
         game.Holding = true;
-        while (game.Manager.CurrentBrokenStack == broken)
+        while (game.Manager.BrokenStacks == broken)
         {
             Step();
             frames++;
@@ -292,9 +292,9 @@ public class BallTests
         game.RunUntilBounce();
         float start = BounceBottom, peak = Bottom;
         game.Holding = true;
-        game.RunUntil(() => { peak = MathF.Max(peak, Bottom); return game.Manager.CurrentBrokenStack > 0; }, 2f, "a break");
+        game.RunUntil(() => { peak = MathF.Max(peak, Bottom); return game.Manager.BrokenStacks > 0; }, 2f, "a break");
         Assert.Equal(2.25f, peak - start, 2e-3f); // the frames' samples of the top of the flight
-        Assert.Equal(1, game.Manager.CurrentBrokenStack);
+        Assert.Equal(1, game.Manager.BrokenStacks);
     }
 
     [Fact]

@@ -69,14 +69,14 @@ public class FrameRateTests(Xunit.Abstractions.ITestOutputHelper output)
             if (tower.Count > 0) lowest = Math.Max(lowest, tower[0].GetTopYAxis() - Bottom);
             if (watch.Bounced() && time < HoldFrom) bounces.Add(time - SinceBounce);
             if (bounces.Count > 0 && time < HoldFrom) peak = Math.Max(peak, Bottom - tower[0].GetTopYAxis());
-            if (Math.Abs(time - HoldFrom) < 1e-4) brokenAtHold = game.Manager.CurrentBrokenStack;
-            if (Math.Abs(time - HoldUntil) < 1e-4) brokenAtRelease = game.Manager.CurrentBrokenStack;
+            if (Math.Abs(time - HoldFrom) < 1e-4) brokenAtHold = game.Manager.BrokenStacks;
+            if (Math.Abs(time - HoldUntil) < 1e-4) brokenAtRelease = game.Manager.BrokenStacks;
             if (Ball.IsImmortal && double.IsNaN(immortalAt))
             {
                 immortalAt = time;
                 // The rings smashed in this frame after the meter filled each flash a ring of their own.
                 int smashed = effects.FadingRings.Count(r => r.GameObject.ActiveSelf);
-                breaksToImmortal = game.Manager.CurrentBrokenStack - brokenAtHold - smashed;
+                breaksToImmortal = game.Manager.BrokenStacks - brokenAtHold - smashed;
             }
         }
 

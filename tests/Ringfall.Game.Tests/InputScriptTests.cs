@@ -147,7 +147,7 @@ public class InputScriptTests
         Assert.Equal(5, game.Tower().Count);
 
         game.RunUntil(() => game.Manager.IngameState == GameState.LevelCompleted, 3f, "the completion");
-        Assert.Equal(0, game.Manager.TotalStack - game.Manager.CurrentBrokenStack);
+        Assert.Equal(0, game.Manager.TotalStacks - game.Manager.BrokenStacks);
         Assert.Equal(2, settings.GetInt(SettingsKey.SavedLevel));
         game.RunUntil(() => !game.World.Input.PointerHeld && game.World.Clock.Time > 4.7f, 1f, "the end of the hold");
         Assert.DoesNotContain("LEVEL COMPLETED", game.VisibleTexts());

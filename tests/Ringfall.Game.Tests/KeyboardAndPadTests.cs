@@ -68,7 +68,7 @@ public class KeyboardAndPadTests
         Hold(game, device, true);
         game.RunUntil(() => Shown("Result View"), 10f, "the result view");
         Hold(game, device, false);
-        Assert.Equal(4, game.Manager.CurrentBrokenStack);
+        Assert.Equal(4, game.Manager.BrokenStacks);
         Assert.Contains("LEVEL FAILED ", game.VisibleTexts());
         // The whole view goes on; its ring is drawn around the caption that says so.
         game.Seconds(1f);
@@ -114,7 +114,7 @@ public class KeyboardAndPadTests
             {
                 Next(game, device);
                 Press(game, device);
-                Assert.Equal(-1, UiRoot.Instance!.HomeViewController!.SettingButtonTurn);
+                Assert.Equal(-1, UiRoot.Instance!.HomeView!.SettingButtonTurn);
                 game.Seconds(1.2f);
             }
         }
@@ -137,7 +137,7 @@ public class KeyboardAndPadTests
         switch (view)
         {
             case View.Home:
-                Assert.Equal(-1, UiRoot.Instance!.HomeViewController!.SettingButtonTurn);
+                Assert.Equal(-1, UiRoot.Instance!.HomeView!.SettingButtonTurn);
                 break;
             case View.SettingsPanel:
                 Assert.True(ServicesRoot.Instance!.SoundManager.IsSoundOff());
@@ -188,7 +188,7 @@ public class KeyboardAndPadTests
         game.Seconds(1f);
         game.Backend.PadDown = PadButtons.A;
         game.RunUntil(() => BallController.Instance!.PlayerState == BallState.Dead, 10f, "the death");
-        return (game.Manager.CurrentBrokenStack, game.Manager.Score.Points, game.World.Clock.Time);
+        return (game.Manager.BrokenStacks, game.Manager.Score.Points, game.World.Clock.Time);
     }
 
     [Theory]

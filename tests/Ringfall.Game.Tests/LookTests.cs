@@ -46,9 +46,9 @@ public class LookTests
             Assert.InRange(largest, 0.05f, DeathPunch.ShakeAmplitude * 1.001f);
             // Game time ran at its own pace through it (no slow motion), and the offer shows 1 s after the death.
             Assert.Equal(diedAt + frames / (float)fps, game.World.Clock.Time, 1e-3f);
-            Assert.False(UiRoot.Instance!.IngameViewController!.ReviveView.GameObject.ActiveSelf);
+            Assert.False(UiRoot.Instance!.InGameView!.ReviveView.GameObject.ActiveSelf);
             game.Seconds(1.05f - frames / (float)fps);
-            Assert.True(UiRoot.Instance!.IngameViewController!.ReviveView.GameObject.ActiveSelf);
+            Assert.True(UiRoot.Instance!.InGameView!.ReviveView.GameObject.ActiveSelf);
         }
         // A tenth of a second in, the view stands in the same place at every frame rate.
         VectorAssert.Near(swings[60], swings[20], 1e-4f);
@@ -79,9 +79,9 @@ public class LookTests
         Assert.Equal(EffectsContent.BallColourTint.FlameStart, trail.StartColor);
 
         // A ring smashed now glows hot, and dies down to its own colours.
-        int broken = game.Manager.CurrentBrokenStack;
+        int broken = game.Manager.BrokenStacks;
         var next = game.Tower()[0];
-        game.RunUntil(() => game.Manager.CurrentBrokenStack > broken, what: "an immortal smash");
+        game.RunUntil(() => game.Manager.BrokenStacks > broken, what: "an immortal smash");
         Assert.All(next.Parts, p => Assert.True(p.MeshRenderer!.Emission.A > 0.5f));
         game.Seconds(StackController.BurnTime + 1f / fps);
         Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
@@ -98,10 +98,10 @@ public class LookTests
         Assert.Equal(ballTrail, trail.StartColor);
 
         // A ring broken by a ball that is not immortal does not glow.
-        broken = game.Manager.CurrentBrokenStack;
+        broken = game.Manager.BrokenStacks;
         next = game.Tower()[0];
         game.Holding = true;
-        game.RunUntil(() => game.Manager.CurrentBrokenStack > broken, what: "a plain break");
+        game.RunUntil(() => game.Manager.BrokenStacks > broken, what: "a plain break");
         Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
     }
 

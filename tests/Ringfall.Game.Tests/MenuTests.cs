@@ -7,7 +7,7 @@ namespace Ringfall.Game.Tests;
 /// <summary>The home menu's buttons and switches, the stored switches, the home ball and the clouds.</summary>
 public class MenuTests
 {
-    private static MenuView Menu => UiRoot.Instance!.HomeViewController!;
+    private static MenuView Menu => UiRoot.Instance!.HomeView!;
     private static SoundManager Sound => ServicesRoot.Instance!.SoundManager;
 
     private static TestGame Home(SettingsStore? settings = null, QuietPlatformServices? platform = null, string? link = null, bool start = true) =>

@@ -29,13 +29,13 @@ public class RestartTests
         var top = game.Tower()[0].Transform;
         Assert.Contains(Enumerable.Range(0, top.ChildCount), i => top.GetChild(i).GameObject.GetComponent<SplashDecal>() is not null);
         game.Holding = true;
-        for (int f = 0; game.Manager.CurrentBrokenStack < 3; f++)
+        for (int f = 0; game.Manager.BrokenStacks < 3; f++)
         {
-            Assert.True(f < 600, $"three rings broken timed out, last value {game.Manager.CurrentBrokenStack}");
+            Assert.True(f < 600, $"three rings broken timed out, last value {game.Manager.BrokenStacks}");
             game.Frames(1);
         }
         Assert.True(game.World.Physics.FlyingCount > 0, "slices in flight at the restart");
-        var made = game.Pool.ListStackControl.ToHashSet();
+        var made = game.Pool.Stacks.ToHashSet();
 
         game.Holding = false;
         game.World.Random.Reseed(5);
@@ -58,19 +58,19 @@ public class RestartTests
         };
         using var game = new TestGame(levels, testingLevel: 1, start: false);
         // Before any frame: five eight-part stacks, two twelve-part ones and the six-part one the tower is measured by.
-        var made = game.Pool.ListStackControl.ToList();
+        var made = game.Pool.Stacks.ToList();
         Assert.Equal(8, made.Count);
-        Assert.Equal([1, 5, 0, 2, 0], Enum.GetValues<StackKind>().Select(k => made.Count(s => s.StackType == k)));
+        Assert.Equal([1, 5, 0, 2, 0], Enum.GetValues<StackKind>().Select(k => made.Count(s => s.Kind == k)));
         Assert.All(made, s => Assert.False(s.GameObject.ActiveInHierarchy));
 
         game.Frames(1);
         Assert.Equal(3, game.Tower().Count);
-        Assert.Equal(made, game.Pool.ListStackControl);
+        Assert.Equal(made, game.Pool.Stacks);
         foreach (var (level, fewest, most) in new[] { (2, 4, 5), (3, 4, 4), (1, 3, 3) })
         {
             Restart(game, testingLevel: level);
             Assert.InRange(game.Tower().Count, fewest, most);
-            Assert.Equal(made, game.Pool.ListStackControl);
+            Assert.Equal(made, game.Pool.Stacks);
         }
     }
 
@@ -137,7 +137,7 @@ public class RestartTests
                 if (bytes != 0) allocating?.Add((f, bytes));
             }
             game.Holding = false;
-            return game.Manager.CurrentBrokenStack;
+            return game.Manager.BrokenStacks;
         }
         // The first attempts grow the pools and lists to what this attempt needs at its busiest.
         int broken = Attempt(null);
@@ -187,7 +187,7 @@ public class RestartTests
             }
             Assert.True(immortal, "the ball never turned immortal");
             Assert.Equal(GameState.Playing, game.Manager.IngameState);
-            (splashes, broken) = (effects.SplashDecals.Count, game.Manager.CurrentBrokenStack);
+            (splashes, broken) = (effects.SplashDecals.Count, game.Manager.BrokenStacks);
             return allocating;
         }
         // A first game for the code's own first runs; the second is as fresh to the game as the first.
@@ -228,7 +228,7 @@ public class RestartTests
                 if (ended < 0 && game.Manager.IngameState == end) { ended = f; frames = f + (int)MathF.Ceiling(3f / frameDelta); }
             }
             game.Holding = false;
-            Assert.True(UiRoot.Instance!.IngameViewController!.ResultView.GameObject.ActiveInHierarchy, "the result view shows");
+            Assert.True(UiRoot.Instance!.InGameView!.ResultView.GameObject.ActiveInHierarchy, "the result view shows");
         }
         // The first round grows what the game keeps (pools, lists, buffers) to what these levels need.
         Play(1, GameState.LevelCompleted, null);
@@ -260,7 +260,7 @@ public class RestartTests
             var p = stack.Transform.Position;
             var size = stack.Transform.LossyScale;
             text.Append(CultureInfo.InvariantCulture,
-                $"{stack.StackType} at {p.X:F4},{p.Y:F4},{p.Z:F4} turned {stack.Transform.EulerAngles.Y:F4} sized {size.X:F4},{size.Y:F4},{size.Z:F4} {stack.GetYSize():F4} high:");
+                $"{stack.Kind} at {p.X:F4},{p.Y:F4},{p.Z:F4} turned {stack.Transform.EulerAngles.Y:F4} sized {size.X:F4},{size.Y:F4},{size.Z:F4} {stack.GetYSize():F4} high:");
             foreach (var part in stack.Parts)
             {
                 var local = part.Transform.LocalPosition;

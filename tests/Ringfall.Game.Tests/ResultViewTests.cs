@@ -6,7 +6,7 @@ namespace Ringfall.Game.Tests;
 /// <summary>The HUD, the revive offer and the result view as the attempt ends.</summary>
 public class ResultViewTests
 {
-    private static InGameUi Ingame => UiRoot.Instance!.IngameViewController!;
+    private static InGameUi Ingame => UiRoot.Instance!.InGameView!;
 
     private static bool Shown(Behaviour view) => view.GameObject.ActiveSelf;
 
@@ -60,7 +60,7 @@ public class ResultViewTests
             Assert.Equal(2, game.Manager.CurrentLevel);
             Assert.False(Shown(Ingame.ResultView));
         }
-        else Assert.True(UiRoot.Instance!.HomeViewController!.GameObject.ActiveSelf);
+        else Assert.True(UiRoot.Instance!.HomeView!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -66,13 +66,13 @@ public class RobustnessTests
         if (holding)
         {
             Assert.True(fallingTo.IsShattered, "the held ball broke the ring it was falling to");
-            Assert.Equal(1, game.Manager.CurrentBrokenStack);
+            Assert.Equal(1, game.Manager.BrokenStacks);
         }
         else
         {
             Assert.True(bounced, "the ball bounced on the ring it was falling to");
             Assert.False(fallingTo.IsShattered);
-            Assert.Equal(0, game.Manager.CurrentBrokenStack);
+            Assert.Equal(0, game.Manager.BrokenStacks);
             game.RunUntilBounce();
             game.Frames(9); // on its way up again
             Assert.True(Bottom > top, $"the ball ended at {Bottom}, below the top of the ring it bounces on ({top})");

@@ -9,7 +9,7 @@ public class SceneFlowTests
     private static UiRoot Ui => UiRoot.Instance!;
 
     private static (bool home, bool loading, bool ingame) Views() => (
-        Ui.HomeViewController!.GameObject.ActiveSelf, Ui.LoadingViewController!.GameObject.ActiveSelf, Ui.IngameViewController!.GameObject.ActiveSelf);
+        Ui.HomeView!.GameObject.ActiveSelf, Ui.LoadingView!.GameObject.ActiveSelf, Ui.InGameView!.GameObject.ActiveSelf);
 
     [Fact]
     public void Play_goes_through_the_loading_screen_to_the_tower_with_its_timings()
@@ -33,7 +33,7 @@ public class SceneFlowTests
         Assert.Equal(RingfallGame.PlayScene, SceneLoader.TargetScene);
         game.Frames(1); // the loader's first frame
         Assert.Equal((false, true, false), Views());
-        var loading = Ui.LoadingViewController!;
+        var loading = Ui.LoadingView!;
         Assert.Equal("LOADING.", loading.LoadingText.Text);
 
         // The caption cycles every 0.1 s; the bar climbs to 0.99 in 1.5 s and stops there.

@@ -12,7 +12,7 @@ namespace Ringfall.Game.Tests;
 /// </summary>
 public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private static InGameUi Ingame => UiRoot.Instance!.IngameViewController!;
+    private static InGameUi Ingame => UiRoot.Instance!.InGameView!;
 
     /// <summary>What a run of holds gave, and what the HUD showed of it.</summary>
     private sealed record Outcome(int Score, int BestCombo, int Broken, int ComboShownMost, List<string> GainsShown);
@@ -55,7 +55,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         var score = game.Manager.Score;
         Assert.Contains(score.Points.ToString(CultureInfo.InvariantCulture), game.VisibleTexts());
-        return new Outcome(score.Points, score.BestCombo, game.Manager.CurrentBrokenStack, comboShownMost, gains);
+        return new Outcome(score.Points, score.BestCombo, game.Manager.BrokenStacks, comboShownMost, gains);
     }
 
     /// <summary>The "+N" appears just right of the ball as the window shows it.</summary>
@@ -240,7 +240,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         var levels = One(Group(5), Group(5, deadly: Enumerable.Range(0, 8).ToArray()));
         using var game = new TestGame(levels, seed: 2, start: false);
         game.Frames(1);
-        Assert.Empty(game.Manager.ListStackData[0].DeadlyPartIndices!);
+        Assert.Empty(game.Manager.StackGroups[0].DeadlyPartIndices!);
         game.Holding = true;
         game.RunUntil(() => game.Manager.IngameState == GameState.GameOver, what: "the death");
         game.Holding = false;

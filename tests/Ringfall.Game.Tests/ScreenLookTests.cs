@@ -54,7 +54,7 @@ public class ScreenLookTests
         {
             using var game = new TestGame(One(Group(3)));
             if (completed) game.Manager.CompletedLevel(); else game.Manager.GameOver();
-            game.RunUntil(() => UiRoot.Instance!.IngameViewController!.ResultView.GameObject.ActiveSelf, 2f, "the result view");
+            game.RunUntil(() => UiRoot.Instance!.InGameView!.ResultView.GameObject.ActiveSelf, 2f, "the result view");
             var list = new List<UiDrawCommand>();
             game.World.Ui.BuildDrawList(list);
             var area = OnWindow(game, "Tap Area");
@@ -94,12 +94,12 @@ public class ScreenLookTests
         Assert.Contains("GET READY...", game.VisibleTexts());
         game.RunUntil(() => LevelManager.Instance is { IngameState: GameState.Playing }, 5f, "the level");
         game.Manager.GameOver();
-        var ingame = UiRoot.Instance!.IngameViewController!;
+        var ingame = UiRoot.Instance!.InGameView!;
         game.RunUntil(() => ingame.ResultView.GameObject.ActiveSelf && UiDriver.Rect("Home Button").AnchoredPosition.X == 30f,
             3f, "the result view's home button in place");
         game.Tap("Home Button");
         game.RunUntil(() => game.World.Scenes.ActiveSceneName == RingfallGame.MenuScene
-            && UiRoot.Instance!.HomeViewController!.GameObject.ActiveSelf, 5f, "the home menu");
+            && UiRoot.Instance!.HomeView!.GameObject.ActiveSelf, 5f, "the home menu");
 
         var texts = game.VisibleTexts();
         Assert.Contains("PLAY", texts);

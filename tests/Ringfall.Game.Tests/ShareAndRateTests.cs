@@ -6,7 +6,7 @@ namespace Ringfall.Game.Tests;
 /// <summary>What share and rate show and leave behind, tapped as a player would.</summary>
 public class ShareAndRateTests
 {
-    private static NoteView Note => UiRoot.Instance!.NoteViewController!;
+    private static NoteView Note => UiRoot.Instance!.NoteView!;
 
     private static TestGame Home(QuietPlatformServices platform, int storedLevel = 1, SettingsStore? settings = null, string? link = null)
     {

@@ -142,7 +142,7 @@ public class SoakTests(ITestOutputHelper output)
             stored = now;
 
             towerByKind.Clear();
-            foreach (var group in level.ListStackData)
+            foreach (var group in level.StackGroups)
                 towerByKind[group.StackType] = towerByKind.GetValueOrDefault(group.StackType) + group.StackNumber;
             foreach (var (kind, count) in towerByKind) largestByKind[kind] = Math.Max(largestByKind.GetValueOrDefault(kind), count);
             // The stacks made before the first frame, as many of a kind as the levels' tallest tower of that
@@ -152,9 +152,9 @@ public class SoakTests(ITestOutputHelper output)
             foreach (var kind in Enum.GetValues<StackKind>())
             {
                 Assert.True(largestByKind.GetValueOrDefault(kind) <= stock[(int)kind], $"{where}: a tower of {largestByKind.GetValueOrDefault(kind)} {kind} stacks, more than the levels can draw");
-                Assert.Equal(stock[(int)kind], firstKept.Count(x => x.StackType == kind));
+                Assert.Equal(stock[(int)kind], firstKept.Count(x => x.Kind == kind));
             }
-            int stacks = level.TotalStack;
+            int stacks = level.TotalStacks;
             largestTower = Math.Max(largestTower, stacks);
             int splashes = kept.Splashes.Objects.Count, dust = kept.Dust.Objects.Count, rings = kept.FadingStacks.Objects.Count;
             mostSplashes = Math.Max(mostSplashes, splashes);

@@ -12,7 +12,7 @@ public class SoundMixTests
     private const int BlocksPerSecond = 100;
     private const int SamplesPerBlock = Rate / BlocksPerSecond;
 
-    private static MenuView Menu => UiRoot.Instance!.HomeViewController!;
+    private static MenuView Menu => UiRoot.Instance!.HomeView!;
 
     private readonly record struct Shot(double At, AudioClip Clip);
 

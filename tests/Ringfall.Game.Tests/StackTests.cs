@@ -104,7 +104,7 @@ public class StackTests
         stack.ShatterAllParts();
         Assert.True(stack.IsShattered);
         Assert.Null(stack.Transform.Parent);
-        Assert.Equal(1, game.Manager.CurrentBrokenStack);
+        Assert.Equal(1, game.Manager.BrokenStacks);
         var angleAtBreak = stack.Transform.Rotation;
         game.Frames(10);
         Assert.Equal(angleAtBreak, stack.Transform.Rotation); // no longer turned by the pillar
@@ -143,9 +143,9 @@ public class StackTests
         VectorAssert.Near(decalWorld, decal.Transform.Position);
 
         // The pool hands the switched-off stack out again instead of making a new one.
-        int made = game.Pool.ListStackControl.Count;
+        int made = game.Pool.Stacks.Count;
         Assert.Same(stack, game.Pool.GetStackController(StackKind.EightParts));
-        Assert.Equal(made, game.Pool.ListStackControl.Count);
+        Assert.Equal(made, game.Pool.Stacks.Count);
     }
 
     [Fact]

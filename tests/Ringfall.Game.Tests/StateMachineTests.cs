@@ -102,7 +102,7 @@ public class StateMachineTests
         settings.SetInt(SettingsKey.SavedLevel, stored);
         using var game = new TestGame(One(Group(2)), settings: settings);
         Assert.Equal(played, game.Manager.CurrentLevel);
-        Assert.Equal(2, game.Manager.TotalStack);
+        Assert.Equal(2, game.Manager.TotalStacks);
 
         game.Holding = true;
         game.RunUntil(() => game.Manager.IngameState == GameState.LevelCompleted, 20f, "the completed level");
@@ -115,14 +115,14 @@ public class StateMachineTests
         game.Tap("Tap Area");
         game.Seconds(0.3f + 1.6f + 0.3f);
         Assert.Equal(after, game.Manager.CurrentLevel);
-        Assert.Equal(2, game.Manager.TotalStack);
+        Assert.Equal(2, game.Manager.TotalStacks);
     }
 
     [Fact]
     public void Progress_counts_broken_stacks_out_of_the_tower()
     {
         using var game = new TestGame(One(Group(20)));
-        var hud = UiRoot.Instance!.IngameViewController!.PlayingViewControl!.LevelProgressBar;
+        var hud = UiRoot.Instance!.InGameView!.PlayingView!.LevelProgressBar;
         var tower = game.Tower();
         tower[0].ShatterAllParts();
         Assert.Equal(0.05f, hud.FillAmount, 5);

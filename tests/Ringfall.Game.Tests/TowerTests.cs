@@ -81,7 +81,7 @@ public class TowerTests
         using var game = new TestGame(new[] { new LevelConfig { MinLevel = 1, MaxLevel = 5, StackGroups = new() { new StackGroupConfig() } } });
         var tower = game.Tower();
         Assert.Equal(20, tower.Count);
-        Assert.All(tower, s => Assert.Equal(StackKind.EightParts, s.StackType));
+        Assert.All(tower, s => Assert.Equal(StackKind.EightParts, s.Kind));
         Assert.All(tower, s => Assert.All(s.Parts, p =>
         {
             Assert.False(p.IsDeadlyPart);
@@ -98,9 +98,9 @@ public class TowerTests
         {
             using var game = new TestGame(One(
                 Group(1, StackKind.SixParts), Group(1, StackKind.TenParts), Group(1, StackKind.SixteenParts)), seed);
-            var kinds = game.Manager.ListStackData.Select(d => d.StackType).ToList();
+            var kinds = game.Manager.StackGroups.Select(d => d.StackType).ToList();
             Assert.Equal(3, kinds.Distinct().Count());
-            Assert.Equal(kinds, game.Tower().Select(s => s.StackType));
+            Assert.Equal(kinds, game.Tower().Select(s => s.Kind));
             orders.Add(string.Join(",", kinds));
         }
         Assert.True(orders.Count > 1, "the groups always came in the same order");
@@ -114,7 +114,7 @@ public class TowerTests
         {
             var group = new StackGroupConfig { MinStackNumber = 2, MaxStackNumber = 5 };
             using var game = new TestGame(One(group), seed);
-            seen.Add(game.Manager.TotalStack);
+            seen.Add(game.Manager.TotalStacks);
         }
         Assert.Equal(new[] { 2, 3, 4 }, seen.OrderBy(x => x));
     }
@@ -126,7 +126,7 @@ public class TowerTests
     {
         var groups = kinds.Select(k => Group(k == 0 ? 3 : 2, k == 0 ? StackKind.SixParts : StackKind.EightParts)).ToArray();
         using var game = new TestGame(One(groups));
-        var sixes = game.Pool.ListStackControl.Where(s => s.StackType == StackKind.SixParts).ToList();
+        var sixes = game.Pool.Stacks.Where(s => s.Kind == StackKind.SixParts).ToList();
         if (sixPartStacksExpected == 2)
         {
             Assert.Single(sixes);
@@ -158,7 +158,7 @@ public class TowerTests
         using var game = new TestGame(new[] { Config(1, 3, Group(4)) }, testingLevel: 5);
         Assert.Null(game.Manager.CurrentLevelConfig);
         Assert.Empty(game.Tower());
-        Assert.Equal(0, game.Manager.TotalStack);
+        Assert.Equal(0, game.Manager.TotalStacks);
         Assert.Equal(GameState.Playing, game.Manager.IngameState);
         var pillar = game.Manager.CenterPillar.Transform;
         Assert.Equal(Vector3.One, pillar.LocalScale);

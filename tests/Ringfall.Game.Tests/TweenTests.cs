@@ -79,7 +79,7 @@ public class TweenTests
     public void A_hidden_view_keeps_being_moved_by_its_tween_over_its_own_reset()
     {
         using var game = new TestGame(One(Group(2)));
-        var hud = UiRoot.Instance!.IngameViewController!.PlayingViewControl;
+        var hud = UiRoot.Instance!.InGameView!.PlayingView;
         var bar = hud.TopBarRect;
         Assert.True(bar.AnchoredPosition.Y is > 0f and < 150f, "the top bar should be sliding in");
         hud.GameObject.SetActive(false); // the reset puts it at 150...

@@ -128,12 +128,12 @@ internal sealed class DesktopInput
         switch (_world.Scenes.ActiveSceneName)
         {
             case RingfallGame.MenuScene:
-                if (ui.HomeViewController is not { IsActiveAndEnabled: true } menu) return;
+                if (ui.HomeView is not { IsActiveAndEnabled: true } menu) return;
                 if (menu.SettingButtonTurn == -1) menu.SettingBtn();
                 else menu.Quit();
                 break;
             case RingfallGame.PlayScene:
-                if (ui.IngameViewController?.ResultView is { IsActiveAndEnabled: true })
+                if (ui.InGameView?.ResultView is { IsActiveAndEnabled: true })
                 {
                     if (_homeRequested) return;
                     _homeRequested = true;

@@ -172,7 +172,7 @@ public sealed class BallController : Behaviour
         Fly(Time.DeltaTime);
         if (touchAfterFlight) ReadTouch();
 
-        UiRoot.Instance!.IngameViewController!.PlayingViewControl
+        UiRoot.Instance!.InGameView!.PlayingView
             .UpdateImmortalModeTimeView(_currentTimeCount, TimeToFillMeter);
     }
 

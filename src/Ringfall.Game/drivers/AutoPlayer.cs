@@ -175,9 +175,9 @@ public sealed class AutoPlayer : IInputDriver
     {
         var ui = UiRoot.Instance;
         if (!ui.Exists()) return (null, Situation.None);
-        if (ui!.HomeViewController is { } home && home.GameObject.ActiveInHierarchy) return (Objects.FindFirst<MenuBall>(), Situation.Menu);
+        if (ui!.HomeView is { } home && home.GameObject.ActiveInHierarchy) return (Objects.FindFirst<MenuBall>(), Situation.Menu);
 
-        var ingame = ui.IngameViewController;
+        var ingame = ui.InGameView;
         var manager = LevelManager.Instance;
         if (ingame is null || !ingame.GameObject.ActiveInHierarchy || !manager.Exists()) return (null, Situation.None);
         if (ingame.ReviveView.GameObject.ActiveInHierarchy && manager!.IngameState == GameState.ReviveOffer)

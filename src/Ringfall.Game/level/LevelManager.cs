@@ -46,7 +46,7 @@ public sealed class LevelManager : Behaviour
     public ParticleSystem[]? CompletedLevelEffects;
     public GameObject CompletedLevelEffectsRoot = null!;
 
-    public StackController? CurrentHighestStackControl { get; private set; }
+    public StackController? HighestIntactStack { get; private set; }
     public int CurrentLevel { get; private set; }
     public float TimePassed { get; private set; }
     public bool IsRevived { get; private set; }
@@ -86,10 +86,10 @@ public sealed class LevelManager : Behaviour
     public LevelConfig? CurrentLevelConfig => _currentLevelConfig;
 
     /// <summary>The generated groups, top to bottom.</summary>
-    public IReadOnlyList<StackGroup> ListStackData => _stackGroups;
+    public IReadOnlyList<StackGroup> StackGroups => _stackGroups;
 
-    public int TotalStack => _totalStacks;
-    public int CurrentBrokenStack => _brokenStacks;
+    public int TotalStacks => _totalStacks;
+    public int BrokenStacks => _brokenStacks;
 
     public GameState IngameState
     {
@@ -106,7 +106,7 @@ public sealed class LevelManager : Behaviour
     {
         Instance = Singletons.Replace(Instance, this);
         // Every level starts from here, on a manager just built or on one used for a level before.
-        CurrentHighestStackControl = null;
+        HighestIntactStack = null;
         CurrentLevel = 0;
         TimePassed = 0f;
         IsRevived = false;
@@ -304,11 +304,11 @@ public sealed class LevelManager : Behaviour
     }
 
     /// <summary>Counts one broken stack and sends the level's progress to the HUD.</summary>
-    public void UpdateCurrentBrokenStack()
+    public void CountBrokenStack()
     {
         _brokenStacks++;
         float progress = _brokenStacks / (float)_totalStacks;
-        UiRoot.Instance!.IngameViewController!.PlayingViewControl!.UpdateLevelProgress(progress);
+        UiRoot.Instance!.InGameView!.PlayingView!.UpdateLevelProgress(progress);
     }
 
     /// <summary>

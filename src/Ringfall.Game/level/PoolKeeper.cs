@@ -195,7 +195,7 @@ public sealed class PoolKeeper : Behaviour
         Array.Clear(_counted);
         var kept = Stacks.Objects;
         for (int i = 0; i < kept.Count; i++)
-            if (!kept[i].IsDestroyed) _counted[(int)kept[i].StackType]++;
+            if (!kept[i].IsDestroyed) _counted[(int)kept[i].Kind]++;
         for (int kind = 0; kind < _stock.Length; kind++)
         {
             var template = StackTemplates.Of((StackKind)kind);

@@ -34,7 +34,6 @@ public sealed class StackController : Behaviour
         _parkUnseenParts = new ParkUnseenParts(this);
     }
 
-    public StackKind StackType => Kind;
 
     /// <summary>True from the break until the stack is switched off one second later.</summary>
     public bool IsShattered { get; set; }
@@ -66,7 +65,7 @@ public sealed class StackController : Behaviour
         MeshGroup?.Split();
         EffectManager.Instance!.RemoveSplashesOn(GameObject);
         Transform.SetParent(null, keepWorld: true);
-        LevelManager.Instance!.UpdateCurrentBrokenStack();
+        LevelManager.Instance!.CountBrokenStack();
         foreach (var part in Parts) part.Shatter();
         StartTask(_switchOff);
         StartTask(_parkUnseenParts);
@@ -159,7 +158,7 @@ public sealed class StackController : Behaviour
         {
             if (step == 0) return Wait.ForSeconds(ShatteredTime);
 
-            foreach (var part in stack.Parts) part.RemoveAllChilds();
+            foreach (var part in stack.Parts) part.DetachChildren();
             stack.IsShattered = false;
             stack.GameObject.SetActive(false);
             return Done;

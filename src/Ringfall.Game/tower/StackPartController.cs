@@ -47,7 +47,7 @@ public sealed class StackPartController : Behaviour
     }
 
     /// <summary>Moves every child object of this part to the top level of the scene, keeping its world placement.</summary>
-    public void RemoveAllChilds()
+    public void DetachChildren()
     {
         while (Transform.ChildCount > 0) Transform.GetChild(0).SetParent(null, keepWorld: true);
     }

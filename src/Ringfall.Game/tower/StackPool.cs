@@ -12,7 +12,7 @@ public sealed class StackPool : Behaviour
     private List<StackController> _stacks = new();
 
     /// <summary>Every stack the pool has made, active or not, in the order made.</summary>
-    public IReadOnlyList<StackController> ListStackControl => _stacks;
+    public IReadOnlyList<StackController> Stacks => _stacks;
 
     protected override void OnCreate()
     {
@@ -43,7 +43,7 @@ public sealed class StackPool : Behaviour
         foreach (var stack in _stacks)
         {
             if (stack.IsDestroyed) continue;
-            foreach (var part in stack.Parts) part.RemoveAllChilds();
+            foreach (var part in stack.Parts) part.DetachChildren();
             LeaveWithTheScene(stack.Transform);
             stack.IsShattered = false;
             stack.GameObject.SetActive(false);
@@ -68,11 +68,11 @@ public sealed class StackPool : Behaviour
     {
         foreach (var stack in _stacks)
         {
-            if (!stack.GameObject.ActiveInHierarchy && stack.StackType == stackType) return stack;
+            if (!stack.GameObject.ActiveInHierarchy && stack.Kind == stackType) return stack;
         }
         foreach (var template in StackTemplates)
         {
-            if (template.Prototype.StackType != stackType) continue;
+            if (template.Prototype.Kind != stackType) continue;
             var copy = template.Instantiate();
             copy.GameObject.SetActive(false);
             _stacks.Add(copy);

@@ -12,7 +12,6 @@ public sealed class InGameUi : Behaviour
     public ReviveView ReviveView = null!;
     public ResultView ResultView = null!;
 
-    public PlayingView PlayingViewControl => PlayingView;
 
     private readonly DelayedCall _showReviveView;
     private readonly DelayedCall _showResultView;

@@ -213,7 +213,7 @@ public sealed class PauseMenu
 
     private static void ShowSwitchesOnTheHomeMenu()
     {
-        if (UiRoot.Instance?.HomeViewController is { IsActiveAndEnabled: true } menu) menu.ShowSwitches();
+        if (UiRoot.Instance?.HomeView is { IsActiveAndEnabled: true } menu) menu.ShowSwitches();
     }
 
     /// <summary>The button's caption; the switches say how they stand.</summary>

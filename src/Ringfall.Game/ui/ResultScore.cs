@@ -29,7 +29,7 @@ public sealed class ResultScore : Behaviour
         BestText.Color = manager.IsNewBest ? NewBestColor : Color.White;
         bool failed = state == GameState.GameOver;
         ProgressText.GameObject.SetActive(failed);
-        if (failed) ProgressText.Text = Progress(_progressLine.Clear(), manager.CurrentBrokenStack, manager.TotalStack).ToText();
+        if (failed) ProgressText.Text = Progress(_progressLine.Clear(), manager.BrokenStacks, manager.TotalStacks).ToText();
     }
 
     /// <summary>"47% - 12 RINGS BROKEN": the share of the tower broken, rounded down so that only a whole tower is 100 %.</summary>

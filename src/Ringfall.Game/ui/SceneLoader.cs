@@ -68,5 +68,5 @@ public sealed class SceneLoader : Behaviour
         }
     }
 
-    private static void SetText(string text) => UiRoot.Instance!.LoadingViewController!.SetLoadingText(text);
+    private static void SetText(string text) => UiRoot.Instance!.LoadingView!.SetLoadingText(text);
 }

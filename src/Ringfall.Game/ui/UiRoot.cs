@@ -17,11 +17,6 @@ public sealed class UiRoot : Behaviour
     public InGameUi? InGameView;
     public NoteView? NoteView;
 
-    public MenuView? HomeViewController => HomeView;
-    public LoadingView? LoadingViewController => LoadingView;
-    public InGameUi? IngameViewController => InGameView;
-    public NoteView? NoteViewController => NoteView;
-
     /// <summary>Delayed scene switches started and not yet made.</summary>
     public int PendingSwitches { get; private set; }
 
