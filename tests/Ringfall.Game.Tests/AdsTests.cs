@@ -127,7 +127,7 @@ public class AdsTests
         float shownAt = ads.Policy.LastShowAd;
         ads.Game.Frames(1);
         ads.Net.Interstitial!.Finish(); // closed: the next one loads at once
-        ads.Manager.PlayingGame();
+        ads.Manager.EnterPlaying();
         ads.NewAdLines();
 
         ads.Game.Seconds(120f);
@@ -137,7 +137,7 @@ public class AdsTests
         Assert.Equal(0, ads.Net.Interstitial!.Shows);
         Assert.Equal(shownAt, ads.Policy.LastShowAd);
 
-        ads.Manager.PlayingGame();
+        ads.Manager.EnterPlaying();
         ads.Game.Seconds(180f);
         Assert.True(ads.Game.World.Clock.Time - shownAt >= 300f);
         ads.Manager.CompletedLevel();
@@ -158,7 +158,7 @@ public class AdsTests
             Assert.Equal(1, interstitial.Shows);
             interstitial.Finish();
             Assert.Equal(end + 1, ads.Net.Interstitials.Count);
-            ads.Manager.PlayingGame();
+            ads.Manager.EnterPlaying();
             ads.Game.Frames(1);
         }
     }
@@ -181,10 +181,10 @@ public class AdsTests
 
         // Nothing waits for an ad or retries on a timer: the next level end asks again, and shows once one is in.
         ads.Net.Fill = true;
-        ads.Manager.PlayingGame();
+        ads.Manager.EnterPlaying();
         ads.Manager.CompletedLevel();
         Assert.Equal(made + 2, ads.Net.Interstitials.Count);
-        ads.Manager.PlayingGame();
+        ads.Manager.EnterPlaying();
         ads.Manager.GameOver();
         ads.Game.Frames(1);
         Assert.Equal(1, ads.Net.Interstitial!.Shows);
@@ -196,8 +196,8 @@ public class AdsTests
     {
         using var ads = new AdsGame(start: false);
         ads.Game.Frames(1); // the level starts: playing
-        ads.Manager.Revive();
-        ads.Manager.SetContinueGame();
+        ads.Manager.OfferRevive();
+        ads.Manager.ContinueAfterRevive();
         Assert.Equal(new[] { FirstShowLine, FirstShowLine, FirstShowLine }, ads.NewAdLines());
         Assert.Single(ads.Net.Interstitials);
         ads.Game.Frames(1);
@@ -464,7 +464,7 @@ public class AdsTests
         Assert.Same(first, ads.Net.Interstitial);
         Assert.Equal((1, 0), (first.Loads, first.Shows));
 
-        ads.Manager.PlayingGame();
+        ads.Manager.EnterPlaying();
         game.Seconds(2f);
         ads.Manager.GameOver(); // 4 s: the first load is in
         game.Frames(1);
@@ -533,7 +533,7 @@ public class AdsTests
                 Thread.Yield();
                 Assert.True(loading.Elapsed < TimeSpan.FromSeconds(30), $"round {round}: the next video never loaded");
             }
-            ads.Manager.Revive();
+            ads.Manager.OfferRevive();
             ads.Policy.ShowRewardedVideoAd();
             // The outcome comes from the thread pool, which a busy machine may start late: wait in real time,
             // and let other threads run between frames.

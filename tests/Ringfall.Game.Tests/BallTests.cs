@@ -192,8 +192,8 @@ public class BallTests
         game.RunUntil(() => Ball.PlayerState == BallState.Dead);
         game.Frames(1);
 
-        game.Manager.Revive();
-        game.Manager.SetContinueGame();
+        game.Manager.OfferRevive();
+        game.Manager.ContinueAfterRevive();
         Assert.Equal(BallState.Living, Ball.PlayerState);
         Assert.True(Ball.MeshRenderer.Enabled);
         Assert.False(Ball.ExplodeEffect.GameObject.ActiveSelf);

@@ -110,8 +110,8 @@ public class CameraTests
         game.Seconds(1f);
         Assert.Equal(at, Camera.Position.Y);
 
-        game.Manager.Revive();
-        game.Manager.SetContinueGame();
+        game.Manager.OfferRevive();
+        game.Manager.ContinueAfterRevive();
         game.Frames(5);
         Assert.True(Camera.Position.Y < at);
     }

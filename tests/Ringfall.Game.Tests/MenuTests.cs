@@ -144,8 +144,8 @@ public class MenuTests
         using var game = Home(platform: platform);
         int Clicks() => Sound.EffectsSource.OneShotCount;
         int before = Clicks();
-        Menu.CloseSettingViewBtn();
-        Menu.NativeShareBtn();
+        Menu.CloseSettingsPanel();
+        Menu.Share();
         Assert.Equal(before + 2, Clicks());
         Assert.Equal(1, Menu.SettingButtonTurn);
 

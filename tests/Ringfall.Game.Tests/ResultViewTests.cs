@@ -85,7 +85,7 @@ public class ResultViewTests
     {
         using var game = new TestGame(new[] { Config(1, 100, Group(3)) });
         game.Manager.ReviveWaitTime = wait;
-        game.Manager.Revive();
+        game.Manager.OfferRevive();
         game.Seconds(0.98f);
         Assert.False(Shown(Ingame.ReviveView));
         game.Seconds(0.04f); // the offer appears 1 s after the state change
@@ -113,7 +113,7 @@ public class ResultViewTests
     public void Closing_the_offer_ends_the_attempt_at_once()
     {
         using var game = new TestGame(new[] { Config(1, 100, Group(3)) });
-        game.Manager.Revive();
+        game.Manager.OfferRevive();
         game.Seconds(2.6f); // the close button has grown in 1 s after the offer
         game.Tap("Close Button");
         Assert.Equal(GameState.GameOver, game.Manager.IngameState);
@@ -126,10 +126,10 @@ public class ResultViewTests
         game.Tower()[0].ShatterAllParts();
         var hud = Ingame.PlayingView;
         Assert.Equal(0.25f, hud.LevelProgressBar.FillAmount);
-        game.Manager.Revive();
+        game.Manager.OfferRevive();
         game.Seconds(1.2f);
         Assert.False(Shown(hud));
-        game.Manager.SetContinueGame();
+        game.Manager.ContinueAfterRevive();
         Assert.True(Shown(hud));
         Assert.False(Shown(Ingame.ReviveView));
         Assert.Equal(0.25f, hud.LevelProgressBar.FillAmount);

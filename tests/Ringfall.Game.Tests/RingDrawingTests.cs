@@ -97,7 +97,7 @@ public class RingDrawingTests
         Assert.False(stack.GameObject.ActiveSelf);
         Assert.False(group.Joined);
         stack.GameObject.SetActive(true);
-        stack.InitValues(30f, [0], normal, game.Manager.DeadlyStackPartMaterial);
+        stack.SetUp(30f, [0], normal, game.Manager.DeadlyStackPartMaterial);
         Assert.True(group.Joined);
         Assert.True(group.InPlace());
         Assert.Equal(1UL, group.Sections.ToArray().Single(s => ReferenceEquals(s.Material, game.Manager.DeadlyStackPartMaterial)).Parts);

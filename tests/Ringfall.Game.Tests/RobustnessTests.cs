@@ -89,7 +89,7 @@ public class RobustnessTests
     {
         using var game = new TestGame(One(Group(3)));
         float wait = game.Manager.ReviveWaitTime;
-        game.Manager.Revive();
+        game.Manager.OfferRevive();
         float start = game.World.Clock.Time;
         game.Seconds(hitchAfter);
 

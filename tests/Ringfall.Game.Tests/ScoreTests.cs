@@ -262,7 +262,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         game.RunUntil(() => game.Manager.IngameState == GameState.ReviveOffer, what: "the revive offer");
         game.Holding = false;
         game.Seconds(1.5f);
-        game.Manager.SetContinueGame();
+        game.Manager.ContinueAfterRevive();
         game.Frames(1);
 
         Assert.Equal(150, game.Manager.Score.Points);

@@ -58,12 +58,12 @@ public class StateMachineTests
         Sound.Music = new SoundClip(new AudioClip("music", new float[100]));
         game.Frames(1);
         game.Seconds(1.1f);
-        game.Manager.Revive();
+        game.Manager.OfferRevive();
         Assert.Contains("Admob Rewerded video................", game.Log.Lines);
         Assert.Equal(GameState.ReviveOffer, game.Manager.IngameState);
         game.Seconds(0.55f);
         Assert.True(Sound.MusicSource.IsPaused);
-        game.Manager.SetContinueGame();
+        game.Manager.ContinueAfterRevive();
         Assert.True(game.Manager.IsRevived);
         Assert.Equal(GameState.Playing, game.Manager.IngameState);
         game.Seconds(0.55f);

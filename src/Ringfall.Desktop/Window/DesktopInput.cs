@@ -129,7 +129,7 @@ internal sealed class DesktopInput
         {
             case RingfallGame.MenuScene:
                 if (ui.HomeView is not { IsActiveAndEnabled: true } menu) return;
-                if (menu.SettingButtonTurn == -1) menu.SettingBtn();
+                if (menu.SettingButtonTurn == -1) menu.ToggleSettingsPanel();
                 else menu.Quit();
                 break;
             case RingfallGame.PlayScene:

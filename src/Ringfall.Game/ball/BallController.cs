@@ -409,7 +409,7 @@ public sealed class BallController : Behaviour
 
             var manager = LevelManager.Instance!;
             if (manager.IsRevived) manager.GameOver();
-            else if (ServicesRoot.Instance!.AdPolicy.IsRewardedVideoAdReady()) manager.Revive();
+            else if (ServicesRoot.Instance!.AdPolicy.IsRewardedVideoAdReady()) manager.OfferRevive();
             else manager.GameOver();
             return Done;
         }

@@ -223,12 +223,12 @@ public sealed class LevelManager : Behaviour
                 stack.Transform.Position = _nextStackPosition;
                 stack.GameObject.SetActive(true);
                 stack.Transform.SetParent(pillar, keepWorld: true);
-                stack.InitValues(group.StackAngle + group.RotationChangeAmount * i, group.DeadlyPartIndices!, groupMaterial, DeadlyStackPartMaterial);
+                stack.SetUp(group.StackAngle + group.RotationChangeAmount * i, group.DeadlyPartIndices!, groupMaterial, DeadlyStackPartMaterial);
                 _nextStackPosition = stack.Transform.Position + new Vector3(0f, -StackSpace, 0f);
             }
         }
 
-        PlayingGame();
+        EnterPlaying();
     }
 
     // Keeps what a level start makes (group materials, group records, the pillar's limits) for the next start.
@@ -260,7 +260,7 @@ public sealed class LevelManager : Behaviour
 
     // ---- the state machine ----
 
-    public void PlayingGame()
+    public void EnterPlaying()
     {
         IngameState = GameState.Playing;
         _gameState = GameState.Playing;
@@ -268,13 +268,13 @@ public sealed class LevelManager : Behaviour
         else PlayBackgroundMusic(0.5f);
     }
 
-    public void SetContinueGame()
+    public void ContinueAfterRevive()
     {
         IsRevived = true;
-        PlayingGame();
+        EnterPlaying();
     }
 
-    public void Revive()
+    public void OfferRevive()
     {
         Log.Write("Admob Rewerded video................");
         IngameState = GameState.ReviveOffer;

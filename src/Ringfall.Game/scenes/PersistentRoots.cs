@@ -61,16 +61,16 @@ public static class PersistentRoots
         var loading = Rect("Loading", view.GameObject, 0.5f, 0f, 0f, 760f, 600f, 90f);
         Text(loading, "GET READY...", 56f, Color.White);
         loading.GameObject.SetActive(false);
-        menu.LoadingObj = loading.GameObject;
+        menu.GetReadyCaption = loading.GameObject;
 
-        RoundButton("Settings Button", view.GameObject, 0.5f, 0f, -390f, 250f, 150f, art.Gear, "SET", menu.SettingBtn);
+        RoundButton("Settings Button", view.GameObject, 0.5f, 0f, -390f, 250f, 150f, art.Gear, "SET", menu.ToggleSettingsPanel);
         // The settings panel: four switches that grow out of the settings button's column, next after it for the keys.
         var sound = Switch("Sound Switch", view.GameObject, 430f, menu.ToggleSound);
         var music = Switch("Music Switch", view.GameObject, 600f, menu.ToggleMusic);
         var pattern = Switch("Stripes Switch", view.GameObject, 770f, menu.ToggleDeadlyPattern);
         var shake = Switch("Shake Switch", view.GameObject, 940f, menu.ToggleShakeAndFlash);
-        RoundButton("Rate Button", view.GameObject, 0.5f, 0f, -130f, 250f, 150f, art.Star, "RATE", menu.RateAppBtn);
-        RoundButton("Share Button", view.GameObject, 0.5f, 0f, 130f, 250f, 150f, art.Share, "SHR", menu.NativeShareBtn);
+        RoundButton("Rate Button", view.GameObject, 0.5f, 0f, -130f, 250f, 150f, art.Star, "RATE", menu.RateGame);
+        RoundButton("Share Button", view.GameObject, 0.5f, 0f, 130f, 250f, 150f, art.Share, "SHR", menu.Share);
         RoundButton("Quit Button", view.GameObject, 0.5f, 0f, 390f, 250f, 150f, art.Quit, "X", menu.Quit);
 
         menu.SoundButtonsRect = sound;
@@ -141,7 +141,7 @@ public static class PersistentRoots
 
         var revive = Rect("Revive Button", root.GameObject, 0.5f, 0.5f, 500f, -140f, 620f, 180f);
         Image(revive, new Color(0.2f, 0.78f, 0.45f), UiShape.Rounded, 0.5f);
-        Button(revive, view.ReviveBtn).IsMain = true;
+        Button(revive, view.WatchVideoToRevive).IsMain = true;
         var icon = Rect("Icon", revive.GameObject, 0f, 0.5f, 70f, 0f, 100f, 100f);
         icon.Pivot = new Vector2(0f, 0.5f);
         if (art.Video is not null) Image(icon, Color.White, UiShape.Rectangle, 0f, art.Video);
@@ -149,7 +149,7 @@ public static class PersistentRoots
         Text(label, "REVIVE", 90f, Color.White);
         Text(Rect("Hint", root.GameObject, 0.5f, 0.5f, 0f, -290f, 1000f, 70f), "WATCH A VIDEO TO PLAY ON", 44f, new Color(1f, 1f, 1f, 0.85f));
 
-        var close = RoundButton("Close Button", root.GameObject, 0.5f, 0.5f, 0f, -470f, 140f, art.Close, "X", view.CloseReviveViewBtn);
+        var close = RoundButton("Close Button", root.GameObject, 0.5f, 0.5f, 0f, -470f, 140f, art.Close, "X", view.DeclineRevive);
         view.ReviveButton = revive;
         view.CloseButton = close.GetComponent<UiRect>()!;
         view.CloseButton.LocalScale = Vector3.Zero;
@@ -174,9 +174,9 @@ public static class PersistentRoots
         view.TapToNextLevelTextRect = Prompt(root.GameObject, "Tap To Next Level", "TAP TO CONTINUE");
         view.TapToReplayTextRect = Prompt(root.GameObject, "Tap To Replay", "TAP TO TRY AGAIN");
 
-        var home = RoundButton("Home Button", root.GameObject, 0f, 0f, -150f, 60f, 150f, art.Home, "HOME", view.HomeBtn);
-        view.HomeButtonViewRect = home.GetComponent<UiRect>()!;
-        RoundButton("Share Button", root.GameObject, 1f, 0f, -30f, 60f, 150f, art.Share, "SHR", view.NativeShareBtn);
+        var home = RoundButton("Home Button", root.GameObject, 0f, 0f, -150f, 60f, 150f, art.Home, "HOME", view.GoHome);
+        view.HomeButtonRect = home.GetComponent<UiRect>()!;
+        RoundButton("Share Button", root.GameObject, 1f, 0f, -30f, 60f, 150f, art.Share, "SHR", view.Share);
         ScoreLayout.AddToResult(root.GameObject);
         root.GameObject.SetActive(false);
         return view;

@@ -38,8 +38,8 @@ public sealed class AdAdapter : Behaviour
     public AdAdapter()
     {
         _onInterstitialClosed = HandleInterstitialClosed;
-        _onRewardedVideoClosed = HandleRewardBasedVideoClosed;
-        _onRewardedVideoRewarded = HandleRewardBasedVideoRewarded;
+        _onRewardedVideoClosed = HandleRewardedVideoClosed;
+        _onRewardedVideoRewarded = HandleRewardedVideoRewarded;
         _loadAndShowBanner = new DelayedCall(LoadBanner);
         _showInterstitial = new DelayedCall(ShowLoadedInterstitial);
         _showRewardedVideo = new DelayedCall(ShowLoadedRewardedVideo);
@@ -108,9 +108,9 @@ public sealed class AdAdapter : Behaviour
 
     public void HandleInterstitialClosed(object? sender, EventArgs args) => RequestInterstitial();
 
-    public void HandleRewardBasedVideoRewarded(object? sender, AdReward reward) => Volatile.Write(ref _rewardedVideoCompleted, true);
+    public void HandleRewardedVideoRewarded(object? sender, AdReward reward) => Volatile.Write(ref _rewardedVideoCompleted, true);
 
-    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
+    public void HandleRewardedVideoClosed(object? sender, EventArgs args)
     {
         ServicesRoot.Instance!.AdPolicy.OnRewardedVideoClosed(Volatile.Read(ref _rewardedVideoCompleted));
         Volatile.Write(ref _rewardedVideoCompleted, false);

@@ -73,7 +73,7 @@ public sealed class AdPolicy : Behaviour
             _log.Write("Reward ignored: the revive offer had ended");
             return;
         }
-        if (_isRewarded) manager.SetContinueGame();
+        if (_isRewarded) manager.ContinueAfterRevive();
         else manager.GameOver();
     }
 

@@ -39,7 +39,7 @@ public sealed class StackController : Behaviour
     public bool IsShattered { get; set; }
 
     /// <summary>Marks the listed parts deadly, gives every part its material and turns the stack to (0, yAngle, 0) in world space.</summary>
-    public void InitValues(float yAngle, List<int> listDeadlyPartIndex, Material normalPart, Material deadlyPart)
+    public void SetUp(float yAngle, List<int> listDeadlyPartIndex, Material normalPart, Material deadlyPart)
     {
         for (int i = 0; i < Parts.Length; i++)
         {

@@ -25,7 +25,7 @@ public sealed class MenuView : Behaviour
     public GameObject PatternOffButtonView = null!;
     public GameObject ShakeOnButtonView = null!;
     public GameObject ShakeOffButtonView = null!;
-    public GameObject LoadingObj = null!;
+    public GameObject GetReadyCaption = null!;
 
     private int _settingButtonTurn = 1;
     private int _servicesButtonTurn = 1;
@@ -41,7 +41,7 @@ public sealed class MenuView : Behaviour
         _settingButtonTurn = 1;
         _servicesButtonTurn = 1;
         // A press of play left the indicator on when the menu was left; back on the menu nothing is loading.
-        LoadingObj.SetActive(false);
+        GetReadyCaption.SetActive(false);
         ShowSwitches();
     }
 
@@ -49,21 +49,19 @@ public sealed class MenuView : Behaviour
     {
         Log.Write("Click to play button click");
         StartTask(_waitForLoading.After(1.5f));
-        LoadingObj.SetActive(true);
+        GetReadyCaption.SetActive(true);
         Ui.PlayClickButtonSound();
         Ui.LoadScene(RingfallGame.PlayScene, 0.3f);
     }
 
-    public void PlayBtn() { }
-
-    public void SettingBtn()
+    public void ToggleSettingsPanel()
     {
         _settingButtonTurn = -_settingButtonTurn;
         // Every step of it runs at once (it never waits), while the view is on.
-        if (IsActiveAndEnabled) BallHandleSettingBtn();
+        if (IsActiveAndEnabled) AnimateSettingsPanel();
     }
 
-    public void CloseSettingViewBtn() => Ui.PlayClickButtonSound();
+    public void CloseSettingsPanel() => Ui.PlayClickButtonSound();
 
     public void ToggleSound()
     {
@@ -93,13 +91,13 @@ public sealed class MenuView : Behaviour
         ShowAccessPictures();
     }
 
-    public void RateAppBtn()
+    public void RateGame()
     {
         Ui.PlayClickButtonSound();
         Sharing.Rate(this);
     }
 
-    public void NativeShareBtn()
+    public void Share()
     {
         Ui.PlayClickButtonSound();
         Sharing.Share();
@@ -113,7 +111,7 @@ public sealed class MenuView : Behaviour
         ShowAccessPictures();
     }
 
-    public void ServicesBtn() => _servicesButtonTurn = -_servicesButtonTurn;
+    public void ToggleServicesPanel() => _servicesButtonTurn = -_servicesButtonTurn;
 
     public void Quit() => RingfallGame.Platform.Quit();
 
@@ -140,7 +138,7 @@ public sealed class MenuView : Behaviour
         ShakeOffButtonView.SetActive(!shake);
     }
 
-    private void BallHandleSettingBtn()
+    private void AnimateSettingsPanel()
     {
         Ui.PlayClickButtonSound();
         if (_settingButtonTurn == -1)
@@ -161,7 +159,7 @@ public sealed class MenuView : Behaviour
 
     private void LoadPlayScene()
     {
-        LoadingObj.SetActive(false);
+        GetReadyCaption.SetActive(false);
         Scenes.Load(RingfallGame.PlayScene);
     }
 }

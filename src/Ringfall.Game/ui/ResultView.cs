@@ -18,7 +18,7 @@ public sealed class ResultView : Behaviour
     public UiText NextLevelText = null!;
     public UiRect TapToNextLevelTextRect = null!;
     public UiRect TapToReplayTextRect = null!;
-    public UiRect HomeButtonViewRect = null!;
+    public UiRect HomeButtonRect = null!;
     /// <summary>The view's backdrop, bright after a completed level and muted after a failed one.</summary>
     public UiImage ResultBackground = null!;
     /// <summary>The whole view as one button that goes on.</summary>
@@ -44,7 +44,7 @@ public sealed class ResultView : Behaviour
         Ui.MoveRect(result, result.AnchoredPosition, new Vector2(0f, result.AnchoredPosition.Y), 0.5f);
         var next = NextRect;
         Ui.MoveRect(next, next.AnchoredPosition, new Vector2(0f, next.AnchoredPosition.Y), 0.5f);
-        Ui.MoveRect(HomeButtonViewRect, HomeButtonViewRect.AnchoredPosition, new Vector2(30f, HomeButtonViewRect.AnchoredPosition.Y), 0.5f);
+        Ui.MoveRect(HomeButtonRect, HomeButtonRect.AnchoredPosition, new Vector2(30f, HomeButtonRect.AnchoredPosition.Y), 0.5f);
         int stored = StoredLevel.Playable(Settings.GetInt(SettingsKey.SavedLevel, 0));
         NextLevelText.Text = _nextLevelLine.Clear().Append("NEXT LEVEL: ").Append(stored).ToText();
     }
@@ -55,13 +55,13 @@ public sealed class ResultView : Behaviour
         Ui.LoadScene(RingfallGame.PlayScene, 0.3f);
     }
 
-    public void HomeBtn()
+    public void GoHome()
     {
         Ui.PlayClickButtonSound();
         Ui.LoadScene(RingfallGame.MenuScene, 0.3f);
     }
 
-    public void NativeShareBtn()
+    public void Share()
     {
         Ui.PlayClickButtonSound();
         Sharing.Share();
@@ -75,7 +75,7 @@ public sealed class ResultView : Behaviour
         next.AnchoredPosition = new Vector2(700f, next.AnchoredPosition.Y);
         TapToNextLevelTextRect.LocalScale = Vector3.Zero;
         TapToReplayTextRect.LocalScale = Vector3.Zero;
-        HomeButtonViewRect.AnchoredPosition = new Vector2(-150f, HomeButtonViewRect.AnchoredPosition.Y);
+        HomeButtonRect.AnchoredPosition = new Vector2(-150f, HomeButtonRect.AnchoredPosition.Y);
     }
 
     /// <summary>The result's caption in its colour over its backdrop, and the one prompt of the two that goes with it, growing in.</summary>

@@ -45,13 +45,13 @@ public sealed class ReviveView : Behaviour
         StartTask(_showings.Take());
     }
 
-    public void ReviveBtn()
+    public void WatchVideoToRevive()
     {
         Ui.PlayClickButtonSound();
         ServicesRoot.Instance!.AdPolicy.ShowRewardedVideoAd();
     }
 
-    public void CloseReviveViewBtn()
+    public void DeclineRevive()
     {
         Ui.PlayClickButtonSound();
         LevelManager.Instance!.GameOver();
