@@ -142,7 +142,7 @@ public class BallTests
         {
             var sounds = new Sounds();
             game.Holding = true;
-            game.RunUntil(() => { sounds.Note(); return Ball.PlayerState == BallState.Dead; });
+            game.RunUntil(() => { sounds.Note(); return Ball.PlayerState == BallState.Dead; }, 10f, "the death");
 
             Assert.Equal(new[] { BallState.Dead }, states);
             Assert.Same(Sound.PlayerDied!.AudioClip, sounds.Played[^1]);
@@ -189,7 +189,7 @@ public class BallTests
         using var game = new TestGame(One(Group(2, deadly: AllDeadly)));
         var deadly = game.Tower()[0];
         game.Holding = true;
-        game.RunUntil(() => Ball.PlayerState == BallState.Dead);
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead, 10f, "the death");
         game.Frames(1);
 
         game.Manager.Revive();
@@ -210,7 +210,7 @@ public class BallTests
         Assert.False(deadly.IsShattered);
 
         // Whatever the ads can offer, a second death ends the attempt.
-        game.RunUntil(() => Ball.PlayerState == BallState.Dead);
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead, 10f, "the second death");
         int overs = game.Log.Lines.Count(l => l == GameOverLine), revives = game.Log.Lines.Count(l => l == ReviveLine);
         game.Frames(1);
         Assert.Equal(GameState.GameOver, game.Manager.IngameState);
