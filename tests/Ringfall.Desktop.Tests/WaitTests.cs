@@ -61,4 +61,19 @@ public class WaitTests
         Assert.StartsWith("the game exited with code 2 before its window showed", e.Message);
         Assert.Contains("levels.json", e.Message.Split("--- stderr ---")[1]);
     }
+
+    [Theory]
+    [InlineData("a game that exits at once", 60, 2, "levels.json")]
+    [InlineData("a window that cannot show in no time", 0, 124, "the game's window timed out after 0 s")]
+    public void A_run_holding_the_pointer_ends_with_the_games_exit_code_or_says_its_window_timed_out(string @case, int patience, int exit, string said)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp["levels.json"], WrongRule);
+        string[] levels = @case == "a game that exits at once" ? ["--levels", temp["levels.json"]] : [];
+
+        var run = Executable.RunInWindowHoldingThePointer(patience, ["--data-dir", temp["data"], .. levels, "--frames", "60"]);
+
+        Assert.True(run.ExitCode == exit, run.ToString());
+        Assert.Contains(said, run.Stderr);
+    }
 }
