@@ -115,10 +115,9 @@ public class LookTests
         float lowest = 0f, highest = 1f;
         // One bounce, frame by frame: under the ball, on the ring's top, darkest as the ball lands.
         var watch = new BounceWatch();
-        for (int frame = 0; frame < 120; frame++)
+        game.RunUntil(() =>
         {
-            game.Frames(1);
-            if (watch.Bounced()) break;
+            if (watch.Bounced()) return true;
             Assert.True(shadow.Spot.Enabled);
             var at = shadow.Transform.Position;
             Assert.Equal(ring.GetTopYAxis() + BallShadow.Lift, at.Y, 1e-4f);
@@ -126,7 +125,8 @@ public class LookTests
             Assert.Equal(Position.Z, at.Z, 1e-4f);
             lowest = MathF.Max(lowest, shadow.Spot.Color.A);
             highest = MathF.Min(highest, shadow.Spot.Color.A);
-        }
+            return false;
+        }, 2f, "the next bounce");
         Assert.InRange(lowest, 0.35f, BallShadow.DarkestAlpha);
         Assert.True(highest < lowest / 1.5f, $"as dark at the top of the bounce ({highest}) as at its foot ({lowest})");
 
