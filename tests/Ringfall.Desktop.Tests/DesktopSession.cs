@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Ringfall.Desktop.Tests;
 
@@ -11,12 +12,14 @@ namespace Ringfall.Desktop.Tests;
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    /// <summary>How long a poll waits on the game (its output, its exit) before it looks again.</summary>
+    private static readonly TimeSpan PollPause = TimeSpan.FromMilliseconds(100);
 
     private readonly Process _xvfb;
     private readonly TempFolder _temp = new();
     private readonly List<string> _lines = new();
     private Process? _game;
+    private Task<string>? _stderr;
     private string? _window;
     private bool _outputEnded;
     private bool _launched;
@@ -35,6 +38,9 @@ public sealed class DesktopSession : IDisposable
     }
 
     public string Display { get; }
+
+    /// <summary>How long each wait of the session waits for the game before it fails.</summary>
+    public TimeSpan Patience { get; set; } = Eventually.Patience;
     public string Home => _temp["home"];
     public string DataDir => _temp["data"];
     /// <summary>The working folder the game is started from.</summary>
@@ -82,9 +88,10 @@ public sealed class DesktopSession : IDisposable
         game.BeginOutputReadLine();
         var stderr = game.StandardError.ReadToEndAsync();
         _ = stderr.ContinueWith(t => Stderr = t.Result, TaskScheduler.Default);
+        _stderr = stderr;
         _game = game;
 
-        _window = XdoTool("search", "--sync", "--onlyvisible", "--name", "^Ringfall$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        _window = WaitForWindow(game);
         _launched = true;
         // The clouds of the home menu say their names on its first frame.
         WaitForLine(l => l.StartsWith("Game Name..", StringComparison.Ordinal));
@@ -92,6 +99,32 @@ public sealed class DesktopSession : IDisposable
         XdoTool("mousemove", "--window", _window, "100", "100");
         WaitForLine(l => l == "input: window focused");
     }
+
+    /// <summary>
+    /// Waits until the game's window shows and returns its id; a game that exits first fails the wait at
+    /// once, with its exit code and what it printed.
+    /// </summary>
+    private string WaitForWindow(Process game)
+    {
+        bool first = true;
+        var (window, exited) = Waits.Until(() =>
+        {
+            if (!first) game.WaitForExit(PollPause);
+            first = false;
+            if (game.HasExited) return (Window: null, Exited: true);
+            var search = Start("xdotool", ["search", "--onlyvisible", "--name", "^Ringfall$"]);
+            return (Window: search.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), Exited: false);
+        }, w => w.Window is not null || w.Exited, "the game's window", Patience, _ => "no window of the game's on " + Display);
+        if (window is not null) return window;
+        game.WaitForExit(); // the rest of its output read
+        _stderr!.Wait(Patience);
+        throw new InvalidOperationException(
+            $"the game exited with code {game.ExitCode} before its window showed\n{Output(Executable.ReadLog(DataDir))}");
+    }
+
+    /// <summary>The game's log, terminal and error output, for a failure.</summary>
+    private string Output(string log) =>
+        $"--- log ---\n{log}\n--- terminal ---\n{string.Join('\n', TerminalLines)}\n--- stderr ---\n{(_stderr is { IsCompleted: true } e ? e.Result : Stderr)}";
 
     /// <summary>
     /// Holds a key (xdotool's name, e.g. "p", "F12", "Escape") with <paramref name="modifier"/> held around it:
@@ -226,40 +259,58 @@ public sealed class DesktopSession : IDisposable
         _game = null;
     }
 
-    /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
+    /// <summary>Waits for the game to end by itself and returns its exit code; throws when it is still running after <see cref="Patience"/>.</summary>
     public int WaitForExit()
     {
         var game = _game ?? throw new InvalidOperationException("not started");
-        if (!game.WaitForExit(Patience)) throw new TimeoutException("the game did not end");
+        Waits.Until(() => game.WaitForExit(PollPause), exited => exited, "the game's exit", Patience,
+            _ => "still running\n" + Output(string.Join('\n', Lines)));
         game.WaitForExit();
         _game = null;
         return game.ExitCode;
     }
 
     /// <summary>
-    /// Waits for a line of the game's log (after the first <paramref name="skip"/> that match); with
-    /// <paramref name="orEnd"/>, a game that ends first returns null instead of failing.
+    /// Waits for a line of the game's log (after the first <paramref name="skip"/> that match) and returns
+    /// it. A game that ends first fails the wait at once, or with <paramref name="orEnd"/> returns null; one
+    /// that never writes it fails after <see cref="Patience"/>, naming the line (<paramref name="what"/>, by
+    /// default the match as written) and showing the log so far.
     /// </summary>
-    public string? WaitForLine(Func<string, bool> match, int skip = 0, bool orEnd = false)
+    public string? WaitForLine(Func<string, bool> match, int skip = 0, bool orEnd = false,
+        [CallerArgumentExpression(nameof(match))] string what = "")
     {
-        var until = DateTime.UtcNow + Patience;
-        while (true)
+        string line = skip > 0 ? $"the log line {what} (after {skip} such)" : $"the log line {what}";
+        bool first = true;
+        var seen = Waits.Until(() =>
         {
+            if (!first) lock (_lines) if (!_outputEnded) Monitor.Wait(_lines, PollPause);
+            first = false;
             bool ended;
             lock (_lines) ended = _outputEnded;
             var lines = _launched ? Lines : [];
-            var found = lines.Where(match).Skip(skip).FirstOrDefault();
-            if (found is not null) return found;
-            if (ended && orEnd) return null;
-            if (ended || DateTime.UtcNow >= until)
-                throw new TimeoutException($"no such line in the log:\n{string.Join('\n', lines)}\n--- terminal ---\n{string.Join('\n', TerminalLines)}\n--- stderr ---\n{Stderr}");
-            lock (_lines) Monitor.Wait(_lines, TimeSpan.FromMilliseconds(100));
-        }
+            return (Found: lines.Where(match).Skip(skip).FirstOrDefault(), Ended: ended, Lines: lines);
+        }, l => l.Found is not null || l.Ended, line, Patience, l => "the game still running\n" + Output(string.Join('\n', l.Lines)));
+        if (seen.Found is not null || orEnd) return seen.Found;
+        throw new InvalidOperationException($"the game ended before {line}\n{Output(string.Join('\n', seen.Lines))}");
+    }
+
+    /// <summary>Takes screenshots until one differs from <paramref name="earlier"/>'s (the game has moved on) and returns it.</summary>
+    public string ScreenshotUnlike(string earlier)
+    {
+        byte[] before = File.ReadAllBytes(earlier);
+        return Waits.Until(Screenshot, shot => !File.ReadAllBytes(shot).AsSpan().SequenceEqual(before), "a frame unlike " + earlier, Patience);
     }
 
     private string XdoTool(params string[] args) => Run("xdotool", args);
 
     private string Run(string program, string[] args)
+    {
+        var run = Start(program, args);
+        if (run.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed: {run.Error}");
+        return run.Output;
+    }
+
+    private (int ExitCode, string Output, string Error) Start(string program, string[] args)
     {
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -268,8 +319,7 @@ public sealed class DesktopSession : IDisposable
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(Patience)) { p.Kill(); throw new TimeoutException($"{program} {string.Join(' ', args)} did not end"); }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed: {error.Result}");
-        return output.Result;
+        return (p.ExitCode, output.Result, error.Result);
     }
 
     public void Dispose()

@@ -43,7 +43,8 @@ public class EndToEndTests
         s.WaitForLine(l => l == "ad: close button shown");
         s.Click(496, 44);
         s.WaitForLine(l => l == "ad: card closed");
-        var result = Eventually.Becomes(() => Picture.Load(s.Screenshot()), p => CountWhite(p, 0.25f, 0.36f) > 3000);
+        Eventually.Becomes(s.Screenshot, shot => CountWhite(Picture.Load(shot), 0.25f, 0.36f) > 3000, "the result view's LEVEL COMPLETED",
+            shot => $"{shot} with {CountWhite(Picture.Load(shot), 0.25f, 0.36f)} white pixels");
         // A tap on the result view: level 2, onto its deadly ring and the revive offer.
         s.PointAt(270, 300, "Tap Area");
         s.Click(270, 300);
@@ -57,10 +58,10 @@ public class EndToEndTests
         s.WaitForLine(l => l == "ad: reward earned");
         s.Click(496, 44);
         s.WaitForLine(l => l == "Reward complete");
-        string playing = Eventually.Becomes(s.Screenshot, shot => CountHud(Picture.Load(shot)) > 1500);
+        string playing = Eventually.Becomes(s.Screenshot, shot => CountHud(Picture.Load(shot)) > 1500, "the HUD's level circle after the revive",
+            shot => $"{shot} with {CountHud(Picture.Load(shot))} pixels of it");
         // Play goes on: the frames after it move.
-        byte[] playingBytes = File.ReadAllBytes(playing);
-        Assert.NotEqual(playingBytes, Eventually.Becomes(() => File.ReadAllBytes(s.Screenshot()), b => !b.AsSpan().SequenceEqual(playingBytes)));
+        s.ScreenshotUnlike(playing);
         s.Kill();
 
         string log = string.Join('\n', s.Lines);
@@ -76,9 +77,6 @@ public class EndToEndTests
         Assert.DoesNotContain("GameOVer", log[at..]);
         // The completed level 1 stored level 2.
         Assert.Contains("\"Quorvane_level\": 2", File.ReadAllText(Path.Combine(s.DataDir, "settings.json")));
-
-        Assert.True(CountWhite(result, 0.25f, 0.36f) > 3000, "the result view's LEVEL COMPLETED");
-        Assert.True(CountHud(Picture.Load(playing)) > 1500, "the HUD's level circle after the revive");
     }
 
     /// <summary>The ad manager's line on every change of the attempt's state (a level starts, ends, ...).</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Ringfall.Desktop.Tests;
 
@@ -60,19 +61,34 @@ public static class Executable
     /// <summary>
     /// Runs the game in a window and holds the left mouse button down over it from the moment the
     /// window shows until the run ends (xdotool; the window opens centred on the screen). It gets an
-    /// Xvfb display of its own, so the press cannot land in the window of another test.
+    /// Xvfb display of its own, so the press cannot land in the window of another test. A game that
+    /// ends before its window shows returns at once with its exit code; a window that does not show
+    /// within a minute ends the run with exit code 124 and says so on stderr.
     /// </summary>
-    public static RunResult RunInWindowHoldingThePointer(params string[] args)
+    public static RunResult RunInWindowHoldingThePointer(params string[] args) => RunInWindowHoldingThePointer(60, args);
+
+    /// <summary>The same, waiting <paramref name="patienceSeconds"/> for the window.</summary>
+    public static RunResult RunInWindowHoldingThePointer(int patienceSeconds, params string[] args)
     {
+        // Between two searches the script waits up to 0.1 s for the game to end (tail --pid), not for a time.
         const string script = """
             dotnet "$0" "$@" & game=$!
-            timeout 60 xdotool search --sync --onlyvisible --name '^Ringfall$' >/dev/null
+            patience=$WINDOW_PATIENCE; deadline=$((SECONDS + patience))
+            until xdotool search --onlyvisible --name '^Ringfall$' >/dev/null; do
+              if ! kill -0 $game 2>/dev/null; then wait $game; exit $?; fi
+              if (( SECONDS >= deadline )); then
+                xdotool search --onlyvisible --name '^Ringfall$' >/dev/null && break
+                echo "the game's window timed out after $patience s" >&2; kill $game; wait $game; exit 124
+              fi
+              timeout 0.1 tail --pid=$game -f /dev/null
+            done
             xdotool mousemove 640 560 mousedown 1
             wait $game; code=$?
             xdotool mouseup 1
             exit $code
             """;
-        return Start(["-c", script, Path, .. args], withDisplay: true, null, program: "bash", privateDisplay: true);
+        var environment = new Dictionary<string, string> { ["WINDOW_PATIENCE"] = patienceSeconds.ToString(CultureInfo.InvariantCulture) };
+        return Start(["-c", script, Path, .. args], withDisplay: true, environment, program: "bash", privateDisplay: true);
     }
 
     private static RunResult Start(string[] args, bool withDisplay, IReadOnlyDictionary<string, string>? environment) =>

@@ -80,7 +80,8 @@ public sealed class MotionScreens : IDisposable
         s.Press(270, 700);
         s.WaitForLine(l => l == "Admob Rewerded video................");
         s.Release();
-        string shot = Eventually.Becomes(s.Screenshot, f => CountReviveGreen(Picture.Load(f)) > 3000);
+        string shot = Eventually.Becomes(s.Screenshot, f => CountReviveGreen(Picture.Load(f)) > 3000, "the revive offer's green button",
+            f => $"{f} with {CountReviveGreen(Picture.Load(f))} green pixels");
         File.Copy(shot, _temp["revive.png"]);
         s.Kill();
         return new RunResult(0, string.Join('\n', s.Lines), s.Stderr, "");

@@ -44,8 +44,7 @@ public class PauseWindowTests
         s.Key("Escape");
         s.WaitForLine(l => l == "pause: off");
         string moving = s.Screenshot();
-        byte[] movingBytes = File.ReadAllBytes(moving);
-        Assert.NotEqual(movingBytes, Eventually.Becomes(() => File.ReadAllBytes(s.Screenshot()), b => !b.AsSpan().SequenceEqual(movingBytes)));
+        s.ScreenshotUnlike(moving);
         var running = Picture.Load(moving);
         Assert.False(Picture.Near(running[60, 480], Card, 2), "the card is still there");
         // The menu is drawn brighter without the card's dimming.

@@ -137,7 +137,7 @@ public class AccessSettingsTests
         using var ads = new InstalledAds(new ScriptedAdNetwork { Fill = true });
         using var game = new TestGame(One(Group(2, deadly: AllDeadly)), frameDelta: 1f / fps, settings: settings);
         game.Holding = true;
-        game.RunUntil(() => Ball.PlayerState == BallState.Dead, what: "the death");
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead, 10f, "the death");
         float died = game.World.Clock.Time;
         bool moved = false, tinted = false;
         var offer = UiRoot.Instance!.InGameView!.ReviveView.GameObject;
@@ -173,7 +173,7 @@ public class AccessSettingsTests
         settings.SetInt(AccessSettings.ShakeAndFlashKey, 0);
         using var game = new TestGame(One(Group(120)), settings: settings);
         game.Holding = true;
-        game.RunUntil(() => Ball.IsImmortal, what: "immortal mode");
+        game.RunUntil(() => Ball.IsImmortal, 10f, "immortal mode");
         game.Seconds(ImmortalLook.RiseTime + 0.05f);
         var glows = new HashSet<float>();
         for (int frame = 0; frame < 30 && Ball.IsImmortal; frame++)
@@ -188,7 +188,7 @@ public class AccessSettingsTests
         Assert.Equal(new[] { ImmortalLook.GlowAlpha }, glows);
         int broken = game.Manager.BrokenStacks;
         var next = game.Tower()[0];
-        game.RunUntil(() => game.Manager.BrokenStacks > broken, what: "an immortal smash");
+        game.RunUntil(() => game.Manager.BrokenStacks > broken, 10f, "an immortal smash");
         Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
     }
 }

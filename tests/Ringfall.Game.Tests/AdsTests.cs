@@ -54,17 +54,6 @@ public class AdsTests
         }
     }
 
-    private static void RunUntil(TestGame game, Func<bool> done, float maxSeconds, string what)
-    {
-        int limit = (int)MathF.Ceiling(maxSeconds / game.Backend.FixedDelta);
-        for (int i = 0; i < limit; i++)
-        {
-            game.Frames(1);
-            if (done()) return;
-        }
-        Assert.Fail($"{what} did not happen within {maxSeconds} s");
-    }
-
     // ---- start-up ----
 
     [Fact]
@@ -266,7 +255,7 @@ public class AdsTests
         var game = ads.Game;
         float top = game.Tower()[2].GetTopYAxis();
         game.Holding = true;
-        RunUntil(game, () => Ball.PlayerState == BallState.Dead, 5f, "the death");
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead, 5f, "the death");
         game.Holding = false;
         return top;
     }

@@ -12,17 +12,15 @@ internal static class BallScenes
 
     public static PlayingView Hud => UiRoot.Instance!.InGameView!.PlayingView;
 
-    /// <summary>Runs frames until <paramref name="done"/> holds after one; fails after <paramref name="maxSeconds"/>.</summary>
-    public static int RunUntil(this TestGame game, Func<bool> done, float maxSeconds = 10f, string what = "the condition")
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds after one (checked after every frame, the last
+    /// included) and returns how many it ran, so a test can tell the frame it turned true in; throws,
+    /// naming <paramref name="what"/>, once <paramref name="maxSeconds"/> of frames have run without it.
+    /// </summary>
+    public static int RunUntil(this TestGame game, Func<bool> done, float maxSeconds, string what)
     {
         int limit = (int)MathF.Ceiling(maxSeconds / game.Backend.FixedDelta);
-        for (int i = 1; i <= limit; i++)
-        {
-            game.Frames(1);
-            if (done()) return i;
-        }
-        Assert.Fail($"{what} did not happen within {maxSeconds} s");
-        return -1;
+        return Waits.Frames(() => game.Frames(1), done, limit, what, $"{limit} frames ({maxSeconds} s)");
     }
 
     /// <summary>

@@ -142,7 +142,7 @@ public class BallTests
         {
             var sounds = new Sounds();
             game.Holding = true;
-            game.RunUntil(() => { sounds.Note(); return Ball.PlayerState == BallState.Dead; });
+            game.RunUntil(() => { sounds.Note(); return Ball.PlayerState == BallState.Dead; }, 10f, "the death");
 
             Assert.Equal(new[] { BallState.Dead }, states);
             Assert.Same(Sound.PlayerDied!.AudioClip, sounds.Played[^1]);
@@ -189,7 +189,7 @@ public class BallTests
         using var game = new TestGame(One(Group(2, deadly: AllDeadly)));
         var deadly = game.Tower()[0];
         game.Holding = true;
-        game.RunUntil(() => Ball.PlayerState == BallState.Dead);
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead, 10f, "the death");
         game.Frames(1);
 
         game.Manager.OfferRevive();
@@ -210,7 +210,7 @@ public class BallTests
         Assert.False(deadly.IsShattered);
 
         // Whatever the ads can offer, a second death ends the attempt.
-        game.RunUntil(() => Ball.PlayerState == BallState.Dead);
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead, 10f, "the second death");
         int overs = game.Log.Lines.Count(l => l == GameOverLine), revives = game.Log.Lines.Count(l => l == ReviveLine);
         game.Frames(1);
         Assert.Equal(GameState.GameOver, game.Manager.IngameState);
@@ -225,55 +225,45 @@ public class BallTests
         var sounds = new Sounds();
         var watch = new BounceWatch();
         int bounces = 0;
-        void Step()
+        // Runs frames until done holds after one, noting each frame's sound and bounce (and checking it) first.
+        int StepUntil(Func<bool> done, float maxSeconds, string what, Action? check = null) => game.RunUntil(() =>
         {
-            game.Frames(1);
             sounds.Note();
             if (watch.Bounced()) bounces++;
-        }
+            check?.Invoke();
+            return done();
+        }, maxSeconds, what);
 
         // Five breaks, two bounces, then hold until the ball turns immortal.
         game.Holding = true;
-        while (game.Manager.BrokenStacks < 5) Step();
+        StepUntil(() => game.Manager.BrokenStacks >= 5, 10f, "five breaks");
         game.Holding = false;
-        while (bounces < 2) Step();
+        StepUntil(() => bounces >= 2, 10f, "two bounces");
         Assert.Equal(5, game.Manager.BrokenStacks);
         Assert.Equal(3f / 60f, Ball.CurrentTimeCount, 4);
         game.Holding = true;
-        for (int i = 0; i < 600 && !Ball.IsImmortal; i++) Step();
-        Assert.True(Ball.IsImmortal);
+        StepUntil(() => Ball.IsImmortal, 10f, "immortal mode");
         Assert.Equal(18, game.Manager.BrokenStacks - bounces);
         Assert.Equal(Ball.TimeToFillMeter, Ball.CurrentTimeCount); // full in the frame it fills
         Assert.True(Ball.FireEffect.GameObject.ActiveSelf);
         Assert.True(Ball.FireEffect.IsEmitting);
 
         // Not held, the immortal ball bounces and breaks nothing; held, it smashes the next stack.
+        void StillImmortal()
+        {
+            Assert.True(Ball.IsImmortal);
+            Assert.Equal(0f, Ball.CurrentTimeCount);
+        }
         game.Holding = false;
         int broken = game.Manager.BrokenStacks, bouncesBefore = bounces, frames = 1;
-        while (bounces < bouncesBefore + 2)
-        {
-            Step();
-            frames++;
-            Assert.True(Ball.IsImmortal);
-            Assert.Equal(0f, Ball.CurrentTimeCount);
-        }
+        frames += StepUntil(() => bounces >= bouncesBefore + 2, 3f, "two immortal bounces", StillImmortal);
         Assert.Equal(broken, game.Manager.BrokenStacks);
         game.Holding = true;
-        while (game.Manager.BrokenStacks == broken)
-        {
-            Step();
-            frames++;
-            Assert.True(Ball.IsImmortal);
-            Assert.Equal(0f, Ball.CurrentTimeCount);
-        }
+        frames += StepUntil(() => game.Manager.BrokenStacks != broken, 3f, "an immortal smash", StillImmortal);
         Assert.Same(Sound.ImmortalBreakStack!.AudioClip, sounds.Played[^1]);
         game.Holding = false;
-        while (Ball.IsImmortal)
-        {
-            Step();
-            Assert.Equal(0f, Ball.CurrentTimeCount);
-            if (Ball.IsImmortal) frames++;
-        }
+        // The frame it ends in counts no more.
+        frames += StepUntil(() => !Ball.IsImmortal, 3f, "the end of immortal mode", () => Assert.Equal(0f, Ball.CurrentTimeCount)) - 1;
         Assert.Equal(180, frames); // begun and ended inside a frame, 3 s apart
         Assert.Equal(3.0, Ball.ImmortalUntil - Ball.ImmortalSince, 1e-4);
 

@@ -102,7 +102,7 @@ public class CameraTests
     {
         using var game = new TestGame(One(Group(2, deadly: Enumerable.Range(0, 8).ToArray())));
         game.Holding = true;
-        game.RunUntil(() => Ball.PlayerState == BallState.Dead);
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead, 10f, "the death");
         game.Holding = false;
         game.Seconds(1f);
         float at = Camera.Position.Y;

@@ -64,9 +64,7 @@ public class EffectTests
         using var game = new TestGame(One(Group(40)));
         var ball = BallController.Instance!;
         game.Holding = true;
-        int frames = 0;
-        while (Effects.FadingRings.Count == 0 && frames++ < 1200) game.Frames(1);
-        Assert.NotEmpty(Effects.FadingRings);
+        game.RunUntil(() => Effects.FadingRings.Count > 0, 20f, "a fading ring");
         Assert.True(ball.FireEffect.GameObject.ActiveInHierarchy && ball.FireEffect.IsEmitting);
         Assert.Contains("Game Name..*************Fading Stack(Clone)", game.Log.Lines);
         // Breaking through leaves no splash behind.

@@ -22,7 +22,7 @@ public class LookTests
             using var game = new TestGame(One(Group(2, deadly: AllDeadly)), frameDelta: 1f / fps);
             var punch = View.GetComponent<DeathPunch>()!;
             game.Holding = true;
-            game.RunUntil(() => Ball.PlayerState == BallState.Dead, what: "the death");
+            game.RunUntil(() => Ball.PlayerState == BallState.Dead, 10f, "the death");
             Vector3 placed = View.Transform.Position;
             float diedAt = game.World.Clock.Time;
             Assert.True(View.ViewOffset.Length() > 0f && View.ScreenTint.A > 0f, $"{fps} fps: no shake or flash at the death");
@@ -69,7 +69,7 @@ public class LookTests
         Assert.Equal(Color.Clear, View.Vignette);
 
         game.Holding = true;
-        game.RunUntil(() => Ball.IsImmortal, what: "immortal mode");
+        game.RunUntil(() => Ball.IsImmortal, 10f, "immortal mode");
         game.Seconds(ImmortalLook.RiseTime + 1f / fps);
         Assert.True(Ball.IsImmortal);
         Assert.Equal(1f, look.Level);
@@ -81,14 +81,14 @@ public class LookTests
         // A ring smashed now glows hot, and dies down to its own colours.
         int broken = game.Manager.BrokenStacks;
         var next = game.Tower()[0];
-        game.RunUntil(() => game.Manager.BrokenStacks > broken, what: "an immortal smash");
+        game.RunUntil(() => game.Manager.BrokenStacks > broken, 10f, "an immortal smash");
         Assert.All(next.Parts, p => Assert.True(p.MeshRenderer!.Emission.A > 0.5f));
         game.Seconds(StackController.BurnTime + 1f / fps);
         Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
 
         // Let go: the ball bounces on, burning, until the mode ends; a fifth of a second later the look is gone.
         game.Holding = false;
-        game.RunUntil(() => !Ball.IsImmortal, what: "the end of immortal mode");
+        game.RunUntil(() => !Ball.IsImmortal, 10f, "the end of immortal mode");
         int frames = game.RunUntil(() => look.Level == 0f, 1f, "the look to go");
         // Counted from the frame the mode is seen to end, which may already have begun the fade.
         Assert.InRange(frames / (float)fps, ImmortalLook.FallTime - 1f / fps - 1e-3f, ImmortalLook.FallTime + 1f / fps + 1e-3f);
@@ -101,7 +101,7 @@ public class LookTests
         broken = game.Manager.BrokenStacks;
         next = game.Tower()[0];
         game.Holding = true;
-        game.RunUntil(() => game.Manager.BrokenStacks > broken, what: "a plain break");
+        game.RunUntil(() => game.Manager.BrokenStacks > broken, 10f, "a plain break");
         Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
     }
 
@@ -115,10 +115,9 @@ public class LookTests
         float lowest = 0f, highest = 1f;
         // One bounce, frame by frame: under the ball, on the ring's top, darkest as the ball lands.
         var watch = new BounceWatch();
-        for (int frame = 0; frame < 120; frame++)
+        game.RunUntil(() =>
         {
-            game.Frames(1);
-            if (watch.Bounced()) break;
+            if (watch.Bounced()) return true;
             Assert.True(shadow.Spot.Enabled);
             var at = shadow.Transform.Position;
             Assert.Equal(ring.GetTopYAxis() + BallShadow.Lift, at.Y, 1e-4f);
@@ -126,12 +125,13 @@ public class LookTests
             Assert.Equal(Position.Z, at.Z, 1e-4f);
             lowest = MathF.Max(lowest, shadow.Spot.Color.A);
             highest = MathF.Min(highest, shadow.Spot.Color.A);
-        }
+            return false;
+        }, 2f, "the next bounce");
         Assert.InRange(lowest, 0.35f, BallShadow.DarkestAlpha);
         Assert.True(highest < lowest / 1.5f, $"as dark at the top of the bounce ({highest}) as at its foot ({lowest})");
 
         game.Holding = true;
-        game.RunUntil(() => Ball.PlayerState == BallState.Dead, what: "the death");
+        game.RunUntil(() => Ball.PlayerState == BallState.Dead, 10f, "the death");
         game.Frames(1);
         Assert.False(shadow.Spot.Enabled);
     }

@@ -141,7 +141,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         Play(game, 60, new[] { (2.04, 2.30) }, 2.5);
         Assert.False(settings.HasKey(BestScore.Key));   // nothing is written while the level runs
         UiRoot.Instance!.LoadScene(RingfallGame.MenuScene, 0f);
-        game.RunUntil(() => game.World.Scenes.ActiveSceneName == RingfallGame.MenuScene, what: "the menu");
+        game.RunUntil(() => game.World.Scenes.ActiveSceneName == RingfallGame.MenuScene, 10f, "the menu");
         game.Frames(1);
         Assert.Equal(60, settings.GetInt(BestScore.Key));
         Assert.Contains("BEST 60", game.VisibleTexts());
@@ -193,7 +193,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         var settings = new SettingsStore();
         using var game = new TestGame(One(Group(3)), settings: settings);
         game.Holding = true;
-        game.RunUntil(() => game.Manager.IngameState == GameState.LevelCompleted, what: "the level's end");
+        game.RunUntil(() => game.Manager.IngameState == GameState.LevelCompleted, 10f, "the level's end");
         game.Holding = false;
         Assert.Equal(60, game.Manager.Score.Points);
         game.Seconds(1.5f);
@@ -203,7 +203,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
 
         game.Tap("Tap Area");
         game.RunUntil(() => game.World.Scenes.ActiveSceneName == RingfallGame.PlayScene && LevelManager.Instance is { CurrentLevel: 2 },
-            what: "level 2");
+            10f, "level 2");
         game.Frames(1);
         Assert.Equal(0, game.Manager.Score.Points);
         Assert.Equal("0", game.World.FindFirst<ScoreHud>()!.ScoreText.Text);
@@ -242,7 +242,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         game.Frames(1);
         Assert.Empty(game.Manager.StackGroups[0].DeadlyPartIndices!);
         game.Holding = true;
-        game.RunUntil(() => game.Manager.IngameState == GameState.GameOver, what: "the death");
+        game.RunUntil(() => game.Manager.IngameState == GameState.GameOver, 10f, "the death");
         game.Holding = false;
         game.Seconds(1.5f);
 
@@ -259,7 +259,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         var levels = One(Group(5), Group(5, deadly: Enumerable.Range(0, 8).ToArray()));
         using var game = new TestGame(levels, seed: 2);
         game.Holding = true;
-        game.RunUntil(() => game.Manager.IngameState == GameState.ReviveOffer, what: "the revive offer");
+        game.RunUntil(() => game.Manager.IngameState == GameState.ReviveOffer, 10f, "the revive offer");
         game.Holding = false;
         game.Seconds(1.5f);
         game.Manager.ContinueAfterRevive();
@@ -309,7 +309,7 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         game.Manager.GameOver();
         game.Seconds(1.5f);
         game.Tap("Tap Area");
-        game.RunUntil(() => LevelManager.Instance is { IngameState: GameState.Playing }, what: "the replay");
+        game.RunUntil(() => LevelManager.Instance is { IngameState: GameState.Playing }, 10f, "the replay");
         game.Seconds(1f);
         Assert.Equal(1, game.Manager.CurrentLevel);
         Assert.DoesNotContain(HoldHint.Caption, game.VisibleTexts());

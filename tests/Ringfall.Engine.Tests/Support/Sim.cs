@@ -29,16 +29,11 @@ internal sealed class Sim : IDisposable
     /// <summary>Runs <paramref name="count"/> frames of the backend's delta.</summary>
     public void Run(int count = 1) => Host.Run(count);
 
-    /// <summary>Runs frames until the condition holds (checked after each frame); fails after <paramref name="limit"/>.</summary>
-    public void RunUntil(Func<bool> done, int limit = 10_000)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            if (done()) return;
-            Run();
-        }
-        Assert.Fail($"condition not met within {limit} frames");
-    }
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds after one (checked after every frame, the last
+    /// included) and returns how many it ran; throws, naming <paramref name="what"/>, after <paramref name="limit"/>.
+    /// </summary>
+    public int RunUntil(Func<bool> done, string what, int limit = 10_000) => Waits.Frames(() => Run(), done, limit, what);
 
     /// <summary>Makes an object with a <see cref="Probe"/> on it.</summary>
     public Probe Make(string name, GameObject? parent = null, bool active = true)
