@@ -24,7 +24,7 @@ public class BallTests
         Assert.Equal(start - 25f * t * t, Position.Y, 4);
         Assert.Equal(-50f * t, Ball.CurrentJumpVelocity, 4);
         // Falling stretches it on x only, down to its narrowest.
-        Assert.Equal(Ball.MinScale, Ball.Transform.LocalScale.X, 4);
+        Assert.Equal(Ball.Squash.MinScale, Ball.Transform.LocalScale.X, 4);
         Assert.Equal(scale.Y, Ball.Transform.LocalScale.Y);
         Assert.Equal(scale.Z, Ball.Transform.LocalScale.Z);
     }

@@ -30,10 +30,7 @@ public sealed class BallController : Behaviour
     public float JumpUpVelocity = 15;
     /// <summary>Constant vertical acceleration (units per second squared) and the lowest vertical speed (units per second).</summary>
     public float FallDownVelocity = -50;
-    public float MinScale = 0.85f;
-    public float MaxScale = 1.25f;
-    /// <summary>How fast the x scale moves toward its limit, scale units per second.</summary>
-    public float ScalingFactor = 2;
+    public SquashAndStretch Squash = SquashAndStretch.Default;
     /// <summary>The meter value, in seconds, at which the ball turns immortal.</summary>
     public float TimeToFillMeter = 0.3f;
     /// <summary>How long immortal mode lasts, seconds.</summary>
@@ -230,7 +227,7 @@ public sealed class BallController : Behaviour
             Vector3 p = Transform.Position;
             Transform.Position = new Vector3(p.X, (float)y, p.Z);
             _currentJumpVelocity = (float)v;
-            BallMotion.Squash(Transform, _currentJumpVelocity, MinScale, MaxScale, ScalingFactor, (float)step);
+            BallMotion.Squash(Transform, _currentJumpVelocity, Squash, (float)step);
             left -= step;
             now += step;
             if (_isImmortal) _immortalTimeLeft -= step;

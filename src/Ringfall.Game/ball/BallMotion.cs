@@ -3,6 +3,17 @@ using Ringfall.Engine;
 
 namespace Ringfall.Game;
 
+/// <summary>
+/// How a ball squashes and stretches: its x scale narrows toward <paramref name="MinScale"/> while it
+/// falls and widens toward <paramref name="MaxScale"/> while it rises, by <paramref name="PerSecond"/>
+/// scale units per second.
+/// </summary>
+public readonly record struct SquashAndStretch(float MinScale, float MaxScale, float PerSecond)
+{
+    /// <summary>The look of both balls: 0.85 to 1.25 wide, 2 scale units a second.</summary>
+    public static readonly SquashAndStretch Default = new(0.85f, 1.25f, 2f);
+}
+
 /// <summary>The motion shared by the player's ball and the home screen's ball.</summary>
 internal static class BallMotion
 {
@@ -11,24 +22,24 @@ internal static class BallMotion
     /// samples the same parabola), applies the speed rule (below g the speed is set to g, otherwise it
     /// gains g·dt), then squashes or stretches the x scale toward its limit. Returns the new speed.
     /// </summary>
-    public static float Step(Transform ball, float v, float g, float minScale, float maxScale, float scalingFactor, float dt)
+    public static float Step(Transform ball, float v, float g, SquashAndStretch squash, float dt)
     {
         ball.Position += new Vector3(0f, v * dt + 0.5f * g * dt * dt, 0f);
         v = v < g ? g : v + g * dt;
-        Squash(ball, v, minScale, maxScale, scalingFactor, dt);
+        Squash(ball, v, squash, dt);
         return v;
     }
 
     /// <summary>
-    /// Narrows the x scale toward <paramref name="minScale"/> while the ball falls (<paramref name="v"/>
-    /// below 0) and widens it toward <paramref name="maxScale"/> otherwise, by <paramref name="scalingFactor"/>
-    /// per second; a step that starts inside the limits may end just past them.
+    /// Narrows the x scale toward the minimum while the ball falls (<paramref name="v"/> below 0) and
+    /// widens it toward the maximum otherwise, at the squash's rate; a step that starts inside the limits
+    /// may end just past them.
     /// </summary>
-    public static void Squash(Transform ball, float v, float minScale, float maxScale, float scalingFactor, float dt)
+    public static void Squash(Transform ball, float v, SquashAndStretch squash, float dt)
     {
         Vector3 scale = ball.LocalScale;
-        if (v < 0f) scale.X = scale.X > minScale ? scale.X - scalingFactor * dt : minScale;
-        else scale.X = scale.X < maxScale ? scale.X + scalingFactor * dt : maxScale;
+        if (v < 0f) scale.X = scale.X > squash.MinScale ? scale.X - squash.PerSecond * dt : squash.MinScale;
+        else scale.X = scale.X < squash.MaxScale ? scale.X + squash.PerSecond * dt : squash.MaxScale;
         ball.LocalScale = scale;
     }
 

@@ -10,9 +10,7 @@ public sealed class MenuBall : Behaviour
 {
     public MeshRenderer BallRenderer = null!;
     public float FallingSpeed = -60f;
-    public float MinScale = 0.85f;
-    public float MaxScale = 1.25f;
-    public float ScalingFactor = 2f;
+    public SquashAndStretch Squash = SquashAndStretch.Default;
     public float JumpVelocity = 20f;
     public float CurrentJumpVelocity = 0f;
 
@@ -32,7 +30,7 @@ public sealed class MenuBall : Behaviour
     {
         float dt = Time.DeltaTime;
         var ball = BallRenderer.Transform;
-        float v = BallMotion.Step(ball, CurrentJumpVelocity, FallingSpeed, MinScale, MaxScale, ScalingFactor, dt);
+        float v = BallMotion.Step(ball, CurrentJumpVelocity, FallingSpeed, Squash, dt);
         CurrentJumpVelocity = v;
 
         // The bounce: a falling ball whose bottom reaches the platform's top takes the bounce speed,
