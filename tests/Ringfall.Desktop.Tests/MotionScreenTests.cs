@@ -3,7 +3,7 @@ using R = Raylib_cs;
 
 namespace Ringfall.Desktop.Tests;
 
-/// <summary>What the pictures of play in motion must show: the ball's shadow, and fire around the immortal ball.</summary>
+/// <summary>What the pictures of play in motion must show: the ball's shadow, fire around the immortal ball, and no ball once it has died.</summary>
 public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreens>
 {
     [Fact]
@@ -77,6 +77,20 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
             for (int x = ball.centreX - 25; x <= ball.centreX + 25; x++)
                 if (level.StackGroups.Any(g => Shade(picture[x, y], g.StackColor) is > 0.45f and < 0.8f)) shadow++;
         Assert.True(shadow > 150, $"only {shadow} shadowed pixels under the ball at ({ball.centreX}, {ball.bottom})");
+    }
+
+    [Fact]
+    public void A_ball_that_died_is_no_longer_drawn_where_it_was()
+    {
+        // The same seed and hold: four frames before the death the ball dives in view; at the death (game over,
+        // as a recorded run offers no revive) its renderer is off, so none of its colour is left there.
+        var level = LevelFile.LoadBuiltIn().First(c => c.MinLevel <= 3 && 3 < c.MaxLevel);
+        bool IsBall(R.Color p) => Shade(p, level.PlayerColor) >= 0.45f;
+        var diving = Find(Picture.Load(shots["dive.png"]), IsBall, 0.3f, 0.7f, 0.1f, 0.9f);
+        Assert.True(diving.count > 300, $"the diving ball is not in the view ({diving.count} pixels)");
+        Assert.Contains("GameOVer", Executable.ReadLog(shots["data-death-calm.png"]));
+        var dead = Find(Picture.Load(shots["death-calm.png"]), IsBall, 0.3f, 0.7f, 0.1f, 0.9f);
+        Assert.True(dead.count < diving.count / 10, $"{dead.count} pixels of the dead ball's colour, lowest at ({dead.centreX}, {dead.bottom})");
     }
 
     [Fact]

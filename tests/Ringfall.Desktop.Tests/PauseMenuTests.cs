@@ -262,6 +262,24 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void A_click_hides_the_focus_ring_the_keys_showed_and_a_key_brings_it_back()
+    {
+        // Opened with P: the keys are in use, so the ring shows at once.
+        using var game = PausedLevel();
+        var menu = game.Input.PauseMenu;
+        AssertRingAround(game, PauseMenuItem.Resume);
+
+        // A switch, so the menu stays open: the focus goes to the button clicked, the ring goes away.
+        game.Click(PauseMenuItem.DeadlyPattern);
+        Assert.True(game.Input.Paused);
+        Assert.Equal(PauseMenuItem.DeadlyPattern, menu.Focus);
+        Assert.Empty(Rings(game));
+
+        game.Press(Keys.Down);
+        AssertRingAround(game, PauseMenuItem.ShakeAndFlash);
+    }
+
+    [Fact]
     public void A_press_on_one_button_let_go_over_another_presses_neither_and_Alt_Enter_stays_with_the_window()
     {
         using var game = PausedLevel();
@@ -317,12 +335,18 @@ public class PauseMenuTests
         return commands.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text!).ToList();
     }
 
-    /// <summary>The menu draws one outlined ring, and it lies around the button, close to its edges.</summary>
-    private static void AssertRingAround(DesktopGame game, PauseMenuItem item)
+    /// <summary>The outlined shapes the menu draws: its focus ring, when it shows.</summary>
+    private static List<UiDrawCommand> Rings(DesktopGame game)
     {
         var commands = new List<UiDrawCommand>();
         game.Input.PauseMenu.Draw(commands, DesktopGame.Window);
-        var ring = Assert.Single(commands, c => c.Kind == UiDrawKind.Shape && c.Outline > 0f);
+        return commands.Where(c => c.Kind == UiDrawKind.Shape && c.Outline > 0f).ToList();
+    }
+
+    /// <summary>The menu draws one outlined ring, and it lies around the button, close to its edges.</summary>
+    private static void AssertRingAround(DesktopGame game, PauseMenuItem item)
+    {
+        var ring = Assert.Single(Rings(game));
         var button = game.Input.PauseMenu.ButtonBox(item, DesktopGame.Window)!.Value;
         Assert.InRange(button.X - ring.X, 1f, 20f);
         Assert.InRange(button.Y - ring.Y, 1f, 20f);

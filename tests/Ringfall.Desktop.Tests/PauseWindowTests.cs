@@ -123,6 +123,10 @@ public class PauseWindowTests
         s.WaitForLine(l => l == LevelMenu);
         Click(s, 3);
         s.WaitForLine(l => l == "pause menu: sound off");
+        // Opened with P, the menu showed its focus ring; the click took it away, from the button clicked as well.
+        var clicked = Picture.Load(s.Screenshot());
+        Assert.False(RingAround(clicked, 3), "a focus ring around the sound switch after the click");
+        Assert.False(RingAround(clicked, 0), "a focus ring around resume after the click");
         // A click beside the card: the menu stays, and the next click on resume is what ends it.
         s.Click(20, 20);
         Click(s, 0);
