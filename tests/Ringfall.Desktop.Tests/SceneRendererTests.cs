@@ -74,17 +74,17 @@ public class SceneRendererTests
     }
 
     /// <summary>A tower of rings of 12 slices, two of them deadly (so each ring is drawn as two merged meshes).</summary>
-    private static StackLevelConfig[] Tower(int stacks) =>
+    private static LevelConfig[] Tower(int stacks) =>
     [
-        new StackLevelConfig
+        new LevelConfig
         {
             MinLevel = 1, MaxLevel = int.MaxValue,
-            ListStackConfig =
+            StackGroups =
             [
-                new StackConfig
+                new StackGroupConfig
                 {
                     MinStackNumber = stacks, MaxStackNumber = stacks, StackType = StackKind.TwelveParts,
-                    RotationChangeAmount = 7, StackColor = new Color(0.4f, 0.6f, 0.8f), ListIndexOfDeadlyPart = [0, 1],
+                    RotationChangeAmount = 7, StackColor = new Color(0.4f, 0.6f, 0.8f), DeadlyPartIndices = [0, 1],
                 },
             ],
             MinCenterPillarRotatingSpeed = 60, MaxCenterPillarRotatingSpeed = 120,
@@ -111,7 +111,7 @@ public class SceneRendererTests
                 // Half a second of play: the ball bounces on the top ring, nothing is broken yet.
                 for (int i = 0; i < 30; i++) host.RunFrame();
 
-                Assert.Equal(stacks, LevelManager.Instance!.TotalStack);
+                Assert.Equal(stacks, LevelManager.Instance!.TotalStacks);
                 // What was left out is what lies out of the view, no more and no less; most of the tower does.
                 int outside = OutOfView(world);
                 Assert.Equal(outside, backend.MeshesCulled);
