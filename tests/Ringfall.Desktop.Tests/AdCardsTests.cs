@@ -24,7 +24,7 @@ public class AdCardsTests
 
     private List<string> Texts() => Draw().Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text!).ToList();
 
-    private static void Loaded(Func<bool> isLoaded) => Assert.True(SpinWait.SpinUntil(isLoaded, 5000), "the ad never loaded");
+    private static void Loaded(Func<bool> isLoaded) => Waits.Spin(isLoaded, loaded => loaded, "the ad's load");
 
     [Theory]
     [InlineData(5.0, "Reward earned - close to go on")]

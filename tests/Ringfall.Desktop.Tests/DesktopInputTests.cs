@@ -232,11 +232,11 @@ public class DesktopInputTests
             makeAds: world => new StandInAdNetwork(new AdOptions { DelaySeconds = 0 }, world, () => now, seed: 1));
         // The banner and the interstitial load at start-up (at once, on another thread); a level end shows the interstitial.
         var admob = ServicesRoot.Instance!.AdPolicy.GetComponent<AdAdapter>()!;
-        Assert.True(SpinWait.SpinUntil(() =>
+        Waits.Spin(() =>
         {
             game.Frames(1);
             return game.Ads!.BannerHeight(DesktopGame.Window) > 0 && admob.Interstitial?.IsLoaded() == true;
-        }, 5000), "no ad loaded");
+        }, loaded => loaded, "the banner's and the interstitial's loads");
         LevelManager.Instance!.GameOver();
         game.Frames(3);
         Assert.True(game.Ads!.IsCovering);
@@ -268,7 +268,7 @@ public class DesktopInputTests
         using var game = new DesktopGame(RingfallGame.PlayScene,
             makeAds: world => new StandInAdNetwork(new AdOptions { DelaySeconds = 0 }, world, () => now, seed: 1));
         var admob = ServicesRoot.Instance!.AdPolicy.GetComponent<AdAdapter>()!;
-        Assert.True(SpinWait.SpinUntil(() => { game.Frames(1); return admob.Interstitial?.IsLoaded() == true; }, 5000), "no ad loaded");
+        Waits.Spin(() => { game.Frames(1); return admob.Interstitial?.IsLoaded() == true; }, loaded => loaded, "the interstitial's load");
         LevelManager.Instance!.GameOver();
         game.Frames(3);
         Assert.True(game.Ads!.IsCovering);

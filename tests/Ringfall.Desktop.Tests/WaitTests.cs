@@ -36,6 +36,19 @@ public class WaitTests
     }
 
     [Fact]
+    public void A_spin_returns_what_another_thread_wrote_and_one_that_runs_out_names_its_limit_and_the_last_value()
+    {
+        int value = 0;
+        var writer = new Thread(() => Volatile.Write(ref value, 7));
+        writer.Start();
+        Assert.Equal(7, Waits.Spin(() => Volatile.Read(ref value), v => v == 7, "the write"));
+        writer.Join();
+
+        var e = Assert.Throws<TimeoutException>(() => Waits.Spin(() => 3, v => v == 4, "the four", TimeSpan.Zero));
+        Assert.Equal("the four timed out after 0 s, last value 3", e.Message);
+    }
+
+    [Fact]
     public void A_session_that_waits_for_a_line_the_game_never_writes_or_an_exit_that_never_comes_fails_naming_it()
     {
         using var s = new DesktopSession();

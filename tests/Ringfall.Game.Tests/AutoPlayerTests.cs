@@ -72,7 +72,7 @@ public class AutoPlayerTests
             using var ads = new InstalledAds(network);
             using var game = new TestGame(levels, seed: seed);
             world = network.Game = game.World;
-            Assert.True(SpinWait.SpinUntil(() => network.LoadsArrived >= 2, 5000), "the ads never loaded");
+            Waits.Spin(() => network.LoadsArrived, arrived => arrived >= 2, "the ads' loads");
 
             var player = new AutoPlayer(seed);
             bool covered = false;

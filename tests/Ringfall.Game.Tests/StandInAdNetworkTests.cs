@@ -29,7 +29,7 @@ public class StandInAdNetworkTests
         }
 
         public void WaitForLoads(int count) =>
-            Assert.True(SpinWait.SpinUntil(() => Net.LoadsArrived >= count, 5000), "the load never came back");
+            Waits.Spin(() => Net.LoadsArrived, arrived => arrived >= count, $"{count} loads back");
 
         public void WaitForEvents() => Assert.True(Net.EventsDelivered.Wait(5000), "the events were never delivered");
 
@@ -213,7 +213,7 @@ public class StandInAdNetworkTests
         Assert.Equal(outcome, game.Manager.IngameState);
         Assert.Equal(outcome == GameState.Playing, game.Manager.IsRevived);
         Assert.Contains("Reward complete", game.Log.Lines);
-        Assert.True(SpinWait.SpinUntil(() => stand.Net.LoadsArrived == 4, 5000), "the next video is asked for on the close");
+        Waits.Spin(() => stand.Net.LoadsArrived, arrived => arrived == 4, "the next video's load, asked for on the close");
         // A game over is a level end: the interstitial loaded at start-up covers the window next.
         game.Frames(1);
         Assert.Equal(outcome == GameState.GameOver, stand.Net.IsCovering);
@@ -245,7 +245,7 @@ public class StandInAdNetworkTests
         var game = new TestGame(One(Group(3, deadly: Enumerable.Range(0, 8).ToArray())), start: false);
         stand.Net.Game = game.World;
         game.Frames(1);
-        Assert.True(SpinWait.SpinUntil(() => stand.Net.GetRewardedVideo().IsLoaded(), 5000), "the video never loaded");
+        Waits.Spin(() => stand.Net.GetRewardedVideo().IsLoaded(), loaded => loaded, "the video's load");
         game.Holding = true;
         game.RunUntil(() => game.Manager.IngameState == GameState.ReviveOffer, 5f, "the revive offer");
         game.Holding = false;

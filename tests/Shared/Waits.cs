@@ -53,4 +53,20 @@ internal static class Waits
                 throw new TimeoutException($"{what} timed out after {patience.TotalSeconds:0.###} s, last value {describe?.Invoke(value) ?? value?.ToString() ?? "null"}");
         }
     }
+    /// <summary>
+    /// Spins until <paramref name="done"/> holds for what <paramref name="read"/> gives, for a value that
+    /// another thread changes (the stand-in ad network's loads); returns that value. Checked once more
+    /// when the patience has run out; only then does the wait throw, with the last value read.
+    /// </summary>
+    /// <param name="read">Reads the value once; it must not wait itself.</param>
+    /// <param name="done">Whether the value read is the one waited for.</param>
+    /// <param name="what">What is waited for, as the failure names it ("the ad's load").</param>
+    /// <param name="patience">How long to keep spinning; 5 s unless given.</param>
+    public static T Spin<T>(Func<T> read, Func<T, bool> done, string what, TimeSpan? patience = null)
+    {
+        var limit = patience ?? TimeSpan.FromSeconds(5);
+        T value = read();
+        if (SpinWait.SpinUntil(() => done(value = read()), limit) || done(value = read())) return value;
+        throw new TimeoutException($"{what} timed out after {limit.TotalSeconds:0.###} s, last value {value?.ToString() ?? "null"}");
+    }
 }
