@@ -119,22 +119,22 @@ public class PauseMenuTests
         Assert.Equal(StoredLevel, game.World.Settings.GetInt(SettingsKey.SavedLevel));
     }
 
-    public static TheoryData<PauseMenuItem, string, Way> Switches => new()
+    // Every switch, by every way of reaching it: the mouse, the arrows and Enter, Tab and Space, the pad.
+    public static TheoryData<PauseMenuItem, string, Way> Switches
     {
-        { PauseMenuItem.Sound, SoundManager.SoundKey, Way.Mouse },
-        { PauseMenuItem.Sound, SoundManager.SoundKey, Way.ArrowsAndEnter },
-        { PauseMenuItem.Sound, SoundManager.SoundKey, Way.TabAndSpace },
-        { PauseMenuItem.Music, SoundManager.MusicKey, Way.Mouse },
-        { PauseMenuItem.Music, SoundManager.MusicKey, Way.ArrowsAndEnter },
-        { PauseMenuItem.Music, SoundManager.MusicKey, Way.TabAndSpace },
-        { PauseMenuItem.Music, SoundManager.MusicKey, Way.Pad },
-        { PauseMenuItem.DeadlyPattern, AccessSettings.DeadlyPatternKey, Way.Mouse },
-        { PauseMenuItem.DeadlyPattern, AccessSettings.DeadlyPatternKey, Way.ArrowsAndEnter },
-        { PauseMenuItem.DeadlyPattern, AccessSettings.DeadlyPatternKey, Way.Pad },
-        { PauseMenuItem.ShakeAndFlash, AccessSettings.ShakeAndFlashKey, Way.Mouse },
-        { PauseMenuItem.ShakeAndFlash, AccessSettings.ShakeAndFlashKey, Way.TabAndSpace },
-        { PauseMenuItem.ShakeAndFlash, AccessSettings.ShakeAndFlashKey, Way.Pad },
-    };
+        get
+        {
+            var cases = new TheoryData<PauseMenuItem, string, Way>();
+            foreach (var (item, key) in new[]
+                     {
+                         (PauseMenuItem.Sound, SoundManager.SoundKey), (PauseMenuItem.Music, SoundManager.MusicKey),
+                         (PauseMenuItem.DeadlyPattern, AccessSettings.DeadlyPatternKey), (PauseMenuItem.ShakeAndFlash, AccessSettings.ShakeAndFlashKey),
+                     })
+                foreach (var way in Enum.GetValues<Way>())
+                    cases.Add(item, key, way);
+            return cases;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Switches))]
