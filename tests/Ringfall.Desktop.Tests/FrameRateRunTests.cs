@@ -6,16 +6,21 @@ namespace Ringfall.Desktop.Tests;
 /// <summary>The executable plays one run again at other frame rates (--fps) and gets the same game.</summary>
 public class FrameRateRunTests
 {
+    /// <summary>The colours and the pillar's turning of both levels.</summary>
+    private const string Look = """
+        "playerColor": "#F25C54", "deadlyPartColor": "#2A0944",
+        "backgroundTopColor": "#FFE8CC", "backgroundBottomColor": "#FFB89A",
+        "minCenterPillarRotatingSpeed": 20, "maxCenterPillarRotatingSpeed": 35,
+        "minCenterPillarRotatingTime": 6, "maxCenterPillarRotatingTime": 10
+        """;
+
     /// <summary>Level 1 of safe rings only; level 2 and on: safe rings, then rings that are deadly all round.</summary>
-    private const string Levels = """
+    private const string Levels = $$"""
         {
           "levels": [
             {
               "minLevel": 1, "maxLevel": 2,
-              "playerColor": "#F25C54", "deadlyPartColor": "#2A0944",
-              "backgroundTopColor": "#FFE8CC", "backgroundBottomColor": "#FFB89A",
-              "minCenterPillarRotatingSpeed": 20, "maxCenterPillarRotatingSpeed": 35,
-              "minCenterPillarRotatingTime": 6, "maxCenterPillarRotatingTime": 10,
+              {{Look}},
               "listStackConfig": [
                 { "minStackNumber": 8, "maxStackNumber": 12, "stackType": "Ball_STACK_8_PARTS", "stackColor": "#3FB8AF",
                   "firstStackAngle": 0, "rotationChangeAmount": 4, "listIndexOfDeadlyPart": [] }
@@ -23,10 +28,7 @@ public class FrameRateRunTests
             },
             {
               "minLevel": 2, "maxLevel": 2147483647,
-              "playerColor": "#F25C54", "deadlyPartColor": "#2A0944",
-              "backgroundTopColor": "#FFE8CC", "backgroundBottomColor": "#FFB89A",
-              "minCenterPillarRotatingSpeed": 20, "maxCenterPillarRotatingSpeed": 35,
-              "minCenterPillarRotatingTime": 6, "maxCenterPillarRotatingTime": 10,
+              {{Look}},
               "listStackConfig": [
                 { "minStackNumber": 6, "maxStackNumber": 9, "stackType": "Ball_STACK_10_PARTS", "stackColor": "#4D9DE0",
                   "firstStackAngle": 30, "rotationChangeAmount": 6, "listIndexOfDeadlyPart": [] },
