@@ -81,6 +81,12 @@ public class KeptSceneTests
         Assert.True(root.Exists() && first.Exists() && second.Exists());
         Assert.Null(sim.World.FindFirst<MeshRenderer>());
         Assert.Equal(0, sim.World.RunningTaskCount);
+        // Away and switched off, still the scene's: what its builder made, in creation order, and nothing made later.
+        var kept = new List<Behaviour>();
+        sim.World.Scenes.GetKeptBehaviours("Kept", kept);
+        Assert.Equal(new Behaviour[] { root, first, second, s.Renderer, s.Effect }, kept);
+        sim.World.Scenes.GetKeptBehaviours("Other", kept);
+        Assert.Empty(kept);
         sim.Rec.Clear();
 
         s.Load("Kept");

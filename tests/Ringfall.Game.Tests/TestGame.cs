@@ -46,9 +46,16 @@ internal sealed class TestGame : IDisposable
     /// <summary>Is the primary pointer held for the next frames?</summary>
     public bool Holding { get => Backend.PointerDown; set => Backend.PointerDown = value; }
 
+    /// <summary>Raised after every frame run through <see cref="Frames"/> (and so every helper built on it).</summary>
+    public event Action? FrameRun;
+
     public void Frames(int count)
     {
-        for (int i = 0; i < count; i++) Host.RunFrame();
+        for (int i = 0; i < count; i++)
+        {
+            Host.RunFrame();
+            FrameRun?.Invoke();
+        }
     }
 
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Backend.FixedDelta - 1e-4f));

@@ -65,6 +65,9 @@ internal sealed class KeptScene
     /// <summary>The top-level objects of the scene as built.</summary>
     public GameObject[] Roots { get; }
 
+    /// <summary>The behaviours the builder made, in creation order.</summary>
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
     /// <summary>True while the scene's objects stand in the world, switched off or not.</summary>
     public bool Whole
     {

@@ -94,6 +94,18 @@ public sealed class SceneManager
         return load;
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the behaviours a kept scene's builder made, in
+    /// creation order, their objects switched on or not; none for a scene that is not kept or not built yet.
+    /// What came under its objects later (copies, pooled objects handed in) is not among them. For looking
+    /// at a scene from outside (its state from one load to the next); nothing in a frame needs it.
+    /// </summary>
+    public void GetKeptBehaviours(string name, List<Behaviour> results)
+    {
+        results.Clear();
+        if (_kept.TryGetValue(name, out var kept)) results.AddRange(kept.Behaviours);
+    }
+
     internal void ProcessPending()
     {
         if (_pendingImmediate is { } now)

@@ -19,6 +19,13 @@ public sealed class HoldHint : Behaviour
 
     protected override void OnUpdate() => Refresh();
 
+    // Hidden for anything but the revive offer, the attempt is over: the next one is a new attempt even when
+    // its manager is this one used again (the gameplay scene is kept), which comparing managers cannot tell.
+    protected override void OnDisable()
+    {
+        if (LevelManager.Instance is not { IngameState: GameState.ReviveOffer }) _attempt = null;
+    }
+
     private void Refresh()
     {
         var manager = LevelManager.Instance;

@@ -37,7 +37,12 @@ public sealed class SceneLoader : Behaviour
 
         protected override Wait? Resume(int step)
         {
-            if (step == 0) return Wait.ForSeconds(_delay);
+            if (step == 0)
+            {
+                // The handle of the loader's last visit is no load of this one.
+                _load = null;
+                return Wait.ForSeconds(_delay);
+            }
             if (step == 1) _load = Scenes.LoadInBackground(_targetScene);
             return _load!.IsDone ? Done : Wait.ForSeconds(0.1f);
         }

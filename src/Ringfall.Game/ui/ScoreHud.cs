@@ -50,6 +50,9 @@ public sealed class ScoreHud : Behaviour
         GainText.GameObject.SetActive(false);
         ComboText.GameObject.SetActive(false);
         _shownMultiplier = -1;
+        // The last "+N" went with its text: the next starts from nothing, as on a HUD just made.
+        _gainAge = 0f;
+        _gainAnchor = Vector2.Zero;
     }
 
     /// <summary>Brings the texts up to the score now, then after every frame's steps; a "+N" rises and goes after its time.</summary>
