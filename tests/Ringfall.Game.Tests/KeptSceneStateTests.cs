@@ -27,7 +27,7 @@ public class KeptSceneStateTests
 
     // Level 1: a tall tower with nothing deadly, for a dive that sets the ball burning and a completion.
     // Level 2 on: two rings and three all deadly, for a death, a revive and a failed attempt.
-    private static readonly StackLevelConfig[] TwoLevels =
+    private static readonly LevelConfig[] TwoLevels =
         [Config(1, 2, Group(24, twist: 7)), Config(2, int.MaxValue, Group(2), Group(3, deadly: AllDeadly))];
 
     /// <summary>
@@ -86,7 +86,7 @@ public class KeptSceneStateTests
         game.RunUntil(() => BallScenes.Ball.IsImmortal, 20f, "the ball burning");
         game.Frames(10); // a few rings burnt through
         game.Holding = false;
-        Assert.True(BallScenes.Ball.IsImmortal && game.Manager.CurrentBrokenStack < game.Manager.TotalStack, "burning mid-dive at the restart");
+        Assert.True(BallScenes.Ball.IsImmortal && game.Manager.BrokenStacks < game.Manager.TotalStacks, "burning mid-dive at the restart");
         rounds.StartsLevel(() =>
         {
             rounds.Pause.Open(mayLeave: true);
