@@ -145,6 +145,20 @@ public sealed class DesktopSession : IDisposable
         Release();
     }
 
+    /// <summary>
+    /// Presses and lets go the left mouse button at a point of the window in one xdotool command, so both
+    /// reach the window between two of its frames (as a touchpad's tap does), and returns once the game has
+    /// seen it go down and then up.
+    /// </summary>
+    public void Tap(int x, int y)
+    {
+        MoveTo(x, y);
+        int downs = Count(IsPointer("down")), ups = Count(IsPointer("up"));
+        XdoTool("mousedown", "1", "mouseup", "1");
+        WaitForLine(IsPointer("down"), skip: downs);
+        WaitForLine(IsPointer("up"), skip: ups);
+    }
+
     /// <summary>Presses the left mouse button at a point of the window and returns once the game has seen it down.</summary>
     public void Press(int x, int y)
     {

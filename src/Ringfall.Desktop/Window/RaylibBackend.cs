@@ -36,6 +36,8 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private bool _screenshotWanted;
     private bool _showStats;
     private ScreenRect _windowed;
+    private readonly StickyLeftButton? _leftButton;
+    private ButtonFrames _mouseFrames;
 
     /// <param name="log">Where the window's and raylib's lines go.</param>
     /// <param name="audio">The sound device, opening already; null to open one here (and close it with the window).</param>
@@ -76,6 +78,8 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(R.KeyboardKey.Null);
         SetIcon();
+        _leftButton = OpenStickyLeftButton();
+        if (_leftButton is null) log.Notice("input: a click shorter than a frame is not seen on this system");
         if (place)
         {
             var opening = WindowPlacement.Opening(start.Size, start.Position, Monitors(), CurrentRect());
@@ -165,8 +169,9 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private DeviceFrame ReadDevices()
     {
         bool touch = GetTouchPointCount() > 0;
-        // Space and the pad hold as the mouse button does; the engine puts them together.
-        bool down = IsMouseButtonDown(R.MouseButton.Left) || touch;
+        // Space and the pad hold as the mouse button does; the engine puts them together. A click that
+        // went down and up since the last frame shows down in this one and up in the next.
+        bool down = _mouseFrames.Next(IsMouseButtonDown(R.MouseButton.Left) || touch, _leftButton?.TakeRelease() ?? false);
         var position = touch ? GetTouchPosition(0) : GetMousePosition();
         var keys = RaylibInputMap.KeysHeld(IsKeyDownCall);
 
@@ -345,6 +350,8 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         }
         return monitors;
     }
+
+    private static unsafe StickyLeftButton? OpenStickyLeftButton() => StickyLeftButton.Open(GetWindowHandle(), Title);
 
     private static unsafe void SetIcon()
     {
