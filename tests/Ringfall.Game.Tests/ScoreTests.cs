@@ -314,4 +314,42 @@ public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(1, game.Manager.CurrentLevel);
         Assert.DoesNotContain(HoldHint.Caption, game.VisibleTexts());
     }
+    public static TheoryData<string, bool, PauseMenuItem, bool> HintAgainCases => new()
+    {
+        // name, held before the next attempt, how the level is left from the pause menu, the hint shows again
+        { "restarted without a hold", false, PauseMenuItem.Restart, true },
+        { "restarted after a hold", true, PauseMenuItem.Restart, false },
+        { "left for the home menu without a hold, and played again", false, PauseMenuItem.Home, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HintAgainCases))]
+    public void The_first_levels_hint_shows_on_every_attempt_of_it_until_the_first_hold(string name, bool held, PauseMenuItem leave, bool shown)
+    {
+        using var game = new TestGame(One(Group(80)));
+        var pause = new PauseMenu(game.World);
+        game.Seconds(2f);
+        Assert.Contains(HoldHint.Caption, game.VisibleTexts());
+        if (held)
+        {
+            game.Holding = true;
+            game.Frames(1);
+            game.Holding = false;
+            game.Frames(1);
+        }
+
+        int loads = game.PlayLoads;
+        pause.Open(mayLeave: true);
+        pause.Press(leave);
+        if (leave == PauseMenuItem.Home)
+        {
+            game.RunUntil(() => UiTargets.OnWindow(game.World, "Play Button") is not null, 5f, "the home menu");
+            game.Tap("Play Button");
+        }
+        game.RunUntil(() => game.NextAttemptSince(loads) && game.Manager.IngameState == GameState.Playing, 10f, "the next attempt");
+        game.Seconds(1f);
+
+        Assert.Equal(1, game.Manager.CurrentLevel);
+        Assert.True(shown == game.VisibleTexts().Contains(HoldHint.Caption), name);
+    }
 }
