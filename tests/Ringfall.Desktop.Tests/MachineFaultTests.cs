@@ -206,6 +206,48 @@ public class MachineFaultTests
         Assert.Equal(temp["victim"], new FileInfo(Path.Combine(temp["data"], "settings.json.tmp")).LinkTarget);
     }
 
+    // ---- a path the game cannot stand on ----
+
+    /// <summary>Starts the game from <c>$1</c>, which is removed just before: the process keeps it as its current folder.</summary>
+    private const string StartInRemovedFolder = """cd "$1" && rmdir "$1" && shift && exec dotnet "$0" "$@" """;
+
+    /// <summary>Everything under <paramref name="folder"/>, links as links.</summary>
+    private static string[] Entries(string folder) =>
+        Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+
+    [Theory]
+    [InlineData("a relative --data-dir, started in a folder that was removed")]
+    [InlineData("a relative --levels, started in a folder that was removed")]
+    public void A_path_the_game_cannot_stand_on_exits_2_with_one_line_naming_it_and_makes_nothing(string what)
+    {
+        using var temp = new TempFolder();
+        string data = temp["data"];
+        Func<RunResult> start;
+        string named;
+        switch (what)
+        {
+            case "a relative --data-dir, started in a folder that was removed":
+                Directory.CreateDirectory(temp["gone"]);
+                start = () => Executable.RunThroughBash(StartInRemovedFolder, [temp["gone"], "--data-dir", "data", .. Headless]);
+                named = "--data-dir: data is a relative path, and the folder the game was started in no longer exists";
+                break;
+            case "a relative --levels, started in a folder that was removed":
+                Directory.CreateDirectory(temp["gone"]);
+                start = () => Executable.RunThroughBash(StartInRemovedFolder, [temp["gone"], "--levels", "levels.json", "--data-dir", data, .. Headless]);
+                named = "--levels: levels.json is a relative path, and the folder the game was started in no longer exists";
+                break;
+            default: throw new ArgumentException(what);
+        }
+        string[] before = Entries(temp.Path).Where(e => e != temp["gone"]).ToArray();
+
+        var run = start();
+
+        Assert.True(run.ExitCode == 2, $"{what}: {run}");
+        Assert.Contains(named, Assert.Single(ErrorLines(run)));
+        Assert.Empty(run.Stdout);
+        Assert.Equal(before, Entries(temp.Path));
+    }
+
     // ---- the stored window at the integer limits ----
 
     public static TheoryData<long, long, long, long, int, int, int, int> StoredWindows => new()

@@ -40,6 +40,11 @@ internal static class DesktopApp
             return ExitUsage;
         }
         // Paths are taken where the player started the game, before the game moves to its own folder.
+        if (given.RelativePathProblem() is { } relative)
+        {
+            Error(relative);
+            return ExitUsage;
+        }
         var options = given.WithAbsolutePaths();
 
         foreach (var (option, file) in new[] { ("--levels", options.LevelsFile), ("--ads-file", options.AdsFile), ("--script", options.ScriptFile) })
