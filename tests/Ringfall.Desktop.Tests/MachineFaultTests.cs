@@ -218,6 +218,8 @@ public class MachineFaultTests
     [Theory]
     [InlineData("a relative --data-dir, started in a folder that was removed")]
     [InlineData("a relative --levels, started in a folder that was removed")]
+    [InlineData("a link to nowhere as the lock")]
+    [InlineData("a link to a file as the lock")]
     public void A_path_the_game_cannot_stand_on_exits_2_with_one_line_naming_it_and_makes_nothing(string what)
     {
         using var temp = new TempFolder();
@@ -236,6 +238,13 @@ public class MachineFaultTests
                 start = () => Executable.RunThroughBash(StartInRemovedFolder, [temp["gone"], "--levels", "levels.json", "--data-dir", data, .. Headless]);
                 named = "--levels: levels.json is a relative path, and the folder the game was started in no longer exists";
                 break;
+            case "a link to nowhere as the lock" or "a link to a file as the lock":
+                Directory.CreateDirectory(data);
+                if (what == "a link to a file as the lock") File.WriteAllText(temp["elsewhere"], "not the game's");
+                File.CreateSymbolicLink(Path.Combine(data, "ringfall.lock"), temp["elsewhere"]);
+                start = () => Executable.Run(["--data-dir", data, .. Headless]);
+                named = $"--data-dir: cannot use {data} as the data folder: {Path.Combine(data, "ringfall.lock")}: it is a link (to {temp["elsewhere"]})";
+                break;
             default: throw new ArgumentException(what);
         }
         string[] before = Entries(temp.Path).Where(e => e != temp["gone"]).ToArray();
@@ -246,6 +255,7 @@ public class MachineFaultTests
         Assert.Contains(named, Assert.Single(ErrorLines(run)));
         Assert.Empty(run.Stdout);
         Assert.Equal(before, Entries(temp.Path));
+        if (File.Exists(temp["elsewhere"])) Assert.Equal("not the game's", File.ReadAllText(temp["elsewhere"]));
     }
 
     // ---- the stored window at the integer limits ----
