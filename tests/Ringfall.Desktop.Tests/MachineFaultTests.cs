@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 
 namespace Ringfall.Desktop.Tests;
@@ -172,22 +174,73 @@ public class MachineFaultTests
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(":4321")]
-    public void Without_a_display_the_game_says_so_in_one_line_exits_4_and_writes_nothing(string? display)
+    [InlineData("no DISPLAY")]
+    [InlineData("a display nobody listens on")]
+    [InlineData("a loopback port that takes the connection and never answers")]
+    [InlineData("an X socket that takes the connection and never answers")]
+    public void Without_a_display_the_game_says_so_in_one_line_exits_4_and_writes_nothing(string what)
     {
         using var temp = new TempFolder();
+        using var silent = what switch
+        {
+            "a loopback port that takes the connection and never answers" => SilentDisplay.OnLoopback(),
+            "an X socket that takes the connection and never answers" => SilentDisplay.OnXSocket(),
+            _ => null,
+        };
         var environment = new Dictionary<string, string>();
-        if (display is not null) environment["DISPLAY"] = display;
+        if (what == "a display nobody listens on") environment["DISPLAY"] = ":4321";
+        if (silent is not null) environment["DISPLAY"] = silent.Display;
 
         var run = Executable.RunWith(environment, "--data-dir", temp["data"], "--seed", "3");
 
-        Assert.True(run.ExitCode == 4, run.ToString());
+        Assert.True(run.ExitCode == 4, $"{what}: {run}");
         string line = Assert.Single(ErrorLines(run));
-        Assert.Contains("display", line);
+        Assert.Contains(what == "no DISPLAY" ? "DISPLAY is not set" : $"the display {environment["DISPLAY"]} does not answer", line);
         Assert.Contains("--headless", line);
         Assert.Empty(run.Stdout);
         Assert.False(Directory.Exists(temp["data"]));
+    }
+
+    /// <summary>
+    /// A listener on a free display number that takes every connection (the system does, into its queue) and
+    /// never answers: what a stopped X server, or something else on its port, looks like to a client.
+    /// </summary>
+    private sealed class SilentDisplay(Socket socket, string display) : IDisposable
+    {
+        public string Display { get; } = display;
+
+        /// <summary>On 127.0.0.1, port 6000 + N: DISPLAY=127.0.0.1:N.</summary>
+        public static SilentDisplay OnLoopback() => Take(n => (new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp),
+            new IPEndPoint(IPAddress.Loopback, 6000 + n), $"127.0.0.1:{n}"));
+
+        /// <summary>
+        /// On the local X socket of display N, in the abstract namespace the X library tries first (no file is made
+        /// in /tmp/.X11-unix): DISPLAY=:N.
+        /// </summary>
+        public static SilentDisplay OnXSocket() => Take(n => (new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified),
+            new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{n}"), $":{n}"));
+
+        private static SilentDisplay Take(Func<int, (Socket, EndPoint, string)> make)
+        {
+            for (int n = 100; n < 400; n++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var (socket, endPoint, display) = make(n);
+                try
+                {
+                    socket.Bind(endPoint);
+                    socket.Listen(8);
+                    return new SilentDisplay(socket, display);
+                }
+                catch (SocketException)
+                {
+                    socket.Dispose();
+                }
+            }
+            throw new InvalidOperationException("no free display number from 100 to 399");
+        }
+
+        public void Dispose() => socket.Dispose();
     }
 
     [Fact]
