@@ -264,6 +264,21 @@ public class MachineFaultTests
     /// <summary>Starts the game from <c>$1</c>, which is removed just before: the process keeps it as its current folder.</summary>
     private const string StartInRemovedFolder = """cd "$1" && rmdir "$1" && shift && exec dotnet "$0" "$@" """;
 
+    /// <summary>Starts the game with "$@", the byte <paramref name="hex"/> put at the end of the second argument.</summary>
+    private static string WithByteAfter(string hex) => "exec dotnet \"$0\" \"$1\" \"$2\"$'\\x" + hex + "' \"${@:3}\"";
+
+    [Fact]
+    public void A_name_that_holds_U_FFFD_written_in_UTF_8_is_a_data_folder_like_any_other()
+    {
+        using var temp = new TempFolder();
+        string data = temp["a\uFFFD"];
+
+        var run = Executable.Run(["--data-dir", data, .. HeadlessLevel]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(1, Stored(data)[LevelKey]);
+    }
+
     /// <summary>Everything under <paramref name="folder"/>, links as links.</summary>
     private static string[] Entries(string folder) =>
         Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
@@ -273,6 +288,9 @@ public class MachineFaultTests
     [InlineData("a relative --levels, started in a folder that was removed")]
     [InlineData("a link to nowhere as the lock")]
     [InlineData("a link to a file as the lock")]
+    [InlineData("a --data-dir with the byte FF, which is not UTF-8")]
+    [InlineData("a --data-dir with the byte FE, which is not UTF-8")]
+    [InlineData("a --levels with the byte FF, which is not UTF-8")]
     public void A_path_the_game_cannot_stand_on_exits_2_with_one_line_naming_it_and_makes_nothing(string what)
     {
         using var temp = new TempFolder();
@@ -297,6 +315,16 @@ public class MachineFaultTests
                 File.CreateSymbolicLink(Path.Combine(data, "ringfall.lock"), temp["elsewhere"]);
                 start = () => Executable.Run(["--data-dir", data, .. Headless]);
                 named = $"--data-dir: cannot use {data} as the data folder: {Path.Combine(data, "ringfall.lock")}: it is a link (to {temp["elsewhere"]})";
+                break;
+            case "a --data-dir with the byte FF, which is not UTF-8" or "a --data-dir with the byte FE, which is not UTF-8":
+                string hex = what.Contains("FF", StringComparison.Ordinal) ? "FF" : "FE";
+                start = () => Executable.RunThroughBash(WithByteAfter(hex), ["--data-dir", data, .. Headless]);
+                named = $"--data-dir: '{data}\\x{hex}' is not UTF-8 text";
+                break;
+            case "a --levels with the byte FF, which is not UTF-8":
+                File.WriteAllText(temp["levels.json"], "{}");
+                start = () => Executable.RunThroughBash(WithByteAfter("FF"), ["--levels", temp["levels.json"], "--data-dir", data, .. Headless]);
+                named = $"--levels: '{temp["levels.json"]}\\xFF' is not UTF-8 text";
                 break;
             default: throw new ArgumentException(what);
         }

@@ -27,6 +27,12 @@ internal static class DesktopApp
         // Every line for the terminal is made printable: what a file or an option holds may steer it otherwise.
         void Error(string line) => stderr.WriteLine(GameLog.Printable("ringfall: " + line));
 
+        // A name whose bytes are not UTF-8 arrives with U+FFFD in their place, so two names would become one.
+        if (RawArguments.NotUtf8(args) is { } notText)
+        {
+            Error(notText);
+            return ExitUsage;
+        }
         var parsed = CommandLine.Parse(args);
         if (parsed.Help)
         {
