@@ -339,6 +339,78 @@ public class MachineFaultTests
         if (File.Exists(temp["elsewhere"])) Assert.Equal("not the game's", File.ReadAllText(temp["elsewhere"]));
     }
 
+    // ---- what a copy that was killed left behind ----
+
+    private const string AnId = "0123456789abcdef0123456789abcdef";
+
+    /// <summary>A name (under the data folder), what is put there, and whether a start removes it.</summary>
+    public static TheoryData<string, string, bool> LeftBehind => new()
+    {
+        { "settings.json.tmp", "a file", true },
+        { $"settings.json.tmp-{AnId}", "a file", true },
+        { "cache/screenshot000.png", "a file", true },
+        { "cache/screenshot1000.png", "a file", true },
+        // Not of those names, or not where they are left: the player's, or the game's own.
+        { "notes.tmp", "a file", false },
+        { "settings.json.tmp-1234", "a file", false },
+        { "settings.json.broken-20300101T000000000", "a file", false },
+        { "screenshot000.png", "a file", false },
+        { "cache/screenshot-mine.png", "a file", false },
+        // Never through a link, and only files.
+        { "settings.json.tmp", "a link to a file elsewhere", false },
+        { "cache/screenshot000.png", "a link to a file elsewhere", false },
+        { $"settings.json.tmp-{AnId}", "a folder", false },
+        { "cache/screenshot000.png", "a file in a cache that is a link", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftBehind))]
+    public void A_start_removes_what_a_killed_copy_left_and_nothing_else(string name, string plantedAs, bool removed)
+    {
+        using var temp = new TempFolder();
+        string data = temp["data"];
+        string path = Path.Combine(data, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(temp["elsewhere.png"], "not the game's");
+        switch (plantedAs)
+        {
+            case "a file": File.WriteAllText(path, "left"); break;
+            case "a link to a file elsewhere": File.CreateSymbolicLink(path, temp["elsewhere.png"]); break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            case "a file in a cache that is a link":
+                Directory.Delete(Path.Combine(data, "cache"));
+                Directory.CreateDirectory(temp["elsewhere"]);
+                Directory.CreateSymbolicLink(Path.Combine(data, "cache"), temp["elsewhere"]);
+                File.WriteAllText(path, "not the game's");
+                break;
+            default: throw new ArgumentException(plantedAs);
+        }
+
+        var run = Executable.Run(["--data-dir", data, .. HeadlessLevel]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(removed != (Path.Exists(path) || new FileInfo(path).LinkTarget is not null),
+            $"{name} ({plantedAs}) should {(removed ? "" : "not ")}have been removed. {run}");
+        Assert.Equal("not the game's", File.ReadAllText(temp["elsewhere.png"]));
+        Assert.Equal(1, Stored(data)[LevelKey]);
+    }
+
+    [Fact]
+    public void A_copy_that_finds_the_data_folder_in_use_removes_nothing_of_the_running_one()
+    {
+        using var s = new DesktopSession();
+        s.Launch("--seed", "3", "--ads", "off");
+        // As the running copy's own files would be in the middle of a save and of an F12.
+        string[] inUse = [Path.Combine(s.DataDir, "settings.json.tmp"), Path.Combine(s.DataDir, "cache", "screenshot000.png")];
+        foreach (string file in inUse) File.WriteAllText(file, "in use");
+
+        var second = Executable.Run(["--data-dir", s.DataDir, .. Headless]);
+
+        Assert.True(second.ExitCode == 3, second.ToString());
+        Assert.All(inUse, file => Assert.True(File.Exists(file), file + " was removed"));
+        s.Kill();
+    }
+
     // ---- the stored window at the integer limits ----
 
     public static TheoryData<long, long, long, long, int, int, int, int> StoredWindows => new()

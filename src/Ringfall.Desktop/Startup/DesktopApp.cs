@@ -19,6 +19,8 @@ internal static class DesktopApp
     /// <summary>A window was wanted and there is no display to open it on.</summary>
     public const int ExitNoDisplay = 4;
 
+    public const string SettingsFileName = "settings.json";
+
     /// <summary>The game's own working folder under the data folder (see <see cref="MoveIntoPrivateFolder"/>).</summary>
     public const string PrivateFolderName = "cache";
 
@@ -183,7 +185,10 @@ internal static class DesktopApp
         log.Notice($"seed {seed}");
         if (options.Autoplay) driver = new AutoPlayer(seed);
 
-        var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log.Notice);
+        // This copy holds the lock: what a killed one left can go, before the settings make temporary files of their own.
+        if (Leftovers.Remove(dataDir, SettingsFileName) is { Count: > 0 } removed)
+            log.Write($"data folder: removed what a copy that did not end left behind: {string.Join(", ", removed)}");
+        var settings = new SettingsStore(Path.Combine(dataDir, SettingsFileName), log.Notice);
         // A testing level opens its gameplay scene at once; otherwise the game opens the home menu.
         GameOptions MakeGameOptions() => new() { Levels = levels ?? LevelFile.LoadBuiltIn(), TestingLevel = options.Level };
         AdSettings LoadAdSettings() => adSettings ?? AdSettingsFile.LoadBuiltIn();
