@@ -59,6 +59,14 @@ public static class Executable
         Start(args, withDisplay: true, environment);
 
     /// <summary>
+    /// Runs the game without a display through a bash <paramref name="script"/>, for what a test cannot give
+    /// the process otherwise (bytes that are not UTF-8 in an argument, a current folder that is gone): the
+    /// script gets the game's dll as $0 and <paramref name="args"/> as "$@", and starts it with dotnet "$0".
+    /// </summary>
+    public static RunResult RunThroughBash(string script, params string[] args) =>
+        Start(["-c", script, Path, .. args], withDisplay: false, null, program: "bash");
+
+    /// <summary>
     /// Runs the game in a window and holds the left mouse button down over it from the moment the
     /// window shows until the run ends (xdotool; the window opens centred on the screen). It gets an
     /// Xvfb display of its own, so the press cannot land in the window of another test. A game that

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 
 namespace Ringfall.Desktop.Tests;
@@ -172,22 +174,73 @@ public class MachineFaultTests
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(":4321")]
-    public void Without_a_display_the_game_says_so_in_one_line_exits_4_and_writes_nothing(string? display)
+    [InlineData("no DISPLAY")]
+    [InlineData("a display nobody listens on")]
+    [InlineData("a loopback port that takes the connection and never answers")]
+    [InlineData("an X socket that takes the connection and never answers")]
+    public void Without_a_display_the_game_says_so_in_one_line_exits_4_and_writes_nothing(string what)
     {
         using var temp = new TempFolder();
+        using var silent = what switch
+        {
+            "a loopback port that takes the connection and never answers" => SilentDisplay.OnLoopback(),
+            "an X socket that takes the connection and never answers" => SilentDisplay.OnXSocket(),
+            _ => null,
+        };
         var environment = new Dictionary<string, string>();
-        if (display is not null) environment["DISPLAY"] = display;
+        if (what == "a display nobody listens on") environment["DISPLAY"] = ":4321";
+        if (silent is not null) environment["DISPLAY"] = silent.Display;
 
         var run = Executable.RunWith(environment, "--data-dir", temp["data"], "--seed", "3");
 
-        Assert.True(run.ExitCode == 4, run.ToString());
+        Assert.True(run.ExitCode == 4, $"{what}: {run}");
         string line = Assert.Single(ErrorLines(run));
-        Assert.Contains("display", line);
+        Assert.Contains(what == "no DISPLAY" ? "DISPLAY is not set" : $"the display {environment["DISPLAY"]} does not answer", line);
         Assert.Contains("--headless", line);
         Assert.Empty(run.Stdout);
         Assert.False(Directory.Exists(temp["data"]));
+    }
+
+    /// <summary>
+    /// A listener on a free display number that takes every connection (the system does, into its queue) and
+    /// never answers: what a stopped X server, or something else on its port, looks like to a client.
+    /// </summary>
+    private sealed class SilentDisplay(Socket socket, string display) : IDisposable
+    {
+        public string Display { get; } = display;
+
+        /// <summary>On 127.0.0.1, port 6000 + N: DISPLAY=127.0.0.1:N.</summary>
+        public static SilentDisplay OnLoopback() => Take(n => (new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp),
+            new IPEndPoint(IPAddress.Loopback, 6000 + n), $"127.0.0.1:{n}"));
+
+        /// <summary>
+        /// On the local X socket of display N, in the abstract namespace the X library tries first (no file is made
+        /// in /tmp/.X11-unix): DISPLAY=:N.
+        /// </summary>
+        public static SilentDisplay OnXSocket() => Take(n => (new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified),
+            new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{n}"), $":{n}"));
+
+        private static SilentDisplay Take(Func<int, (Socket, EndPoint, string)> make)
+        {
+            for (int n = 100; n < 400; n++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var (socket, endPoint, display) = make(n);
+                try
+                {
+                    socket.Bind(endPoint);
+                    socket.Listen(8);
+                    return new SilentDisplay(socket, display);
+                }
+                catch (SocketException)
+                {
+                    socket.Dispose();
+                }
+            }
+            throw new InvalidOperationException("no free display number from 100 to 399");
+        }
+
+        public void Dispose() => socket.Dispose();
     }
 
     [Fact]
@@ -204,6 +257,158 @@ public class MachineFaultTests
         Assert.Equal("not the game's", File.ReadAllText(temp["victim"]));
         Assert.Equal(1, Stored(temp["data"])[LevelKey]);
         Assert.Equal(temp["victim"], new FileInfo(Path.Combine(temp["data"], "settings.json.tmp")).LinkTarget);
+    }
+
+    // ---- a path the game cannot stand on ----
+
+    /// <summary>Starts the game from <c>$1</c>, which is removed just before: the process keeps it as its current folder.</summary>
+    private const string StartInRemovedFolder = """cd "$1" && rmdir "$1" && shift && exec dotnet "$0" "$@" """;
+
+    /// <summary>Starts the game with "$@", the byte <paramref name="hex"/> put at the end of the second argument.</summary>
+    private static string WithByteAfter(string hex) => "exec dotnet \"$0\" \"$1\" \"$2\"$'\\x" + hex + "' \"${@:3}\"";
+
+    [Fact]
+    public void A_name_that_holds_U_FFFD_written_in_UTF_8_is_a_data_folder_like_any_other()
+    {
+        using var temp = new TempFolder();
+        string data = temp["a\uFFFD"];
+
+        var run = Executable.Run(["--data-dir", data, .. HeadlessLevel]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(1, Stored(data)[LevelKey]);
+    }
+
+    /// <summary>Everything under <paramref name="folder"/>, links as links.</summary>
+    private static string[] Entries(string folder) =>
+        Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+
+    [Theory]
+    [InlineData("a relative --data-dir, started in a folder that was removed")]
+    [InlineData("a relative --levels, started in a folder that was removed")]
+    [InlineData("a link to nowhere as the lock")]
+    [InlineData("a link to a file as the lock")]
+    [InlineData("a --data-dir with the byte FF, which is not UTF-8")]
+    [InlineData("a --data-dir with the byte FE, which is not UTF-8")]
+    [InlineData("a --levels with the byte FF, which is not UTF-8")]
+    public void A_path_the_game_cannot_stand_on_exits_2_with_one_line_naming_it_and_makes_nothing(string what)
+    {
+        using var temp = new TempFolder();
+        string data = temp["data"];
+        Func<RunResult> start;
+        string named;
+        switch (what)
+        {
+            case "a relative --data-dir, started in a folder that was removed":
+                Directory.CreateDirectory(temp["gone"]);
+                start = () => Executable.RunThroughBash(StartInRemovedFolder, [temp["gone"], "--data-dir", "data", .. Headless]);
+                named = "--data-dir: data is a relative path, and the folder the game was started in no longer exists";
+                break;
+            case "a relative --levels, started in a folder that was removed":
+                Directory.CreateDirectory(temp["gone"]);
+                start = () => Executable.RunThroughBash(StartInRemovedFolder, [temp["gone"], "--levels", "levels.json", "--data-dir", data, .. Headless]);
+                named = "--levels: levels.json is a relative path, and the folder the game was started in no longer exists";
+                break;
+            case "a link to nowhere as the lock" or "a link to a file as the lock":
+                Directory.CreateDirectory(data);
+                if (what == "a link to a file as the lock") File.WriteAllText(temp["elsewhere"], "not the game's");
+                File.CreateSymbolicLink(Path.Combine(data, "ringfall.lock"), temp["elsewhere"]);
+                start = () => Executable.Run(["--data-dir", data, .. Headless]);
+                named = $"--data-dir: cannot use {data} as the data folder: {Path.Combine(data, "ringfall.lock")}: it is a link (to {temp["elsewhere"]})";
+                break;
+            case "a --data-dir with the byte FF, which is not UTF-8" or "a --data-dir with the byte FE, which is not UTF-8":
+                string hex = what.Contains("FF", StringComparison.Ordinal) ? "FF" : "FE";
+                start = () => Executable.RunThroughBash(WithByteAfter(hex), ["--data-dir", data, .. Headless]);
+                named = $"--data-dir: '{data}\\x{hex}' is not UTF-8 text";
+                break;
+            case "a --levels with the byte FF, which is not UTF-8":
+                File.WriteAllText(temp["levels.json"], "{}");
+                start = () => Executable.RunThroughBash(WithByteAfter("FF"), ["--levels", temp["levels.json"], "--data-dir", data, .. Headless]);
+                named = $"--levels: '{temp["levels.json"]}\\xFF' is not UTF-8 text";
+                break;
+            default: throw new ArgumentException(what);
+        }
+        string[] before = Entries(temp.Path).Where(e => e != temp["gone"]).ToArray();
+
+        var run = start();
+
+        Assert.True(run.ExitCode == 2, $"{what}: {run}");
+        Assert.Contains(named, Assert.Single(ErrorLines(run)));
+        Assert.Empty(run.Stdout);
+        Assert.Equal(before, Entries(temp.Path));
+        if (File.Exists(temp["elsewhere"])) Assert.Equal("not the game's", File.ReadAllText(temp["elsewhere"]));
+    }
+
+    // ---- what a copy that was killed left behind ----
+
+    private const string AnId = "0123456789abcdef0123456789abcdef";
+
+    /// <summary>A name (under the data folder), what is put there, and whether a start removes it.</summary>
+    public static TheoryData<string, string, bool> LeftBehind => new()
+    {
+        { "settings.json.tmp", "a file", true },
+        { $"settings.json.tmp-{AnId}", "a file", true },
+        { "cache/screenshot000.png", "a file", true },
+        { "cache/screenshot1000.png", "a file", true },
+        // Not of those names, or not where they are left: the player's, or the game's own.
+        { "notes.tmp", "a file", false },
+        { "settings.json.tmp-1234", "a file", false },
+        { "settings.json.broken-20300101T000000000", "a file", false },
+        { "screenshot000.png", "a file", false },
+        { "cache/screenshot-mine.png", "a file", false },
+        // Never through a link, and only files.
+        { "settings.json.tmp", "a link to a file elsewhere", false },
+        { "cache/screenshot000.png", "a link to a file elsewhere", false },
+        { $"settings.json.tmp-{AnId}", "a folder", false },
+        { "cache/screenshot000.png", "a file in a cache that is a link", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftBehind))]
+    public void A_start_removes_what_a_killed_copy_left_and_nothing_else(string name, string plantedAs, bool removed)
+    {
+        using var temp = new TempFolder();
+        string data = temp["data"];
+        string path = Path.Combine(data, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(temp["elsewhere.png"], "not the game's");
+        switch (plantedAs)
+        {
+            case "a file": File.WriteAllText(path, "left"); break;
+            case "a link to a file elsewhere": File.CreateSymbolicLink(path, temp["elsewhere.png"]); break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            case "a file in a cache that is a link":
+                Directory.Delete(Path.Combine(data, "cache"));
+                Directory.CreateDirectory(temp["elsewhere"]);
+                Directory.CreateSymbolicLink(Path.Combine(data, "cache"), temp["elsewhere"]);
+                File.WriteAllText(path, "not the game's");
+                break;
+            default: throw new ArgumentException(plantedAs);
+        }
+
+        var run = Executable.Run(["--data-dir", data, .. HeadlessLevel]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(removed != (Path.Exists(path) || new FileInfo(path).LinkTarget is not null),
+            $"{name} ({plantedAs}) should {(removed ? "" : "not ")}have been removed. {run}");
+        Assert.Equal("not the game's", File.ReadAllText(temp["elsewhere.png"]));
+        Assert.Equal(1, Stored(data)[LevelKey]);
+    }
+
+    [Fact]
+    public void A_copy_that_finds_the_data_folder_in_use_removes_nothing_of_the_running_one()
+    {
+        using var s = new DesktopSession();
+        s.Launch("--seed", "3", "--ads", "off");
+        // As the running copy's own files would be in the middle of a save and of an F12.
+        string[] inUse = [Path.Combine(s.DataDir, "settings.json.tmp"), Path.Combine(s.DataDir, "cache", "screenshot000.png")];
+        foreach (string file in inUse) File.WriteAllText(file, "in use");
+
+        var second = Executable.Run(["--data-dir", s.DataDir, .. Headless]);
+
+        Assert.True(second.ExitCode == 3, second.ToString());
+        Assert.All(inUse, file => Assert.True(File.Exists(file), file + " was removed"));
+        s.Kill();
     }
 
     // ---- the stored window at the integer limits ----

@@ -44,7 +44,32 @@ internal sealed record DesktopOptions
     public const int MinFps = 10;
     public const int MaxFps = 1000;
 
-    /// <summary>The same options with every file and folder made absolute (against the current folder).</summary>
+    /// <summary>
+    /// Why <see cref="WithAbsolutePaths"/> cannot be made, as one line naming the option, or null. A relative path
+    /// is found against the folder the game was started in; when that folder is gone (removed before or while the
+    /// game started) there is nothing to find it against.
+    /// </summary>
+    public string? RelativePathProblem()
+    {
+        foreach (var (option, path) in new[]
+            { ("--data-dir", DataDir), ("--levels", LevelsFile), ("--screenshot", Screenshot), ("--script", ScriptFile), ("--ads-file", AdsFile) })
+        {
+            if (path is null || Path.IsPathRooted(path)) continue;
+            try
+            {
+                Directory.GetCurrentDirectory();
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                string why = e is FileNotFoundException or DirectoryNotFoundException ? "no longer exists" : $"cannot be read ({e.Message})";
+                return $"{option}: {path} is a relative path, and the folder the game was started in {why}; give a full path";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The same options with every file and folder made absolute (against the current folder; see <see cref="RelativePathProblem"/>).</summary>
     public DesktopOptions WithAbsolutePaths() => this with
     {
         DataDir = Absolute(DataDir),

@@ -22,17 +22,36 @@ internal sealed class DataFolderLock : IDisposable
     public static DataFolderLock? TryTake(string dataDir)
     {
         string path = Path.Combine(dataDir, FileName);
+        // The lock is never taken through a link: one to nowhere would have the game make a file wherever it points.
+        if (new FileInfo(path).LinkTarget is { } target) throw new IOException($"{path}: it is a link (to {target}), and the lock is never taken through one");
         var kind = RegularFile.KindOf(path);
         if (kind is not (PathKind.File or PathKind.Missing)) throw new IOException($"{path}: {RegularFile.NotAFile(kind)}");
         try
         {
-            // FileShare.None is a lock the system holds for the process: flock on Linux and macOS, a share mode on Windows.
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new DataFolderLock(Open(path));
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The lock file, held for the process: made new when missing (O_EXCL, which never follows a link, even one
+    /// planted since the look above), else the file that is there opened without making one.
+    /// </summary>
+    private static FileStream Open(string path)
+    {
+        // FileShare.None is a lock the system holds for the process: flock on Linux and macOS, a share mode on Windows.
+        try
+        {
+            return new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget is not null)
+        {
+            // Already there (the file of an earlier run): opened as it is.
+        }
+        return new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
     }
 
     // A held lock: EWOULDBLOCK on Linux (11) and macOS (35), a sharing or lock violation on Windows (32, 33).

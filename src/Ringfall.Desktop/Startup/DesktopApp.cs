@@ -19,6 +19,8 @@ internal static class DesktopApp
     /// <summary>A window was wanted and there is no display to open it on.</summary>
     public const int ExitNoDisplay = 4;
 
+    public const string SettingsFileName = "settings.json";
+
     /// <summary>The game's own working folder under the data folder (see <see cref="MoveIntoPrivateFolder"/>).</summary>
     public const string PrivateFolderName = "cache";
 
@@ -27,6 +29,12 @@ internal static class DesktopApp
         // Every line for the terminal is made printable: what a file or an option holds may steer it otherwise.
         void Error(string line) => stderr.WriteLine(GameLog.Printable("ringfall: " + line));
 
+        // A name whose bytes are not UTF-8 arrives with U+FFFD in their place, so two names would become one.
+        if (RawArguments.NotUtf8(args) is { } notText)
+        {
+            Error(notText);
+            return ExitUsage;
+        }
         var parsed = CommandLine.Parse(args);
         if (parsed.Help)
         {
@@ -40,6 +48,11 @@ internal static class DesktopApp
             return ExitUsage;
         }
         // Paths are taken where the player started the game, before the game moves to its own folder.
+        if (given.RelativePathProblem() is { } relative)
+        {
+            Error(relative);
+            return ExitUsage;
+        }
         var options = given.WithAbsolutePaths();
 
         foreach (var (option, file) in new[] { ("--levels", options.LevelsFile), ("--ads-file", options.AdsFile), ("--script", options.ScriptFile) })
@@ -172,7 +185,10 @@ internal static class DesktopApp
         log.Notice($"seed {seed}");
         if (options.Autoplay) driver = new AutoPlayer(seed);
 
-        var settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log.Notice);
+        // This copy holds the lock: what a killed one left can go, before the settings make temporary files of their own.
+        if (Leftovers.Remove(dataDir, SettingsFileName) is { Count: > 0 } removed)
+            log.Write($"data folder: removed what a copy that did not end left behind: {string.Join(", ", removed)}");
+        var settings = new SettingsStore(Path.Combine(dataDir, SettingsFileName), log.Notice);
         // A testing level opens its gameplay scene at once; otherwise the game opens the home menu.
         GameOptions MakeGameOptions() => new() { Levels = levels ?? LevelFile.LoadBuiltIn(), TestingLevel = options.Level };
         AdSettings LoadAdSettings() => adSettings ?? AdSettingsFile.LoadBuiltIn();

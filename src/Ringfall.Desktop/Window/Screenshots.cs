@@ -65,6 +65,16 @@ internal static class Screenshots
         }
     }
 
+    /// <summary>Whether <paramref name="fileName"/> is a name the native library gives the screenshots it writes of its own accord on F12.</summary>
+    public static bool IsNativeLibrarysName(string fileName)
+    {
+        // Its own name is "screenshot%03i.png": three digits or more.
+        const string stem = "screenshot", extension = ".png";
+        if (!fileName.StartsWith(stem, StringComparison.Ordinal) || !fileName.EndsWith(extension, StringComparison.Ordinal)) return false;
+        var digits = fileName.AsSpan(stem.Length, fileName.Length - stem.Length - extension.Length);
+        return digits.Length >= 3 && !digits.ContainsAnyExceptInRange('0', '9');
+    }
+
     /// <summary>Removes the screenshotNNN.png files that the native library writes of its own accord on F12.</summary>
     public static void RemoveStrays(string folder)
     {
@@ -72,6 +82,7 @@ internal static class Screenshots
         {
             foreach (var file in Directory.EnumerateFiles(folder, "screenshot*.png"))
             {
+                if (!IsNativeLibrarysName(Path.GetFileName(file))) continue;
                 try { File.Delete(file); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }

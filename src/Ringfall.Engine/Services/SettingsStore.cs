@@ -178,6 +178,23 @@ public sealed class SettingsStore
     }
 
     /// <summary>
+    /// Whether <paramref name="fileName"/> is the name of a temporary file a store of <paramref name="settingsFileName"/>
+    /// makes beside it while it saves (FILE.tmp, or FILE.tmp- and 32 hexadecimal digits): one left behind is the
+    /// trace of a process that was killed in the middle of a save.
+    /// </summary>
+    public static bool IsTemporaryFileName(string fileName, string settingsFileName)
+    {
+        string first = settingsFileName + TemporarySuffix;
+        if (fileName == first) return true;
+        if (fileName.Length != first.Length + 33 || !fileName.StartsWith(first + "-", StringComparison.Ordinal)) return false;
+        foreach (char c in fileName.AsSpan(first.Length + 1))
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
+        return true;
+    }
+
+    private const string TemporarySuffix = ".tmp";
+
+    /// <summary>
     /// A new temporary file beside the settings file (FILE.tmp), created only if nothing is there, so never
     /// through a link planted in its place. When something is (a link, or the file of a run that was
     /// killed), it is left alone and a name nobody could foresee is taken instead.
@@ -186,7 +203,7 @@ public sealed class SettingsStore
     {
         for (int attempt = 1; ; attempt++)
         {
-            string name = attempt == 1 ? _path + ".tmp" : $"{_path}.tmp-{Guid.NewGuid():N}";
+            string name = attempt == 1 ? _path + TemporarySuffix : $"{_path}{TemporarySuffix}-{Guid.NewGuid():N}";
             try
             {
                 var stream = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None);
