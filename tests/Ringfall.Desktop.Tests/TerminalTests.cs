@@ -6,18 +6,27 @@ namespace Ringfall.Desktop.Tests;
 /// </summary>
 public class TerminalTests
 {
+    /// <summary>The game's debug echo: objects naming themselves as they start, the ad policy's bookkeeping.</summary>
+    private static bool IsDebugEcho(string line) =>
+        line.StartsWith("Game Name..*************", StringComparison.Ordinal) || line.StartsWith("$$$$$$$$$ ADS", StringComparison.Ordinal);
+
     [Fact]
-    public void The_terminal_shows_the_seed_and_the_log_file_every_line_and_verbose_shows_every_line_on_the_terminal_too()
+    public void The_terminal_shows_the_seed_the_log_file_every_line_but_the_debug_echo_and_verbose_writes_every_line_to_both()
     {
         using var temp = new TempFolder();
+        // The game plays itself through a few levels: clouds, fading rings and level ends all write their echo.
+        string[] run = ["--seed", "7", "--autoplay", "--headless", "--frames", "3000"];
 
-        var quiet = Executable.Run("--data-dir", temp.Path, "--seed", "7", "--headless", "--frames", "30");
-        var verbose = Executable.Run("--data-dir", temp.Path, "--seed", "7", "--headless", "--frames", "30", "--verbose");
+        var quiet = Executable.Run(["--data-dir", temp["quiet"], .. run]);
+        var verbose = Executable.Run(["--data-dir", temp["verbose"], .. run, "--verbose"]);
 
         Assert.True(quiet.ExitCode == 0 && verbose.ExitCode == 0, quiet + "\n" + verbose);
         Assert.Equal(new[] { "seed 7" }, quiet.StdoutLines);
-        Assert.Contains("Game Name..*************Cloud 0", quiet.LogLines);
-        Assert.Equal(quiet.LogLines, verbose.LogLines);
+        foreach (var echo in new[] { "Game Name..*************Cloud 0", "Game Name..*************Fading Stack(Clone)", "$$$$$$$$$ ADSFalse" })
+            Assert.Contains(echo, verbose.LogLines);
+        Assert.Contains(verbose.LogLines, l => l.StartsWith("$$$$$$$$$ ADS Show $$$$$$$$$$$", StringComparison.Ordinal));
+        Assert.Contains("Click to play button click", quiet.LogLines);
+        Assert.Equal(verbose.LogLines.Where(l => !IsDebugEcho(l)), quiet.LogLines);
         Assert.Equal(verbose.LogLines, verbose.StdoutLines);
         Assert.Empty(quiet.Stderr);
     }
