@@ -1,3 +1,5 @@
+using Ringfall.Engine;
+
 namespace Ringfall.Desktop.Tests;
 
 /// <summary>
@@ -46,6 +48,35 @@ public class TerminalTests
             string file = Path.Combine(logs, back == 0 ? "ringfall.log" : $"ringfall.{back}.log");
             Assert.Equal($"seed {7 - back}", File.ReadLines(file).First());
         }
+    }
+
+    [Fact]
+    public void A_log_file_past_its_size_limit_rolls_on_and_the_five_files_keep_the_latest_lines()
+    {
+        using var temp = new TempFolder();
+        const int limit = 1000;
+        using (var file = LogFiles.StartNew(temp.Path, out string? problem, sizeLimit: limit))
+        {
+            Assert.Null(problem);
+            var log = new GameLog(file, null, verbose: false);
+            for (int i = 1; i <= 600; i++) log.Write($"line {i:D4} of a long run");
+        }
+
+        string logs = Path.Combine(temp.Path, "logs");
+        Assert.Equal(new[] { "ringfall.1.log", "ringfall.2.log", "ringfall.3.log", "ringfall.4.log", "ringfall.log" },
+            Directory.GetFiles(logs).Select(Path.GetFileName).Order());
+        const int lineBytes = 25; // "line 0001 of a long run" and its line end
+        var kept = new List<string>();
+        for (int back = 4; back >= 0; back--)
+        {
+            var file = new FileInfo(Path.Combine(logs, back == 0 ? "ringfall.log" : $"ringfall.{back}.log"));
+            Assert.InRange(file.Length, 1, limit + lineBytes - 1);
+            kept.AddRange(File.ReadAllLines(file.FullName));
+        }
+        // The latest lines, every one of them, in order, up to the last written.
+        int first = 600 - kept.Count + 1;
+        Assert.Equal(Enumerable.Range(first, kept.Count).Select(i => $"line {i:D4} of a long run"), kept);
+        Assert.InRange(kept.Count, 4 * (limit / lineBytes), 5 * (limit / lineBytes) + 5);
     }
 
     public static TheoryData<string[], string> Controls => new()
