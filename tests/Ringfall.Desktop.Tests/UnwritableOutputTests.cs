@@ -58,7 +58,8 @@ public class UnwritableOutputTests
     public static TheoryData<string, string> BrokenLogFolders => new()
     {
         { "logs is a file", "log: cannot write " },
-        { "an old log's place is a folder", "log: cannot remove " },
+        { "the oldest log's place is a folder", "log: cannot remove " },
+        { "the last run's log's place is a folder", "log: cannot move on or remove " },
         { "the log's own place is a folder", "log: cannot write " },
     };
 
@@ -71,10 +72,12 @@ public class UnwritableOutputTests
         switch (what)
         {
             case "logs is a file": File.WriteAllText(logs, "not a folder"); break;
-            case "an old log's place is a folder":
-                Directory.CreateDirectory(Path.Combine(logs, "ringfall.4.log"));
-                for (int n = 1; n <= 3; n++) File.WriteAllText(Path.Combine(logs, $"ringfall.{n}.log"), $"seed {n}\n");
-                File.WriteAllText(Path.Combine(logs, "ringfall.log"), "seed 0\n");
+            case "the oldest log's place is a folder" or "the last run's log's place is a folder":
+                Directory.CreateDirectory(logs);
+                for (int n = 0; n <= 4; n++) File.WriteAllText(Path.Combine(logs, n == 0 ? "ringfall.log" : $"ringfall.{n}.log"), $"seed {n}\n");
+                string folder = Path.Combine(logs, what.StartsWith("the oldest", StringComparison.Ordinal) ? "ringfall.4.log" : "ringfall.1.log");
+                File.Delete(folder);
+                Directory.CreateDirectory(folder);
                 break;
             case "the log's own place is a folder": Directory.CreateDirectory(Path.Combine(logs, "ringfall.log")); break;
         }
@@ -87,12 +90,12 @@ public class UnwritableOutputTests
         Assert.Equal("seed 7", run.StdoutLines[1]);
         Assert.Empty(run.Stderr);
         Assert.Equal(1, StoredLevel(temp.Path));
-        if (what == "an old log's place is a folder")
+        if (what.Contains("log's place is a folder", StringComparison.Ordinal))
         {
-            // This run has its log; the runs before it moved on around the folder, the one that met it removed.
+            // This run has its log; the logs before it moved on around the folder, the one that met it removed.
             Assert.Contains("seed 7", run.LogLines);
-            Assert.Equal(new[] { "seed 0", "seed 1", "seed 2" },
-                Enumerable.Range(1, 3).Select(n => File.ReadAllText(Path.Combine(logs, $"ringfall.{n}.log")).Trim()));
+            var kept = Enumerable.Range(1, 4).Select(n => Path.Combine(logs, $"ringfall.{n}.log")).Where(File.Exists).Select(File.ReadAllText);
+            Assert.Equal(what.StartsWith("the oldest", StringComparison.Ordinal) ? ["seed 0\n", "seed 1\n", "seed 2\n"] : ["seed 2\n", "seed 3\n"], kept);
         }
     }
 

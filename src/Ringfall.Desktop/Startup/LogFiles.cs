@@ -58,9 +58,8 @@ internal static class LogFiles
             {
                 // Its next place is taken by what is not a log (a folder): this log is then the oldest that can
                 // be kept, and goes, so that the ones after it still move on.
-                problem ??= Try(() => File.Delete(from)) is null
-                    ? $"log: cannot keep {from} as {slots[n + 1]}: {why}; removed it"
-                    : $"log: cannot move on or remove {from}: {why}";
+                bool removed = Try(() => File.Delete(from)) is null;
+                problem ??= removed ? $"log: cannot keep {from} as {slots[n + 1]}: {why}; removed it" : $"log: cannot move on or remove {from}: {why}";
             }
         }
         return problem;
