@@ -1,3 +1,4 @@
 using Ringfall.Desktop;
 
-return DesktopApp.Run(args, Console.Out, Console.Error);
+// A terminal that cannot be written to (closed, full) is let go: what it would show is dropped, and the game runs.
+return DesktopApp.Run(args, new TerminalWriter(Console.Out), new TerminalWriter(Console.Error));

@@ -59,7 +59,10 @@ public sealed class DesktopSession : IDisposable
 
     public string Stderr { get; private set; } = "";
 
-    /// <summary>Starts the game and waits until the home menu's first frame has run and the window shows.</summary>
+    /// <summary>
+    /// Starts the game and waits until the home menu's first frame has run and the window shows. The game
+    /// runs with --verbose: the tests wait on its debug echo too (a cloud naming itself, the ad policy's lines).
+    /// </summary>
     public void Launch(params string[] args)
     {
         lock (_lines) _lines.Clear();
@@ -69,7 +72,7 @@ public sealed class DesktopSession : IDisposable
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = StartFolder,
         };
-        foreach (var a in new[] { Executable.Path, "--data-dir", DataDir }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { Executable.Path, "--data-dir", DataDir, "--verbose" }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["HOME"] = Home;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Home, ".config");

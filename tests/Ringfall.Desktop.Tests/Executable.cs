@@ -54,6 +54,14 @@ public static class Executable
     public static RunResult RunWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
         Start(args, withDisplay: false, environment);
 
+    /// <summary>
+    /// Runs the game without a display, its standard output and error set by a shell's
+    /// <paramref name="redirections"/> ("&gt;&amp;-" closes standard output, "2&gt;/dev/full" fills standard error);
+    /// what is not redirected is read as by <see cref="Run(string[])"/>.
+    /// </summary>
+    public static RunResult RunRedirected(string redirections, params string[] args) =>
+        Start(["-c", $"exec dotnet \"$0\" \"$@\" {redirections}", Path, .. args], withDisplay: false, null, program: "bash");
+
     /// <summary>Runs the game in a window on a display.</summary>
     public static RunResult RunInWindow(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
         Start(args, withDisplay: true, environment);

@@ -67,7 +67,7 @@ public class FrameRateRunTests
         {
             string data = temp[$"data-{fps}"];
             var run = Executable.Run("--data-dir", data, "--seed", "7", "--levels", temp["levels.json"], "--script", temp["play.txt"],
-                "--headless", "--fps", fps.ToString(CultureInfo.InvariantCulture), "--frames", (GameSeconds * fps).ToString(CultureInfo.InvariantCulture));
+                "--verbose", "--headless", "--fps", fps.ToString(CultureInfo.InvariantCulture), "--frames", (GameSeconds * fps).ToString(CultureInfo.InvariantCulture));
             Assert.True(run.ExitCode == 0, run.ToString());
             var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "settings.json")))!;
             runs[fps] = (stored["Quorvane_level"], run.LogLines);

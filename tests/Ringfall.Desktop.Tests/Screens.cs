@@ -23,7 +23,7 @@ public sealed class Screens : IDisposable
             Task.Run(() => Take("result.png", "400", "--level", "1", "--script", _temp["hold.script"])),
             Task.Run(() => Take("failed.png", "400", "--level", "6", "--script", _temp["hold.script"])),
             Task.Run(() => Take("badge.png", "60", "--level", "123456")),
-            Task.Run(() => Take("menu-again.png", "840", "--script", _temp["return.script"])),
+            Task.Run(() => Take("menu-again.png", "840", "--script", _temp["return.script"], "--verbose")),
         };
         Task.WaitAll(runs);
         Runs = runs.Select(t => t.Result).ToArray();

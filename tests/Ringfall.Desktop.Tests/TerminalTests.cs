@@ -1,3 +1,5 @@
+using Ringfall.Engine;
+
 namespace Ringfall.Desktop.Tests;
 
 /// <summary>
@@ -6,18 +8,27 @@ namespace Ringfall.Desktop.Tests;
 /// </summary>
 public class TerminalTests
 {
+    /// <summary>The game's debug echo: objects naming themselves as they start, the ad policy's bookkeeping.</summary>
+    private static bool IsDebugEcho(string line) =>
+        line.StartsWith("Game Name..*************", StringComparison.Ordinal) || line.StartsWith("$$$$$$$$$ ADS", StringComparison.Ordinal);
+
     [Fact]
-    public void The_terminal_shows_the_seed_and_the_log_file_every_line_and_verbose_shows_every_line_on_the_terminal_too()
+    public void The_terminal_shows_the_seed_the_log_file_every_line_but_the_debug_echo_and_verbose_writes_every_line_to_both()
     {
         using var temp = new TempFolder();
+        // The game plays itself through a few levels: clouds, fading rings and level ends all write their echo.
+        string[] run = ["--seed", "7", "--autoplay", "--headless", "--frames", "3000"];
 
-        var quiet = Executable.Run("--data-dir", temp.Path, "--seed", "7", "--headless", "--frames", "30");
-        var verbose = Executable.Run("--data-dir", temp.Path, "--seed", "7", "--headless", "--frames", "30", "--verbose");
+        var quiet = Executable.Run(["--data-dir", temp["quiet"], .. run]);
+        var verbose = Executable.Run(["--data-dir", temp["verbose"], .. run, "--verbose"]);
 
         Assert.True(quiet.ExitCode == 0 && verbose.ExitCode == 0, quiet + "\n" + verbose);
         Assert.Equal(new[] { "seed 7" }, quiet.StdoutLines);
-        Assert.Contains("Game Name..*************Cloud 0", quiet.LogLines);
-        Assert.Equal(quiet.LogLines, verbose.LogLines);
+        foreach (var echo in new[] { "Game Name..*************Cloud 0", "Game Name..*************Fading Stack(Clone)", "$$$$$$$$$ ADSFalse" })
+            Assert.Contains(echo, verbose.LogLines);
+        Assert.Contains(verbose.LogLines, l => l.StartsWith("$$$$$$$$$ ADS Show $$$$$$$$$$$", StringComparison.Ordinal));
+        Assert.Contains("Click to play button click", quiet.LogLines);
+        Assert.Equal(verbose.LogLines.Where(l => !IsDebugEcho(l)), quiet.LogLines);
         Assert.Equal(verbose.LogLines, verbose.StdoutLines);
         Assert.Empty(quiet.Stderr);
     }
@@ -37,6 +48,35 @@ public class TerminalTests
             string file = Path.Combine(logs, back == 0 ? "ringfall.log" : $"ringfall.{back}.log");
             Assert.Equal($"seed {7 - back}", File.ReadLines(file).First());
         }
+    }
+
+    [Fact]
+    public void A_log_file_past_its_size_limit_rolls_on_and_the_five_files_keep_the_latest_lines()
+    {
+        using var temp = new TempFolder();
+        const int limit = 1000;
+        using (var file = LogFiles.StartNew(temp.Path, out string? problem, sizeLimit: limit))
+        {
+            Assert.Null(problem);
+            var log = new GameLog(file, null, verbose: false);
+            for (int i = 1; i <= 600; i++) log.Write($"line {i:D4} of a long run");
+        }
+
+        string logs = Path.Combine(temp.Path, "logs");
+        Assert.Equal(new[] { "ringfall.1.log", "ringfall.2.log", "ringfall.3.log", "ringfall.4.log", "ringfall.log" },
+            Directory.GetFiles(logs).Select(Path.GetFileName).Order());
+        const int lineBytes = 25; // "line 0001 of a long run" and its line end
+        var kept = new List<string>();
+        for (int back = 4; back >= 0; back--)
+        {
+            var file = new FileInfo(Path.Combine(logs, back == 0 ? "ringfall.log" : $"ringfall.{back}.log"));
+            Assert.InRange(file.Length, 1, limit + lineBytes - 1);
+            kept.AddRange(File.ReadAllLines(file.FullName));
+        }
+        // The latest lines, every one of them, in order, up to the last written.
+        int first = 600 - kept.Count + 1;
+        Assert.Equal(Enumerable.Range(first, kept.Count).Select(i => $"line {i:D4} of a long run"), kept);
+        Assert.InRange(kept.Count, 4 * (limit / lineBytes), 5 * (limit / lineBytes) + 5);
     }
 
     public static TheoryData<string[], string> Controls => new()

@@ -33,8 +33,9 @@ internal static class CommandLine
           --ad-delay S        seconds an ad takes to load, 0 to 3600 (default: 1.5)
           --ads-file FILE     read the ad units and the interstitial period from FILE
                               instead of the built-in settings
-          --verbose           every line of the game's log on the terminal too (it is
-                              always written to logs/ringfall.log in the data folder)
+          --verbose           every line of the game's log on the terminal too, and its
+                              debug echo in both (the log is always written to
+                              logs/ringfall.log in the data folder)
           --help              show this text
 
         Exit codes: 0 done, 1 the screenshot could not be saved, 2 a bad option or file,

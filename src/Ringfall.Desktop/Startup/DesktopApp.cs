@@ -152,20 +152,21 @@ internal static class DesktopApp
             using (folderLock)
             {
                 string logPath = LogFiles.PathIn(dataDir);
-                StreamWriter? logFile = null;
+                // The log is the game's, not the player's: one that cannot be written is said once on the terminal, and the game plays on.
+                string LogLost(string why) => $"log: cannot write {logPath}: {OneLine(why, null)}; the game plays on without a log";
+                RollingLogWriter? logFile = null;
                 string? logProblem = null;
                 try
                 {
-                    logFile = LogFiles.StartNew(dataDir);
+                    logFile = LogFiles.StartNew(dataDir, out logProblem);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    logProblem = $"log: cannot write {logPath}: {OneLine(e.Message, null)}; the log goes to the terminal";
+                    logProblem = LogLost(e.Message);
                 }
                 using (logFile)
                 {
-                    // Without a log file every line goes to the terminal, as with --verbose.
-                    var log = new GameLog(logFile, stdout, options.Verbose || logFile is null);
+                    var log = new GameLog(logFile, stdout, options.Verbose, writerLost: e => LogLost(e.Message));
                     if (logProblem is not null) log.Notice(logProblem);
                     return RunGame(options, log, dataDir, levels, adSettings, driver, stderr);
                 }

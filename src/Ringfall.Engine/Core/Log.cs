@@ -14,6 +14,15 @@ public static class Log
     public static void Write(ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third = default) =>
         World.Current.Log.Write(first, second, third);
     /// <summary>
+    /// Writes a line of the game's debug echo, only with verbose (see <see cref="GameLog.Debug(string)"/>).
+    /// </summary>
+    public static void Debug(string line) => World.Current.Log.Debug(line);
+    /// <summary>Writes a line of the debug echo made of parts, only with verbose.</summary>
+    public static void Debug(ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third = default) =>
+        World.Current.Log.Debug(first, second, third);
+    /// <summary>Whether the current world's log writes the debug echo.</summary>
+    public static bool WritesDebug => World.Current.Log.WritesDebug;
+    /// <summary>
     /// Writes a line the player needs to see (the seed, a warning, an error) to the log and the terminal.
     /// </summary>
     public static void Notice(string line) => World.Current.Log.Notice(line);

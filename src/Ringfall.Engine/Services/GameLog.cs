@@ -6,34 +6,54 @@ namespace Ringfall.Engine;
 /// <summary>
 /// The log: one line per message, the game's texts exactly. Every line goes to the log's writer; the
 /// lines a player needs (<see cref="Notice"/>: the seed, warnings, errors) also go to the terminal, and
-/// with <c>verbose</c> every line does. What is written is made printable first, so a control character
-/// that came from a file or an option can neither break a line nor steer the terminal.
+/// with <c>verbose</c> every line does. The game's debug echo (<see cref="Debug(string)"/>) is written
+/// only with <c>verbose</c>. What is written is made printable first, so a control character that came
+/// from a file or an option can neither break a line nor steer the terminal.
 /// </summary>
+/// <remarks>
+/// Neither place a line goes may stop the game: a writer or terminal that fails (closed, a full disk,
+/// a device that takes nothing) is let go at its first failure, and what would have gone there is
+/// dropped from then on, without allocating. A lost writer is said once on the terminal.
+/// </remarks>
 public sealed class GameLog
 {
-    private readonly TextWriter? _writer;
-    private readonly TextWriter? _terminal;
+    private TextWriter? _writer;
+    private TextWriter? _terminal;
     private readonly bool _verbose;
+    private readonly bool _debug;
+    private readonly Func<Exception, string>? _writerLost;
     private readonly List<string>? _captured;
 
-    /// <param name="writer">Where every line goes; null keeps them only in memory.</param>
+    /// <param name="writer">Where every line goes, the debug echo included; null keeps them only in memory.</param>
     /// <param name="capture">Keeps every line in <see cref="Lines"/>, for tests.</param>
-    public GameLog(TextWriter? writer, bool capture = false) : this(writer, null, false, capture) { }
+    public GameLog(TextWriter? writer, bool capture = false) : this(writer, null, false, capture)
+    {
+        _debug = true;
+    }
 
     /// <param name="writer">Where every line goes (the log file); null for nowhere.</param>
     /// <param name="terminal">Where the lines a player needs go as well; every line when <paramref name="verbose"/>.</param>
-    /// <param name="verbose">Every line also goes to the terminal.</param>
+    /// <param name="verbose">Every line also goes to the terminal, and the debug echo is written.</param>
     /// <param name="capture">Keeps every line in <see cref="Lines"/>, for tests.</param>
-    public GameLog(TextWriter? writer, TextWriter? terminal, bool verbose, bool capture = false)
+    /// <param name="writerLost">
+    /// The line the terminal gets when <paramref name="writer"/> fails (given what it threw); without it
+    /// the writer is let go without a word.
+    /// </param>
+    public GameLog(TextWriter? writer, TextWriter? terminal, bool verbose, bool capture = false, Func<Exception, string>? writerLost = null)
     {
         _writer = writer;
-        _terminal = terminal;
+        _terminal = terminal == writer ? null : terminal;
         _verbose = verbose;
+        _debug = verbose;
+        _writerLost = writerLost;
         if (capture) _captured = new List<string>();
     }
 
     /// <summary>Every line written, when made with <c>capture</c> (for tests); empty otherwise.</summary>
     public IReadOnlyList<string> Lines => (IReadOnlyList<string>?)_captured ?? Array.Empty<string>();
+
+    /// <summary>Whether the debug echo (<see cref="Debug(string)"/>) is written.</summary>
+    public bool WritesDebug => _debug;
 
     /// <summary>A line of the game's own, for the log (and the terminal with verbose).</summary>
     public void Write(string line) => Put(line, _verbose);
@@ -52,17 +72,25 @@ public sealed class GameLog
         }
         lock (this)
         {
-            if (_writer is not null) WriteParts(_writer, first, second, third);
-            if (_verbose && _terminal is not null && _terminal != _writer) WriteParts(_terminal, first, second, third);
+            if (_writer is { } writer && WriteParts(writer, first, second, third) is { } failure) LoseWriter(failure);
+            if (_verbose && _terminal is { } terminal && WriteParts(terminal, first, second, third) is not null) _terminal = null;
         }
     }
 
-    private static void WriteParts(TextWriter to, ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third)
+    /// <summary>
+    /// A line of the game's debug echo (what an object is called as it starts, the ad policy's
+    /// bookkeeping): written as <see cref="Write(string)"/> writes it, but only with verbose, and
+    /// otherwise dropped at once.
+    /// </summary>
+    public void Debug(string line)
     {
-        to.Write(first);
-        to.Write(second);
-        to.WriteLine(third);
-        to.Flush();
+        if (_debug) Write(line);
+    }
+
+    /// <summary>A line of the debug echo made of parts, as <see cref="Write(ReadOnlySpan{char}, ReadOnlySpan{char}, ReadOnlySpan{char})"/> writes it; only with verbose.</summary>
+    public void Debug(ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third = default)
+    {
+        if (_debug) Write(first, second, third);
     }
 
     /// <summary>A line the player needs to see (the seed, a warning, an error): the log and the terminal.</summary>
@@ -73,19 +101,56 @@ public sealed class GameLog
         string printable = Printable(line);
         lock (this)
         {
-            if (_writer is not null)
-            {
-                _writer.WriteLine(printable);
-                _writer.Flush();
-            }
-            if (toTerminal && _terminal is not null && _terminal != _writer)
-            {
-                _terminal.WriteLine(printable);
-                _terminal.Flush();
-            }
+            if (_writer is { } writer && WriteLine(writer, printable) is { } failure) LoseWriter(failure);
+            if (toTerminal && _terminal is { } terminal && WriteLine(terminal, printable) is not null) _terminal = null;
             _captured?.Add(line);
         }
     }
+
+    /// <summary>The writer failed: it is written no more, and the terminal says so once.</summary>
+    private void LoseWriter(Exception failure)
+    {
+        _writer = null;
+        if (_writerLost is null) return;
+        string line = _writerLost(failure);
+        if (_terminal is { } terminal && WriteLine(terminal, Printable(line)) is not null) _terminal = null;
+        _captured?.Add(line);
+    }
+
+    /// <summary>Writes one line and flushes it; returns what the writer threw when it could not take it, else null.</summary>
+    private static Exception? WriteLine(TextWriter to, string line)
+    {
+        try
+        {
+            to.WriteLine(line);
+            to.Flush();
+            return null;
+        }
+        catch (Exception e) when (IsOutputFailure(e))
+        {
+            return e;
+        }
+    }
+
+    private static Exception? WriteParts(TextWriter to, ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third)
+    {
+        try
+        {
+            to.Write(first);
+            to.Write(second);
+            to.WriteLine(third);
+            to.Flush();
+            return null;
+        }
+        catch (Exception e) when (IsOutputFailure(e))
+        {
+            return e;
+        }
+    }
+
+    /// <summary>What a stream that cannot take output throws: a closed or full one, or one that was never writable.</summary>
+    public static bool IsOutputFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException;
 
     /// <summary>
     /// <paramref name="text"/> with control characters (line breaks, escapes, the bidirectional overrides)

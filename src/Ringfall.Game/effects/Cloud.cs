@@ -23,7 +23,7 @@ public sealed class Cloud : Behaviour
         }
     }
 
-    protected override void OnStart() => Log.Write("Game Name..*************", GameObject.Name);
+    protected override void OnStart() => Log.Debug("Game Name..*************", GameObject.Name);
 
     public void SetAlpha(float amount) => Sprite.Color = Sprite.Color.WithAlpha(amount);
 

@@ -24,7 +24,7 @@ public sealed class FadingRing : Behaviour
     /// <summary>Starts the ring's animation. The fade starts from the material's own colour; <paramref name="color"/> does not change it.</summary>
     public void StartFade(Color color, float scaleFactor, float fadingTime)
     {
-        Log.Write(LogLine());
+        if (Log.WritesDebug) Log.Debug(LogLine());
         Renderer ??= GetComponent<MeshRenderer>();
         Transform.LocalScale = Vector3.One;
         StartTask(_ballFading.With(scaleFactor, fadingTime));

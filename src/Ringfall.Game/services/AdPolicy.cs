@@ -103,13 +103,13 @@ public sealed class AdPolicy : Behaviour
         // The time written next to the caption, not joined with it into a new string.
         Span<char> shown = stackalloc char[32];
         _lastInterstitialTime.TryFormat(shown, out int length, default, CultureInfo.InvariantCulture);
-        _log.Write("$$$$$$$$$ ADS Show $$$$$$$$$$$", shown[..length]);
+        _log.Debug("$$$$$$$$$ ADS Show $$$$$$$$$$$", shown[..length]);
         if (obj != GameState.GameOver && obj != GameState.LevelCompleted) return;
 
         float elapsed = Time.GameTime - _lastInterstitialTime;
         float period = InterstitialPeriodSeconds;
         bool inside = elapsed < period;
-        _log.Write(inside ? "$$$$$$$$$ ADSTrue" : "$$$$$$$$$ ADSFalse");
+        _log.Debug(inside ? "$$$$$$$$$ ADSTrue" : "$$$$$$$$$ ADSFalse");
         if (inside) return;
 
         if (_adapter.IsInterstitialReady())
