@@ -45,8 +45,9 @@ public sealed class ResultView : Behaviour
         var next = NextRect;
         Ui.MoveRect(next, next.AnchoredPosition, new Vector2(0f, next.AnchoredPosition.Y), 0.5f);
         Ui.MoveRect(HomeButtonRect, HomeButtonRect.AnchoredPosition, new Vector2(30f, HomeButtonRect.AnchoredPosition.Y), 0.5f);
-        int stored = StoredLevel.Playable(Settings.GetInt(SettingsKey.SavedLevel, 0));
-        NextLevelText.Text = _nextLevelLine.Clear().Append("NEXT LEVEL: ").Append(stored).ToText();
+        // The level a tap plays: the stored one, or the one asked for on the command line (which stays).
+        int level = StoredLevel.NextToPlay(RingfallGame.Options.TestingLevel, Settings.GetInt(SettingsKey.SavedLevel, 0));
+        NextLevelText.Text = _nextLevelLine.Clear().Append("NEXT LEVEL: ").Append(level).ToText();
     }
 
     public void Next()
