@@ -88,9 +88,10 @@ public class ResultViewTests
     }
 
     [Theory]
-    [InlineData(5f, new[] { "4", "3", "2", "1", "0" }, 5f)]
-    [InlineData(1f, new[] { "0" }, 1f)]
-    [InlineData(0f, new[] { "0" }, 0f)]
+    // The whole seconds left, ending on 1: never a 0 on show.
+    [InlineData(5f, new[] { "5", "4", "3", "2", "1" }, 5f)]
+    [InlineData(1f, new[] { "1" }, 1f)]
+    [InlineData(0f, new[] { "" }, 0f)]
     public void The_revive_countdown_shows_each_second_and_ends_the_attempt(float wait, string[] shown, float overAfter)
     {
         using var game = new TestGame(new[] { Config(1, 100, Group(3)) });

@@ -54,7 +54,8 @@ public class ScreenLookTests
         {
             using var game = new TestGame(One(Group(3)));
             if (completed) game.Manager.CompletedLevel(); else game.Manager.GameOver();
-            game.RunUntil(() => UiRoot.Instance!.InGameView!.ResultView.GameObject.ActiveSelf, 2f, "the result view");
+            var view = UiRoot.Instance!.InGameView!.ResultView;
+            game.RunUntil(() => view.GameObject.ActiveSelf && view.Group.Alpha >= 1f, 2f, "the result view faded in");
             var list = new List<UiDrawCommand>();
             game.World.Ui.BuildDrawList(list);
             var area = OnWindow(game, "Tap Area");
