@@ -74,9 +74,32 @@ public class AdCardsTests
         var strip = Draw()[0];
         Assert.Equal((0f, 870f, 540f, 90f), (strip.X, strip.Y, strip.Width, strip.Height));
         Assert.Contains("Ad", Texts());
-        Assert.Contains(Texts(), t => t.StartsWith(_ads.BannerOnShow()!.Headline, StringComparison.Ordinal));
+        Assert.Contains(_ads.BannerOnShow()!.Headline, Texts());
+        Assert.Contains(_ads.BannerOnShow()!.Tagline, Texts());
 
         banner.Hide();
         Assert.Empty(Draw());
+    }
+
+    [Theory]
+    [InlineData(300f, 900f)]
+    [InlineData(540f, 960f)]
+    [InlineData(135f, 240f)]
+    public void Every_banner_keeps_its_whole_text_inside_the_window_and_readable(float width, float height)
+    {
+        var window = new Vector2(width, height);
+        foreach (var looks in AdLooks.All)
+        {
+            var list = new List<UiDrawCommand>();
+            AdCards.Banner(list, window, looks);
+            foreach (var line in new[] { looks.Headline, looks.Tagline })
+            {
+                // Laid out as the window does, but with the wide estimate of a letter: the real font's are narrower.
+                var at = TextLayout.Place(list.Single(c => c.Text == line), TextLayout.EstimateWidth);
+                Assert.Equal(line, at.Glyphs.ToString());
+                Assert.True(at.X >= 0f && at.X + at.Width <= width, $"'{line}' runs from {at.X} to {at.X + at.Width} on a window {width} wide");
+                Assert.True(at.Pixels >= (height > 400f ? 8.5f : 4.5f), $"'{line}' is {at.Pixels} px high on a {width} x {height} window");
+            }
+        }
     }
 }

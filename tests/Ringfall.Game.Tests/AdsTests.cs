@@ -323,7 +323,7 @@ public class AdsTests
         Assert.Equal(asked, ads.Net.Video.ReadinessTests);
         game.Seconds(0.55f);
         Assert.True(Shown("Result View"));
-        Assert.Contains("LEVEL FAILED ", game.VisibleTexts());
+        game.RunUntilDrawn("LEVEL FAILED ", 0.5f);
     }
 
     public enum NoReward { ClosedEarly, CountdownRanOut, CloseButton }
@@ -370,7 +370,7 @@ public class AdsTests
         game.Seconds(0.5f);
         Assert.True(Shown("Result View"));
         Assert.False(Shown("Revive View"));
-        Assert.Contains("LEVEL FAILED ", game.VisibleTexts());
+        game.RunUntilDrawn("LEVEL FAILED ", 0.5f);
     }
 
     [Theory]
@@ -384,7 +384,7 @@ public class AdsTests
         game.Frames(1);
         game.Seconds(3.1f);
         var count = UiDriver.Find("Count").GetComponent<UiText>()!;
-        Assert.Equal("2", count.Text);
+        Assert.Equal("3", count.Text); // 2.1 s into the offer: 3 whole seconds left
         ads.Net.Video.Loaded = videoLoaded;
         ads.Net.Fill = false;
 
@@ -403,11 +403,61 @@ public class AdsTests
         // The scripted network does not suspend the game behind its video: game time runs on, the offer waits.
         game.Seconds(10f);
         Assert.Equal(GameState.ReviveOffer, ads.Manager.IngameState);
-        Assert.Equal("2", count.Text);
+        Assert.Equal("3", count.Text);
         ads.Net.Video.Finish(rewarded: false);
         game.Frames(1);
         Assert.False(ads.Policy.IsRewardedVideoUp);
         Assert.Equal(GameState.GameOver, ads.Manager.IngameState);
+    }
+
+    /// <summary>Frames from the first one that shows the revive offer to the one its countdown ends the attempt in.</summary>
+    private static int FramesOfTheOffer()
+    {
+        using var ads = DeathAfterTwoBreaks();
+        var game = ads.Game;
+        DieHolding(ads);
+        game.RunUntil(() => Shown("Revive View"), 2f, "the revive offer");
+        int frames = 0;
+        while (ads.Manager.IngameState == GameState.ReviveOffer && frames < 600) { game.Frames(1); frames++; }
+        return frames;
+    }
+
+    [Theory]
+    [InlineData("Revive Button")]
+    [InlineData("Close Button")]
+    public void A_press_in_the_last_frames_of_the_offer_counts_only_while_the_offer_runs(string button)
+    {
+        int end = FramesOfTheOffer();
+        int taken = 0, refused = 0;
+        // Each press in an attempt of its own, let go a frame later (a click): the last frames of the
+        // countdown, and every frame of the half second the ended offer fades before the result comes.
+        for (int at = end - 3; at <= end + 30; at++)
+        {
+            using var ads = DeathAfterTwoBreaks();
+            var game = ads.Game;
+            DieHolding(ads);
+            game.RunUntil(() => Shown("Revive View"), 2f, "the revive offer");
+            game.Frames(at - 1);
+            if (!Shown("Revive View")) break; // the result has come: nothing of the offer is left to press
+            game.Backend.PointerPosition = UiTargets.OnWindow(game.World, button)!.Value.Center;
+            game.Holding = true;
+            game.Frames(1);
+            // The click is made at the let-go, in the next frame's input, before anything else of that frame.
+            bool open = ads.Manager.IngameState == GameState.ReviveOffer;
+            game.Holding = false;
+            game.Frames(2); // the click, and the frame after it that a video asked for opens in
+
+            if (open) taken++; else refused++;
+            string where = $"a press {at - end} frames from the countdown's end";
+            Assert.True((open && button == "Revive Button" ? 1 : 0) == ads.Net.Video.Shows, $"{where}: {ads.Net.Video.Shows} videos shown");
+            // A press taken on the close button ends the attempt (its countdown may end it in the same frame
+            // too); one on an ended offer adds nothing to the countdown's own end.
+            int ends = ads.Count(GameOverLine);
+            if (!open) Assert.True(ends == 1, $"{where}: {ends} game overs");
+            else if (button == "Close Button") Assert.True(ends >= 1, $"{where}: the close button did not end the attempt");
+            else Assert.True(ends == 0 && ads.Manager.IngameState == GameState.ReviveOffer, $"{where}: the offer did not wait for the video");
+        }
+        Assert.True(taken >= 3 && refused >= 25, $"{taken} presses taken, {refused} refused");
     }
 
     [Fact]

@@ -151,9 +151,11 @@ public class InputScriptTests
         Assert.Equal(2, settings.GetInt(SettingsKey.SavedLevel));
         game.RunUntil(() => !game.World.Input.PointerHeld && game.World.Clock.Time > 4.7f, 1f, "the end of the hold");
         Assert.DoesNotContain("LEVEL COMPLETED", game.VisibleTexts());
-        game.Seconds(0.3f);
-        Assert.Contains("LEVEL COMPLETED", game.VisibleTexts());
-        Assert.Contains("NEXT LEVEL: 2", game.VisibleTexts());
+        // The click goes in as soon as the view is there, before its sliding lines have arrived.
+        var result = UiRoot.Instance!.InGameView!.ResultView;
+        game.RunUntil(() => result.GameObject.ActiveSelf, 0.8f, "the result view");
+        Assert.Equal("LEVEL COMPLETED", result.LevelResultText.Text);
+        Assert.Equal("NEXT LEVEL: 2", result.NextLevelText.Text);
 
         int loads = game.PlayLoads;
         game.RunUntil(() => game.NextAttemptSince(loads), 4f, "the next level");
@@ -170,8 +172,7 @@ public class InputScriptTests
         Drive(game, InputScript.Parse("0.5 press", "die.txt"));
         game.RunUntil(() => game.Manager.IngameState == GameState.GameOver, 3f, "the game over");
         Assert.Equal(BallState.Dead, BallController.Instance!.PlayerState);
-        game.Seconds(0.6f);
-        Assert.Contains("LEVEL FAILED ", game.VisibleTexts());
+        game.RunUntilDrawn("LEVEL FAILED ", 1f);
         Assert.Equal(1, settings.GetInt(SettingsKey.SavedLevel));
     }
 

@@ -69,7 +69,7 @@ public class KeyboardAndPadTests
         game.RunUntil(() => Shown("Result View"), 10f, "the result view");
         Hold(game, device, false);
         Assert.Equal(4, game.Manager.BrokenStacks);
-        Assert.Contains("LEVEL FAILED ", game.VisibleTexts());
+        game.RunUntilDrawn("LEVEL FAILED ", 0.6f);
         // The whole view goes on; its ring is drawn around the caption that says so.
         game.Seconds(1f);
         Assert.Equal("Tap Area", Focused(game));

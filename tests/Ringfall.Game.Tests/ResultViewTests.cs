@@ -11,14 +11,17 @@ public class ResultViewTests
     private static bool Shown(Behaviour view) => view.GameObject.ActiveSelf;
 
     [Theory]
-    [InlineData(4, true, "LEVEL COMPLETED", "NEXT LEVEL: 5")]
-    [InlineData(4, false, "LEVEL FAILED ", "NEXT LEVEL: 4")]
-    [InlineData(7, true, "LEVEL COMPLETED", "NEXT LEVEL: 8")]
-    public void The_result_view_says_how_the_level_ended_and_which_level_a_tap_starts(int level, bool completed, string result, string next)
+    [InlineData(4, 0, true, "LEVEL COMPLETED", "NEXT LEVEL: 5")]
+    [InlineData(4, 0, false, "LEVEL FAILED ", "NEXT LEVEL: 4")]
+    [InlineData(7, 0, true, "LEVEL COMPLETED", "NEXT LEVEL: 8")]
+    // A level asked for on the command line is played again by the tap, whatever is stored.
+    [InlineData(1, 6, true, "LEVEL COMPLETED", "NEXT LEVEL: 6")]
+    [InlineData(1, 6, false, "LEVEL FAILED ", "NEXT LEVEL: 6")]
+    public void The_result_view_says_how_the_level_ended_and_which_level_a_tap_starts(int level, int asked, bool completed, string result, string next)
     {
         var settings = new SettingsStore();
         settings.SetInt(SettingsKey.SavedLevel, level);
-        using var game = new TestGame(new[] { Config(1, 100, Group(3)) }, settings: settings);
+        using var game = new TestGame(new[] { Config(1, 100, Group(3)) }, settings: settings, testingLevel: asked);
         if (completed) game.Manager.CompletedLevel(); else game.Manager.GameOver();
 
         game.Seconds(0.45f);
@@ -40,6 +43,13 @@ public class ResultViewTests
         var prompt = completed ? view.TapToNextLevelTextRect : view.TapToReplayTextRect;
         Assert.InRange(prompt.LocalScale.X, 0.99f, 1f);
         Assert.Equal(30f, UiDriver.Rect("Home Button").AnchoredPosition.X, 1);
+
+        // The tap plays the level the view named.
+        game.Tap("Tap Area");
+        int loads = game.PlayLoads;
+        Waits.Frames(() => game.Frames(1), () => game.NextAttemptSince(loads), 400, "the next level's start");
+        game.Frames(1); // its first frame builds the level
+        Assert.Equal(next, $"NEXT LEVEL: {game.Manager.CurrentLevel}");
     }
 
     [Theory]
@@ -78,9 +88,10 @@ public class ResultViewTests
     }
 
     [Theory]
-    [InlineData(5f, new[] { "4", "3", "2", "1", "0" }, 5f)]
-    [InlineData(1f, new[] { "0" }, 1f)]
-    [InlineData(0f, new[] { "0" }, 0f)]
+    // The whole seconds left, ending on 1: never a 0 on show.
+    [InlineData(5f, new[] { "5", "4", "3", "2", "1" }, 5f)]
+    [InlineData(1f, new[] { "1" }, 1f)]
+    [InlineData(0f, new[] { "" }, 0f)]
     public void The_revive_countdown_shows_each_second_and_ends_the_attempt(float wait, string[] shown, float overAfter)
     {
         using var game = new TestGame(new[] { Config(1, 100, Group(3)) });

@@ -54,7 +54,8 @@ public class ScreenLookTests
         {
             using var game = new TestGame(One(Group(3)));
             if (completed) game.Manager.CompletedLevel(); else game.Manager.GameOver();
-            game.RunUntil(() => UiRoot.Instance!.InGameView!.ResultView.GameObject.ActiveSelf, 2f, "the result view");
+            var view = UiRoot.Instance!.InGameView!.ResultView;
+            game.RunUntil(() => view.GameObject.ActiveSelf && view.Group.Alpha >= 1f, 2f, "the result view faded in");
             var list = new List<UiDrawCommand>();
             game.World.Ui.BuildDrawList(list);
             var area = OnWindow(game, "Tap Area");
@@ -110,12 +111,17 @@ public class ScreenLookTests
     [InlineData(20)]
     [InlineData(60)]
     [InlineData(240)]
-    public void The_home_ball_bounces_below_the_title_and_its_subtitle(int fps)
+    public void The_home_ball_bounces_below_the_title_its_subtitle_and_the_level_and_best_lines(int fps)
     {
-        using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene, frameDelta: 1f / fps);
+        var settings = new SettingsStore();
+        settings.SetInt(BestScore.Key, 4200);
+        using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene, frameDelta: 1f / fps, settings: settings);
         var home = Objects.FindFirst<MenuBall>()!;
         var title = game.LettersOf("RINGFALL");
         var subtitle = OnWindow(game, "Subtitle");
+        Assert.Contains("BEST 4200", game.VisibleTexts());
+        var level = OnWindow(game, "Menu Level Text");
+        var best = OnWindow(game, "Menu Best Text");
         float highest = float.MaxValue, lowest = float.MinValue;
         for (int i = 0; i < 3 * fps; i++) // a few bounces
         {
@@ -123,7 +129,7 @@ public class ScreenLookTests
             var ball = BallOnWindow(game, home);
             highest = MathF.Min(highest, ball.Y);
             lowest = MathF.Max(lowest, ball.Y + ball.Height);
-            foreach (var (what, box) in new[] { ("title", title), ("subtitle", subtitle) })
+            foreach (var (what, box) in new[] { ("title", title), ("subtitle", subtitle), ("level line", level), ("best line", best) })
                 Assert.True(ball.Overlap(box) is { X: 0f } or { Y: 0f }, $"frame {i}: the ball ({ball}) crosses the {what} ({box})");
         }
         Assert.True(lowest - highest > 200f, $"the ball hardly bounced: from {highest} to {lowest}");

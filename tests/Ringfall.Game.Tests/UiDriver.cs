@@ -35,6 +35,13 @@ internal static class UiDriver
         TextLayout.Place(game.DrawnText(text), TextLayout.EstimateWidth).Box;
 
     /// <summary>Every text the UI draws now.</summary>
+    /// <summary>
+    /// Runs frames until a text reading <paramref name="text"/> is drawn: the result's lines slide in and
+    /// are drawn once they are whole on the window.
+    /// </summary>
+    public static void RunUntilDrawn(this TestGame game, string text, float seconds) =>
+        game.RunUntil(() => game.VisibleTexts().Contains(text), seconds, $"'{text}' drawn");
+
     public static List<string> VisibleTexts(this TestGame game)
     {
         var list = new List<UiDrawCommand>();

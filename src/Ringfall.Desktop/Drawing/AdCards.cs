@@ -26,7 +26,8 @@ internal static class AdCards
         return shown;
     }
 
-    private static void Banner(List<UiDrawCommand> commands, Vector2 window, AdLooks looks)
+    /// <summary>Adds the banner strip with <paramref name="looks"/> along the bottom of a window of that size.</summary>
+    internal static void Banner(List<UiDrawCommand> commands, Vector2 window, AdLooks looks)
     {
         float h = StandInAdNetwork.SmartBannerHeight(window.Y);
         float top = window.Y - h;
@@ -35,9 +36,12 @@ internal static class AdCards
         float badge = h * 0.42f;
         commands.Add(Box(h * 0.2f, top + (h - badge) / 2f, badge * 1.6f, badge, Amber, UiShape.Rounded, 0.25f));
         commands.Add(Label(h * 0.2f, top + (h - badge) / 2f, badge * 1.6f, badge, "Ad", badge * 0.62f, AdInk));
+        // The headline over the tagline, each shrunk to the room beside the badge: on a narrow window
+        // they get smaller rather than run past its edge.
         float textLeft = h * 0.2f + badge * 1.6f + h * 0.25f;
-        commands.Add(Label(textLeft, top, window.X - textLeft - h * 0.2f, h, $"{looks.Headline}  -  {looks.Tagline}",
-            MathF.Min(h * 0.34f, window.X / 34f), AdInk, TextAlign.Left));
+        float room = window.X - textLeft - h * 0.2f;
+        commands.Add(Label(textLeft, top + h * 0.1f, room, h * 0.42f, looks.Headline, h * 0.32f, AdInk, TextAlign.Left, shrinkToFit: true));
+        commands.Add(Label(textLeft, top + h * 0.5f, room, h * 0.4f, looks.Tagline, h * 0.26f, AdInk, TextAlign.Left, shrinkToFit: true));
     }
 
     /// <summary>

@@ -90,6 +90,14 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         var rect = new R.Rectangle(c.X, c.Y, c.Width, c.Height);
         var color = SceneRenderer.ToRaylib(c.Color);
+        if (c.Shape == UiShape.Ring && c.Texture is null)
+        {
+            // A dial: the share of the way round, clockwise from the top, and no scissor.
+            var middle = new Vector2(c.X + c.Width / 2f, c.Y + c.Height / 2f);
+            float outer = MathF.Min(c.Width, c.Height) / 2f;
+            DrawRing(middle, MathF.Max(0f, outer - c.Outline), outer, -90f, -90f + 360f * c.Fill, 64, color);
+            return;
+        }
         bool clipped = c.Fill < 1f;
         if (clipped)
         {

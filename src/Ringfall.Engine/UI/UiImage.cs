@@ -2,7 +2,7 @@ namespace Ringfall.Engine;
 
 /// <summary>
 /// A filled shape or picture. <see cref="FillAmount"/> (clamped to 0..1) shows that share of it from the
-/// left, as a progress bar does.
+/// left, as a progress bar does (of a <see cref="UiShape.Ring"/>, that share of the way round).
 /// </summary>
 public sealed class UiImage : Behaviour
 {

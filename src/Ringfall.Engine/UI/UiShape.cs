@@ -9,4 +9,9 @@ public enum UiShape
     Rounded,
     /// <summary>The largest circle in the rectangle, at its middle.</summary>
     Circle,
+    /// <summary>
+    /// The line around the largest circle in the rectangle, <see cref="UiImage.Outline"/> wide; its fill
+    /// amount is the share of the circle drawn, clockwise from the top (a countdown's dial).
+    /// </summary>
+    Ring,
 }

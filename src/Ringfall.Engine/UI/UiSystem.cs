@@ -191,13 +191,14 @@ public sealed class UiSystem
             var toScreen = new Affine(new Vector2(scale, -scale), new Vector2(0f, screen.Y));
             var box = canvas.Box(screen);
             var children = canvas.Transform.Children;
-            for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, box, toScreen, commands, collectButtons);
+            for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, box, toScreen, 1f, commands, collectButtons);
         }
     }
 
-    private void Visit(GameObject go, ScreenRect parentBox, Affine parent, List<UiDrawCommand>? commands, bool collectButtons)
+    private void Visit(GameObject go, ScreenRect parentBox, Affine parent, float alpha, List<UiDrawCommand>? commands, bool collectButtons)
     {
         if (!go.ActiveInHierarchy) return;
+        if (go.GetComponent<UiGroup>() is { } group) alpha *= group.Alpha;
         var rect = go.GetComponent<UiRect>();
         ScreenRect box = parentBox;
         Affine placement = parent;
@@ -215,7 +216,7 @@ public sealed class UiSystem
                 _hitBoxes.Add(pixels);
             }
         }
-        else if (visible && commands is not null)
+        else if (visible && alpha > 0f && commands is not null)
         {
             if (FocusRingShown && _focused is { } focused && go == (focused.FocusFrame?.GameObject ?? focused.GameObject))
             {
@@ -233,9 +234,9 @@ public sealed class UiSystem
                 commands.Add(new UiDrawCommand
                 {
                     Kind = UiDrawKind.Shape, X = x, Y = y, Width = w, Height = h,
-                    Color = new Color(MathF.Min(1f, c.R * look), MathF.Min(1f, c.G * look), MathF.Min(1f, c.B * look), c.A),
+                    Color = new Color(MathF.Min(1f, c.R * look), MathF.Min(1f, c.G * look), MathF.Min(1f, c.B * look), c.A * alpha),
                     Shape = image.Shape, Roundness = image.Roundness, Outline = image.Outline * pixelsPerUnit,
-                    OutlineColor = image.OutlineColor, Texture = image.Texture, Fill = image.FillAmount,
+                    OutlineColor = image.OutlineColor.WithAlpha(image.OutlineColor.A * alpha), Texture = image.Texture, Fill = image.FillAmount,
                 });
             }
             var text = go.GetComponent<UiText>();
@@ -243,7 +244,7 @@ public sealed class UiSystem
             {
                 commands.Add(new UiDrawCommand
                 {
-                    Kind = UiDrawKind.Text, X = x, Y = y, Width = w, Height = h, Color = text.Color,
+                    Kind = UiDrawKind.Text, X = x, Y = y, Width = w, Height = h, Color = text.Color.WithAlpha(text.Color.A * alpha),
                     Text = text.Text, FontPixels = text.FontSize * pixelsPerUnit, Align = text.Align, Shadow = text.Shadow,
                     ShrinkToFit = text.ShrinkToFit,
                 });
@@ -251,6 +252,6 @@ public sealed class UiSystem
         }
 
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, box, placement, commands, collectButtons);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, box, placement, alpha, commands, collectButtons);
     }
 }

@@ -15,4 +15,10 @@ public static class StoredLevel
 
     /// <summary>The level stored when <paramref name="level"/> is completed: the next one, or the last one again.</summary>
     public static int After(int level) => level >= Last ? Last : Playable(level + 1);
+
+    /// <summary>
+    /// The level the next start plays: the level asked for on the command line (<paramref name="testingLevel"/>,
+    /// when not 0), else the stored one (<paramref name="stored"/>, the stored value or none).
+    /// </summary>
+    public static int NextToPlay(int testingLevel, int stored) => testingLevel != 0 ? testingLevel : Playable(stored);
 }

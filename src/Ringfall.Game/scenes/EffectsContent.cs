@@ -37,8 +37,9 @@ public static class EffectsContent
     /// </summary>
     public static void ReserveParticleBuffers(World world)
     {
-        world.ReserveParticles(32, ConfettiNames.Length * CannonSides.Length + 2 + 3 + 2);
-        world.ReserveParticles(64, 4);
+        // The completed-level burst twice: at the landing on the bottom piece, and the big one after it.
+        world.ReserveParticles(32, 2 * ConfettiNames.Length * CannonSides.Length + 2 + 3 + 2);
+        world.ReserveParticles(64, 5);
     }
 
     /// <summary>Makes the spare effects of <paramref name="keeper"/> from the pools' templates, the first time only.</summary>
@@ -164,9 +165,9 @@ public static class EffectsContent
     /// confetti cannons at the bottom corners of the view shooting bright paper strips up across it,
     /// and golden sparkles bursting in the middle. It plays whenever it is switched on.
     /// </summary>
-    public static GameObject BuildCompletedLevelEffect(GameObject parent)
+    public static GameObject BuildCompletedLevelEffect(GameObject parent, string name = "Completed Level Effect")
     {
-        var root = new GameObject("Completed Level Effect", parent);
+        var root = new GameObject(name, parent);
         root.SetActive(false);
         // In front of the camera (it looks along its -z), the corners a little inside the view.
         const float depth = 8f;

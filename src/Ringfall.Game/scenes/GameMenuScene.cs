@@ -22,9 +22,9 @@ public static class GameMenuScene
         light.Ambient = 0.5f;
 
         var cameraObject = new GameObject("Main Camera");
-        // Far enough back and high enough that the ball's whole bounce stays between the subtitle and the play button.
-        cameraObject.Transform.Position = new Vector3(0f, 3.3f, 17.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, -0.2f, 0f));
+        // Far enough back and high enough that the ball's whole bounce stays between the level and best lines and the play button.
+        cameraObject.Transform.Position = new Vector3(0f, 3.3f, 21.5f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 1f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Background = background;

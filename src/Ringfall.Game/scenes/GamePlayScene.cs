@@ -56,6 +56,8 @@ public static class GamePlayScene
 
         cameraObject.AddComponent<DeathPunch>();
         var completedEffect = EffectsContent.BuildCompletedLevelEffect(cameraObject);
+        // The same burst once more, at the very landing on the bottom piece, with a warm flash.
+        cameraObject.AddComponent<LandingCelebration>().Burst = EffectsContent.BuildCompletedLevelEffect(cameraObject, "Landing Celebration");
 
         var pillarObject = new GameObject("Center Pillar");
         pillarObject.Transform.Position = new Vector3(0f, PillarTop, 4f);

@@ -135,9 +135,15 @@ public static class PersistentRoots
         var art = UiArt.Shared;
         var root = Full("Revive View", parent);
         var view = root.GameObject.AddComponent<ReviveView>();
+        view.Group = root.GameObject.AddComponent<UiGroup>();
         Image(Full("Shade", root.GameObject), new Color(0.03f, 0.03f, 0.08f, 0.55f));
         Text(Rect("Title", root.GameObject, 0.5f, 0.5f, 0f, 470f, 1000f, 140f), "CONTINUE?", 110f, Color.White);
-        view.CountdownText = Text(Rect("Count", root.GameObject, 0.5f, 0.5f, -500f, 200f, 400f, 300f), "5", 260f, Color.White);
+        var count = Rect("Count", root.GameObject, 0.5f, 0.5f, -500f, 200f, 400f, 300f);
+        // The dial around the number, over a faint track of the whole way round; it slides in with the number.
+        Image(Rect("Dial Track", count.GameObject, 0.5f, 0.5f, 0f, 0f, 340f, 340f), new Color(1f, 1f, 1f, 0.22f), UiShape.Ring).Outline = 20f;
+        view.CountdownDial = Image(Rect("Dial", count.GameObject, 0.5f, 0.5f, 0f, 0f, 340f, 340f), Color.White, UiShape.Ring);
+        view.CountdownDial.Outline = 20f;
+        view.CountdownText = Text(count, "5", 220f, Color.White);
 
         var revive = Rect("Revive Button", root.GameObject, 0.5f, 0.5f, 500f, -140f, 620f, 180f);
         Image(revive, new Color(0.2f, 0.78f, 0.45f), UiShape.Rounded, 0.5f);
@@ -162,6 +168,7 @@ public static class PersistentRoots
         var art = UiArt.Shared;
         var root = Full("Result View", parent);
         var view = root.GameObject.AddComponent<ResultView>();
+        view.Group = root.GameObject.AddComponent<UiGroup>();
         // The whole view is the tap that goes on; the buttons drawn over it take their own clicks.
         var tap = Full("Tap Area", root.GameObject);
         view.ResultBackground = Image(tap, ResultView.CompletedBackground);
@@ -171,6 +178,8 @@ public static class PersistentRoots
 
         view.LevelResultText = Text(Rect("Result", root.GameObject, 0.5f, 0.5f, -700f, 380f, 1040f, 170f), "LEVEL COMPLETED", 110f, Color.White);
         view.NextLevelText = Text(Rect("Next Level Text", root.GameObject, 0.5f, 0.5f, 700f, 210f, 900f, 110f), "NEXT LEVEL: 1", 70f, Color.White);
+        view.ResultGroup = view.LevelResultText.GameObject.AddComponent<UiGroup>();
+        view.NextLevelGroup = view.NextLevelText.GameObject.AddComponent<UiGroup>();
         view.TapToNextLevelTextRect = Prompt(root.GameObject, "Tap To Next Level", "TAP TO CONTINUE");
         view.TapToReplayTextRect = Prompt(root.GameObject, "Tap To Replay", "TAP TO TRY AGAIN");
 
@@ -195,6 +204,7 @@ public static class PersistentRoots
     {
         var hud = Full("HUD", parent);
         var view = hud.GameObject.AddComponent<PlayingView>();
+        view.Group = hud.GameObject.AddComponent<UiGroup>();
         var top = Rect("Top Bar", hud.GameObject, 0.5f, 1f, 0f, 150f, 1080f, 200f);
         view.TopBarRect = top;
         var current = Rect("Current Level", top.GameObject, 0.5f, 0.5f, -400f, -10f, BadgeSize, BadgeSize);

@@ -34,8 +34,8 @@ public static class ScoreLayout
     {
         var root = Full("Record", home);
         var view = root.GameObject.AddComponent<MenuRecord>();
-        view.LevelText = Text(Rect("Menu Level Text", root.GameObject, 0.5f, 1f, 0f, -640f, 900f, 110f), "LEVEL 1", 96f, Color.White);
-        view.BestText = Text(Rect("Menu Best Text", root.GameObject, 0.5f, 1f, 0f, -740f, 900f, 80f), "BEST 0", 60f, ResultScore.NewBestColor);
+        view.LevelText = Text(Rect("Menu Level Text", root.GameObject, 0.5f, 1f, 0f, -600f, 900f, 110f), "LEVEL 1", 96f, Color.White);
+        view.BestText = Text(Rect("Menu Best Text", root.GameObject, 0.5f, 1f, 0f, -690f, 900f, 80f), "BEST 0", 60f, ResultScore.NewBestColor);
     }
 
     /// <summary>How far a failed level got, the level's score and the best, between the result and the prompt.</summary>

@@ -13,8 +13,7 @@ public sealed class MenuRecord : Behaviour
 
     protected override void OnEnable()
     {
-        int testing = RingfallGame.Options.TestingLevel;
-        int level = testing != 0 ? testing : StoredLevel.Playable(Settings.GetInt(SettingsKey.SavedLevel, 1));
+        int level = StoredLevel.NextToPlay(RingfallGame.Options.TestingLevel, Settings.GetInt(SettingsKey.SavedLevel, 1));
         LevelText.Text = _levelLine.Clear().Append("LEVEL ").Append(level).ToText();
         int best = BestScore.Stored;
         BestText.GameObject.SetActive(best > 0);

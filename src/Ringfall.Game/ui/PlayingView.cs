@@ -15,6 +15,8 @@ public sealed class PlayingView : Behaviour
     public UiImage LevelProgressBar = null!;
     public GameObject ImmortalMeter = null!;
     public UiImage ImmortalMeterBar = null!;
+    /// <summary>The whole HUD, faded out as the attempt's end brings another view in.</summary>
+    public UiGroup Group = null!;
 
     // The level numbers are written over strings made once: a level start allocates no text.
     private readonly NumberText _currentLevelDigits = new(), _nextLevelDigits = new();
@@ -27,6 +29,7 @@ public sealed class PlayingView : Behaviour
 
     public void OnShow()
     {
+        Group.Alpha = 1f;
         var pos = TopBarRect.AnchoredPosition;
         UiRoot.Instance!.MoveRect(TopBarRect, pos, new Vector2(pos.X, 0f), 0.5f);
         ImmortalMeterBar.Color = White;

@@ -3,9 +3,16 @@ using Ringfall.Engine;
 
 namespace Ringfall.Game;
 
-/// <summary>The level result: completed or failed, the level a tap starts, home and share.</summary>
+/// <summary>
+/// The level result: completed or failed, the level a tap starts, home and share. The view fades in
+/// over its backdrop as it is shown; the result and the next level slide in as they always did, but each
+/// is drawn only once it is whole on the window and fades in from there, so no cut word is ever read.
+/// </summary>
 public sealed class ResultView : Behaviour
 {
+    /// <summary>Seconds the view takes to fade in, and a sliding line once it is whole on the window.</summary>
+    public const float FadeInTime = 0.25f, ArrivalFadeTime = 0.15f;
+
     private static readonly Color White = new(1f, 1f, 1f, 1f);
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 
@@ -23,6 +30,8 @@ public sealed class ResultView : Behaviour
     public UiImage ResultBackground = null!;
     /// <summary>The whole view as one button that goes on.</summary>
     public UiButton TapAreaButton = null!;
+    /// <summary>The whole view, faded in; and the two sliding lines, each drawn once it has arrived.</summary>
+    public UiGroup Group = null!, ResultGroup = null!, NextLevelGroup = null!;
 
     private static UiRoot Ui => UiRoot.Instance!;
 
@@ -31,6 +40,7 @@ public sealed class ResultView : Behaviour
 
     public void OnShow()
     {
+        Group.Alpha = ResultGroup.Alpha = NextLevelGroup.Alpha = 0f;
         switch (LevelManager.Instance!.IngameState)
         {
             case GameState.LevelCompleted:
@@ -45,8 +55,25 @@ public sealed class ResultView : Behaviour
         var next = NextRect;
         Ui.MoveRect(next, next.AnchoredPosition, new Vector2(0f, next.AnchoredPosition.Y), 0.5f);
         Ui.MoveRect(HomeButtonRect, HomeButtonRect.AnchoredPosition, new Vector2(30f, HomeButtonRect.AnchoredPosition.Y), 0.5f);
-        int stored = StoredLevel.Playable(Settings.GetInt(SettingsKey.SavedLevel, 0));
-        NextLevelText.Text = _nextLevelLine.Clear().Append("NEXT LEVEL: ").Append(stored).ToText();
+        // The level a tap plays: the stored one, or the one asked for on the command line (which stays).
+        int level = StoredLevel.NextToPlay(RingfallGame.Options.TestingLevel, Settings.GetInt(SettingsKey.SavedLevel, 0));
+        NextLevelText.Text = _nextLevelLine.Clear().Append("NEXT LEVEL: ").Append(level).ToText();
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        Group.Alpha += dt / FadeInTime;
+        Arrive(ResultGroup, ResultRect, dt);
+        Arrive(NextLevelGroup, NextRect, dt);
+    }
+
+    /// <summary>A sliding line is not drawn while the window's edge cuts it, and fades in once it is whole.</summary>
+    private static void Arrive(UiGroup group, UiRect rect, float dt)
+    {
+        var ui = World.Current.Ui;
+        bool whole = ui.TryGetScreenRect(rect, out var box) && box.X >= 0f && box.X + box.Width <= ui.ScreenSize.X;
+        group.Alpha = whole ? group.Alpha + dt / ArrivalFadeTime : 0f;
     }
 
     public void Next()

@@ -4,12 +4,26 @@ using Ringfall.Engine;
 
 namespace Ringfall.Game;
 
-/// <summary>The revive offer: a countdown, a revive paid for by a rewarded video, and a close button.</summary>
+/// <summary>
+/// The revive offer: a countdown, a revive paid for by a rewarded video, and a close button. The
+/// countdown reads the whole seconds left (5 down to 1, never 0) inside a dial that runs down with them;
+/// the offer fades in when shown and out once it has ended, and from that moment its buttons take no press.
+/// </summary>
 public sealed class ReviveView : Behaviour
 {
+    /// <summary>Seconds the offer takes to fade in, and to fade out once it has ended (before the result comes 0.5 s after).</summary>
+    public const float FadeInTime = 0.25f, FadeOutTime = 0.4f;
+
     public UiText CountdownText = null!;
     public UiRect ReviveButton = null!;
     public UiRect CloseButton = null!;
+    /// <summary>The dial around the number: the share of the offer's time left.</summary>
+    public UiImage CountdownDial = null!;
+    /// <summary>The whole view, faded in and out.</summary>
+    public UiGroup Group = null!;
+
+    // The seconds the number shows, and the dial's seconds left (it runs down between two numbers).
+    private float _shownSeconds, _dialSeconds;
 
     private static UiRoot Ui => UiRoot.Instance!;
 
@@ -41,20 +55,62 @@ public sealed class ReviveView : Behaviour
 
     public void OnShow()
     {
-        CountdownText.Text = CountText(LevelManager.Instance!.ReviveWaitTime);
+        float wait = LevelManager.Instance!.ReviveWaitTime;
+        ShowSecondsLeft(wait);
+        _dialSeconds = wait;
+        CountdownDial.FillAmount = wait > 0f ? 1f : 0f;
+        Group.Alpha = 0f;
+        SetButtonsTakePresses(true);
         StartTask(_showings.Take());
     }
 
+    /// <summary>True while the offer runs: from the revive state's start until the attempt goes on or ends.</summary>
+    private static bool OfferOpen => LevelManager.Instance is { IngameState: GameState.ReviveOffer };
+
     public void WatchVideoToRevive()
     {
+        // An offer that has ended (run out or closed) opens no video, even while it is still fading.
+        if (!OfferOpen) return;
         Ui.PlayClickButtonSound();
         ServicesRoot.Instance!.AdPolicy.ShowRewardedVideoAd();
     }
 
     public void DeclineRevive()
     {
+        if (!OfferOpen) return;
         Ui.PlayClickButtonSound();
         LevelManager.Instance!.GameOver();
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (!OfferOpen)
+        {
+            SetButtonsTakePresses(false);
+            Group.Alpha -= dt / FadeOutTime;
+            return;
+        }
+        Group.Alpha += dt / FadeInTime;
+        // The dial runs down with the game's time, held between the number on show and the next one, and
+        // stands still while the video is up (as the countdown does).
+        if (!ServicesRoot.Instance!.AdPolicy.IsRewardedVideoUp)
+            _dialSeconds = Math.Clamp(_dialSeconds - dt, _shownSeconds - 1f, _shownSeconds);
+        float wait = LevelManager.Instance!.ReviveWaitTime;
+        CountdownDial.FillAmount = wait > 0f ? _dialSeconds / wait : 0f;
+    }
+
+    private void SetButtonsTakePresses(bool take)
+    {
+        ReviveButton.GetComponent<UiButton>()!.Interactable = take;
+        CloseButton.GetComponent<UiButton>()!.Interactable = take;
+    }
+
+    /// <summary>The number of whole seconds the offer has left: none is drawn as no number rather than as 0.</summary>
+    private void ShowSecondsLeft(float seconds)
+    {
+        _shownSeconds = seconds;
+        CountdownText.Text = seconds > 0f ? CountText(seconds) : "";
     }
 
     protected override void OnDisable()
@@ -87,7 +143,8 @@ public sealed class ReviveView : Behaviour
     }
 
     /// <summary>
-    /// Counts the offer down a second at a time from the revive wait; at 0 the attempt is over. It waits
+    /// Counts the offer down a second at a time from the revive wait; at 0 the attempt is over (the number
+    /// on show is the seconds to that moment: 5, 4, 3, 2, 1 for a wait of 5). It waits
     /// while the video the player asked for is up, and ends once the state has left the revive offer.
     /// </summary>
     private sealed class Countdown(ReviveView view) : Routine
@@ -114,7 +171,8 @@ public sealed class ReviveView : Behaviour
             }
             if (_manager.IngameState != GameState.ReviveOffer) return Done;
             _t -= DecreaseAmount;
-            view.CountdownText.Text = view.CountText(_t);
+            // The offer ends when the wait after this step does: the player reads the seconds up to then.
+            view.ShowSecondsLeft(_t + DecreaseAmount);
             return Wait.ForSeconds(1f);
         }
     }
