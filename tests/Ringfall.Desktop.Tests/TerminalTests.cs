@@ -17,7 +17,7 @@ public class TerminalTests
     {
         using var temp = new TempFolder();
         // The game plays itself through a few levels: clouds, fading rings and level ends all write their echo.
-        string[] run = ["--seed", "7", "--autoplay", "--headless", "--frames", "3000"];
+        string[] run = ["--seed", "7", "--autoplay", "--headless", "--frames", "4000"];
 
         var quiet = Executable.Run(["--data-dir", temp["quiet"], .. run]);
         var verbose = Executable.Run(["--data-dir", temp["verbose"], .. run, "--verbose"]);
