@@ -26,6 +26,10 @@ internal static class CommandLine
                               a frame advances the game 0.05 s at most, so below 20 the
                               game runs slow, as on a slow machine
           --screenshot FILE   with --frames: save the last frame as a PNG file
+          --frames-out DIR    with --frames, in a window: save every frame as a PNG file
+                              in the folder DIR (frame-00001.png, ...), to look at motion
+                              frame by frame
+          --from N            with --frames-out: save from frame N on (default: 1)
           --script FILE       play the input written in FILE instead of the mouse and keys
           --autoplay          the game plays itself
           --ads on|off        whether ads are shown (default: on); never in --frames runs
@@ -37,7 +41,7 @@ internal static class CommandLine
                               always written to logs/ringfall.log in the data folder)
           --help              show this text
 
-        Exit codes: 0 done, 1 the screenshot could not be saved, 2 a bad option or file,
+        Exit codes: 0 done, 1 a screenshot or frame could not be saved, 2 a bad option or file,
           3 another copy of the game uses the same data folder, 4 no display to open the
           window on (--headless runs without one).
 
@@ -126,6 +130,13 @@ internal static class CommandLine
                 case "--fps":
                     if (ReadInt(arg, value, DesktopOptions.MinFps, DesktopOptions.MaxFps, out int fps, ref error)) o = o with { Fps = fps };
                     break;
+                case "--frames-out":
+                    if (value.Length == 0) error = $"{arg}: the folder name is empty";
+                    else o = o with { FramesOut = value };
+                    break;
+                case "--from":
+                    if (ReadInt(arg, value, 1, int.MaxValue, out int from, ref error)) o = o with { FramesFrom = from };
+                    break;
             }
             if (error is not null) return Fail(error);
         }
@@ -135,12 +146,16 @@ internal static class CommandLine
         if (o.Headless && o.Frames is null) return Fail("--headless: needs --frames N (a run without a window has no end of its own)");
         if (o.Headless && o.Screenshot is not null) return Fail("--screenshot: cannot be used with --headless (nothing is drawn)");
         if (o.Autoplay && o.ScriptFile is not null) return Fail("--autoplay: cannot be used with --script (one of them plays)");
+        if (o.FramesOut is not null && o.Frames is null) return Fail("--frames-out: needs --frames N (it saves the frames of a recorded run)");
+        if (o.FramesOut is not null && o.Headless) return Fail("--frames-out: cannot be used with --headless (nothing is drawn)");
+        if (o.FramesFrom is not null && o.FramesOut is null) return Fail("--from: needs --frames-out DIR (it says from which frame on to save)");
+        if (o.FramesFrom > o.Frames) return Fail($"--from: frame {o.FramesFrom} comes after the last of the {o.Frames} frames");
         return new ParsedCommandLine(o, false, null);
     }
 
     private static bool IsKnown(string arg) => arg is "--data-dir" or "--seed" or "--level" or "--levels"
         or "--frames" or "--fps" or "--headless" or "--screenshot" or "--script" or "--autoplay"
-        or "--ads" or "--ad-fill" or "--ad-delay" or "--ads-file" or "--verbose";
+        or "--ads" or "--ad-fill" or "--ad-delay" or "--ads-file" or "--verbose" or "--frames-out" or "--from";
 
     private static bool ReadNumber(string option, string text, out double value, ref string? error)
     {

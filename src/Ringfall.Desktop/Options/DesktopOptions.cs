@@ -21,6 +21,10 @@ internal sealed record DesktopOptions
     public int? Fps { get; init; }
     /// <summary>Where the last of <see cref="Frames"/> is saved as a PNG file.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>A folder where every frame of a run of <see cref="Frames"/> is saved as a PNG file, from <see cref="FramesFrom"/> on.</summary>
+    public string? FramesOut { get; init; }
+    /// <summary>The first frame saved into <see cref="FramesOut"/> (frames count from 1); null for the first.</summary>
+    public int? FramesFrom { get; init; }
     /// <summary>A file of scripted input that plays instead of the mouse and keyboard; null for none.</summary>
     public string? ScriptFile { get; init; }
     /// <summary>The game plays itself.</summary>
@@ -50,6 +54,7 @@ internal sealed record DesktopOptions
         DataDir = Absolute(DataDir),
         LevelsFile = Absolute(LevelsFile),
         Screenshot = Absolute(Screenshot),
+        FramesOut = Absolute(FramesOut),
         ScriptFile = Absolute(ScriptFile),
         AdsFile = Absolute(AdsFile),
     };
