@@ -84,6 +84,11 @@ public class CommandLineTests
         { ["--from", "3", "--frames", "5"], "--from" },
         { ["--from", "0", "--frames", "5", "--frames-out", "out"], "--from" },
         { ["--from", "6", "--frames", "5", "--frames-out", "out"], "--from" },
+        { ["--from", "3-2", "--frames", "5", "--frames-out", "out"], "--from" },
+        { ["--from", "1-3,3-4", "--frames", "5", "--frames-out", "out"], "--from" },
+        { ["--from", "2,4-5", "--frames", "5", "--frames-out", "out"], "--from" },
+        { ["--from", "1-2-3", "--frames", "5", "--frames-out", "out"], "--from" },
+        { ["--from", "a-b", "--frames", "5", "--frames-out", "out"], "--from" },
     };
 
     [Theory]
@@ -140,8 +145,10 @@ public class CommandLineTests
     public void Frames_out_reads_its_folder_and_first_frame_and_refuses_a_folder_that_is_not_there_having_written_nothing()
     {
         var o = CommandLine.Parse(["--frames", "60", "--frames-out", "out", "--from", "40"]).Options!;
-        Assert.Equal(("out", 40), (o.FramesOut, o.FramesFrom));
-        Assert.Null(CommandLine.Parse(["--frames", "60", "--frames-out", "out"]).Options!.FramesFrom);
+        Assert.Equal(("out", new FrameRange(40, int.MaxValue)), (o.FramesOut, Assert.Single(o.FramesSaved!)));
+        Assert.Equal([new(3, 5), new(9, 9), new(20, int.MaxValue)],
+            CommandLine.Parse(["--frames", "60", "--frames-out", "out", "--from", "3-5,9-9,20"]).Options!.FramesSaved!);
+        Assert.Null(CommandLine.Parse(["--frames", "60", "--frames-out", "out"]).Options!.FramesSaved);
 
         using var temp = new TempFolder();
         var (exit, _, stderr) = Run("--data-dir", temp["data"], "--frames", "5", "--frames-out", temp["missing"]);

@@ -21,10 +21,10 @@ internal sealed record DesktopOptions
     public int? Fps { get; init; }
     /// <summary>Where the last of <see cref="Frames"/> is saved as a PNG file.</summary>
     public string? Screenshot { get; init; }
-    /// <summary>A folder where every frame of a run of <see cref="Frames"/> is saved as a PNG file, from <see cref="FramesFrom"/> on.</summary>
+    /// <summary>A folder where the frames of a run of <see cref="Frames"/> are saved as PNG files (those of <see cref="FramesSaved"/>).</summary>
     public string? FramesOut { get; init; }
-    /// <summary>The first frame saved into <see cref="FramesOut"/> (frames count from 1); null for the first.</summary>
-    public int? FramesFrom { get; init; }
+    /// <summary>The frames saved into <see cref="FramesOut"/> (frames count from 1), in order; null for all of them.</summary>
+    public FrameRange[]? FramesSaved { get; init; }
     /// <summary>A file of scripted input that plays instead of the mouse and keyboard; null for none.</summary>
     public string? ScriptFile { get; init; }
     /// <summary>The game plays itself.</summary>
@@ -71,4 +71,10 @@ internal sealed record DesktopOptions
     }
 
     private static string? Absolute(string? path) => path is null ? null : Path.GetFullPath(path);
+}
+
+/// <summary>Frames <paramref name="First"/> to <paramref name="Last"/> of a run, both included (counted from 1).</summary>
+internal readonly record struct FrameRange(int First, int Last)
+{
+    public bool Holds(long frame) => frame >= First && frame <= Last;
 }

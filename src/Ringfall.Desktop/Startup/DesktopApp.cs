@@ -296,7 +296,7 @@ internal static class DesktopApp
     {
         // Every frame of a recorded run lasts the same, so a seed gives the same frames every time.
         if (recorded) backend.FixedFrameDelta = options.FrameDelta;
-        if (options.FramesOut is { } framesOut) backend.SaveFrames(framesOut, options.FramesFrom ?? 1);
+        if (options.FramesOut is { } framesOut) backend.SaveFrames(framesOut, options.FramesSaved ?? [new FrameRange(1, int.MaxValue)]);
         world.QuitRequested += backend.RequestClose;
         backend.Ads = ads;
         backend.Input = new DesktopInput(world, backend, ads, driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);

@@ -34,7 +34,8 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private bool _disposed;
     private string? _capturePath;
     private string? _framesFolder;
-    private long _framesFrom;
+    private FrameRange[] _framesSaved = [];
+    private int _framesRange;
     private long _framesDrawn;
     private bool _screenshotWanted;
     private bool _showStats;
@@ -140,14 +141,21 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     }
 
     /// <summary>
-    /// Saves every frame drawn from frame <paramref name="from"/> on (frames count from 1) into
+    /// Saves every frame drawn in <paramref name="ranges"/> (frames count from 1, the ranges in order) into
     /// <paramref name="folder"/> as frame-NNNNN.png, for recorded runs: each picture costs a read of the
     /// screen and a PNG file.
     /// </summary>
-    public void SaveFrames(string folder, int from)
+    public void SaveFrames(string folder, FrameRange[] ranges)
     {
         _framesFolder = folder;
-        _framesFrom = from;
+        _framesSaved = ranges;
+        _framesRange = 0;
+    }
+
+    private bool SavesThisFrame()
+    {
+        while (_framesRange < _framesSaved.Length && _framesDrawn > _framesSaved[_framesRange].Last) _framesRange++;
+        return _framesRange < _framesSaved.Length && _framesSaved[_framesRange].Holds(_framesDrawn);
     }
 
     /// <summary>The frame file <see cref="SaveFrames"/> writes for frame <paramref name="frame"/> (counted from 1).</summary>
@@ -286,7 +294,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
             _capturePath = null;
             CaptureError = Capture(path);
         }
-        if (_framesFolder is { } folder && _framesDrawn >= _framesFrom && Capture(Path.Combine(folder, FrameFileName(_framesDrawn))) is { } failed)
+        if (_framesFolder is { } folder && SavesThisFrame() && Capture(Path.Combine(folder, FrameFileName(_framesDrawn))) is { } failed)
         {
             // A folder that takes no more files (the disk is full) ends the run: frames after a gap would mislead.
             FramesError = $"frame {_framesDrawn}: {failed}";
