@@ -78,6 +78,17 @@ public class CommandLineTests
         { ["--fps", "fast", "--frames", "1"], "--fps" },
         { ["--fps", "--frames", "1"], "--fps" },
         { ["--fps", "30", "--fps", "60", "--frames", "1"], "--fps" },
+        { ["--frames-out", "out"], "--frames-out" },
+        { ["--frames-out", "", "--frames", "5"], "--frames-out" },
+        { ["--frames-out", "out", "--frames", "5", "--headless"], "--frames-out" },
+        { ["--from", "3", "--frames", "5"], "--from" },
+        { ["--from", "0", "--frames", "5", "--frames-out", "out"], "--from" },
+        { ["--from", "6", "--frames", "5", "--frames-out", "out"], "--from" },
+        { ["--from", "3-2", "--frames", "5", "--frames-out", "out"], "--from" },
+        { ["--from", "1-3,3-4", "--frames", "5", "--frames-out", "out"], "--from" },
+        { ["--from", "2,4-5", "--frames", "5", "--frames-out", "out"], "--from" },
+        { ["--from", "1-2-3", "--frames", "5", "--frames-out", "out"], "--from" },
+        { ["--from", "a-b", "--frames", "5", "--frames-out", "out"], "--from" },
     };
 
     [Theory]
@@ -116,7 +127,7 @@ public class CommandLineTests
         Assert.Equal(0, exit);
         Assert.Empty(stderr);
         foreach (var option in new[] { "--data-dir", "--seed", "--level", "--levels", "--headless", "--frames", "--fps", "--screenshot",
-                     "--script", "--autoplay", "--ads", "--ad-fill", "--ad-delay", "--ads-file", "--help" })
+                     "--script", "--autoplay", "--ads", "--ad-fill", "--ad-delay", "--ads-file", "--frames-out", "--from", "--help" })
             Assert.Contains(option, stdout);
     }
 
@@ -128,6 +139,22 @@ public class CommandLineTests
         Assert.Null(parsed.Error);
         Assert.Equal(new DesktopOptions { DataDir = "d", Seed = -7, Level = 3, LevelsFile = "l.json", Frames = 60, Screenshot = "a.png" }, parsed.Options);
         Assert.Equal(1f / 60f, parsed.Options!.FrameDelta);
+    }
+
+    [Fact]
+    public void Frames_out_reads_its_folder_and_first_frame_and_refuses_a_folder_that_is_not_there_having_written_nothing()
+    {
+        var o = CommandLine.Parse(["--frames", "60", "--frames-out", "out", "--from", "40"]).Options!;
+        Assert.Equal(("out", new FrameRange(40, int.MaxValue)), (o.FramesOut, Assert.Single(o.FramesSaved!)));
+        Assert.Equal([new(3, 5), new(9, 9), new(20, int.MaxValue)],
+            CommandLine.Parse(["--frames", "60", "--frames-out", "out", "--from", "3-5,9-9,20"]).Options!.FramesSaved!);
+        Assert.Null(CommandLine.Parse(["--frames", "60", "--frames-out", "out"]).Options!.FramesSaved);
+
+        using var temp = new TempFolder();
+        var (exit, _, stderr) = Run("--data-dir", temp["data"], "--frames", "5", "--frames-out", temp["missing"]);
+        Assert.Equal(2, exit);
+        Assert.Contains("--frames-out", Assert.Single(stderr));
+        Assert.False(Directory.Exists(temp["data"]));
     }
 
     [Theory]

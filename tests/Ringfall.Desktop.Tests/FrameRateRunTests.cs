@@ -84,4 +84,46 @@ public class FrameRateRunTests
             Assert.True(log.SequenceEqual(other.log), $"{fps} fps: the log differs from the one at 60 fps:\n{string.Join('\n', other.log)}");
         }
     }
+
+    /// <summary>
+    /// From the home menu, the built-in levels: a bounce or two into each hold, holds that run on through a
+    /// level's end and tap on from its result. Each level starts 1.9 s after the press that asked for it,
+    /// to the frame, so the holds meet the same bounces at every rate.
+    /// </summary>
+    private const string BuiltInScript = """
+        0.5  click Play Button
+        +2   hold 3
+        +4.5 hold 2.5
+        +4   hold 4
+        +6   hold 6
+        +8   hold 6
+        """;
+
+    [Fact]
+    public void From_the_home_menu_the_built_in_levels_give_the_same_stored_level_best_score_and_log_at_every_frame_rate_from_10_to_1000()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp["play.txt"], BuiltInScript);
+        var runs = new Dictionary<int, (int level, int best, string[] log)>();
+        foreach (int fps in new[] { 10, 20, 30, 60, 144, 240, 1000 })
+        {
+            string data = temp[$"data-{fps}"];
+            // Below 20 frames a second every frame is 0.05 s of game time: 45 s of it takes 20 frames a second.
+            int frames = GameSeconds * Math.Max(fps, 20);
+            var run = Executable.Run("--data-dir", data, "--seed", "77", "--script", temp["play.txt"], "--headless",
+                "--fps", fps.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "settings.json")))!;
+            runs[fps] = (stored["Quorvane_level"], stored["best_score"], run.LogLines);
+        }
+
+        // At 60 fps: three levels completed.
+        var (level, best, log) = runs[60];
+        Assert.Equal(4, level);
+        foreach (var (fps, other) in runs)
+        {
+            Assert.True((level, best) == (other.level, other.best), $"{fps} fps: stored level {other.level} and best score {other.best}, not {level} and {best} as at 60 fps");
+            Assert.True(log.SequenceEqual(other.log), $"{fps} fps: the log differs from the one at 60 fps:\n{string.Join('\n', other.log)}");
+        }
+    }
 }

@@ -42,11 +42,14 @@ public class SceneTests
             "2 GameMenu.root.disable", "2 GameMenu.child.disable", "2 GameMenu.root.destroy", "2 GameMenu.child.destroy",
             "2 loose.disable", "2 loose.destroy",
             "2 GamePlay.root.create", "2 GamePlay.root.enable", "2 GamePlay.child.create", "2 GamePlay.child.enable",
+            // Its first-frame steps run in the same frame, so the picture drawn after it shows the new scene set up.
+            "2 GamePlay.root.start", "2 GamePlay.child.start",
         }, sim.Rec.Events);
         Assert.True(keeper.Exists() && kept.Exists());
         Assert.False(menuRoot.Exists());
+        // Its per-frame steps begin with the next frame.
         sim.Run();
-        Assert.Equal("3 GamePlay.root.start", sim.Rec.Events[12]);
+        Assert.Equal(["3 GamePlay.root.update", "3 GamePlay.child.update"], sim.Rec.Events.Skip(14).Where(e => e.StartsWith("3 GamePlay", StringComparison.Ordinal)).Take(2));
     }
 
     [Fact]

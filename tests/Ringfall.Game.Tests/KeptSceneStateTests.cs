@@ -18,7 +18,10 @@ namespace Ringfall.Game.Tests;
 /// step, so only once all three have run is a scene used again owed the state of a fresh one. Before it, a
 /// field set in a first-frame step would still hold its last life's value and read as a leak. The first
 /// frame reads the world (random numbers, the stored level and switches), so both worlds are given the same
-/// seed right before it and the fresh one a copy of the stored settings the load found.
+/// seed right before it and the fresh one a copy of the stored settings the load found. A scene loaded at the
+/// end of a frame takes its first-frame steps there, a frame before its first per-frame steps; one loaded
+/// between frames takes both in the next frame: the fresh one is loaded the same way, in a frame of another
+/// scene or as the first scene.
 /// </remarks>
 public class KeptSceneStateTests
 {
@@ -64,7 +67,8 @@ public class KeptSceneStateTests
         foreach (var load in loads)
         {
             string key = load.Scene + " " + string.Join(",", load.Settings.OrderBy(s => s.Key, StringComparer.Ordinal));
-            if (!fresh.TryGetValue(key, out var expected)) fresh[key] = expected = FreshSnapshot(load.Scene, load.Settings);
+            key += load.InFrame ? " in a frame" : " between frames";
+            if (!fresh.TryGetValue(key, out var expected)) fresh[key] = expected = FreshSnapshot(load.Scene, load.Settings, load.InFrame);
             foreach (var difference in Differences(expected, load.Values)) differences.Add($"{load.Scene}, load {load.Number}: {difference}");
         }
         Assert.True(differences.Count == 0, "A scene used again differs from one built fresh:\n" + string.Join("\n", differences));
@@ -127,7 +131,7 @@ public class KeptSceneStateTests
     }
 
     /// <summary>One load of a scene in the rounds: the stored settings it found, and its behaviours after its first frame.</summary>
-    private sealed record Load(string Scene, int Number, Dictionary<string, int> Settings, Dictionary<(string, string), string> Values);
+    private sealed record Load(string Scene, int Number, bool InFrame, Dictionary<string, int> Settings, Dictionary<(string, string), string> Values);
 
     /// <summary>
     /// The game played from the home menu, on an ad network whose rewarded video the rounds make ready by
@@ -139,6 +143,7 @@ public class KeptSceneStateTests
         private readonly InstalledAds _ads;
         private string? _loaded;
         private long _loadedInFrame;
+        private bool _inFrame;
         private Dictionary<string, int> _settingsAtLoad = new();
 
         public Rounds()
@@ -164,6 +169,8 @@ public class KeptSceneStateTests
             int loads = Game.PlayLoads;
             act();
             Game.RunUntil(() => Game.NextAttemptSince(loads) && Game.Manager.IngameState == GameState.Playing, 5f, "the next level's start");
+            // The level's first per-frame steps, after which it is snapshot (it plays from the end of the frame it loaded in).
+            Game.Frames(1);
         }
 
         public void UntilShown(string view) => Game.RunUntil(() => UiDriver.Find(view).ActiveInHierarchy, 2f, $"the {view}");
@@ -171,14 +178,14 @@ public class KeptSceneStateTests
         private void Loaded(string scene)
         {
             Game.World.Random.Reseed(Seed);
-            (_loaded, _loadedInFrame, _settingsAtLoad) = (scene, Game.World.Clock.FrameCount, Game.Settings.Values.ToDictionary());
+            (_loaded, _loadedInFrame, _inFrame, _settingsAtLoad) = (scene, Game.World.Clock.FrameCount, Game.World.InFrame, Game.Settings.Values.ToDictionary());
         }
 
         private void AfterFrame()
         {
             if (_loaded is not { } scene || Game.World.Clock.FrameCount != _loadedInFrame + 1) return;
             _loaded = null;
-            Loads.Add(new Load(scene, Loads.Count(l => l.Scene == scene) + 1, _settingsAtLoad, Snapshot(Game.World, scene)));
+            Loads.Add(new Load(scene, Loads.Count(l => l.Scene == scene) + 1, _inFrame, _settingsAtLoad, Snapshot(Game.World, scene)));
         }
 
         public void Dispose()
@@ -188,21 +195,55 @@ public class KeptSceneStateTests
         }
     }
 
-    /// <summary>The scene built in a new world, seeded and given the settings before its first frame, snapshot after it.</summary>
-    private static Dictionary<(string, string), string> FreshSnapshot(string scene, Dictionary<string, int> settings)
+    /// <summary>
+    /// The scene in a new world, seeded and given the settings before its first frame, snapshot after its
+    /// first per-frame steps: the first scene of the world, or (<paramref name="inFrame"/>) loaded at the end
+    /// of the first frame of another one, as a switch loads it.
+    /// </summary>
+    private static Dictionary<(string, string), string> FreshSnapshot(string scene, Dictionary<string, int> settings, bool inFrame)
     {
         var store = new SettingsStore();
         foreach (var (key, value) in settings) store.SetInt(key, value);
-        using var fresh = new TestGame(TwoLevels, seed: Seed, settings: store, firstScene: scene, start: false);
-        fresh.World.Random.Reseed(Seed);
+        string first = !inFrame ? scene : scene == RingfallGame.LoaderScene ? RingfallGame.MenuScene : RingfallGame.LoaderScene;
+        using var fresh = new TestGame(TwoLevels, seed: Seed, settings: store, firstScene: first, start: false);
+        if (inFrame)
+        {
+            new GameObject("Loads In A Frame").AddComponent<LoadsInAFrame>().Scene = scene;
+            fresh.World.Scenes.SceneLoaded += _ => fresh.World.Random.Reseed(Seed);
+            fresh.Frames(1);
+            foreach (var (key, value) in settings) store.SetInt(key, value);
+        }
+        else fresh.World.Random.Reseed(Seed);
         fresh.Frames(1);
         return Snapshot(fresh.World, scene);
     }
+
+    /// <summary>Loads a scene from its first per-frame step, as a timed switch does.</summary>
+    private sealed class LoadsInAFrame : Behaviour
+    {
+        public string? Scene;
+
+        protected override void OnUpdate()
+        {
+            if (Scene is null) return;
+            Scenes.Load(Scene);
+            Scene = null;
+        }
+    }
+
+    /// <summary>Values that depend on the way into the scene, not on its state, with why: ("Type on 'object'", field path).</summary>
+    private static readonly HashSet<(string, string)> ByTheWayIn =
+    [
+        // The loader's wait counts from when the switch to it was due: a part of a frame less after a switch that
+        // came late (a restart from the pause menu, between two frames), which a scene opened first never is.
+        ("SceneLoader on 'Loader'", "_loadingScene._current.Seconds"),
+    ];
 
     private static IEnumerable<string> Differences(Dictionary<(string, string), string> expected, Dictionary<(string, string), string> actual)
     {
         foreach (var key in expected.Keys.Union(actual.Keys))
         {
+            if (ByTheWayIn.Contains(key)) continue;
             string want = expected.GetValueOrDefault(key, "(none)"), was = actual.GetValueOrDefault(key, "(none)");
             if (want != was) yield return $"{key.Item1}: {key.Item2} expected {want}, actual {was}";
         }

@@ -26,6 +26,11 @@ internal static class CommandLine
                               a frame advances the game 0.05 s at most, so below 20 the
                               game runs slow, as on a slow machine
           --screenshot FILE   with --frames: save the last frame as a PNG file
+          --frames-out DIR    with --frames, in a window: save every frame as a PNG file
+                              in the folder DIR (frame-00001.png, ...), to look at motion
+                              frame by frame
+          --from N            with --frames-out: save from frame N on (default: 1); or only
+                              the frames of ranges, such as 45-60,140-155
           --script FILE       play the input written in FILE instead of the mouse and keys
           --autoplay          the game plays itself
           --ads on|off        whether ads are shown (default: on); never in --frames runs
@@ -38,7 +43,7 @@ internal static class CommandLine
                               logs/ringfall.log in the data folder)
           --help              show this text
 
-        Exit codes: 0 done, 1 the screenshot could not be saved, 2 a bad option or file,
+        Exit codes: 0 done, 1 a screenshot or frame could not be saved, 2 a bad option or file,
           3 another copy of the game uses the same data folder, 4 no display to open the
           window on (--headless runs without one).
 
@@ -127,6 +132,13 @@ internal static class CommandLine
                 case "--fps":
                     if (ReadInt(arg, value, DesktopOptions.MinFps, DesktopOptions.MaxFps, out int fps, ref error)) o = o with { Fps = fps };
                     break;
+                case "--frames-out":
+                    if (value.Length == 0) error = $"{arg}: the folder name is empty";
+                    else o = o with { FramesOut = value };
+                    break;
+                case "--from":
+                    if (ReadFrameRanges(arg, value, out var ranges, ref error)) o = o with { FramesSaved = ranges };
+                    break;
             }
             if (error is not null) return Fail(error);
         }
@@ -136,12 +148,43 @@ internal static class CommandLine
         if (o.Headless && o.Frames is null) return Fail("--headless: needs --frames N (a run without a window has no end of its own)");
         if (o.Headless && o.Screenshot is not null) return Fail("--screenshot: cannot be used with --headless (nothing is drawn)");
         if (o.Autoplay && o.ScriptFile is not null) return Fail("--autoplay: cannot be used with --script (one of them plays)");
+        if (o.FramesOut is not null && o.Frames is null) return Fail("--frames-out: needs --frames N (it saves the frames of a recorded run)");
+        if (o.FramesOut is not null && o.Headless) return Fail("--frames-out: cannot be used with --headless (nothing is drawn)");
+        if (o.FramesSaved is not null && o.FramesOut is null) return Fail("--from: needs --frames-out DIR (it says which frames to save)");
+        if (o.FramesSaved is { } saved && saved[0].First > o.Frames) return Fail($"--from: frame {saved[0].First} comes after the last of the {o.Frames} frames");
         return new ParsedCommandLine(o, false, null);
     }
 
     private static bool IsKnown(string arg) => arg is "--data-dir" or "--seed" or "--level" or "--levels"
         or "--frames" or "--fps" or "--headless" or "--screenshot" or "--script" or "--autoplay"
-        or "--ads" or "--ad-fill" or "--ad-delay" or "--ads-file" or "--verbose";
+        or "--ads" or "--ad-fill" or "--ad-delay" or "--ads-file" or "--verbose" or "--frames-out" or "--from";
+
+    /// <summary>"N" (from frame N on) or ranges "N-M,N-M" (frames N to M, both saved), in order and apart.</summary>
+    private static bool ReadFrameRanges(string option, string text, out FrameRange[] ranges, ref string? error)
+    {
+        ranges = [];
+        var list = new List<FrameRange>();
+        string[] parts = text.Split(',');
+        for (int i = 0; i < parts.Length; i++)
+        {
+            string[] ends = parts[i].Split('-');
+            int last = int.MaxValue;
+            if (ends.Length > 2 || !ReadInt(option, ends[0], 1, int.MaxValue, out int first, ref error)
+                || (ends.Length == 2 && !ReadInt(option, ends[1], 1, int.MaxValue, out last, ref error)))
+            {
+                error = $"{option}: '{text}' is neither a frame number nor ranges of frames such as 45-60,140-155";
+                return false;
+            }
+            if (ends.Length == 1 && i < parts.Length - 1 || last < first || list.Count > 0 && first <= list[^1].Last)
+            {
+                error = $"{option}: the ranges of '{text}' are not in order and apart";
+                return false;
+            }
+            list.Add(new FrameRange(first, last));
+        }
+        ranges = list.ToArray();
+        return true;
+    }
 
     private static bool ReadNumber(string option, string text, out double value, ref string? error)
     {

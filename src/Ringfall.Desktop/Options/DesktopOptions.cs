@@ -21,6 +21,10 @@ internal sealed record DesktopOptions
     public int? Fps { get; init; }
     /// <summary>Where the last of <see cref="Frames"/> is saved as a PNG file.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>A folder where the frames of a run of <see cref="Frames"/> are saved as PNG files (those of <see cref="FramesSaved"/>).</summary>
+    public string? FramesOut { get; init; }
+    /// <summary>The frames saved into <see cref="FramesOut"/> (frames count from 1), in order; null for all of them.</summary>
+    public FrameRange[]? FramesSaved { get; init; }
     /// <summary>A file of scripted input that plays instead of the mouse and keyboard; null for none.</summary>
     public string? ScriptFile { get; init; }
     /// <summary>The game plays itself.</summary>
@@ -75,6 +79,7 @@ internal sealed record DesktopOptions
         DataDir = Absolute(DataDir),
         LevelsFile = Absolute(LevelsFile),
         Screenshot = Absolute(Screenshot),
+        FramesOut = Absolute(FramesOut),
         ScriptFile = Absolute(ScriptFile),
         AdsFile = Absolute(AdsFile),
     };
@@ -91,4 +96,10 @@ internal sealed record DesktopOptions
     }
 
     private static string? Absolute(string? path) => path is null ? null : Path.GetFullPath(path);
+}
+
+/// <summary>Frames <paramref name="First"/> to <paramref name="Last"/> of a run, both included (counted from 1).</summary>
+internal readonly record struct FrameRange(int First, int Last)
+{
+    public bool Holds(long frame) => frame >= First && frame <= Last;
 }

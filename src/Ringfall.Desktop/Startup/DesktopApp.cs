@@ -110,6 +110,11 @@ internal static class DesktopApp
             Error($"--screenshot: cannot save {shot}: {shotProblem}");
             return ExitUsage;
         }
+        if (options.FramesOut is { } framesOut && FolderProblem(framesOut) is { } framesProblem)
+        {
+            Error($"--frames-out: cannot save the frames in {framesOut}: {framesProblem}");
+            return ExitUsage;
+        }
 
         // Without a display the native library would crash opening the window: say so, having written nothing.
         if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
@@ -211,7 +216,12 @@ internal static class DesktopApp
     {
         var kind = RegularFile.KindOf(path);
         if (kind is not (PathKind.File or PathKind.Missing)) return RegularFile.NotAFile(kind);
-        string? folder = Path.GetDirectoryName(path);
+        return FolderProblem(Path.GetDirectoryName(path));
+    }
+
+    /// <summary>Why no new file can be written into <paramref name="folder"/>, or null.</summary>
+    private static string? FolderProblem(string? folder)
+    {
         if (folder is null || !Directory.Exists(folder)) return $"the folder {folder} does not exist";
         // A file made and removed at once is the one sure way to know the folder takes new files.
         try
@@ -303,6 +313,7 @@ internal static class DesktopApp
     {
         // Every frame of a recorded run lasts the same, so a seed gives the same frames every time.
         if (recorded) backend.FixedFrameDelta = options.FrameDelta;
+        if (options.FramesOut is { } framesOut) backend.SaveFrames(framesOut, options.FramesSaved ?? [new FrameRange(1, int.MaxValue)]);
         world.QuitRequested += backend.RequestClose;
         backend.Ads = ads;
         backend.Input = new DesktopInput(world, backend, ads, driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);
@@ -317,6 +328,11 @@ internal static class DesktopApp
         }
 
         host.Run(frames - 1);
+        if (backend.FramesError is { } framesError)
+        {
+            stderr.WriteLine(GameLog.Printable("ringfall: --frames-out: " + framesError + "; the run stopped there"));
+            return ExitFailure;
+        }
         if (options.Screenshot is { } shot)
         {
             if (backend.ShouldClose)
@@ -327,6 +343,11 @@ internal static class DesktopApp
             backend.CaptureNextFrame(shot);
         }
         if (!backend.ShouldClose) host.RunFrame();
+        if (backend.FramesError is { } lastFrameError)
+        {
+            stderr.WriteLine(GameLog.Printable("ringfall: --frames-out: " + lastFrameError));
+            return ExitFailure;
+        }
         if (backend.CaptureError is { } error)
         {
             stderr.WriteLine(GameLog.Printable("ringfall: --screenshot: " + error));

@@ -33,6 +33,10 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     private bool _closeRequested;
     private bool _disposed;
     private string? _capturePath;
+    private string? _framesFolder;
+    private FrameRange[] _framesSaved = [];
+    private int _framesRange;
+    private long _framesDrawn;
     private bool _screenshotWanted;
     private bool _showStats;
     private ScreenRect _windowed;
@@ -117,6 +121,9 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
 
     public float FrameDelta => FixedFrameDelta ?? GetFrameTime();
 
+    /// <summary>Why a frame of <see cref="SaveFrames"/> could not be saved (the run stopped there), or null.</summary>
+    public string? FramesError { get; private set; }
+
     /// <summary>Why the last screenshot could not be saved, or null.</summary>
     public string? CaptureError { get; private set; }
 
@@ -136,6 +143,27 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         _capturePath = path;
         CaptureError = null;
     }
+
+    /// <summary>
+    /// Saves every frame drawn in <paramref name="ranges"/> (frames count from 1, the ranges in order) into
+    /// <paramref name="folder"/> as frame-NNNNN.png, for recorded runs: each picture costs a read of the
+    /// screen and a PNG file.
+    /// </summary>
+    public void SaveFrames(string folder, FrameRange[] ranges)
+    {
+        _framesFolder = folder;
+        _framesSaved = ranges;
+        _framesRange = 0;
+    }
+
+    private bool SavesThisFrame()
+    {
+        while (_framesRange < _framesSaved.Length && _framesDrawn > _framesSaved[_framesRange].Last) _framesRange++;
+        return _framesRange < _framesSaved.Length && _framesSaved[_framesRange].Holds(_framesDrawn);
+    }
+
+    /// <summary>The frame file <see cref="SaveFrames"/> writes for frame <paramref name="frame"/> (counted from 1).</summary>
+    public static string FrameFileName(long frame) => $"frame-{frame:D5}.png";
 
     // ---- the desktop's keys ----
 
@@ -265,10 +293,18 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds(), new Vector2(width, gameHeight));
         if (_overlay.Count > 0) _ui.Draw(_overlay);
 
+        _framesDrawn++;
         if (_capturePath is { } path)
         {
             _capturePath = null;
             CaptureError = Capture(path);
+        }
+        if (_framesFolder is { } folder && SavesThisFrame() && Capture(Path.Combine(folder, FrameFileName(_framesDrawn))) is { } failed)
+        {
+            // A folder that takes no more files (the disk is full) ends the run: frames after a gap would mislead.
+            FramesError = $"frame {_framesDrawn}: {failed}";
+            _framesFolder = null;
+            _closeRequested = true;
         }
         bool screenshot = _screenshotWanted;
         _screenshotWanted = false;

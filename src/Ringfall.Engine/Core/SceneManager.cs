@@ -20,8 +20,12 @@ public sealed class SceneManager
     /// <summary>Name of the scene loaded last; empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = "";
 
-    /// <summary>Frames a background load takes before its scene replaces the current one (at least 1).</summary>
-    public int BackgroundLoadFrames { get; set; } = 2;
+    /// <summary>
+    /// Frames a background load takes before its scene replaces the current one (at least 1): with 1, at
+    /// the end of the frame it was started in. Every scene of the game is made ahead, so a load has nothing
+    /// to wait for; a whole frame of waiting would make the way to the next scene longer at a lower frame rate.
+    /// </summary>
+    public int BackgroundLoadFrames { get; set; } = 1;
 
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public event Action<string>? SceneLoaded;
@@ -106,20 +110,23 @@ public sealed class SceneManager
         if (_kept.TryGetValue(name, out var kept)) results.AddRange(kept.Behaviours);
     }
 
-    internal void ProcessPending()
+    /// <summary>Makes the load due at the end of this frame, if any; true when a scene was loaded.</summary>
+    internal bool ProcessPending()
     {
         if (_pendingImmediate is { } now)
         {
             _pendingImmediate = null;
             Build(now);
-            return;
+            return true;
         }
         if (_pendingBackground is { } bg && --bg.FramesLeft <= 0)
         {
             _pendingBackground = null;
             Build(bg.SceneName);
             bg.IsDone = true;
+            return true;
         }
+        return false;
     }
 
     private void Forget(KeptScene kept)

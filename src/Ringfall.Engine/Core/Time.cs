@@ -7,6 +7,8 @@ public static class Time
     public static float DeltaTime => World.Current.Clock.DeltaTime;
     /// <summary>Game seconds since the world started; it stands still while the game is suspended.</summary>
     public static float GameTime => World.Current.Clock.Time;
+    /// <summary>Game seconds since the world started, in double precision (see <see cref="GameClock.ExactTime"/>).</summary>
+    public static double ExactGameTime => World.Current.Clock.ExactTime;
     /// <summary>Real seconds since the world started.</summary>
     public static float RealTime => World.Current.Clock.RealTime;
     /// <summary>Number of the current frame; the first frame is 1.</summary>

@@ -5,7 +5,8 @@ public sealed partial class World
 {
     /// <summary>
     /// Runs one frame: input; the fixed physics steps with their waiting tasks; first-frame steps;
-    /// per-frame steps; resumed timed tasks; end-of-frame destruction and scene loads. How time advances
+    /// per-frame steps; resumed timed tasks; end-of-frame destruction and scene loads, and the
+    /// first-frame steps of a scene loaded there (its per-frame steps begin with the next frame). How time advances
     /// (the clamped frame delta, the fixed physics step and its accumulator, at most three steps a frame,
     /// the pacing of drawing, what moves between steps) is written down in docs/time-step.md.
     /// </summary>
@@ -34,7 +35,14 @@ public sealed partial class World
             RunUpdates();
             Tasks.ResumeFrameTasks();
             FlushDestroyQueue();
-            Scenes.ProcessPending();
+            if (Scenes.ProcessPending())
+            {
+                // The scene just loaded is drawn at the end of this frame: its first-frame steps run now,
+                // so its first picture shows it set up (the level built, its views shown), never as its
+                // builder left it, nor under the views of the scene before.
+                RunStarts();
+                FlushDestroyQueue();
+            }
         }
         finally
         {

@@ -52,6 +52,7 @@ public sealed partial class World : IDisposable
         Log = options.Log ?? new GameLog(Console.Out);
         Settings = options.Settings ?? new SettingsStore();
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        EffectsRandom = new GameRandom(Random.Seed ^ EffectsSeedMix);
         Audio = options.Audio ?? new SilentAudioDevice();
         StrictErrors = options.StrictErrors;
         Tasks = new TaskScheduler(this);
@@ -78,6 +79,16 @@ public sealed partial class World : IDisposable
     public SettingsStore Settings { get; }
     /// <summary>The seeded random numbers.</summary>
     public GameRandom Random { get; }
+    /// <summary>
+    /// The seeded random numbers of what only shows (the particles), a sequence of its own made from the
+    /// same seed: a particle system emits by the frame's time, so how many it has drawn by a moment depends
+    /// on the frame rate, and drawn from <see cref="Random"/> that would change the game's next draws (the
+    /// next level's tower) with it.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
+
+    // Any fixed odd number: the effects' sequence is another than the game's for every seed.
+    private const int EffectsSeedMix = 0x5EED_F1A7;
     /// <summary>Where the log lines go.</summary>
     public GameLog Log { get; }
     /// <summary>The rigid bodies in flight, advanced by the fixed steps.</summary>

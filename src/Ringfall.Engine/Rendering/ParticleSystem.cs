@@ -199,7 +199,7 @@ public sealed class ParticleSystem : Behaviour
     {
         if (_count >= MaxParticles) return;
         if (_count == _particles.Length) Grow();
-        var rnd = World.Current.Random;
+        var rnd = World.Current.EffectsRandom;
         Quaternion rot = Transform.Rotation;
         Vector3 dir = Vector3.Transform(RandomDirection(rnd), rot);
         Vector3 offset = ShapeRadius > 0f ? RandomInSphere(rnd) * ShapeRadius : Vector3.Zero;

@@ -19,6 +19,12 @@ public sealed class GameClock
     /// <summary>Game seconds since the world started.</summary>
     public float Time => (float)TimeExact;
 
+    /// <summary>
+    /// Game seconds since the world started, in double precision: for working out a moment that lies a
+    /// wait or two ahead (a float of game time loses a frame at 1000 frames a second within hours).
+    /// </summary>
+    public double ExactTime => TimeExact;
+
     /// <summary>Real seconds since the world started.</summary>
     public float RealTime => (float)RealTimeExact;
 

@@ -10,6 +10,14 @@ internal sealed class TaskScheduler
     private int _running;
     private int _slots;
 
+    /// <summary>
+    /// Seconds a wait may fall short and still be over: the clock adds frame lengths that are floats
+    /// (1/20 s is a shade over 0.05), so a wait of a whole number of frames would otherwise come out a
+    /// hair short and last one frame more, at some frame rates and not at others. Far below a frame at
+    /// 1000 frames a second.
+    /// </summary>
+    internal const double WaitTolerance = 1e-5;
+
     public TaskScheduler(World world) => _world = world;
 
     /// <summary>Tasks that have not ended (ended ones wait in the list until the next resume pass).</summary>
@@ -78,8 +86,8 @@ internal sealed class TaskScheduler
             bool due = wait.Kind switch
             {
                 WaitKind.Frame => true,
-                WaitKind.GameSeconds => clock.TimeExact >= task.ResumeAt,
-                WaitKind.RealSeconds => clock.RealTimeExact >= task.ResumeAt,
+                WaitKind.GameSeconds => clock.TimeExact >= task.ResumeAt - WaitTolerance,
+                WaitKind.RealSeconds => clock.RealTimeExact >= task.ResumeAt - WaitTolerance,
                 _ => false,
             };
             if (due) Step(task);

@@ -6,11 +6,23 @@ namespace Ringfall.Game;
 public sealed class SceneLoader : Behaviour
 {
     private static string _targetScene = "";
+    private static double _switchDueAt;
 
     /// <summary>Name of the scene the loader scene loads next.</summary>
     public static string TargetScene => _targetScene;
 
-    public static void SetTargetScene(string sceneName) => _targetScene = sceneName;
+    public static void SetTargetScene(string sceneName) => SetTargetScene(sceneName, Time.ExactGameTime);
+
+    /// <summary>
+    /// Sets the scene to load next, and the game time at which the switch to the loader was due: the
+    /// loader's wait counts from then, not from the frame it opened in, which comes at the first frame at
+    /// or after it (later by part of a frame, more at a low frame rate).
+    /// </summary>
+    public static void SetTargetScene(string sceneName, double switchDueAt)
+    {
+        _targetScene = sceneName;
+        _switchDueAt = switchDueAt;
+    }
 
     private readonly BackgroundLoad _loadingScene = new();
     private readonly RunningDots _runningDots = new();
@@ -41,7 +53,9 @@ public sealed class SceneLoader : Behaviour
             {
                 // The handle of the loader's last visit is no load of this one.
                 _load = null;
-                return Wait.ForSeconds(_delay);
+                // Counted from when the switch here was due, so the part of a frame it came late is not added.
+                double late = Math.Max(0.0, Time.ExactGameTime - _switchDueAt);
+                return Wait.ForSeconds((float)Math.Max(0.0, _delay - late));
             }
             if (step == 1) _load = Scenes.LoadInBackground(_targetScene);
             return _load!.IsDone ? Done : Wait.ForSeconds(0.1f);

@@ -44,25 +44,32 @@ public sealed class UiRoot : Behaviour
     // Tweens and switches run on this root, several at once: each kind's routines are made once and used again.
     // The result view runs four tweens at once and the HUD's bar one more: made with the root, not at the first result.
     private readonly RoutinePool<Tween> _tweens = new(static () => new Tween(), ready: 6);
-    private readonly RoutinePool<DelayedAction<string>> _sceneSwitches;
+    private readonly RoutinePool<DelayedAction<(string scene, double dueAt)>> _sceneSwitches;
 
     // Two switches may overlap (a second asked for before the first is done): both made with the root.
-    public UiRoot() => _sceneSwitches = new(() => new DelayedAction<string>(SwitchAfterWait), ready: 2);
+    public UiRoot() => _sceneSwitches = new(() => new DelayedAction<(string, double)>(SwitchAfterWait), ready: 2);
 
     /// <summary>Switches to <paramref name="sceneName"/> through the loader scene after <paramref name="delay"/> seconds.</summary>
     public void LoadScene(string sceneName, float delay)
     {
         PendingSwitches++;
-        StartTask(_sceneSwitches.Take().After(delay, sceneName));
+        StartTask(_sceneSwitches.Take().After(delay, (sceneName, Time.ExactGameTime + delay)));
     }
 
     /// <summary>
     /// Switches to <paramref name="sceneName"/> through the loader scene now: called between frames, the
     /// scene on show is gone before it runs another frame.
     /// </summary>
-    public void LoadSceneNow(string sceneName)
+    public void LoadSceneNow(string sceneName) => SwitchTo(sceneName, Time.ExactGameTime);
+
+    /// <summary>
+    /// Opens the loader scene for <paramref name="sceneName"/>, the switch due at <paramref name="dueAt"/>
+    /// (the end of its delay, which the frame that makes it may have passed): the loader counts its wait
+    /// from there, so the way from a press to the next scene lasts the same game time at every frame rate.
+    /// </summary>
+    private static void SwitchTo(string sceneName, double dueAt)
     {
-        SceneLoader.SetTargetScene(sceneName);
+        SceneLoader.SetTargetScene(sceneName, dueAt);
         Scenes.Load(RingfallGame.LoaderScene);
     }
 
@@ -138,10 +145,10 @@ public sealed class UiRoot : Behaviour
         }
     }
 
-    private void SwitchAfterWait(string sceneName)
+    private void SwitchAfterWait((string scene, double dueAt) wanted)
     {
         PendingSwitches--;
-        LoadSceneNow(sceneName);
+        SwitchTo(wanted.scene, wanted.dueAt);
     }
 
     // ---- the view switch ----
