@@ -250,7 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _blended.Count; i++)
         {
             var r = _blended[i].Item;
-            DrawMesh(r, r.Mesh!, r.SharedMaterial!);
+            DrawMesh(r, r.Mesh!, r.SharedMaterial!, r.DrawnWorldMatrix);
         }
         R.Rlgl.EnableDepthMask();
     }
@@ -259,11 +259,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Consider(MeshRenderer r, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
     {
         if (!r.Enabled || !r.IsActiveAndEnabled || r.Mesh is not { } mesh || r.SharedMaterial is not { } material || mesh.Positions.Length == 0) return;
-        var bounds = r.Bounds;
+        // Where it is drawn: a flying piece between its last two physics steps, so it moves in every frame.
+        Matrix4x4 placement = r.DrawnWorldMatrix;
+        var bounds = mesh.LocalBounds.Transformed(placement);
         if (!camera.SeesBox(bounds, viewProjection)) { MeshesCulled++; return; }
         // A see-through mesh faded so far that it changes no pixel is not drawn at all.
         if (material.Color.A < 1f) { if (ToByte(material.Color.A) > 0) _blended.Add(new Sorted<MeshRenderer>(r, 0, Vector3.Dot(bounds.Center - eye, forward))); }
-        else DrawMesh(r, mesh, material);
+        else DrawMesh(r, mesh, material, placement);
     }
 
     /// <summary>
@@ -296,10 +298,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawMesh(MeshRenderer r, Engine.Mesh mesh, Engine.Material material)
+    private void DrawMesh(MeshRenderer r, Engine.Mesh mesh, Engine.Material material, in Matrix4x4 placement)
     {
         var gpu = Upload(mesh);
-        ShaderFor(material.Shader).Draw(gpu.Mesh, ToRaylib(material.Color), r.Emission, r.Transform.WorldMatrix);
+        ShaderFor(material.Shader).Draw(gpu.Mesh, ToRaylib(material.Color), r.Emission, placement);
         MeshesDrawn++;
     }
 

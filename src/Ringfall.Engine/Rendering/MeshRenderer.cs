@@ -73,6 +73,24 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>
+    /// Where the renderer is drawn in this frame: its object's world placement, except while a rigid body on
+    /// the same object flies. Physics steps at a fixed rate, not once a frame, so such a body is drawn
+    /// between its poses at its last two steps, as far along as game time has gone into the next step
+    /// (<see cref="GameClock.FixedStepFraction"/>): it moves in every frame drawn, at any frame rate, a
+    /// step behind the simulation. The transform, which the game reads, stays where the last step put it.
+    /// Objects under a flying body are drawn at their own placements.
+    /// </summary>
+    public Matrix4x4 DrawnWorldMatrix
+    {
+        get
+        {
+            ref readonly var world = ref Transform.WorldMatrix;
+            if (Transform.FlyingBody is not { } body || GameObject.World is not { } w) return world;
+            return body.DrawnMatrix(world, w.Clock.FixedStepFraction);
+        }
+    }
+
     /// <summary>The mesh's box in world space.</summary>
     public Bounds Bounds => Mesh is null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.LocalBounds.Transformed(Transform.WorldMatrix);
 }
