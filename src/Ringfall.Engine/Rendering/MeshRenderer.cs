@@ -34,6 +34,12 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public Color Emission { get; set; } = Color.Clear;
 
+    /// <summary>
+    /// Drawn last in the 3D view, over everything else there (meshes, sprites and particles, whatever their
+    /// depth): for what must never be hidden, such as the burning ball diving through a ring. Off by default.
+    /// </summary>
+    public bool DrawnOnTop { get; set; }
+
     /// <summary>Whether the renderer draws; switching it off hides the object but keeps it active.</summary>
     public bool Enabled { get; set; } = true;
 
@@ -59,6 +65,7 @@ public sealed class MeshRenderer : Behaviour
         var b = (MeshRenderer)built;
         Mesh = b.Mesh;
         Emission = b.Emission;
+        DrawnOnTop = b.DrawnOnTop;
         Enabled = b.Enabled;
         if (_instance is not null && b._instance is null && b.SharedMaterial is { } shared && !ReferenceEquals(shared, _instance))
         {
