@@ -10,7 +10,7 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
     public void Every_moment_is_saved_from_a_run_that_ends_well()
     {
         foreach (var run in shots.Runs) Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var file in new[] { "bounce.png", "dive.png", "death.png", "immortal.png", "death-calm.png", "plain.png", "stripes.png" })
+        foreach (var file in new[] { "bounce.png", "dive.png", "death.png", "immortal.png", "death-calm.png", "plain.png", "stripes.png", "fire.png", "fire-calm.png" })
             Assert.Equal((540, 960), Size(Picture.Load(shots[file])));
         Assert.Equal((540, 960), Size(Picture.Load(shots.ReviveOfferShot)));
     }
@@ -102,6 +102,68 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
         // The ball's own colour is blue: the fire is the mode's, not the level's.
         var blue = Find(picture, p => Shade(p, new Engine.Color(0.227f, 0.357f, 0.851f)) >= 0.5f, 0.25f, 0.75f, 0.08f, 0.7f);
         Assert.True(blue.count < fire.count / 4, $"the ball shows its own colour ({blue.count} pixels) as much as fire ({fire.count})");
+    }
+
+    [Theory]
+    [InlineData("fire.png")]
+    [InlineData("fire-calm.png")]
+    public void Deep_in_a_long_immortal_dive_the_ball_burns_white_hot_in_warm_colours_and_is_the_brightest_thing_in_view(string file)
+    {
+        var picture = Picture.Load(shots[file]);
+        int top = picture.Height / 4; // below the HUD's bars and score
+        // The ball falls in the middle of the view, in front of the pillar.
+        var ball = new List<(int X, int Y)>();
+        for (int y = top; y < picture.Height; y++)
+            for (int x = picture.Width * 3 / 10; x < picture.Width * 7 / 10; x++)
+                if (IsWhiteHot(picture[x, y])) ball.Add((x, y));
+        Assert.True(ball.Count > 250, $"only {ball.Count} white-hot pixels below the HUD");
+        int cx = (int)ball.Average(b => b.X), cy = (int)ball.Average(b => b.Y);
+        float r = MathF.Sqrt(ball.Count / MathF.PI);
+        // One round ball, not a glow spread over the view.
+        int near = ball.Count(b => Math.Abs(b.X - cx) <= 2 * r && Math.Abs(b.Y - cy) <= 2 * r);
+        Assert.True(near > ball.Count * 9 / 10, $"the white-hot pixels are spread out: {near} of {ball.Count} within {2 * r:0} px of ({cx}, {cy})");
+
+        // Brighter than anything else: the ball's middle against the rest of the view below the HUD, bar the
+        // ball's surroundings and the +N label beside it.
+        float ballLight = Median(ball.Where(b => Math.Abs(b.X - cx) <= r / 2 && Math.Abs(b.Y - cy) <= r / 2).Select(b => Luminance(picture[b.X, b.Y])));
+        var elsewhere = new List<float>();
+        for (int y = top; y < picture.Height; y++)
+            for (int x = 0; x < picture.Width; x++)
+                if (x < cx - 4 * r || x > cx + 170 || Math.Abs(y - cy) > 4 * r) elsewhere.Add(Luminance(picture[x, y]));
+        elsewhere.Sort();
+        float brightest = elsewhere[elsewhere.Count * 995 / 1000];
+        Assert.True(ballLight > brightest + 0.05f, $"the ball at ({cx}, {cy}) has a luminance of {ballLight:0.000}; the brightest of the view elsewhere {brightest:0.000}");
+
+        // Round it, the fire's warm colours, not a grey or white fog.
+        int around = 0, warm = 0, grey = 0;
+        for (int y = cy - (int)(4 * r); y <= cy + (int)(4 * r); y++)
+            for (int x = cx - (int)(4 * r); x <= cx + (int)(4 * r); x++)
+            {
+                float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+                if (d < 1.6f * r || d > 4 * r) continue;
+                var p = picture[x, y];
+                around++;
+                if (p.R >= 150 && p.R - p.B >= 60) warm++;
+                if (Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) < 40) grey++;
+            }
+        Assert.True(warm > around * 7 / 10, $"only {warm} of {around} pixels round the ball are warm");
+        Assert.True(grey < around / 10, $"{grey} of {around} pixels round the ball are grey");
+    }
+
+    // White-hot: nearly white with a touch of yellow (the HUD's labels are pure white).
+    private static bool IsWhiteHot(R.Color p) => p.R >= 235 && p.G >= 205 && p.B is >= 90 and <= 225 && p.R - p.B >= 25;
+
+    /// <summary>Relative luminance, 0 black to 1 white, as contrast ratios count it.</summary>
+    private static float Luminance(R.Color p)
+    {
+        static float Linear(byte c) => c / 255f <= 0.04045f ? c / 255f / 12.92f : MathF.Pow((c / 255f + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(p.R) + 0.7152f * Linear(p.G) + 0.0722f * Linear(p.B);
+    }
+
+    private static float Median(IEnumerable<float> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length == 0 ? 0f : sorted[sorted.Length / 2];
     }
 
     private static (int, int) Size(Picture p) => (p.Width, p.Height);

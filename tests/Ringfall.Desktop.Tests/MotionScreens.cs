@@ -2,8 +2,9 @@ namespace Ringfall.Desktop.Tests;
 
 /// <summary>
 /// Screenshots of play in motion, taken in a real window with a seed and an input script: a bounce just
-/// before the ball lands (its shadow under it), a held dive, immortal mode at its height, the first
-/// frames of a death, and (with the ads stand-in on, played with the mouse) the revive offer.
+/// before the ball lands (its shadow under it), a held dive, immortal mode at its height, a long immortal
+/// dive with flashes on and off, the first frames of a death, and (with the ads stand-in on, played with
+/// the mouse) the revive offer.
 /// </summary>
 public sealed class MotionScreens : IDisposable
 {
@@ -36,6 +37,8 @@ public sealed class MotionScreens : IDisposable
         // The same death with the shake and flashes switched off, and a level with the deadly slices striped.
         Directory.CreateDirectory(_temp["data-death-calm.png"]);
         File.WriteAllText(Path.Combine(_temp["data-death-calm.png"], "settings.json"), "{ \"shake_and_flash\": 0 }");
+        Directory.CreateDirectory(_temp["data-fire-calm.png"]);
+        File.WriteAllText(Path.Combine(_temp["data-fire-calm.png"], "settings.json"), "{ \"shake_and_flash\": 0 }");
         Directory.CreateDirectory(_temp["data-stripes.png"]);
         File.WriteAllText(Path.Combine(_temp["data-stripes.png"], "settings.json"), "{ \"deadly_pattern\": 1 }");
         var runs = new[]
@@ -47,6 +50,9 @@ public sealed class MotionScreens : IDisposable
             Task.Run(() => Take("plain.png", "60", "--seed", "7", "--level", "3")),
             Task.Run(() => Take("stripes.png", "60", "--seed", "7", "--level", "3")),
             Task.Run(() => Take("immortal.png", "180", "--seed", "3", "--levels", _temp["long.json"], "--level", "1", "--script", _temp["immortal.script"])),
+            // Held all the way: two seconds into a dive that burns through ring after ring, with flashes on and off.
+            Task.Run(() => Take("fire.png", "200", "--seed", "3", "--levels", _temp["long.json"], "--level", "1", "--script", _temp["hold.script"])),
+            Task.Run(() => Take("fire-calm.png", "200", "--seed", "3", "--levels", _temp["long.json"], "--level", "1", "--script", _temp["hold.script"])),
             Task.Run(TakeReviveOffer),
         };
         Task.WaitAll(runs);

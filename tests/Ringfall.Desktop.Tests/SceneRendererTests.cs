@@ -43,13 +43,50 @@ public class SceneRendererTests
         Assert.True(sliver > 300, $"only {sliver} pixels of the cube just inside the right edge");
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_body_flown_by_the_physics_is_drawn_lower_in_every_frame_as_it_falls(int fps)
+    {
+        var log = new GameLog(null);
+        using var backend = new RaylibBackend(log) { FixedFrameDelta = 1f / fps };
+        using var world = new World(new WorldOptions { Log = log, Settings = new SettingsStore(), Audio = backend.Audio });
+        world.MakeCurrent();
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, 10f);
+        var body = Cube("falling", new Vector3(0f, 2f, 0f)).GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(0f, -4f, 0f);
+        var host = new GameHost(backend, world);
+        // The drawing goes between the last two steps: from the first step on, the body is drawn on its way.
+        while (world.Clock.FixedStepCount == 0) host.RunFrame();
+
+        using var temp = new TempFolder();
+        var heights = new List<float>();
+        for (int frame = 0; frame < 8; frame++)
+        {
+            string file = temp[$"frame{frame}.png"];
+            backend.CaptureNextFrame(file);
+            host.RunFrame();
+            Assert.Null(backend.CaptureError);
+            var picture = Picture.Load(file);
+            var cube = picture.Find(Green, 0, 0, picture.Width, picture.Height, 40);
+            Assert.True(cube.Count > 300, $"frame {frame}: the cube is not in the view");
+            heights.Add((float)cube.Average(p => p.Y));
+        }
+        // Four units a second, some 80 pixels a unit: a pixel and more a frame even at 144 frames a second.
+        for (int frame = 1; frame < heights.Count; frame++)
+            Assert.True(heights[frame] - heights[frame - 1] > 0.5f,
+                $"{fps} fps: the cube was drawn at rows {string.Join(", ", heights.Select(h => h.ToString("0.0")))}; it stood still into frame {frame}");
+    }
+
     private const float HalfSize = 0.3f;
 
     /// <summary>
     /// A flat green cube of a mesh of its own: a mesh keeps its upload to the window that drew it first, and
     /// another window of this process may have drawn the game's meshes before.
     /// </summary>
-    private static void Cube(string name, Vector3 position)
+    private static MeshRenderer Cube(string name, Vector3 position)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -71,6 +108,7 @@ public class SceneRendererTests
         renderer.Transform.Position = position;
         renderer.Mesh = new Mesh("cube", positions.ToArray(), normals.ToArray(), indices.ToArray());
         renderer.SharedMaterial = new Material(Shader.Find(Shader.UnlitName)!) { Color = Green };
+        return renderer;
     }
 
     /// <summary>A tower of rings of 12 slices, two of them deadly (so each ring is drawn as two merged meshes).</summary>

@@ -167,7 +167,7 @@ public class AccessSettingsTests
     }
 
     [Fact]
-    public void With_shake_and_flash_off_the_immortal_ball_still_burns_steady_but_the_view_and_the_rings_do_not_flash()
+    public void With_shake_and_flash_off_the_immortal_ball_still_burns_steady_and_its_rings_as_embers_but_nothing_flashes()
     {
         var settings = new SettingsStore();
         settings.SetInt(AccessSettings.ShakeAndFlashKey, 0);
@@ -189,6 +189,7 @@ public class AccessSettingsTests
         int broken = game.Manager.BrokenStacks;
         var next = game.Tower()[0];
         game.RunUntil(() => game.Manager.BrokenStacks > broken, 10f, "an immortal smash");
-        Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
+        // Its pieces glow as embers from the first frame, with no hot flash before.
+        Assert.All(next.Parts, p => Assert.Equal(StackController.EmberColour.WithAlpha(StackController.EmberAlpha), p.MeshRenderer!.Emission));
     }
 }

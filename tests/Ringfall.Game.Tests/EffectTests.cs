@@ -284,9 +284,9 @@ public class EffectTests
         Assert.Equal(new Vector3(2.5f, 0f, 2.5f), ring.Transform.LocalScale);
         Assert.False(ring.GameObject.ActiveSelf);
         // Its colour is back to what was authored, on its own material; the template's material is untouched.
-        Assert.Equal(Color.White, renderer.Material!.Color);
+        Assert.Equal(EffectsContent.SmashRingColour, renderer.Material!.Color);
         Assert.NotSame(Effects.FadingRingTemplate.Prototype.Renderer!.SharedMaterial, renderer.SharedMaterial);
-        Assert.Equal(Color.White, Effects.FadingRingTemplate.Prototype.Renderer!.SharedMaterial!.Color);
+        Assert.Equal(EffectsContent.SmashRingColour, Effects.FadingRingTemplate.Prototype.Renderer!.SharedMaterial!.Color);
 
         Effects.CreateFadingStackEffect(at + Vector3.UnitY);
         Assert.Same(ring, Assert.Single(Effects.FadingRings));

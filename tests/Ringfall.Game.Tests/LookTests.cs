@@ -77,13 +77,23 @@ public class LookTests
         Assert.Equal(ImmortalLook.FireColour.WithAlpha(0f), Ball.MeshRenderer.Emission.WithAlpha(0f));
         Assert.Equal(ImmortalLook.WarmEdge.WithAlpha(ImmortalLook.VignetteAlpha), View.Vignette);
         Assert.Equal(EffectsContent.BallColourTint.FlameStart, trail.StartColor);
+        // Drawn over the rings it dives through, in its aura.
+        Assert.True(Ball.MeshRenderer.DrawnOnTop);
+        Assert.True(look.Halo!.Enabled && look.Halo.DrawnOnTop && look.Halo.Color.A > 0.5f);
 
-        // A ring smashed now glows hot, and dies down to its own colours.
+        // A ring smashed now flashes hot, then its pieces fly as orange embers until it is switched off.
         int broken = game.Manager.BrokenStacks;
         var next = game.Tower()[0];
         game.RunUntil(() => game.Manager.BrokenStacks > broken, 10f, "an immortal smash");
-        Assert.All(next.Parts, p => Assert.True(p.MeshRenderer!.Emission.A > 0.5f));
+        Assert.All(next.Parts, p => Assert.Equal(StackController.BurnColour.WithAlpha(0f), p.MeshRenderer!.Emission.WithAlpha(0f)));
         game.Seconds(StackController.BurnTime + 1f / fps);
+        Assert.All(next.Parts, p =>
+        {
+            var glow = p.MeshRenderer!.Emission;
+            Assert.InRange(glow.A, StackController.CooledEmberAlpha, StackController.EmberAlpha);
+            Assert.True(glow.R > 0.8f && glow.G < 0.5f && glow.B < 0.1f, $"{glow} is no ember's orange");
+        });
+        game.RunUntil(() => !next.GameObject.ActiveSelf, 2f, "the smashed ring switched off");
         Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
 
         // Let go: the ball bounces on, burning, until the mode ends; a fifth of a second later the look is gone.
@@ -94,6 +104,8 @@ public class LookTests
         Assert.InRange(frames / (float)fps, ImmortalLook.FallTime - 1f / fps - 1e-3f, ImmortalLook.FallTime + 1f / fps + 1e-3f);
         Assert.Equal(Color.Clear, Ball.MeshRenderer.Emission);
         Assert.Equal(Color.Clear, View.Vignette);
+        Assert.False(Ball.MeshRenderer.DrawnOnTop);
+        Assert.False(look.Halo.Enabled);
         game.Frames(1);
         Assert.Equal(ballTrail, trail.StartColor);
 
@@ -103,6 +115,49 @@ public class LookTests
         game.Holding = true;
         game.RunUntil(() => game.Manager.BrokenStacks > broken, 10f, "a plain break");
         Assert.All(next.Parts, p => Assert.Equal(0f, p.MeshRenderer!.Emission.A));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_the_last_half_second_of_immortal_mode_the_glow_blinks_at_the_same_moments_at_every_frame_rate(bool flashes)
+    {
+        var warnings = new Dictionary<int, List<double>>();
+        foreach (int fps in new[] { 20, 60, 240 })
+        {
+            var settings = new SettingsStore();
+            if (!flashes) settings.SetInt(AccessSettings.ShakeAndFlashKey, 0);
+            using var game = new TestGame(One(Group(120)), frameDelta: 1f / fps, settings: settings);
+            var look = Ball.GetComponent<ImmortalLook>()!;
+            game.Holding = true;
+            game.RunUntil(() => Ball.IsImmortal, 10f, "immortal mode");
+            // Let go: the ball bounces on, burning, until the mode ends.
+            game.Holding = false;
+            game.Seconds(ImmortalLook.RiseTime + 1f / fps);
+
+            // The game time left of the mode at the first frame of every dim spell of the glow (and its aura).
+            var dimFrom = warnings[fps] = new List<double>();
+            bool wasDim = false;
+            for (game.Frames(1); Ball.IsImmortal; game.Frames(1))
+            {
+                double left = Ball.ImmortalTimeLeft;
+                float glow = Ball.MeshRenderer.Emission.A / ImmortalLook.GlowAlpha;
+                bool dim = glow < 0.5f;
+                if (left >= ImmortalLook.WarningTime) Assert.Equal(1f, glow);
+                else Assert.InRange(glow, 0f, 1f);
+                Assert.Equal(dim, look.Halo!.Color.A < 0.5f * ImmortalLook.HaloColour.A);
+                if (dim && !wasDim) dimFrom.Add(left);
+                wasDim = dim;
+            }
+            // Blinks of an eighth of a second, or with flashes off pulses of a quarter.
+            Assert.Equal(flashes ? 4 : 2, dimFrom.Count);
+        }
+        // At the same moments before the end at every frame rate, within a frame.
+        for (int i = 0; i < warnings[240].Count; i++)
+        {
+            Assert.Equal(warnings[240][i], warnings[60][i], 1.0 / 60 + 1e-4);
+            Assert.Equal(warnings[240][i], warnings[20][i], 1.0 / 20 + 1e-4);
+        }
     }
 
     [Fact]

@@ -8,8 +8,8 @@ namespace Ringfall.Desktop;
 /// Our mesh shader: colour × (ambient + (1 − ambient) × max(0, n·(−light))), never darker than a floor,
 /// with a glow laid over it by its alpha. The lit, self-illuminated and unlit looks are the same program
 /// with other settings, so a face that turns straight at the light always shows exactly its material's
-/// colour. The glossy look adds a soft highlight from a light fixed to the viewer, and edges that darken
-/// as they turn away from the viewer, so a round body reads as round however it turns. The striped
+/// colour. The glossy look adds a soft highlight from a light fixed to the viewer (over the glow as well),
+/// and edges that darken as they turn away from the viewer, so a round body reads as round however it turns. The striped
 /// look lays diagonal bands over the colour in the mesh's own space (so they turn with it), a light shade
 /// of a dark colour or a dark shade of a light one, with soft edges that keep them steady in motion.
 /// </summary>
@@ -116,9 +116,11 @@ internal sealed unsafe class LitShader : IDisposable
             float h = max(dot(vn, normalize(toEye + keyLight)), 0.0);
             float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4;
             float highlight = h8 * h8 * h8;
-            rgb = rgb * mix(0.7, 1.0, edge) + vec3(0.32 * highlight);
-        #endif
+            // The highlight lies over the glow too, so a glowing body still reads as round and shiny.
+            finalColor = vec4(mix(rgb * mix(0.7, 1.0, edge), emission.rgb, emission.a) + vec3(0.32 * highlight), c.a);
+        #else
             finalColor = vec4(mix(rgb, emission.rgb, emission.a), c.a);
+        #endif
         #endif
         }
         """;

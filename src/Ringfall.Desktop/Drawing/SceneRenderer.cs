@@ -37,6 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> _sprites = new(Room);
     private readonly List<ParticleSystem> _particleSystems = new(Room);
     private readonly List<Sorted<MeshRenderer>> _blended = new(Room);
+    private readonly List<MeshRenderer> _onTop = new(16);
+    private readonly List<Sorted<SpriteRenderer>> _spritesOnTop = new(16);
     private readonly List<Sorted<SpriteRenderer>> _visibleSprites = new(Room);
     private readonly List<GpuMesh> _uploadedMeshes = new(Room);
     private readonly List<GpuTexture> _uploadedTextures = new(Room);
@@ -97,6 +99,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         MeshesDrawn = MeshesCulled = 0;
         _blended.Clear();
+        _onTop.Clear();
+        _spritesOnTop.Clear();
         var camera = world.FindFirst<Engine.Camera>();
         ClearBackground(ToRaylib(camera?.ClearColor ?? Engine.Color.Black));
         if (camera is null || width <= 0 || gameHeight <= 0 || height <= 0 || renderWidth <= 0 || renderHeight <= 0) return;
@@ -139,6 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBlendedMeshes();
         DrawSprites(world, camera, viewProjection, eye, forward);
         DrawParticles(world, view, up);
+        DrawOnTop();
         EndMode3D();
         R.Rlgl.Viewport(0, 0, renderWidth, renderHeight);
         DrawOverlays(camera, width, gameHeight);
@@ -250,20 +255,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _blended.Count; i++)
         {
             var r = _blended[i].Item;
-            DrawMesh(r, r.Mesh!, r.SharedMaterial!);
+            DrawMesh(r, r.Mesh!, r.SharedMaterial!, r.DrawnWorldMatrix);
         }
         R.Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The sprites and then the meshes drawn over everything else of the 3D view, with no depth test (the
+    /// meshes' own back faces are culled).
+    /// </summary>
+    private void DrawOnTop()
+    {
+        if (_onTop.Count == 0 && _spritesOnTop.Count == 0) return;
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.DisableDepthTest();
+        DrawSpriteList(_spritesOnTop);
+        for (int i = 0; i < _onTop.Count; i++)
+        {
+            var r = _onTop[i];
+            DrawMesh(r, r.Mesh!, r.SharedMaterial!, r.DrawnWorldMatrix);
+        }
+        R.Rlgl.EnableDepthTest();
     }
 
     /// <summary>Culls one renderer by its own box, then draws it now (opaque) or keeps it for the see-through pass.</summary>
     private void Consider(MeshRenderer r, Engine.Camera camera, in Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
     {
         if (!r.Enabled || !r.IsActiveAndEnabled || r.Mesh is not { } mesh || r.SharedMaterial is not { } material || mesh.Positions.Length == 0) return;
-        var bounds = r.Bounds;
+        // Where it is drawn: a flying piece between its last two physics steps, so it moves in every frame.
+        Matrix4x4 placement = r.DrawnWorldMatrix;
+        var bounds = mesh.LocalBounds.Transformed(placement);
         if (!camera.SeesBox(bounds, viewProjection)) { MeshesCulled++; return; }
+        if (r.DrawnOnTop) { _onTop.Add(r); return; }
         // A see-through mesh faded so far that it changes no pixel is not drawn at all.
         if (material.Color.A < 1f) { if (ToByte(material.Color.A) > 0) _blended.Add(new Sorted<MeshRenderer>(r, 0, Vector3.Dot(bounds.Center - eye, forward))); }
-        else DrawMesh(r, mesh, material);
+        else DrawMesh(r, mesh, material, placement);
     }
 
     /// <summary>
@@ -296,10 +322,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawMesh(MeshRenderer r, Engine.Mesh mesh, Engine.Material material)
+    private void DrawMesh(MeshRenderer r, Engine.Mesh mesh, Engine.Material material, in Matrix4x4 placement)
     {
         var gpu = Upload(mesh);
-        ShaderFor(material.Shader).Draw(gpu.Mesh, ToRaylib(material.Color), r.Emission, r.Transform.WorldMatrix);
+        ShaderFor(material.Shader).Draw(gpu.Mesh, ToRaylib(material.Color), r.Emission, placement);
         MeshesDrawn++;
     }
 
@@ -323,17 +349,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!s.Enabled || s.Texture is null || s.Color.A <= 0f) continue;
             var bounds = s.Bounds;
             if (!camera.SeesBox(bounds, viewProjection)) continue;
-            _visibleSprites.Add(new Sorted<SpriteRenderer>(s, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward)));
+            var sorted = new Sorted<SpriteRenderer>(s, s.SortingOrder, Vector3.Dot(bounds.Center - eye, forward));
+            if (s.DrawnOnTop) _spritesOnTop.Add(sorted);
+            else _visibleSprites.Add(sorted);
         }
-        if (_visibleSprites.Count == 0) return;
-        _visibleSprites.Sort(Sorted<SpriteRenderer>.FarFirst);
+        DrawSpriteList(_visibleSprites);
+    }
+
+    /// <summary>Sprites lower order first, then far to near, blended as each asks, into the depth test but not the depth buffer.</summary>
+    private void DrawSpriteList(List<Sorted<SpriteRenderer>> sprites)
+    {
+        if (sprites.Count == 0) return;
+        sprites.Sort(Sorted<SpriteRenderer>.FarFirst);
 
         R.Rlgl.DrawRenderBatchActive();
         R.Rlgl.DisableDepthMask();
         R.Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < _visibleSprites.Count; i++)
+        for (int i = 0; i < sprites.Count; i++)
         {
-            var s = _visibleSprites[i].Item;
+            var s = sprites[i].Item;
             R.Rlgl.SetBlendMode(s.Additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
             DrawQuad(Upload(s.Texture!).Texture.Id, s.Transform.WorldMatrix, s.Size, ToRaylib(s.Color));
         }

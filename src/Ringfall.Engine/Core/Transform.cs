@@ -33,6 +33,9 @@ public sealed class Transform
 
     internal List<Transform> Children => _children;
 
+    /// <summary>The rigid body of this object while it flies, whose steps the drawing goes between; else null.</summary>
+    internal Rigidbody? FlyingBody;
+
     /// <summary>Makes room for <paramref name="count"/> children, so attaching that many later allocates nothing.</summary>
     public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
 

@@ -15,6 +15,9 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _pendingImpulse, _pendingImpulsePoint, _pendingTorque;
     private bool _hasImpulse, _hasTorque;
     private bool _kinematic = true;
+    // The pose at the last step but one: the drawing goes from it to the pose of the last step.
+    private Vector3 _stepFromPosition;
+    private Quaternion _stepFromRotation = Quaternion.Identity;
 
     /// <summary>Mass in kilograms.</summary>
     public float Mass { get; set; } = 1f;
@@ -126,6 +129,10 @@ public sealed class Rigidbody : Behaviour
         _body.Velocity = JVector.Zero;
         _body.AngularVelocity = JVector.Zero;
         _body.SetActivationState(true);
+        // Not stepped yet: drawn where it stands.
+        _stepFromPosition = Transform.Position;
+        _stepFromRotation = Transform.Rotation;
+        Transform.FlyingBody = this;
     }
 
     private void Park()
@@ -133,6 +140,7 @@ public sealed class Rigidbody : Behaviour
         _hasImpulse = _hasTorque = false;
         _pendingImpulse = _pendingTorque = Vector3.Zero;
         if (_body is null) return;
+        if (Transform.FlyingBody == this) Transform.FlyingBody = null;
         GameObject.World!.Physics.Release(this, _body);
         _body = null;
     }
@@ -140,6 +148,8 @@ public sealed class Rigidbody : Behaviour
     internal void BeforeStep()
     {
         if (_body is null) return;
+        _stepFromPosition = _body.Position;
+        _stepFromRotation = _body.Orientation;
         if (_hasImpulse)
         {
             JVector j = _pendingImpulse, p = _pendingImpulsePoint;
@@ -165,6 +175,23 @@ public sealed class Rigidbody : Behaviour
         m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z,
         m.M12 * v.X + m.M22 * v.Y + m.M23 * v.Z,
         m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
+
+    /// <summary>
+    /// <paramref name="world"/> (its object's placement, which the last step set) moved to where the body
+    /// is <paramref name="fraction"/> of the way from its pose at the last step but one to its pose at the
+    /// last step: whatever scale or parent the placement holds is kept, only the body's own pose moves.
+    /// </summary>
+    internal Matrix4x4 DrawnMatrix(in Matrix4x4 world, float fraction)
+    {
+        if (_body is null) return world;
+        Vector3 toPosition = _body.Position;
+        Quaternion toRotation = _body.Orientation;
+        Vector3 position = Vector3.Lerp(_stepFromPosition, toPosition, fraction);
+        Quaternion rotation = Quaternion.Slerp(_stepFromRotation, toRotation, fraction);
+        Matrix4x4 fromBody = Matrix4x4.CreateTranslation(-toPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(toRotation));
+        Matrix4x4 toDrawn = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        return world * fromBody * toDrawn;
+    }
 
     internal void AfterStep()
     {

@@ -34,6 +34,12 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public Color Emission { get; set; } = Color.Clear;
 
+    /// <summary>
+    /// Drawn last in the 3D view, over everything else there (meshes, sprites and particles, whatever their
+    /// depth): for what must never be hidden, such as the burning ball diving through a ring. Off by default.
+    /// </summary>
+    public bool DrawnOnTop { get; set; }
+
     /// <summary>Whether the renderer draws; switching it off hides the object but keeps it active.</summary>
     public bool Enabled { get; set; } = true;
 
@@ -59,6 +65,7 @@ public sealed class MeshRenderer : Behaviour
         var b = (MeshRenderer)built;
         Mesh = b.Mesh;
         Emission = b.Emission;
+        DrawnOnTop = b.DrawnOnTop;
         Enabled = b.Enabled;
         if (_instance is not null && b._instance is null && b.SharedMaterial is { } shared && !ReferenceEquals(shared, _instance))
         {
@@ -70,6 +77,24 @@ public sealed class MeshRenderer : Behaviour
         {
             SharedMaterial = b.SharedMaterial;
             _instance = b._instance;
+        }
+    }
+
+    /// <summary>
+    /// Where the renderer is drawn in this frame: its object's world placement, except while a rigid body on
+    /// the same object flies. Physics steps at a fixed rate, not once a frame, so such a body is drawn
+    /// between its poses at its last two steps, as far along as game time has gone into the next step
+    /// (<see cref="GameClock.FixedStepFraction"/>): it moves in every frame drawn, at any frame rate, a
+    /// step behind the simulation. The transform, which the game reads, stays where the last step put it.
+    /// Objects under a flying body are drawn at their own placements.
+    /// </summary>
+    public Matrix4x4 DrawnWorldMatrix
+    {
+        get
+        {
+            ref readonly var world = ref Transform.WorldMatrix;
+            if (Transform.FlyingBody is not { } body || GameObject.World is not { } w) return world;
+            return body.DrawnMatrix(world, w.Clock.FixedStepFraction);
         }
     }
 

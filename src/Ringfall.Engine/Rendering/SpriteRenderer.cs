@@ -17,6 +17,11 @@ public sealed class SpriteRenderer : Behaviour
     public bool Additive { get; set; }
     /// <summary>Sprites with a higher order draw later (over the others).</summary>
     public int SortingOrder { get; set; }
+    /// <summary>
+    /// Drawn at the end of the 3D view, over everything else there whatever its depth, just before the meshes
+    /// drawn on top (see <see cref="MeshRenderer.DrawnOnTop"/>): a glow round such a mesh. Off by default.
+    /// </summary>
+    public bool DrawnOnTop { get; set; }
 
     internal override void RestoreAsBuilt(Behaviour built)
     {
@@ -27,6 +32,7 @@ public sealed class SpriteRenderer : Behaviour
         Enabled = b.Enabled;
         Additive = b.Additive;
         SortingOrder = b.SortingOrder;
+        DrawnOnTop = b.DrawnOnTop;
     }
 
     /// <summary>The quad's box in world space.</summary>

@@ -31,6 +31,13 @@ public sealed class GameClock
     /// <summary>Number of the current frame; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// How far game time has gone into the next fixed step, as a share of it: 0 right after a step, up to
+    /// just below 1. A flying rigid body is drawn this far from its pose at the last step but one toward
+    /// its pose at the last step (see <see cref="MeshRenderer.DrawnWorldMatrix"/>).
+    /// </summary>
+    public float FixedStepFraction => (float)Math.Clamp(FixedAccumulator / FixedDeltaTime, 0.0, 1.0);
+
     /// <summary>Number of fixed steps taken so far.</summary>
     public long FixedStepCount { get; internal set; }
 

@@ -9,8 +9,14 @@ public static class EffectsContent
     /// <summary>Side of the splash decal, world units (the ball is 0.6 across).</summary>
     public const float SplashSize = 1.15f;
 
+    /// <summary>
+    /// The smash ring's colour: a thin warm veil rather than a white flash, so a long dive's rings, many at
+    /// once, neither fog the view nor outshine the ball.
+    /// </summary>
+    public static readonly Color SmashRingColour = new(1f, 0.6f, 0.2f, 0.35f);
+
     /// <summary>The smash ring's material, shared by the template; every ring fades its own instance of it.</summary>
-    private static readonly Material RingMaterial = new(Shader.Find(Shader.UnlitName)!, "smash ring") { Color = Color.White };
+    private static readonly Material RingMaterial = new(Shader.Find(Shader.UnlitName)!, "smash ring") { Color = SmashRingColour };
 
     // The effect pools' templates, made once: a scene load makes no templates again.
     private static readonly Template<FadingRing> FadingStackTemplate = new("Fading Stack", BuildFadingStack);
@@ -48,7 +54,7 @@ public static class EffectsContent
         keeper.StockEffects(FadingStackTemplate, SplashTextureTemplate, SplashDustTemplate);
     }
 
-    /// <summary>The flat white ring that flashes outward from a smashed stack.</summary>
+    /// <summary>The flat warm ring that flashes outward from a smashed stack.</summary>
     private static GameObject BuildFadingStack()
     {
         var go = new GameObject("Fading Stack");
@@ -85,6 +91,21 @@ public static class EffectsContent
     public static (GameObject trail, ParticleSystem explode, ParticleSystem fire) BuildBallEffects(GameObject ball)
     {
         return (BuildTrail(ball), BuildExplosion(ball), BuildFire(ball));
+    }
+
+    /// <summary>
+    /// The burning ball's aura: a soft red glow round the ball, as wide as four balls (it fades from the middle), facing
+    /// the view and drawn over all but the ball, as the ball is over all; hidden until <see cref="ImmortalLook"/> shows it.
+    /// </summary>
+    public static SpriteRenderer BuildFireHalo(GameObject ball)
+    {
+        var halo = new GameObject("Fire Halo", ball).AddComponent<SpriteRenderer>();
+        halo.Texture = EffectAssets.SoftDot;
+        halo.Size = new Vector2(GamePlayScene.BallDiameter * 4f);
+        halo.DrawnOnTop = true;
+        halo.Color = ImmortalLook.HaloColour;
+        halo.Enabled = false;
+        return halo;
     }
 
     /// <summary>A stream of small particles in a light tint of the ball's colour, left behind in the world as the ball moves; it runs whenever its object is on.</summary>
@@ -128,25 +149,25 @@ public static class EffectsContent
     }
 
     /// <summary>
-    /// Flames rising from the immortal ball, over a blended core, with a warm glow around it and sparks,
-    /// looping until stopped (the flames with their children).
+    /// Flames rising from the immortal ball, over a core of deeper flame, with a warm glow around it and
+    /// sparks, looping until stopped (the flames with their children). Blended, not added, over the view:
+    /// added light turns the game's light skies white, and the fire would read as fog.
     /// </summary>
     private static ParticleSystem BuildFire(GameObject ball)
     {
         var go = new GameObject("Fire Effect", ball);
         go.SetActive(false);
-        var flames = Look(go.AddComponent<ParticleSystem>(), EffectAssets.SoftDot, additive: true, looping: true, rate: 55f, max: 48,
-            life: (0.55f, 0.35f), speed: (1.2f, 2.4f), spread: 20f, radius: 0.28f, gravity: -0.25f, size: (0.45f, 0.7f, 0.2f),
-            colours: (new Color(1f, 0.66f, 0.14f, 1f), new Color(0.95f, 0.2f, 0.02f, 0f)));
-        // A blended core under the additive flames, so the fire keeps its colour over a light background.
+        var flames = Look(go.AddComponent<ParticleSystem>(), EffectAssets.SoftDot, looping: true, rate: 55f, max: 48,
+            life: (0.55f, 0.35f), speed: (1.2f, 2.4f), spread: 20f, radius: 0.28f, gravity: -0.25f, size: (0.5f, 0.8f, 0.2f),
+            colours: (new Color(1f, 0.72f, 0.16f, 0.95f), new Color(0.92f, 0.16f, 0.02f, 0f)));
         Look(new GameObject("Body", go).AddComponent<ParticleSystem>(), EffectAssets.SoftDot, looping: true, rate: 36f, max: 32,
-            life: (0.42f, 0.3f), speed: (1f, 2f), spread: 15f, radius: 0.22f, gravity: -0.2f, size: (0.38f, 0.52f, 0.2f),
-            colours: (new Color(1f, 0.5f, 0.08f, 0.75f), new Color(0.9f, 0.16f, 0.04f, 0f)));
-        Look(new GameObject("Glow", go).AddComponent<ParticleSystem>(), EffectAssets.SoftDot, additive: true, looping: true, rate: 24f, max: 12,
-            life: (0.22f, 0.1f), speed: (0f, 0f), size: (1.1f, 1.3f, 1.2f), colours: (new Color(1f, 0.6f, 0.15f, 0.45f), new Color(1f, 0.35f, 0.05f, 0f)));
-        Look(new GameObject("Sparks", go).AddComponent<ParticleSystem>(), EffectAssets.Spark, additive: true, looping: true, rate: 22f, max: 24,
-            life: (0.65f, 0.4f), speed: (2f, 4.2f), spread: 45f, radius: 0.25f, drag: 1.5f, gravity: -0.1f, size: (0.12f, 0.2f, 0.4f),
-            colours: (new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 0.5f, 0.1f, 0f)));
+            life: (0.42f, 0.3f), speed: (1f, 2f), spread: 15f, radius: 0.22f, gravity: -0.2f, size: (0.4f, 0.56f, 0.2f),
+            colours: (new Color(1f, 0.42f, 0.04f, 0.9f), new Color(0.75f, 0.08f, 0.02f, 0f)));
+        Look(new GameObject("Glow", go).AddComponent<ParticleSystem>(), EffectAssets.SoftDot, looping: true, rate: 24f, max: 12,
+            life: (0.22f, 0.1f), speed: (0f, 0f), size: (1.1f, 1.3f, 1.2f), colours: (new Color(1f, 0.5f, 0.08f, 0.4f), new Color(1f, 0.3f, 0.04f, 0f)));
+        Look(new GameObject("Sparks", go).AddComponent<ParticleSystem>(), EffectAssets.Spark, looping: true, rate: 22f, max: 24,
+            life: (0.65f, 0.4f), speed: (2.5f, 5f), spread: 50f, radius: 0.25f, drag: 1.5f, gravity: -0.1f, size: (0.16f, 0.26f, 0.4f),
+            colours: (new Color(1f, 0.86f, 0.3f, 1f), new Color(1f, 0.38f, 0.05f, 0f)));
         return flames;
     }
 
@@ -228,8 +249,14 @@ public static class EffectsContent
         public BallController? Ball;
         public ParticleSystem Target = null!;
         public float StartTowardWhite, StartAlpha = 1f, EndTowardWhite, EndAlpha;
-        /// <summary>When set, the colours turn to flame as far as its look shows.</summary>
+        /// <summary>When set, the colours turn to flame as far as its look shows, and the particles grow by <see cref="FlameGrowth"/>.</summary>
         public ImmortalLook? Flame;
+        /// <summary>How much larger a particle of a trail turned to flame starts, and the share of that it keeps to the end of its life.</summary>
+        public const float FlameGrowth = 2f, FlameEndSize = 0.6f;
+
+        // The sizes as authored, taken at the first look (a scene load puts the effect's own back as built).
+        private float _startSizeMin, _startSizeMax, _endSizeFactor;
+        private bool _sizesTaken;
 
         protected override void OnEnable() => Apply();
 
@@ -243,6 +270,12 @@ public static class EffectsContent
             float burn = Flame?.Level ?? 0f;
             Target.StartColor = Color.Lerp(start, FlameStart, burn);
             Target.EndColor = Color.Lerp(end, FlameEnd, burn);
+            if (Flame is null) return;
+            if (!_sizesTaken) (_startSizeMin, _startSizeMax, _endSizeFactor, _sizesTaken) = (Target.StartSizeMin, Target.StartSizeMax, Target.EndSizeFactor, true);
+            // Only the sizes drawn change: a particle takes as many random draws whatever its size.
+            float grow = 1f + (FlameGrowth - 1f) * burn;
+            (Target.StartSizeMin, Target.StartSizeMax) = (_startSizeMin * grow, _startSizeMax * grow);
+            Target.EndSizeFactor = _endSizeFactor + (FlameEndSize - _endSizeFactor) * burn;
         }
     }
 }

@@ -92,6 +92,7 @@ public static class GamePlayScene
         var look = ballObject.AddComponent<ImmortalLook>();
         look.Ball = ball;
         look.View = camera;
+        look.Halo = EffectsContent.BuildFireHalo(ballObject);
         ball.TrailEffect.GetComponent<EffectsContent.BallColourTint>()!.Flame = look;
 
         var shadowObject = new GameObject("Ball Shadow");

@@ -16,21 +16,26 @@ public sealed class StackController : Behaviour
     /// <summary>Draws the whole ring as one; none on a stack built without one.</summary>
     public MeshGroup? MeshGroup;
 
-    /// <summary>The glow of a ring the immortal ball burns through, and the seconds it takes to die down.</summary>
-    public static readonly Color BurnColour = new(1f, 0.78f, 0.4f);
-    public const float BurnTime = 0.35f;
+    /// <summary>
+    /// The pieces of a ring the immortal ball burns through glow as embers while they fly, cooling from
+    /// orange to a deeper red-orange, and from the first alpha to the second, by the switch-off; with flashes
+    /// on they first flash hot, dying down to the embers' glow in <see cref="BurnTime"/> seconds.
+    /// </summary>
+    public static readonly Color EmberColour = new(1f, 0.48f, 0.08f), CooledEmberColour = new(0.85f, 0.2f, 0.04f), BurnColour = new(1f, 0.72f, 0.28f);
+    public const float EmberAlpha = 0.7f, CooledEmberAlpha = 0.45f;
+    public const float BurnTime = 0.2f;
 
     /// <summary>Seconds from the break to the switch-off.</summary>
     public const float ShatteredTime = 1f;
 
     private readonly SwitchOff _switchOff;
-    private readonly BurnFlash _burnFlash;
+    private readonly Burn _burn;
     private readonly ParkUnseenParts _parkUnseenParts;
 
     public StackController()
     {
         _switchOff = new SwitchOff(this);
-        _burnFlash = new BurnFlash(this);
+        _burn = new Burn(this);
         _parkUnseenParts = new ParkUnseenParts(this);
     }
 
@@ -69,8 +74,8 @@ public sealed class StackController : Behaviour
         foreach (var part in Parts) part.Shatter();
         StartTask(_switchOff);
         StartTask(_parkUnseenParts);
-        // Burnt through by the immortal ball: its pieces flash hot as they fly (unless flashes are switched off).
-        if (BallController.Instance is { IsImmortal: true } && AccessSettings.ShakeAndFlash) StartTask(_burnFlash);
+        // Burnt through by the immortal ball: its pieces fly as embers (with a hot flash first, unless flashes are off).
+        if (BallController.Instance is { IsImmortal: true }) StartTask(_burn.With(AccessSettings.ShakeAndFlash));
     }
 
     /// <summary>The part whose mesh centre is nearest the ball (strictly nearer than 1000 units), or null.</summary>
@@ -95,18 +100,29 @@ public sealed class StackController : Behaviour
 
     // ---- timed tasks ----
 
-    /// <summary>The pieces glow hot and die down to their own colours.</summary>
-    private sealed class BurnFlash(StackController stack) : Routine
+    /// <summary>The pieces glow as embers, cooling, until the switch-off puts their colours back; with a hot flash first when asked.</summary>
+    private sealed class Burn(StackController stack) : Routine
     {
         private float _elapsed;
+        private bool _flash;
+
+        /// <summary>The routine set up to flash hot first, or not.</summary>
+        public Burn With(bool flash)
+        {
+            _flash = flash;
+            return this;
+        }
 
         protected override Wait? Resume(int step)
         {
             _elapsed = step == 0 ? 0f : _elapsed + Time.DeltaTime;
-            float left = 1f - _elapsed / BurnTime;
-            var glow = left > 0f ? BurnColour.WithAlpha(left * left) : Color.Clear;
+            float cooled = MathF.Min(1f, _elapsed / ShatteredTime);
+            var glow = Color.Lerp(EmberColour.WithAlpha(EmberAlpha), CooledEmberColour.WithAlpha(CooledEmberAlpha), cooled);
+            float hot = _flash ? MathF.Max(0f, 1f - _elapsed / BurnTime) : 0f;
+            if (hot > 0f) glow = Color.Lerp(glow, BurnColour.WithAlpha(0.9f), hot * hot);
             foreach (var part in stack.Parts) part.MeshRenderer!.Emission = glow;
-            return left > 0f ? Wait.Frame : Done;
+            // Ends with the stack: switched off, its parts take their own colours back.
+            return Wait.Frame;
         }
     }
 
