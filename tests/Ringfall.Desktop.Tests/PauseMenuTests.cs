@@ -229,20 +229,26 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void The_focus_ring_follows_the_arrows_Tab_and_the_mouse_and_goes_round()
+    public void The_focus_ring_follows_the_arrows_up_and_down_the_column_Tab_round_it_and_the_mouse()
     {
         using var game = PausedLevel();
         var menu = game.Input.PauseMenu;
         Assert.Equal(PauseMenuItem.Resume, menu.Focus);
         AssertRingAround(game, PauseMenuItem.Resume);
 
+        game.Press(Keys.Up);
+        Assert.Equal(PauseMenuItem.Resume, menu.Focus);
         game.Press(Keys.Down);
         Assert.Equal(PauseMenuItem.Restart, menu.Focus);
         AssertRingAround(game, PauseMenuItem.Restart);
+        // One column: nothing to the side, the focus stays.
         game.Press(Keys.Right);
+        game.Press(PadButtons.Left);
+        Assert.Equal(PauseMenuItem.Restart, menu.Focus);
+        game.Press(PadButtons.Down);
         Assert.Equal(PauseMenuItem.Home, menu.Focus);
         game.Press(Keys.Up);
-        game.Press(Keys.Left);
+        game.Press(Keys.Up);
         Assert.Equal(PauseMenuItem.Resume, menu.Focus);
         game.Held |= Keys.Shift;
         game.Press(Keys.Tab);

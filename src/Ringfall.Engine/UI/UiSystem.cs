@@ -102,6 +102,8 @@ public sealed class UiSystem
         if (_focused is null) return;
         int step = UiNavigation.Step(pressed, held, pad);
         if (step != 0) SetFocus(_hits[UiNavigation.Move(_hits.IndexOfSame(_focused), step, _hits.Count)]);
+        var direction = UiNavigation.Direction(pressed, pad);
+        if (direction != Vector2.Zero) SetFocus(_hits[UiNavigation.Nearest(_hitBoxes, _hits.IndexOfSame(_focused), direction)]);
         if (UiNavigation.Presses(pressed, held, pad)) _focused.Click();
     }
 

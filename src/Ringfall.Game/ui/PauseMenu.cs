@@ -37,6 +37,7 @@ public sealed class PauseMenu
 
     private readonly World _world;
     private readonly List<PauseMenuItem> _items = new();
+    private readonly List<ScreenRect> _boxes = new();
     private bool _mouseBefore;
     private Vector2? _pointerBefore;
     private PauseMenuItem? _pressedOn;
@@ -124,6 +125,13 @@ public sealed class PauseMenu
         if (UiNavigation.ShowsRing(pressed, pad)) RingShown = true;
         int step = UiNavigation.Step(pressed, input.Held, pad);
         if (step != 0) SetFocus(_items[UiNavigation.Move(_items.IndexOf(Focus), step, _items.Count)]);
+        var direction = UiNavigation.Direction(pressed, pad);
+        if (direction != Vector2.Zero)
+        {
+            _boxes.Clear();
+            foreach (var item in _items) _boxes.Add(ButtonBox(item, input.Window)!.Value);
+            SetFocus(_items[UiNavigation.Nearest(_boxes, _items.IndexOf(Focus), direction)]);
+        }
         if (UiNavigation.Presses(pressed, input.Held, pad))
         {
             Press(Focus);
