@@ -51,7 +51,7 @@ public class PauseWindowTests
         Assert.True(Brightness(running[270, 20]) > Brightness(paused[270, 20]) + 40, "the picture was not dimmed under the card");
         Assert.DoesNotContain("Click to play button click", s.Lines);
 
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
     }
 
@@ -103,7 +103,7 @@ public class PauseWindowTests
         s.WaitForLine(l => l == "pause menu: home");
         s.WaitForLine(HomeMenuOpened, skip: 1);
 
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
         string settings = File.ReadAllText(Path.Combine(s.DataDir, "settings.json"));
         Assert.Contains($"\"{SoundManager.SoundKey}\": 0", settings);
@@ -145,7 +145,7 @@ public class PauseWindowTests
         s.WaitForLine(l => l == "pause menu: home");
         s.WaitForLine(HomeMenuOpened, skip: 1);
 
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
         Assert.Contains($"\"{SoundManager.SoundKey}\": 0", File.ReadAllText(Path.Combine(s.DataDir, "settings.json")));
     }

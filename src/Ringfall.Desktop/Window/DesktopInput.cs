@@ -6,8 +6,8 @@ namespace Ringfall.Desktop;
 /// <summary>
 /// Decides, every frame, what the game sees of the mouse, the keyboard and the gamepad. The desktop's own
 /// keys go to the window (F11 or Alt+Enter full screen, F12 screenshot, F3 frame time); Escape or the
-/// pad's B goes back (the result view and the settings panel to the home menu, the home menu quits, a
-/// level pauses); P, the pad's Start or the window losing the focus pauses: the world is suspended and
+/// pad's B goes back (the result view and the settings panel to the home menu, the home menu asks
+/// "Quit?" and quits at a second press, a level pauses); P, the pad's Start or the window losing the focus pauses: the world is suspended and
 /// the pause menu takes the keys, the pad and the mouse until it closes, and a button, key or pad
 /// button still held when it closes reaches neither the game nor an ad until it is let go. An input driver (a script, the autoplayer) replaces the devices for the game,
 /// and the ad card sees what the game would see.
@@ -120,7 +120,7 @@ internal sealed class DesktopInput
         _world.Suspended = true;
     }
 
-    /// <summary>Escape: back to the home menu from the result view or the settings panel, quit from the home menu, pause a level.</summary>
+    /// <summary>Escape: back to the home menu from the result view or the settings panel, ask and then quit on the home menu, pause a level.</summary>
     private void Back()
     {
         if (_ads?.IsCovering == true || UiRoot.Instance is not { } ui) return;
@@ -129,7 +129,9 @@ internal sealed class DesktopInput
         {
             case RingfallGame.MenuScene:
                 if (ui.HomeView is not { IsActiveAndEnabled: true } menu) return;
-                if (menu.SettingButtonTurn == -1) menu.ToggleSettingsPanel();
+                // Back on the question means yes: two presses quit, one stray key does not.
+                if (ui.QuitView is { IsAsking: true } question) question.Yes();
+                else if (menu.SettingButtonTurn == -1) menu.ToggleSettingsPanel();
                 else menu.Quit();
                 break;
             case RingfallGame.PlayScene:

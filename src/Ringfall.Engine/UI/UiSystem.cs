@@ -200,7 +200,16 @@ public sealed class UiSystem
     private void Visit(GameObject go, ScreenRect parentBox, Affine parent, float alpha, List<UiDrawCommand>? commands, bool collectButtons)
     {
         if (!go.ActiveInHierarchy) return;
-        if (go.GetComponent<UiGroup>() is { } group) alpha *= group.Alpha;
+        if (go.GetComponent<UiGroup>() is { } group)
+        {
+            alpha *= group.Alpha;
+            // What was drawn before the question is under it: out of reach while it shows.
+            if (group.CoversBelow && collectButtons)
+            {
+                _hits.Clear();
+                _hitBoxes.Clear();
+            }
+        }
         var rect = go.GetComponent<UiRect>();
         ScreenRect box = parentBox;
         Affine placement = parent;

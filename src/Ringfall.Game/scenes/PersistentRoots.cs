@@ -34,6 +34,7 @@ public static class PersistentRoots
         ui.LoadingView = BuildLoadingView(root);
         ui.InGameView = BuildIngameView(root);
         ui.NoteView = NoteLayout.Build(root);
+        ui.QuitView = NoteLayout.BuildQuitQuestion(root);
     }
 
     /// <summary>Behind the menu's subtitle: a deep blue of the sky, dark enough for white letters over a white cloud.</summary>

@@ -113,7 +113,8 @@ public sealed class MenuView : Behaviour
 
     public void ToggleServicesPanel() => _servicesButtonTurn = -_servicesButtonTurn;
 
-    public void Quit() => RingfallGame.Platform.Quit();
+    /// <summary>The quit button: asks first (the question's YES quits).</summary>
+    public void Quit() => Ui.QuitView?.Ask();
 
     private void ShowSoundPictures()
     {

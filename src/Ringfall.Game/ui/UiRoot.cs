@@ -16,6 +16,7 @@ public sealed class UiRoot : Behaviour
     public LoadingView? LoadingView;
     public InGameUi? InGameView;
     public NoteView? NoteView;
+    public QuitView? QuitView;
 
     /// <summary>Delayed scene switches started and not yet made.</summary>
     public int PendingSwitches { get; private set; }
@@ -159,16 +160,19 @@ public sealed class UiRoot : Behaviour
         switch (sceneName)
         {
             case RingfallGame.MenuScene:
+                Hide(QuitView);
                 Show(HomeView, ShowMenu);
                 Hide(LoadingView);
                 Hide(InGameView);
                 break;
             case RingfallGame.PlayScene:
+                Hide(QuitView);
                 Show(InGameView, ShowIngame);
                 Hide(LoadingView);
                 Hide(HomeView);
                 break;
             case RingfallGame.LoaderScene:
+                Hide(QuitView);
                 Show(LoadingView, ShowLoading);
                 Hide(InGameView);
                 Hide(HomeView);
