@@ -70,19 +70,19 @@ internal sealed class DesktopInput
         _mouseHeldBack &= devices.Input.PointerDown;
         _keysHeldBack &= held;
         _padHeldBack &= pad;
-        if (Paused)
+        if (KeysPage is { IsOpen: true } keysPage)
+        {
+            keysPage.Handle(new PauseMenuInput(pressed, held, devices.Input.PointerDown, devices.Input.PointerPosition, devices.WindowSize, padPressed));
+            if (!keysPage.IsOpen) HoldBack(devices, held, pressed, pad);
+        }
+        else if (Paused)
         {
             _pauseMenu.Handle(new PauseMenuInput(pressed, held, devices.Input.PointerDown, devices.Input.PointerPosition, devices.WindowSize, padPressed));
-            if (!Paused)
-            {
-                _mouseHeldBack = devices.Input.PointerDown;
-                _keysHeldBack = held | pressed;
-                _padHeldBack = pad;
-            }
+            if (!Paused && !KeysOpen) HoldBack(devices, held, pressed, pad);
         }
-        else if ((pressed & Keys.P) != 0 || (padPressed & PadButtons.Start) != 0) Pause(ringShown: true);
+        else if (Chosen(KeyAction.Pause, pressed, padPressed)) Pause(ringShown: true);
         else if (focusLost && _pauseOnFocusLoss) Pause(ringShown: _world.Ui.FocusRingShown);
-        else if ((pressed & Keys.Escape) != 0 || (padPressed & PadButtons.B) != 0) Back();
+        else if (Chosen(KeyAction.Back, pressed, padPressed)) Back();
         else if (_ads is { IsCovering: true } && ClosesACard(pressed, held, padPressed) && _ads.PressClose(devices.WindowSize))
         {
             // The key or button that closed the card reaches the game only once let go.
@@ -90,7 +90,8 @@ internal sealed class DesktopInput
             _padHeldBack |= pad;
         }
 
-        var input = Paused
+        bool standsStill = Paused || KeysOpen;
+        var input = standsStill
             ? new InputState(false, devices.Input.PointerPosition)
             : devices.Input with
             {
@@ -99,12 +100,29 @@ internal sealed class DesktopInput
             };
 
         // A driver plays for the player, also behind an ad card (which it may close); not while paused.
-        if (!Paused && _driver is not null) input = _driver(_world, input);
+        if (!standsStill && _driver is not null) input = _driver(_world, input);
         // The ad card takes what the game would get; while it covers the window the game is suspended.
         _ads?.HandlePointer(input.PointerDown, input.PointerPosition, devices.WindowSize);
-        _world.Suspended = Paused || (_ads?.IsCovering ?? false);
+        _world.Suspended = standsStill || (_ads?.IsCovering ?? false);
         return input;
     }
+
+    /// <summary>The keys page (of the game's UI root), or null before the UI is built.</summary>
+    public KeysPage? KeysPage => UiRoot.Instance is { } ui && ui.Exists() ? ui.KeysPage : null;
+
+    private bool KeysOpen => KeysPage is { IsOpen: true };
+
+    /// <summary>What ended a menu is kept from the game until it is let go.</summary>
+    private void HoldBack(in DeviceFrame devices, Keys held, Keys pressed, PadButtons pad)
+    {
+        _mouseHeldBack = devices.Input.PointerDown;
+        _keysHeldBack = held | pressed;
+        _padHeldBack = pad;
+    }
+
+    /// <summary>The key or pad button the player has for <paramref name="action"/> went down.</summary>
+    private bool Chosen(KeyAction action, Keys pressed, PadButtons padPressed) =>
+        (pressed & KeyBindings.Key(_world.Settings, action)) != 0 || (padPressed & KeyBindings.PadButton(_world.Settings, action)) != 0;
 
     /// <summary>Enter (not with Alt), Space or the pad's A: what presses a focused button presses an ad card's close button.</summary>
     private static bool ClosesACard(Keys pressed, Keys held, PadButtons padPressed) =>

@@ -290,6 +290,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         }
         _overlay.Clear();
         if (paused) Input!.PauseMenu.Draw(_overlay, window);
+        Input?.KeysPage?.Draw(_overlay, window);
         if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds(), new Vector2(width, gameHeight));
         if (_overlay.Count > 0) _ui.Draw(_overlay);
 

@@ -16,6 +16,7 @@ public static class PersistentRoots
     {
         // None of it is the scene's: it outlives every scene.
         using var apart = World.Current.MakeApart();
+        KeyBindings.Apply(World.Current);
         if (!UiRoot.Instance.Exists()) BuildUiRoot();
         var services = ServicesRoot.Instance.Exists() ? ServicesRoot.Instance! : BuildServicesRoot();
         // Every stack the levels' tallest tower needs is made with the first scene (before the first
@@ -70,6 +71,12 @@ public static class PersistentRoots
         var music = Switch("Music Switch", view.GameObject, 600f, menu.ToggleMusic);
         var pattern = Switch("Stripes Switch", view.GameObject, 770f, menu.ToggleDeadlyPattern);
         var shake = Switch("Shake Switch", view.GameObject, 940f, menu.ToggleShakeAndFlash);
+        var keys = Switch("Keys Button", view.GameObject, 1110f, menu.OpenKeysPage);
+        var keysLabel = Full("Label", keys.GameObject);
+        Text(keysLabel, KeyCaptions.OpenButton, 40f, Ink, shadow: false).ShrinkToFit = true;
+        keysLabel.SizeDelta = new Vector2(-24f, 0f);
+        keys.LocalScale = Vector3.Zero;
+        menu.KeysButtonRect = keys;
         RoundButton("Rate Button", view.GameObject, 0.5f, 0f, -130f, 250f, 150f, art.Star, "RATE", menu.RateGame);
         RoundButton("Share Button", view.GameObject, 0.5f, 0f, 130f, 250f, 150f, art.Share, "SHR", menu.Share);
         RoundButton("Quit Button", view.GameObject, 0.5f, 0f, 390f, 250f, 150f, art.Quit, "X", menu.Quit);

@@ -5,7 +5,8 @@ namespace Ringfall.Game;
 
 /// <summary>
 /// The home view: play, the settings panel with its sound and music switches and the switches for the
-/// deadly slices' stripes and the screen shake and flashes, rate, share and quit.
+/// deadly slices' stripes and the screen shake and flashes and the button of the keys page, rate, share
+/// and quit (which asks first).
 /// </summary>
 public sealed class MenuView : Behaviour
 {
@@ -17,6 +18,7 @@ public sealed class MenuView : Behaviour
     public UiRect MusicButtonsRect = null!;
     public UiRect PatternButtonsRect = null!;
     public UiRect ShakeButtonsRect = null!;
+    public UiRect KeysButtonRect = null!;
     public GameObject SoundOnButtonView = null!;
     public GameObject SoundOffButtonView = null!;
     public GameObject MusicOnButtonView = null!;
@@ -91,6 +93,13 @@ public sealed class MenuView : Behaviour
         ShowAccessPictures();
     }
 
+    /// <summary>The settings panel's keys button: the page where the player chooses the keys.</summary>
+    public void OpenKeysPage()
+    {
+        Ui.PlayClickButtonSound();
+        Ui.OpenKeysPage();
+    }
+
     public void RateGame()
     {
         Ui.PlayClickButtonSound();
@@ -148,6 +157,7 @@ public sealed class MenuView : Behaviour
             Ui.ScaleRect(MusicButtonsRect, Vector2.Zero, Vector2.One, 1f);
             Ui.ScaleRect(PatternButtonsRect, Vector2.Zero, Vector2.One, 1f);
             Ui.ScaleRect(ShakeButtonsRect, Vector2.Zero, Vector2.One, 1f);
+            Ui.ScaleRect(KeysButtonRect, Vector2.Zero, Vector2.One, 1f);
         }
         else
         {
@@ -155,6 +165,7 @@ public sealed class MenuView : Behaviour
             Ui.ScaleRect(MusicButtonsRect, Vector2.One, Vector2.Zero, 1f);
             Ui.ScaleRect(PatternButtonsRect, Vector2.One, Vector2.Zero, 1f);
             Ui.ScaleRect(ShakeButtonsRect, Vector2.One, Vector2.Zero, 1f);
+            Ui.ScaleRect(KeysButtonRect, Vector2.One, Vector2.Zero, 1f);
         }
     }
 

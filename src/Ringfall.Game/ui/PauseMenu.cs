@@ -4,7 +4,7 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>The buttons of the pause menu, in the order the focus goes through them.</summary>
-public enum PauseMenuItem { Resume, Restart, Home, Sound, Music, DeadlyPattern, ShakeAndFlash }
+public enum PauseMenuItem { Resume, Restart, Home, Sound, Music, DeadlyPattern, ShakeAndFlash, Keys }
 
 /// <summary>What the player did in one frame, as the pause menu sees it.</summary>
 /// <param name="Pressed">Keys that went down since the last frame.</param>
@@ -17,7 +17,7 @@ public readonly record struct PauseMenuInput(Keys Pressed, Keys Held, bool Mouse
 
 /// <summary>
 /// The menu over a paused game: resume, restart the level, go home, the sound and music switches, and
-/// the switches for the deadly slices' stripes and for the screen shake and flashes.
+/// the switches for the deadly slices' stripes and for the screen shake and flashes, and the keys page.
 /// The game stands still while it is open, so it is no scene object: the host hands it each frame's
 /// keys, pad and mouse, and draws what it lists. The keys and the pad move and press the focus as on
 /// every menu (<see cref="UiNavigation"/>), a click presses the button under the mouse (pressed and
@@ -80,6 +80,7 @@ public sealed class PauseMenu
         }
         _items.Add(PauseMenuItem.DeadlyPattern);
         _items.Add(PauseMenuItem.ShakeAndFlash);
+        if (UiRoot.Instance is { } root && root.Exists()) _items.Add(PauseMenuItem.Keys);
         Focus = PauseMenuItem.Resume;
         _pressedOn = null;
         _pointerBefore = null;
@@ -117,7 +118,10 @@ public sealed class PauseMenu
         _world.MakeCurrent();
         var pressed = input.Pressed;
         var pad = input.PadPressed;
-        if ((pressed & (Keys.Escape | Keys.P)) != 0 || (pad & (PadButtons.Start | PadButtons.B)) != 0)
+        var settings = _world.Settings;
+        var resumeKeys = KeyBindings.Key(settings, KeyAction.Pause) | KeyBindings.Key(settings, KeyAction.Back);
+        var resumePad = KeyBindings.PadButton(settings, KeyAction.Pause) | KeyBindings.PadButton(settings, KeyAction.Back);
+        if ((pressed & resumeKeys) != 0 || (pad & resumePad) != 0)
         {
             Close();
             return;
@@ -203,6 +207,10 @@ public sealed class PauseMenu
                 Log.Write("pause menu: deadly stripes " + (AccessSettings.DeadlyPattern ? "on" : "off"));
                 ShowSwitchesOnTheHomeMenu();
                 break;
+            case PauseMenuItem.Keys:
+                Log.Write("pause menu: keys");
+                UiRoot.Instance!.KeysPage.Open(RingShown);
+                break;
             case PauseMenuItem.ShakeAndFlash:
                 AccessSettings.ToggleShakeAndFlash();
                 Log.Write("pause menu: shake and flash " + (AccessSettings.ShakeAndFlash ? "on" : "off"));
@@ -233,6 +241,7 @@ public sealed class PauseMenu
         PauseMenuItem.Sound => Sound?.IsSoundOff() == true ? "SOUND: OFF" : "SOUND: ON",
         PauseMenuItem.Music => Sound?.IsMusicOff() == true ? "MUSIC: OFF" : "MUSIC: ON",
         PauseMenuItem.DeadlyPattern => AccessSettings.DeadlyPattern ? "DEADLY STRIPES: ON" : "DEADLY STRIPES: OFF",
+        PauseMenuItem.Keys => KeyCaptions.PauseMenuEntry,
         _ => AccessSettings.ShakeAndFlash ? "SHAKE AND FLASH: ON" : "SHAKE AND FLASH: OFF",
     };
 

@@ -24,7 +24,17 @@ public sealed class UiRoot : Behaviour
     protected override void OnCreate()
     {
         if (Singletons.ClaimPersistent(Instance, this)) Instance = this;
+        KeysPage = new KeysPage(World.Current);
     }
+
+    /// <summary>The page where the player chooses the keys; the host hands it the input while it is open.</summary>
+    public KeysPage KeysPage { get; private set; } = null!;
+
+    /// <summary>
+    /// Opens the keys page over whatever shows (the home menu, the pause menu, a settings view); the game
+    /// stands still until it closes. Its focus ring shows when the keyboard or the pad is in use.
+    /// </summary>
+    public void OpenKeysPage() => KeysPage.Open(ringShown: World.Current.Ui.FocusRingShown);
 
     // ---- tweens ----
 
