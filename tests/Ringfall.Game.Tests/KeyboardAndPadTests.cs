@@ -159,11 +159,11 @@ public class KeyboardAndPadTests
         game.Backend.KeysDown = Keys.Shift;
         Down(game, Keys.Shift | Keys.Tab, PadButtons.None);
         game.Backend.KeysDown = Keys.None;
-        Assert.Equal("Quit Button", Focused(game));
+        Assert.Equal("Settings View Button", Focused(game));
         Down(game, Keys.Right, PadButtons.None);
         Assert.Equal("Play Button", Focused(game));
         Down(game, Keys.None, PadButtons.Left);
-        Assert.Equal("Quit Button", Focused(game));
+        Assert.Equal("Settings View Button", Focused(game));
         Assert.NotNull(Ring(game));
 
         // The mouse over a button takes the focus there; a click hides the ring until a key is used again.

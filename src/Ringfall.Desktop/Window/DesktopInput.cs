@@ -80,6 +80,8 @@ internal sealed class DesktopInput
                 _padHeldBack = pad;
             }
         }
+        // Over the home menu the settings view takes Escape, B and the rest itself, in the game's frame.
+        else if (SettingsOverHome) { }
         else if ((pressed & Keys.P) != 0 || (padPressed & PadButtons.Start) != 0) Pause(ringShown: true);
         else if (focusLost && _pauseOnFocusLoss) Pause(ringShown: _world.Ui.FocusRingShown);
         else if ((pressed & Keys.Escape) != 0 || (padPressed & PadButtons.B) != 0) Back();
@@ -104,6 +106,15 @@ internal sealed class DesktopInput
         _ads?.HandlePointer(input.PointerDown, input.PointerPosition, devices.WindowSize);
         _world.Suspended = Paused || (_ads?.IsCovering ?? false);
         return input;
+    }
+
+    private bool SettingsOverHome
+    {
+        get
+        {
+            _world.MakeCurrent();
+            return UiRoot.Instance is { } ui && ui.Exists() && ui.Settings is { IsOpen: true, OverPause: false };
+        }
     }
 
     /// <summary>Enter (not with Alt), Space or the pad's A: what presses a focused button presses an ad card's close button.</summary>

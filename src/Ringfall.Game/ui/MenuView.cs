@@ -5,7 +5,8 @@ namespace Ringfall.Game;
 
 /// <summary>
 /// The home view: play, the settings panel with its sound and music switches and the switches for the
-/// deadly slices' stripes and the screen shake and flashes, rate, share and quit.
+/// deadly slices' stripes and the screen shake and flashes (shortcuts of the settings view), the settings
+/// view itself, rate, share and quit.
 /// </summary>
 public sealed class MenuView : Behaviour
 {
@@ -89,6 +90,13 @@ public sealed class MenuView : Behaviour
         Ui.PlayClickButtonSound();
         AccessSettings.ToggleShakeAndFlash();
         ShowAccessPictures();
+    }
+
+    /// <summary>Opens the settings view, where every setting has its label beside its control.</summary>
+    public void OpenSettings()
+    {
+        Ui.PlayClickButtonSound();
+        Ui.OpenSettingsOverHome();
     }
 
     public void RateGame()
