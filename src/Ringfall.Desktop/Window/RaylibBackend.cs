@@ -273,7 +273,8 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         int rate = world.Clock.TargetFrameRate;
         ApplyFrameRate(rate > 0 ? rate : _frameCap);
         bool paused = Input?.Paused ?? false;
-        Device.Muted = paused;
+        // Over the pause menu the settings view lets the volumes be heard as they change.
+        Device.Muted = paused && !(UiRoot.Instance is { } settingsRoot && settingsRoot.Exists() && settingsRoot.Settings.IsOpen);
         Device.Update();
         NoteFrameTime(GetFrameTime());
 
