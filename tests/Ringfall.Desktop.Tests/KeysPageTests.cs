@@ -22,8 +22,10 @@ public class KeysPageTests
         }
         else
         {
-            // PLAY, down to the star, left to the gear; the panel's buttons grow up from it, the keys button last.
+            // PLAY, down to the SETTINGS pill, left to the star and on to the gear; the panel's buttons grow
+            // up from it, the keys button last.
             Go(game, way, Keys.Down, PadButtons.Down);
+            Go(game, way, Keys.Left, PadButtons.Left);
             Go(game, way, Keys.Left, PadButtons.Left);
             Go(game, way, Keys.Enter, PadButtons.A);
             game.Seconds(1.1f);

@@ -8,8 +8,8 @@ namespace Ringfall.Desktop.Tests;
 public class PauseWindowTests
 {
     private static readonly Vector2 Window = new(540, 960);
-    private const string LevelMenu = "pause menu offers: resume, restart, home, sound, music, deadly stripes, shake and flash, keys";
-    private const int Rows = 8;
+    private const string LevelMenu = "pause menu offers: resume, restart, home, settings, sound, music, deadly stripes, shake and flash, keys";
+    private const int Rows = 9;
 
     private static bool LevelStarted(string line) => line.StartsWith("$$$$$$$$$ ADS Show", StringComparison.Ordinal);
     // The home menu's fifth cloud (the level has four): the first came with the game's start.
@@ -79,7 +79,7 @@ public class PauseWindowTests
 
         s.Key("p");
         s.WaitForLine(l => l == LevelMenu, skip: 1);
-        foreach (string key in new[] { "Down", "Down", "Down" }) s.Key(key);
+        foreach (string key in new[] { "Down", "Down", "Down", "Down" }) s.Key(key);
         s.WaitForLine(l => l == "pause menu: focus on sound");
         // Each key, and the line the game writes when it has done what the key asks.
         foreach (var (key, done) in new[]
@@ -121,11 +121,11 @@ public class PauseWindowTests
 
         s.Key("p");
         s.WaitForLine(l => l == LevelMenu);
-        Click(s, 3);
+        Click(s, 4);
         s.WaitForLine(l => l == "pause menu: sound off");
         // Opened with P, the menu showed its focus ring; the click took it away, from the button clicked as well.
         var clicked = Picture.Load(s.Screenshot());
-        Assert.False(RingAround(clicked, 3), "a focus ring around the sound switch after the click");
+        Assert.False(RingAround(clicked, 4), "a focus ring around the sound switch after the click");
         Assert.False(RingAround(clicked, 0), "a focus ring around resume after the click");
         // A click beside the card: the menu stays, and the next click on resume is what ends it.
         s.Click(20, 20);

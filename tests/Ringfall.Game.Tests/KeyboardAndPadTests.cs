@@ -101,7 +101,8 @@ public class KeyboardAndPadTests
 
     /// <summary>
     /// The arrows (or the D-pad) from a view's first button to its next: on the home menu down from PLAY to
-    /// the star and left to the gear; on the open panel up from the gear to its first switch; else down.
+    /// the SETTINGS pill, left to the star and on to the gear; on the open panel up from the gear to its
+    /// first switch; else down.
     /// </summary>
     private static void StepTo(TestGame game, Device device, View view)
     {
@@ -111,6 +112,7 @@ public class KeyboardAndPadTests
         {
             case View.Home:
                 Go(Keys.Down, PadButtons.Down);
+                Go(Keys.Left, PadButtons.Left);
                 Go(Keys.Left, PadButtons.Left);
                 break;
             case View.SettingsPanel: Go(Keys.Up, PadButtons.Up); break;
@@ -178,11 +180,11 @@ public class KeyboardAndPadTests
         game.Backend.KeysDown = Keys.Shift;
         Down(game, Keys.Shift | Keys.Tab, PadButtons.None);
         game.Backend.KeysDown = Keys.None;
-        Assert.Equal("Quit Button", Focused(game));
+        Assert.Equal("Settings View Button", Focused(game));
         Down(game, Keys.Tab, PadButtons.None);
         Assert.Equal("Play Button", Focused(game));
         Down(game, Keys.Shift | Keys.Tab, PadButtons.None);
-        Assert.Equal("Quit Button", Focused(game));
+        Assert.Equal("Settings View Button", Focused(game));
         Assert.NotNull(Ring(game));
 
         // The mouse over a button takes the focus there; a click hides the ring until a key is used again.
@@ -203,11 +205,13 @@ public class KeyboardAndPadTests
     {
         using var game = new TestGame(FourThenDeadly, seed: 5, firstScene: RingfallGame.MenuScene);
         game.Seconds(0.5f);
-        // The bottom row is gear, star, share, quit; PLAY above it; the panel's switches over the gear.
+        // The row of round buttons is gear, star, share, quit; PLAY above it, the SETTINGS pill below it;
+        // the panel's switches over the gear.
         var steps = new (Keys key, PadButtons pad, string to)[]
         {
-            (Keys.Down, PadButtons.None, "Rate Button"),        // PLAY to the star straight below
-            (Keys.Down, PadButtons.None, "Rate Button"),        // nothing below the star: it stays, not on to Share
+            (Keys.Down, PadButtons.None, "Settings View Button"), // PLAY to the pill straight below, past the star
+            (Keys.Down, PadButtons.None, "Settings View Button"), // nothing below the pill: it stays, not round to PLAY
+            (Keys.Left, PadButtons.None, "Rate Button"),          // up to the left, the star is nearer than the gear
             (Keys.None, PadButtons.Right, "Share Button"),
             (Keys.Right, PadButtons.None, "Quit Button"),
             (Keys.Right, PadButtons.None, "Quit Button"),       // no round trip at the edge

@@ -5,9 +5,10 @@ namespace Ringfall.Desktop;
 
 /// <summary>
 /// Decides, every frame, what the game sees of the mouse, the keyboard and the gamepad. The desktop's own
-/// keys go to the window (F11 or Alt+Enter full screen, F12 screenshot, F3 frame time); Escape or the
-/// pad's B goes back (the result view and the settings panel to the home menu, the home menu asks
-/// "Quit?" and quits at a second press, a level pauses); P, the pad's Start or the window losing the focus pauses: the world is suspended and
+/// keys go to the window (F11 or Alt+Enter full screen, F12 screenshot, F3 frame time); the back key
+/// (Escape or the pad's B at first) goes back (the keys page and the settings view close first, the
+/// result view and the settings panel go to the home menu, the home menu asks "Quit?" and quits at a
+/// second press, a level pauses); P, the pad's Start or the window losing the focus pauses: the world is suspended and
 /// the pause menu takes the keys, the pad and the mouse until it closes, and a button, key or pad
 /// button still held when it closes reaches neither the game nor an ad until it is let go. An input driver (a script, the autoplayer) replaces the devices for the game,
 /// and the ad card sees what the game would see.
@@ -80,6 +81,8 @@ internal sealed class DesktopInput
             _pauseMenu.Handle(new PauseMenuInput(pressed, held, devices.Input.PointerDown, devices.Input.PointerPosition, devices.WindowSize, padPressed));
             if (!Paused && !KeysOpen) HoldBack(devices, held, pressed, pad);
         }
+        // Over the home menu the settings view takes the back key and the rest itself, in the game's frame.
+        else if (SettingsOverHome) { }
         else if (Chosen(KeyAction.Pause, pressed, padPressed)) Pause(ringShown: true);
         else if (focusLost && _pauseOnFocusLoss) Pause(ringShown: _world.Ui.FocusRingShown);
         else if (Chosen(KeyAction.Back, pressed, padPressed)) Back();
@@ -123,6 +126,16 @@ internal sealed class DesktopInput
     /// <summary>The key or pad button the player has for <paramref name="action"/> went down.</summary>
     private bool Chosen(KeyAction action, Keys pressed, PadButtons padPressed) =>
         (pressed & KeyBindings.Key(_world.Settings, action)) != 0 || (padPressed & KeyBindings.PadButton(_world.Settings, action)) != 0;
+
+    /// <summary>The settings view is open over the home menu (it reads its keys in the game's frame).</summary>
+    private bool SettingsOverHome
+    {
+        get
+        {
+            _world.MakeCurrent();
+            return UiRoot.Instance is { } ui && ui.Exists() && ui.Settings is { IsOpen: true, OverPause: false };
+        }
+    }
 
     /// <summary>Enter (not with Alt), Space or the pad's A: what presses a focused button presses an ad card's close button.</summary>
     private static bool ClosesACard(Keys pressed, Keys held, PadButtons padPressed) =>

@@ -80,6 +80,11 @@ public static class PersistentRoots
         RoundButton("Rate Button", view.GameObject, 0.5f, 0f, -130f, 250f, 150f, art.Star, "RATE", menu.RateGame);
         RoundButton("Share Button", view.GameObject, 0.5f, 0f, 130f, 250f, 150f, art.Share, "SHR", menu.Share);
         RoundButton("Quit Button", view.GameObject, 0.5f, 0f, 390f, 250f, 150f, art.Quit, "X", menu.Quit);
+        // Every setting with its label: under the row of round buttons, last for the keys.
+        var settings = Rect("Settings View Button", view.GameObject, 0.5f, 0f, 0f, 95f, 480f, 100f);
+        Image(settings, new Color(1f, 1f, 1f, 0.94f), UiShape.Rounded, 0.5f);
+        Button(settings, menu.OpenSettings);
+        Text(Full("Label", settings.GameObject), SettingsCaptions.OpenButton, 54f, Accent, shadow: false).ShrinkToFit = true;
 
         menu.SoundButtonsRect = sound;
         menu.MusicButtonsRect = music;

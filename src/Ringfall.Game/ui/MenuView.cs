@@ -5,8 +5,8 @@ namespace Ringfall.Game;
 
 /// <summary>
 /// The home view: play, the settings panel with its sound and music switches and the switches for the
-/// deadly slices' stripes and the screen shake and flashes and the button of the keys page, rate, share
-/// and quit (which asks first).
+/// deadly slices' stripes and the screen shake and flashes and the button of the keys page (shortcuts of
+/// the settings view), the settings view itself, rate, share and quit (which asks first).
 /// </summary>
 public sealed class MenuView : Behaviour
 {
@@ -98,6 +98,13 @@ public sealed class MenuView : Behaviour
     {
         Ui.PlayClickButtonSound();
         Ui.OpenKeysPage();
+    }
+
+    /// <summary>Opens the settings view, where every setting has its label beside its control.</summary>
+    public void OpenSettings()
+    {
+        Ui.PlayClickButtonSound();
+        Ui.OpenSettingsOverHome();
     }
 
     public void RateGame()

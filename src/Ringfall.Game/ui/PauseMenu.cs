@@ -4,7 +4,7 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>The buttons of the pause menu, in the order the focus goes through them.</summary>
-public enum PauseMenuItem { Resume, Restart, Home, Sound, Music, DeadlyPattern, ShakeAndFlash, Keys }
+public enum PauseMenuItem { Resume, Restart, Home, Settings, Sound, Music, DeadlyPattern, ShakeAndFlash, Keys }
 
 /// <summary>What the player did in one frame, as the pause menu sees it.</summary>
 /// <param name="Pressed">Keys that went down since the last frame.</param>
@@ -16,8 +16,10 @@ public enum PauseMenuItem { Resume, Restart, Home, Sound, Music, DeadlyPattern, 
 public readonly record struct PauseMenuInput(Keys Pressed, Keys Held, bool MouseDown, Vector2 Pointer, Vector2 Window, PadButtons PadPressed = PadButtons.None);
 
 /// <summary>
-/// The menu over a paused game: resume, restart the level, go home, the sound and music switches, and
-/// the switches for the deadly slices' stripes and for the screen shake and flashes, and the keys page.
+/// The menu over a paused game: resume, restart the level, go home, the settings view, the sound and
+/// music switches, the switches for the deadly slices' stripes and for the screen shake and flashes, and
+/// the keys page. While the settings view is open over it, the view takes the menu's input and is drawn
+/// in its place.
 /// The game stands still while it is open, so it is no scene object: the host hands it each frame's
 /// keys, pad and mouse, and draws what it lists. The keys and the pad move and press the focus as on
 /// every menu (<see cref="UiNavigation"/>), a click presses the button under the mouse (pressed and
@@ -73,6 +75,7 @@ public sealed class PauseMenu
             if (level.IngameState != GameState.LevelCompleted) _items.Add(PauseMenuItem.Restart);
             _items.Add(PauseMenuItem.Home);
         }
+        if (Settings is not null) _items.Add(PauseMenuItem.Settings);
         if (Sound is not null)
         {
             _items.Add(PauseMenuItem.Sound);
@@ -94,6 +97,7 @@ public sealed class PauseMenu
     public void Close()
     {
         if (!IsOpen) return;
+        if (Settings is { IsOpen: true, OverPause: true } settings) settings.Close();
         IsOpen = false;
         _world.MakeCurrent();
         Log.Write("pause: off");
@@ -106,6 +110,8 @@ public sealed class PauseMenu
         return LevelManager.Instance is { } level && level.Exists() ? level : null;
     }
 
+    private static SettingsView? Settings => UiRoot.Instance is { } ui && ui.Exists() ? ui.Settings : null;
+
     private static SoundManager? Sound =>
         ServicesRoot.Instance is { } services && services.Exists() ? services.SoundManager : null;
 
@@ -116,6 +122,14 @@ public sealed class PauseMenu
     {
         if (!IsOpen) return;
         _world.MakeCurrent();
+        if (Settings is { IsOpen: true, OverPause: true } view)
+        {
+            view.Handle(input);
+            // Back on the menu, a mouse still held from the view's BACK presses nothing here.
+            _mouseBefore = input.MouseDown;
+            _pressedOn = null;
+            return;
+        }
         var pressed = input.Pressed;
         var pad = input.PadPressed;
         var settings = _world.Settings;
@@ -192,6 +206,10 @@ public sealed class PauseMenu
                 Log.Write("pause menu: home");
                 Leave(RingfallGame.MenuScene);
                 break;
+            case PauseMenuItem.Settings:
+                Log.Write("pause menu: settings");
+                Settings!.Open(overPause: true, RingShown);
+                break;
             case PauseMenuItem.Sound:
                 Sound!.ToggleSound();
                 Log.Write("pause menu: sound " + (Sound.IsSoundOff() ? "off" : "on"));
@@ -238,6 +256,7 @@ public sealed class PauseMenu
         PauseMenuItem.Resume => "RESUME",
         PauseMenuItem.Restart => "RESTART LEVEL",
         PauseMenuItem.Home => "HOME",
+        PauseMenuItem.Settings => SettingsCaptions.OpenButton,
         PauseMenuItem.Sound => Sound?.IsSoundOff() == true ? "SOUND: OFF" : "SOUND: ON",
         PauseMenuItem.Music => Sound?.IsMusicOff() == true ? "MUSIC: OFF" : "MUSIC: ON",
         PauseMenuItem.DeadlyPattern => AccessSettings.DeadlyPattern ? "DEADLY STRIPES: ON" : "DEADLY STRIPES: OFF",
@@ -310,6 +329,11 @@ public sealed class PauseMenu
     public void Draw(List<UiDrawCommand> commands, Vector2 window)
     {
         if (!IsOpen) return;
+        if (Settings is { IsOpen: true, OverPause: true } settings)
+        {
+            settings.Draw(commands, window);
+            return;
+        }
         float unit = Unit(window);
         commands.Add(Shape(new ScreenRect(0, 0, window.X, window.Y), Dim, UiShape.Rectangle, 0f));
         var card = CardBox(window);

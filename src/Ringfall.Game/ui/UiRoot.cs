@@ -21,10 +21,40 @@ public sealed class UiRoot : Behaviour
     /// <summary>Delayed scene switches started and not yet made.</summary>
     public int PendingSwitches { get; private set; }
 
+    /// <summary>The settings view, over the home menu or the pause menu.</summary>
+    public SettingsView Settings { get; private set; } = null!;
+
     protected override void OnCreate()
     {
         if (Singletons.ClaimPersistent(Instance, this)) Instance = this;
         KeysPage = new KeysPage(World.Current);
+        Settings = new SettingsView(World.Current);
+        Settings.Closed += ShowHomeViewAgain;
+    }
+
+    /// <summary>While the game runs under the settings view (over the home menu), the view takes the frame's input.</summary>
+    protected override void OnUpdate()
+    {
+        if (!Settings.IsOpen || Settings.OverPause) return;
+        var input = World.Current.Input;
+        Settings.Handle(new PauseMenuInput(input.KeysPressed, input.KeysHeld, input.MouseHeld, input.PointerPosition,
+            World.Current.Ui.ScreenSize, input.PadPressed));
+    }
+
+    /// <summary>Opens the settings view over the home menu, whose buttons are put away until it closes.</summary>
+    public void OpenSettingsOverHome()
+    {
+        Settings.Open(overPause: false, ringShown: World.Current.Ui.FocusRingShown);
+        HomeView?.GameObject.SetActive(false);
+    }
+
+    private void ShowHomeViewAgain()
+    {
+        if (Settings.OverPause || HomeView is not { } menu) return;
+        // Not when play was pressed before, or the menu was left meanwhile.
+        if (PendingSwitches > 0 || World.Current.Scenes.ActiveSceneName != RingfallGame.MenuScene) return;
+        menu.GameObject.SetActive(true);
+        menu.ShowSwitches();
     }
 
     /// <summary>The page where the player chooses the keys; the host hands it the input while it is open.</summary>
