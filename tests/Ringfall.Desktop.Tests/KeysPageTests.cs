@@ -3,13 +3,25 @@ using Ringfall.Game;
 
 namespace Ringfall.Desktop.Tests;
 
-/// <summary>The keys page, opened from the home menu's settings panel and from the pause menu, driven as a player would.</summary>
+/// <summary>The keys page, opened from the settings view (over the home menu or the pause menu) and from the home menu's settings panel, driven as a player would.</summary>
 [Collection(nameof(InProcessGame))]
 public class KeysPageTests
 {
     public enum Way { Mouse, Keyboard, Pad }
 
     private static KeysPage Page => UiRoot.Instance!.KeysPage;
+
+    private static SettingsView Settings => UiRoot.Instance!.Settings;
+
+    /// <summary>In the paused game: SETTINGS, then the settings view's KEYS entry.</summary>
+    private static void OpenFromThePauseMenu(DesktopGame game)
+    {
+        game.Click(PauseMenuItem.Settings);
+        Assert.True(Settings.IsOpen);
+        Assert.Equal(SettingsEntry.Keys, Settings.Entries[^2]);
+        game.Click(Settings.ControlBox(SettingsEntry.Keys, DesktopGame.Window)!.Value.Center);
+        Assert.True(Page.IsOpen);
+    }
 
     /// <summary>On the home menu: opens the settings panel and presses its keys button, with the mouse, the keys or the pad.</summary>
     private static void OpenFromTheHomeMenu(DesktopGame game, Way way)
@@ -151,16 +163,19 @@ public class KeysPageTests
         game.Seconds(0.5f);
         game.Press(Keys.P);
         Assert.True(game.Input.Paused);
-        game.Click(PauseMenuItem.Keys);
-        Assert.True(Page.IsOpen);
+        OpenFromThePauseMenu(game);
 
         Choose(game, KeysPageRow.Pause, Way.Mouse);
         game.Press(Keys.K);
         Choose(game, KeysPageRow.Back, Way.Mouse);
         game.Press(PadButtons.Y);
-        // The page's own way out is the new back or pause key; the pause menu is still there under it.
+        // The page's own way out is the new back or pause key; the settings view and the pause menu are
+        // still there under it, and the view's back key (still Escape) leads back to the menu.
         game.Press(Keys.K);
         Assert.False(Page.IsOpen);
+        Assert.True(Settings.IsOpen);
+        game.Press(Keys.Escape);
+        Assert.False(Settings.IsOpen);
         Assert.True(game.Input.Paused);
         game.Press(Keys.K);
         Assert.False(game.Input.Paused);
@@ -177,11 +192,13 @@ public class KeysPageTests
         Assert.False(game.Input.Paused);
 
         game.Press(Keys.K);
-        game.Click(PauseMenuItem.Keys);
+        OpenFromThePauseMenu(game);
         Choose(game, KeysPageRow.Reset, Way.Mouse);
         Assert.Contains("P", Drawn());
         Assert.Contains(KeyCaptions.PadStart, Drawn());
         Choose(game, KeysPageRow.Done, Way.Mouse);
+        Assert.True(Settings.IsOpen);
+        game.Click(Settings.RowBox(SettingsEntry.Back, DesktopGame.Window)!.Value.Center);
         game.Press(Keys.P);
         Assert.False(game.Input.Paused);
         game.Frames(2);
@@ -216,6 +233,71 @@ public class KeysPageTests
         Assert.Equal(Keys.Space, KeyBindings.Key(settings, KeyAction.Smash));
         Assert.Equal(Keys.P, KeyBindings.Key(settings, KeyAction.Pause));
         Assert.Equal(PadButtons.B, KeyBindings.PadButton(settings, KeyAction.Back));
+    }
+
+    [Theory]
+    [InlineData(Way.Mouse)]
+    [InlineData(Way.Keyboard)]
+    public void Keys_in_the_settings_view_opens_the_page_and_escape_closes_the_page_then_the_view_and_then_asks_quit(Way way)
+    {
+        using var game = new DesktopGame();
+        game.Click("Settings View Button");
+        Assert.True(Settings.IsOpen);
+        Assert.Equal(new[] { SettingsEntry.Keys, SettingsEntry.Back }, Settings.Entries.TakeLast(2));
+        if (way == Way.Mouse) game.Click(Settings.ControlBox(SettingsEntry.Keys, game.World.Ui.ScreenSize)!.Value.Center);
+        else
+        {
+            // Back round the list from the first entry: BACK, then KEYS above it.
+            game.Held |= Keys.Shift;
+            game.Press(Keys.Tab);
+            game.Press(Keys.Tab);
+            game.Held &= ~Keys.Shift;
+            Assert.Equal(SettingsEntry.Keys, Settings.Focus);
+            game.Press(Keys.Enter);
+        }
+        // The click is let go in a frame the game ran; the page holds the game from the next.
+        game.Frames(1);
+        Assert.True(Page.IsOpen);
+        Assert.Equal(way == Way.Keyboard, Page.RingShown);
+        Assert.True(Settings.IsOpen, "the settings view did not stay under the keys page");
+        Assert.True(game.World.Suspended);
+        Assert.False(game.Menu.GameObject.ActiveSelf);
+
+        // One press of back at a time: the page, then the view, then the question on the bare home menu.
+        game.Press(Keys.Escape);
+        Assert.False(Page.IsOpen);
+        Assert.True(Settings.IsOpen);
+        game.Frames(2);
+        Assert.False(game.World.Suspended);
+        game.Press(Keys.Escape);
+        Assert.False(Settings.IsOpen);
+        Assert.True(game.Menu.GameObject.ActiveSelf);
+        Assert.False(UiRoot.Instance!.QuitView!.IsAsking);
+        game.Press(Keys.Escape);
+        Assert.True(UiRoot.Instance!.QuitView!.IsAsking);
+        Assert.Equal(0, game.Platform.QuitRequests);
+    }
+
+    [Fact]
+    public void Done_on_a_page_opened_from_the_settings_view_over_the_pause_menu_goes_back_to_the_view_in_the_paused_game()
+    {
+        using var game = new DesktopGame(RingfallGame.PlayScene);
+        game.Seconds(0.5f);
+        game.Press(Keys.P);
+        OpenFromThePauseMenu(game);
+        Assert.True(Settings.OverPause);
+        Choose(game, KeysPageRow.Done, Way.Keyboard);
+        Assert.False(Page.IsOpen);
+        Assert.True(Settings.IsOpen);
+        Assert.True(game.Input.Paused);
+        Assert.True(game.World.Suspended);
+        // The view takes the keys again: Down moves its focus, back goes to the pause menu.
+        var focus = Settings.Focus;
+        game.Press(Keys.Down);
+        Assert.NotEqual(focus, Settings.Focus);
+        game.Press(Keys.Escape);
+        Assert.False(Settings.IsOpen);
+        Assert.True(game.Input.Paused);
     }
 
     [Fact]

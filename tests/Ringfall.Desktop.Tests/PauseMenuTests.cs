@@ -65,7 +65,7 @@ public class PauseMenuTests
         Assert.False(game.World.Suspended);
         Assert.True(game.World.Clock.Time > time);
         Assert.Same(level, LevelManager.Instance);
-        Assert.Equal(new[] { "pause: on", "pause menu offers: resume, restart, home, settings, sound, music, deadly stripes, shake and flash, keys", "pause menu: resume", "pause: off" },
+        Assert.Equal(new[] { "pause: on", "pause menu offers: resume, restart, home, settings, sound, music, deadly stripes, shake and flash", "pause menu: resume", "pause: off" },
             game.Log.Lines.Where(l => l.StartsWith("pause", StringComparison.Ordinal)));
     }
 
@@ -228,7 +228,7 @@ public class PauseMenuTests
     {
         using var game = new DesktopGame();
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Settings, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash, PauseMenuItem.Keys }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Settings, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
 
         game.Click(PauseMenuItem.Sound);
 
@@ -312,7 +312,7 @@ public class PauseMenuTests
         game.Held |= Keys.Shift;
         game.Press(Keys.Tab);
         game.Held &= ~Keys.Shift;
-        Assert.Equal(PauseMenuItem.Keys, menu.Focus);
+        Assert.Equal(PauseMenuItem.ShakeAndFlash, menu.Focus);
         game.Press(Keys.Tab);
         Assert.Equal(PauseMenuItem.Resume, menu.Focus);
 
@@ -374,7 +374,7 @@ public class PauseMenuTests
         LevelManager.Instance!.CompletedLevel();
         game.Frames(1);
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Home, PauseMenuItem.Settings, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash, PauseMenuItem.Keys }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Home, PauseMenuItem.Settings, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
     }
 
     [Fact]
@@ -386,7 +386,7 @@ public class PauseMenuTests
         game.ScenesLoaded.Clear();
         game.Click("Tap Area");
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Settings, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash, PauseMenuItem.Keys }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Settings, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
 
         game.Press(Keys.Escape);
         game.Seconds(0.3f + 1.6f + 0.5f);

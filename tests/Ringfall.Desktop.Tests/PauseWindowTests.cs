@@ -8,8 +8,8 @@ namespace Ringfall.Desktop.Tests;
 public class PauseWindowTests
 {
     private static readonly Vector2 Window = new(540, 960);
-    private const string LevelMenu = "pause menu offers: resume, restart, home, settings, sound, music, deadly stripes, shake and flash, keys";
-    private const int Rows = 9;
+    private const string LevelMenu = "pause menu offers: resume, restart, home, settings, sound, music, deadly stripes, shake and flash";
+    private const int Rows = 8;
 
     private static bool LevelStarted(string line) => line.StartsWith("$$$$$$$$$ ADS Show", StringComparison.Ordinal);
     // The home menu's fifth cloud (the level has four): the first came with the game's start.

@@ -264,9 +264,11 @@ public class SettingsViewTests
     public void The_keys_entry_is_offered_only_when_a_keys_page_hooks_in_and_pressing_it_raises_the_event()
     {
         using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene);
-        OpenFromHome(game, Way.Keys);
-        Assert.DoesNotContain(SettingsEntry.Keys, View.Entries);
-        Down(game, Keys.Escape, PadButtons.None);
+        // A view that no keys page hooks into offers no KEYS entry; the game's own view has the keys page's.
+        var bare = new SettingsView(game.World);
+        bare.Open(overPause: false, ringShown: false);
+        Assert.DoesNotContain(SettingsEntry.Keys, bare.Entries);
+        bare.Close();
 
         int asked = 0;
         void Count() => asked++;
@@ -285,6 +287,7 @@ public class SettingsViewTests
             Assert.Equal(SettingsEntry.Keys, View.Focus);
             Down(game, Keys.Enter, PadButtons.None);
             Assert.Equal(1, asked);
+            Assert.True(UiRoot.Instance!.KeysPage.IsOpen);
         }
         finally { View.KeysPageRequested -= Count; }
     }

@@ -26,7 +26,6 @@ public static class KeyCaptions
     public const string TakenByPause = "TAKEN BY PAUSE";
     public const string TakenByBack = "TAKEN BY BACK";
     public const string Hint = "ENTER: CHOOSE AGAIN   THEN PRESS THE NEW KEY";
-    public const string PauseMenuEntry = "KEYS";
 
     public static string Action(KeyAction action) => action switch
     {

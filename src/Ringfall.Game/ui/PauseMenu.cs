@@ -4,7 +4,7 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>The buttons of the pause menu, in the order the focus goes through them.</summary>
-public enum PauseMenuItem { Resume, Restart, Home, Settings, Sound, Music, DeadlyPattern, ShakeAndFlash, Keys }
+public enum PauseMenuItem { Resume, Restart, Home, Settings, Sound, Music, DeadlyPattern, ShakeAndFlash }
 
 /// <summary>What the player did in one frame, as the pause menu sees it.</summary>
 /// <param name="Pressed">Keys that went down since the last frame.</param>
@@ -16,10 +16,10 @@ public enum PauseMenuItem { Resume, Restart, Home, Settings, Sound, Music, Deadl
 public readonly record struct PauseMenuInput(Keys Pressed, Keys Held, bool MouseDown, Vector2 Pointer, Vector2 Window, PadButtons PadPressed = PadButtons.None);
 
 /// <summary>
-/// The menu over a paused game: resume, restart the level, go home, the settings view, the sound and
-/// music switches, the switches for the deadly slices' stripes and for the screen shake and flashes, and
-/// the keys page. While the settings view is open over it, the view takes the menu's input and is drawn
-/// in its place.
+/// The menu over a paused game: resume, restart the level, go home, the settings view (and through it
+/// the keys page), the sound and music switches, and the switches for the deadly slices' stripes and for
+/// the screen shake and flashes. While the settings view is open over it, the view takes the menu's input
+/// and is drawn in its place.
 /// The game stands still while it is open, so it is no scene object: the host hands it each frame's
 /// keys, pad and mouse, and draws what it lists. The keys and the pad move and press the focus as on
 /// every menu (<see cref="UiNavigation"/>), a click presses the button under the mouse (pressed and
@@ -83,7 +83,6 @@ public sealed class PauseMenu
         }
         _items.Add(PauseMenuItem.DeadlyPattern);
         _items.Add(PauseMenuItem.ShakeAndFlash);
-        if (UiRoot.Instance is { } root && root.Exists()) _items.Add(PauseMenuItem.Keys);
         Focus = PauseMenuItem.Resume;
         _pressedOn = null;
         _pointerBefore = null;
@@ -225,10 +224,6 @@ public sealed class PauseMenu
                 Log.Write("pause menu: deadly stripes " + (AccessSettings.DeadlyPattern ? "on" : "off"));
                 ShowSwitchesOnTheHomeMenu();
                 break;
-            case PauseMenuItem.Keys:
-                Log.Write("pause menu: keys");
-                UiRoot.Instance!.KeysPage.Open(RingShown);
-                break;
             case PauseMenuItem.ShakeAndFlash:
                 AccessSettings.ToggleShakeAndFlash();
                 Log.Write("pause menu: shake and flash " + (AccessSettings.ShakeAndFlash ? "on" : "off"));
@@ -260,7 +255,6 @@ public sealed class PauseMenu
         PauseMenuItem.Sound => Sound?.IsSoundOff() == true ? "SOUND: OFF" : "SOUND: ON",
         PauseMenuItem.Music => Sound?.IsMusicOff() == true ? "MUSIC: OFF" : "MUSIC: ON",
         PauseMenuItem.DeadlyPattern => AccessSettings.DeadlyPattern ? "DEADLY STRIPES: ON" : "DEADLY STRIPES: OFF",
-        PauseMenuItem.Keys => KeyCaptions.PauseMenuEntry,
         _ => AccessSettings.ShakeAndFlash ? "SHAKE AND FLASH: ON" : "SHAKE AND FLASH: OFF",
     };
 

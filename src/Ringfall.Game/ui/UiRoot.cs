@@ -30,6 +30,8 @@ public sealed class UiRoot : Behaviour
         KeysPage = new KeysPage(World.Current);
         Settings = new SettingsView(World.Current);
         Settings.Closed += ShowHomeViewAgain;
+        // The settings view's KEYS entry: the page opens over it, and closing the page goes back to it.
+        Settings.KeysPageRequested += () => KeysPage.Open(ringShown: Settings.RingShown);
     }
 
     /// <summary>While the game runs under the settings view (over the home menu), the view takes the frame's input.</summary>
@@ -61,8 +63,9 @@ public sealed class UiRoot : Behaviour
     public KeysPage KeysPage { get; private set; } = null!;
 
     /// <summary>
-    /// Opens the keys page over whatever shows (the home menu, the pause menu, a settings view); the game
-    /// stands still until it closes. Its focus ring shows when the keyboard or the pad is in use.
+    /// Opens the keys page over whatever shows (the home menu, for the settings panel's keys button); the
+    /// game stands still until it closes. Its focus ring shows when the keyboard or the pad is in use. The
+    /// settings view's KEYS entry opens it over the view.
     /// </summary>
     public void OpenKeysPage() => KeysPage.Open(ringShown: World.Current.Ui.FocusRingShown);
 
