@@ -28,8 +28,7 @@ public sealed class KeysPage
     private readonly World _world;
     private readonly List<ScreenRect> _boxes = new(AllRows.Length);
     private bool _mouseBefore;
-    private Vector2? _pointerBefore;
-    private KeysPageRow? _pressedOn;
+    private MenuMouse<KeysPageRow> _mouse;
 
     public KeysPage(World world) => _world = world;
 
@@ -58,8 +57,7 @@ public sealed class KeysPage
         Focus = KeysPageRow.Smash;
         Waits = null;
         Note = null;
-        _pressedOn = null;
-        _pointerBefore = null;
+        _mouse.Reset();
         _mouseBefore = false;
         RingShown = ringShown;
         IsOpen = true;
@@ -115,20 +113,13 @@ public sealed class KeysPage
         }
 
         var under = RowAt(input.Pointer, input.Window);
-        if (under is { } hovered && _pointerBefore is { } before && before != input.Pointer) SetFocus(hovered);
-        _pointerBefore = input.Pointer;
+        if (_mouse.MovedOnto(under, input.Pointer) is { } hovered) SetFocus(hovered);
         if (wentDown)
         {
             RingShown = false;
-            _pressedOn = under;
             if (under is { } target) SetFocus(target);
         }
-        else if (wentUp)
-        {
-            var on = _pressedOn;
-            _pressedOn = null;
-            if (on is { } row && row == under) Press(row);
-        }
+        if (_mouse.Clicked(under, wentDown, wentUp) is { } clicked) Press(clicked);
     }
 
     /// <summary>The first key or pad button that went down becomes the action's, unless another action has it.</summary>
@@ -221,7 +212,7 @@ public sealed class KeysPage
 
     private const float HintHeight = 0.11f;
 
-    private static float Unit(Vector2 window) => MathF.Min(window.X, window.Y * 0.5625f);
+    private static float Unit(Vector2 window) => MenuCardLayout.Unit(window);
 
     /// <summary>Where the row is on the window.</summary>
     public ScreenRect RowBox(KeysPageRow row, Vector2 window) => PauseMenu.ButtonFor((int)row, AllRows.Length, window);

@@ -41,8 +41,7 @@ public sealed class PauseMenu
     private readonly List<PauseMenuItem> _items = new();
     private readonly List<ScreenRect> _boxes = new();
     private bool _mouseBefore;
-    private Vector2? _pointerBefore;
-    private PauseMenuItem? _pressedOn;
+    private MenuMouse<PauseMenuItem> _mouse;
 
     public PauseMenu(World world) => _world = world;
 
@@ -84,8 +83,7 @@ public sealed class PauseMenu
         _items.Add(PauseMenuItem.DeadlyPattern);
         _items.Add(PauseMenuItem.ShakeAndFlash);
         Focus = PauseMenuItem.Resume;
-        _pressedOn = null;
-        _pointerBefore = null;
+        _mouse.Reset();
         _mouseBefore = false;
         RingShown = ringShown;
         IsOpen = true;
@@ -126,7 +124,7 @@ public sealed class PauseMenu
             view.Handle(input);
             // Back on the menu, a mouse still held from the view's BACK presses nothing here.
             _mouseBefore = input.MouseDown;
-            _pressedOn = null;
+            _mouse.ForgetPress();
             return;
         }
         var pressed = input.Pressed;
@@ -156,23 +154,15 @@ public sealed class PauseMenu
         }
 
         var under = ItemAt(input.Pointer, input.Window);
-        // The mouse moves the focus only when it moves, so a still mouse leaves the keys in charge.
-        if (under is { } hovered && _pointerBefore is { } before && before != input.Pointer) SetFocus(hovered);
-        _pointerBefore = input.Pointer;
+        if (_mouse.MovedOnto(under, input.Pointer) is { } hovered) SetFocus(hovered);
         bool wentDown = input.MouseDown && !_mouseBefore, wentUp = !input.MouseDown && _mouseBefore;
         _mouseBefore = input.MouseDown;
         if (wentDown)
         {
             RingShown = false;
-            _pressedOn = under;
             if (under is { } target) SetFocus(target);
         }
-        else if (wentUp)
-        {
-            var on = _pressedOn;
-            _pressedOn = null;
-            if (on is { } item && item == under) Press(item);
-        }
+        if (_mouse.Clicked(under, wentDown, wentUp) is { } clicked) Press(clicked);
     }
 
     private void SetFocus(PauseMenuItem item)
@@ -267,10 +257,9 @@ public sealed class PauseMenu
 
     // ---- layout and drawing, in window pixels ----
 
-    // Sized from a portrait frame that fits the window, so a wide window keeps a card of the same shape.
-    private static float Unit(Vector2 window) => MathF.Min(window.X, window.Y * 0.5625f);
+    private static float Unit(Vector2 window) => MenuCardLayout.Unit(window);
 
-    private const float TitleHeight = 0.2f, ButtonHeight = 0.1f, Gap = 0.03f, HintHeight = 0.11f, CardWidth = 0.86f;
+    private static readonly MenuCardLayout Layout = new(TitleHeight: 0.2f, RowHeight: 0.1f, Gap: 0.03f, HintHeight: 0.11f, CardWidth: 0.86f, RowWidth: 0.8f);
 
     /// <summary>The white card the menu is drawn on.</summary>
     public ScreenRect CardBox(Vector2 window) => CardFor(_items.Count, window);
@@ -286,22 +275,10 @@ public sealed class PauseMenu
     public ScreenRect FocusRingBox(Vector2 window) => RingAround(ButtonBox(Focus, window)!.Value, window);
 
     /// <summary>The card of a menu of <paramref name="rows"/> buttons.</summary>
-    public static ScreenRect CardFor(int rows, Vector2 window)
-    {
-        float unit = Unit(window);
-        float w = unit * CardWidth;
-        float h = unit * (TitleHeight + rows * (ButtonHeight + Gap) - Gap + HintHeight);
-        return new ScreenRect((window.X - w) / 2f, (window.Y - h) / 2f, w, h);
-    }
+    public static ScreenRect CardFor(int rows, Vector2 window) => Layout.Card(rows, window);
 
     /// <summary>The button in row <paramref name="row"/> (from 0, top) of a menu of <paramref name="rows"/> buttons.</summary>
-    public static ScreenRect ButtonFor(int row, int rows, Vector2 window)
-    {
-        float unit = Unit(window);
-        var card = CardFor(rows, window);
-        float w = card.Width * 0.8f;
-        return new ScreenRect(card.X + (card.Width - w) / 2f, card.Y + unit * (TitleHeight + row * (ButtonHeight + Gap)), w, unit * ButtonHeight);
-    }
+    public static ScreenRect ButtonFor(int row, int rows, Vector2 window) => Layout.Row(row, rows, window);
 
     /// <summary>The focus ring's box around a button's box.</summary>
     private static ScreenRect RingAround(ScreenRect button, Vector2 window) => UiNavigation.RingAround(button, Unit(window) * 0.016f);
@@ -347,7 +324,7 @@ public sealed class PauseMenu
             ring.OutlineColor = RingColor;
             commands.Add(ring);
         }
-        commands.Add(Label(new ScreenRect(card.X, card.Y + card.Height - unit * (HintHeight - 0.01f), card.Width, unit * (HintHeight - 0.03f)),
+        commands.Add(Label(new ScreenRect(card.X, card.Y + card.Height - unit * (Layout.HintHeight - 0.01f), card.Width, unit * (Layout.HintHeight - 0.03f)),
             KeysHint, unit * 0.024f, Hint));
     }
 

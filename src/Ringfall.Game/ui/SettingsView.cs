@@ -358,26 +358,15 @@ public sealed class SettingsView
 
     // ---- layout and drawing, in window pixels ----
 
-    private static float Unit(Vector2 window) => MathF.Min(window.X, window.Y * 0.5625f);
+    private static float Unit(Vector2 window) => MenuCardLayout.Unit(window);
 
-    private const float TitleHeight = 0.15f, RowHeight = 0.074f, Gap = 0.012f, HintHeight = 0.1f, CardWidth = 0.92f;
+    private static readonly MenuCardLayout Layout = new(TitleHeight: 0.15f, RowHeight: 0.074f, Gap: 0.012f, HintHeight: 0.1f, CardWidth: 0.92f, RowWidth: 0.92f);
 
-    public static ScreenRect CardFor(int rows, Vector2 window)
-    {
-        float unit = Unit(window);
-        float w = unit * CardWidth;
-        float h = unit * (TitleHeight + rows * (RowHeight + Gap) - Gap + HintHeight);
-        return new ScreenRect((window.X - w) / 2f, (window.Y - h) / 2f, w, h);
-    }
+    /// <summary>The card of a view of <paramref name="rows"/> entries.</summary>
+    public static ScreenRect CardFor(int rows, Vector2 window) => Layout.Card(rows, window);
 
     /// <summary>The whole row of an entry, label and control.</summary>
-    public static ScreenRect RowFor(int row, int rows, Vector2 window)
-    {
-        float unit = Unit(window);
-        var card = CardFor(rows, window);
-        float w = card.Width * 0.92f;
-        return new ScreenRect(card.X + (card.Width - w) / 2f, card.Y + unit * (TitleHeight + row * (RowHeight + Gap)), w, unit * RowHeight);
-    }
+    public static ScreenRect RowFor(int row, int rows, Vector2 window) => Layout.Row(row, rows, window);
 
     /// <summary>The label's box: the row's left half (BACK takes the whole row).</summary>
     public static ScreenRect LabelFor(int row, int rows, Vector2 window)
@@ -465,7 +454,7 @@ public sealed class SettingsView
             ring.OutlineColor = UiNavigation.RingColor;
             commands.Add(ring);
         }
-        var hint = new ScreenRect(card.X + unit * 0.03f, card.Y + card.Height - unit * (HintHeight - 0.01f), card.Width - unit * 0.06f, unit * (HintHeight - 0.03f));
+        var hint = new ScreenRect(card.X + unit * 0.03f, card.Y + card.Height - unit * (Layout.HintHeight - 0.01f), card.Width - unit * 0.06f, unit * (Layout.HintHeight - 0.03f));
         commands.Add(Text(hint, Note ?? SettingsCaptions.Hint, unit * 0.024f, Note is null ? Hint : Ink, TextAlign.Center));
     }
 
