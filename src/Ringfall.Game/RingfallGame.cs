@@ -62,6 +62,7 @@ public static class RingfallGame
         Options = options;
         Platform = platform ?? new QuietPlatformServices();
         world.MakeCurrent();
+        Captions.Use(LanguageSetting.Chosen);
         world.ReserveTasks(TasksAtOnce);
         MakeBehavioursStatics();
         EffectsContent.ReserveParticleBuffers(world);

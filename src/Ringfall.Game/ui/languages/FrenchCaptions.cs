@@ -1,0 +1,53 @@
+namespace Ringfall.Game;
+
+/// <summary>The captions in French, by their English text.</summary>
+internal static class FrenchCaptions
+{
+    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["HOLD TO SMASH  -  AVOID THE DARK"] = "MAINTIENS POUR BRISER  -  ÉVITE LE SOMBRE",
+        ["PLAY"] = "JOUER",
+        ["GET READY..."] = "PRÉPARE-TOI...",
+        ["LEVEL "] = "NIVEAU ",
+        ["BEST "] = "RECORD ",
+        ["LOADING."] = "CHARGEMENT.",
+        ["LOADING.."] = "CHARGEMENT..",
+        ["LOADING..."] = "CHARGEMENT...",
+        ["CONTINUE?"] = "CONTINUER ?",
+        ["REVIVE"] = "REVIVRE",
+        ["WATCH A VIDEO TO PLAY ON"] = "REGARDE UNE VIDÉO POUR CONTINUER",
+        ["LEVEL COMPLETED"] = "NIVEAU RÉUSSI",
+        ["LEVEL FAILED "] = "NIVEAU ÉCHOUÉ ",
+        ["NEXT LEVEL: "] = "NIVEAU SUIVANT : ",
+        ["TAP TO CONTINUE"] = "TOUCHE POUR CONTINUER",
+        ["TAP TO TRY AGAIN"] = "TOUCHE POUR RÉESSAYER",
+        ["SCORE "] = "SCORE ",
+        ["NEW BEST"] = "NOUVEAU RECORD",
+        ["% - "] = "% - ",
+        [" RING BROKEN"] = " ANNEAU BRISÉ",
+        [" RINGS BROKEN"] = " ANNEAUX BRISÉS",
+        ["COMBO x"] = "COMBO x",
+        ["Hold to smash, release to bounce"] = "Maintiens pour briser, relâche pour rebondir",
+        ["PAUSED"] = "PAUSE",
+        ["ARROWS OR TAB: CHOOSE   ENTER: PRESS   ESC: RESUME"] = "FLÈCHES OU TAB : CHOISIR   ENTRÉE : VALIDER   ÉCHAP : REPRENDRE",
+        ["RESUME"] = "REPRENDRE",
+        ["RESTART LEVEL"] = "RECOMMENCER LE NIVEAU",
+        ["HOME"] = "ACCUEIL",
+        ["SOUND: ON"] = "SON : OUI",
+        ["SOUND: OFF"] = "SON : NON",
+        ["MUSIC: ON"] = "MUSIQUE : OUI",
+        ["MUSIC: OFF"] = "MUSIQUE : NON",
+        ["DEADLY STRIPES: ON"] = "BANDES MORTELLES : OUI",
+        ["DEADLY STRIPES: OFF"] = "BANDES MORTELLES : NON",
+        ["SHAKE AND FLASH: ON"] = "SECOUSSES ET FLASHS : OUI",
+        ["SHAKE AND FLASH: OFF"] = "SECOUSSES ET FLASHS : NON",
+        ["COPIED TO THE CLIPBOARD:"] = "COPIÉ DANS LE PRESSE-PAPIERS :",
+        ["NO BROWSER OPENED THE STORE PAGE"] = "AUCUN NAVIGATEUR N'A OUVERT LA PAGE",
+        ["THE STORE LINK IS NOT A WEB LINK"] = "LE LIEN DU STORE N'EST PAS UN LIEN WEB",
+        ["It is at "] = "Elle est ici : ",
+        ["I reached level "] = "J'ai atteint le niveau ",
+        [" in Ringfall, best score "] = " dans Ringfall, record ",
+        [" in Ringfall!"] = " dans Ringfall !",
+        ["!"] = " !",
+    };
+}

@@ -1,0 +1,53 @@
+namespace Ringfall.Game;
+
+/// <summary>The captions in German, by their English text.</summary>
+internal static class GermanCaptions
+{
+    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["HOLD TO SMASH  -  AVOID THE DARK"] = "HALTEN UND ZERSCHLAGEN  -  DUNKLES MEIDEN",
+        ["PLAY"] = "SPIELEN",
+        ["GET READY..."] = "MACH DICH BEREIT...",
+        ["LEVEL "] = "LEVEL ",
+        ["BEST "] = "REKORD ",
+        ["LOADING."] = "LÄDT.",
+        ["LOADING.."] = "LÄDT..",
+        ["LOADING..."] = "LÄDT...",
+        ["CONTINUE?"] = "WEITER?",
+        ["REVIVE"] = "WIEDERBELEBEN",
+        ["WATCH A VIDEO TO PLAY ON"] = "VIDEO ANSEHEN UND WEITERSPIELEN",
+        ["LEVEL COMPLETED"] = "LEVEL GESCHAFFT",
+        ["LEVEL FAILED "] = "LEVEL GESCHEITERT ",
+        ["NEXT LEVEL: "] = "NÄCHSTES LEVEL: ",
+        ["TAP TO CONTINUE"] = "TIPPEN ZUM FORTFAHREN",
+        ["TAP TO TRY AGAIN"] = "TIPPEN FÜR NEUEN VERSUCH",
+        ["SCORE "] = "PUNKTE ",
+        ["NEW BEST"] = "NEUER REKORD",
+        ["% - "] = "% - ",
+        [" RING BROKEN"] = " RING ZERSTÖRT",
+        [" RINGS BROKEN"] = " RINGE ZERSTÖRT",
+        ["COMBO x"] = "KOMBO x",
+        ["Hold to smash, release to bounce"] = "Halten zum Zerschlagen, loslassen zum Springen",
+        ["PAUSED"] = "PAUSE",
+        ["ARROWS OR TAB: CHOOSE   ENTER: PRESS   ESC: RESUME"] = "PFEILE ODER TAB: WÄHLEN   ENTER: DRÜCKEN   ESC: WEITER",
+        ["RESUME"] = "WEITER",
+        ["RESTART LEVEL"] = "LEVEL NEU STARTEN",
+        ["HOME"] = "MENÜ",
+        ["SOUND: ON"] = "TON: AN",
+        ["SOUND: OFF"] = "TON: AUS",
+        ["MUSIC: ON"] = "MUSIK: AN",
+        ["MUSIC: OFF"] = "MUSIK: AUS",
+        ["DEADLY STRIPES: ON"] = "TÖDLICHE STREIFEN: AN",
+        ["DEADLY STRIPES: OFF"] = "TÖDLICHE STREIFEN: AUS",
+        ["SHAKE AND FLASH: ON"] = "WACKELN UND BLITZE: AN",
+        ["SHAKE AND FLASH: OFF"] = "WACKELN UND BLITZE: AUS",
+        ["COPIED TO THE CLIPBOARD:"] = "IN DIE ZWISCHENABLAGE KOPIERT:",
+        ["NO BROWSER OPENED THE STORE PAGE"] = "KEIN BROWSER HAT DIE STORE-SEITE GEÖFFNET",
+        ["THE STORE LINK IS NOT A WEB LINK"] = "DER STORE-LINK IST KEIN WEBLINK",
+        ["It is at "] = "Zu finden unter ",
+        ["I reached level "] = "Level ",
+        [" in Ringfall, best score "] = " in Ringfall erreicht, Rekord ",
+        [" in Ringfall!"] = " in Ringfall erreicht!",
+        ["!"] = "!",
+    };
+}

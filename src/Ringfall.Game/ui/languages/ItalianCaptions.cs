@@ -1,0 +1,53 @@
+namespace Ringfall.Game;
+
+/// <summary>The captions in Italian, by their English text.</summary>
+internal static class ItalianCaptions
+{
+    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["HOLD TO SMASH  -  AVOID THE DARK"] = "TIENI PER SPACCARE  -  EVITA LO SCURO",
+        ["PLAY"] = "GIOCA",
+        ["GET READY..."] = "PREPARATI...",
+        ["LEVEL "] = "LIVELLO ",
+        ["BEST "] = "RECORD ",
+        ["LOADING."] = "CARICAMENTO.",
+        ["LOADING.."] = "CARICAMENTO..",
+        ["LOADING..."] = "CARICAMENTO...",
+        ["CONTINUE?"] = "CONTINUARE?",
+        ["REVIVE"] = "RINASCI",
+        ["WATCH A VIDEO TO PLAY ON"] = "GUARDA UN VIDEO PER CONTINUARE",
+        ["LEVEL COMPLETED"] = "LIVELLO COMPLETATO",
+        ["LEVEL FAILED "] = "LIVELLO FALLITO ",
+        ["NEXT LEVEL: "] = "PROSSIMO LIVELLO: ",
+        ["TAP TO CONTINUE"] = "TOCCA PER CONTINUARE",
+        ["TAP TO TRY AGAIN"] = "TOCCA PER RIPROVARE",
+        ["SCORE "] = "PUNTI ",
+        ["NEW BEST"] = "NUOVO RECORD",
+        ["% - "] = "% - ",
+        [" RING BROKEN"] = " ANELLO ROTTO",
+        [" RINGS BROKEN"] = " ANELLI ROTTI",
+        ["COMBO x"] = "COMBO x",
+        ["Hold to smash, release to bounce"] = "Tieni premuto per spaccare, rilascia per rimbalzare",
+        ["PAUSED"] = "IN PAUSA",
+        ["ARROWS OR TAB: CHOOSE   ENTER: PRESS   ESC: RESUME"] = "FRECCE O TAB: SCEGLI   INVIO: PREMI   ESC: RIPRENDI",
+        ["RESUME"] = "RIPRENDI",
+        ["RESTART LEVEL"] = "RICOMINCIA LIVELLO",
+        ["HOME"] = "MENU",
+        ["SOUND: ON"] = "SUONO: SÌ",
+        ["SOUND: OFF"] = "SUONO: NO",
+        ["MUSIC: ON"] = "MUSICA: SÌ",
+        ["MUSIC: OFF"] = "MUSICA: NO",
+        ["DEADLY STRIPES: ON"] = "STRISCE MORTALI: SÌ",
+        ["DEADLY STRIPES: OFF"] = "STRISCE MORTALI: NO",
+        ["SHAKE AND FLASH: ON"] = "SCOSSE E LAMPI: SÌ",
+        ["SHAKE AND FLASH: OFF"] = "SCOSSE E LAMPI: NO",
+        ["COPIED TO THE CLIPBOARD:"] = "COPIATO NEGLI APPUNTI:",
+        ["NO BROWSER OPENED THE STORE PAGE"] = "NESSUN BROWSER HA APERTO LO STORE",
+        ["THE STORE LINK IS NOT A WEB LINK"] = "IL LINK DELLO STORE NON È UN LINK WEB",
+        ["It is at "] = "Si trova su ",
+        ["I reached level "] = "Ho raggiunto il livello ",
+        [" in Ringfall, best score "] = " in Ringfall, record ",
+        [" in Ringfall!"] = " in Ringfall!",
+        ["!"] = "!",
+    };
+}

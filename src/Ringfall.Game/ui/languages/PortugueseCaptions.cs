@@ -1,0 +1,53 @@
+namespace Ringfall.Game;
+
+/// <summary>The captions in Portuguese, by their English text.</summary>
+internal static class PortugueseCaptions
+{
+    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["HOLD TO SMASH  -  AVOID THE DARK"] = "SEGURE PARA ESMAGAR  -  EVITE O ESCURO",
+        ["PLAY"] = "JOGAR",
+        ["GET READY..."] = "PREPARE-SE...",
+        ["LEVEL "] = "NÍVEL ",
+        ["BEST "] = "RECORDE ",
+        ["LOADING."] = "CARREGANDO.",
+        ["LOADING.."] = "CARREGANDO..",
+        ["LOADING..."] = "CARREGANDO...",
+        ["CONTINUE?"] = "CONTINUAR?",
+        ["REVIVE"] = "REVIVER",
+        ["WATCH A VIDEO TO PLAY ON"] = "VEJA UM VÍDEO PARA CONTINUAR",
+        ["LEVEL COMPLETED"] = "NÍVEL CONCLUÍDO",
+        ["LEVEL FAILED "] = "NÍVEL PERDIDO ",
+        ["NEXT LEVEL: "] = "PRÓXIMO NÍVEL: ",
+        ["TAP TO CONTINUE"] = "TOQUE PARA CONTINUAR",
+        ["TAP TO TRY AGAIN"] = "TOQUE PARA TENTAR DE NOVO",
+        ["SCORE "] = "PONTOS ",
+        ["NEW BEST"] = "NOVO RECORDE",
+        ["% - "] = "% - ",
+        [" RING BROKEN"] = " ANEL QUEBRADO",
+        [" RINGS BROKEN"] = " ANÉIS QUEBRADOS",
+        ["COMBO x"] = "COMBO x",
+        ["Hold to smash, release to bounce"] = "Segure para esmagar, solte para quicar",
+        ["PAUSED"] = "PAUSADO",
+        ["ARROWS OR TAB: CHOOSE   ENTER: PRESS   ESC: RESUME"] = "SETAS OU TAB: ESCOLHER   ENTER: CONFIRMAR   ESC: VOLTAR",
+        ["RESUME"] = "CONTINUAR",
+        ["RESTART LEVEL"] = "REINICIAR NÍVEL",
+        ["HOME"] = "INÍCIO",
+        ["SOUND: ON"] = "SOM: LIGADO",
+        ["SOUND: OFF"] = "SOM: DESLIGADO",
+        ["MUSIC: ON"] = "MÚSICA: LIGADA",
+        ["MUSIC: OFF"] = "MÚSICA: DESLIGADA",
+        ["DEADLY STRIPES: ON"] = "FAIXAS MORTAIS: LIGADAS",
+        ["DEADLY STRIPES: OFF"] = "FAIXAS MORTAIS: DESLIGADAS",
+        ["SHAKE AND FLASH: ON"] = "TREMOR E FLASH: LIGADOS",
+        ["SHAKE AND FLASH: OFF"] = "TREMOR E FLASH: DESLIGADOS",
+        ["COPIED TO THE CLIPBOARD:"] = "COPIADO PARA A ÁREA DE TRANSFERÊNCIA:",
+        ["NO BROWSER OPENED THE STORE PAGE"] = "NENHUM NAVEGADOR ABRIU A LOJA",
+        ["THE STORE LINK IS NOT A WEB LINK"] = "O LINK DA LOJA NÃO É UM LINK WEB",
+        ["It is at "] = "Está em ",
+        ["I reached level "] = "Cheguei ao nível ",
+        [" in Ringfall, best score "] = " no Ringfall, recorde ",
+        [" in Ringfall!"] = " no Ringfall!",
+        ["!"] = "!",
+    };
+}

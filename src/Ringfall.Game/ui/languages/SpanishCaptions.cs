@@ -1,0 +1,53 @@
+namespace Ringfall.Game;
+
+/// <summary>The captions in Spanish, by their English text.</summary>
+internal static class SpanishCaptions
+{
+    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["HOLD TO SMASH  -  AVOID THE DARK"] = "MANTÉN PARA ROMPER  -  EVITA LO OSCURO",
+        ["PLAY"] = "JUGAR",
+        ["GET READY..."] = "PREPÁRATE...",
+        ["LEVEL "] = "NIVEL ",
+        ["BEST "] = "RÉCORD ",
+        ["LOADING."] = "CARGANDO.",
+        ["LOADING.."] = "CARGANDO..",
+        ["LOADING..."] = "CARGANDO...",
+        ["CONTINUE?"] = "¿CONTINUAR?",
+        ["REVIVE"] = "REVIVIR",
+        ["WATCH A VIDEO TO PLAY ON"] = "MIRA UN VÍDEO PARA SEGUIR",
+        ["LEVEL COMPLETED"] = "NIVEL SUPERADO",
+        ["LEVEL FAILED "] = "NIVEL FALLIDO ",
+        ["NEXT LEVEL: "] = "SIGUIENTE NIVEL: ",
+        ["TAP TO CONTINUE"] = "TOCA PARA CONTINUAR",
+        ["TAP TO TRY AGAIN"] = "TOCA PARA REINTENTAR",
+        ["SCORE "] = "PUNTOS ",
+        ["NEW BEST"] = "NUEVO RÉCORD",
+        ["% - "] = "% - ",
+        [" RING BROKEN"] = " ANILLO ROTO",
+        [" RINGS BROKEN"] = " ANILLOS ROTOS",
+        ["COMBO x"] = "COMBO x",
+        ["Hold to smash, release to bounce"] = "Mantén para romper, suelta para rebotar",
+        ["PAUSED"] = "PAUSA",
+        ["ARROWS OR TAB: CHOOSE   ENTER: PRESS   ESC: RESUME"] = "FLECHAS O TAB: ELEGIR   ENTER: PULSAR   ESC: SEGUIR",
+        ["RESUME"] = "SEGUIR",
+        ["RESTART LEVEL"] = "REINICIAR NIVEL",
+        ["HOME"] = "INICIO",
+        ["SOUND: ON"] = "SONIDO: SÍ",
+        ["SOUND: OFF"] = "SONIDO: NO",
+        ["MUSIC: ON"] = "MÚSICA: SÍ",
+        ["MUSIC: OFF"] = "MÚSICA: NO",
+        ["DEADLY STRIPES: ON"] = "FRANJAS MORTALES: SÍ",
+        ["DEADLY STRIPES: OFF"] = "FRANJAS MORTALES: NO",
+        ["SHAKE AND FLASH: ON"] = "TEMBLOR Y DESTELLOS: SÍ",
+        ["SHAKE AND FLASH: OFF"] = "TEMBLOR Y DESTELLOS: NO",
+        ["COPIED TO THE CLIPBOARD:"] = "COPIADO AL PORTAPAPELES:",
+        ["NO BROWSER OPENED THE STORE PAGE"] = "NINGÚN NAVEGADOR ABRIÓ LA TIENDA",
+        ["THE STORE LINK IS NOT A WEB LINK"] = "EL ENLACE DE LA TIENDA NO ES WEB",
+        ["It is at "] = "Está en ",
+        ["I reached level "] = "¡Llegué al nivel ",
+        [" in Ringfall, best score "] = " en Ringfall, récord ",
+        [" in Ringfall!"] = " en Ringfall!",
+        ["!"] = "!",
+    };
+}
