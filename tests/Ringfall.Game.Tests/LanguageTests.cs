@@ -92,7 +92,7 @@ public class LanguageTests : IDisposable
         var table = Captions.Table(language);
         // English captions the language writes differently: none of them may show (names and numbers may).
         var english = table.Where(row => row.Key != row.Value && !row.Key.Contains(Captions.FewMark, StringComparison.Ordinal))
-            .Select(row => row.Key).ToList();
+            .Select(row => row.Key.Trim()).Where(e => e.Count(char.IsLetter) >= 3).ToList();
         foreach (var window in WindowSizes)
         {
             Captions.ForgetMissing();
@@ -104,7 +104,7 @@ public class LanguageTests : IDisposable
                 foreach (var text in sight.Texts)
                 {
                     string shown = text.Text!;
-                    var leftOver = english.FirstOrDefault(e => shown == e || (e.EndsWith(' ') && shown.StartsWith(e, StringComparison.Ordinal)));
+                    var leftOver = english.FirstOrDefault(e => Holds(shown, e));
                     Assert.True(leftOver is null, $"{language}, {sight.View} at {window}: '{shown}' is still English ('{leftOver}')");
 
                     var placed = TextLayout.Place(text, TextLayout.EstimateWidth);
@@ -115,6 +115,17 @@ public class LanguageTests : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>Whether <paramref name="words"/> stand in <paramref name="text"/> as words of their own (a number may follow them).</summary>
+    private static bool Holds(string text, string words)
+    {
+        for (int at = text.IndexOf(words, StringComparison.Ordinal); at >= 0; at = text.IndexOf(words, at + 1, StringComparison.Ordinal))
+        {
+            int end = at + words.Length;
+            if ((at == 0 || !char.IsLetter(text[at - 1])) && (end == text.Length || !char.IsLetter(text[end]))) return true;
+        }
+        return false;
     }
 
     [Fact]

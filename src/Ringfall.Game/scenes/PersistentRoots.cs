@@ -69,8 +69,8 @@ public static class PersistentRoots
         var music = Switch("Music Switch", view.GameObject, 600f, menu.ToggleMusic);
         var pattern = Switch("Stripes Switch", view.GameObject, 770f, menu.ToggleDeadlyPattern);
         var shake = Switch("Shake Switch", view.GameObject, 940f, menu.ToggleShakeAndFlash);
-        // Above the switches, as wide as the names of the languages need: the language, pressed for the next one.
-        var language = Rect("Language Button", view.GameObject, 0.5f, 0f, -290f, 1100f, 340f, 120f);
+        // Beside the top switch, as wide as the names of the languages need: the language, pressed for the next one.
+        var language = Rect("Language Button", view.GameObject, 0.5f, 0f, -120f, 940f, 340f, 120f);
         Image(language, new Color(1f, 1f, 1f, 0.94f), UiShape.Rounded, 0.5f);
         Button(language, menu.ChooseNextLanguage);
         var languageName = Full("Label", language.GameObject);

@@ -33,15 +33,16 @@ public sealed class ScoreHud : Behaviour, IShowsCaptions
     private float _gainAge;
     private Vector2 _gainAnchor;
 
-    // The combo's captions repeat from one break to the next: each is made once in each language, the first
-    // time that language shows. The "+N"s are written over in place.
-    private static readonly string[]?[] ComboCaptionsByLanguage = new string[Languages.All.Length][];
+    // The combo's captions repeat from one break to the next: each is made once, in every language, before
+    // the first frame. The "+N"s are written over in place.
+    private static readonly string[][] ComboCaptionsByLanguage = Languages.All.Select(MakeComboCaptions).ToArray();
 
-    private static string[] ComboCaptions => ComboCaptionsByLanguage[(int)Captions.Current] ??= MakeComboCaptions();
+    private static string[] ComboCaptions => ComboCaptionsByLanguage[(int)Captions.Current];
 
-    private static string[] MakeComboCaptions()
+    private static string[] MakeComboCaptions(Language language)
     {
-        string combo = Captions.Of("COMBO x");
+        const string english = "COMBO x";
+        string combo = Captions.Table(language).GetValueOrDefault(english, english);
         return Enumerable.Range(0, LevelScore.MaxMultiplier + 1).Select(m => combo + m.ToString(CultureInfo.InvariantCulture)).ToArray();
     }
     private readonly NumberText _gainDigits = new("+");

@@ -27,7 +27,7 @@ internal static class GermanCaptions
         [" RING BROKEN"] = " RING ZERSTÖRT",
         [" RINGS BROKEN"] = " RINGE ZERSTÖRT",
         ["COMBO x"] = "KOMBO x",
-        ["Hold to smash, release to bounce"] = "Halten zum Zerschlagen, loslassen zum Springen",
+        ["Hold to smash, release to bounce"] = "Halten zerschlägt, Loslassen springt",
         ["PAUSED"] = "PAUSE",
         ["ARROWS OR TAB: CHOOSE   ENTER: PRESS   ESC: RESUME"] = "PFEILE ODER TAB: WÄHLEN   ENTER: DRÜCKEN   ESC: WEITER",
         ["RESUME"] = "WEITER",

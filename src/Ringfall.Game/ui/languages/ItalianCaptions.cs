@@ -27,7 +27,7 @@ internal static class ItalianCaptions
         [" RING BROKEN"] = " ANELLO ROTTO",
         [" RINGS BROKEN"] = " ANELLI ROTTI",
         ["COMBO x"] = "COMBO x",
-        ["Hold to smash, release to bounce"] = "Tieni premuto per spaccare, rilascia per rimbalzare",
+        ["Hold to smash, release to bounce"] = "Tieni per spaccare, lascia per rimbalzare",
         ["PAUSED"] = "IN PAUSA",
         ["ARROWS OR TAB: CHOOSE   ENTER: PRESS   ESC: RESUME"] = "FRECCE O TAB: SCEGLI   INVIO: PREMI   ESC: RIPRENDI",
         ["RESUME"] = "RIPRENDI",

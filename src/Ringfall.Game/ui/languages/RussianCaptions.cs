@@ -27,7 +27,7 @@ internal static class RussianCaptions
         [" RING BROKEN"] = " КОЛЬЦО РАЗБИТО",
         [" RINGS BROKEN"] = " КОЛЕЦ РАЗБИТО",
         ["COMBO x"] = "КОМБО x",
-        ["Hold to smash, release to bounce"] = "Держи, чтобы разбивать, отпусти, чтобы прыгать",
+        ["Hold to smash, release to bounce"] = "Держи, чтобы бить, отпусти, чтобы прыгать",
         ["PAUSED"] = "ПАУЗА",
         ["ARROWS OR TAB: CHOOSE   ENTER: PRESS   ESC: RESUME"] = "СТРЕЛКИ ИЛИ TAB: ВЫБОР   ENTER: НАЖАТЬ   ESC: НАЗАД",
         ["RESUME"] = "ПРОДОЛЖИТЬ",
