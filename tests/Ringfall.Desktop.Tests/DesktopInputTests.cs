@@ -247,7 +247,7 @@ public class DesktopInputTests
         game.Press(Keys.P);
         Assert.True(game.Input.Paused);
         // The level cannot be left while the card covers it: the menu offers no way out.
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash, PauseMenuItem.Language }, game.Input.PauseMenu.Items);
         game.Click(PauseMenuItem.Resume);
         Assert.False(game.Input.Paused);
         Assert.True(game.World.Suspended, "the game went on behind the ad card");

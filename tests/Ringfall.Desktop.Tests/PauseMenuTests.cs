@@ -65,7 +65,7 @@ public class PauseMenuTests
         Assert.False(game.World.Suspended);
         Assert.True(game.World.Clock.Time > time);
         Assert.Same(level, LevelManager.Instance);
-        Assert.Equal(new[] { "pause: on", "pause menu offers: resume, restart, home, sound, music, deadly stripes, shake and flash", "pause menu: resume", "pause: off" },
+        Assert.Equal(new[] { "pause: on", "pause menu offers: resume, restart, home, sound, music, deadly stripes, shake and flash, language", "pause menu: resume", "pause: off" },
             game.Log.Lines.Where(l => l.StartsWith("pause", StringComparison.Ordinal)));
     }
 
@@ -169,7 +169,7 @@ public class PauseMenuTests
     {
         using var game = new DesktopGame();
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash, PauseMenuItem.Language }, game.Input.PauseMenu.Items);
 
         game.Click(PauseMenuItem.Sound);
 
@@ -247,7 +247,7 @@ public class PauseMenuTests
         game.Held |= Keys.Shift;
         game.Press(Keys.Tab);
         game.Held &= ~Keys.Shift;
-        Assert.Equal(PauseMenuItem.ShakeAndFlash, menu.Focus);
+        Assert.Equal(PauseMenuItem.Language, menu.Focus);
         game.Press(Keys.Tab);
         Assert.Equal(PauseMenuItem.Resume, menu.Focus);
 
@@ -309,7 +309,7 @@ public class PauseMenuTests
         LevelManager.Instance!.CompletedLevel();
         game.Frames(1);
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Home, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Home, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash, PauseMenuItem.Language }, game.Input.PauseMenu.Items);
     }
 
     [Fact]
@@ -321,7 +321,7 @@ public class PauseMenuTests
         game.ScenesLoaded.Clear();
         game.Click("Tap Area");
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash, PauseMenuItem.Language }, game.Input.PauseMenu.Items);
 
         game.Press(Keys.Escape);
         game.Seconds(0.3f + 1.6f + 0.5f);

@@ -8,8 +8,8 @@ namespace Ringfall.Desktop.Tests;
 public class PauseWindowTests
 {
     private static readonly Vector2 Window = new(540, 960);
-    private const string LevelMenu = "pause menu offers: resume, restart, home, sound, music, deadly stripes, shake and flash";
-    private const int Rows = 7;
+    private const string LevelMenu = "pause menu offers: resume, restart, home, sound, music, deadly stripes, shake and flash, language";
+    private const int Rows = 8;
 
     private static bool LevelStarted(string line) => line.StartsWith("$$$$$$$$$ ADS Show", StringComparison.Ordinal);
     // The home menu's fifth cloud (the level has four): the first came with the game's start.
@@ -97,7 +97,7 @@ public class PauseWindowTests
 
         s.Key("p");
         s.WaitForLine(l => l == LevelMenu, skip: 2);
-        foreach (string key in new[] { "Up", "Up", "Up", "Up", "Up" }) s.Key(key);
+        foreach (string key in new[] { "Up", "Up", "Up", "Up", "Up", "Up" }) s.Key(key);
         s.WaitForLine(l => l == "pause menu: focus on home");
         s.Key("Return");
         s.WaitForLine(l => l == "pause menu: home");

@@ -4,7 +4,7 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>The buttons of the pause menu, in the order the focus goes through them.</summary>
-public enum PauseMenuItem { Resume, Restart, Home, Sound, Music, DeadlyPattern, ShakeAndFlash }
+public enum PauseMenuItem { Resume, Restart, Home, Sound, Music, DeadlyPattern, ShakeAndFlash, Language }
 
 /// <summary>What the player did in one frame, as the pause menu sees it.</summary>
 /// <param name="Pressed">Keys that went down since the last frame.</param>
@@ -79,6 +79,7 @@ public sealed class PauseMenu
         }
         _items.Add(PauseMenuItem.DeadlyPattern);
         _items.Add(PauseMenuItem.ShakeAndFlash);
+        _items.Add(PauseMenuItem.Language);
         Focus = PauseMenuItem.Resume;
         _pressedOn = null;
         _pointerBefore = null;
@@ -200,6 +201,10 @@ public sealed class PauseMenu
                 Log.Write("pause menu: shake and flash " + (AccessSettings.ShakeAndFlash ? "on" : "off"));
                 ShowSwitchesOnTheHomeMenu();
                 break;
+            case PauseMenuItem.Language:
+                LanguageSetting.ChooseNext();
+                Log.Write("pause menu: language " + Languages.Code(Captions.Current));
+                break;
         }
     }
 
@@ -217,7 +222,12 @@ public sealed class PauseMenu
     }
 
     /// <summary>The button's caption in the player's language; the switches say how they stand.</summary>
-    public static string Caption(PauseMenuItem item) => Captions.Of(EnglishCaption(item));
+    public static string Caption(PauseMenuItem item) =>
+        item == PauseMenuItem.Language ? LanguageCaptions[(int)Captions.Current] : Captions.Of(EnglishCaption(item));
+
+    // "LANGUAGE: DEUTSCH" in each language, made once: the menu is drawn every frame.
+    private static readonly string[] LanguageCaptions =
+        Languages.All.Select(l => Captions.Table(l)["LANGUAGE: "] + Languages.NativeName(l)).ToArray();
 
     private static string EnglishCaption(PauseMenuItem item) => item switch
     {

@@ -43,6 +43,7 @@ internal static class EnglishCaptions
         "DEADLY STRIPES: OFF",
         "SHAKE AND FLASH: ON",
         "SHAKE AND FLASH: OFF",
+        "LANGUAGE: ",
         "COPIED TO THE CLIPBOARD:",
         "NO BROWSER OPENED THE STORE PAGE",
         "THE STORE LINK IS NOT A WEB LINK",

@@ -41,6 +41,7 @@ internal static class RussianCaptions
         ["DEADLY STRIPES: OFF"] = "ОПАСНЫЕ ПОЛОСЫ: ВЫКЛ",
         ["SHAKE AND FLASH: ON"] = "ТРЯСКА И ВСПЫШКИ: ВКЛ",
         ["SHAKE AND FLASH: OFF"] = "ТРЯСКА И ВСПЫШКИ: ВЫКЛ",
+        ["LANGUAGE: "] = "ЯЗЫК: ",
         ["COPIED TO THE CLIPBOARD:"] = "СКОПИРОВАНО В БУФЕР ОБМЕНА:",
         ["NO BROWSER OPENED THE STORE PAGE"] = "НИ ОДИН БРАУЗЕР НЕ ОТКРЫЛ МАГАЗИН",
         ["THE STORE LINK IS NOT A WEB LINK"] = "ЭТО НЕ ВЕБ-ССЫЛКА НА МАГАЗИН",
