@@ -16,6 +16,9 @@ public static class RingfallGame
     /// <summary>Opening links and quitting (quiet ones unless the host gives its own).</summary>
     public static IPlatformServices Platform { get; private set; } = null!;
 
+    /// <summary>The display's window mode, frame cap and anti-aliasing (a quiet one unless the host gives its own).</summary>
+    public static IDisplayControl Display { get; set; } = new QuietDisplayControl();
+
     /// <summary>
     /// Starts making the game's sounds and pictures on a background thread, so they are ready by the
     /// time the first scene needs them; call it first thing at start-up.
@@ -57,10 +60,11 @@ public static class RingfallGame
 
     private static bool _staticsMade;
 
-    public static void Install(World world, GameOptions options, IPlatformServices? platform = null)
+    public static void Install(World world, GameOptions options, IPlatformServices? platform = null, IDisplayControl? display = null)
     {
         Options = options;
         Platform = platform ?? new QuietPlatformServices();
+        Display = display ?? new QuietDisplayControl();
         world.MakeCurrent();
         Captions.Use(LanguageSetting.Chosen);
         world.ReserveTasks(TasksAtOnce);

@@ -17,7 +17,7 @@ public class AdBannerWindowTests
         if (ads == "on") s.WaitForLine(l => l == "ad: banner shown");
         var picture = Picture.Load(s.Screenshot());
         Assert.Equal(ads == "on", s.Lines.Contains("ad: banner shown"));
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
 
         int bottom = picture.Height - 1;

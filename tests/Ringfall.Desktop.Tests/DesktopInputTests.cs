@@ -142,16 +142,59 @@ public class DesktopInputTests
 
     // ---- Escape ----
 
-    [Fact]
-    public void Escape_on_the_home_menu_quits_at_once()
+    public enum Answer { EscapeAgain, PadBAgain, EnterOnNo, PadAOnNo, RightThenEnterOnYes, ClickYes, ClickNo }
+
+    [Theory]
+    [InlineData(Answer.EscapeAgain, true)]
+    [InlineData(Answer.PadBAgain, true)]
+    [InlineData(Answer.EnterOnNo, false)]
+    [InlineData(Answer.PadAOnNo, false)]
+    [InlineData(Answer.RightThenEnterOnYes, true)]
+    [InlineData(Answer.ClickYes, true)]
+    [InlineData(Answer.ClickNo, false)]
+    public void Escape_on_the_home_menu_asks_quit_with_the_focus_on_no_and_quits_only_on_yes_or_a_second_escape(Answer answer, bool quits)
     {
         using var game = new DesktopGame();
-        game.Press(Keys.Escape);
-        Assert.Equal(1, game.Platform.QuitRequests);
+        if (answer == Answer.PadBAgain) game.Press(PadButtons.B);
+        else game.Press(Keys.Escape);
+        var question = UiRoot.Instance!.QuitView!;
+        Assert.True(question.IsAsking);
+        Assert.Equal(0, game.Platform.QuitRequests);
+        Assert.Equal("No Button", game.World.Ui.Focused?.GameObject.Name);
+        Assert.True(game.World.Ui.FocusRingShown);
+        var drawn = new List<UiDrawCommand>();
+        game.World.Ui.BuildDrawList(drawn);
+        Assert.Contains(drawn, c => c.Text == KeyCaptions.QuitQuestion);
+
+        switch (answer)
+        {
+            case Answer.EscapeAgain: game.Press(Keys.Escape); break;
+            case Answer.PadBAgain: game.Press(PadButtons.B); break;
+            case Answer.EnterOnNo: game.Press(Keys.Enter); break;
+            case Answer.PadAOnNo: game.Press(PadButtons.A); break;
+            case Answer.RightThenEnterOnYes:
+                // YES is left of NO: Right finds nothing, Left goes there.
+                game.Press(Keys.Right);
+                Assert.Equal("No Button", game.World.Ui.Focused?.GameObject.Name);
+                game.Press(Keys.Left);
+                game.Press(Keys.Enter);
+                break;
+            case Answer.ClickYes: game.Click("Yes Button"); break;
+            case Answer.ClickNo: game.Click("No Button"); break;
+        }
+        Assert.Equal(quits ? 1 : 0, game.Platform.QuitRequests);
+        if (!quits)
+        {
+            Assert.False(question.IsAsking);
+            Assert.Contains("quit: no", game.Log.Lines);
+            // Back on the menu: the question comes again, and the quit button asks as Escape does.
+            game.Click("Quit Button");
+            Assert.True(question.IsAsking);
+        }
     }
 
     [Fact]
-    public void Escape_with_the_settings_panel_open_closes_it_and_quits_only_at_the_next_Escape()
+    public void Escape_with_the_settings_panel_open_closes_it_and_asks_at_the_next_Escape()
     {
         using var game = new DesktopGame();
         game.Click("Settings Button");
@@ -163,6 +206,8 @@ public class DesktopInputTests
         game.Seconds(1.2f);
         Assert.Equal(0f, game.Menu.SoundButtonsRect.LocalScale.X, 3);
 
+        game.Press(Keys.Escape);
+        Assert.True(UiRoot.Instance!.QuitView!.IsAsking);
         game.Press(Keys.Escape);
         Assert.Equal(1, game.Platform.QuitRequests);
     }
@@ -247,7 +292,7 @@ public class DesktopInputTests
         game.Press(Keys.P);
         Assert.True(game.Input.Paused);
         // The level cannot be left while the card covers it: the menu offers no way out.
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash, PauseMenuItem.Language }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Settings, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
         game.Click(PauseMenuItem.Resume);
         Assert.False(game.Input.Paused);
         Assert.True(game.World.Suspended, "the game went on behind the ad card");

@@ -133,6 +133,14 @@ public sealed class DesktopSession : IDisposable
     /// Holds a key (xdotool's name, e.g. "p", "F12", "Escape") with <paramref name="modifier"/> held around it:
     /// each goes down, and is let go, only once the game has seen it go down.
     /// </summary>
+    /// <summary>Escape on the home menu, which asks "Quit?", and Escape again once the question shows: the game quits.</summary>
+    public void QuitFromTheHomeMenu()
+    {
+        Key("Escape");
+        WaitForLine(l => l == "quit: asked");
+        Key("Escape");
+    }
+
     public void Key(string key, string? modifier = null)
     {
         if (modifier is not null) Down(modifier);

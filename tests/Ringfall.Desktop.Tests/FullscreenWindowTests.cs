@@ -22,7 +22,7 @@ public class FullscreenWindowTests
             Assert.Equal(windowed, s.Geometry());
         }
 
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
     }
 }

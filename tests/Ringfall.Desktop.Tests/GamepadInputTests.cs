@@ -44,7 +44,9 @@ public class GamepadInputTests
     [InlineData(R.KeyboardKey.Tab, Keys.Tab)]
     [InlineData(R.KeyboardKey.RightShift, Keys.Shift)]
     [InlineData(R.KeyboardKey.Down, Keys.Down)]
-    [InlineData(R.KeyboardKey.A, Keys.None)]
+    [InlineData(R.KeyboardKey.A, Keys.A)]
+    [InlineData(R.KeyboardKey.Kp7, Keys.Digit7)]
+    [InlineData(R.KeyboardKey.F1, Keys.None)]
     public void A_key_is_the_games_key_whether_held_or_tapped(R.KeyboardKey key, Keys expected)
     {
         Assert.Equal(expected, RaylibInputMap.Key(key));

@@ -441,7 +441,7 @@ public class MachineFaultTests
         s.Launch("--ads", "off");
 
         Assert.Equal((ex, ey, ew, eh), s.Geometry());
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
     }
 

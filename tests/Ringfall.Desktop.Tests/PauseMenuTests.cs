@@ -65,7 +65,7 @@ public class PauseMenuTests
         Assert.False(game.World.Suspended);
         Assert.True(game.World.Clock.Time > time);
         Assert.Same(level, LevelManager.Instance);
-        Assert.Equal(new[] { "pause: on", "pause menu offers: resume, restart, home, sound, music, deadly stripes, shake and flash, language", "pause menu: resume", "pause: off" },
+        Assert.Equal(new[] { "pause: on", "pause menu offers: resume, restart, home, settings, sound, music, deadly stripes, shake and flash", "pause menu: resume", "pause: off" },
             game.Log.Lines.Where(l => l.StartsWith("pause", StringComparison.Ordinal)));
     }
 
@@ -164,12 +164,71 @@ public class PauseMenuTests
         Assert.True(game.Input.Paused);
     }
 
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void The_settings_view_opens_over_the_paused_level_changes_a_level_there_and_goes_back_to_the_menu(Way way)
+    {
+        using var game = PausedLevel();
+        Choose(game, PauseMenuItem.Settings, way);
+        var view = UiRoot.Instance!.Settings;
+        Assert.True(view.IsOpen);
+        Assert.True(view.OverPause);
+        // The view is drawn in the menu's place, its labels beside their controls.
+        var drawn = new List<UiDrawCommand>();
+        game.Input.PauseMenu.Draw(drawn, DesktopGame.Window);
+        Assert.Contains(drawn, c => c.Text == SettingsCaptions.MusicVolume);
+        Assert.DoesNotContain(drawn, c => c.Text == PauseMenu.Title);
+
+        if (way == Way.Mouse)
+        {
+            var track = SettingsView.TrackBox(view.ControlBox(SettingsEntry.MusicVolume, DesktopGame.Window)!.Value);
+            game.Click(new System.Numerics.Vector2(track.X + track.Width * 0.5f, track.Center.Y));
+        }
+        else
+        {
+            for (int guard = 0; view.Focus != SettingsEntry.MusicVolume; guard++)
+            {
+                Assert.True(guard < view.Entries.Count, "the focus never came to the music volume");
+                if (way == Way.Pad) game.Press(PadButtons.Down);
+                else game.Press(way == Way.TabAndSpace ? Keys.Tab : Keys.Down);
+            }
+            for (int i = 0; i < 5; i++)
+                if (way == Way.Pad) game.Press(PadButtons.Left);
+                else game.Press(Keys.Left);
+        }
+        Assert.Equal(50, game.World.Settings.GetInt(SoundManager.MusicVolumeKey));
+        Assert.True(game.World.Suspended);
+
+        // Back goes to the pause menu, not to the game; the next back resumes.
+        if (way == Way.Pad) game.Press(PadButtons.B);
+        else game.Press(Keys.Escape);
+        Assert.False(view.IsOpen);
+        Assert.True(game.Input.Paused);
+        if (way == Way.Pad) game.Press(PadButtons.B);
+        else game.Press(Keys.Escape);
+        Assert.False(game.Input.Paused);
+    }
+
+    [Fact]
+    public void Over_the_home_menu_escape_closes_the_settings_view_and_does_not_quit()
+    {
+        using var game = new DesktopGame();
+        game.Click("Settings View Button");
+        Assert.True(UiRoot.Instance!.Settings.IsOpen);
+        game.Press(Keys.P);
+        Assert.False(game.Input.Paused);
+        game.Press(Keys.Escape);
+        Assert.False(UiRoot.Instance!.Settings.IsOpen);
+        Assert.Equal(0, game.Platform.QuitRequests);
+        Assert.True(game.Menu.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Muted_sound_from_the_pause_menu_mutes_the_effects_and_the_home_menus_switch_shows_it()
     {
         using var game = new DesktopGame();
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash, PauseMenuItem.Language }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Settings, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
 
         game.Click(PauseMenuItem.Sound);
 
@@ -229,25 +288,31 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void The_focus_ring_follows_the_arrows_Tab_and_the_mouse_and_goes_round()
+    public void The_focus_ring_follows_the_arrows_up_and_down_the_column_Tab_round_it_and_the_mouse()
     {
         using var game = PausedLevel();
         var menu = game.Input.PauseMenu;
         Assert.Equal(PauseMenuItem.Resume, menu.Focus);
         AssertRingAround(game, PauseMenuItem.Resume);
 
+        game.Press(Keys.Up);
+        Assert.Equal(PauseMenuItem.Resume, menu.Focus);
         game.Press(Keys.Down);
         Assert.Equal(PauseMenuItem.Restart, menu.Focus);
         AssertRingAround(game, PauseMenuItem.Restart);
+        // One column: nothing to the side, the focus stays.
         game.Press(Keys.Right);
+        game.Press(PadButtons.Left);
+        Assert.Equal(PauseMenuItem.Restart, menu.Focus);
+        game.Press(PadButtons.Down);
         Assert.Equal(PauseMenuItem.Home, menu.Focus);
         game.Press(Keys.Up);
-        game.Press(Keys.Left);
+        game.Press(Keys.Up);
         Assert.Equal(PauseMenuItem.Resume, menu.Focus);
         game.Held |= Keys.Shift;
         game.Press(Keys.Tab);
         game.Held &= ~Keys.Shift;
-        Assert.Equal(PauseMenuItem.Language, menu.Focus);
+        Assert.Equal(PauseMenuItem.ShakeAndFlash, menu.Focus);
         game.Press(Keys.Tab);
         Assert.Equal(PauseMenuItem.Resume, menu.Focus);
 
@@ -257,7 +322,7 @@ public class PauseMenuTests
         Assert.Equal(PauseMenuItem.Home, menu.Focus);
         AssertRingAround(game, PauseMenuItem.Home);
         game.Press(Keys.Down);
-        Assert.Equal(PauseMenuItem.Sound, menu.Focus);
+        Assert.Equal(PauseMenuItem.Settings, menu.Focus);
         Assert.True(game.Input.Paused);
     }
 
@@ -309,7 +374,7 @@ public class PauseMenuTests
         LevelManager.Instance!.CompletedLevel();
         game.Frames(1);
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Home, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash, PauseMenuItem.Language }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Home, PauseMenuItem.Settings, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
     }
 
     [Fact]
@@ -321,7 +386,7 @@ public class PauseMenuTests
         game.ScenesLoaded.Clear();
         game.Click("Tap Area");
         game.Press(Keys.P);
-        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash, PauseMenuItem.Language }, game.Input.PauseMenu.Items);
+        Assert.Equal(new[] { PauseMenuItem.Resume, PauseMenuItem.Settings, PauseMenuItem.Sound, PauseMenuItem.Music, PauseMenuItem.DeadlyPattern, PauseMenuItem.ShakeAndFlash }, game.Input.PauseMenu.Items);
 
         game.Press(Keys.Escape);
         game.Seconds(0.3f + 1.6f + 0.5f);

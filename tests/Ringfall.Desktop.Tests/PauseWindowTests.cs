@@ -8,7 +8,7 @@ namespace Ringfall.Desktop.Tests;
 public class PauseWindowTests
 {
     private static readonly Vector2 Window = new(540, 960);
-    private const string LevelMenu = "pause menu offers: resume, restart, home, sound, music, deadly stripes, shake and flash, language";
+    private const string LevelMenu = "pause menu offers: resume, restart, home, settings, sound, music, deadly stripes, shake and flash";
     private const int Rows = 8;
 
     private static bool LevelStarted(string line) => line.StartsWith("$$$$$$$$$ ADS Show", StringComparison.Ordinal);
@@ -51,7 +51,7 @@ public class PauseWindowTests
         Assert.True(Brightness(running[270, 20]) > Brightness(paused[270, 20]) + 40, "the picture was not dimmed under the card");
         Assert.DoesNotContain("Click to play button click", s.Lines);
 
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
     }
 
@@ -79,7 +79,7 @@ public class PauseWindowTests
 
         s.Key("p");
         s.WaitForLine(l => l == LevelMenu, skip: 1);
-        foreach (string key in new[] { "Down", "Down", "Down" }) s.Key(key);
+        foreach (string key in new[] { "Down", "Down", "Down", "Down" }) s.Key(key);
         s.WaitForLine(l => l == "pause menu: focus on sound");
         // Each key, and the line the game writes when it has done what the key asks.
         foreach (var (key, done) in new[]
@@ -97,13 +97,13 @@ public class PauseWindowTests
 
         s.Key("p");
         s.WaitForLine(l => l == LevelMenu, skip: 2);
-        foreach (string key in new[] { "Up", "Up", "Up", "Up", "Up", "Up" }) s.Key(key);
+        foreach (string key in new[] { "Down", "Down" }) s.Key(key);
         s.WaitForLine(l => l == "pause menu: focus on home");
         s.Key("Return");
         s.WaitForLine(l => l == "pause menu: home");
         s.WaitForLine(HomeMenuOpened, skip: 1);
 
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
         string settings = File.ReadAllText(Path.Combine(s.DataDir, "settings.json"));
         Assert.Contains($"\"{SoundManager.SoundKey}\": 0", settings);
@@ -121,11 +121,11 @@ public class PauseWindowTests
 
         s.Key("p");
         s.WaitForLine(l => l == LevelMenu);
-        Click(s, 3);
+        Click(s, 4);
         s.WaitForLine(l => l == "pause menu: sound off");
         // Opened with P, the menu showed its focus ring; the click took it away, from the button clicked as well.
         var clicked = Picture.Load(s.Screenshot());
-        Assert.False(RingAround(clicked, 3), "a focus ring around the sound switch after the click");
+        Assert.False(RingAround(clicked, 4), "a focus ring around the sound switch after the click");
         Assert.False(RingAround(clicked, 0), "a focus ring around resume after the click");
         // A click beside the card: the menu stays, and the next click on resume is what ends it.
         s.Click(20, 20);
@@ -145,7 +145,7 @@ public class PauseWindowTests
         s.WaitForLine(l => l == "pause menu: home");
         s.WaitForLine(HomeMenuOpened, skip: 1);
 
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
         Assert.Contains($"\"{SoundManager.SoundKey}\": 0", File.ReadAllText(Path.Combine(s.DataDir, "settings.json")));
     }

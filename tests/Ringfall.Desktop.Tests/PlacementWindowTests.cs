@@ -18,7 +18,7 @@ public class PlacementWindowTests
             s.Move(100, 50);
         });
         Assert.Equal((100, 50, 600, 700), s.Geometry());
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
 
         var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(s.DataDir, "settings.json")))!;
@@ -27,7 +27,7 @@ public class PlacementWindowTests
 
         s.Launch("--ads", "off");
         Assert.Equal((100, 50, 600, 700), s.Geometry());
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
     }
 
@@ -42,7 +42,7 @@ public class PlacementWindowTests
         s.Launch("--ads", "off");
 
         Assert.Equal((370, 32, 540, 960), s.Geometry());
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
     }
 }

@@ -31,6 +31,22 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
     }
 
     [Fact]
+    public void The_settings_view_shows_its_card_with_labels_full_volume_sliders_and_its_back_button()
+    {
+        var menu = screens["menu.png"];
+        Assert.True(Count(menu, White, 0.3f, 0.9f, 0.7f, 0.95f, 20) > 4000, "the menu's SETTINGS button");
+        var p = screens["settings.png"];
+        Assert.True(Count(p, White, 0.05f, 0.2f, 0.95f, 0.8f, 8) > 100000, "the white card");
+        // Dark letters on the card's left half: the labels.
+        Assert.True(Count(p, new Engine.Color(0.12f, 0.14f, 0.25f), 0.07f, 0.28f, 0.48f, 0.7f, 40) > 3000, "the labels");
+        // Both sliders filled to the end in the accent colour, at full volume by default (the card has
+        // eleven rows: KEYS stands above BACK).
+        Assert.True(Count(p, Accent, 0.52f, 0.31f, 0.77f, 0.33f, 20) > 400, "the sound volume's fill");
+        Assert.True(Count(p, Accent, 0.52f, 0.407f, 0.77f, 0.427f, 20) > 400, "the music volume's fill");
+        Assert.True(Count(p, Accent, 0.1f, 0.74f, 0.9f, 0.77f, 20) > 8000, "the BACK button");
+    }
+
+    [Fact]
     public void The_loading_screen_shows_its_caption_and_a_bar_part_filled()
     {
         var p = screens["loading.png"];

@@ -17,7 +17,7 @@ public class ScreenshotWindowTests
         string second = s.Screenshot();
         s.Key("F3");
         string withStats = s.Screenshot();
-        s.Key("Escape");
+        s.QuitFromTheHomeMenu();
         Assert.Equal(0, s.WaitForExit());
 
         var names = new[] { first, second, withStats };

@@ -40,9 +40,14 @@ public class AccessSettingsTests
             game.Tap(name);
             return;
         }
-        var next = way == Way.Keyboard ? (Keys.Down, PadButtons.None) : (Keys.None, PadButtons.Down);
-        var press = way == Way.Keyboard ? (Keys.Enter, PadButtons.None) : (Keys.None, PadButtons.A);
-        Down(game, next.Item1, next.Item2);
+        bool keys = way == Way.Keyboard;
+        var next = keys ? (Keys.Up, PadButtons.None) : (Keys.None, PadButtons.Up);
+        var press = keys ? (Keys.Enter, PadButtons.None) : (Keys.None, PadButtons.A);
+        // From PLAY down to the SETTINGS pill under the round buttons, left to the star and on to the gear;
+        // the panel's switches grow up from the gear.
+        Down(game, keys ? Keys.Down : Keys.None, keys ? PadButtons.None : PadButtons.Down);
+        Down(game, keys ? Keys.Left : Keys.None, keys ? PadButtons.None : PadButtons.Left);
+        Down(game, keys ? Keys.Left : Keys.None, keys ? PadButtons.None : PadButtons.Left);
         Assert.Equal("Settings Button", game.World.Ui.Focused?.GameObject.Name);
         Down(game, press.Item1, press.Item2);
         game.Seconds(1.1f);

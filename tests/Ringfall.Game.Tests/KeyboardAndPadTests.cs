@@ -99,6 +99,27 @@ public class KeyboardAndPadTests
         return data;
     }
 
+    /// <summary>
+    /// The arrows (or the D-pad) from a view's first button to its next: on the home menu down from PLAY to
+    /// the SETTINGS pill, left to the star and on to the gear; on the open panel up from the gear to its
+    /// first switch; else down.
+    /// </summary>
+    private static void StepTo(TestGame game, Device device, View view)
+    {
+        bool keys = device == Device.Keyboard;
+        void Go(Keys key, PadButtons pad) => Down(game, keys ? key : Keys.None, keys ? PadButtons.None : pad);
+        switch (view)
+        {
+            case View.Home:
+                Go(Keys.Down, PadButtons.Down);
+                Go(Keys.Left, PadButtons.Left);
+                Go(Keys.Left, PadButtons.Left);
+                break;
+            case View.SettingsPanel: Go(Keys.Up, PadButtons.Up); break;
+            default: Next(game, device); break;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Views))]
     public void On_every_view_the_focus_starts_on_its_main_button_moves_on_and_presses(View view, Device device, string first, string next)
@@ -112,7 +133,7 @@ public class KeyboardAndPadTests
             game.Seconds(0.5f);
             if (view == View.SettingsPanel)
             {
-                Next(game, device);
+                StepTo(game, device, View.Home);
                 Press(game, device);
                 Assert.Equal(-1, UiRoot.Instance!.HomeView!.SettingButtonTurn);
                 game.Seconds(1.2f);
@@ -129,7 +150,7 @@ public class KeyboardAndPadTests
         if (view == View.SettingsPanel) first = "Settings Button";
         Assert.Equal(first, Focused(game));
 
-        Next(game, device);
+        StepTo(game, device, view);
         Assert.Equal(next, Focused(game));
         Assert.NotNull(Ring(game));
         Press(game, device);
@@ -152,18 +173,18 @@ public class KeyboardAndPadTests
     }
 
     [Fact]
-    public void The_focus_goes_round_at_the_ends_and_back_with_shift_tab_and_the_mouse_moves_it_and_hides_the_ring()
+    public void Tab_goes_round_the_list_at_the_ends_and_back_with_shift_tab_and_the_mouse_moves_the_focus_and_hides_the_ring()
     {
         using var game = new TestGame(FourThenDeadly, seed: 5, firstScene: RingfallGame.MenuScene);
         game.Seconds(0.5f);
         game.Backend.KeysDown = Keys.Shift;
         Down(game, Keys.Shift | Keys.Tab, PadButtons.None);
         game.Backend.KeysDown = Keys.None;
-        Assert.Equal("Quit Button", Focused(game));
-        Down(game, Keys.Right, PadButtons.None);
+        Assert.Equal("Settings View Button", Focused(game));
+        Down(game, Keys.Tab, PadButtons.None);
         Assert.Equal("Play Button", Focused(game));
-        Down(game, Keys.None, PadButtons.Left);
-        Assert.Equal("Quit Button", Focused(game));
+        Down(game, Keys.Shift | Keys.Tab, PadButtons.None);
+        Assert.Equal("Settings View Button", Focused(game));
         Assert.NotNull(Ring(game));
 
         // The mouse over a button takes the focus there; a click hides the ring until a key is used again.
@@ -177,6 +198,45 @@ public class KeyboardAndPadTests
         Down(game, Keys.Tab, PadButtons.None);
         Assert.Equal("Quit Button", Focused(game));
         Assert.NotNull(Ring(game));
+    }
+
+    [Fact]
+    public void The_arrows_and_the_d_pad_move_the_focus_to_the_nearest_button_that_way_on_the_home_menu()
+    {
+        using var game = new TestGame(FourThenDeadly, seed: 5, firstScene: RingfallGame.MenuScene);
+        game.Seconds(0.5f);
+        // The row of round buttons is gear, star, share, quit; PLAY above it, the SETTINGS pill below it;
+        // the panel's switches over the gear.
+        var steps = new (Keys key, PadButtons pad, string to)[]
+        {
+            (Keys.Down, PadButtons.None, "Settings View Button"), // PLAY to the pill straight below, past the star
+            (Keys.Down, PadButtons.None, "Settings View Button"), // nothing below the pill: it stays, not round to PLAY
+            (Keys.Left, PadButtons.None, "Rate Button"),          // up to the left, the star is nearer than the gear
+            (Keys.None, PadButtons.Right, "Share Button"),
+            (Keys.Right, PadButtons.None, "Quit Button"),
+            (Keys.Right, PadButtons.None, "Quit Button"),       // no round trip at the edge
+            (Keys.None, PadButtons.Up, "Play Button"),
+            (Keys.Left, PadButtons.None, "Rate Button"),        // left of PLAY, the star is nearer than the gear
+            (Keys.Left, PadButtons.None, "Settings Button"),
+            (Keys.Up, PadButtons.None, "Play Button"),          // the panel is closed: no switch to go to
+        };
+        foreach (var (key, pad, to) in steps)
+        {
+            Down(game, key, pad);
+            Assert.Equal(to, Focused(game));
+        }
+        Down(game, Keys.Left, PadButtons.None);
+        Down(game, Keys.Left, PadButtons.None);
+        Down(game, Keys.Enter, PadButtons.None);
+        game.Seconds(1.1f);
+        Assert.Equal("Settings Button", Focused(game));
+        Down(game, Keys.Up, PadButtons.None);
+        Assert.Equal("Sound Switch", Focused(game));
+        Down(game, Keys.Up, PadButtons.None);
+        Assert.Equal("Music Switch", Focused(game));
+        Down(game, Keys.Down, PadButtons.None);
+        Down(game, Keys.Down, PadButtons.None);
+        Assert.Equal("Settings Button", Focused(game));
     }
 
     public static TheoryData<int> Rates => new() { 20, 240 };

@@ -252,30 +252,6 @@ public class LanguageTests : IDisposable
         Assert.Contains("BEST 750", game.VisibleTexts());
     }
 
-    [Fact]
-    public void The_pause_menu_changes_the_language_at_once_under_it_too()
-    {
-        using var game = new TestGame(One(Group(3)), settings: new SettingsStore());
-        game.Seconds(0.5f);
-        Assert.Contains(HoldHint.Caption, game.VisibleTexts());
-        var pause = new PauseMenu(game.World);
-        pause.Open(mayLeave: true);
-        Assert.Equal("LANGUAGE: ENGLISH", PauseMenu.Caption(PauseMenuItem.Language));
-
-        pause.Press(PauseMenuItem.Language);
-        Assert.True(pause.IsOpen);
-        Assert.Equal((int)Language.German, game.Settings.GetInt(LanguageSetting.Key));
-        Assert.Contains("pause menu: language de", game.Log.Lines);
-        var drawn = new List<UiDrawCommand>();
-        game.World.Ui.BuildDrawList(drawn);
-        pause.Draw(drawn, game.World.Ui.ScreenSize);
-        var texts = drawn.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text).ToList();
-        Assert.Contains("SPRACHE: DEUTSCH", texts);
-        Assert.Contains("WEITER", texts);
-        Assert.Contains("Halten zerschlägt, Loslassen springt", texts);
-        Assert.DoesNotContain(HoldHint.Caption, texts);
-    }
-
     [Theory]
     [InlineData("de_DE.UTF-8", Language.German)]
     [InlineData("pt_BR", Language.Portuguese)]

@@ -149,13 +149,27 @@ public class MenuTests
         Assert.Equal(before + 2, Clicks());
         Assert.Equal(1, Menu.SettingButtonTurn);
 
+        game.Tap("Rate Button");
+        Assert.Equal(new[] { GameOptions.DefaultStoreLink }, platform.Opened);
+
+        // Quit asks first, the focus on NO; NO goes back to the menu, YES quits.
         before = Clicks();
         game.Tap("Quit Button");
+        Assert.Equal(0, platform.QuitRequests);
+        Assert.True(UiRoot.Instance!.QuitView!.IsAsking);
+        game.Frames(1);
+        Assert.Equal("No Button", game.World.Ui.Focused?.GameObject.Name);
+        game.Tap("Rate Button");
+        Assert.Single(platform.Opened); // the menu under the question is out of reach
+        game.Tap("No Button");
+        Assert.False(UiRoot.Instance.QuitView.IsAsking);
+        Assert.Equal(0, platform.QuitRequests);
+        before = Clicks();
+        game.Tap("Quit Button");
+        game.Tap("Yes Button");
         Assert.Equal(1, platform.QuitRequests);
         Assert.Equal(before, Clicks()); // no click sound
 
-        game.Tap("Rate Button");
-        Assert.Equal(new[] { GameOptions.DefaultStoreLink }, platform.Opened);
     }
 
     [Theory]

@@ -321,6 +321,9 @@ internal static class DesktopApp
         backend.Ads = ads;
         backend.Input = new DesktopInput(world, backend, ads, driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);
         world.MakeCurrent();
+        RingfallGame.Display = backend;
+        // A recorded run keeps the window it opened with, so a seed gives the same pictures every time.
+        if (!recorded) GraphicsSettings.ApplyStored(backend);
         var host = new GameHost(backend, world);
 
         if (options.Frames is not { } frames)

@@ -5,9 +5,10 @@ namespace Ringfall.Desktop;
 
 /// <summary>
 /// Decides, every frame, what the game sees of the mouse, the keyboard and the gamepad. The desktop's own
-/// keys go to the window (F11 or Alt+Enter full screen, F12 screenshot, F3 frame time); Escape or the
-/// pad's B goes back (the result view and the settings panel to the home menu, the home menu quits, a
-/// level pauses); P, the pad's Start or the window losing the focus pauses: the world is suspended and
+/// keys go to the window (F11 or Alt+Enter full screen, F12 screenshot, F3 frame time); the back key
+/// (Escape or the pad's B at first) goes back (the keys page and the settings view close first, the
+/// result view and the settings panel go to the home menu, the home menu asks "Quit?" and quits at a
+/// second press, a level pauses); P, the pad's Start or the window losing the focus pauses: the world is suspended and
 /// the pause menu takes the keys, the pad and the mouse until it closes, and a button, key or pad
 /// button still held when it closes reaches neither the game nor an ad until it is let go. An input driver (a script, the autoplayer) replaces the devices for the game,
 /// and the ad card sees what the game would see.
@@ -70,19 +71,21 @@ internal sealed class DesktopInput
         _mouseHeldBack &= devices.Input.PointerDown;
         _keysHeldBack &= held;
         _padHeldBack &= pad;
-        if (Paused)
+        if (KeysPage is { IsOpen: true } keysPage)
+        {
+            keysPage.Handle(new PauseMenuInput(pressed, held, devices.Input.PointerDown, devices.Input.PointerPosition, devices.WindowSize, padPressed));
+            if (!keysPage.IsOpen) HoldBack(devices, held, pressed, pad);
+        }
+        else if (Paused)
         {
             _pauseMenu.Handle(new PauseMenuInput(pressed, held, devices.Input.PointerDown, devices.Input.PointerPosition, devices.WindowSize, padPressed));
-            if (!Paused)
-            {
-                _mouseHeldBack = devices.Input.PointerDown;
-                _keysHeldBack = held | pressed;
-                _padHeldBack = pad;
-            }
+            if (!Paused && !KeysOpen) HoldBack(devices, held, pressed, pad);
         }
-        else if ((pressed & Keys.P) != 0 || (padPressed & PadButtons.Start) != 0) Pause(ringShown: true);
+        // Over the home menu the settings view takes the back key and the rest itself, in the game's frame.
+        else if (SettingsOverHome) { }
+        else if (Chosen(KeyAction.Pause, pressed, padPressed)) Pause(ringShown: true);
         else if (focusLost && _pauseOnFocusLoss) Pause(ringShown: _world.Ui.FocusRingShown);
-        else if ((pressed & Keys.Escape) != 0 || (padPressed & PadButtons.B) != 0) Back();
+        else if (Chosen(KeyAction.Back, pressed, padPressed)) Back();
         else if (_ads is { IsCovering: true } && ClosesACard(pressed, held, padPressed) && _ads.PressClose(devices.WindowSize))
         {
             // The key or button that closed the card reaches the game only once let go.
@@ -90,7 +93,8 @@ internal sealed class DesktopInput
             _padHeldBack |= pad;
         }
 
-        var input = Paused
+        bool standsStill = Paused || KeysOpen;
+        var input = standsStill
             ? new InputState(false, devices.Input.PointerPosition)
             : devices.Input with
             {
@@ -99,11 +103,38 @@ internal sealed class DesktopInput
             };
 
         // A driver plays for the player, also behind an ad card (which it may close); not while paused.
-        if (!Paused && _driver is not null) input = _driver(_world, input);
+        if (!standsStill && _driver is not null) input = _driver(_world, input);
         // The ad card takes what the game would get; while it covers the window the game is suspended.
         _ads?.HandlePointer(input.PointerDown, input.PointerPosition, devices.WindowSize);
-        _world.Suspended = Paused || (_ads?.IsCovering ?? false);
+        _world.Suspended = standsStill || (_ads?.IsCovering ?? false);
         return input;
+    }
+
+    /// <summary>The keys page (of the game's UI root), or null before the UI is built.</summary>
+    public KeysPage? KeysPage => UiRoot.Instance is { } ui && ui.Exists() ? ui.KeysPage : null;
+
+    private bool KeysOpen => KeysPage is { IsOpen: true };
+
+    /// <summary>What ended a menu is kept from the game until it is let go.</summary>
+    private void HoldBack(in DeviceFrame devices, Keys held, Keys pressed, PadButtons pad)
+    {
+        _mouseHeldBack = devices.Input.PointerDown;
+        _keysHeldBack = held | pressed;
+        _padHeldBack = pad;
+    }
+
+    /// <summary>The key or pad button the player has for <paramref name="action"/> went down.</summary>
+    private bool Chosen(KeyAction action, Keys pressed, PadButtons padPressed) =>
+        (pressed & KeyBindings.Key(_world.Settings, action)) != 0 || (padPressed & KeyBindings.PadButton(_world.Settings, action)) != 0;
+
+    /// <summary>The settings view is open over the home menu (it reads its keys in the game's frame).</summary>
+    private bool SettingsOverHome
+    {
+        get
+        {
+            _world.MakeCurrent();
+            return UiRoot.Instance is { } ui && ui.Exists() && ui.Settings is { IsOpen: true, OverPause: false };
+        }
     }
 
     /// <summary>Enter (not with Alt), Space or the pad's A: what presses a focused button presses an ad card's close button.</summary>
@@ -120,7 +151,7 @@ internal sealed class DesktopInput
         _world.Suspended = true;
     }
 
-    /// <summary>Escape: back to the home menu from the result view or the settings panel, quit from the home menu, pause a level.</summary>
+    /// <summary>Escape: back to the home menu from the result view or the settings panel, ask and then quit on the home menu, pause a level.</summary>
     private void Back()
     {
         if (_ads?.IsCovering == true || UiRoot.Instance is not { } ui) return;
@@ -129,7 +160,9 @@ internal sealed class DesktopInput
         {
             case RingfallGame.MenuScene:
                 if (ui.HomeView is not { IsActiveAndEnabled: true } menu) return;
-                if (menu.SettingButtonTurn == -1) menu.ToggleSettingsPanel();
+                // Back on the question means yes: two presses quit, one stray key does not.
+                if (ui.QuitView is { IsAsking: true } question) question.Yes();
+                else if (menu.SettingButtonTurn == -1) menu.ToggleSettingsPanel();
                 else menu.Quit();
                 break;
             case RingfallGame.PlayScene:

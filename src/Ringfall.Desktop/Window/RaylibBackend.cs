@@ -11,7 +11,7 @@ namespace Ringfall.Desktop;
 /// frame pacing at the game's target frame rate, sound, and the drawing of the world with the ad
 /// banner below it and the pause menu and frame time over it.
 /// </summary>
-internal sealed class RaylibBackend : IBackend, IDesktopWindow
+internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
 {
     public const int StartWidth = 540;
     public const int StartHeight = 960;
@@ -132,7 +132,7 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     public int MeshesCulled => _renderer.MeshesCulled;
 
     /// <summary>The window's place and size, as a window (while in full screen: as it was before).</summary>
-    public ScreenRect WindowRect => IsWindowState(R.ConfigFlags.BorderlessWindowMode) ? _windowed : CurrentRect();
+    public ScreenRect WindowRect => _mode != WindowMode.Windowed || IsWindowState(R.ConfigFlags.BorderlessWindowMode) ? _windowed : CurrentRect();
 
     /// <summary>Closes the window at the end of this frame (the game asked to quit).</summary>
     public void RequestClose() => _closeRequested = true;
@@ -169,6 +169,12 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
 
     public void ToggleFullscreen()
     {
+        // Out of the settings' full screen or borderless mode, F11 goes back to the window.
+        if (_mode != WindowMode.Windowed)
+        {
+            BackToWindow();
+            return;
+        }
         if (IsWindowState(R.ConfigFlags.BorderlessWindowMode))
         {
             ToggleBorderlessWindowed();
@@ -265,9 +271,10 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
     public void Draw(World world)
     {
         int rate = world.Clock.TargetFrameRate;
-        ApplyFrameRate(rate > 0 ? rate : HostFrameRate);
+        ApplyFrameRate(rate > 0 ? rate : _frameCap);
         bool paused = Input?.Paused ?? false;
-        Device.Muted = paused;
+        // Over the pause menu the settings view lets the volumes be heard as they change.
+        Device.Muted = paused && !(UiRoot.Instance is { } settingsRoot && settingsRoot.Exists() && settingsRoot.Settings.IsOpen);
         Device.Update();
         NoteFrameTime(GetFrameTime());
 
@@ -290,6 +297,9 @@ internal sealed class RaylibBackend : IBackend, IDesktopWindow
         }
         _overlay.Clear();
         if (paused) Input!.PauseMenu.Draw(_overlay, window);
+        // Over the home menu the settings view is laid out on the game's part of the window, as its pointer is.
+        else if (UiRoot.Instance is { } ui && ui.Exists() && ui.Settings.IsOpen) ui.Settings.Draw(_overlay, world.Ui.ScreenSize);
+        Input?.KeysPage?.Draw(_overlay, window);
         if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds(), new Vector2(width, gameHeight));
         if (_overlay.Count > 0) _ui.Draw(_overlay);
 

@@ -20,6 +20,22 @@ internal static class RaylibInputMap
         (R.KeyboardKey.F3, Keys.F3), (R.KeyboardKey.F11, Keys.F11), (R.KeyboardKey.F12, Keys.F12), (R.KeyboardKey.P, Keys.P),
         (R.KeyboardKey.Up, Keys.Up), (R.KeyboardKey.Down, Keys.Down), (R.KeyboardKey.Left, Keys.Left), (R.KeyboardKey.Right, Keys.Right),
         (R.KeyboardKey.Tab, Keys.Tab), (R.KeyboardKey.LeftShift, Keys.Shift), (R.KeyboardKey.RightShift, Keys.Shift),
+        (R.KeyboardKey.LeftControl, Keys.Control), (R.KeyboardKey.RightControl, Keys.Control), (R.KeyboardKey.Backspace, Keys.Backspace),
+        (R.KeyboardKey.A, Keys.A), (R.KeyboardKey.B, Keys.B), (R.KeyboardKey.C, Keys.C), (R.KeyboardKey.D, Keys.D),
+        (R.KeyboardKey.E, Keys.E), (R.KeyboardKey.F, Keys.F), (R.KeyboardKey.G, Keys.G), (R.KeyboardKey.H, Keys.H),
+        (R.KeyboardKey.I, Keys.I), (R.KeyboardKey.J, Keys.J), (R.KeyboardKey.K, Keys.K), (R.KeyboardKey.L, Keys.L),
+        (R.KeyboardKey.M, Keys.M), (R.KeyboardKey.N, Keys.N), (R.KeyboardKey.O, Keys.O), (R.KeyboardKey.Q, Keys.Q),
+        (R.KeyboardKey.R, Keys.R), (R.KeyboardKey.S, Keys.S), (R.KeyboardKey.T, Keys.T), (R.KeyboardKey.U, Keys.U),
+        (R.KeyboardKey.V, Keys.V), (R.KeyboardKey.W, Keys.W), (R.KeyboardKey.X, Keys.X), (R.KeyboardKey.Y, Keys.Y),
+        (R.KeyboardKey.Z, Keys.Z),
+        (R.KeyboardKey.Zero, Keys.Digit0), (R.KeyboardKey.One, Keys.Digit1), (R.KeyboardKey.Two, Keys.Digit2),
+        (R.KeyboardKey.Three, Keys.Digit3), (R.KeyboardKey.Four, Keys.Digit4), (R.KeyboardKey.Five, Keys.Digit5),
+        (R.KeyboardKey.Six, Keys.Digit6), (R.KeyboardKey.Seven, Keys.Digit7), (R.KeyboardKey.Eight, Keys.Digit8),
+        (R.KeyboardKey.Nine, Keys.Digit9),
+        (R.KeyboardKey.Kp0, Keys.Digit0), (R.KeyboardKey.Kp1, Keys.Digit1), (R.KeyboardKey.Kp2, Keys.Digit2),
+        (R.KeyboardKey.Kp3, Keys.Digit3), (R.KeyboardKey.Kp4, Keys.Digit4), (R.KeyboardKey.Kp5, Keys.Digit5),
+        (R.KeyboardKey.Kp6, Keys.Digit6), (R.KeyboardKey.Kp7, Keys.Digit7), (R.KeyboardKey.Kp8, Keys.Digit8),
+        (R.KeyboardKey.Kp9, Keys.Digit9),
     ];
 
     private static readonly (R.GamepadButton Button, PadButtons As)[] PadTable =

@@ -20,5 +20,9 @@ public readonly record struct InputState(bool PointerDown, Vector2 PointerPositi
     /// <summary>
     /// The game's one-finger hold: the mouse button, a touch, Space, or the pad's A or a trigger.
     /// </summary>
-    public bool Holds => PointerDown || (KeysDown & Keys.Space) != 0 || (PadDown & PadHoldButtons) != 0;
+    public bool Holds => HoldsWith(Keys.Space, PadHoldButtons);
+
+    /// <summary>The one-finger hold with other keys and pad buttons in place of Space and the pad's A and triggers.</summary>
+    public bool HoldsWith(Keys holdKeys, PadButtons holdPadButtons) =>
+        PointerDown || (KeysDown & holdKeys) != 0 || (PadDown & holdPadButtons) != 0;
 }

@@ -11,14 +11,20 @@ public sealed class PointerInput
 {
     private InputState _current, _previous;
 
+    /// <summary>The keys that hold as the mouse button does (Space unless the player chose others).</summary>
+    public Keys HoldKeys { get; set; } = Keys.Space;
+
+    /// <summary>The pad's buttons that hold as the mouse button does (<see cref="InputState.PadHoldButtons"/> unless the player chose others).</summary>
+    public PadButtons HoldPadButtons { get; set; } = InputState.PadHoldButtons;
+
     /// <summary>The primary pointer is held down in this frame.</summary>
-    public bool PointerHeld => _current.Holds;
+    public bool PointerHeld => _current.HoldsWith(HoldKeys, HoldPadButtons);
 
     /// <summary>The primary pointer went down in this frame.</summary>
-    public bool PointerPressed => _current.Holds && !_previous.Holds;
+    public bool PointerPressed => PointerHeld && !_previous.HoldsWith(HoldKeys, HoldPadButtons);
 
     /// <summary>The primary pointer went up in this frame.</summary>
-    public bool PointerReleased => !_current.Holds && _previous.Holds;
+    public bool PointerReleased => !PointerHeld && _previous.HoldsWith(HoldKeys, HoldPadButtons);
 
     /// <summary>Where the pointer is, in window pixels from the top left.</summary>
     public Vector2 PointerPosition => _current.PointerPosition;

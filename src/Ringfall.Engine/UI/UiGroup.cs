@@ -15,4 +15,10 @@ public sealed class UiGroup : Behaviour
         get => _alpha;
         set => _alpha = Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>
+    /// The group is a question over what was drawn before it: while it shows, only its own buttons (and
+    /// those drawn after it) take the pointer and the focus.
+    /// </summary>
+    public bool CoversBelow { get; set; }
 }

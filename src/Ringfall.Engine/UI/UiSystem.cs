@@ -102,6 +102,8 @@ public sealed class UiSystem
         if (_focused is null) return;
         int step = UiNavigation.Step(pressed, held, pad);
         if (step != 0) SetFocus(_hits[UiNavigation.Move(_hits.IndexOfSame(_focused), step, _hits.Count)]);
+        var direction = UiNavigation.Direction(pressed, pad);
+        if (direction != Vector2.Zero) SetFocus(_hits[UiNavigation.Nearest(_hitBoxes, _hits.IndexOfSame(_focused), direction)]);
         if (UiNavigation.Presses(pressed, held, pad)) _focused.Click();
     }
 
@@ -198,7 +200,16 @@ public sealed class UiSystem
     private void Visit(GameObject go, ScreenRect parentBox, Affine parent, float alpha, List<UiDrawCommand>? commands, bool collectButtons)
     {
         if (!go.ActiveInHierarchy) return;
-        if (go.GetComponent<UiGroup>() is { } group) alpha *= group.Alpha;
+        if (go.GetComponent<UiGroup>() is { } group)
+        {
+            alpha *= group.Alpha;
+            // What was drawn before the question is under it: out of reach while it shows.
+            if (group.CoversBelow && collectButtons)
+            {
+                _hits.Clear();
+                _hitBoxes.Clear();
+            }
+        }
         var rect = go.GetComponent<UiRect>();
         ScreenRect box = parentBox;
         Affine placement = parent;

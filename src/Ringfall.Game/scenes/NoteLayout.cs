@@ -21,6 +21,32 @@ public static class NoteLayout
         return note;
     }
 
+    /// <summary>The quit question: a dark shade over the home menu, "Quit?" on a card, YES and NO under it (NO first for the keys).</summary>
+    public static QuitView BuildQuitQuestion(GameObject root)
+    {
+        var holder = Full("Quit View", root);
+        var view = holder.GameObject.AddComponent<QuitView>();
+        holder.GameObject.AddComponent<UiGroup>().CoversBelow = true;
+        Image(Full("Shade", holder.GameObject), new Color(0.02f, 0.03f, 0.07f, 0.6f));
+        var card = Rect("Card", holder.GameObject, 0.5f, 0.5f, 0f, 0f, 860f, 560f);
+        Image(card, new Color(1f, 1f, 1f, 0.97f), UiShape.Rounded, 0.15f);
+        Text(Rect("Question", card.GameObject, 0.5f, 1f, 0f, -60f, 760f, 160f), KeyCaptions.QuitQuestion, 110f, Ink, shadow: false);
+        view.NoButton = Choice("No Button", card, 190f, KeyCaptions.No, Accent, Color.White, view.No);
+        view.NoButton.IsMain = true;
+        view.YesButton = Choice("Yes Button", card, -190f, KeyCaptions.Yes, new Color(0.91f, 0.92f, 0.95f), Ink, view.Yes);
+        holder.GameObject.SetActive(false);
+        return view;
+    }
+
+    private static UiButton Choice(string name, UiRect card, float x, string caption, Color color, Color ink, Action onClick)
+    {
+        var r = Rect(name, card.GameObject, 0.5f, 0f, x, 80f, 320f, 150f);
+        Image(r, color, UiShape.Rounded, 0.4f);
+        var button = Button(r, onClick);
+        Text(Full("Label", r.GameObject), caption, 80f, ink, shadow: false);
+        return button;
+    }
+
     /// <summary>The row-th line of the panel from its top.</summary>
     private static UiText Line(UiRect panel, int row, string name, float size, Color color)
     {

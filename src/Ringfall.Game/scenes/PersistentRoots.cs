@@ -16,6 +16,7 @@ public static class PersistentRoots
     {
         // None of it is the scene's: it outlives every scene.
         using var apart = World.Current.MakeApart();
+        KeyBindings.Apply(World.Current);
         if (!UiRoot.Instance.Exists()) BuildUiRoot();
         var services = ServicesRoot.Instance.Exists() ? ServicesRoot.Instance! : BuildServicesRoot();
         // Every stack the levels' tallest tower needs is made with the first scene (before the first
@@ -34,6 +35,7 @@ public static class PersistentRoots
         ui.LoadingView = BuildLoadingView(root);
         ui.InGameView = BuildIngameView(root);
         ui.NoteView = NoteLayout.Build(root);
+        ui.QuitView = NoteLayout.BuildQuitQuestion(root);
     }
 
     /// <summary>Behind the menu's subtitle: a deep blue of the sky, dark enough for white letters over a white cloud.</summary>
@@ -78,9 +80,20 @@ public static class PersistentRoots
         menu.LanguageName = Text(languageName, Languages.NativeName(Captions.Current), 56f, Ink, shadow: false);
         menu.LanguageButtonRect = language;
         language.LocalScale = Vector3.Zero;
+        var keys = Switch("Keys Button", view.GameObject, 1110f, menu.OpenKeysPage);
+        var keysLabel = Full("Label", keys.GameObject);
+        Caption(keysLabel, KeyCaptions.OpenButton, 40f, Ink, shadow: false);
+        keysLabel.SizeDelta = new Vector2(-24f, 0f);
+        keys.LocalScale = Vector3.Zero;
+        menu.KeysButtonRect = keys;
         RoundButton("Rate Button", view.GameObject, 0.5f, 0f, -130f, 250f, 150f, art.Star, "RATE", menu.RateGame);
         RoundButton("Share Button", view.GameObject, 0.5f, 0f, 130f, 250f, 150f, art.Share, "SHR", menu.Share);
         RoundButton("Quit Button", view.GameObject, 0.5f, 0f, 390f, 250f, 150f, art.Quit, "X", menu.Quit);
+        // Every setting with its label: under the row of round buttons, last for the keys.
+        var settings = Rect("Settings View Button", view.GameObject, 0.5f, 0f, 0f, 95f, 480f, 100f);
+        Image(settings, new Color(1f, 1f, 1f, 0.94f), UiShape.Rounded, 0.5f);
+        Button(settings, menu.OpenSettings);
+        Caption(Full("Label", settings.GameObject), SettingsCaptions.OpenButton, 54f, Accent, shadow: false);
 
         menu.SoundButtonsRect = sound;
         menu.MusicButtonsRect = music;

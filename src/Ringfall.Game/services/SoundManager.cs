@@ -5,12 +5,18 @@ namespace Ringfall.Game;
 
 /// <summary>
 /// Sound effects on one source and the background music on another, with the music's fades and the
-/// two stored switches (sound, music).
+/// two stored switches (sound, music) and the two stored volume levels. A switch mutes and unmutes; a
+/// level, from 0 to 100 %, scales what plays while it is on (the music's 0.7 at 100 %).
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
     public const string SoundKey = "take_Tirmel_SOUND_KEY";
     public const string MusicKey = "take_Tirmel_MUSIC_KEY";
+    public const string SoundVolumeKey = "sound_volume";
+    public const string MusicVolumeKey = "music_volume";
+
+    /// <summary>The highest level, and the level a key that is not stored reads as.</summary>
+    public const int FullLevel = 100;
 
     /// <summary>Volume of the music once faded in.</summary>
     private const float MusicVolume = 0.7f;
@@ -36,7 +42,36 @@ public sealed class SoundManager : Behaviour
         if (!Settings.HasKey(SoundKey)) Settings.SetInt(SoundKey, 1);
         if (!Settings.HasKey(MusicKey)) Settings.SetInt(MusicKey, 1);
         EffectsSource.Mute = IsSoundOff();
+        EffectsSource.Volume = SoundLevel / (float)FullLevel;
     }
+
+    /// <summary>The sound effects' stored level, 0 to 100 (out-of-range stored values are held to it).</summary>
+    public static int SoundLevel => Math.Clamp(Settings.GetInt(SoundVolumeKey, FullLevel), 0, FullLevel);
+
+    /// <summary>The music's stored level, 0 to 100.</summary>
+    public static int MusicLevel => Math.Clamp(Settings.GetInt(MusicVolumeKey, FullLevel), 0, FullLevel);
+
+    /// <summary>Stores the effects' level and applies it at once, to effects already sounding too.</summary>
+    public void SetSoundLevel(int level)
+    {
+        level = Math.Clamp(level, 0, FullLevel);
+        Settings.SetInt(SoundVolumeKey, level);
+        EffectsSource.Volume = level / (float)FullLevel;
+    }
+
+    /// <summary>Stores the music's level and applies it at once: a fade under way goes on towards the new level.</summary>
+    public void SetMusicLevel(int level)
+    {
+        float before = MusicTop;
+        level = Math.Clamp(level, 0, FullLevel);
+        Settings.SetInt(MusicVolumeKey, level);
+        // The music keeps its place in a fade: at 0.35 of 0.7 it goes to half of the new top.
+        // From 0 the place is lost: a fade under way sets its own volume in the next frame anyway.
+        MusicSource.Volume = before > 0f ? MusicSource.Volume / before * MusicTop : MusicTop;
+    }
+
+    /// <summary>The music's volume once faded in, at the stored level.</summary>
+    private static float MusicTop => MusicVolume * MusicLevel / FullLevel;
 
     public bool IsSoundOff() => Settings.GetInt(SoundKey, 1) == 0;
 
@@ -55,7 +90,7 @@ public sealed class SoundManager : Behaviour
         MusicSource.Loop = true;
         MusicSource.Volume = 0f;
         MusicSource.Play();
-        StartTask(_fades.Take().With(0f, MusicVolume, volumeUpTime));
+        StartTask(_fades.Take().With(0f, 1f, volumeUpTime));
     }
 
     public void PauseMusic() => MusicSource.Pause();
@@ -66,7 +101,7 @@ public sealed class SoundManager : Behaviour
     public void StopMusic(float volumeDownTime)
     {
         MusicSource.Stop();
-        StartTask(_fades.Take().With(MusicVolume, 0f, volumeDownTime));
+        StartTask(_fades.Take().With(1f, 0f, volumeDownTime));
     }
 
     public void ToggleSound()
@@ -97,7 +132,10 @@ public sealed class SoundManager : Behaviour
         }
     }
 
-    /// <summary>Takes the music's volume from one level to another over a time, a frame at a time (the fade up, the fade down).</summary>
+    /// <summary>
+    /// Takes the music's volume from one share of its top to another over a time, a frame at a time (the
+    /// fade up, the fade down); the top is read every frame, so a level set meanwhile is followed.
+    /// </summary>
     private sealed class MusicFade(SoundManager sound) : Routine
     {
         private float _from, _to, _time, _t;
@@ -115,7 +153,7 @@ public sealed class SoundManager : Behaviour
             if (step == 0) _t = 0f;
             if (!(_t < _time)) return Done;
             _t += Time.DeltaTime;
-            sound.MusicSource.Volume = Mathf.Lerp(_from, _to, _t / _time);
+            sound.MusicSource.Volume = Mathf.Lerp(_from, _to, _t / _time) * MusicTop;
             return Wait.Frame;
         }
     }

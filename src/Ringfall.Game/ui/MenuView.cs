@@ -5,7 +5,8 @@ namespace Ringfall.Game;
 
 /// <summary>
 /// The home view: play, the settings panel with its sound and music switches and the switches for the
-/// deadly slices' stripes and the screen shake and flashes, rate, share and quit.
+/// deadly slices' stripes and the screen shake and flashes and the button of the keys page (shortcuts of
+/// the settings view), the settings view itself, rate, share and quit (which asks first).
 /// </summary>
 public sealed class MenuView : Behaviour, IShowsCaptions
 {
@@ -17,6 +18,7 @@ public sealed class MenuView : Behaviour, IShowsCaptions
     public UiRect MusicButtonsRect = null!;
     public UiRect PatternButtonsRect = null!;
     public UiRect ShakeButtonsRect = null!;
+    public UiRect KeysButtonRect = null!;
     public GameObject SoundOnButtonView = null!;
     public GameObject SoundOffButtonView = null!;
     public GameObject MusicOnButtonView = null!;
@@ -105,6 +107,20 @@ public sealed class MenuView : Behaviour, IShowsCaptions
         ShowAccessPictures();
     }
 
+    /// <summary>The settings panel's keys button: the page where the player chooses the keys.</summary>
+    public void OpenKeysPage()
+    {
+        Ui.PlayClickButtonSound();
+        Ui.OpenKeysPage();
+    }
+
+    /// <summary>Opens the settings view, where every setting has its label beside its control.</summary>
+    public void OpenSettings()
+    {
+        Ui.PlayClickButtonSound();
+        Ui.OpenSettingsOverHome();
+    }
+
     public void RateGame()
     {
         Ui.PlayClickButtonSound();
@@ -127,7 +143,8 @@ public sealed class MenuView : Behaviour, IShowsCaptions
 
     public void ToggleServicesPanel() => _servicesButtonTurn = -_servicesButtonTurn;
 
-    public void Quit() => RingfallGame.Platform.Quit();
+    /// <summary>The quit button: asks first (the question's YES quits).</summary>
+    public void Quit() => Ui.QuitView?.Ask();
 
     private void ShowSoundPictures()
     {
@@ -162,6 +179,7 @@ public sealed class MenuView : Behaviour, IShowsCaptions
             Ui.ScaleRect(PatternButtonsRect, Vector2.Zero, Vector2.One, 1f);
             Ui.ScaleRect(ShakeButtonsRect, Vector2.Zero, Vector2.One, 1f);
             Ui.ScaleRect(LanguageButtonRect, Vector2.Zero, Vector2.One, 1f);
+            Ui.ScaleRect(KeysButtonRect, Vector2.Zero, Vector2.One, 1f);
         }
         else
         {
@@ -170,6 +188,7 @@ public sealed class MenuView : Behaviour, IShowsCaptions
             Ui.ScaleRect(PatternButtonsRect, Vector2.One, Vector2.Zero, 1f);
             Ui.ScaleRect(ShakeButtonsRect, Vector2.One, Vector2.Zero, 1f);
             Ui.ScaleRect(LanguageButtonRect, Vector2.One, Vector2.Zero, 1f);
+            Ui.ScaleRect(KeysButtonRect, Vector2.One, Vector2.Zero, 1f);
         }
     }
 

@@ -4,7 +4,7 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>The buttons of the pause menu, in the order the focus goes through them.</summary>
-public enum PauseMenuItem { Resume, Restart, Home, Sound, Music, DeadlyPattern, ShakeAndFlash, Language }
+public enum PauseMenuItem { Resume, Restart, Home, Settings, Sound, Music, DeadlyPattern, ShakeAndFlash }
 
 /// <summary>What the player did in one frame, as the pause menu sees it.</summary>
 /// <param name="Pressed">Keys that went down since the last frame.</param>
@@ -16,8 +16,10 @@ public enum PauseMenuItem { Resume, Restart, Home, Sound, Music, DeadlyPattern, 
 public readonly record struct PauseMenuInput(Keys Pressed, Keys Held, bool MouseDown, Vector2 Pointer, Vector2 Window, PadButtons PadPressed = PadButtons.None);
 
 /// <summary>
-/// The menu over a paused game: resume, restart the level, go home, the sound and music switches, and
-/// the switches for the deadly slices' stripes and for the screen shake and flashes.
+/// The menu over a paused game: resume, restart the level, go home, the settings view (and through it
+/// the keys page), the sound and music switches, and the switches for the deadly slices' stripes and for
+/// the screen shake and flashes. While the settings view is open over it, the view takes the menu's input
+/// and is drawn in its place.
 /// The game stands still while it is open, so it is no scene object: the host hands it each frame's
 /// keys, pad and mouse, and draws what it lists. The keys and the pad move and press the focus as on
 /// every menu (<see cref="UiNavigation"/>), a click presses the button under the mouse (pressed and
@@ -37,6 +39,7 @@ public sealed class PauseMenu
 
     private readonly World _world;
     private readonly List<PauseMenuItem> _items = new();
+    private readonly List<ScreenRect> _boxes = new();
     private bool _mouseBefore;
     private Vector2? _pointerBefore;
     private PauseMenuItem? _pressedOn;
@@ -72,6 +75,7 @@ public sealed class PauseMenu
             if (level.IngameState != GameState.LevelCompleted) _items.Add(PauseMenuItem.Restart);
             _items.Add(PauseMenuItem.Home);
         }
+        if (Settings is not null) _items.Add(PauseMenuItem.Settings);
         if (Sound is not null)
         {
             _items.Add(PauseMenuItem.Sound);
@@ -79,7 +83,6 @@ public sealed class PauseMenu
         }
         _items.Add(PauseMenuItem.DeadlyPattern);
         _items.Add(PauseMenuItem.ShakeAndFlash);
-        _items.Add(PauseMenuItem.Language);
         Focus = PauseMenuItem.Resume;
         _pressedOn = null;
         _pointerBefore = null;
@@ -93,6 +96,7 @@ public sealed class PauseMenu
     public void Close()
     {
         if (!IsOpen) return;
+        if (Settings is { IsOpen: true, OverPause: true } settings) settings.Close();
         IsOpen = false;
         _world.MakeCurrent();
         Log.Write("pause: off");
@@ -105,6 +109,8 @@ public sealed class PauseMenu
         return LevelManager.Instance is { } level && level.Exists() ? level : null;
     }
 
+    private static SettingsView? Settings => UiRoot.Instance is { } ui && ui.Exists() ? ui.Settings : null;
+
     private static SoundManager? Sound =>
         ServicesRoot.Instance is { } services && services.Exists() ? services.SoundManager : null;
 
@@ -115,9 +121,20 @@ public sealed class PauseMenu
     {
         if (!IsOpen) return;
         _world.MakeCurrent();
+        if (Settings is { IsOpen: true, OverPause: true } view)
+        {
+            view.Handle(input);
+            // Back on the menu, a mouse still held from the view's BACK presses nothing here.
+            _mouseBefore = input.MouseDown;
+            _pressedOn = null;
+            return;
+        }
         var pressed = input.Pressed;
         var pad = input.PadPressed;
-        if ((pressed & (Keys.Escape | Keys.P)) != 0 || (pad & (PadButtons.Start | PadButtons.B)) != 0)
+        var settings = _world.Settings;
+        var resumeKeys = KeyBindings.Key(settings, KeyAction.Pause) | KeyBindings.Key(settings, KeyAction.Back);
+        var resumePad = KeyBindings.PadButton(settings, KeyAction.Pause) | KeyBindings.PadButton(settings, KeyAction.Back);
+        if ((pressed & resumeKeys) != 0 || (pad & resumePad) != 0)
         {
             Close();
             return;
@@ -125,6 +142,13 @@ public sealed class PauseMenu
         if (UiNavigation.ShowsRing(pressed, pad)) RingShown = true;
         int step = UiNavigation.Step(pressed, input.Held, pad);
         if (step != 0) SetFocus(_items[UiNavigation.Move(_items.IndexOf(Focus), step, _items.Count)]);
+        var direction = UiNavigation.Direction(pressed, pad);
+        if (direction != Vector2.Zero)
+        {
+            _boxes.Clear();
+            foreach (var item in _items) _boxes.Add(ButtonBox(item, input.Window)!.Value);
+            SetFocus(_items[UiNavigation.Nearest(_boxes, _items.IndexOf(Focus), direction)]);
+        }
         if (UiNavigation.Presses(pressed, input.Held, pad))
         {
             Press(Focus);
@@ -181,6 +205,10 @@ public sealed class PauseMenu
                 Log.Write("pause menu: home");
                 Leave(RingfallGame.MenuScene);
                 break;
+            case PauseMenuItem.Settings:
+                Log.Write("pause menu: settings");
+                Settings!.Open(overPause: true, RingShown);
+                break;
             case PauseMenuItem.Sound:
                 Sound!.ToggleSound();
                 Log.Write("pause menu: sound " + (Sound.IsSoundOff() ? "off" : "on"));
@@ -201,10 +229,6 @@ public sealed class PauseMenu
                 Log.Write("pause menu: shake and flash " + (AccessSettings.ShakeAndFlash ? "on" : "off"));
                 ShowSwitchesOnTheHomeMenu();
                 break;
-            case PauseMenuItem.Language:
-                LanguageSetting.ChooseNext();
-                Log.Write("pause menu: language " + Languages.Code(Captions.Current));
-                break;
         }
     }
 
@@ -222,18 +246,14 @@ public sealed class PauseMenu
     }
 
     /// <summary>The button's caption in the player's language; the switches say how they stand.</summary>
-    public static string Caption(PauseMenuItem item) =>
-        item == PauseMenuItem.Language ? LanguageCaptions[(int)Captions.Current] : Captions.Of(EnglishCaption(item));
-
-    // "LANGUAGE: DEUTSCH" in each language, made once: the menu is drawn every frame.
-    private static readonly string[] LanguageCaptions =
-        Languages.All.Select(l => Captions.Table(l)["LANGUAGE: "] + Languages.NativeName(l)).ToArray();
+    public static string Caption(PauseMenuItem item) => Captions.Of(EnglishCaption(item));
 
     private static string EnglishCaption(PauseMenuItem item) => item switch
     {
         PauseMenuItem.Resume => "RESUME",
         PauseMenuItem.Restart => "RESTART LEVEL",
         PauseMenuItem.Home => "HOME",
+        PauseMenuItem.Settings => SettingsCaptions.OpenButton,
         PauseMenuItem.Sound => Sound?.IsSoundOff() == true ? "SOUND: OFF" : "SOUND: ON",
         PauseMenuItem.Music => Sound?.IsMusicOff() == true ? "MUSIC: OFF" : "MUSIC: ON",
         PauseMenuItem.DeadlyPattern => AccessSettings.DeadlyPattern ? "DEADLY STRIPES: ON" : "DEADLY STRIPES: OFF",
@@ -305,6 +325,11 @@ public sealed class PauseMenu
     public void Draw(List<UiDrawCommand> commands, Vector2 window)
     {
         if (!IsOpen) return;
+        if (Settings is { IsOpen: true, OverPause: true } settings)
+        {
+            settings.Draw(commands, window);
+            return;
+        }
         float unit = Unit(window);
         commands.Add(Shape(new ScreenRect(0, 0, window.X, window.Y), Dim, UiShape.Rectangle, 0f));
         var card = CardBox(window);

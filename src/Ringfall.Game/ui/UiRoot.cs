@@ -16,14 +16,58 @@ public sealed class UiRoot : Behaviour
     public LoadingView? LoadingView;
     public InGameUi? InGameView;
     public NoteView? NoteView;
+    public QuitView? QuitView;
 
     /// <summary>Delayed scene switches started and not yet made.</summary>
     public int PendingSwitches { get; private set; }
 
+    /// <summary>The settings view, over the home menu or the pause menu.</summary>
+    public SettingsView Settings { get; private set; } = null!;
+
     protected override void OnCreate()
     {
         if (Singletons.ClaimPersistent(Instance, this)) Instance = this;
+        KeysPage = new KeysPage(World.Current);
+        Settings = new SettingsView(World.Current);
+        Settings.Closed += ShowHomeViewAgain;
+        // The settings view's KEYS entry: the page opens over it, and closing the page goes back to it.
+        Settings.KeysPageRequested += () => KeysPage.Open(ringShown: Settings.RingShown);
     }
+
+    /// <summary>While the game runs under the settings view (over the home menu), the view takes the frame's input.</summary>
+    protected override void OnUpdate()
+    {
+        if (!Settings.IsOpen || Settings.OverPause) return;
+        var input = World.Current.Input;
+        Settings.Handle(new PauseMenuInput(input.KeysPressed, input.KeysHeld, input.MouseHeld, input.PointerPosition,
+            World.Current.Ui.ScreenSize, input.PadPressed));
+    }
+
+    /// <summary>Opens the settings view over the home menu, whose buttons are put away until it closes.</summary>
+    public void OpenSettingsOverHome()
+    {
+        Settings.Open(overPause: false, ringShown: World.Current.Ui.FocusRingShown);
+        HomeView?.GameObject.SetActive(false);
+    }
+
+    private void ShowHomeViewAgain()
+    {
+        if (Settings.OverPause || HomeView is not { } menu) return;
+        // Not when play was pressed before, or the menu was left meanwhile.
+        if (PendingSwitches > 0 || World.Current.Scenes.ActiveSceneName != RingfallGame.MenuScene) return;
+        menu.GameObject.SetActive(true);
+        menu.ShowSwitches();
+    }
+
+    /// <summary>The page where the player chooses the keys; the host hands it the input while it is open.</summary>
+    public KeysPage KeysPage { get; private set; } = null!;
+
+    /// <summary>
+    /// Opens the keys page over whatever shows (the home menu, for the settings panel's keys button); the
+    /// game stands still until it closes. Its focus ring shows when the keyboard or the pad is in use. The
+    /// settings view's KEYS entry opens it over the view.
+    /// </summary>
+    public void OpenKeysPage() => KeysPage.Open(ringShown: World.Current.Ui.FocusRingShown);
 
     // ---- tweens ----
 
@@ -170,16 +214,19 @@ public sealed class UiRoot : Behaviour
         switch (sceneName)
         {
             case RingfallGame.MenuScene:
+                Hide(QuitView);
                 Show(HomeView, ShowMenu);
                 Hide(LoadingView);
                 Hide(InGameView);
                 break;
             case RingfallGame.PlayScene:
+                Hide(QuitView);
                 Show(InGameView, ShowIngame);
                 Hide(LoadingView);
                 Hide(HomeView);
                 break;
             case RingfallGame.LoaderScene:
+                Hide(QuitView);
                 Show(LoadingView, ShowLoading);
                 Hide(InGameView);
                 Hide(HomeView);
