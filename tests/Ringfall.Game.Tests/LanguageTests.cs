@@ -252,6 +252,49 @@ public class LanguageTests : IDisposable
         Assert.Contains("BEST 750", game.VisibleTexts());
     }
 
+    [Fact]
+    public void The_settings_views_language_changes_its_own_labels_and_every_view_under_it_at_once_and_goes_both_ways()
+    {
+        using var game = new TestGame(One(Group(3)), settings: new SettingsStore());
+        game.Seconds(0.5f);
+        Assert.Contains(HoldHint.Caption, game.VisibleTexts());
+        var pause = new PauseMenu(game.World);
+        pause.Open(mayLeave: true);
+        pause.Press(PauseMenuItem.Settings);
+        var view = UiRoot.Instance!.Settings;
+        Assert.True(view.IsOpen);
+        Assert.Equal("ENGLISH", SettingsView.Value(SettingsEntry.Language));
+
+        List<string> Drawn()
+        {
+            var drawn = new List<UiDrawCommand>();
+            game.World.Ui.BuildDrawList(drawn);
+            pause.Draw(drawn, game.World.Ui.ScreenSize);
+            return drawn.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text!).ToList();
+        }
+
+        view.Step(SettingsEntry.Language, 1);
+        Assert.True(view.IsOpen);
+        Assert.Equal((int)Language.German, game.Settings.GetInt(LanguageSetting.Key));
+        Assert.Contains("settings: language de", game.Log.Lines);
+        var texts = Drawn();
+        Assert.Contains("EINSTELLUNGEN", texts);
+        Assert.Contains("SPRACHE", texts);
+        Assert.Contains("DEUTSCH", texts);
+        Assert.DoesNotContain("LANGUAGE", texts);
+        Assert.Contains("Halten zerschlägt, Loslassen springt", game.VisibleTexts());
+
+        // Left from the first language goes round to the last; the pause menu under the view follows.
+        view.Step(SettingsEntry.Language, -1);
+        view.Step(SettingsEntry.Language, -1);
+        Assert.Equal(Language.Russian, Captions.Current);
+        Assert.Contains("ЯЗЫК", Drawn());
+        Assert.Contains("РУССКИЙ", Drawn());
+        view.Close();
+        Assert.Contains(Captions.Table(Language.Russian)["RESUME"], Drawn());
+        Assert.Contains(Captions.Table(Language.Russian)["SETTINGS"], Drawn());
+    }
+
     [Theory]
     [InlineData("de_DE.UTF-8", Language.German)]
     [InlineData("pt_BR", Language.Portuguese)]

@@ -45,6 +45,8 @@ internal static class EnglishCaptions
         "SHAKE AND FLASH: OFF",
         "SETTINGS",
         "KEYS",
+        "LANGUAGE",
+        " %",
         "COPIED TO THE CLIPBOARD:",
         "NO BROWSER OPENED THE STORE PAGE",
         "THE STORE LINK IS NOT A WEB LINK",

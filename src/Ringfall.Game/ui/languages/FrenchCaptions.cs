@@ -43,6 +43,8 @@ internal static class FrenchCaptions
         ["SHAKE AND FLASH: OFF"] = "SECOUSSES ET FLASHS : NON",
         ["SETTINGS"] = "PARAMÈTRES",
         ["KEYS"] = "TOUCHES",
+        ["LANGUAGE"] = "LANGUE",
+        [" %"] = " %",
         ["COPIED TO THE CLIPBOARD:"] = "COPIÉ DANS LE PRESSE-PAPIERS :",
         ["NO BROWSER OPENED THE STORE PAGE"] = "AUCUN NAVIGATEUR N'A OUVERT LA PAGE",
         ["THE STORE LINK IS NOT A WEB LINK"] = "LE LIEN DU STORE N'EST PAS UN LIEN WEB",

@@ -43,6 +43,8 @@ internal static class GermanCaptions
         ["SHAKE AND FLASH: OFF"] = "WACKELN UND BLITZE: AUS",
         ["SETTINGS"] = "EINSTELLUNGEN",
         ["KEYS"] = "TASTEN",
+        ["LANGUAGE"] = "SPRACHE",
+        [" %"] = " %",
         ["COPIED TO THE CLIPBOARD:"] = "IN DIE ZWISCHENABLAGE KOPIERT:",
         ["NO BROWSER OPENED THE STORE PAGE"] = "KEIN BROWSER HAT DIE STORE-SEITE GEÖFFNET",
         ["THE STORE LINK IS NOT A WEB LINK"] = "DER STORE-LINK IST KEIN WEBLINK",

@@ -43,6 +43,8 @@ internal static class ItalianCaptions
         ["SHAKE AND FLASH: OFF"] = "SCOSSE E LAMPI: NO",
         ["SETTINGS"] = "IMPOSTAZIONI",
         ["KEYS"] = "TASTI",
+        ["LANGUAGE"] = "LINGUA",
+        [" %"] = " %",
         ["COPIED TO THE CLIPBOARD:"] = "COPIATO NEGLI APPUNTI:",
         ["NO BROWSER OPENED THE STORE PAGE"] = "NESSUN BROWSER HA APERTO LO STORE",
         ["THE STORE LINK IS NOT A WEB LINK"] = "IL LINK DELLO STORE NON È UN LINK WEB",

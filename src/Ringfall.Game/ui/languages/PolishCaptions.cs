@@ -43,6 +43,8 @@ internal static class PolishCaptions
         ["SHAKE AND FLASH: OFF"] = "WSTRZĄSY I BŁYSKI: WYŁ.",
         ["SETTINGS"] = "USTAWIENIA",
         ["KEYS"] = "KLAWISZE",
+        ["LANGUAGE"] = "JĘZYK",
+        [" %"] = " %",
         ["COPIED TO THE CLIPBOARD:"] = "SKOPIOWANO DO SCHOWKA:",
         ["NO BROWSER OPENED THE STORE PAGE"] = "ŻADNA PRZEGLĄDARKA NIE OTWORZYŁA SKLEPU",
         ["THE STORE LINK IS NOT A WEB LINK"] = "LINK DO SKLEPU NIE JEST ADRESEM WWW",

@@ -43,6 +43,8 @@ internal static class PortugueseCaptions
         ["SHAKE AND FLASH: OFF"] = "TREMOR E FLASH: DESLIGADOS",
         ["SETTINGS"] = "DEFINIÇÕES",
         ["KEYS"] = "TECLAS",
+        ["LANGUAGE"] = "IDIOMA",
+        [" %"] = " %",
         ["COPIED TO THE CLIPBOARD:"] = "COPIADO PARA A ÁREA DE TRANSFERÊNCIA:",
         ["NO BROWSER OPENED THE STORE PAGE"] = "NENHUM NAVEGADOR ABRIU A LOJA",
         ["THE STORE LINK IS NOT A WEB LINK"] = "O LINK DA LOJA NÃO É UM LINK WEB",

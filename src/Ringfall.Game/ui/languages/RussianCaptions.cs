@@ -43,6 +43,8 @@ internal static class RussianCaptions
         ["SHAKE AND FLASH: OFF"] = "ТРЯСКА И ВСПЫШКИ: ВЫКЛ",
         ["SETTINGS"] = "НАСТРОЙКИ",
         ["KEYS"] = "КЛАВИШИ",
+        ["LANGUAGE"] = "ЯЗЫК",
+        [" %"] = " %",
         ["COPIED TO THE CLIPBOARD:"] = "СКОПИРОВАНО В БУФЕР ОБМЕНА:",
         ["NO BROWSER OPENED THE STORE PAGE"] = "НИ ОДИН БРАУЗЕР НЕ ОТКРЫЛ МАГАЗИН",
         ["THE STORE LINK IS NOT A WEB LINK"] = "ЭТО НЕ ВЕБ-ССЫЛКА НА МАГАЗИН",

@@ -43,6 +43,8 @@ internal static class SpanishCaptions
         ["SHAKE AND FLASH: OFF"] = "TEMBLOR Y DESTELLOS: NO",
         ["SETTINGS"] = "AJUSTES",
         ["KEYS"] = "TECLAS",
+        ["LANGUAGE"] = "IDIOMA",
+        [" %"] = " %",
         ["COPIED TO THE CLIPBOARD:"] = "COPIADO AL PORTAPAPELES:",
         ["NO BROWSER OPENED THE STORE PAGE"] = "NINGÚN NAVEGADOR ABRIÓ LA TIENDA",
         ["THE STORE LINK IS NOT A WEB LINK"] = "EL ENLACE DE LA TIENDA NO ES WEB",
