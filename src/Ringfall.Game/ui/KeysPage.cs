@@ -194,12 +194,12 @@ public sealed class KeysPage
 
     private static string Name(KeyAction action) => action.ToString().ToLowerInvariant();
 
-    /// <summary>What the row's right side says: the key and the pad button, or that it waits for one.</summary>
+    /// <summary>What the row's right side says, in the player's language: the key, or that it waits for one.</summary>
     public string Binding(KeysPageRow row)
     {
         if (row is KeysPageRow.Reset or KeysPageRow.Done) return "";
         var action = (KeyAction)(int)row;
-        return Waits == action ? KeyCaptions.PressAKey : KeyCaptions.KeyName(KeyBindings.Key(_world.Settings, action));
+        return Waits == action ? Captions.Of(KeyCaptions.PressAKey) : KeyCaptions.ShownKeyName(KeyBindings.Key(_world.Settings, action));
     }
 
     /// <summary>The pad button of the row's action, or "" (none for RESET and DONE, or while the row waits).</summary>
@@ -207,15 +207,16 @@ public sealed class KeysPage
     {
         if (row is KeysPageRow.Reset or KeysPageRow.Done) return "";
         var action = (KeyAction)(int)row;
-        return Waits == action ? "" : KeyCaptions.PadName(KeyBindings.PadButton(_world.Settings, action));
+        return Waits == action ? "" : KeyCaptions.ShownPadName(KeyBindings.PadButton(_world.Settings, action));
     }
 
-    public static string Caption(KeysPageRow row) => row switch
+    /// <summary>The row's caption in the player's language.</summary>
+    public static string Caption(KeysPageRow row) => Captions.Of(row switch
     {
         KeysPageRow.Reset => KeyCaptions.ResetToDefaults,
         KeysPageRow.Done => KeyCaptions.Done,
         _ => KeyCaptions.Action((KeyAction)(int)row),
-    };
+    });
 
     // ---- layout and drawing, in window pixels (the pause menu's card and rows) ----
 
@@ -241,7 +242,7 @@ public sealed class KeysPage
         commands.Add(Shape(new ScreenRect(0, 0, window.X, window.Y), Dim, UiShape.Rectangle, 0f));
         var card = PauseMenu.CardFor(AllRows.Length, window);
         commands.Add(Shape(card, Card, UiShape.Rounded, 0.06f));
-        commands.Add(Label(new ScreenRect(card.X, card.Y + unit * 0.03f, card.Width, unit * 0.15f), KeyCaptions.Title, unit * 0.1f, Ink, TextAlign.Center));
+        commands.Add(Label(new ScreenRect(card.X, card.Y + unit * 0.03f, card.Width, unit * 0.15f), Captions.Of(KeyCaptions.Title), unit * 0.1f, Ink, TextAlign.Center));
         foreach (var row in AllRows)
         {
             var box = RowBox(row, window);
@@ -272,7 +273,7 @@ public sealed class KeysPage
             commands.Add(ring);
         }
         commands.Add(Label(new ScreenRect(card.X, card.Y + card.Height - unit * (HintHeight - 0.01f), card.Width, unit * (HintHeight - 0.03f)),
-            Note ?? KeyCaptions.Hint, unit * (Note is null ? 0.024f : 0.04f), Note is null ? Hint : UiLayout.Accent, TextAlign.Center));
+            Captions.Of(Note ?? KeyCaptions.Hint), unit * (Note is null ? 0.024f : 0.04f), Note is null ? Hint : UiLayout.Accent, TextAlign.Center));
     }
 
     private static UiDrawCommand Shape(ScreenRect r, Color color, UiShape shape, float roundness) => new()
