@@ -53,6 +53,11 @@ public class CaptionFontTests : IDisposable
                 var commands = new List<UiDrawCommand>();
                 game.World.Ui.BuildDrawList(commands);
                 game.Input.PauseMenu.Draw(commands, size);
+                if (!game.Input.Paused && UiRoot.Instance is { } ui)
+                {
+                    ui.Settings.Draw(commands, size);
+                    ui.KeysPage.Draw(commands, size);
+                }
                 foreach (var c in commands.Where(c => c.Kind == UiDrawKind.Text && !string.IsNullOrWhiteSpace(c.Text)))
                 {
                     var placed = TextLayout.Place(c, Measure);
@@ -66,6 +71,19 @@ public class CaptionFontTests : IDisposable
             game.Click("Settings Button");
             game.Seconds(1.1f);
             Look("home menu");
+            game.Click("Settings View Button");
+            Look("settings view");
+            var root = UiRoot.Instance!;
+            root.Settings.Press(SettingsEntry.Keys);
+            Look("keys page");
+            root.KeysPage.Press(KeysPageRow.Smash);
+            Look("keys page, waiting for a key");
+            root.KeysPage.Close();
+            root.Settings.Close();
+            game.Frames(1);
+            game.Click("Quit Button");
+            Look("quit question");
+            game.Click("No Button");
             game.Click("Play Button");
             game.Seconds(3f);
             Assert.Equal(RingfallGame.PlayScene, game.Scene);

@@ -20,6 +20,12 @@ public class LanguageTests : IDisposable
         var list = new List<UiDrawCommand>();
         game.World.Ui.BuildDrawList(list);
         pause?.Draw(list, game.World.Ui.ScreenSize);
+        // The views drawn over the scene's, as the window draws them.
+        if (pause is null && UiRoot.Instance is { } ui)
+        {
+            ui.Settings.Draw(list, game.World.Ui.ScreenSize);
+            ui.KeysPage.Draw(list, game.World.Ui.ScreenSize);
+        }
         return new Sight(view, game.World.Ui.ScreenSize, list.Where(c => c.Kind == UiDrawKind.Text && !string.IsNullOrWhiteSpace(c.Text)).ToList());
     }
 
@@ -31,9 +37,22 @@ public class LanguageTests : IDisposable
         return settings;
     }
 
+    /// <summary>A display that cannot go full screen: the settings view says so in a note.</summary>
+    private sealed class NoFullScreen : IDisplayControl
+    {
+        public bool TrySetWindowMode(WindowMode mode) => mode != WindowMode.FullScreen;
+        public bool TrySetFrameCap(int cap) => true;
+        public bool TrySetAntiAliasing(bool on) => true;
+    }
+
+    /// <summary>One frame of a key going down, as the host hands it to the views drawn over the game.</summary>
+    private static PauseMenuInput KeyDown(Keys key, Vector2 window) => new(key, Keys.None, false, new Vector2(-1f, -1f), window);
+
     /// <summary>
     /// Every view in one language at one window size, reached as a player reaches it: the home menu with its
-    /// settings open and a note, the loading screen, the HUD with the first level's hint and a combo, the pause menu, the
+    /// settings open and a note, the settings view (every choice of the display and frame rate shown once, and the
+    /// note of a choice the machine refused), the keys page (waiting for a key, then refusing one), the quit
+    /// question, the loading screen, the HUD with the first level's hint and a combo, the pause menu, the
     /// revive offer, the failed level's result and the completed level's.
     /// </summary>
     private static List<Sight> Tour(Language language, Vector2 window)
@@ -50,6 +69,12 @@ public class LanguageTests : IDisposable
             Sharing.Share();
             game.Frames(1);
             sights.Add(Look(game, "note"));
+            SettingsViewAndKeysPage(game, sights);
+            game.Tap("Quit Button");
+            game.Frames(1);
+            sights.Add(Look(game, "quit question"));
+            game.Tap("No Button");
+            game.Frames(1);
             game.Tap("Play Button");
             game.RunUntil(() => UiRoot.Instance!.LoadingView!.GameObject.ActiveSelf, 2f, "the loading view");
             game.Frames(1);
@@ -81,6 +106,56 @@ public class LanguageTests : IDisposable
             sights.Add(Look(game, "completed level"));
         }
         return sights;
+    }
+
+    /// <summary>The settings view over the home menu with every value its controls can show, then the keys page from it.</summary>
+    private static void SettingsViewAndKeysPage(TestGame game, List<Sight> sights)
+    {
+        var ui = UiRoot.Instance!;
+        var window = game.World.Ui.ScreenSize;
+        var view = ui.Settings;
+        game.Tap("Settings View Button");
+        game.Frames(1);
+        Assert.True(view.IsOpen, "the settings view did not open");
+        sights.Add(Look(game, "settings view"));
+        // Each window mode and frame cap once, the switches the other way, volumes at their lowest: what each value reads.
+        for (int i = 0; i < 3; i++)
+        {
+            view.Step(SettingsEntry.Display, 1);
+            sights.Add(Look(game, "settings view, display " + GraphicsSettings.WindowMode));
+        }
+        foreach (var _ in GraphicsSettings.FrameCaps)
+        {
+            view.Step(SettingsEntry.FrameRate, 1);
+            sights.Add(Look(game, "settings view, frame rate " + GraphicsSettings.FrameCap));
+        }
+        foreach (var entry in new[] { SettingsEntry.Sound, SettingsEntry.Music, SettingsEntry.DeadlyStripes, SettingsEntry.ShakeAndFlash, SettingsEntry.AntiAliasing })
+            view.Step(entry, 1);
+        for (int i = 0; i < 10; i++)
+        {
+            view.Step(SettingsEntry.SoundVolume, -1);
+            view.Step(SettingsEntry.MusicVolume, -1);
+        }
+        sights.Add(Look(game, "settings view, switched the other way"));
+        RingfallGame.Display = new NoFullScreen();
+        while (GraphicsSettings.WindowMode != WindowMode.Windowed) view.Step(SettingsEntry.Display, 1);
+        view.Step(SettingsEntry.Display, 1);
+        Assert.NotNull(view.Note);
+        sights.Add(Look(game, "settings view, a choice refused"));
+
+        view.Press(SettingsEntry.Keys);
+        var keys = ui.KeysPage;
+        Assert.True(keys.IsOpen, "the keys page did not open");
+        sights.Add(Look(game, "keys page"));
+        keys.Press(KeysPageRow.Smash);
+        sights.Add(Look(game, "keys page, waiting for a key"));
+        // P is the pause's: refused, with a note.
+        keys.Handle(KeyDown(Keys.P, window));
+        Assert.NotNull(keys.Note);
+        sights.Add(Look(game, "keys page, a key refused"));
+        keys.Close();
+        view.Close();
+        game.Frames(1);
     }
 
     public static TheoryData<Language> OtherLanguages() => new(Languages.All.Where(l => l != Language.English));
@@ -142,6 +217,10 @@ public class LanguageTests : IDisposable
                 string english = key.Split(Captions.FewMark)[0];
                 Assert.True((!english.StartsWith(' ') || text.StartsWith(' ')) && (!english.EndsWith(' ') || text.EndsWith(' ')),
                     $"{language}: '{text}' for '{english}' loses a blank at an end");
+                // A format keeps each of its places, or the game fails as it fills them in.
+                foreach (var place in (ReadOnlySpan<string>)["{0}", "{1}"])
+                    Assert.True(english.Contains(place, StringComparison.Ordinal) == text.Contains(place, StringComparison.Ordinal),
+                        $"{language}: '{text}' for '{english}' loses or adds {place}");
             }
         }
     }

@@ -60,7 +60,7 @@ internal static class GermanCaptions
         ["WINDOW"] = "FENSTER",
         ["FULL SCREEN"] = "VOLLBILD",
         ["BORDERLESS"] = "RANDLOS",
-        ["MONITOR"] = "WIE MONITOR",
+        ["MONITOR"] = "BILDSCHIRM",
         ["UNLIMITED"] = "UNBEGRENZT",
         ["VSYNC"] = "VSYNC",
         ["NOT ON THIS MACHINE"] = "AUF DIESEM GERÄT NICHT",
