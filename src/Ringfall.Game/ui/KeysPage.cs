@@ -256,14 +256,15 @@ public sealed class KeysPage
                 continue;
             }
             float pad = box.Width * 0.05f;
-            commands.Add(Label(new ScreenRect(box.X + pad, box.Y, box.Width * 0.3f, box.Height), Caption(row), unit * 0.045f, ink, TextAlign.Left));
+            // The action's name, its key and its pad button, with room between them for the longer names of a language.
+            commands.Add(Label(new ScreenRect(box.X + pad, box.Y, box.Width * 0.31f, box.Height), Caption(row), unit * 0.045f, ink, TextAlign.Left));
             if (waiting)
             {
-                commands.Add(Label(new ScreenRect(box.X + box.Width * 0.35f, box.Y, box.Width * 0.6f, box.Height), Binding(row), unit * 0.036f, ink, TextAlign.Right));
+                commands.Add(Label(new ScreenRect(box.X + box.Width * 0.4f, box.Y, box.Width * 0.55f, box.Height), Binding(row), unit * 0.036f, ink, TextAlign.Right));
                 continue;
             }
-            commands.Add(Label(new ScreenRect(box.X + box.Width * 0.35f, box.Y, box.Width * 0.3f, box.Height), Binding(row), unit * 0.045f, ink, TextAlign.Center));
-            commands.Add(Label(new ScreenRect(box.X + box.Width * 0.65f, box.Y, box.Width * 0.3f, box.Height), PadBinding(row), unit * 0.04f, ink, TextAlign.Right));
+            commands.Add(Label(new ScreenRect(box.X + box.Width * 0.4f, box.Y, box.Width * 0.28f, box.Height), Binding(row), unit * 0.045f, ink, TextAlign.Center));
+            commands.Add(Label(new ScreenRect(box.X + box.Width * 0.7f, box.Y, box.Width * 0.25f, box.Height), PadBinding(row), unit * 0.04f, ink, TextAlign.Right));
         }
         if (RingShown)
         {
