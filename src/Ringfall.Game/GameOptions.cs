@@ -9,6 +9,9 @@ public sealed class GameOptions
     /// <summary>When not 0, the level to play instead of the stored one; the stored level then never advances.</summary>
     public int TestingLevel { get; init; }
 
+    /// <summary>The language of the system's locale: the captions' language until the player picks one.</summary>
+    public Language SystemLanguage { get; init; } = Language.English;
+
     /// <summary>The game's page in the app store, opened by the rate button (an http(s) link).</summary>
     public string StoreLink { get; init; } = DefaultStoreLink;
 

@@ -66,6 +66,7 @@ public static class RingfallGame
         Platform = platform ?? new QuietPlatformServices();
         Display = display ?? new QuietDisplayControl();
         world.MakeCurrent();
+        Captions.Use(LanguageSetting.Chosen);
         world.ReserveTasks(TasksAtOnce);
         MakeBehavioursStatics();
         EffectsContent.ReserveParticleBuffers(world);

@@ -13,13 +13,16 @@ internal sealed class DesktopGame : IDisposable
     public static readonly Vector2 Window = new(540f, 960f);
 
     public DesktopGame(string firstScene = RingfallGame.MenuScene, StandInAdNetwork? ads = null, bool pauseOnFocusLoss = true,
-        Func<World, InputState, InputState>? driver = null, Func<World, StandInAdNetwork>? makeAds = null, SettingsStore? settings = null)
+        Func<World, InputState, InputState>? driver = null, Func<World, StandInAdNetwork>? makeAds = null, SettingsStore? settings = null,
+        Vector2? window = null)
     {
+        Size = window ?? Window;
         Log = new GameLog(null, capture: true);
         World = new World(new WorldOptions { Log = Log, Settings = settings ?? new SettingsStore(), Seed = 3, StrictErrors = true });
         Ads = ads ?? makeAds?.Invoke(World);
         GameAds.Install(Ads ?? (IAdNetwork)new QuietAdNetwork());
         Input = new DesktopInput(World, WindowKeys, Ads, driver, pauseOnFocusLoss);
+        World.Ui.ScreenSize = Size;
         World.Scenes.SceneLoaded += name => ScenesLoaded.Add(name);
         RingfallGame.Install(World, new GameOptions { Levels = LevelFile.LoadBuiltIn(), FirstScene = firstScene }, Platform);
         Frames(2);
@@ -32,6 +35,9 @@ internal sealed class DesktopGame : IDisposable
     public RecordingWindow WindowKeys { get; } = new();
     public QuietPlatformServices Platform { get; } = new();
     public List<string> ScenesLoaded { get; } = new();
+
+    /// <summary>The window's size in pixels (<see cref="Window"/> unless another was given).</summary>
+    public Vector2 Size { get; }
 
     public Vector2 Pointer = Window / 2f;
     public bool Down;
@@ -49,7 +55,7 @@ internal sealed class DesktopGame : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            var seen = Input.Next(new DeviceFrame(new InputState(Down, Pointer, Held, Pad, Tapped), Focused, Window));
+            var seen = Input.Next(new DeviceFrame(new InputState(Down, Pointer, Held, Pad, Tapped), Focused, Size));
             Tapped = Keys.None;
             World.Frame(1f / 60f, seen);
             if (!World.Suspended) GameSawHeld.Add(World.Input.PointerHeld);
@@ -94,7 +100,7 @@ internal sealed class DesktopGame : IDisposable
 
     /// <summary>Clicks the middle of a button of the pause menu (it must be on offer).</summary>
     public void Click(PauseMenuItem item) =>
-        Click((Input.PauseMenu.ButtonBox(item, Window) ?? throw new InvalidOperationException($"{item} is not in the pause menu")).Center);
+        Click((Input.PauseMenu.ButtonBox(item, Size) ?? throw new InvalidOperationException($"{item} is not in the pause menu")).Center);
 
     public string Scene => World.Scenes.ActiveSceneName;
 

@@ -40,10 +40,10 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         // Dark letters on the card's left half: the labels.
         Assert.True(Count(p, new Engine.Color(0.12f, 0.14f, 0.25f), 0.07f, 0.28f, 0.48f, 0.7f, 40) > 3000, "the labels");
         // Both sliders filled to the end in the accent colour, at full volume by default (the card has
-        // eleven rows: KEYS stands above BACK).
-        Assert.True(Count(p, Accent, 0.52f, 0.31f, 0.77f, 0.33f, 20) > 400, "the sound volume's fill");
-        Assert.True(Count(p, Accent, 0.52f, 0.407f, 0.77f, 0.427f, 20) > 400, "the music volume's fill");
-        Assert.True(Count(p, Accent, 0.1f, 0.74f, 0.9f, 0.77f, 20) > 8000, "the BACK button");
+        // twelve rows: LANGUAGE and KEYS stand above BACK).
+        Assert.True(Count(p, Accent, 0.52f, 0.289f, 0.77f, 0.303f, 20) > 400, "the sound volume's fill");
+        Assert.True(Count(p, Accent, 0.52f, 0.387f, 0.77f, 0.399f, 20) > 400, "the music volume's fill");
+        Assert.True(Count(p, Accent, 0.1f, 0.765f, 0.9f, 0.795f, 20) > 8000, "the BACK button");
     }
 
     [Fact]

@@ -8,8 +8,11 @@ namespace Ringfall.Game.Tests;
 /// The settings view over the home menu, in the headless host: every entry changed by the mouse, by the
 /// keys alone and by the pad alone, stored, and found again after a restart of the game.
 /// </summary>
-public class SettingsViewTests
+public class SettingsViewTests : IDisposable
 {
+    // The captions' language outlives a world: the next test starts from English.
+    public void Dispose() => Captions.Use(Language.English);
+
     public enum Way { Mouse, Keys, Pad }
 
     private static SettingsView View => UiRoot.Instance!.Settings;
@@ -92,6 +95,7 @@ public class SettingsViewTests
             data.Add(SettingsEntry.Display, GraphicsSettings.WindowModeKey, (int)WindowMode.FullScreen, way);
             data.Add(SettingsEntry.FrameRate, GraphicsSettings.FrameCapKey, 120, way);
             data.Add(SettingsEntry.AntiAliasing, GraphicsSettings.AntiAliasingKey, 0, way);
+            data.Add(SettingsEntry.Language, LanguageSetting.Key, (int)Language.German, way);
         }
         return data;
     }

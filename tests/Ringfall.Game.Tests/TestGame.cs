@@ -10,7 +10,7 @@ internal sealed class TestGame : IDisposable
     public TestGame(IReadOnlyList<LevelConfig> levels, int seed = 1, int testingLevel = 0,
         SettingsStore? settings = null, float frameDelta = 1f / 60f, bool start = true,
         string firstScene = RingfallGame.PlayScene, IPlatformServices? platform = null, string? storeLink = null,
-        IAudioDevice? audio = null, bool captureLog = true)
+        IAudioDevice? audio = null, bool captureLog = true, Language systemLanguage = Language.English)
     {
         Log = new GameLog(null, capture: captureLog);
         Settings = settings ?? new SettingsStore();
@@ -20,7 +20,7 @@ internal sealed class TestGame : IDisposable
         RingfallGame.Install(World, new GameOptions
         {
             Levels = levels, TestingLevel = testingLevel, FirstScene = firstScene,
-            StoreLink = storeLink ?? GameOptions.DefaultStoreLink,
+            StoreLink = storeLink ?? GameOptions.DefaultStoreLink, SystemLanguage = systemLanguage,
         }, platform ?? new QuietPlatformServices());
         World.Scenes.SceneLoaded += name => { if (name == RingfallGame.PlayScene) PlayLoads++; };
         if (World.Scenes.ActiveSceneName == RingfallGame.PlayScene) PlayLoads = 1;

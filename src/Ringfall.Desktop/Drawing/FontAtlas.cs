@@ -1,10 +1,13 @@
+using Ringfall.Engine;
+using Ringfall.Game;
 using static Raylib_cs.Raylib;
 using R = Raylib_cs;
 
 namespace Ringfall.Desktop;
 
 /// <summary>
-/// A TrueType font as raylib draws it (the printable ASCII glyphs packed in one texture), with the
+/// A TrueType font as raylib draws it (the printable ASCII glyphs and the letters of the captions' languages
+/// packed in one texture), with the
 /// texture's smaller levels made on the CPU and uploaded with it. Letting the GL driver make them takes
 /// a tenth of a second for the 1024 x 1024 atlas under a software driver, on the way to the first frame.
 /// The glyphs, the atlas and its levels need no GL context (<see cref="Rasterize"/>, on any thread, while
@@ -12,8 +15,14 @@ namespace Ringfall.Desktop;
 /// </summary>
 internal static unsafe class FontAtlas
 {
-    private const int Glyphs = 95;
     private const int Padding = 4;
+
+    /// <summary>
+    /// The characters the atlas holds, in order: printable ASCII (names, numbers, links) and every other letter
+    /// of the caption tables. A character outside it is drawn as raylib's '?'.
+    /// </summary>
+    public static readonly int[] Codepoints = Enumerable.Range(32, 95)
+        .Concat(Captions.Letters().Where(c => c > '~').Select(c => (int)c)).Distinct().Order().ToArray();
 
     /// <summary>A font drawn on the CPU and not yet uploaded: its glyphs and rectangles pass to the font made of it.</summary>
     public sealed class Rasterized
@@ -26,24 +35,46 @@ internal static unsafe class FontAtlas
     /// <summary>The glyphs, the atlas and its smaller levels; null when the file is no font. Needs no window.</summary>
     public static Rasterized? Rasterize(byte[] ttf, int size)
     {
-        var font = new R.Font { BaseSize = size, GlyphCount = Glyphs, GlyphPadding = Padding };
+        int count = Codepoints.Length;
+        var font = new R.Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding };
         fixed (byte* data = ttf)
-            font.Glyphs = LoadFontData(data, ttf.Length, size, null, Glyphs, R.FontType.Default);
+        fixed (int* codepoints = Codepoints)
+            font.Glyphs = LoadFontData(data, ttf.Length, size, codepoints, count, R.FontType.Default);
         if (font.Glyphs == null) return null;
         R.Rectangle* recs = null;
-        var atlas = GenImageFontAtlas(font.Glyphs, &recs, Glyphs, size, Padding, 0);
+        var atlas = GenImageFontAtlas(font.Glyphs, &recs, count, size, Padding, 0);
         font.Recs = recs;
         if (atlas.Format != R.PixelFormat.UncompressedGrayAlpha) return new Rasterized { Font = font, Atlas = atlas };
         try
         {
-            var levels = MipChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, out int count);
+            var levels = MipChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, out int levelCount);
             return new Rasterized
             {
                 Font = font, Levels = levels,
-                Atlas = new R.Image { Width = atlas.Width, Height = atlas.Height, Mipmaps = count, Format = atlas.Format },
+                Atlas = new R.Image { Width = atlas.Width, Height = atlas.Height, Mipmaps = levelCount, Format = atlas.Format },
             };
         }
         finally { UnloadImage(atlas); }
+    }
+
+    /// <summary>
+    /// The width of a line in pixels, as raylib measures it once the font is uploaded (the glyphs' advances
+    /// scaled to the size, and the spacing between them), without a window; a character the atlas lacks
+    /// counts as raylib's '?'.
+    /// </summary>
+    public static float Width(Rasterized rasterized, ReadOnlySpan<char> text, float pixels)
+    {
+        if (text.IsEmpty) return 0f;
+        var font = rasterized.Font;
+        float units = 0f;
+        foreach (char c in text)
+        {
+            int index = Array.BinarySearch(Codepoints, (int)c);
+            if (index < 0) index = Array.BinarySearch(Codepoints, (int)'?');
+            var glyph = font.Glyphs[index];
+            units += glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+        }
+        return units * pixels / font.BaseSize + (text.Length - 1) * pixels * TextLayout.Spacing;
     }
 
     /// <summary>Makes the font's texture from what <see cref="Rasterize"/> drew; on the thread of the GL context.</summary>

@@ -59,7 +59,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>The bytes of the shipped font file, or null when the executable lacks it.</summary>
-    private static byte[]? ShippedFont()
+    internal static byte[]? ShippedFont()
     {
         using var stream = typeof(UiRenderer).Assembly.GetManifestResourceStream(FontResource);
         if (stream is null) return null;

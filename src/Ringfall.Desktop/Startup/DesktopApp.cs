@@ -196,7 +196,10 @@ internal static class DesktopApp
             log.Write($"data folder: removed what a copy that did not end left behind: {string.Join(", ", removed)}");
         var settings = new SettingsStore(Path.Combine(dataDir, SettingsFileName), log.Notice);
         // A testing level opens its gameplay scene at once; otherwise the game opens the home menu.
-        GameOptions MakeGameOptions() => new() { Levels = levels ?? LevelFile.LoadBuiltIn(), TestingLevel = options.Level };
+        GameOptions MakeGameOptions() => new()
+        {
+            Levels = levels ?? LevelFile.LoadBuiltIn(), TestingLevel = options.Level, SystemLanguage = SystemLanguage.Read(),
+        };
         AdSettings LoadAdSettings() => adSettings ?? AdSettingsFile.LoadBuiltIn();
 
         if (options.Headless) return RunHeadless(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver);

@@ -30,7 +30,7 @@ public static class NoteLayout
         Image(Full("Shade", holder.GameObject), new Color(0.02f, 0.03f, 0.07f, 0.6f));
         var card = Rect("Card", holder.GameObject, 0.5f, 0.5f, 0f, 0f, 860f, 560f);
         Image(card, new Color(1f, 1f, 1f, 0.97f), UiShape.Rounded, 0.15f);
-        Text(Rect("Question", card.GameObject, 0.5f, 1f, 0f, -60f, 760f, 160f), KeyCaptions.QuitQuestion, 110f, Ink, shadow: false);
+        Caption(Rect("Question", card.GameObject, 0.5f, 1f, 0f, -60f, 760f, 160f), KeyCaptions.QuitQuestion, 110f, Ink, shadow: false);
         view.NoButton = Choice("No Button", card, 190f, KeyCaptions.No, Accent, Color.White, view.No);
         view.NoButton.IsMain = true;
         view.YesButton = Choice("Yes Button", card, -190f, KeyCaptions.Yes, new Color(0.91f, 0.92f, 0.95f), Ink, view.Yes);
@@ -43,7 +43,7 @@ public static class NoteLayout
         var r = Rect(name, card.GameObject, 0.5f, 0f, x, 80f, 320f, 150f);
         Image(r, color, UiShape.Rounded, 0.4f);
         var button = Button(r, onClick);
-        Text(Full("Label", r.GameObject), caption, 80f, ink, shadow: false);
+        Caption(Full("Label", r.GameObject), caption, 80f, ink, shadow: false);
         return button;
     }
 

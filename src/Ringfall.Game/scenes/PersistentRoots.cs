@@ -53,15 +53,15 @@ public static class PersistentRoots
         Image(subtitle, SubtitleBacking, UiShape.Rounded, 0.5f);
         var line = Full("Label", subtitle.GameObject);
         line.SizeDelta = new Vector2(-60f, 0f);
-        Text(line, "HOLD TO SMASH  -  AVOID THE DARK", 46f, Color.White).ShrinkToFit = true;
+        Caption(line, "HOLD TO SMASH  -  AVOID THE DARK", 46f, Color.White);
 
         var play = Rect("Play Button", view.GameObject, 0.5f, 0f, 0f, 560f, 560f, 190f);
         Image(play, Accent, UiShape.Rounded, 0.5f);
         Button(play, menu.Play).IsMain = true;
-        Text(Full("Label", play.GameObject), "PLAY", 100f, Color.White);
+        Caption(Full("Label", play.GameObject), "PLAY", 100f, Color.White);
 
         var loading = Rect("Loading", view.GameObject, 0.5f, 0f, 0f, 760f, 600f, 90f);
-        Text(loading, "GET READY...", 56f, Color.White);
+        Caption(loading, "GET READY...", 56f, Color.White);
         loading.GameObject.SetActive(false);
         menu.GetReadyCaption = loading.GameObject;
 
@@ -71,9 +71,18 @@ public static class PersistentRoots
         var music = Switch("Music Switch", view.GameObject, 600f, menu.ToggleMusic);
         var pattern = Switch("Stripes Switch", view.GameObject, 770f, menu.ToggleDeadlyPattern);
         var shake = Switch("Shake Switch", view.GameObject, 940f, menu.ToggleShakeAndFlash);
+        // Beside the top switch, as wide as the names of the languages need: the language, pressed for the next one.
+        var language = Rect("Language Button", view.GameObject, 0.5f, 0f, -120f, 940f, 340f, 120f);
+        Image(language, new Color(1f, 1f, 1f, 0.94f), UiShape.Rounded, 0.5f);
+        Button(language, menu.ChooseNextLanguage);
+        var languageName = Full("Label", language.GameObject);
+        languageName.SizeDelta = new Vector2(-50f, 0f);
+        menu.LanguageName = Text(languageName, Languages.NativeName(Captions.Current), 56f, Ink, shadow: false);
+        menu.LanguageButtonRect = language;
+        language.LocalScale = Vector3.Zero;
         var keys = Switch("Keys Button", view.GameObject, 1110f, menu.OpenKeysPage);
         var keysLabel = Full("Label", keys.GameObject);
-        Text(keysLabel, KeyCaptions.OpenButton, 40f, Ink, shadow: false).ShrinkToFit = true;
+        Caption(keysLabel, KeyCaptions.OpenButton, 40f, Ink, shadow: false);
         keysLabel.SizeDelta = new Vector2(-24f, 0f);
         keys.LocalScale = Vector3.Zero;
         menu.KeysButtonRect = keys;
@@ -84,7 +93,7 @@ public static class PersistentRoots
         var settings = Rect("Settings View Button", view.GameObject, 0.5f, 0f, 0f, 95f, 480f, 100f);
         Image(settings, new Color(1f, 1f, 1f, 0.94f), UiShape.Rounded, 0.5f);
         Button(settings, menu.OpenSettings);
-        Text(Full("Label", settings.GameObject), SettingsCaptions.OpenButton, 54f, Accent, shadow: false).ShrinkToFit = true;
+        Caption(Full("Label", settings.GameObject), SettingsCaptions.OpenButton, 54f, Accent, shadow: false);
 
         menu.SoundButtonsRect = sound;
         menu.MusicButtonsRect = music;
@@ -126,7 +135,8 @@ public static class PersistentRoots
         var view = Full("Loading View", root);
         var loading = view.GameObject.AddComponent<LoadingView>();
         Text(Rect("Title", view.GameObject, 0.5f, 0.5f, 0f, 420f, 1000f, 200f), "RINGFALL", 150f, Color.White);
-        loading.LoadingText = Text(Rect("Caption", view.GameObject, 0.5f, 0.5f, -140f, -40f, 440f, 90f), "LOADING.", 64f, Color.White, TextAlign.Left);
+        // Its left edge stays where the dots began; a longer word in another language has room on the right.
+        loading.LoadingText = Text(Rect("Caption", view.GameObject, 0.5f, 0.5f, 0f, -40f, 720f, 90f), "LOADING.", 64f, Color.White, TextAlign.Left);
         loading.LoadingBar = Bar("Loading Bar", view.GameObject, 0.5f, 0.5f, 0f, -150f, 720f, 40f, Color.White);
         view.GameObject.SetActive(false);
         return loading;
@@ -150,7 +160,7 @@ public static class PersistentRoots
         var view = root.GameObject.AddComponent<ReviveView>();
         view.Group = root.GameObject.AddComponent<UiGroup>();
         Image(Full("Shade", root.GameObject), new Color(0.03f, 0.03f, 0.08f, 0.55f));
-        Text(Rect("Title", root.GameObject, 0.5f, 0.5f, 0f, 470f, 1000f, 140f), "CONTINUE?", 110f, Color.White);
+        Caption(Rect("Title", root.GameObject, 0.5f, 0.5f, 0f, 470f, 1000f, 140f), "CONTINUE?", 110f, Color.White);
         var count = Rect("Count", root.GameObject, 0.5f, 0.5f, -500f, 200f, 400f, 300f);
         // The dial around the number, over a faint track of the whole way round; it slides in with the number.
         Image(Rect("Dial Track", count.GameObject, 0.5f, 0.5f, 0f, 0f, 340f, 340f), new Color(1f, 1f, 1f, 0.22f), UiShape.Ring).Outline = 20f;
@@ -165,8 +175,8 @@ public static class PersistentRoots
         icon.Pivot = new Vector2(0f, 0.5f);
         if (art.Video is not null) Image(icon, Color.White, UiShape.Rectangle, 0f, art.Video);
         var label = Rect("Label", revive.GameObject, 0.5f, 0.5f, 50f, 0f, 440f, 150f);
-        Text(label, "REVIVE", 90f, Color.White);
-        Text(Rect("Hint", root.GameObject, 0.5f, 0.5f, 0f, -290f, 1000f, 70f), "WATCH A VIDEO TO PLAY ON", 44f, new Color(1f, 1f, 1f, 0.85f));
+        Caption(label, "REVIVE", 90f, Color.White);
+        Caption(Rect("Hint", root.GameObject, 0.5f, 0.5f, 0f, -290f, 1000f, 70f), "WATCH A VIDEO TO PLAY ON", 44f, new Color(1f, 1f, 1f, 0.85f));
 
         var close = RoundButton("Close Button", root.GameObject, 0.5f, 0.5f, 0f, -470f, 140f, art.Close, "X", view.DeclineRevive);
         view.ReviveButton = revive;
@@ -208,7 +218,7 @@ public static class PersistentRoots
     {
         var r = Rect(name, parent, 0.5f, 0.5f, 0f, -260f, 900f, 130f);
         Image(r, new Color(1f, 1f, 1f, 0.16f), UiShape.Rounded, 0.5f);
-        Text(Full("Label", r.GameObject), text, 72f, Color.White);
+        Caption(Full("Label", r.GameObject), text, 72f, Color.White);
         r.LocalScale = Vector3.Zero;
         return r;
     }

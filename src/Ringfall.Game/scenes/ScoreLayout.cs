@@ -24,7 +24,7 @@ public static class ScoreLayout
         var hintView = hint.GameObject.AddComponent<HoldHint>();
         var line = Rect("Hint Text", hint.GameObject, 0.5f, 0f, 0f, 420f, 1040f, 110f);
         Image(line, new Color(0.05f, 0.06f, 0.12f, 0.45f), UiShape.Rounded, 0.5f);
-        Text(Full("Label", line.GameObject), HoldHint.Caption, 58f, Color.White);
+        Caption(Full("Label", line.GameObject), HoldHint.Caption, 58f, Color.White);
         hintView.HintView = line.GameObject;
         line.GameObject.SetActive(false);
     }

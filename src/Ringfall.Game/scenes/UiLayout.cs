@@ -29,10 +29,22 @@ public static class UiLayout
         return go.AddComponent<UiRect>().Stretch();
     }
 
+    /// <summary>
+    /// A label; its letters shrink where a line (a caption in a longer language, a long number) would leave
+    /// its rectangle.
+    /// </summary>
     public static UiText Text(UiRect rect, string text, float size, Color color, TextAlign align = TextAlign.Center, bool shadow = true)
     {
         var t = rect.GameObject.AddComponent<UiText>();
-        t.Text = text; t.FontSize = size; t.Color = color; t.Align = align; t.Shadow = shadow;
+        t.Text = text; t.FontSize = size; t.Color = color; t.Align = align; t.Shadow = shadow; t.ShrinkToFit = true;
+        return t;
+    }
+
+    /// <summary>A label of a fixed caption, written in English and shown in the player's language.</summary>
+    public static UiText Caption(UiRect rect, string english, float size, Color color, TextAlign align = TextAlign.Center, bool shadow = true)
+    {
+        var t = Text(rect, Captions.Of(english), size, color, align, shadow);
+        rect.GameObject.AddComponent<CaptionText>().English = english;
         return t;
     }
 

@@ -37,13 +37,13 @@ public static class GraphicsSettings
     public static bool AntiAliasing => Settings.GetInt(AntiAliasingKey, 1) != 0;
 
     public static bool SetWindowMode(WindowMode mode) =>
-        Apply(RingfallGame.Display.TrySetWindowMode(mode), WindowModeKey, (int)mode, "window mode", Caption(mode), Caption(WindowMode));
+        Apply(RingfallGame.Display.TrySetWindowMode(mode), WindowModeKey, (int)mode, "window mode", Caption(mode), Caption(WindowMode), ShownCaption(mode), ShownCaption(WindowMode));
 
     public static bool SetFrameCap(int cap) =>
-        Apply(RingfallGame.Display.TrySetFrameCap(cap), FrameCapKey, cap, "frame cap", FrameCapCaption(cap), FrameCapCaption(FrameCap));
+        Apply(RingfallGame.Display.TrySetFrameCap(cap), FrameCapKey, cap, "frame cap", FrameCapCaption(cap), FrameCapCaption(FrameCap), ShownFrameCapCaption(cap), ShownFrameCapCaption(FrameCap));
 
     public static bool SetAntiAliasing(bool on) =>
-        Apply(RingfallGame.Display.TrySetAntiAliasing(on), AntiAliasingKey, on ? 1 : 0, "anti-aliasing", OnOff(on), OnOff(AntiAliasing));
+        Apply(RingfallGame.Display.TrySetAntiAliasing(on), AntiAliasingKey, on ? 1 : 0, "anti-aliasing", OnOff(on), OnOff(AntiAliasing), Captions.Of(OnOff(on)), Captions.Of(OnOff(AntiAliasing)));
 
     /// <summary>Applies the stored choices at start-up; one the machine cannot do is left for the default, with a log line.</summary>
     public static void ApplyStored(IDisplayControl display)
@@ -61,7 +61,8 @@ public static class GraphicsSettings
         if (!display.TrySetAntiAliasing(AntiAliasing)) Log.Write("settings: anti-aliasing cannot be changed here");
     }
 
-    private static bool Apply(bool took, string key, int value, string what, string wanted, string kept)
+    /// <summary>Stores a choice that took; one that did not is logged in English and said in a note in the player's language (<paramref name="shownWanted"/>, <paramref name="shownKept"/>).</summary>
+    private static bool Apply(bool took, string key, int value, string what, string wanted, string kept, string shownWanted, string shownKept)
     {
         if (took)
         {
@@ -70,8 +71,8 @@ public static class GraphicsSettings
             return true;
         }
         Log.Write("settings: " + what + " " + wanted.ToLowerInvariant() + " did not work here, kept " + kept.ToLowerInvariant());
-        string line = string.Format(SettingsCaptions.DidNotWork, wanted, kept);
-        UiRoot.Instance?.ShowNote(SettingsCaptions.NotPossibleHeading, line);
+        string line = string.Format(System.Globalization.CultureInfo.InvariantCulture, Captions.Of(SettingsCaptions.DidNotWork), shownWanted, shownKept);
+        UiRoot.Instance?.ShowNote(Captions.Of(SettingsCaptions.NotPossibleHeading), line);
         UiRoot.Instance?.Settings.ShowNote(line);
         return false;
     }
@@ -94,6 +95,13 @@ public static class GraphicsSettings
         144 => "144",
         _ => cap.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
+
+    /// <summary>The window mode's caption in the player's language.</summary>
+    public static string ShownCaption(WindowMode mode) => Captions.Of(Caption(mode));
+
+    /// <summary>The frame cap's caption in the player's language (a number stays as it is).</summary>
+    public static string ShownFrameCapCaption(int cap) =>
+        cap is MonitorRate or Unlimited or VerticalSync ? Captions.Of(FrameCapCaption(cap)) : FrameCapCaption(cap);
 
     private static string OnOff(bool on) => on ? SettingsCaptions.On : SettingsCaptions.Off;
 }

@@ -80,6 +80,20 @@ public static class KeyCaptions
         _ => key.ToString(),
     };
 
+    /// <summary>A key's name in the player's language (a letter or digit is itself).</summary>
+    public static string ShownKeyName(Keys key)
+    {
+        string name = KeyName(key);
+        return name.Length > 1 ? Captions.Of(name) : name;
+    }
+
+    /// <summary>A pad button's name in the player's language (a face button's letter is itself).</summary>
+    public static string ShownPadName(PadButtons button)
+    {
+        string name = PadName(button);
+        return name.Length > 1 ? Captions.Of(name) : name;
+    }
+
     private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     /// <summary>A pad button's name as the keys page shows it.</summary>

@@ -185,12 +185,12 @@ public sealed class KeysPage
 
     private static string Name(KeyAction action) => action.ToString().ToLowerInvariant();
 
-    /// <summary>What the row's right side says: the key and the pad button, or that it waits for one.</summary>
+    /// <summary>What the row's right side says, in the player's language: the key, or that it waits for one.</summary>
     public string Binding(KeysPageRow row)
     {
         if (row is KeysPageRow.Reset or KeysPageRow.Done) return "";
         var action = (KeyAction)(int)row;
-        return Waits == action ? KeyCaptions.PressAKey : KeyCaptions.KeyName(KeyBindings.Key(_world.Settings, action));
+        return Waits == action ? Captions.Of(KeyCaptions.PressAKey) : KeyCaptions.ShownKeyName(KeyBindings.Key(_world.Settings, action));
     }
 
     /// <summary>The pad button of the row's action, or "" (none for RESET and DONE, or while the row waits).</summary>
@@ -198,15 +198,16 @@ public sealed class KeysPage
     {
         if (row is KeysPageRow.Reset or KeysPageRow.Done) return "";
         var action = (KeyAction)(int)row;
-        return Waits == action ? "" : KeyCaptions.PadName(KeyBindings.PadButton(_world.Settings, action));
+        return Waits == action ? "" : KeyCaptions.ShownPadName(KeyBindings.PadButton(_world.Settings, action));
     }
 
-    public static string Caption(KeysPageRow row) => row switch
+    /// <summary>The row's caption in the player's language.</summary>
+    public static string Caption(KeysPageRow row) => Captions.Of(row switch
     {
         KeysPageRow.Reset => KeyCaptions.ResetToDefaults,
         KeysPageRow.Done => KeyCaptions.Done,
         _ => KeyCaptions.Action((KeyAction)(int)row),
-    };
+    });
 
     // ---- layout and drawing, in window pixels (the pause menu's card and rows) ----
 
@@ -232,7 +233,7 @@ public sealed class KeysPage
         commands.Add(Shape(new ScreenRect(0, 0, window.X, window.Y), Dim, UiShape.Rectangle, 0f));
         var card = PauseMenu.CardFor(AllRows.Length, window);
         commands.Add(Shape(card, Card, UiShape.Rounded, 0.06f));
-        commands.Add(Label(new ScreenRect(card.X, card.Y + unit * 0.03f, card.Width, unit * 0.15f), KeyCaptions.Title, unit * 0.1f, Ink, TextAlign.Center));
+        commands.Add(Label(new ScreenRect(card.X, card.Y + unit * 0.03f, card.Width, unit * 0.15f), Captions.Of(KeyCaptions.Title), unit * 0.1f, Ink, TextAlign.Center));
         foreach (var row in AllRows)
         {
             var box = RowBox(row, window);
@@ -246,14 +247,15 @@ public sealed class KeysPage
                 continue;
             }
             float pad = box.Width * 0.05f;
-            commands.Add(Label(new ScreenRect(box.X + pad, box.Y, box.Width * 0.3f, box.Height), Caption(row), unit * 0.045f, ink, TextAlign.Left));
+            // The action's name, its key and its pad button, with room between them for the longer names of a language.
+            commands.Add(Label(new ScreenRect(box.X + pad, box.Y, box.Width * 0.31f, box.Height), Caption(row), unit * 0.045f, ink, TextAlign.Left));
             if (waiting)
             {
-                commands.Add(Label(new ScreenRect(box.X + box.Width * 0.35f, box.Y, box.Width * 0.6f, box.Height), Binding(row), unit * 0.036f, ink, TextAlign.Right));
+                commands.Add(Label(new ScreenRect(box.X + box.Width * 0.4f, box.Y, box.Width * 0.55f, box.Height), Binding(row), unit * 0.036f, ink, TextAlign.Right));
                 continue;
             }
-            commands.Add(Label(new ScreenRect(box.X + box.Width * 0.35f, box.Y, box.Width * 0.3f, box.Height), Binding(row), unit * 0.045f, ink, TextAlign.Center));
-            commands.Add(Label(new ScreenRect(box.X + box.Width * 0.65f, box.Y, box.Width * 0.3f, box.Height), PadBinding(row), unit * 0.04f, ink, TextAlign.Right));
+            commands.Add(Label(new ScreenRect(box.X + box.Width * 0.4f, box.Y, box.Width * 0.28f, box.Height), Binding(row), unit * 0.045f, ink, TextAlign.Center));
+            commands.Add(Label(new ScreenRect(box.X + box.Width * 0.7f, box.Y, box.Width * 0.25f, box.Height), PadBinding(row), unit * 0.04f, ink, TextAlign.Right));
         }
         if (RingShown)
         {
@@ -263,7 +265,7 @@ public sealed class KeysPage
             commands.Add(ring);
         }
         commands.Add(Label(new ScreenRect(card.X, card.Y + card.Height - unit * (HintHeight - 0.01f), card.Width, unit * (HintHeight - 0.03f)),
-            Note ?? KeyCaptions.Hint, unit * (Note is null ? 0.024f : 0.04f), Note is null ? Hint : UiLayout.Accent, TextAlign.Center));
+            Captions.Of(Note ?? KeyCaptions.Hint), unit * (Note is null ? 0.024f : 0.04f), Note is null ? Hint : UiLayout.Accent, TextAlign.Center));
     }
 
     private static UiDrawCommand Shape(ScreenRect r, Color color, UiShape shape, float roundness) => new()

@@ -18,7 +18,8 @@ public sealed class LoadingView : Behaviour
         StartTask(_fillLoadingBar);
     }
 
-    public void SetLoadingText(string text) => LoadingText.Text = text;
+    /// <summary>Shows <paramref name="text"/>, an English caption, in the player's language.</summary>
+    public void SetLoadingText(string text) => LoadingText.Text = Captions.Of(text);
 
     /// <summary>Asks the loader to load in 1.6 s, and fills the bar to 0.99 over 1.5 s.</summary>
     private sealed class FillBar(LoadingView view) : Routine

@@ -8,7 +8,7 @@ namespace Ringfall.Game;
 /// deadly slices' stripes and the screen shake and flashes and the button of the keys page (shortcuts of
 /// the settings view), the settings view itself, rate, share and quit (which asks first).
 /// </summary>
-public sealed class MenuView : Behaviour
+public sealed class MenuView : Behaviour, IShowsCaptions
 {
     private readonly DelayedCall _waitForLoading;
 
@@ -28,6 +28,8 @@ public sealed class MenuView : Behaviour
     public GameObject ShakeOnButtonView = null!;
     public GameObject ShakeOffButtonView = null!;
     public GameObject GetReadyCaption = null!;
+    public UiRect LanguageButtonRect = null!;
+    public UiText LanguageName = null!;
 
     private int _settingButtonTurn = 1;
     private int _servicesButtonTurn = 1;
@@ -45,6 +47,18 @@ public sealed class MenuView : Behaviour
         // A press of play left the indicator on when the menu was left; back on the menu nothing is loading.
         GetReadyCaption.SetActive(false);
         ShowSwitches();
+        ShowCaptions();
+    }
+
+    /// <summary>The language button names the language the captions are in.</summary>
+    public void ShowCaptions() => LanguageName.Text = Languages.NativeName(Captions.Current);
+
+    /// <summary>Shows every caption in the next language at once, and stores it.</summary>
+    public void ChooseNextLanguage()
+    {
+        Ui.PlayClickButtonSound();
+        LanguageSetting.ChooseNext();
+        Log.Write("language: " + Languages.Code(Captions.Current));
     }
 
     public void Play()
@@ -164,6 +178,7 @@ public sealed class MenuView : Behaviour
             Ui.ScaleRect(MusicButtonsRect, Vector2.Zero, Vector2.One, 1f);
             Ui.ScaleRect(PatternButtonsRect, Vector2.Zero, Vector2.One, 1f);
             Ui.ScaleRect(ShakeButtonsRect, Vector2.Zero, Vector2.One, 1f);
+            Ui.ScaleRect(LanguageButtonRect, Vector2.Zero, Vector2.One, 1f);
             Ui.ScaleRect(KeysButtonRect, Vector2.Zero, Vector2.One, 1f);
         }
         else
@@ -172,6 +187,7 @@ public sealed class MenuView : Behaviour
             Ui.ScaleRect(MusicButtonsRect, Vector2.One, Vector2.Zero, 1f);
             Ui.ScaleRect(PatternButtonsRect, Vector2.One, Vector2.Zero, 1f);
             Ui.ScaleRect(ShakeButtonsRect, Vector2.One, Vector2.Zero, 1f);
+            Ui.ScaleRect(LanguageButtonRect, Vector2.One, Vector2.Zero, 1f);
             Ui.ScaleRect(KeysButtonRect, Vector2.One, Vector2.Zero, 1f);
         }
     }

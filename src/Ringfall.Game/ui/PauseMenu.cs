@@ -235,8 +235,10 @@ public sealed class PauseMenu
         if (UiRoot.Instance?.HomeView is { IsActiveAndEnabled: true } menu) menu.ShowSwitches();
     }
 
-    /// <summary>The button's caption; the switches say how they stand.</summary>
-    public static string Caption(PauseMenuItem item) => item switch
+    /// <summary>The button's caption in the player's language; the switches say how they stand.</summary>
+    public static string Caption(PauseMenuItem item) => Captions.Of(EnglishCaption(item));
+
+    private static string EnglishCaption(PauseMenuItem item) => item switch
     {
         PauseMenuItem.Resume => "RESUME",
         PauseMenuItem.Restart => "RESTART LEVEL",
@@ -309,7 +311,7 @@ public sealed class PauseMenu
         commands.Add(Shape(new ScreenRect(0, 0, window.X, window.Y), Dim, UiShape.Rectangle, 0f));
         var card = CardBox(window);
         commands.Add(Shape(card, Card, UiShape.Rounded, 0.06f));
-        commands.Add(Label(new ScreenRect(card.X, card.Y + unit * 0.03f, card.Width, unit * 0.15f), Title, unit * 0.1f, Ink));
+        commands.Add(Label(new ScreenRect(card.X, card.Y + unit * 0.03f, card.Width, unit * 0.15f), Captions.Of(Title), unit * 0.1f, Ink));
         foreach (var item in _items)
         {
             var box = ButtonBox(item, window)!.Value;
@@ -325,7 +327,7 @@ public sealed class PauseMenu
             commands.Add(ring);
         }
         commands.Add(Label(new ScreenRect(card.X, card.Y + card.Height - unit * (Layout.HintHeight - 0.01f), card.Width, unit * (Layout.HintHeight - 0.03f)),
-            KeysHint, unit * 0.024f, Hint));
+            Captions.Of(KeysHint), unit * 0.024f, Hint));
     }
 
     private static UiDrawCommand Shape(ScreenRect r, Color color, UiShape shape, float roundness) => new()

@@ -8,7 +8,7 @@ namespace Ringfall.Game;
 /// over its backdrop as it is shown; the result and the next level slide in as they always did, but each
 /// is drawn only once it is whole on the window and fades in from there, so no cut word is ever read.
 /// </summary>
-public sealed class ResultView : Behaviour
+public sealed class ResultView : Behaviour, IShowsCaptions
 {
     /// <summary>Seconds the view takes to fade in, and a sliding line once it is whole on the window.</summary>
     public const float FadeInTime = 0.25f, ArrivalFadeTime = 0.15f;
@@ -36,7 +36,7 @@ public sealed class ResultView : Behaviour
     private static UiRoot Ui => UiRoot.Instance!;
 
     // Written over a string made once: the result screen allocates no text.
-    private readonly TextBuffer _nextLevelLine = new(24);
+    private readonly TextBuffer _nextLevelLine = new(40);
 
     public void OnShow()
     {
@@ -57,7 +57,17 @@ public sealed class ResultView : Behaviour
         Ui.MoveRect(HomeButtonRect, HomeButtonRect.AnchoredPosition, new Vector2(30f, HomeButtonRect.AnchoredPosition.Y), 0.5f);
         // The level a tap plays: the stored one, or the one asked for on the command line (which stays).
         int level = StoredLevel.NextToPlay(RingfallGame.Options.TestingLevel, Settings.GetInt(SettingsKey.SavedLevel, 0));
-        NextLevelText.Text = _nextLevelLine.Clear().Append("NEXT LEVEL: ").Append(level).ToText();
+        NextLevelText.Text = _nextLevelLine.Clear().Append(Captions.Of("NEXT LEVEL: ")).Append(level).ToText();
+    }
+
+    /// <summary>The result's caption and the next level's line, written again where the view is on show.</summary>
+    public void ShowCaptions()
+    {
+        if (!GameObject.ActiveInHierarchy || LevelManager.Instance is not { } manager) return;
+        if (manager.IngameState == GameState.LevelCompleted) LevelResultText.Text = Captions.Of("LEVEL COMPLETED");
+        else if (manager.IngameState == GameState.GameOver) LevelResultText.Text = Captions.Of("LEVEL FAILED ");
+        int level = StoredLevel.NextToPlay(RingfallGame.Options.TestingLevel, Settings.GetInt(SettingsKey.SavedLevel, 0));
+        NextLevelText.Text = _nextLevelLine.Clear().Append(Captions.Of("NEXT LEVEL: ")).Append(level).ToText();
     }
 
     protected override void OnUpdate()
@@ -108,7 +118,7 @@ public sealed class ResultView : Behaviour
     /// <summary>The result's caption in its colour over its backdrop, and the one prompt of the two that goes with it, growing in.</summary>
     private void ShowResult(string caption, Color colour, Color background, UiRect prompt, UiRect otherPrompt)
     {
-        LevelResultText.Text = caption;
+        LevelResultText.Text = Captions.Of(caption);
         LevelResultText.Color = colour;
         ResultBackground.Color = background;
         otherPrompt.GameObject.SetActive(false);

@@ -10,7 +10,7 @@ namespace Ringfall.Game;
 /// again with its own points). Texts change only when the score does, so a frame without a break costs
 /// no allocation.
 /// </summary>
-public sealed class ScoreHud : Behaviour
+public sealed class ScoreHud : Behaviour, IShowsCaptions
 {
     /// <summary>How long a "+N" stays, seconds.</summary>
     public const float GainSeconds = 0.6f;
@@ -33,10 +33,22 @@ public sealed class ScoreHud : Behaviour
     private float _gainAge;
     private Vector2 _gainAnchor;
 
-    // The combo's captions repeat from one break to the next: each is made once. The "+N"s are written over in place.
-    private static readonly string[] ComboCaptions = Enumerable.Range(0, LevelScore.MaxMultiplier + 1)
-        .Select(m => "COMBO x" + m.ToString(CultureInfo.InvariantCulture)).ToArray();
+    // The combo's captions repeat from one break to the next: each is made once, in every language, before
+    // the first frame. The "+N"s are written over in place.
+    private static readonly string[][] ComboCaptionsByLanguage = Languages.All.Select(MakeComboCaptions).ToArray();
+
+    private static string[] ComboCaptions => ComboCaptionsByLanguage[(int)Captions.Current];
+
+    private static string[] MakeComboCaptions(Language language)
+    {
+        const string english = "COMBO x";
+        string combo = Captions.Table(language).GetValueOrDefault(english, english);
+        return Enumerable.Range(0, LevelScore.MaxMultiplier + 1).Select(m => combo + m.ToString(CultureInfo.InvariantCulture)).ToArray();
+    }
     private readonly NumberText _gainDigits = new("+");
+
+    /// <summary>The combo's caption is written again in the next frame.</summary>
+    public void ShowCaptions() => _shownMultiplier = -1;
 
     // The texts follow the score after the frame's steps, so a break shows in the frame it happens in.
     protected override void OnEnable() => StartTask(_follow);

@@ -20,12 +20,15 @@ public static class SettingsCaptions
     public const string Display = "DISPLAY";
     public const string FrameRate = "FRAME RATE";
     public const string AntiAliasing = "ANTI-ALIASING";
+    public const string Language = "LANGUAGE";
     public const string Keys = "KEYS";
     public const string Back = "BACK";
 
     public const string On = "ON";
     public const string Off = "OFF";
     public const string Open = "OPEN";
+    /// <summary>After a volume's number: "50 %".</summary>
+    public const string PercentSuffix = " %";
 
     public const string Windowed = "WINDOW";
     public const string FullScreen = "FULL SCREEN";

@@ -4,12 +4,13 @@ using Ringfall.Engine;
 namespace Ringfall.Game;
 
 /// <summary>The entries of the settings view, top to bottom.</summary>
-public enum SettingsEntry { Sound, SoundVolume, Music, MusicVolume, DeadlyStripes, ShakeAndFlash, Display, FrameRate, AntiAliasing, Keys, Back }
+public enum SettingsEntry { Sound, SoundVolume, Music, MusicVolume, DeadlyStripes, ShakeAndFlash, Display, FrameRate, AntiAliasing, Language, Keys, Back }
 
 /// <summary>
 /// Every setting on one card, each entry's label beside its control: the sound and music switches with
 /// their volume levels (sliders in steps of 10 %), the two switches that are easier on the eyes, and the
-/// display's window mode, frame cap and anti-aliasing. It opens from the home menu and from the pause
+/// display's window mode, frame cap and anti-aliasing, and the language of every caption (the view's own
+/// too, at once). It opens from the home menu and from the pause
 /// menu and stands over them until BACK, Escape or the pad's B.
 /// <para>
 /// Like the pause menu it is no scene object: it is handed each frame's keys, pad and mouse (by the UI
@@ -37,8 +38,9 @@ public sealed class SettingsView
     private static readonly Color Plain = new(0.91f, 0.92f, 0.95f);
     private static readonly Color Track = new(0.82f, 0.84f, 0.9f);
 
-    // "0 %" to "100 %", made once: the view draws every frame and must not build strings.
-    private static readonly string[] Percent = MakePercents();
+    // "0 %" to "100 %", made once for the log and for each language: the view draws every frame and must not build strings.
+    private static readonly string[] Percent = MakePercents(SettingsCaptions.PercentSuffix);
+    private static readonly string[][] ShownPercent = Languages.All.Select(l => MakePercents(Captions.Table(l)[SettingsCaptions.PercentSuffix])).ToArray();
 
     private readonly World _world;
     private readonly List<SettingsEntry> _entries = new(12);
@@ -93,6 +95,7 @@ public sealed class SettingsView
         _entries.Add(SettingsEntry.Display);
         _entries.Add(SettingsEntry.FrameRate);
         _entries.Add(SettingsEntry.AntiAliasing);
+        _entries.Add(SettingsEntry.Language);
         if (KeysPageRequested is not null) _entries.Add(SettingsEntry.Keys);
         _entries.Add(SettingsEntry.Back);
         Focus = _entries[0];
@@ -285,6 +288,11 @@ public sealed class SettingsView
                 Click();
                 GraphicsSettings.SetAntiAliasing(!GraphicsSettings.AntiAliasing);
                 break;
+            case SettingsEntry.Language:
+                Click();
+                LanguageSetting.Choose(Languages.All[UiNavigation.Move((int)Captions.Current, step, Languages.All.Length)]);
+                Log.Write("settings: language " + Languages.Code(Captions.Current));
+                break;
         }
         if (UiRoot.Instance?.HomeView is { } menu && menu.Exists()) menu.ShowSwitches();
     }
@@ -325,34 +333,36 @@ public sealed class SettingsView
         SettingsEntry.Display => SettingsCaptions.Display,
         SettingsEntry.FrameRate => SettingsCaptions.FrameRate,
         SettingsEntry.AntiAliasing => SettingsCaptions.AntiAliasing,
+        SettingsEntry.Language => SettingsCaptions.Language,
         SettingsEntry.Keys => SettingsCaptions.Keys,
         _ => SettingsCaptions.Back,
     };
 
-    /// <summary>What the entry's control says now: ON or OFF, the level, the choice.</summary>
+    /// <summary>What the entry's control says now, in the player's language: ON or OFF, the level, the choice (a language by its own name).</summary>
     public static string Value(SettingsEntry entry) => entry switch
     {
         SettingsEntry.Sound => OnOff(Sound?.IsSoundOff() != true),
-        SettingsEntry.SoundVolume => Percent[SoundManager.SoundLevel / VolumeStep],
+        SettingsEntry.SoundVolume => ShownPercent[(int)Captions.Current][SoundManager.SoundLevel / VolumeStep],
         SettingsEntry.Music => OnOff(Sound?.IsMusicOff() != true),
-        SettingsEntry.MusicVolume => Percent[SoundManager.MusicLevel / VolumeStep],
+        SettingsEntry.MusicVolume => ShownPercent[(int)Captions.Current][SoundManager.MusicLevel / VolumeStep],
         SettingsEntry.DeadlyStripes => OnOff(AccessSettings.DeadlyPattern),
         SettingsEntry.ShakeAndFlash => OnOff(AccessSettings.ShakeAndFlash),
-        SettingsEntry.Display => GraphicsSettings.Caption(GraphicsSettings.WindowMode),
-        SettingsEntry.FrameRate => GraphicsSettings.FrameCapCaption(GraphicsSettings.FrameCap),
+        SettingsEntry.Display => GraphicsSettings.ShownCaption(GraphicsSettings.WindowMode),
+        SettingsEntry.FrameRate => GraphicsSettings.ShownFrameCapCaption(GraphicsSettings.FrameCap),
         SettingsEntry.AntiAliasing => OnOff(GraphicsSettings.AntiAliasing),
-        SettingsEntry.Keys => SettingsCaptions.Open,
+        SettingsEntry.Language => Languages.NativeName(Captions.Current),
+        SettingsEntry.Keys => Captions.Of(SettingsCaptions.Open),
         _ => "",
     };
 
-    private static string OnOff(bool on) => on ? SettingsCaptions.On : SettingsCaptions.Off;
+    private static string OnOff(bool on) => Captions.Of(on ? SettingsCaptions.On : SettingsCaptions.Off);
 
     private static string Name(SettingsEntry entry) => Label(entry).ToLowerInvariant();
 
-    private static string[] MakePercents()
+    private static string[] MakePercents(string suffix)
     {
         var texts = new string[SoundManager.FullLevel / VolumeStep + 1];
-        for (int i = 0; i < texts.Length; i++) texts[i] = (i * VolumeStep).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        for (int i = 0; i < texts.Length; i++) texts[i] = (i * VolumeStep).ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
         return texts;
     }
 
@@ -421,7 +431,7 @@ public sealed class SettingsView
         commands.Add(Shape(new ScreenRect(0, 0, window.X, window.Y), Dim, UiShape.Rectangle, 0f));
         var card = CardBox(window);
         commands.Add(Shape(card, Card, UiShape.Rounded, 0.05f));
-        commands.Add(Text(new ScreenRect(card.X, card.Y + unit * 0.025f, card.Width, unit * 0.1f), SettingsCaptions.Title, unit * 0.075f, Ink, TextAlign.Center));
+        commands.Add(Text(new ScreenRect(card.X, card.Y + unit * 0.025f, card.Width, unit * 0.1f), Captions.Of(SettingsCaptions.Title), unit * 0.075f, Ink, TextAlign.Center));
         for (int i = 0; i < rows; i++)
         {
             var entry = _entries[i];
@@ -429,10 +439,10 @@ public sealed class SettingsView
             {
                 var back = RowFor(i, rows, window);
                 commands.Add(Shape(back, UiLayout.Accent, UiShape.Rounded, 0.3f));
-                commands.Add(Text(back, SettingsCaptions.Back, unit * 0.042f, Color.White, TextAlign.Center));
+                commands.Add(Text(back, Captions.Of(SettingsCaptions.Back), unit * 0.042f, Color.White, TextAlign.Center));
                 continue;
             }
-            commands.Add(Text(LabelFor(i, rows, window), Label(entry), unit * 0.036f, Ink, TextAlign.Left));
+            commands.Add(Text(LabelFor(i, rows, window), Captions.Of(Label(entry)), unit * 0.036f, Ink, TextAlign.Left));
             var control = ControlFor(i, rows, window);
             commands.Add(Shape(control, Plain, UiShape.Rounded, 0.3f));
             if (IsSlider(entry))
@@ -455,7 +465,7 @@ public sealed class SettingsView
             commands.Add(ring);
         }
         var hint = new ScreenRect(card.X + unit * 0.03f, card.Y + card.Height - unit * (Layout.HintHeight - 0.01f), card.Width - unit * 0.06f, unit * (Layout.HintHeight - 0.03f));
-        commands.Add(Text(hint, Note ?? SettingsCaptions.Hint, unit * 0.024f, Note is null ? Hint : Ink, TextAlign.Center));
+        commands.Add(Text(hint, Note ?? Captions.Of(SettingsCaptions.Hint), unit * 0.024f, Note is null ? Hint : Ink, TextAlign.Center));
     }
 
     private static UiDrawCommand Shape(ScreenRect r, Color color, UiShape shape, float roundness) => new()

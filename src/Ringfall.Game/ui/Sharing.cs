@@ -25,8 +25,9 @@ public static class Sharing
 
     /// <summary>The line shared for a level reached and a best score, if there is one.</summary>
     public static string Line(int levelReached, int? bestScore) => bestScore is { } best
-        ? string.Create(CultureInfo.InvariantCulture, $"I reached level {levelReached} in Ringfall, best score {best}!")
-        : string.Create(CultureInfo.InvariantCulture, $"I reached level {levelReached} in Ringfall!");
+        ? string.Create(CultureInfo.InvariantCulture,
+            $"{Captions.Of("I reached level ")}{levelReached}{Captions.Of(" in Ringfall, best score ")}{best}{Captions.Of("!")}")
+        : string.Create(CultureInfo.InvariantCulture, $"{Captions.Of("I reached level ")}{levelReached}{Captions.Of(" in Ringfall!")}");
 
     /// <summary>Copies the share line to the clipboard and shows it in a note.</summary>
     public static void Share()
@@ -34,7 +35,7 @@ public static class Sharing
         string line = Line(LevelReached, BestScore);
         RingfallGame.Platform.CopyToClipboard(line);
         Log.Write($"share: \"{line}\" copied to the clipboard");
-        UiRoot.Instance?.ShowNote(CopiedHeading, line);
+        UiRoot.Instance?.ShowNote(Captions.Of(CopiedHeading), line);
     }
 
     /// <summary>Opens the store link; the task on <paramref name="view"/> says where the link is if no browser opens it.</summary>
@@ -52,10 +53,10 @@ public static class Sharing
         {
             case LinkOutcome.Failed:
                 Log.Write($"store link: no browser opened {opening.Link}");
-                UiRoot.Instance?.ShowNote(NoBrowserHeading, "It is at " + opening.Link);
+                UiRoot.Instance?.ShowNote(Captions.Of(NoBrowserHeading), Captions.Of("It is at ") + opening.Link);
                 break;
             case LinkOutcome.Refused:
-                UiRoot.Instance?.ShowNote(NotAWebLinkHeading, "");
+                UiRoot.Instance?.ShowNote(Captions.Of(NotAWebLinkHeading), "");
                 break;
         }
     }

@@ -117,6 +117,17 @@ public sealed class UiRoot : Behaviour
         Scenes.Load(RingfallGame.LoaderScene);
     }
 
+    /// <summary>Writes every text of the views again in the language the captions have just changed to.</summary>
+    public void ShowLanguage()
+    {
+        _captioned.Clear();
+        GameObject.GetComponentsInChildren(_captioned);
+        foreach (var view in _captioned) view.ShowCaptions();
+        _captioned.Clear();
+    }
+
+    private readonly List<IShowsCaptions> _captioned = [];
+
     /// <summary>Shows a short note over the views (see <see cref="Game.NoteView"/>).</summary>
     public void ShowNote(string heading, string text) => NoteView?.Show(heading, text);
 
