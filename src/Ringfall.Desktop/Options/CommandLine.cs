@@ -50,8 +50,10 @@ internal static class CommandLine
         Controls: hold the left mouse button or Space to smash through the rings.
           P pauses (so does leaving the window); in the pause menu the arrows or Tab
           move the focus, Enter or Space press, Escape or P resume. Escape goes back,
-          pauses a level or quits from the home menu, F11 or Alt+Enter is full screen,
-          F12 saves a screenshot in your pictures folder, F3 shows the frame time.
+          pauses a level or, on the home menu, asks before it quits; SETTINGS (on the
+          home menu and in the pause menu) sets the volumes, keys, graphics and
+          language. F11 or Alt+Enter is full screen, F12 saves a screenshot in your
+          pictures folder, F3 shows the frame time.
         """;
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
