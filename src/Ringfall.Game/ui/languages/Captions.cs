@@ -12,10 +12,20 @@ public static class Captions
     /// <summary>The mark after an English plural that keys the form some languages use for 2 to 4 (and 22 to 24, …).</summary>
     public const string FewMark = "|few";
 
+    /// <summary>
+    /// Names of keys and pad buttons that most languages print as they stand on the keyboard or the pad: a
+    /// table has a row for one of them only where its language names it otherwise (ÉCHAP, STRG).
+    /// </summary>
+    private static readonly string[] SharedKeyNames =
+    [
+        KeyCaptions.Escape, KeyCaptions.Enter, KeyCaptions.Tab, KeyCaptions.Shift, KeyCaptions.Control, KeyCaptions.Backspace,
+        KeyCaptions.PadStart, KeyCaptions.PadSelect, KeyCaptions.PadLeftShoulder, KeyCaptions.PadRightShoulder,
+    ];
+
     private static readonly IReadOnlyDictionary<string, string>[] Tables =
     [
-        EnglishCaptions.Table, GermanCaptions.Table, FrenchCaptions.Table, SpanishCaptions.Table,
-        PortugueseCaptions.Table, ItalianCaptions.Table, PolishCaptions.Table, RussianCaptions.Table,
+        EnglishCaptions.Table, WithKeyNames(GermanCaptions.Table), WithKeyNames(FrenchCaptions.Table), WithKeyNames(SpanishCaptions.Table),
+        WithKeyNames(PortugueseCaptions.Table), WithKeyNames(ItalianCaptions.Table), WithKeyNames(PolishCaptions.Table), WithKeyNames(RussianCaptions.Table),
     ];
 
     private static IReadOnlyDictionary<string, string> _table = EnglishCaptions.Table;
@@ -65,6 +75,14 @@ public static class Captions
     public static IEnumerable<char> Letters() =>
         Tables.SelectMany(t => t.Keys.Concat(t.Values)).Concat(Languages.All.Select(Languages.NativeName))
             .SelectMany(s => s).Distinct().Order();
+
+    /// <summary>A language's own rows, and each shared key name it gives no row of its own.</summary>
+    private static Dictionary<string, string> WithKeyNames(IReadOnlyDictionary<string, string> rows)
+    {
+        var table = new Dictionary<string, string>(rows, StringComparer.Ordinal);
+        foreach (string name in SharedKeyNames) table.TryAdd(name, name);
+        return table;
+    }
 
     private enum PluralForm { One, Few, Other }
 
