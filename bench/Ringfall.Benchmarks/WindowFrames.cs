@@ -55,7 +55,7 @@ internal static class WindowFrames
         var log = new GameLog(null);
         using var backend = new RaylibBackend(log) { FixedFrameDelta = 1f / 60f };
         using var world = new World(new WorldOptions { Log = log, Settings = new SettingsStore(), Seed = Seed, Audio = backend.Audio });
-        RingfallGame.Install(world, new GameOptions { Levels = Tower(stacks), FirstScene = RingfallGame.PlayScene }, new QuietPlatformServices());
+        RingfallGame.Install(world, new GameOptions { Levels = TwelveSliceTower.Levels(stacks), FirstScene = RingfallGame.PlayScene }, new QuietPlatformServices());
         var host = new GameHost(backend, world);
         host.AfterFrame += () => world.Clock.TargetFrameRate = Uncapped;
 
@@ -95,7 +95,7 @@ internal static class WindowFrames
         List<(Engine.Mesh mesh, Matrix4x4 world, Engine.Color color)> rings;
         R.Camera3D view;
         float near, far;
-        using (var game = new BenchGame(Tower(stacks), seed: Seed))
+        using (var game = new BenchGame(TwelveSliceTower.Levels(stacks), seed: Seed))
         {
             game.Frames(Warmup);
             rings = VisibleRings(game.World).Select(r => (r.Mesh!, r.Transform.WorldMatrix, r.SharedMaterial!.Color)).ToList();
@@ -146,25 +146,6 @@ internal static class WindowFrames
         CloseWindow();
         Report(times, ("rings", rings.Count), ("meshes_drawn", rings.Count));
     }
-
-    /// <summary>A tower of <paramref name="stacks"/> rings of 12 slices, two of them deadly, twisted, on a turning pillar.</summary>
-    public static LevelConfig[] Tower(int stacks) =>
-    [
-        new LevelConfig
-        {
-            MinLevel = 1, MaxLevel = int.MaxValue,
-            StackGroups =
-            [
-                new StackGroupConfig
-                {
-                    MinStackNumber = stacks, MaxStackNumber = stacks, StackType = StackKind.TwelveParts,
-                    RotationChangeAmount = 7, StackColor = new Engine.Color(0.4f, 0.6f, 0.8f), DeadlyPartIndices = [0, 1],
-                },
-            ],
-            MinCenterPillarRotatingSpeed = 60, MaxCenterPillarRotatingSpeed = 120,
-            MinCenterPillarRotatingTime = 2, MaxCenterPillarRotatingTime = 4,
-        },
-    ];
 
     /// <summary>The ring slices the world's camera sees in a window of the game's start size.</summary>
     private static List<MeshRenderer> VisibleRings(World world)

@@ -111,25 +111,6 @@ public class SceneRendererTests
         return renderer;
     }
 
-    /// <summary>A tower of rings of 12 slices, two of them deadly (so each ring is drawn as two merged meshes).</summary>
-    private static LevelConfig[] Tower(int stacks) =>
-    [
-        new LevelConfig
-        {
-            MinLevel = 1, MaxLevel = int.MaxValue,
-            StackGroups =
-            [
-                new StackGroupConfig
-                {
-                    MinStackNumber = stacks, MaxStackNumber = stacks, StackType = StackKind.TwelveParts,
-                    RotationChangeAmount = 7, StackColor = new Color(0.4f, 0.6f, 0.8f), DeadlyPartIndices = [0, 1],
-                },
-            ],
-            MinCenterPillarRotatingSpeed = 60, MaxCenterPillarRotatingSpeed = 120,
-            MinCenterPillarRotatingTime = 2, MaxCenterPillarRotatingTime = 4,
-        },
-    ];
-
     [Fact]
     public void A_tall_towers_rings_below_the_view_are_left_out_so_it_draws_no_more_than_a_short_one()
     {
@@ -144,7 +125,7 @@ public class SceneRendererTests
             foreach (int stacks in new[] { shortTower, tallTower })
             {
                 using var world = new World(new WorldOptions { Log = log, Settings = new SettingsStore(), Seed = 1, Audio = backend.Audio });
-                RingfallGame.Install(world, new GameOptions { Levels = Tower(stacks), FirstScene = RingfallGame.PlayScene }, new QuietPlatformServices());
+                RingfallGame.Install(world, new GameOptions { Levels = TwelveSliceTower.Levels(stacks), FirstScene = RingfallGame.PlayScene }, new QuietPlatformServices());
                 var host = new GameHost(backend, world);
                 // Half a second of play: the ball bounces on the top ring, nothing is broken yet.
                 for (int i = 0; i < 30; i++) host.RunFrame();
