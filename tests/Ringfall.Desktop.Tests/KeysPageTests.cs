@@ -106,24 +106,20 @@ public class KeysPageTests
         using (var game = new DesktopGame(RingfallGame.PlayScene, settings: new SettingsStore(path)))
         {
             game.Seconds(0.5f);
-            if (way == Way.Pad) game.Pad = PadButtons.X;
-            else game.Held = Keys.Z;
-            game.Frames(1);
-            Assert.True(game.World.Input.PointerHeld);
-            game.Pad = PadButtons.None;
-            game.Held = Keys.None;
-            game.Frames(1);
-            Assert.False(game.World.Input.PointerHeld);
+            // Whether the ball is held in a frame with this pad button and this key down.
+            bool HeldWith(PadButtons pad, Keys key)
+            {
+                game.Pad = pad;
+                game.Held = key;
+                game.Frames(1);
+                return game.World.Input.PointerHeld;
+            }
+            Assert.True(way == Way.Pad ? HeldWith(PadButtons.X, Keys.None) : HeldWith(PadButtons.None, Keys.Z));
+            Assert.False(HeldWith(PadButtons.None, Keys.None));
 
             // The old key or button no longer holds; the mouse and the triggers always do.
-            if (way == Way.Pad) game.Pad = PadButtons.A;
-            else game.Held = Keys.Space;
-            game.Frames(1);
-            Assert.False(game.World.Input.PointerHeld);
-            game.Pad = PadButtons.RightTrigger;
-            game.Held = Keys.None;
-            game.Frames(1);
-            Assert.True(game.World.Input.PointerHeld);
+            Assert.False(way == Way.Pad ? HeldWith(PadButtons.A, Keys.None) : HeldWith(PadButtons.None, Keys.Space));
+            Assert.True(HeldWith(PadButtons.RightTrigger, Keys.None));
         }
     }
 
@@ -161,8 +157,7 @@ public class KeysPageTests
     {
         using var game = new DesktopGame(RingfallGame.PlayScene);
         game.Seconds(0.5f);
-        game.Press(Keys.P);
-        Assert.True(game.Input.Paused);
+        PressAndSee(game, Keys.P, paused: true);
         OpenFromThePauseMenu(game);
 
         Choose(game, KeysPageRow.Pause, Way.Mouse);
@@ -177,19 +172,15 @@ public class KeysPageTests
         game.Press(Keys.Escape);
         Assert.False(Settings.IsOpen);
         Assert.True(game.Input.Paused);
-        game.Press(Keys.K);
-        Assert.False(game.Input.Paused);
+        PressAndSee(game, Keys.K, paused: false);
 
+        // In the level the new keys pause and go back, and the old ones do nothing.
         game.Frames(2);
-        game.Press(Keys.P);
-        Assert.False(game.Input.Paused);
-        game.Press(Keys.K);
-        Assert.True(game.Input.Paused);
-        game.Press(PadButtons.Y);
-        Assert.False(game.Input.Paused);
+        PressAndSee(game, Keys.P, paused: false);
+        PressAndSee(game, Keys.K, paused: true);
+        PressAndSee(game, PadButtons.Y, paused: false);
         game.Frames(2);
-        game.Press(PadButtons.B);
-        Assert.False(game.Input.Paused);
+        PressAndSee(game, PadButtons.B, paused: false);
 
         game.Press(Keys.K);
         OpenFromThePauseMenu(game);
@@ -199,11 +190,23 @@ public class KeysPageTests
         Choose(game, KeysPageRow.Done, Way.Mouse);
         Assert.True(Settings.IsOpen);
         game.Click(Settings.RowBox(SettingsEntry.Back, DesktopGame.Window)!.Value.Center);
-        game.Press(Keys.P);
-        Assert.False(game.Input.Paused);
+        PressAndSee(game, Keys.P, paused: false);
         game.Frames(2);
-        game.Press(Keys.Escape);
-        Assert.True(game.Input.Paused);
+        PressAndSee(game, Keys.Escape, paused: true);
+    }
+
+    /// <summary>Presses a key in the level and checks whether the game is paused after it.</summary>
+    private static void PressAndSee(DesktopGame game, Keys key, bool paused)
+    {
+        game.Press(key);
+        Assert.True(game.Input.Paused == paused, $"after {key} the game is {(game.Input.Paused ? "paused" : "not paused")}");
+    }
+
+    /// <summary>Presses a pad button in the level and checks whether the game is paused after it.</summary>
+    private static void PressAndSee(DesktopGame game, PadButtons button, bool paused)
+    {
+        game.Press(button);
+        Assert.True(game.Input.Paused == paused, $"after {button} the game is {(game.Input.Paused ? "paused" : "not paused")}");
     }
 
     [Fact]

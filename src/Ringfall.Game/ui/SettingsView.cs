@@ -39,6 +39,14 @@ public sealed class SettingsView
     private static readonly Color Track = new(0.82f, 0.84f, 0.9f);
 
     // "0 %" to "100 %", made once for the log and for each language: the view draws every frame and must not build strings.
+    // The entries in their order: the sound's where there is sound, then what every view shows.
+    private static readonly SettingsEntry[] SoundEntries = [SettingsEntry.Sound, SettingsEntry.SoundVolume, SettingsEntry.Music, SettingsEntry.MusicVolume];
+    private static readonly SettingsEntry[] LookEntries =
+    [
+        SettingsEntry.DeadlyStripes, SettingsEntry.ShakeAndFlash, SettingsEntry.Display, SettingsEntry.FrameRate,
+        SettingsEntry.AntiAliasing, SettingsEntry.Language,
+    ];
+
     private static readonly string[] Percent = MakePercents(SettingsCaptions.PercentSuffix);
     private static readonly string[][] ShownPercent = Languages.All.Select(l => MakePercents(Captions.Table(l)[SettingsCaptions.PercentSuffix])).ToArray();
 
@@ -83,19 +91,8 @@ public sealed class SettingsView
     {
         _world.MakeCurrent();
         _entries.Clear();
-        if (Sound is not null)
-        {
-            _entries.Add(SettingsEntry.Sound);
-            _entries.Add(SettingsEntry.SoundVolume);
-            _entries.Add(SettingsEntry.Music);
-            _entries.Add(SettingsEntry.MusicVolume);
-        }
-        _entries.Add(SettingsEntry.DeadlyStripes);
-        _entries.Add(SettingsEntry.ShakeAndFlash);
-        _entries.Add(SettingsEntry.Display);
-        _entries.Add(SettingsEntry.FrameRate);
-        _entries.Add(SettingsEntry.AntiAliasing);
-        _entries.Add(SettingsEntry.Language);
+        if (Sound is not null) _entries.AddRange(SoundEntries);
+        _entries.AddRange(LookEntries);
         if (KeysPageRequested is not null) _entries.Add(SettingsEntry.Keys);
         _entries.Add(SettingsEntry.Back);
         Focus = _entries[0];
