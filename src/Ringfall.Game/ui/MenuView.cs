@@ -172,24 +172,19 @@ public sealed class MenuView : Behaviour, IShowsCaptions
     private void AnimateSettingsPanel()
     {
         Ui.PlayClickButtonSound();
-        if (_settingButtonTurn == -1)
-        {
-            Ui.ScaleRect(SoundButtonsRect, Vector2.Zero, Vector2.One, 1f);
-            Ui.ScaleRect(MusicButtonsRect, Vector2.Zero, Vector2.One, 1f);
-            Ui.ScaleRect(PatternButtonsRect, Vector2.Zero, Vector2.One, 1f);
-            Ui.ScaleRect(ShakeButtonsRect, Vector2.Zero, Vector2.One, 1f);
-            Ui.ScaleRect(LanguageButtonRect, Vector2.Zero, Vector2.One, 1f);
-            Ui.ScaleRect(KeysButtonRect, Vector2.Zero, Vector2.One, 1f);
-        }
-        else
-        {
-            Ui.ScaleRect(SoundButtonsRect, Vector2.One, Vector2.Zero, 1f);
-            Ui.ScaleRect(MusicButtonsRect, Vector2.One, Vector2.Zero, 1f);
-            Ui.ScaleRect(PatternButtonsRect, Vector2.One, Vector2.Zero, 1f);
-            Ui.ScaleRect(ShakeButtonsRect, Vector2.One, Vector2.Zero, 1f);
-            Ui.ScaleRect(LanguageButtonRect, Vector2.One, Vector2.Zero, 1f);
-            Ui.ScaleRect(KeysButtonRect, Vector2.One, Vector2.Zero, 1f);
-        }
+        // The panel's buttons grow out of the gear, or shrink back into it.
+        bool opening = _settingButtonTurn == -1;
+        ScaleSettingsButtons(opening ? Vector2.Zero : Vector2.One, opening ? Vector2.One : Vector2.Zero);
+    }
+
+    private void ScaleSettingsButtons(Vector2 from, Vector2 to)
+    {
+        Ui.ScaleRect(SoundButtonsRect, from, to, 1f);
+        Ui.ScaleRect(MusicButtonsRect, from, to, 1f);
+        Ui.ScaleRect(PatternButtonsRect, from, to, 1f);
+        Ui.ScaleRect(ShakeButtonsRect, from, to, 1f);
+        Ui.ScaleRect(LanguageButtonRect, from, to, 1f);
+        Ui.ScaleRect(KeysButtonRect, from, to, 1f);
     }
 
     private void LoadPlayScene()
