@@ -245,6 +245,22 @@ public class AdsTests
         throw new InvalidOperationException("no seed puts the plain group on top");
     }
 
+    /// <summary>The game of <see cref="DeathAfterTwoBreaks"/> with the ball held until it died on the third stack.</summary>
+    private static AdsGame DiedAfterTwoBreaks()
+    {
+        var ads = DeathAfterTwoBreaks();
+        try
+        {
+            DieHolding(ads);
+            return ads;
+        }
+        catch
+        {
+            ads.Dispose();
+            throw;
+        }
+    }
+
     private static BallController Ball => BallController.Instance!;
 
     private static bool Shown(string name) => UiDriver.Find(name).ActiveInHierarchy;
@@ -334,9 +350,8 @@ public class AdsTests
     [InlineData(NoReward.CloseButton)]
     public void Without_the_reward_the_attempt_ends_and_the_result_follows_half_a_second_later(NoReward how)
     {
-        using var ads = DeathAfterTwoBreaks();
+        using var ads = DiedAfterTwoBreaks();
         var game = ads.Game;
-        DieHolding(ads);
         game.Frames(1);
         game.Seconds(2.1f);
         Assert.True(Shown("Revive View"));
@@ -378,9 +393,8 @@ public class AdsTests
     [InlineData(false)]
     public void While_the_video_is_up_the_countdown_stands_still_and_with_no_video_to_show_it_goes_on(bool videoLoaded)
     {
-        using var ads = DeathAfterTwoBreaks();
+        using var ads = DiedAfterTwoBreaks();
         var game = ads.Game;
-        DieHolding(ads);
         game.Frames(1);
         game.Seconds(3.1f);
         var count = UiDriver.Find("Count").GetComponent<UiText>()!;
@@ -413,9 +427,8 @@ public class AdsTests
     /// <summary>Frames from the first one that shows the revive offer to the one its countdown ends the attempt in.</summary>
     private static int FramesOfTheOffer()
     {
-        using var ads = DeathAfterTwoBreaks();
+        using var ads = DiedAfterTwoBreaks();
         var game = ads.Game;
-        DieHolding(ads);
         game.RunUntil(() => Shown("Revive View"), 2f, "the revive offer");
         int frames = 0;
         while (ads.Manager.IngameState == GameState.ReviveOffer && frames < 600) { game.Frames(1); frames++; }
@@ -433,9 +446,8 @@ public class AdsTests
         // countdown, and every frame of the half second the ended offer fades before the result comes.
         for (int at = end - 3; at <= end + 30; at++)
         {
-            using var ads = DeathAfterTwoBreaks();
+            using var ads = DiedAfterTwoBreaks();
             var game = ads.Game;
-            DieHolding(ads);
             game.RunUntil(() => Shown("Revive View"), 2f, "the revive offer");
             game.Frames(at - 1);
             if (!Shown("Revive View")) break; // the result has come: nothing of the offer is left to press
@@ -463,9 +475,8 @@ public class AdsTests
     [Fact]
     public void An_outcome_that_comes_after_the_attempt_ended_is_dropped_with_one_line()
     {
-        using var ads = DeathAfterTwoBreaks();
+        using var ads = DiedAfterTwoBreaks();
         var game = ads.Game;
-        DieHolding(ads);
         game.Frames(1);
         game.Seconds(2.1f);
         game.Tap("Revive Button");
