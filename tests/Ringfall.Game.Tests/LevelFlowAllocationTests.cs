@@ -10,20 +10,10 @@ namespace Ringfall.Game.Tests;
 /// </summary>
 public class LevelFlowAllocationTests
 {
-    private static readonly LevelConfig[] Levels =
-    [
-        new()
-        {
-            MinLevel = 1, MaxLevel = int.MaxValue,
-            MinCenterPillarRotatingSpeed = 50, MaxCenterPillarRotatingSpeed = 90, MinCenterPillarRotatingTime = 1, MaxCenterPillarRotatingTime = 4,
-            StackGroups =
-            [
-                Group(3, StackKind.EightParts, deadly: [1, 2, 5]),
-                Group(3, StackKind.TwelveParts, angle: 100, deadly: [0, 4, 8]),
-                Group(2, StackKind.TenParts, deadly: [0, 1, 2, 3, 4]),
-            ],
-        },
-    ];
+    private static readonly LevelConfig[] Levels = TurningFast(
+        Group(3, StackKind.EightParts, deadly: [1, 2, 5]),
+        Group(3, StackKind.TwelveParts, angle: 100, deadly: [0, 4, 8]),
+        Group(2, StackKind.TenParts, deadly: [0, 1, 2, 3, 4]));
 
     [Theory]
     [InlineData(1f / 20f)]
@@ -34,7 +24,7 @@ public class LevelFlowAllocationTests
         // A log that keeps no lines, as the game's own: a kept line is a string of its own.
         using var game = new TestGame(Levels, seed: 4, frameDelta: frameDelta, firstScene: RingfallGame.MenuScene, captureLog: false);
         var player = new AutoPlayer(4);
-        game.Backend.Script = _ => player.Next(game.World, new InputState(game.Backend.PointerDown, game.Backend.PointerPosition, game.Backend.KeysDown));
+        game.DriveWith(player);
         // Every scene, a completed level and a death met once: what a first time makes is made.
         game.RunUntil(() => player.LevelsCompleted >= 2 && player.Deaths >= 1 && game.PlayLoads >= 4, 600f, "two levels and a death");
 

@@ -20,4 +20,15 @@ internal static class Levels
     };
 
     public static LevelConfig[] One(params StackGroupConfig[] groups) => new[] { Config(1, int.MaxValue, groups) };
+
+    /// <summary>Every level one tower of <paramref name="groups"/> in the configuration's own colours, on a pillar that turns fast.</summary>
+    public static LevelConfig[] TurningFast(params StackGroupConfig[] groups) =>
+    [
+        new()
+        {
+            MinLevel = 1, MaxLevel = int.MaxValue,
+            MinCenterPillarRotatingSpeed = 50, MaxCenterPillarRotatingSpeed = 90, MinCenterPillarRotatingTime = 1, MaxCenterPillarRotatingTime = 4,
+            StackGroups = groups.ToList(),
+        },
+    ];
 }
