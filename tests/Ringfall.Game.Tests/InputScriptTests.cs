@@ -7,10 +7,6 @@ namespace Ringfall.Game.Tests;
 /// <summary>Input scripts: what they accept and refuse, when their presses happen, and a script that plays the game.</summary>
 public class InputScriptTests
 {
-    /// <summary>Plays the game's frames with the script's input; the devices' input is the backend's.</summary>
-    private static void Drive(TestGame game, IInputDriver driver) =>
-        game.Backend.Script = _ => driver.Next(game.World, new InputState(game.Backend.PointerDown, game.Backend.PointerPosition, game.Backend.KeysDown));
-
     [Theory]
     [InlineData("", "")]
     [InlineData("# only a comment\n\n   \n", "")]
@@ -135,7 +131,7 @@ public class InputScriptTests
     {
         var settings = new SettingsStore();
         using var game = new TestGame(One(Group(5)), settings: settings, firstScene: RingfallGame.MenuScene);
-        Drive(game, InputScript.Parse("""
+        game.DriveWith(InputScript.Parse("""
             # into the first level
             0.5  click Play Button
             +3   hold 1.1       # smash all the way down
@@ -169,7 +165,7 @@ public class InputScriptTests
     {
         var settings = new SettingsStore();
         using var game = new TestGame(One(Group(4, deadly: Enumerable.Range(0, 8).ToArray())), settings: settings);
-        Drive(game, InputScript.Parse("0.5 press", "die.txt"));
+        game.DriveWith(InputScript.Parse("0.5 press", "die.txt"));
         game.RunUntil(() => game.Manager.IngameState == GameState.GameOver, 3f, "the game over");
         Assert.Equal(BallState.Dead, BallController.Instance!.PlayerState);
         game.RunUntilDrawn("LEVEL FAILED ", 1f);
@@ -180,7 +176,7 @@ public class InputScriptTests
     public void A_click_on_what_never_appears_is_skipped_with_one_line_and_the_script_goes_on()
     {
         using var game = new TestGame(One(Group(3)), firstScene: RingfallGame.MenuScene);
-        Drive(game, InputScript.Parse("0.2 click Revive Button\n+0.5 click Play Button", "menu.txt"));
+        game.DriveWith(InputScript.Parse("0.2 click Revive Button\n+0.5 click Play Button", "menu.txt"));
         game.Seconds(5f);
         Assert.Equal(RingfallGame.MenuScene, game.World.Scenes.ActiveSceneName);
         game.Seconds(0.5f);

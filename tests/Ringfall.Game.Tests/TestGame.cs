@@ -60,6 +60,10 @@ internal sealed class TestGame : IDisposable
 
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Backend.FixedDelta - 1e-4f));
 
+    /// <summary>Plays the frames from now on with <paramref name="driver"/>'s input; the devices' input it is handed is the backend's.</summary>
+    public void DriveWith(IInputDriver driver) =>
+        Backend.Script = _ => driver.Next(World, new InputState(Backend.PointerDown, Backend.PointerPosition, Backend.KeysDown));
+
     /// <summary>The stacks standing in the tower, top to bottom.</summary>
     public List<StackController> Tower()
     {
