@@ -5,11 +5,8 @@ using static Ringfall.Game.Tests.Levels;
 namespace Ringfall.Game.Tests;
 
 /// <summary>The captions in every language: chosen by the locale or the player, complete, and inside their boxes.</summary>
-public class LanguageTests : IDisposable
+public class LanguageTests : StartsInEnglish
 {
-    // The captions' language outlives a world: the next test starts from English, as a game with nothing stored does.
-    public void Dispose() => Captions.Use(Language.English);
-
     private static readonly Vector2[] WindowSizes = [new(540f, 960f), new(300f, 900f)];
 
     /// <summary>What the player reads on one view: the texts drawn, with their boxes.</summary>

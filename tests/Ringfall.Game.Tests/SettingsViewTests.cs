@@ -8,11 +8,8 @@ namespace Ringfall.Game.Tests;
 /// The settings view over the home menu, in the headless host: every entry changed by the mouse, by the
 /// keys alone and by the pad alone, stored, and found again after a restart of the game.
 /// </summary>
-public class SettingsViewTests : IDisposable
+public class SettingsViewTests : StartsInEnglish
 {
-    // The captions' language outlives a world: the next test starts from English.
-    public void Dispose() => Captions.Use(Language.English);
-
     public enum Way { Mouse, Keys, Pad }
 
     private static SettingsView View => UiRoot.Instance!.Settings;
