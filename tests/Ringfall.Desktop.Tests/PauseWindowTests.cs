@@ -7,7 +7,8 @@ namespace Ringfall.Desktop.Tests;
 /// <summary>The pause menu in a real window, by the keyboard and by the mouse, waiting for the game's own log lines.</summary>
 public class PauseWindowTests
 {
-    private static readonly Vector2 Window = new(540, 960);
+    // The window opens at its start size.
+    private static readonly Vector2 Window = new(RaylibBackend.StartWidth, RaylibBackend.StartHeight);
     private const string LevelMenu = "pause menu offers: resume, restart, home, settings, sound, music, deadly stripes, shake and flash";
     private const int Rows = 8;
 
