@@ -90,25 +90,21 @@ internal static class CommandLine
             switch (arg)
             {
                 case "--data-dir":
-                    if (value.Length == 0) error = $"{arg}: the folder name is empty";
-                    else o = o with { DataDir = value };
+                    if (ReadName(arg, value, "folder", ref error)) o = o with { DataDir = value };
                     break;
                 case "--levels":
-                    if (value.Length == 0) error = $"{arg}: the file name is empty";
-                    else o = o with { LevelsFile = value };
+                    if (ReadName(arg, value, "file", ref error)) o = o with { LevelsFile = value };
                     break;
                 case "--screenshot":
-                    if (value.Length == 0) error = $"{arg}: the file name is empty";
-                    else if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) error = $"{arg}: '{value}' is not a .png file name (the picture is saved as PNG)";
+                    if (!ReadName(arg, value, "file", ref error)) break;
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) error = $"{arg}: '{value}' is not a .png file name (the picture is saved as PNG)";
                     else o = o with { Screenshot = value };
                     break;
                 case "--script":
-                    if (value.Length == 0) error = $"{arg}: the file name is empty";
-                    else o = o with { ScriptFile = value };
+                    if (ReadName(arg, value, "file", ref error)) o = o with { ScriptFile = value };
                     break;
                 case "--ads-file":
-                    if (value.Length == 0) error = $"{arg}: the file name is empty";
-                    else o = o with { AdsFile = value };
+                    if (ReadName(arg, value, "file", ref error)) o = o with { AdsFile = value };
                     break;
                 case "--ads":
                     if (value is "on" or "off") o = o with { Ads = value == "on" };
@@ -186,6 +182,14 @@ internal static class CommandLine
         }
         ranges = list.ToArray();
         return true;
+    }
+
+    /// <summary>A file or folder name (<paramref name="what"/>) is taken as it is, but never empty.</summary>
+    private static bool ReadName(string option, string text, string what, ref string? error)
+    {
+        if (text.Length > 0) return true;
+        error = $"{option}: the {what} name is empty";
+        return false;
     }
 
     private static bool ReadNumber(string option, string text, out double value, ref string? error)
