@@ -115,15 +115,9 @@ public static class LevelFile
             var fields = Fields(root, "", RootFields);
             if (!fields.TryGetValue("levels", out var levels))
                 throw new LevelFileException($"{fileName}: the top level must be an object with a \"levels\" array; \"levels\" is missing");
-            if (levels.ValueKind != JsonValueKind.Array)
-                throw Error("levels", $"expected an array of level configurations, got {Describe(levels)}");
-            if (levels.GetArrayLength() == 0)
+            var result = Items(levels, "levels", "an array of level configurations", ReadLevel);
+            if (result.Count == 0)
                 throw Error("levels", "the list is empty; at least one level configuration is needed");
-
-            var result = new List<LevelConfig>(levels.GetArrayLength());
-            int index = 0;
-            foreach (var level in levels.EnumerateArray())
-                result.Add(ReadLevel(level, $"levels[{index++}]"));
             CheckEveryLevelIsServed(result);
             return result;
         }
@@ -203,15 +197,7 @@ public static class LevelFile
         }
 
         private List<StackGroupConfig> ReadGroups(JsonElement element, string path)
-        {
-            if (element.ValueKind != JsonValueKind.Array)
-                throw Error(path, $"expected an array of stack groups, got {Describe(element)}");
-            var groups = new List<StackGroupConfig>(element.GetArrayLength());
-            int index = 0;
-            foreach (var group in element.EnumerateArray())
-                groups.Add(ReadGroup(group, $"{path}[{index++}]"));
-            return groups;
-        }
+            => Items(element, path, "an array of stack groups", ReadGroup);
 
         private StackGroupConfig ReadGroup(JsonElement element, string path)
         {
@@ -331,14 +317,21 @@ public static class LevelFile
         }
 
         private List<int> IntList(JsonElement element, string path)
+            => Items(element, path, "an array of whole numbers", Int);
+
+        /// <summary>
+        /// Each item of an array, read by <paramref name="read"/> at its own place (<c>path[i]</c>); anything
+        /// but an array is refused as not being <paramref name="expected"/>.
+        /// </summary>
+        private List<T> Items<T>(JsonElement element, string path, string expected, Func<JsonElement, string, T> read)
         {
             if (element.ValueKind != JsonValueKind.Array)
-                throw Error(path, $"expected an array of whole numbers, got {Describe(element)}");
-            var list = new List<int>(element.GetArrayLength());
+                throw Error(path, $"expected {expected}, got {Describe(element)}");
+            var items = new List<T>(element.GetArrayLength());
             int index = 0;
             foreach (var item in element.EnumerateArray())
-                list.Add(Int(item, $"{path}[{index++}]"));
-            return list;
+                items.Add(read(item, $"{path}[{index++}]"));
+            return items;
         }
 
         private LevelFileException Error(string path, string rule)
