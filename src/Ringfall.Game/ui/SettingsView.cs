@@ -38,15 +38,15 @@ public sealed class SettingsView
     private static readonly Color Plain = new(0.91f, 0.92f, 0.95f);
     private static readonly Color Track = new(0.82f, 0.84f, 0.9f);
 
-    // "0 %" to "100 %", made once for the log and for each language: the view draws every frame and must not build strings.
     // The entries in their order: the sound's where there is sound, then what every view shows.
     private static readonly SettingsEntry[] SoundEntries = [SettingsEntry.Sound, SettingsEntry.SoundVolume, SettingsEntry.Music, SettingsEntry.MusicVolume];
-    private static readonly SettingsEntry[] LookEntries =
+    private static readonly SettingsEntry[] CommonEntries =
     [
         SettingsEntry.DeadlyStripes, SettingsEntry.ShakeAndFlash, SettingsEntry.Display, SettingsEntry.FrameRate,
         SettingsEntry.AntiAliasing, SettingsEntry.Language,
     ];
 
+    // "0 %" to "100 %", made once for the log and for each language: the view draws every frame and must not build strings.
     private static readonly string[] Percent = MakePercents(SettingsCaptions.PercentSuffix);
     private static readonly string[][] ShownPercent = Languages.All.Select(l => MakePercents(Captions.Table(l)[SettingsCaptions.PercentSuffix])).ToArray();
 
@@ -92,7 +92,7 @@ public sealed class SettingsView
         _world.MakeCurrent();
         _entries.Clear();
         if (Sound is not null) _entries.AddRange(SoundEntries);
-        _entries.AddRange(LookEntries);
+        _entries.AddRange(CommonEntries);
         if (KeysPageRequested is not null) _entries.Add(SettingsEntry.Keys);
         _entries.Add(SettingsEntry.Back);
         Focus = _entries[0];
