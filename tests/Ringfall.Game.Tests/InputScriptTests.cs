@@ -34,7 +34,7 @@ public class InputScriptTests
     }
 
     [Theory]
-    [InlineData("0.5 jump", "demo.txt:1: 'jump' is not a command (press, release, hold or click)")]
+    [InlineData("0.5 jump", "demo.txt:1: 'jump' is not a command (press, release, hold, click, mouse, key, pad or scene)")]
     [InlineData("\n# c\npress", "demo.txt:3: a line starts with its time in seconds (such as 0.5 or +0.5), not with 'press'")]
     [InlineData("1,5 press", "demo.txt:1: the time '1,5' is not a number of seconds (such as 0.5 or +0.5)")]
     [InlineData("-1 press", "demo.txt:1: the time '-1' is not a number of seconds (such as 0.5 or +0.5)")]
@@ -67,7 +67,7 @@ public class InputScriptTests
         {
             string path = Path.Combine(dir, "run.txt");
             File.WriteAllText(path, "0.5 press\n0.6 relase\n");
-            Assert.Equal(path + ":2: 'relase' is not a command (press, release, hold or click)",
+            Assert.Equal(path + ":2: 'relase' is not a command (press, release, hold, click, mouse, key, pad or scene)",
                 Assert.Throws<InputScriptException>(() => InputScript.Load(path)).Message);
             string missing = Path.Combine(dir, "none.txt");
             var e = Assert.Throws<InputScriptException>(() => InputScript.Load(missing));
