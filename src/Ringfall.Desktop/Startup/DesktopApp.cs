@@ -110,6 +110,11 @@ internal static class DesktopApp
             Error($"--screenshot: cannot save {shot}: {shotProblem}");
             return ExitUsage;
         }
+        if (options.RecordFile is { } record && WritableFileProblem(record) is { } recordProblem)
+        {
+            Error($"--record: cannot write {record}: {recordProblem}");
+            return ExitUsage;
+        }
         if (options.FramesOut is { } framesOut && FolderProblem(framesOut) is { } framesProblem)
         {
             Error($"--frames-out: cannot save the frames in {framesOut}: {framesProblem}");
@@ -215,7 +220,10 @@ internal static class DesktopApp
     }
 
     /// <summary>Why a picture could not be saved at <paramref name="path"/> (a .png name, checked already), or null.</summary>
-    private static string? ScreenshotProblem(string path)
+    private static string? ScreenshotProblem(string path) => WritableFileProblem(path);
+
+    /// <summary>Why no file can be written at <paramref name="path"/> (something other than a file is there, or its folder takes no files), or null.</summary>
+    private static string? WritableFileProblem(string path)
     {
         var kind = RegularFile.KindOf(path);
         if (kind is not (PathKind.File or PathKind.Missing)) return RegularFile.NotAFile(kind);
@@ -246,12 +254,14 @@ internal static class DesktopApp
         using var backend = new HeadlessBackend(options.FrameDelta);
         using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += () => backend.ShouldClose = true;
-        if (driver is not null) backend.Script = _ => driver.Next(world, InputState.Idle);
+        if (driver is not null) backend.Script = _ => driver.Next(world, InputState.Idle, backend.NextDelta ?? backend.FixedDelta);
         // Nobody could close an ad here, and ads that load in real time would make runs differ.
         GameAds.Install(new QuietAdNetwork(), adSettings());
         RingfallGame.Install(world, gameOptions(), new QuietPlatformServices());
-        new GameHost(backend, world).Run(options.Frames);
-        return ExitOk;
+        var host = new GameHost(backend, world);
+        var recorder = StartRecording(options, host, settings, seed);
+        host.Run(options.Frames);
+        return SaveRecording(options, recorder, log) ? ExitOk : ExitFailure;
     }
 
     private static int RunWindow(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
@@ -319,20 +329,27 @@ internal static class DesktopApp
         if (options.FramesOut is { } framesOut) backend.SaveFrames(framesOut, options.FramesSaved ?? [new FrameRange(1, int.MaxValue)]);
         world.QuitRequested += backend.RequestClose;
         backend.Ads = ads;
-        backend.Input = new DesktopInput(world, backend, ads, driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);
+        backend.Input = new DesktopInput(world, backend, ads,
+            driver is null ? null : (w, devices) => driver.Next(w, devices, backend.FrameDelta), pauseOnFocusLoss: !recorded);
         world.MakeCurrent();
         RingfallGame.Display = backend;
         // A recorded run keeps the window it opened with, so a seed gives the same pictures every time.
         if (!recorded) GraphicsSettings.ApplyStored(backend);
         var host = new GameHost(backend, world);
+        var recorder = StartRecording(options, host, settings, world.Random.Seed);
 
         if (options.Frames is not { } frames)
         {
             host.Run();
             WindowPlacement.Store(settings, backend.WindowRect);
-            return ExitOk;
+            return SaveRecording(options, recorder, world.Log) ? ExitOk : ExitFailure;
         }
+        int code = RunFrames(options, frames, host, backend, stderr);
+        return SaveRecording(options, recorder, world.Log) ? code : ExitFailure;
+    }
 
+    private static int RunFrames(DesktopOptions options, int frames, GameHost host, RaylibBackend backend, TextWriter stderr)
+    {
         host.Run(frames - 1);
         if (backend.FramesError is { } framesError)
         {
@@ -360,6 +377,35 @@ internal static class DesktopApp
             return ExitFailure;
         }
         return ExitOk;
+    }
+
+    /// <summary>The recorder of the run's input when <c>--record</c> asks for it, fed every frame's input from here on.</summary>
+    private static RunRecorder? StartRecording(DesktopOptions options, GameHost host, SettingsStore settings, int seed)
+    {
+        if (options.RecordFile is null) return null;
+        var recorder = new RunRecorder(seed, StoredLevel.NextToPlay(options.Level, settings.GetInt(SettingsKey.SavedLevel, 1)), keepAll: true);
+        host.FrameInput += recorder.Record;
+        return recorder;
+    }
+
+    /// <summary>
+    /// Writes the recorded run to its file, at once or not at all; false, with one line in the log (and so
+    /// on the terminal), when it cannot be written (the disk is full, the folder went away).
+    /// </summary>
+    private static bool SaveRecording(DesktopOptions options, RunRecorder? recorder, GameLog log)
+    {
+        if (recorder is null || options.RecordFile is not { } file) return true;
+        try
+        {
+            RegularFile.WriteAtomically(file, System.Text.Encoding.UTF8.GetBytes(recorder.Script()));
+            log.Write($"record: the run's input is in {file}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Notice($"record: cannot write {file}: {OneLine(e.Message, null)}; the run was not kept");
+            return false;
+        }
     }
 
     /// <summary>
