@@ -22,7 +22,8 @@
 //                    one frame and releases in the next. An element that does not appear within 5 s
 //                    is skipped, with one line in the log.
 //   and the devices as a recorded run (--record) writes them, each at the moment it came:
-//     mouse down X Y, mouse up X Y, mouse move X Y   the mouse button at window pixel X, Y
+//     mouse down X Y, mouse up X Y, mouse move X Y   the mouse button at window pixel X, Y;
+//     mouse down X Y NAME                           a press that waits until the button NAME is there
 //     key down K, key up K, key tap K               a key (Space, Escape, P, ...) held, let go, or
 //                                                   pressed and let go within one frame
 //     pad down B, pad up B                          a gamepad button (A, B, Start, ...)
@@ -162,8 +163,13 @@ public static partial class InputScript
                     break;
                 case "mouse":
                     ReadDevice(entry, "mouse", ["down", "up", "move"], "mouse down 270 630");
-                    if (!TryPoint(entry.Name, out entry.Point))
+                    // The point, and for a press the button it waits for: "270 630 Play Button".
+                    string[] point = entry.Name.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (point.Length < 2 || !TryPoint(point[0] + " " + point[1], out entry.Point))
                         throw new InputScriptException(Where($"'{entry.Name}' is not a point of the window in pixels, such as 270 630"));
+                    entry.Name = point.Length > 2 ? point[2] : "";
+                    if (entry.Name.Length > 0 && entry.Action != "down")
+                        throw new InputScriptException(Where($"mouse {entry.Action} takes a point and nothing after it, not '{entry.Name}' (only mouse down waits for a button)"));
                     if (entry.Action == "down")
                     {
                         NotHeld();
@@ -366,6 +372,34 @@ public static partial class InputScript
                     _base = openedAt;
                     Finish();
                     continue;
+                }
+                if (line.Kind == LineKind.Device && line.Name.Length > 0)
+                {
+                    // A press on a named button: at its time, once the button is under the point; the times after it count from the press.
+                    if (!_started)
+                    {
+                        _due = line.Relative ? _base + line.Time : line.Time;
+                        if (now < _due - Tolerance) break;
+                        _started = true;
+                        _clickDeadline = now + InputScript.ClickWaitSeconds;
+                    }
+                    bool there = !world.Suspended && UiTargets.OnWindow(world, line.Name) is { } button && button.Contains(line.Point);
+                    if (there && frame.Takes(line, now, now))
+                    {
+                        _base = now;
+                        Apply(line, ref frame.Tapped);
+                        Finish();
+                        continue;
+                    }
+                    if (!there && now >= _clickDeadline - Tolerance)
+                    {
+                        world.Log.Notice($"script {_fileName}:{line.Number}: '{line.Name}' was not under {line.Point.X.ToString(CultureInfo.InvariantCulture)}, "
+                            + $"{line.Point.Y.ToString(CultureInfo.InvariantCulture)} within {InputScript.ClickWaitSeconds.ToString(CultureInfo.InvariantCulture)} s; the press is skipped");
+                        _base = now;
+                        Finish();
+                        continue;
+                    }
+                    break;
                 }
                 if (!_started && line.Kind == LineKind.Device)
                 {

@@ -22,8 +22,11 @@ public sealed class RunRecorder
         public Change Change;
         public long Bits;
         public Vector2 Point;
-        public string? Scene;
+        // The scene of a scene's entry; the button a mouse press pressed, when a script can name it.
+        public string? Name;
     }
+
+
 
     private readonly int _seed;
     private readonly int _startLevel;
@@ -34,6 +37,8 @@ public sealed class RunRecorder
     private World? _world;
     private double? _origin;
     private InputState _last = InputState.Idle;
+    // A mouse press whose frame has not run yet: the next frame tells which button it pressed.
+    private int _pressEntry = -1;
     // The level under way: where its scene line is, the devices held as it opened, and where the random numbers stood.
     private int _levelStart = -1;
     private InputState _heldAtLevel;
@@ -65,13 +70,34 @@ public sealed class RunRecorder
         double at = world.Clock.ExactTime - _origin.Value + input.ChangedAfter;
         var last = _last;
         _last = input;
+        NamePressedButton(world);
 
-        if (input.PointerDown != last.PointerDown) Add(at, input.PointerDown ? Change.MouseDown : Change.MouseUp, 0, input.PointerPosition);
+        if (input.PointerDown != last.PointerDown)
+        {
+            Add(at, input.PointerDown ? Change.MouseDown : Change.MouseUp, 0, input.PointerPosition);
+            if (input.PointerDown) _pressEntry = _count - 1;
+        }
         else if (input.PointerPosition != last.PointerPosition) Add(at, Change.MouseMove, 0, input.PointerPosition);
         AddBits(at, (long)input.KeysDown, (long)last.KeysDown, Change.KeyDown, Change.KeyUp);
         for (long tapped = (long)(input.KeysTapped & ~input.KeysDown & ~last.KeysDown); tapped != 0; tapped &= tapped - 1)
             Add(at, Change.KeyTap, tapped & -tapped, default);
         AddBits(at, (long)input.PadDown, (long)last.PadDown, Change.PadDown, Change.PadUp);
+    }
+
+    /// <summary>
+    /// The button the last frame's mouse press pressed, noted on the press when a script can find it by
+    /// its name (the first of that name on the window is that one): played again, the press waits for its
+    /// button to be under it, where a press at its moment alone could come before a view has slid in at
+    /// another frame rate.
+    /// </summary>
+    private void NamePressedButton(World world)
+    {
+        if (_pressEntry < 0) return;
+        ref var press = ref _entries[_pressEntry];
+        _pressEntry = -1;
+        if (world.Ui.Hovered is not { IsPressed: true } button) return;
+        string name = button.GameObject.Name;
+        if (UiTargets.OnWindow(world, name) is { } rect && rect.Contains(press.Point)) press.Name = name;
     }
 
     private void SceneOpened(string name)
@@ -80,7 +106,11 @@ public sealed class RunRecorder
         var world = _world!;
         if (name == RingfallGame.PlayScene)
         {
-            if (!_keepAll) _count = 0;
+            if (!_keepAll)
+        {
+            _count = 0;
+            _pressEntry = -1;
+        }
             _levelStart = _count;
             _heldAtLevel = _last;
             _drawsAtLevel = world.Random.Draws;
@@ -101,7 +131,7 @@ public sealed class RunRecorder
     {
         // Grows by doubling, so a long run adds a buffer now and then, never one a frame.
         if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
-        _entries[_count++] = new Entry { At = at, Change = change, Bits = bits, Point = point, Scene = scene };
+        _entries[_count++] = new Entry { At = at, Change = change, Bits = bits, Point = point, Name = scene };
     }
 
     /// <summary>The whole run as an input script: with the same seed (and the level it started from) it plays the same run.</summary>
@@ -179,8 +209,11 @@ public sealed class RunRecorder
     {
         switch (e.Change)
         {
-            case Change.Scene: text.Append("scene ").Append(e.Scene); break;
-            case Change.MouseDown: text.Append("mouse down ").Append(Point(e.Point)); break;
+            case Change.Scene: text.Append("scene ").Append(e.Name); break;
+            case Change.MouseDown:
+                text.Append("mouse down ").Append(Point(e.Point));
+                if (e.Name is not null) text.Append(' ').Append(e.Name);
+                break;
             case Change.MouseUp: text.Append("mouse up ").Append(Point(e.Point)); break;
             case Change.MouseMove: text.Append("mouse move ").Append(Point(e.Point)); break;
             case Change.KeyDown: text.Append("key down ").Append((Keys)e.Bits); break;
