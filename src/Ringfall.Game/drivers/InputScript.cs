@@ -125,7 +125,7 @@ public static partial class InputScript
             openHold = null;
 
             string[] parts = rest.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (parts.Length == 0) throw new InputScriptException(Where("the time is not followed by a command (press, release, hold or click)"));
+            if (parts.Length == 0) throw new InputScriptException(Where("the time is not followed by a command (press, release, hold, click, mouse, key, pad or scene)"));
             string command = parts[0].ToLowerInvariant();
             string argument = parts.Length > 1 ? parts[1] : "";
 
@@ -167,9 +167,9 @@ public static partial class InputScript
                     string[] point = entry.Name.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
                     if (point.Length < 2 || !TryPoint(point[0] + " " + point[1], out entry.Point))
                         throw new InputScriptException(Where($"'{entry.Name}' is not a point of the window in pixels, such as 270 630"));
-                    entry.Name = point.Length > 2 ? point[2] : "";
-                    if (entry.Name.Length > 0 && entry.Action != "down")
-                        throw new InputScriptException(Where($"mouse {entry.Action} takes a point and nothing after it, not '{entry.Name}' (only mouse down waits for a button)"));
+                    entry.Button = point.Length > 2 ? point[2] : "";
+                    if (entry.Button.Length > 0 && entry.Action != "down")
+                        throw new InputScriptException(Where($"mouse {entry.Action} takes a point and nothing after it, not '{entry.Button}' (only mouse down waits for a button)"));
                     if (entry.Action == "down")
                     {
                         NotHeld();
@@ -310,6 +310,8 @@ public static partial class InputScript
         public string Action = "";
         public long Bits;
         public Vector2 Point;
+        // The button a mouse press waits for; empty for none.
+        public string Button = "";
     }
 
     /// <summary>Plays a parsed script, one line after another, by the world's game time.</summary>
@@ -373,7 +375,7 @@ public static partial class InputScript
                     Finish();
                     continue;
                 }
-                if (line.Kind == LineKind.Device && line.Name.Length > 0)
+                if (line.Button.Length > 0)
                 {
                     // A press on a named button: at its time, once the button is under the point; the times after it count from the press.
                     if (!_started)
@@ -383,7 +385,7 @@ public static partial class InputScript
                         _started = true;
                         _clickDeadline = now + InputScript.ClickWaitSeconds;
                     }
-                    bool there = !world.Suspended && UiTargets.OnWindow(world, line.Name) is { } button && button.Contains(line.Point);
+                    bool there = !world.Suspended && UiTargets.OnWindow(world, line.Button) is { } button && button.Contains(line.Point);
                     if (there && frame.Takes(line, now, now))
                     {
                         _base = now;
@@ -393,7 +395,7 @@ public static partial class InputScript
                     }
                     if (!there && now >= _clickDeadline - Tolerance)
                     {
-                        world.Log.Notice($"script {_fileName}:{line.Number}: '{line.Name}' was not under {line.Point.X.ToString(CultureInfo.InvariantCulture)}, "
+                        world.Log.Notice($"script {_fileName}:{line.Number}: '{line.Button}' was not under {line.Point.X.ToString(CultureInfo.InvariantCulture)}, "
                             + $"{line.Point.Y.ToString(CultureInfo.InvariantCulture)} within {InputScript.ClickWaitSeconds.ToString(CultureInfo.InvariantCulture)} s; the press is skipped");
                         _base = now;
                         Finish();
