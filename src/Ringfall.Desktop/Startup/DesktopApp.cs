@@ -207,7 +207,7 @@ internal static class DesktopApp
         };
         AdSettings LoadAdSettings() => adSettings ?? AdSettingsFile.LoadBuiltIn();
 
-        if (options.Headless) return RunHeadless(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver);
+        if (options.Headless) return RunHeadless(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver, dataDir);
         try
         {
             return RunWindow(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver, dataDir, stderr);
@@ -248,18 +248,18 @@ internal static class DesktopApp
     }
 
     private static int RunHeadless(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
-        Func<AdSettings> adSettings, IInputDriver? driver)
+        Func<AdSettings> adSettings, IInputDriver? driver, string dataDir)
     {
         RingfallGame.PrepareInBackground();
         using var backend = new HeadlessBackend(options.FrameDelta);
         using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += () => backend.ShouldClose = true;
-        if (driver is not null) backend.Script = _ => driver.Next(world, InputState.Idle, backend.NextDelta ?? backend.FixedDelta);
         // Nobody could close an ad here, and ads that load in real time would make runs differ.
         GameAds.Install(new QuietAdNetwork(), adSettings());
         RingfallGame.Install(world, gameOptions(), new QuietPlatformServices());
         var host = new GameHost(backend, world);
-        var recorder = StartRecording(options, host, settings, seed);
+        var (recorder, library) = StartRecording(options, host, settings, dataDir);
+        backend.Script = _ => library.Next(world, InputState.Idle, backend.NextDelta ?? backend.FixedDelta, driver);
         host.Run(options.Frames);
         return SaveRecording(options, recorder, log) ? ExitOk : ExitFailure;
     }
@@ -309,7 +309,7 @@ internal static class DesktopApp
                 // Whatever became of the window, the world is not let go while it is being built.
                 if (built.Status != TaskStatus.Created) built.Wait();
             }
-            return RunBuilt(options, world!, backend, ads, driver, recorded, settings, stderr);
+            return RunBuilt(options, world!, backend, ads, driver, recorded, settings, dataDir, stderr);
         }
         finally
         {
@@ -322,21 +322,20 @@ internal static class DesktopApp
     }
 
     private static int RunBuilt(DesktopOptions options, World world, RaylibBackend backend, StandInAdNetwork? ads, IInputDriver? driver,
-        bool recorded, SettingsStore settings, TextWriter stderr)
+        bool recorded, SettingsStore settings, string dataDir, TextWriter stderr)
     {
         // Every frame of a recorded run lasts the same, so a seed gives the same frames every time.
         if (recorded) backend.FixedFrameDelta = options.FrameDelta;
         if (options.FramesOut is { } framesOut) backend.SaveFrames(framesOut, options.FramesSaved ?? [new FrameRange(1, int.MaxValue)]);
         world.QuitRequested += backend.RequestClose;
         backend.Ads = ads;
-        backend.Input = new DesktopInput(world, backend, ads,
-            driver is null ? null : (w, devices) => driver.Next(w, devices, backend.FrameDelta), pauseOnFocusLoss: !recorded);
+        var host = new GameHost(backend, world);
+        var (recorder, library) = StartRecording(options, host, settings, dataDir);
+        backend.Input = new DesktopInput(world, backend, ads, (w, devices) => library.Next(w, devices, backend.FrameDelta, driver), pauseOnFocusLoss: !recorded);
         world.MakeCurrent();
         RingfallGame.Display = backend;
         // A recorded run keeps the window it opened with, so a seed gives the same pictures every time.
         if (!recorded) GraphicsSettings.ApplyStored(backend);
-        var host = new GameHost(backend, world);
-        var recorder = StartRecording(options, host, settings, world.Random.Seed);
 
         if (options.Frames is not { } frames)
         {
@@ -379,22 +378,28 @@ internal static class DesktopApp
         return ExitOk;
     }
 
-    /// <summary>The recorder of the run's input when <c>--record</c> asks for it, fed every frame's input from here on.</summary>
-    private static RunRecorder? StartRecording(DesktopOptions options, GameHost host, SettingsStore settings, int seed)
+    /// <summary>
+    /// The recorder of the run's input, fed every frame's input from here on (the whole run when
+    /// <c>--record</c> asks for it, else the level under way), and the library of the best runs it keeps.
+    /// </summary>
+    private static (RunRecorder recorder, RunLibrary library) StartRecording(DesktopOptions options, GameHost host, SettingsStore settings, string dataDir)
     {
-        if (options.RecordFile is null) return null;
-        var recorder = new RunRecorder(seed, StoredLevel.NextToPlay(options.Level, settings.GetInt(SettingsKey.SavedLevel, 1)), keepAll: true);
+        var world = host.World;
+        int startLevel = StoredLevel.NextToPlay(options.Level, settings.GetInt(SettingsKey.SavedLevel, 1));
+        var recorder = new RunRecorder(world.Random.Seed, startLevel, keepAll: options.RecordFile is not null);
         host.FrameInput += recorder.Record;
-        return recorder;
+        var library = new RunLibrary(world, dataDir, recorder);
+        ServicesRoot.RunLibrary = library;
+        return (recorder, library);
     }
 
     /// <summary>
     /// Writes the recorded run to its file, at once or not at all; false, with one line in the log (and so
     /// on the terminal), when it cannot be written (the disk is full, the folder went away).
     /// </summary>
-    private static bool SaveRecording(DesktopOptions options, RunRecorder? recorder, GameLog log)
+    private static bool SaveRecording(DesktopOptions options, RunRecorder recorder, GameLog log)
     {
-        if (recorder is null || options.RecordFile is not { } file) return true;
+        if (options.RecordFile is not { } file) return true;
         try
         {
             RegularFile.WriteAtomically(file, System.Text.Encoding.UTF8.GetBytes(recorder.Script()));

@@ -34,6 +34,7 @@ public static class PersistentRoots
         ui.HomeView = BuildHomeView(root);
         ui.LoadingView = BuildLoadingView(root);
         ui.InGameView = BuildIngameView(root);
+        BuildReplayCaption(root);
         ui.NoteView = NoteLayout.Build(root);
         ui.QuitView = NoteLayout.BuildQuitQuestion(root);
     }
@@ -246,6 +247,18 @@ public static class PersistentRoots
         meter.GameObject.SetActive(false);
         ScoreLayout.AddToHud(hud.GameObject);
         return view;
+    }
+
+    /// <summary>"REPLAY" at the bottom of the window, clear of the HUD and of the result view's buttons, while a kept run is watched.</summary>
+    private static void BuildReplayCaption(GameObject root)
+    {
+        var holder = Full("Replay", root);
+        var view = holder.GameObject.AddComponent<ReplayCaption>();
+        var line = Rect("Replay Caption", holder.GameObject, 0.5f, 0f, 0f, 300f, 460f, 96f);
+        Image(line, new Color(0.05f, 0.06f, 0.12f, 0.45f), UiShape.Rounded, 0.5f);
+        Caption(Full("Label", line.GameObject), ReplayCaption.Caption, 60f, Color.White);
+        view.CaptionView = line.GameObject;
+        line.GameObject.SetActive(false);
     }
 
     private const float BadgeSize = 130f;
