@@ -331,7 +331,8 @@ internal static class DesktopApp
         backend.Ads = ads;
         var host = new GameHost(backend, world);
         var (recorder, library) = StartRecording(options, host, settings, dataDir);
-        backend.Input = new DesktopInput(world, backend, ads, (w, devices) => library.Next(w, devices, backend.FrameDelta, driver), pauseOnFocusLoss: !recorded);
+        backend.Input = new DesktopInput(world, backend, ads, (w, devices) => library.Next(w, devices, backend.FrameDelta, driver),
+            pauseOnFocusLoss: !recorded, watching: () => library.IsWatching);
         world.MakeCurrent();
         RingfallGame.Display = backend;
         // A recorded run keeps the window it opened with, so a seed gives the same pictures every time.

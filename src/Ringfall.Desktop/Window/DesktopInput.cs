@@ -20,6 +20,7 @@ internal sealed class DesktopInput
     private readonly StandInAdNetwork? _ads;
     private readonly Func<World, InputState, InputState>? _driver;
     private readonly bool _pauseOnFocusLoss;
+    private readonly Func<bool> _watching;
     private readonly PauseMenu _pauseMenu;
     private Keys _keysBefore;
     private PadButtons _padBefore;
@@ -35,8 +36,11 @@ internal sealed class DesktopInput
     /// <param name="ads">The ad network whose card takes the pointer, or null when none is installed.</param>
     /// <param name="driver">Plays instead of the devices (a script, the autoplayer), or null.</param>
     /// <param name="pauseOnFocusLoss">Pause when the window loses the focus (not in recorded runs, whose frames must not depend on it).</param>
-    public DesktopInput(World world, IDesktopWindow window, StandInAdNetwork? ads = null, Func<World, InputState, InputState>? driver = null, bool pauseOnFocusLoss = true)
+    /// <param name="watching">Whether a kept run is being watched: then the pause and back keys, like any other, go to the driver, which stops it.</param>
+    public DesktopInput(World world, IDesktopWindow window, StandInAdNetwork? ads = null, Func<World, InputState, InputState>? driver = null, bool pauseOnFocusLoss = true,
+        Func<bool>? watching = null)
     {
+        _watching = watching ?? (static () => false);
         _world = world;
         _window = window;
         _ads = ads;
@@ -82,7 +86,7 @@ internal sealed class DesktopInput
             if (!Paused && !KeysOpen) HoldBack(devices, held, pressed, pad);
         }
         // Over the home menu the settings view takes the back key and the rest itself, in the game's frame.
-        else if (SettingsOverHome) { }
+        else if (SettingsOverHome || _watching()) { }
         else if (Chosen(KeyAction.Pause, pressed, padPressed)) Pause(ringShown: true);
         else if (focusLost && _pauseOnFocusLoss) Pause(ringShown: _world.Ui.FocusRingShown);
         else if (Chosen(KeyAction.Back, pressed, padPressed)) Back();
