@@ -16,22 +16,7 @@ public class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
     /// turns at the pace of the built-in levels; it turns once a frame, so one that turns several times
     /// as fast puts a ring's slices a few degrees apart at 20 and at 60 frames a second when the ball lands.
     /// </summary>
-    private static readonly LevelConfig[] DeadlyTowers =
-    [
-        new()
-        {
-            MinLevel = 1, MaxLevel = int.MaxValue,
-            MinCenterPillarRotatingSpeed = 20, MaxCenterPillarRotatingSpeed = 35, MinCenterPillarRotatingTime = 6, MaxCenterPillarRotatingTime = 10,
-            StackGroups =
-            [
-                Group(6, StackKind.SixParts, deadly: [0, 3]),
-                Group(6, StackKind.EightParts, angle: 40, twist: 10, deadly: [1, 2, 5]),
-                Group(6, StackKind.TenParts, deadly: [0, 1, 2, 3, 4]),
-                Group(6, StackKind.TwelveParts, angle: 100, deadly: [0, 4, 8]),
-                Group(6, StackKind.SixteenParts, twist: 20, deadly: [0, 2, 4, 6, 8, 10, 12, 14]),
-            ],
-        },
-    ];
+    private static readonly LevelConfig[] DeadlyTowers = Levels.DeadlyTowers(ofEach: 6, minSpeed: 20, maxSpeed: 35, minTime: 6, maxTime: 10);
 
     private const int Seed = 4;
     private const float Seconds = 90f;

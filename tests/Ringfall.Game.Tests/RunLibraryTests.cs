@@ -11,8 +11,13 @@ namespace Ringfall.Game.Tests;
 public sealed class RunLibraryTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("ringfall-runs").FullName;
+    private readonly List<RunLibrary> _libraries = [];
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    public void Dispose()
+    {
+        foreach (var library in _libraries) library.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
 
     /// <summary>Safe rings whose number the random numbers choose: a tower built from other numbers is another height.</summary>
     private static readonly LevelConfig[] Towers = [Config(1, int.MaxValue, TowerOfSomeHeight())];
@@ -37,6 +42,7 @@ public sealed class RunLibraryTests : IDisposable
         var recorder = new RunRecorder(seed, 1, keepAll: false);
         game.Host.FrameInput += recorder.Record;
         var library = new RunLibrary(game.World, _data, recorder);
+        _libraries.Add(library);
         var backend = game.Backend;
         backend.Script = _ => library.Next(game.World, new InputState(backend.PointerDown, backend.PointerPosition, backend.KeysDown, backend.PadDown),
             backend.FixedDelta, driver);

@@ -259,9 +259,12 @@ internal static class DesktopApp
         RingfallGame.Install(world, gameOptions(), new QuietPlatformServices());
         var host = new GameHost(backend, world);
         var (recorder, library) = StartRecording(options, host, settings, dataDir);
-        backend.Script = _ => library.Next(world, InputState.Idle, backend.NextDelta ?? backend.FixedDelta, driver);
-        host.Run(options.Frames);
-        return SaveRecording(options, recorder, log) ? ExitOk : ExitFailure;
+        using (library)
+        {
+            backend.Script = _ => library.Next(world, InputState.Idle, backend.NextDelta ?? backend.FixedDelta, driver);
+            host.Run(options.Frames);
+            return SaveRecording(options, recorder, log) ? ExitOk : ExitFailure;
+        }
     }
 
     private static int RunWindow(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
@@ -331,6 +334,7 @@ internal static class DesktopApp
         backend.Ads = ads;
         var host = new GameHost(backend, world);
         var (recorder, library) = StartRecording(options, host, settings, dataDir);
+        using var following = library;
         backend.Input = new DesktopInput(world, backend, ads, (w, devices) => library.Next(w, devices, backend.FrameDelta, driver),
             pauseOnFocusLoss: !recorded, watching: () => library.IsWatching);
         world.MakeCurrent();

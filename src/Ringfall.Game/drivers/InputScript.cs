@@ -395,10 +395,8 @@ public static partial class InputScript
                     }
                     if (!there && now >= _clickDeadline - Tolerance)
                     {
-                        world.Log.Notice($"script {_fileName}:{line.Number}: '{line.Button}' was not under {line.Point.X.ToString(CultureInfo.InvariantCulture)}, "
-                            + $"{line.Point.Y.ToString(CultureInfo.InvariantCulture)} within {InputScript.ClickWaitSeconds.ToString(CultureInfo.InvariantCulture)} s; the press is skipped");
-                        _base = now;
-                        Finish();
+                        Skip(world, line, $"'{line.Button}' was not under {line.Point.X.ToString(CultureInfo.InvariantCulture)}, "
+                            + $"{line.Point.Y.ToString(CultureInfo.InvariantCulture)}", "press", now);
                         continue;
                     }
                     break;
@@ -446,10 +444,7 @@ public static partial class InputScript
                 }
                 if (!_tap.Pressed && now >= _clickDeadline - Tolerance)
                 {
-                    world.Log.Notice($"script {_fileName}:{line.Number}: '{line.Name}' was not on screen within "
-                        + $"{InputScript.ClickWaitSeconds.ToString(CultureInfo.InvariantCulture)} s; the click is skipped");
-                    _base = now;
-                    Finish();
+                    Skip(world, line, $"'{line.Name}' was not on screen", "click", now);
                     continue;
                 }
                 break;
@@ -551,6 +546,15 @@ public static partial class InputScript
                 return true;
             }
             return false;
+        }
+
+        /// <summary>A line whose element did not come in time: one line in the log, and on with the next, counting from now.</summary>
+        private void Skip(World world, ScriptLine line, string notThere, string what, double now)
+        {
+            world.Log.Notice($"script {_fileName}:{line.Number}: {notThere} within "
+                + $"{InputScript.ClickWaitSeconds.ToString(CultureInfo.InvariantCulture)} s; the {what} is skipped");
+            _base = now;
+            Finish();
         }
 
         private void Finish()

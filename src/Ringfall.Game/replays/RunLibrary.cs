@@ -12,7 +12,7 @@ namespace Ringfall.Game;
 /// goes back to the home menu. A watched level keeps nothing: neither the stored level nor the best score
 /// nor a run of its own.
 /// </summary>
-public sealed class RunLibrary : IRunLibrary
+public sealed class RunLibrary : IRunLibrary, IDisposable
 {
     /// <summary>The folder of the kept runs, under the data folder.</summary>
     public const string FolderName = "runs";
@@ -28,6 +28,7 @@ public sealed class RunLibrary : IRunLibrary
     private readonly RunRecorder _recorder;
     private readonly Dictionary<int, KeptRun?> _kept = new();
     private readonly Action<GameState> _stateChanged;
+    private readonly Action<string> _sceneOpened;
     private Watching? _watching;
     private bool _stopping;
     private InputState _devicesBefore;
@@ -51,8 +52,16 @@ public sealed class RunLibrary : IRunLibrary
         _folder = Path.Combine(dataFolder, FolderName);
         _recorder = recorder;
         _stateChanged = StateChanged;
+        _sceneOpened = SceneOpened;
         LevelManager.GameStateChanged += _stateChanged;
-        world.Scenes.SceneLoaded += SceneOpened;
+        world.Scenes.SceneLoaded += _sceneOpened;
+    }
+
+    /// <summary>Stops following the game (the level manager's event is static: a library left on it would keep runs of another world).</summary>
+    public void Dispose()
+    {
+        LevelManager.GameStateChanged -= _stateChanged;
+        _world.Scenes.SceneLoaded -= _sceneOpened;
     }
 
     /// <summary>A kept run is being watched (or the home menu is on its way after one).</summary>

@@ -254,11 +254,7 @@ public static class PersistentRoots
     {
         var holder = Full("Replay", root);
         var view = holder.GameObject.AddComponent<ReplayCaption>();
-        var line = Rect("Replay Caption", holder.GameObject, 0.5f, 0f, 0f, 300f, 460f, 96f);
-        Image(line, new Color(0.05f, 0.06f, 0.12f, 0.45f), UiShape.Rounded, 0.5f);
-        Caption(Full("Label", line.GameObject), ReplayCaption.Caption, 60f, Color.White);
-        view.CaptionView = line.GameObject;
-        line.GameObject.SetActive(false);
+        view.CaptionView = HiddenLine("Replay Caption", holder.GameObject, 0f, 300f, 460f, 96f, ReplayCaption.Caption, 60f);
     }
 
     private const float BadgeSize = 130f;
