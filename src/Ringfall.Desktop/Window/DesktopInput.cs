@@ -86,7 +86,8 @@ internal sealed class DesktopInput
             if (!Paused && !KeysOpen) HoldBack(devices, held, pressed, pad);
         }
         // Over the home menu the settings view takes the back key and the rest itself, in the game's frame.
-        else if (SettingsOverHome || _watching()) { }
+        // A kept run being watched takes every press to stop it, but an ad card over it is closed as always.
+        else if (SettingsOverHome || WatchingUncovered) { }
         else if (Chosen(KeyAction.Pause, pressed, padPressed)) Pause(ringShown: true);
         else if (focusLost && _pauseOnFocusLoss) Pause(ringShown: _world.Ui.FocusRingShown);
         else if (Chosen(KeyAction.Back, pressed, padPressed)) Back();
@@ -107,12 +108,16 @@ internal sealed class DesktopInput
             };
 
         // A driver plays for the player, also behind an ad card (which it may close); not while paused.
-        if (!standsStill && _driver is not null) input = _driver(_world, input);
+        // Behind an ad card over a watched run the devices reach the card, which they close.
+        if (!standsStill && _driver is not null && !(_watching() && (_ads?.IsCovering ?? false))) input = _driver(_world, input);
         // The ad card takes what the game would get; while it covers the window the game is suspended.
         _ads?.HandlePointer(input.PointerDown, input.PointerPosition, devices.WindowSize);
         _world.Suspended = standsStill || (_ads?.IsCovering ?? false);
         return input;
     }
+
+    /// <summary>A kept run is being watched and no ad card covers it.</summary>
+    private bool WatchingUncovered => _watching() && !(_ads?.IsCovering ?? false);
 
     /// <summary>The keys page (of the game's UI root), or null before the UI is built.</summary>
     public KeysPage? KeysPage => UiRoot.Instance is { } ui && ui.Exists() ? ui.KeysPage : null;
