@@ -14,14 +14,14 @@ internal sealed class DesktopGame : IDisposable
 
     public DesktopGame(string firstScene = RingfallGame.MenuScene, StandInAdNetwork? ads = null, bool pauseOnFocusLoss = true,
         Func<World, InputState, InputState>? driver = null, Func<World, StandInAdNetwork>? makeAds = null, SettingsStore? settings = null,
-        Vector2? window = null)
+        Vector2? window = null, Func<bool>? watching = null)
     {
         Size = window ?? Window;
         Log = new GameLog(null, capture: true);
         World = new World(new WorldOptions { Log = Log, Settings = settings ?? new SettingsStore(), Seed = 3, StrictErrors = true });
         Ads = ads ?? makeAds?.Invoke(World);
         GameAds.Install(Ads ?? (IAdNetwork)new QuietAdNetwork());
-        Input = new DesktopInput(World, WindowKeys, Ads, driver, pauseOnFocusLoss);
+        Input = new DesktopInput(World, WindowKeys, Ads, driver, pauseOnFocusLoss, watching);
         World.Ui.ScreenSize = Size;
         World.Scenes.SceneLoaded += name => ScenesLoaded.Add(name);
         RingfallGame.Install(World, new GameOptions { Levels = LevelFile.LoadBuiltIn(), FirstScene = firstScene }, Platform);

@@ -70,6 +70,23 @@ public class DesktopInputTests
     }
 
     [Fact]
+    public void While_a_kept_run_is_watched_the_pause_and_back_keys_and_the_pads_go_to_its_player_which_stops_it_instead_of_pausing()
+    {
+        var seen = Keys.None;
+        var padSeen = PadButtons.None;
+        using var game = new DesktopGame(RingfallGame.PlayScene, watching: () => true,
+            driver: (_, devices) => { seen |= devices.KeysDown; padSeen |= devices.PadDown; return devices; });
+        game.Seconds(0.5f);
+        game.Press(Keys.P);
+        game.Press(Keys.Escape);
+        game.Pad = PadButtons.Start | PadButtons.B;
+        game.Frames(2);
+        Assert.False(game.Input.Paused);
+        Assert.Equal(Keys.P | Keys.Escape, seen & (Keys.P | Keys.Escape));
+        Assert.Equal(PadButtons.Start | PadButtons.B, padSeen);
+    }
+
+    [Fact]
     public void Leaving_the_window_pauses_and_coming_back_does_not_go_on_by_itself()
     {
         using var game = new DesktopGame(RingfallGame.PlayScene);

@@ -7,12 +7,7 @@ namespace Ringfall.Game.Tests;
 public class AutoPlayerTests
 {
     /// <summary>A tower of every kind of stack with deadly parts, on a pillar that turns fast.</summary>
-    private static readonly LevelConfig[] DeadlyTowers = TurningFast(
-        Group(2, StackKind.SixParts, deadly: [0, 3]),
-        Group(2, StackKind.EightParts, angle: 40, twist: 10, deadly: [1, 2, 5]),
-        Group(2, StackKind.TenParts, deadly: [0, 1, 2, 3, 4]),
-        Group(2, StackKind.TwelveParts, angle: 100, deadly: [0, 4, 8]),
-        Group(2, StackKind.SixteenParts, twist: 20, deadly: [0, 2, 4, 6, 8, 10, 12, 14]));
+    private static readonly LevelConfig[] DeadlyTowers = Levels.DeadlyTowers(ofEach: 2, minSpeed: 50, maxSpeed: 90, minTime: 1, maxTime: 4);
 
     private static IInputDriver Drive(TestGame game, IInputDriver driver, Action<InputState>? afterFrame = null)
     {

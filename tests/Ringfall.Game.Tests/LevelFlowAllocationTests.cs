@@ -6,7 +6,7 @@ namespace Ringfall.Game.Tests;
 /// <summary>
 /// Level after level from the home menu, played by the autoplayer through the real scene flow (result
 /// screens, the loading screen, each next level's start, deaths): once every scene, effect and log line
-/// has been met once, no frame allocates anything, whatever the frame rate.
+/// has been met once, no frame allocates anything, whatever the frame rate, the recording of its input included.
 /// </summary>
 public class LevelFlowAllocationTests
 {
@@ -25,6 +25,8 @@ public class LevelFlowAllocationTests
         using var game = new TestGame(Levels, seed: 4, frameDelta: frameDelta, firstScene: RingfallGame.MenuScene, captureLog: false);
         var player = new AutoPlayer(4);
         game.DriveWith(player);
+        // Every run records the level under way, as the desktop does, for its best run: that takes nothing either.
+        game.Host.FrameInput += new RunRecorder(4, 1, keepAll: false).Record;
         // Every scene, a completed level and a death met once: what a first time makes is made.
         game.RunUntil(() => player.LevelsCompleted >= 2 && player.Deaths >= 1 && game.PlayLoads >= 4, 600f, "two levels and a death");
 

@@ -32,6 +32,9 @@ internal static class CommandLine
           --from N            with --frames-out: save from frame N on (default: 1); or only
                               the frames of ranges, such as 45-60,140-155
           --script FILE       play the input written in FILE instead of the mouse and keys
+          --record FILE       write the run's own input (mouse, keys, pad) to FILE as a
+                              script when the run ends: --seed N --script FILE plays the
+                              same run again, at any --fps
           --autoplay          the game plays itself
           --ads on|off        whether ads are shown (default: on); never in --frames runs
           --ad-fill R         share of ad loads that bring an ad, 0 to 1 (default: 1)
@@ -103,6 +106,10 @@ internal static class CommandLine
                 case "--script":
                     if (ReadName(arg, value, "file", ref error)) o = o with { ScriptFile = value };
                     break;
+                case "--record":
+                    if (value.Length == 0) error = $"{arg}: the file name is empty";
+                    else o = o with { RecordFile = value };
+                    break;
                 case "--ads-file":
                     if (ReadName(arg, value, "file", ref error)) o = o with { AdsFile = value };
                     break;
@@ -155,7 +162,7 @@ internal static class CommandLine
 
     private static bool IsKnown(string arg) => arg is "--data-dir" or "--seed" or "--level" or "--levels"
         or "--frames" or "--fps" or "--headless" or "--screenshot" or "--script" or "--autoplay"
-        or "--ads" or "--ad-fill" or "--ad-delay" or "--ads-file" or "--verbose" or "--frames-out" or "--from";
+        or "--ads" or "--ad-fill" or "--ad-delay" or "--ads-file" or "--verbose" or "--frames-out" or "--from" or "--record";
 
     /// <summary>"N" (from frame N on) or ranges "N-M,N-M" (frames N to M, both saved), in order and apart.</summary>
     private static bool ReadFrameRanges(string option, string text, out FrameRange[] ranges, ref string? error)

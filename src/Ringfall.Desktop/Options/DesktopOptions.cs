@@ -27,6 +27,8 @@ internal sealed record DesktopOptions
     public FrameRange[]? FramesSaved { get; init; }
     /// <summary>A file of scripted input that plays instead of the mouse and keyboard; null for none.</summary>
     public string? ScriptFile { get; init; }
+    /// <summary>A file the run's own input is written to, as an input script, when the run ends; null for none.</summary>
+    public string? RecordFile { get; init; }
     /// <summary>The game plays itself.</summary>
     public bool Autoplay { get; init; }
     /// <summary>Whether ads come from the stand-in ad network; with false, from the quiet one, on which nothing loads.</summary>
@@ -56,7 +58,7 @@ internal sealed record DesktopOptions
     public string? RelativePathProblem()
     {
         foreach (var (option, path) in new[]
-            { ("--data-dir", DataDir), ("--levels", LevelsFile), ("--screenshot", Screenshot), ("--script", ScriptFile), ("--ads-file", AdsFile) })
+            { ("--data-dir", DataDir), ("--levels", LevelsFile), ("--screenshot", Screenshot), ("--script", ScriptFile), ("--ads-file", AdsFile), ("--record", RecordFile) })
         {
             if (path is null || Path.IsPathRooted(path)) continue;
             try
@@ -81,6 +83,7 @@ internal sealed record DesktopOptions
         Screenshot = Absolute(Screenshot),
         FramesOut = Absolute(FramesOut),
         ScriptFile = Absolute(ScriptFile),
+        RecordFile = Absolute(RecordFile),
         AdsFile = Absolute(AdsFile),
     };
 

@@ -110,6 +110,11 @@ internal static class DesktopApp
             Error($"--screenshot: cannot save {shot}: {shotProblem}");
             return ExitUsage;
         }
+        if (options.RecordFile is { } record && WritableFileProblem(record) is { } recordProblem)
+        {
+            Error($"--record: cannot write {record}: {recordProblem}");
+            return ExitUsage;
+        }
         if (options.FramesOut is { } framesOut && FolderProblem(framesOut) is { } framesProblem)
         {
             Error($"--frames-out: cannot save the frames in {framesOut}: {framesProblem}");
@@ -202,7 +207,7 @@ internal static class DesktopApp
         };
         AdSettings LoadAdSettings() => adSettings ?? AdSettingsFile.LoadBuiltIn();
 
-        if (options.Headless) return RunHeadless(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver);
+        if (options.Headless) return RunHeadless(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver, dataDir);
         try
         {
             return RunWindow(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver, dataDir, stderr);
@@ -215,7 +220,10 @@ internal static class DesktopApp
     }
 
     /// <summary>Why a picture could not be saved at <paramref name="path"/> (a .png name, checked already), or null.</summary>
-    private static string? ScreenshotProblem(string path)
+    private static string? ScreenshotProblem(string path) => WritableFileProblem(path);
+
+    /// <summary>Why no file can be written at <paramref name="path"/> (something other than a file is there, or its folder takes no files), or null.</summary>
+    private static string? WritableFileProblem(string path)
     {
         var kind = RegularFile.KindOf(path);
         if (kind is not (PathKind.File or PathKind.Missing)) return RegularFile.NotAFile(kind);
@@ -240,18 +248,23 @@ internal static class DesktopApp
     }
 
     private static int RunHeadless(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
-        Func<AdSettings> adSettings, IInputDriver? driver)
+        Func<AdSettings> adSettings, IInputDriver? driver, string dataDir)
     {
         RingfallGame.PrepareInBackground();
         using var backend = new HeadlessBackend(options.FrameDelta);
         using var world = new World(new WorldOptions { Log = log, Settings = settings, Seed = seed, Audio = backend.Audio });
         world.QuitRequested += () => backend.ShouldClose = true;
-        if (driver is not null) backend.Script = _ => driver.Next(world, InputState.Idle);
         // Nobody could close an ad here, and ads that load in real time would make runs differ.
         GameAds.Install(new QuietAdNetwork(), adSettings());
         RingfallGame.Install(world, gameOptions(), new QuietPlatformServices());
-        new GameHost(backend, world).Run(options.Frames);
-        return ExitOk;
+        var host = new GameHost(backend, world);
+        var (recorder, library) = StartRecording(options, host, settings, dataDir);
+        using (library)
+        {
+            backend.Script = _ => library.Next(world, InputState.Idle, backend.NextDelta ?? backend.FixedDelta, driver);
+            host.Run(options.Frames);
+            return SaveRecording(options, recorder, log) ? ExitOk : ExitFailure;
+        }
     }
 
     private static int RunWindow(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
@@ -299,7 +312,7 @@ internal static class DesktopApp
                 // Whatever became of the window, the world is not let go while it is being built.
                 if (built.Status != TaskStatus.Created) built.Wait();
             }
-            return RunBuilt(options, world!, backend, ads, driver, recorded, settings, stderr);
+            return RunBuilt(options, world!, backend, ads, driver, recorded, settings, dataDir, stderr);
         }
         finally
         {
@@ -312,27 +325,35 @@ internal static class DesktopApp
     }
 
     private static int RunBuilt(DesktopOptions options, World world, RaylibBackend backend, StandInAdNetwork? ads, IInputDriver? driver,
-        bool recorded, SettingsStore settings, TextWriter stderr)
+        bool recorded, SettingsStore settings, string dataDir, TextWriter stderr)
     {
         // Every frame of a recorded run lasts the same, so a seed gives the same frames every time.
         if (recorded) backend.FixedFrameDelta = options.FrameDelta;
         if (options.FramesOut is { } framesOut) backend.SaveFrames(framesOut, options.FramesSaved ?? [new FrameRange(1, int.MaxValue)]);
         world.QuitRequested += backend.RequestClose;
         backend.Ads = ads;
-        backend.Input = new DesktopInput(world, backend, ads, driver is null ? null : driver.Next, pauseOnFocusLoss: !recorded);
+        var host = new GameHost(backend, world);
+        var (recorder, library) = StartRecording(options, host, settings, dataDir);
+        using var following = library;
+        backend.Input = new DesktopInput(world, backend, ads, (w, devices) => library.Next(w, devices, backend.FrameDelta, driver),
+            pauseOnFocusLoss: !recorded, watching: () => library.IsWatching);
         world.MakeCurrent();
         RingfallGame.Display = backend;
         // A recorded run keeps the window it opened with, so a seed gives the same pictures every time.
         if (!recorded) GraphicsSettings.ApplyStored(backend);
-        var host = new GameHost(backend, world);
 
         if (options.Frames is not { } frames)
         {
             host.Run();
             WindowPlacement.Store(settings, backend.WindowRect);
-            return ExitOk;
+            return SaveRecording(options, recorder, world.Log) ? ExitOk : ExitFailure;
         }
+        int code = RunFrames(options, frames, host, backend, stderr);
+        return SaveRecording(options, recorder, world.Log) ? code : ExitFailure;
+    }
 
+    private static int RunFrames(DesktopOptions options, int frames, GameHost host, RaylibBackend backend, TextWriter stderr)
+    {
         host.Run(frames - 1);
         if (backend.FramesError is { } framesError)
         {
@@ -360,6 +381,41 @@ internal static class DesktopApp
             return ExitFailure;
         }
         return ExitOk;
+    }
+
+    /// <summary>
+    /// The recorder of the run's input, fed every frame's input from here on (the whole run when
+    /// <c>--record</c> asks for it, else the level under way), and the library of the best runs it keeps.
+    /// </summary>
+    private static (RunRecorder recorder, RunLibrary library) StartRecording(DesktopOptions options, GameHost host, SettingsStore settings, string dataDir)
+    {
+        var world = host.World;
+        int startLevel = StoredLevel.NextToPlay(options.Level, settings.GetInt(SettingsKey.SavedLevel, 1));
+        var recorder = new RunRecorder(world.Random.Seed, startLevel, keepAll: options.RecordFile is not null);
+        host.FrameInput += recorder.Record;
+        var library = new RunLibrary(world, dataDir, recorder);
+        ServicesRoot.RunLibrary = library;
+        return (recorder, library);
+    }
+
+    /// <summary>
+    /// Writes the recorded run to its file, at once or not at all; false, with one line in the log (and so
+    /// on the terminal), when it cannot be written (the disk is full, the folder went away).
+    /// </summary>
+    private static bool SaveRecording(DesktopOptions options, RunRecorder recorder, GameLog log)
+    {
+        if (options.RecordFile is not { } file) return true;
+        try
+        {
+            RegularFile.WriteAtomically(file, System.Text.Encoding.UTF8.GetBytes(recorder.Script()));
+            log.Write($"record: the run's input is in {file}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Notice($"record: cannot write {file}: {OneLine(e.Message, null)}; the run was not kept");
+            return false;
+        }
     }
 
     /// <summary>

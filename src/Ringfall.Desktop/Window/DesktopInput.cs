@@ -20,6 +20,7 @@ internal sealed class DesktopInput
     private readonly StandInAdNetwork? _ads;
     private readonly Func<World, InputState, InputState>? _driver;
     private readonly bool _pauseOnFocusLoss;
+    private readonly Func<bool> _watching;
     private readonly PauseMenu _pauseMenu;
     private Keys _keysBefore;
     private PadButtons _padBefore;
@@ -35,8 +36,11 @@ internal sealed class DesktopInput
     /// <param name="ads">The ad network whose card takes the pointer, or null when none is installed.</param>
     /// <param name="driver">Plays instead of the devices (a script, the autoplayer), or null.</param>
     /// <param name="pauseOnFocusLoss">Pause when the window loses the focus (not in recorded runs, whose frames must not depend on it).</param>
-    public DesktopInput(World world, IDesktopWindow window, StandInAdNetwork? ads = null, Func<World, InputState, InputState>? driver = null, bool pauseOnFocusLoss = true)
+    /// <param name="watching">Whether a kept run is being watched: then the pause and back keys, like any other, go to the driver, which stops it.</param>
+    public DesktopInput(World world, IDesktopWindow window, StandInAdNetwork? ads = null, Func<World, InputState, InputState>? driver = null, bool pauseOnFocusLoss = true,
+        Func<bool>? watching = null)
     {
+        _watching = watching ?? (static () => false);
         _world = world;
         _window = window;
         _ads = ads;
@@ -82,7 +86,8 @@ internal sealed class DesktopInput
             if (!Paused && !KeysOpen) HoldBack(devices, held, pressed, pad);
         }
         // Over the home menu the settings view takes the back key and the rest itself, in the game's frame.
-        else if (SettingsOverHome) { }
+        // A kept run being watched takes every press to stop it, but an ad card over it is closed as always.
+        else if (SettingsOverHome || WatchingUncovered) { }
         else if (Chosen(KeyAction.Pause, pressed, padPressed)) Pause(ringShown: true);
         else if (focusLost && _pauseOnFocusLoss) Pause(ringShown: _world.Ui.FocusRingShown);
         else if (Chosen(KeyAction.Back, pressed, padPressed)) Back();
@@ -103,12 +108,16 @@ internal sealed class DesktopInput
             };
 
         // A driver plays for the player, also behind an ad card (which it may close); not while paused.
-        if (!standsStill && _driver is not null) input = _driver(_world, input);
+        // Behind an ad card over a watched run the devices reach the card, which they close.
+        if (!standsStill && _driver is not null && !(_watching() && (_ads?.IsCovering ?? false))) input = _driver(_world, input);
         // The ad card takes what the game would get; while it covers the window the game is suspended.
         _ads?.HandlePointer(input.PointerDown, input.PointerPosition, devices.WindowSize);
         _world.Suspended = standsStill || (_ads?.IsCovering ?? false);
         return input;
     }
+
+    /// <summary>A kept run is being watched and no ad card covers it.</summary>
+    private bool WatchingUncovered => _watching() && !(_ads?.IsCovering ?? false);
 
     /// <summary>The keys page (of the game's UI root), or null before the UI is built.</summary>
     public KeysPage? KeysPage => UiRoot.Instance is { } ui && ui.Exists() ? ui.KeysPage : null;

@@ -16,4 +16,6 @@ public static class Input
     public static bool PointerReleased => World.Current.Input.PointerReleased;
     /// <summary>Where the pointer is, in window pixels from the top left.</summary>
     public static Vector2 PointerPosition => World.Current.Input.PointerPosition;
+    /// <summary>Seconds into this frame at which its input came (see <see cref="PointerInput.ChangedAfter"/>).</summary>
+    public static float ChangedAfter => World.Current.Input.ChangedAfter;
 }

@@ -28,7 +28,7 @@ public sealed partial class World
         try
         {
             Clock.BeginFrame(realDelta);
-            Input.Update(input);
+            Input.Update(input, Clock.DeltaTime);
             Ui.ProcessPointer();
             RunFixedSteps();
             RunStarts();

@@ -15,6 +15,13 @@ public sealed class GameHost
     /// <summary>The world run one frame at a time.</summary>
     public World World { get; }
 
+    /// <summary>
+    /// Called with each frame's input just before the world runs the frame with it (not in a frame the
+    /// world stands still in, behind a full-screen ad or the pause menu, which takes no input): what a
+    /// recording of the run keeps.
+    /// </summary>
+    public event Action<World, InputState>? FrameInput;
+
     /// <summary>Called after each frame, before drawing (the desktop layer puts its overlays here).</summary>
     public event Action? AfterFrame;
 
@@ -25,6 +32,7 @@ public sealed class GameHost
     public void RunFrame()
     {
         var input = Backend.ReadInput();
+        if (!World.Suspended) FrameInput?.Invoke(World, input);
         World.Frame(Backend.FrameDelta, input);
         AfterFrame?.Invoke();
         Backend.Draw(World);

@@ -20,6 +20,20 @@ public sealed class GameRandom
     /// <summary>Starts the sequence of <paramref name="seed"/> again from its beginning; allocates nothing.</summary>
     public void Reseed(int seed) { Seed = seed; _random.Seed(seed); }
 
+    /// <summary>Numbers drawn since the sequence started from <see cref="Seed"/>: with it, where the sequence is.</summary>
+    public long Draws => _random.Draws;
+
+    /// <summary>
+    /// Puts the sequence where it was after <paramref name="draws"/> numbers of <paramref name="seed"/>, so
+    /// what comes next is what came then (a kept run's level is built again from it).
+    /// </summary>
+    public void Restore(int seed, long draws)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(draws);
+        Reseed(seed);
+        _random.Skip(draws);
+    }
+
     /// <summary>A float from 0 to 1, both ends included.</summary>
     public float Value => _random.Next(FloatSteps + 1) / (float)FloatSteps;
 

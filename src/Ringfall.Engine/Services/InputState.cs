@@ -8,8 +8,13 @@ namespace Ringfall.Engine;
 /// <param name="KeysDown">Keys held now.</param>
 /// <param name="PadDown">Buttons of the gamepad held now (none when no pad is plugged in).</param>
 /// <param name="KeysTapped">Keys that went down since the last frame and may be up again already (a tap shorter than a frame).</param>
+/// <param name="ChangedAfter">
+/// Seconds into the frame at which this input took the place of the frame before's: 0 for the devices,
+/// which are read as the frame starts; more for a replayed run, whose input comes at the moment it came
+/// in the run recorded, which may lie inside a frame of another length.
+/// </param>
 public readonly record struct InputState(bool PointerDown, Vector2 PointerPosition, Keys KeysDown = Keys.None,
-    PadButtons PadDown = PadButtons.None, Keys KeysTapped = Keys.None)
+    PadButtons PadDown = PadButtons.None, Keys KeysTapped = Keys.None, float ChangedAfter = 0f)
 {
     /// <summary>The pad's buttons that hold the ball as the mouse button does.</summary>
     public const PadButtons PadHoldButtons = PadButtons.A | PadButtons.LeftTrigger | PadButtons.RightTrigger;

@@ -53,8 +53,15 @@ public sealed class PointerInput
     /// <summary>Pad buttons that went down in this frame.</summary>
     public PadButtons PadPressed => _current.PadDown & ~_previous.PadDown;
 
-    internal void Update(InputState state)
+    /// <summary>
+    /// Seconds into this frame at which its input came (see <see cref="InputState.ChangedAfter"/>): until
+    /// then the frame before's input held. 0 for the devices; never more than the frame's game time.
+    /// </summary>
+    public float ChangedAfter { get; private set; }
+
+    internal void Update(InputState state, float frameTime)
     {
+        ChangedAfter = Math.Clamp(state.ChangedAfter, 0f, frameTime);
         _previous = _current;
         _current = state;
     }

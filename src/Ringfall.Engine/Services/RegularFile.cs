@@ -94,6 +94,35 @@ public static class RegularFile
         return reader.ReadToEnd();
     }
 
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the file <paramref name="path"/> at once or not at all: into a new
+    /// temporary file beside it (made only where nothing is, so never through a link), flushed to the disk,
+    /// then renamed over the old one, which a crash or a full disk leaves as it was. A path that names
+    /// something other than a regular file (a folder, a pipe, a device) is refused. Throws an <see
+    /// cref="IOException"/> or <see cref="UnauthorizedAccessException"/> whose message says what went wrong.
+    /// </summary>
+    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
+    {
+        var kind = KindOf(path);
+        if (kind is not (PathKind.File or PathKind.Missing)) throw new IOException(NotAFile(kind));
+        string temp = $"{path}.tmp-{Guid.NewGuid():N}";
+        try
+        {
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
+            System.IO.File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { System.IO.File.Delete(temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
     private static IOException TooLarge(long size, long maxBytes, string what) => new(
         $"it is {(size > maxBytes + 1 ? size.ToString(CultureInfo.InvariantCulture) : "over " + maxBytes.ToString(CultureInfo.InvariantCulture))} bytes, "
         + $"more than {what} may have ({maxBytes.ToString(CultureInfo.InvariantCulture)})");

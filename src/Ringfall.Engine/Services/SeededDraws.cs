@@ -46,6 +46,16 @@ internal class SeededDraws
         }
         _next = 0;
         _nextPlus21 = 21;
+        Draws = 0;
+    }
+
+    /// <summary>Numbers drawn since the last <see cref="Seed"/>.</summary>
+    public long Draws { get; private set; }
+
+    /// <summary>Draws <paramref name="count"/> numbers and forgets them, to go on from where a sequence was.</summary>
+    public void Skip(long count)
+    {
+        for (long i = 0; i < count; i++) Draw();
     }
 
     /// <summary>A whole number from 0 (included) to <paramref name="max"/> (excluded), as <see cref="Random.Next(int)"/> gives it.</summary>
@@ -83,6 +93,7 @@ internal class SeededDraws
         _state[next] = value;
         _next = next;
         _nextPlus21 = plus21;
+        Draws++;
         return value;
     }
 }

@@ -163,10 +163,16 @@ public sealed class BallController : Behaviour
         // so it takes effect at the same moment of game time at any frame rate. Right after a revive it
         // is read after the flight, so the landing on the stack the ball died on, at once, is a bounce
         // (the touch was cleared at death) even while the pointer is still held.
+        // Input replayed from a recorded run may have come inside the frame: the flight runs to that moment
+        // with the touch as it was, so the press or release takes effect when it did in the run recorded.
         bool touchAfterFlight = _landsBackOnRevive;
         _landsBackOnRevive = false;
+        float dt = Time.DeltaTime;
+        double start = Time.GameTime - (double)dt;
+        float before = touchAfterFlight ? 0f : Input.ChangedAfter;
+        if (before > 0f) Fly(start, before);
         if (!touchAfterFlight) ReadTouch();
-        Fly(Time.DeltaTime);
+        Fly(start + before, dt - before);
         if (touchAfterFlight) ReadTouch();
 
         UiRoot.Instance!.InGameView!.PlayingView
@@ -193,11 +199,11 @@ public sealed class BallController : Behaviour
     /// ball never passes a ring undecided, a held ball breaks the rings in order however long the frame,
     /// and bounces, breaks and immortal mode happen at the same moments at any frame rate.
     /// </summary>
-    private void Fly(float dt)
+    private void Fly(double from, double length)
     {
         var manager = LevelManager.Instance!;
-        double now = Time.GameTime - (double)dt;
-        double left = dt;
+        double now = from;
+        double left = length;
         for (int landings = 0; left > 0 && _playerState != BallState.Dead; landings++)
         {
             if (_closestYAxis == -1f) _closestYAxis = manager.GetTopYAxisOfClosestPlatform(out _closestStack);

@@ -14,4 +14,11 @@ public interface IInputDriver
     /// which the next frame starts.
     /// </summary>
     InputState Next(World world, InputState devices);
+
+    /// <summary>
+    /// As <see cref="Next(World, InputState)"/>, knowing that the next frame lasts <paramref
+    /// name="frameDelta"/> real seconds: input timed inside that frame can take effect at its moment
+    /// (<see cref="InputState.ChangedAfter"/>) instead of at the next frame's start.
+    /// </summary>
+    InputState Next(World world, InputState devices, float frameDelta) => Next(world, devices);
 }

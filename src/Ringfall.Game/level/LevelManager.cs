@@ -26,6 +26,14 @@ public sealed class LevelManager : Behaviour
 
     // Enter a number of level to test. Set back to 0 to disable this feature.
     public int TestingLevel = 0;
+    /// <summary>
+    /// The level of a kept run being watched, 0 while the player plays: it is played instead of the stored
+    /// one, and nothing of it is kept (neither the stored level nor the best score).
+    /// </summary>
+    public int WatchedLevel = 0;
+
+    /// <summary>A kept run is being watched: nothing of this attempt is the player's to keep.</summary>
+    public bool IsWatched => WatchedLevel != 0;
 
     // Ingame Config
     public float ReviveWaitTime = 5;
@@ -145,7 +153,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>Stores the level's score as the best when it beats it.</summary>
     private void KeepBestScore()
     {
-        if (BestScore.Offer(Score.Points)) IsNewBest = true;
+        if (!IsWatched && BestScore.Offer(Score.Points)) IsNewBest = true;
     }
 
     // ---- level start ----
@@ -166,14 +174,14 @@ public sealed class LevelManager : Behaviour
         }
 
         int stored;
-        if (Settings.HasKey(SettingsKey.SavedLevel)) stored = StoredLevel.Playable(Settings.GetInt(SettingsKey.SavedLevel));
+        if (Settings.HasKey(SettingsKey.SavedLevel) || IsWatched) stored = StoredLevel.Playable(Settings.GetInt(SettingsKey.SavedLevel, 1));
         else
         {
             Settings.SetInt(SettingsKey.SavedLevel, 1);
             stored = 1;
             IsFirstAttempt = true;
         }
-        CurrentLevel = TestingLevel != 0 ? TestingLevel : stored;
+        CurrentLevel = IsWatched ? WatchedLevel : TestingLevel != 0 ? TestingLevel : stored;
 
         LevelConfig? config = null;
         for (int i = 0; i < LevelConfigs.Count; i++)
@@ -300,7 +308,7 @@ public sealed class LevelManager : Behaviour
         var sound = ServicesRoot.Instance!.SoundManager;
         sound.PlayOneSound(sound.PassedLevel);
         StartTask(_showParticle.After(1.4f));
-        if (TestingLevel == 0) Settings.SetInt(SettingsKey.SavedLevel, StoredLevel.After(CurrentLevel));
+        if (TestingLevel == 0 && !IsWatched) Settings.SetInt(SettingsKey.SavedLevel, StoredLevel.After(CurrentLevel));
     }
 
     /// <summary>Counts one broken stack and sends the level's progress to the HUD.</summary>

@@ -34,6 +34,7 @@ public static class PersistentRoots
         ui.HomeView = BuildHomeView(root);
         ui.LoadingView = BuildLoadingView(root);
         ui.InGameView = BuildIngameView(root);
+        BuildReplayCaption(root);
         ui.NoteView = NoteLayout.Build(root);
         ui.QuitView = NoteLayout.BuildQuitQuestion(root);
     }
@@ -246,6 +247,14 @@ public static class PersistentRoots
         meter.GameObject.SetActive(false);
         ScoreLayout.AddToHud(hud.GameObject);
         return view;
+    }
+
+    /// <summary>"REPLAY" at the bottom of the window, clear of the HUD and of the result view's buttons, while a kept run is watched.</summary>
+    private static void BuildReplayCaption(GameObject root)
+    {
+        var holder = Full("Replay", root);
+        var view = holder.GameObject.AddComponent<ReplayCaption>();
+        view.CaptionView = HiddenLine("Replay Caption", holder.GameObject, 0f, 300f, 460f, 96f, ReplayCaption.Caption, 60f);
     }
 
     private const float BadgeSize = 130f;

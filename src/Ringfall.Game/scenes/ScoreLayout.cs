@@ -22,11 +22,7 @@ public static class ScoreLayout
 
         var hint = Full("Hold Hint", hud);
         var hintView = hint.GameObject.AddComponent<HoldHint>();
-        var line = Rect("Hint Text", hint.GameObject, 0.5f, 0f, 0f, 420f, 1040f, 110f);
-        Image(line, new Color(0.05f, 0.06f, 0.12f, 0.45f), UiShape.Rounded, 0.5f);
-        Caption(Full("Label", line.GameObject), HoldHint.Caption, 58f, Color.White);
-        hintView.HintView = line.GameObject;
-        line.GameObject.SetActive(false);
+        hintView.HintView = HiddenLine("Hint Text", hint.GameObject, 0f, 420f, 1040f, 110f, HoldHint.Caption, 58f);
     }
 
     /// <summary>The level the player will play and the best score, under the menu's title.</summary>

@@ -48,6 +48,16 @@ public static class UiLayout
         return t;
     }
 
+    /// <summary>A caption on a dark translucent pill, hidden until its view shows it (the first level's hint, "REPLAY").</summary>
+    public static GameObject HiddenLine(string name, GameObject parent, float ay, float y, float w, float h, string english, float size)
+    {
+        var line = Rect(name, parent, 0.5f, ay, 0f, y, w, h);
+        Image(line, new Color(0.05f, 0.06f, 0.12f, 0.45f), UiShape.Rounded, 0.5f);
+        Caption(Full("Label", line.GameObject), english, size, Color.White);
+        line.GameObject.SetActive(false);
+        return line.GameObject;
+    }
+
     public static UiImage Image(UiRect rect, Color color, UiShape shape = UiShape.Rectangle, float roundness = 0.5f, Texture? texture = null)
     {
         var i = rect.GameObject.AddComponent<UiImage>();

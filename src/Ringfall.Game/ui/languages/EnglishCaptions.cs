@@ -25,6 +25,7 @@ internal static class EnglishCaptions
         "TAP TO TRY AGAIN",
         "SCORE ",
         "NEW BEST",
+        "REPLAY",
         "% - ",
         " RING BROKEN",
         " RINGS BROKEN",

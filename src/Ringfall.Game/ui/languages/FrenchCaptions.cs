@@ -23,6 +23,7 @@ internal static class FrenchCaptions
         ["TAP TO TRY AGAIN"] = "TOUCHE POUR RÉESSAYER",
         ["SCORE "] = "SCORE ",
         ["NEW BEST"] = "NOUVEAU RECORD",
+        ["REPLAY"] = "REDIFFUSION",
         ["% - "] = "% - ",
         [" RING BROKEN"] = " ANNEAU BRISÉ",
         [" RINGS BROKEN"] = " ANNEAUX BRISÉS",

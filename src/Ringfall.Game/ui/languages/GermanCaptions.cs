@@ -23,6 +23,7 @@ internal static class GermanCaptions
         ["TAP TO TRY AGAIN"] = "TIPPEN FÜR NEUEN VERSUCH",
         ["SCORE "] = "PUNKTE ",
         ["NEW BEST"] = "NEUER REKORD",
+        ["REPLAY"] = "WIEDERHOLUNG",
         ["% - "] = "% - ",
         [" RING BROKEN"] = " RING ZERSTÖRT",
         [" RINGS BROKEN"] = " RINGE ZERSTÖRT",

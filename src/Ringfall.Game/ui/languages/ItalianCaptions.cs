@@ -23,6 +23,7 @@ internal static class ItalianCaptions
         ["TAP TO TRY AGAIN"] = "TOCCA PER RIPROVARE",
         ["SCORE "] = "PUNTI ",
         ["NEW BEST"] = "NUOVO RECORD",
+        ["REPLAY"] = "REPLICA",
         ["% - "] = "% - ",
         [" RING BROKEN"] = " ANELLO ROTTO",
         [" RINGS BROKEN"] = " ANELLI ROTTI",

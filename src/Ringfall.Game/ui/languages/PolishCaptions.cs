@@ -23,6 +23,7 @@ internal static class PolishCaptions
         ["TAP TO TRY AGAIN"] = "DOTKNIJ, BY SPRÓBOWAĆ PONOWNIE",
         ["SCORE "] = "WYNIK ",
         ["NEW BEST"] = "NOWY REKORD",
+        ["REPLAY"] = "POWTÓRKA",
         ["% - "] = "% - ",
         [" RING BROKEN"] = " PIERŚCIEŃ ROZBITY",
         [" RINGS BROKEN"] = " PIERŚCIENI ROZBITYCH",

@@ -23,6 +23,7 @@ internal static class PortugueseCaptions
         ["TAP TO TRY AGAIN"] = "TOQUE PARA TENTAR DE NOVO",
         ["SCORE "] = "PONTOS ",
         ["NEW BEST"] = "NOVO RECORDE",
+        ["REPLAY"] = "REPETIÇÃO",
         ["% - "] = "% - ",
         [" RING BROKEN"] = " ANEL QUEBRADO",
         [" RINGS BROKEN"] = " ANÉIS QUEBRADOS",

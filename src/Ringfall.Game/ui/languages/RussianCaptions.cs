@@ -23,6 +23,7 @@ internal static class RussianCaptions
         ["TAP TO TRY AGAIN"] = "НАЖМИ, ЧТОБЫ ПОВТОРИТЬ",
         ["SCORE "] = "ОЧКИ ",
         ["NEW BEST"] = "НОВЫЙ РЕКОРД",
+        ["REPLAY"] = "ПОВТОР",
         ["% - "] = "% - ",
         [" RING BROKEN"] = " КОЛЬЦО РАЗБИТО",
         [" RINGS BROKEN"] = " КОЛЕЦ РАЗБИТО",

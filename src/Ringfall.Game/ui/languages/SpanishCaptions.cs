@@ -23,6 +23,7 @@ internal static class SpanishCaptions
         ["TAP TO TRY AGAIN"] = "TOCA PARA REINTENTAR",
         ["SCORE "] = "PUNTOS ",
         ["NEW BEST"] = "NUEVO RÉCORD",
+        ["REPLAY"] = "REPETICIÓN",
         ["% - "] = "% - ",
         [" RING BROKEN"] = " ANILLO ROTO",
         [" RINGS BROKEN"] = " ANILLOS ROTOS",
