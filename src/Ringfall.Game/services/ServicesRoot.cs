@@ -12,6 +12,19 @@ public sealed class ServicesRoot : Behaviour
     /// <summary>Keeps the stack pool's stacks from one gameplay scene to the next; none where a root is built without one.</summary>
     public PoolKeeper? PoolKeeper;
 
+    /// <summary>The best runs kept, which the level select offers to watch; at first a library that keeps none.</summary>
+    public static IRunLibrary RunLibrary { get; set; } = NoRuns.Library;
+
+    /// <summary>A library that keeps no run: the level select offers none to watch.</summary>
+    public sealed class NoRuns : IRunLibrary
+    {
+        public static readonly NoRuns Library = new();
+
+        public bool HasBestRun(int level) => false;
+
+        public void Watch(int level) { }
+    }
+
 
     protected override void OnCreate()
     {
