@@ -95,10 +95,10 @@ public sealed class UiArt
     private static Texture DrawChart()
     {
         var s = new Sketch(IconSize, IconSize);
-        s.Add(Shape.Box(new Vector2(64f, 106f), new Vector2(50f, 5f), 3f));
-        s.Add(Shape.Box(new Vector2(32f, 80f), new Vector2(12f, 20f), 3f));
-        s.Add(Shape.Box(new Vector2(64f, 64f), new Vector2(12f, 36f), 3f));
-        s.Add(Shape.Box(new Vector2(96f, 48f), new Vector2(12f, 52f), 3f));
+        s.Add(Shape.Box(new Vector2(64f, 104f), new Vector2(48f, 5f), 3f));
+        s.Add(Shape.Box(new Vector2(33f, 80f), new Vector2(11f, 19f), 3f));
+        s.Add(Shape.Box(new Vector2(64f, 66f), new Vector2(11f, 33f), 3f));
+        s.Add(Shape.Box(new Vector2(95f, 52f), new Vector2(11f, 47f), 3f));
         return s.ToTexture("Chart");
     }
 

@@ -179,8 +179,8 @@ public sealed class LevelManager : Behaviour
                 Achievements.EarnLevelsReached(highestBefore, PlayerProgress.Highest);
             }
             if (IsDaily) DailyChallenge.Offer(Score.Points, DailyDay);
-            Statistics.Commit(Tally);
             Achievements.Commit(Tally);
+            Statistics.Commit(Tally);
         }
         finally { settings.EndBatch(); }
     }

@@ -41,6 +41,13 @@ public sealed class AchievementToast : Behaviour, IShowsCaptions
         ShowCaptions();
     }
 
+    /// <summary>Puts the toast away with those waiting (the home menu has its own buttons at the top).</summary>
+    public void Hide()
+    {
+        _waitingCount = 0;
+        GameObject.SetActive(false);
+    }
+
     public void ShowCaptions()
     {
         HeadingText.Text = Captions.Of(Heading);

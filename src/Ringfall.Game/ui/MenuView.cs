@@ -77,7 +77,11 @@ public sealed class MenuView : Behaviour, IShowsCaptions
         int today = DailyChallenge.Today;
         DailyText.Text = _dailyLine.Clear().Append(Captions.Of(DailyCaption)).Append(today / 10000).Append("-")
             .Append(today / 1000 % 10).Append(today / 100 % 10).Append("-").Append(today / 10 % 10).Append(today % 10).ToText();
-        DailyBestText.Text = _dailyBestLine.Clear().Append(Captions.Of(DailyBestCaption)).Append(DailyChallenge.BestToday).ToText();
+        // Before a score today there is no best to show: the date has the button to itself.
+        int best = DailyChallenge.BestToday;
+        DailyBestText.Text = _dailyBestLine.Clear().Append(Captions.Of(DailyBestCaption)).Append(best).ToText();
+        DailyBestText.GameObject.SetActive(best > 0);
+        DailyText.GetComponent<UiRect>()!.AnchoredPosition = new System.Numerics.Vector2(0f, best > 0 ? 18f : 0f);
     }
 
     /// <summary>Shows every caption in the next language at once, and stores it.</summary>

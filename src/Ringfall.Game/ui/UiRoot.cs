@@ -264,6 +264,7 @@ public sealed class UiRoot : Behaviour
         switch (sceneName)
         {
             case RingfallGame.MenuScene:
+                Toast?.Hide();
                 Hide(QuitView);
                 Show(HomeView, ShowMenu);
                 Hide(LoadingView);
