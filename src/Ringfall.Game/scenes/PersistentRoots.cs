@@ -134,12 +134,12 @@ public static class PersistentRoots
         var holder = Full("Achievement Toast", root);
         var toast = holder.GameObject.AddComponent<AchievementToast>();
         toast.Group = holder.GameObject.AddComponent<UiGroup>();
-        var pill = Rect("Pill", holder.GameObject, 0.5f, 1f, 0f, -150f, 900f, 150f);
+        var pill = Rect("Pill", holder.GameObject, 0.5f, 1f, 0f, -125f, 900f, 140f);
         Image(pill, new Color(0.08f, 0.1f, 0.2f, 0.88f), UiShape.Rounded, 0.5f);
         var icon = Rect("Icon", pill.GameObject, 0f, 0.5f, 90f, 0f, 100f, 100f);
         if (UiArt.Shared.Trophy is { } trophy) Image(icon, ResultScore.NewBestColor, UiShape.Rectangle, 0f, trophy);
-        toast.HeadingText = Text(Rect("Heading", pill.GameObject, 0.5f, 0.5f, 60f, 30f, 700f, 50f), AchievementToast.Heading, 38f, ResultScore.NewBestColor, shadow: false);
-        toast.NameText = Text(Rect("Name", pill.GameObject, 0.5f, 0.5f, 60f, -25f, 700f, 62f), "", 52f, Color.White, shadow: false);
+        toast.HeadingText = Text(Rect("Heading", pill.GameObject, 0.5f, 0.5f, 75f, 30f, 650f, 46f), AchievementToast.Heading, 38f, ResultScore.NewBestColor, shadow: false);
+        toast.NameText = Text(Rect("Name", pill.GameObject, 0.5f, 0.5f, 75f, -24f, 650f, 58f), "", 52f, Color.White, shadow: false);
         holder.GameObject.SetActive(false);
         return toast;
     }

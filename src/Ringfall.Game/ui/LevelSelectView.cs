@@ -29,6 +29,9 @@ public sealed class LevelSelectView : MenuCard
     private string _pageText = "", _playText = "";
     private int _highest = 1;
 
+    /// <summary>PLAY's colour: the green of going on, apart from BACK's.</summary>
+    private static readonly Color Go = new(0.2f, 0.72f, 0.42f);
+
     public LevelSelectView(World world) : base(world) { }
 
     /// <summary>The level PLAY and WATCH act on.</summary>
@@ -150,7 +153,7 @@ public sealed class LevelSelectView : MenuCard
                 commands.Add(Text(box, id == PreviousId ? PreviousCaption : NextCaption, unit * 0.045f, Ink, TextAlign.Center));
                 break;
             case PlayId:
-                commands.Add(Shape(box, UiLayout.Accent, UiShape.Rounded, 0.3f));
+                commands.Add(Shape(box, Go, UiShape.Rounded, 0.3f));
                 commands.Add(Text(box, _playText, unit * 0.04f, Color.White, TextAlign.Center));
                 break;
             case WatchId:
