@@ -18,8 +18,6 @@ public sealed class AchievementsView : MenuCard
 
     protected override string Title => TitleCaption;
 
-    protected override string Hint => "ESC: BACK";
-
     protected override int Rows => Achievements.All.Length + 1;
 
     public bool IsShownEarned(Achievement achievement) => _earned[(int)achievement];
@@ -28,12 +26,6 @@ public sealed class AchievementsView : MenuCard
     {
         foreach (var a in Achievements.All) _earned[(int)a] = Achievements.IsEarned(a);
     }
-
-    protected override void AddCells(List<CardCell> cells) { }
-
-    protected override void PressCell(int id) { }
-
-    protected override void DrawCell(List<UiDrawCommand> commands, int id, ScreenRect box, float unit) { }
 
     protected override void DrawLines(List<UiDrawCommand> commands, Vector2 window, float unit)
     {

@@ -33,8 +33,7 @@ public abstract class MenuCard
     private readonly List<CardCell> _cells = new(48);
     private readonly List<ScreenRect> _boxes = new(48);
     private bool _mouseBefore;
-    private Vector2? _pointerBefore;
-    private int? _pressedOn;
+    private MenuMouse<int> _mouse;
     private long _openedInFrame = -1;
 
     protected MenuCard(World world) => _world = world;
@@ -56,26 +55,26 @@ public abstract class MenuCard
     /// <summary>The caption of the card's title, in English.</summary>
     protected abstract string Title { get; }
 
-    /// <summary>The caption of the hint at the card's foot, in English.</summary>
-    protected virtual string Hint => "ARROWS OR TAB: CHOOSE   ENTER: PRESS   ESC: BACK";
+    /// <summary>The caption of the hint at the card's foot, in English: a card of lines only has BACK alone to press.</summary>
+    protected virtual string Hint => Rows > 1 && _cells.Count > 1 ? "ARROWS OR TAB: CHOOSE   ENTER: PRESS   ESC: BACK" : "ESC: BACK";
 
     /// <summary>Rows of the card, BACK's included.</summary>
     protected abstract int Rows { get; }
 
-    /// <summary>Adds the buttons on offer (BACK is added after them) to <paramref name="cells"/>.</summary>
-    protected abstract void AddCells(List<CardCell> cells);
+    /// <summary>Adds the buttons on offer (BACK is added after them) to <paramref name="cells"/>; a card of lines only has none.</summary>
+    protected virtual void AddCells(List<CardCell> cells) { }
 
     /// <summary>The button the focus starts on.</summary>
     protected virtual int FirstFocus => _cells.Count > 0 ? _cells[0].Id : BackId;
 
     /// <summary>Presses a button of the card (BACK is the card's own).</summary>
-    protected abstract void PressCell(int id);
+    protected virtual void PressCell(int id) { }
 
     /// <summary>Left or Right found no button that way: a card with pages turns one; true when it did.</summary>
     protected virtual bool Turn(int step) => false;
 
     /// <summary>Adds what a button shows over its box.</summary>
-    protected abstract void DrawCell(List<UiDrawCommand> commands, int id, ScreenRect box, float unit);
+    protected virtual void DrawCell(List<UiDrawCommand> commands, int id, ScreenRect box, float unit) { }
 
     /// <summary>Adds the card's lines that are no buttons (a row of figures); none at first.</summary>
     protected virtual void DrawLines(List<UiDrawCommand> commands, Vector2 window, float unit) { }
@@ -91,8 +90,7 @@ public abstract class MenuCard
         Rebuild();
         Focus = FirstFocus;
         RingShown = ringShown;
-        _pressedOn = null;
-        _pointerBefore = null;
+        _mouse.Reset();
         _mouseBefore = false;
         _openedInFrame = _world.Clock.FrameCount;
         IsOpen = true;
@@ -161,7 +159,7 @@ public abstract class MenuCard
         }
         var pressed = input.Pressed;
         var pad = input.PadPressed;
-        if ((pressed & KeyBindings.Key(_world.Settings, KeyAction.Back)) != 0 || (pad & KeyBindings.PadButton(_world.Settings, KeyAction.Back)) != 0)
+        if (KeyBindings.Pressed(_world.Settings, KeyAction.Back, pressed, pad))
         {
             Close();
             return;
@@ -189,23 +187,10 @@ public abstract class MenuCard
 
     private void HandleMouse(in PauseMenuInput input)
     {
-        var under = CellAt(input.Pointer, input.Window);
-        if (under is { } hovered && _pointerBefore is { } before && before != input.Pointer) SetFocus(hovered);
-        _pointerBefore = input.Pointer;
-        bool wentDown = input.MouseDown && !_mouseBefore, wentUp = !input.MouseDown && _mouseBefore;
-        _mouseBefore = input.MouseDown;
-        if (wentDown)
-        {
-            RingShown = false;
-            _pressedOn = under;
-            if (under is { } target) SetFocus(target);
-        }
-        else if (wentUp)
-        {
-            var on = _pressedOn;
-            _pressedOn = null;
-            if (on is { } id && id == under) Press(id);
-        }
+        var mouse = _mouse.Read(CellAt(input.Pointer, input.Window), input.Pointer, input.MouseDown, ref _mouseBefore);
+        if (mouse.WentDown) RingShown = false;
+        if (mouse.Focus is { } focus) SetFocus(focus);
+        if (mouse.Clicked is { } clicked) Press(clicked);
     }
 
     private int? CellAt(Vector2 pointer, Vector2 window)

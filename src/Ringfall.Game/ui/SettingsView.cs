@@ -148,7 +148,7 @@ public sealed class SettingsView
         }
         var pressed = input.Pressed;
         var pad = input.PadPressed;
-        if ((pressed & KeyBindings.Key(_world.Settings, KeyAction.Back)) != 0 || (pad & KeyBindings.PadButton(_world.Settings, KeyAction.Back)) != 0)
+        if (KeyBindings.Pressed(_world.Settings, KeyAction.Back, pressed, pad))
         {
             Close();
             return;

@@ -19,8 +19,6 @@ public sealed class StatisticsView : MenuCard
 
     protected override string Title => TitleCaption;
 
-    protected override string Hint => "ESC: BACK";
-
     protected override int Rows => Statistics.All.Length + 1;
 
     /// <summary>What a line says now.</summary>
@@ -47,12 +45,6 @@ public sealed class StatisticsView : MenuCard
     }
 
     private static TextBuffer Two(TextBuffer text, int value) => (value < 10 ? text.Append("0") : text).Append(value);
-
-    protected override void AddCells(List<CardCell> cells) { }
-
-    protected override void PressCell(int id) { }
-
-    protected override void DrawCell(List<UiDrawCommand> commands, int id, ScreenRect box, float unit) { }
 
     protected override void DrawLines(List<UiDrawCommand> commands, Vector2 window, float unit)
     {
