@@ -128,18 +128,18 @@ public static class PersistentRoots
         return menu;
     }
 
-    /// <summary>The toast of an achievement earned: a dark pill at the top of the window, over the HUD.</summary>
+    /// <summary>The toast of an achievement earned: a white pill at the top of the window, over the HUD, as the menu's pills are.</summary>
     private static AchievementToast BuildToast(GameObject root)
     {
         var holder = Full("Achievement Toast", root);
         var toast = holder.GameObject.AddComponent<AchievementToast>();
         toast.Group = holder.GameObject.AddComponent<UiGroup>();
         var pill = Rect("Pill", holder.GameObject, 0.5f, 1f, 0f, -125f, 900f, 140f);
-        Image(pill, new Color(0.08f, 0.1f, 0.2f, 0.88f), UiShape.Rounded, 0.5f);
+        Image(pill, new Color(1f, 1f, 1f, 0.94f), UiShape.Rounded, 0.5f);
         var icon = Rect("Icon", pill.GameObject, 0f, 0.5f, 90f, 0f, 100f, 100f);
-        if (UiArt.Shared.Trophy is { } trophy) Image(icon, ResultScore.NewBestColor, UiShape.Rectangle, 0f, trophy);
-        toast.HeadingText = Text(Rect("Heading", pill.GameObject, 0.5f, 0.5f, 75f, 30f, 650f, 46f), AchievementToast.Heading, 38f, ResultScore.NewBestColor, shadow: false);
-        toast.NameText = Text(Rect("Name", pill.GameObject, 0.5f, 0.5f, 75f, -24f, 650f, 58f), "", 52f, Color.White, shadow: false);
+        if (UiArt.Shared.Trophy is { } trophy) Image(icon, Accent, UiShape.Rectangle, 0f, trophy);
+        toast.HeadingText = Text(Rect("Heading", pill.GameObject, 0.5f, 0.5f, 75f, 30f, 650f, 46f), AchievementToast.Heading, 38f, Accent, shadow: false);
+        toast.NameText = Text(Rect("Name", pill.GameObject, 0.5f, 0.5f, 75f, -24f, 650f, 58f), "", 52f, Ink, shadow: false);
         holder.GameObject.SetActive(false);
         return toast;
     }
