@@ -165,6 +165,22 @@ public class ProgressTests : IDisposable
         Assert.Equal(1, again.GetInt(Statistics.LevelsCompletedKey));
     }
 
+    [Fact]
+    public void A_highest_level_above_the_stored_one_is_offered_and_played_without_moving_either()
+    {
+        using var game = Menu(Plain);
+        game.Settings.SetInt(SettingsKey.SavedLevel, 4);
+        game.Settings.SetInt(PlayerProgress.HighestKey, 9);
+        var select = (LevelSelectView)Open(game, "Levels Button", Way.Mouse);
+        Assert.Equal(Enumerable.Range(1, 9), select.Cells.Where(c => c.Id > 0).Select(c => c.Id));
+        Click(game, select, 8);
+        Click(game, select, LevelSelectView.PlayId);
+        game.RunUntil(() => LevelManager.Instance is { IngameState: GameState.Playing }, 5f, "level 8");
+        Assert.Equal(8, game.Manager.CurrentLevel);
+        HoldUntil(game, GameState.LevelCompleted, "level 8's end");
+        Assert.Equal((4, 9), (game.Settings.GetInt(SettingsKey.SavedLevel), PlayerProgress.Highest));
+    }
+
     /// <summary>A library that keeps the runs of the levels it is given and notes what is watched.</summary>
     private sealed class FakeLibrary(params int[] kept) : IRunLibrary
     {

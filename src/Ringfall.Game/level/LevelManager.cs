@@ -248,8 +248,9 @@ public sealed class LevelManager : Behaviour
             CurrentLevel = DailyChallenge.Level(seed, LevelConfigs);
             Log.Write("daily: " + DailyChallenge.DateText(DailyDay) + " seed " + seed + " level " + CurrentLevel);
         }
-        else if (TestingLevel == 0 && choice is { Level: > 0 } && choice.Level < stored)
+        else if (TestingLevel == 0 && choice is { Level: > 0 } && choice.Level != stored && choice.Level <= PlayerProgress.Highest)
         {
+            // A level the level select offers other than the stored one: its end moves neither the stored level nor the highest.
             IsChosenLevel = true;
             CurrentLevel = choice.Level;
         }
