@@ -217,6 +217,11 @@ public class KeyboardAndPadTests
             (Keys.Right, PadButtons.None, "Quit Button"),       // no round trip at the edge
             (Keys.None, PadButtons.Up, "Skins Button"),         // up the column over the quit button
             (Keys.Up, PadButtons.None, "Achievements Button"),
+            (Keys.None, PadButtons.Up, "Statistics Button"),
+            (Keys.Up, PadButtons.None, "Levels Button"),
+            (Keys.Up, PadButtons.None, "Daily Button"),         // over the column's top, the daily challenge at the window's top
+            (Keys.Down, PadButtons.None, "Play Button"),        // straight down from it
+            (Keys.Right, PadButtons.None, "Achievements Button"), // right of PLAY, the column's nearest
             (Keys.Left, PadButtons.None, "Play Button"),        // left of the column, PLAY
             (Keys.Left, PadButtons.None, "Rate Button"),        // left of PLAY, the star is nearer than the gear
             (Keys.Left, PadButtons.None, "Settings Button"),
