@@ -181,6 +181,20 @@ public class ProgressTests : IDisposable
         Assert.Equal((4, 9), (game.Settings.GetInt(SettingsKey.SavedLevel), PlayerProgress.Highest));
     }
 
+    [Fact]
+    public void The_last_page_of_the_last_level_there_is_lists_its_levels_and_none_past_it()
+    {
+        using var game = Menu(Plain);
+        game.Settings.SetInt(SettingsKey.SavedLevel, StoredLevel.Last);
+        var select = (LevelSelectView)Open(game, "Levels Button", Way.Keys);
+        var levels = select.Cells.Where(c => c.Id > 0).Select(c => c.Id).ToList();
+        Assert.Equal(StoredLevel.Last, levels[^1]);
+        Assert.Equal((StoredLevel.Last - 1) % LevelSelectView.PerPage + 1, levels.Count);
+        var drawn = new List<UiDrawCommand>();
+        select.Draw(drawn, game.World.Ui.ScreenSize);
+        Assert.Contains(drawn, c => c.Text == "2147483626 - 2147483646 / 2147483646");
+    }
+
     /// <summary>A library that keeps the runs of the levels it is given and notes what is watched.</summary>
     private sealed class FakeLibrary(params int[] kept) : IRunLibrary
     {

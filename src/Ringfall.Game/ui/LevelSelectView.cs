@@ -24,7 +24,7 @@ public sealed class LevelSelectView : MenuCard
     // The texts on show, written over strings made once when a page is listed.
     private readonly TextBuffer[] _levelBuffers = Enumerable.Range(0, PerPage).Select(_ => new TextBuffer(11)).ToArray();
     private readonly string[] _levelTexts = new string[PerPage];
-    private readonly TextBuffer _pageBuffer = new(30);
+    private readonly TextBuffer _pageBuffer = new(40);
     private readonly TextBuffer _playBuffer = new(48);
     private string _pageText = "", _playText = "";
     private int _highest = 1;
@@ -59,7 +59,8 @@ public sealed class LevelSelectView : MenuCard
     protected override void AddCells(List<CardCell> cells)
     {
         int first = Page * PerPage + 1;
-        for (int i = 0; i < PerPage && first + i <= _highest; i++)
+        // Counted from the page's first level, so the last page of the last level there is never runs past it.
+        for (int i = 0; i < PerPage && i <= _highest - first; i++)
         {
             cells.Add(new CardCell(i / Columns, i % Columns, Columns, first + i));
             _levelTexts[i] = _levelBuffers[i].Clear().Append(first + i).ToText();
@@ -69,7 +70,7 @@ public sealed class LevelSelectView : MenuCard
         bool watch = ServicesRoot.RunLibrary.HasBestRun(Selected);
         cells.Add(new CardCell(GridRows + 1, 0, watch ? 2 : 1, PlayId));
         if (watch) cells.Add(new CardCell(GridRows + 1, 1, 2, WatchId));
-        int last = Math.Min(_highest, first + PerPage - 1);
+        int last = (int)Math.Min(_highest, (long)first + PerPage - 1);
         _pageText = _pageBuffer.Clear().Append(first).Append(" - ").Append(last).Append(" / ").Append(_highest).ToText();
         _playText = _playBuffer.Clear().Append(Captions.Of(PlayLevelCaption)).Append(Selected).ToText();
     }
@@ -121,7 +122,7 @@ public sealed class LevelSelectView : MenuCard
         if (slot >= 0)
         {
             int row = slot / Columns, column = step > 0 ? 0 : Columns - 1;
-            int level = Math.Min(Page * PerPage + row * Columns + column + 1, _highest);
+            int level = (int)Math.Min((long)Page * PerPage + row * Columns + column + 1, _highest);
             SetFocus(level);
         }
         return true;
