@@ -46,6 +46,10 @@ public class CaptionFontTests : IDisposable
             var settings = new SettingsStore();
             settings.SetInt(LanguageSetting.Key, (int)language);
             settings.SetInt(BestScore.Key, 750);
+            // Two pages of levels, a skin unlocked, a best score today.
+            settings.SetInt(SettingsKey.SavedLevel, 30);
+            settings.SetInt(DailyChallenge.DateKey, DailyChallenge.Today);
+            settings.SetInt(DailyChallenge.BestScoreKey, 480);
             using var game = new DesktopGame(settings: settings, window: size);
             var seen = new List<string>();
             void Look(string view)
@@ -56,6 +60,7 @@ public class CaptionFontTests : IDisposable
                 if (!game.Input.Paused && UiRoot.Instance is { } ui)
                 {
                     ui.Settings.Draw(commands, size);
+                    ui.OpenCard?.Draw(commands, size);
                     ui.KeysPage.Draw(commands, size);
                 }
                 foreach (var c in commands.Where(c => c.Kind == UiDrawKind.Text && !string.IsNullOrWhiteSpace(c.Text)))
@@ -81,6 +86,13 @@ public class CaptionFontTests : IDisposable
             root.KeysPage.Close();
             root.Settings.Close();
             game.Frames(1);
+            foreach (var button in new[] { "Levels Button", "Statistics Button", "Achievements Button", "Skins Button" })
+            {
+                game.Click(button);
+                Look(button);
+                root.OpenCard!.Close();
+                game.Frames(1);
+            }
             game.Click("Quit Button");
             Look("quit question");
             game.Click("No Button");

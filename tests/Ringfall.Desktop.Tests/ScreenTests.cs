@@ -78,9 +78,9 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
     [Fact]
     public void A_won_level_and_a_failed_one_have_different_backdrops_bright_and_muted()
     {
-        // The sky's corner, where neither view draws a word.
-        var won = screens["result.png"].MeanColour(0.02f, 0.02f, 0.3f, 0.12f);
-        var failed = screens["failed.png"].MeanColour(0.02f, 0.02f, 0.3f, 0.12f);
+        // The sky's corner under the top strip (where an achievement earned in the level may show its toast), where neither view draws a word.
+        var won = screens["result.png"].MeanColour(0.02f, 0.13f, 0.3f, 0.22f);
+        var failed = screens["failed.png"].MeanColour(0.02f, 0.13f, 0.3f, 0.22f);
         static float Lightness(System.Numerics.Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
         Assert.True(Lightness(won) > Lightness(failed) + 0.3f, $"won {won}, failed {failed}");
         Assert.True(won.X > won.Z + 0.25f, $"the win's backdrop is not warm: {won}");

@@ -66,6 +66,33 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_writes_the_file_once_at_its_end_and_only_when_a_value_changed()
+    {
+        var store = new SettingsStore(FilePath);
+        store.SetInt("Quorvane_level", 4);
+        var written = File.GetLastWriteTimeUtc(FilePath);
+        File.SetLastWriteTimeUtc(FilePath, written.AddHours(-1));
+        store.BeginBatch();
+        store.BeginBatch();
+        store.SetInt("Quorvane_level", 5);
+        store.SetInt("stat_deaths", 2);
+        store.EndBatch();
+        // Inside the outer batch nothing is on disk yet.
+        Assert.DoesNotContain("stat_deaths", File.ReadAllText(FilePath));
+        store.EndBatch();
+        var again = new SettingsStore(FilePath);
+        Assert.Equal((5, 2), (again.GetInt("Quorvane_level"), again.GetInt("stat_deaths")));
+
+        // A batch that changes nothing leaves the file as it was.
+        var before = written.AddHours(-2);
+        File.SetLastWriteTimeUtc(FilePath, before);
+        store.BeginBatch();
+        store.SetInt("stat_deaths", 2);
+        store.EndBatch();
+        Assert.Equal(before, File.GetLastWriteTimeUtc(FilePath));
+    }
+
+    [Fact]
     public void A_file_saved_with_a_byte_order_mark_keeps_its_level()
     {
         File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{ \"Quorvane_level\": 12 }")]);

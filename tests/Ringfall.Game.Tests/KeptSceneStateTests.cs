@@ -260,7 +260,8 @@ public class KeptSceneStateTests
         world.Scenes.GetKeptBehaviours(scene, behaviours);
         var ui = new List<Behaviour>();
         UiRoot.Instance!.GameObject.GetComponentsInChildren(ui);
-        behaviours.AddRange(ui.Where(b => b.IsActiveAndEnabled && b is not UiRoot));
+        // An achievement's toast is the UI root's, not a view's: one earned in a level runs out its seconds over the next scene.
+        behaviours.AddRange(ui.Where(b => b.IsActiveAndEnabled && b is not (UiRoot or AchievementToast)));
         var walk = new FieldWalk();
         foreach (var b in behaviours)
             if (b.GetType().Assembly == typeof(LevelManager).Assembly) walk.Add(b);

@@ -206,7 +206,7 @@ public class KeyboardAndPadTests
         using var game = new TestGame(FourThenDeadly, seed: 5, firstScene: RingfallGame.MenuScene);
         game.Seconds(0.5f);
         // The row of round buttons is gear, star, share, quit; PLAY above it, the SETTINGS pill below it;
-        // the panel's switches over the gear.
+        // the panel's switches over the gear, the column of levels, statistics, achievements and skins over the quit button.
         var steps = new (Keys key, PadButtons pad, string to)[]
         {
             (Keys.Down, PadButtons.None, "Settings View Button"), // PLAY to the pill straight below, past the star
@@ -215,7 +215,14 @@ public class KeyboardAndPadTests
             (Keys.None, PadButtons.Right, "Share Button"),
             (Keys.Right, PadButtons.None, "Quit Button"),
             (Keys.Right, PadButtons.None, "Quit Button"),       // no round trip at the edge
-            (Keys.None, PadButtons.Up, "Play Button"),
+            (Keys.None, PadButtons.Up, "Skins Button"),         // up the column over the quit button
+            (Keys.Up, PadButtons.None, "Achievements Button"),
+            (Keys.None, PadButtons.Up, "Statistics Button"),
+            (Keys.Up, PadButtons.None, "Levels Button"),
+            (Keys.Up, PadButtons.None, "Daily Button"),         // over the column's top, the daily challenge at the window's top
+            (Keys.Down, PadButtons.None, "Play Button"),        // straight down from it
+            (Keys.Right, PadButtons.None, "Achievements Button"), // right of PLAY, the column's nearest
+            (Keys.Left, PadButtons.None, "Play Button"),        // left of the column, PLAY
             (Keys.Left, PadButtons.None, "Rate Button"),        // left of PLAY, the star is nearer than the gear
             (Keys.Left, PadButtons.None, "Settings Button"),
             (Keys.Up, PadButtons.None, "Play Button"),          // the panel is closed: no switch to go to

@@ -21,6 +21,7 @@ public class LanguageTests : StartsInEnglish
         if (pause is null && UiRoot.Instance is { } ui)
         {
             ui.Settings.Draw(list, game.World.Ui.ScreenSize);
+            ui.OpenCard?.Draw(list, game.World.Ui.ScreenSize);
             ui.KeysPage.Draw(list, game.World.Ui.ScreenSize);
         }
         return new Sight(view, game.World.Ui.ScreenSize, list.Where(c => c.Kind == UiDrawKind.Text && !string.IsNullOrWhiteSpace(c.Text)).ToList());
@@ -31,6 +32,10 @@ public class LanguageTests : StartsInEnglish
         var settings = new SettingsStore();
         settings.SetInt(LanguageSetting.Key, (int)language);
         settings.SetInt(BestScore.Key, 750);
+        // Far enough on for two pages of levels and a skin or two unlocked, with a best score today.
+        settings.SetInt(SettingsKey.SavedLevel, 30);
+        settings.SetInt(DailyChallenge.DateKey, DailyChallenge.Today);
+        settings.SetInt(DailyChallenge.BestScoreKey, 480);
         return settings;
     }
 
@@ -67,6 +72,14 @@ public class LanguageTests : StartsInEnglish
             game.Frames(1);
             sights.Add(Look(game, "note"));
             SettingsViewAndKeysPage(game, sights);
+            foreach (var button in new[] { "Levels Button", "Statistics Button", "Achievements Button", "Skins Button" })
+            {
+                game.Tap(button);
+                game.Frames(1);
+                sights.Add(Look(game, button));
+                UiRoot.Instance!.OpenCard!.Close();
+                game.Frames(1);
+            }
             game.Tap("Quit Button");
             game.Frames(1);
             sights.Add(Look(game, "quit question"));
@@ -83,6 +96,9 @@ public class LanguageTests : StartsInEnglish
             game.Manager.Score.Break(immortal: false);
             game.Frames(2);
             sights.Add(Look(game, "HUD"));
+            UiRoot.Instance!.Toast!.Show(Achievement.Score2000);
+            game.Seconds(0.5f);
+            sights.Add(Look(game, "achievement toast"));
             var pause = new PauseMenu(game.World);
             pause.Open(mayLeave: true);
             sights.Add(Look(game, "pause", pause));

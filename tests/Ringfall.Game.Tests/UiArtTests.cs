@@ -19,7 +19,7 @@ public class UiArtTests
     [Fact]
     public void Every_picture_is_a_white_shape_of_its_size_on_a_transparent_ground()
     {
-        Assert.Equal(16, Pictures.Length);
+        Assert.Equal(20, Pictures.Length);
         foreach (var (name, t) in All(UiArt.Shared))
         {
             Assert.NotNull(t);
@@ -100,7 +100,7 @@ public class UiArtTests
         var drawn = commands.Select(c => c.Texture).OfType<Texture>().ToList();
 
         var art = UiArt.Shared;
-        Assert.Equal(new[] { art.Gear, art.Star, art.Share, art.Quit }, drawn);
+        Assert.Equal(new[] { art.Gear, art.Star, art.Share, art.Quit, art.Levels, art.Chart, art.Trophy, art.Skins }, drawn);
     }
 
     /// <summary>Points that make each icon read the right way up and the right way round (y points down).</summary>

@@ -298,7 +298,11 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         _overlay.Clear();
         if (paused) Input!.PauseMenu.Draw(_overlay, window);
         // Over the home menu the settings view is laid out on the game's part of the window, as its pointer is.
-        else if (UiRoot.Instance is { } ui && ui.Exists() && ui.Settings.IsOpen) ui.Settings.Draw(_overlay, world.Ui.ScreenSize);
+        else if (UiRoot.Instance is { } ui && ui.Exists())
+        {
+            if (ui.Settings.IsOpen) ui.Settings.Draw(_overlay, world.Ui.ScreenSize);
+            ui.OpenCard?.Draw(_overlay, world.Ui.ScreenSize);
+        }
         Input?.KeysPage?.Draw(_overlay, window);
         if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds(), new Vector2(width, gameHeight));
         if (_overlay.Count > 0) _ui.Draw(_overlay);

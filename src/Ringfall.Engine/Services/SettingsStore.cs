@@ -16,7 +16,9 @@ public sealed class SettingsStore
 
     // Room for every key a game keeps from the start: the first store of a new key (a first best score)
     // grows nothing in its frame.
-    private readonly Dictionary<string, int> _values = new(32, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _values = new(64, StringComparer.Ordinal);
+    private int _batches;
+    private bool _changedInBatch;
     private readonly string? _path;
     private readonly Action<string>? _log;
 
@@ -49,8 +51,23 @@ public sealed class SettingsStore
     /// </summary>
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out int old) && old == value && _path is not null && File.Exists(_path)) return;
+        if (_values.TryGetValue(key, out int old) && old == value && (_batches > 0 || (_path is not null && File.Exists(_path)))) return;
         _values[key] = value;
+        if (_batches > 0) _changedInBatch = true;
+        else Save();
+    }
+
+    /// <summary>
+    /// Holds the writes of <see cref="SetInt"/> until the matching <see cref="EndBatch"/>, which writes the
+    /// file once when any value changed: values that belong together (a level's end) land in one atomic write.
+    /// </summary>
+    public void BeginBatch() => _batches++;
+
+    /// <summary>Ends a <see cref="BeginBatch"/>; the outermost writes the file when a value changed in it.</summary>
+    public void EndBatch()
+    {
+        if (_batches == 0 || --_batches > 0 || !_changedInBatch) return;
+        _changedInBatch = false;
         Save();
     }
 

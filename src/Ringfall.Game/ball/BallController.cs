@@ -273,6 +273,7 @@ public sealed class BallController : Behaviour
             var part = stack.GetClosestStackPartController();
             stack.ShatterAllParts();
             manager.Score.Break(immortal: true);
+            manager.NoteScore();
             // With no part near the ball (never so in a built tower) the ring flashes from the stack's centre.
             Vector3 at = part is null ? stack.Transform.Position : part.Transform.Position;
             EffectManager.Instance!.CreateFadingStackEffect(at);
@@ -309,6 +310,7 @@ public sealed class BallController : Behaviour
                 sound.PlayOneSound(sound.NormalBreakStack);
                 stack.ShatterAllParts();
                 manager.Score.Break(immortal: false);
+                manager.NoteScore();
             }
             ForgetStack();
         }
@@ -388,6 +390,7 @@ public sealed class BallController : Behaviour
         sound.PlayOneSound(sound.PlayerDied);
         _isTouchingScreen = false;
         LevelManager.Instance!.Score.EndCombo();
+        LevelManager.Instance.CountDeath();
         MeshRenderer.Enabled = false;
         ExplodeEffect.GameObject.SetActive(true);
         ExplodeEffect.Play();
@@ -398,8 +401,15 @@ public sealed class BallController : Behaviour
 
     private void CompleteLevel() => PlayerState = BallState.CompletedLevel;
 
-    /// <summary>The ball takes the level's colour.</summary>
-    public void SetPlayerColor(Color color) => PlayerMaterial.Color = color;
+    /// <summary>The look chosen for the ball and its trail, taken at the level's start.</summary>
+    public BallSkin Skin { get; private set; } = BallSkins.All[0];
+
+    /// <summary>The ball takes the level's colour, or the chosen skin's own.</summary>
+    public void SetPlayerColor(Color color)
+    {
+        Skin = BallSkins.Chosen;
+        PlayerMaterial.Color = Skin.Ball ?? color;
+    }
 
     // ---- timed tasks ----
 
@@ -433,6 +443,7 @@ public sealed class BallController : Behaviour
             if (step == 0)
             {
                 ball._isImmortal = true;
+                LevelManager.Instance?.CountFireMode();
                 fireEffect.GameObject.SetActive(true);
                 fireEffect.Play();
                 ball._immortalTimeLeft = ball.ImmortalModeTime;

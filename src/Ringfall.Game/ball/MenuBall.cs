@@ -17,11 +17,25 @@ public sealed class MenuBall : Behaviour
     /// <summary>World height of the top of the platform the home ball bounces on.</summary>
     public float SurfaceY = 0f;
 
+    /// <summary>The home ball on show, or null.</summary>
+    public static MenuBall? Current { get; private set; }
+
     // The ball drops from where it was put, on a scene just built or on one shown before.
     protected override void OnCreate() => CurrentJumpVelocity = 0f;
 
+    protected override void OnEnable() => Current = this;
+
+    protected override void OnDisable()
+    {
+        if (Current == this) Current = null;
+    }
+
+    /// <summary>The ball takes the look chosen in the skins view.</summary>
+    public void ShowSkin() => BallRenderer.SharedMaterial!.Color = BallSkins.HomeColour;
+
     protected override void OnStart()
     {
+        ShowSkin();
         Time.TargetFrameRate = 60;
         UiRoot.Instance!.OnLoadingSceneDone(Scenes.ActiveSceneName);
     }

@@ -36,6 +36,10 @@ public sealed class UiArt
         Video = DrawVideo();
         Close = DrawClose();
         Cloud = DrawCloud();
+        Levels = DrawLevels();
+        Chart = DrawChart();
+        Trophy = DrawTrophy();
+        Skins = DrawSkins();
     }
 
     /// <summary>The settings button: a toothed wheel with a hole.</summary>
@@ -70,6 +74,55 @@ public sealed class UiArt
     public Texture Close { get; }
     /// <summary>A soft cloud on a flat bottom, 256 x 128, for the sky behind the scenes.</summary>
     public Texture Cloud { get; }
+    /// <summary>The level select's button: a grid of three by three tiles.</summary>
+    public Texture Levels { get; }
+    /// <summary>The statistics' button: three bars rising from a base line.</summary>
+    public Texture Chart { get; }
+    /// <summary>The achievements' button: a cup on a stem and a foot.</summary>
+    public Texture Trophy { get; }
+    /// <summary>The skins' button: a ball with its trail behind it.</summary>
+    public Texture Skins { get; }
+
+    private static Texture DrawLevels()
+    {
+        var s = new Sketch(IconSize, IconSize);
+        for (int row = 0; row < 3; row++)
+            for (int column = 0; column < 3; column++)
+                s.Add(Shape.Box(new Vector2(30f + 34f * column, 30f + 34f * row), new Vector2(13f, 13f), 4f));
+        return s.ToTexture("Levels");
+    }
+
+    private static Texture DrawChart()
+    {
+        var s = new Sketch(IconSize, IconSize);
+        s.Add(Shape.Box(new Vector2(64f, 104f), new Vector2(48f, 5f), 3f));
+        s.Add(Shape.Box(new Vector2(33f, 80f), new Vector2(11f, 19f), 3f));
+        s.Add(Shape.Box(new Vector2(64f, 66f), new Vector2(11f, 33f), 3f));
+        s.Add(Shape.Box(new Vector2(95f, 52f), new Vector2(11f, 47f), 3f));
+        return s.ToTexture("Chart");
+    }
+
+    private static Texture DrawTrophy()
+    {
+        var s = new Sketch(IconSize, IconSize);
+        // The cup: wide at its rim, round at its bottom; handles either side.
+        s.Add(Shape.Polygon([new(30f, 18f), new(98f, 18f), new(92f, 52f), new(36f, 52f)], 3f));
+        s.Add(Shape.Circle(new Vector2(64f, 50f), 28f));
+        s.Add(Shape.Arc(new Vector2(30f, 38f), 14f, 5f, 180f, 100f));
+        s.Add(Shape.Arc(new Vector2(98f, 38f), 14f, 5f, 0f, 100f));
+        s.Add(Shape.Box(new Vector2(64f, 88f), new Vector2(7f, 12f), 2f));
+        s.Add(Shape.Box(new Vector2(64f, 106f), new Vector2(28f, 7f), 3f));
+        return s.ToTexture("Trophy");
+    }
+
+    private static Texture DrawSkins()
+    {
+        var s = new Sketch(IconSize, IconSize);
+        s.Add(Shape.Circle(new Vector2(80f, 50f), 30f));
+        s.Add(Shape.Circle(new Vector2(42f, 80f), 14f));
+        s.Add(Shape.Circle(new Vector2(20f, 102f), 8f));
+        return s.ToTexture("Skins");
+    }
 
     private static Texture DrawGear()
     {

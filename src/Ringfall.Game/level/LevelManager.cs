@@ -68,6 +68,18 @@ public sealed class LevelManager : Behaviour
     /// <summary>True for the very first attempt on this machine: no level was stored before it started.</summary>
     public bool IsFirstAttempt { get; private set; }
 
+    /// <summary>What this level has counted for the statistics and the achievements, not yet stored.</summary>
+    public LevelTally Tally { get; } = new();
+
+    /// <summary>This level is the day's challenge (of <see cref="DailyDay"/>).</summary>
+    public bool IsDaily { get; private set; }
+
+    /// <summary>The day of the challenge played, when <see cref="IsDaily"/>.</summary>
+    public int DailyDay { get; private set; }
+
+    /// <summary>This level was chosen again in the level select: its end moves neither the stored level nor the highest.</summary>
+    public bool IsChosenLevel { get; private set; }
+
     private GameState _gameState = GameState.GameOver;
     private LevelConfig? _currentLevelConfig;
     // Room for the groups of the game's largest level, made with the manager (when its scene is built).
@@ -121,6 +133,10 @@ public sealed class LevelManager : Behaviour
         Score.Clear();
         IsNewBest = false;
         IsFirstAttempt = false;
+        Tally.Clear();
+        IsDaily = false;
+        DailyDay = 0;
+        IsChosenLevel = false;
         // Set without the event: nothing has changed yet for those who follow the state.
         _gameState = GameState.GameOver;
         _currentLevelConfig = null;
@@ -144,16 +160,65 @@ public sealed class LevelManager : Behaviour
 
     protected override void OnDisable()
     {
-        // A level left before it ended (the window closed, another scene opened) keeps its score too.
-        KeepBestScore();
+        // A level left before it ended (the window closed, another scene opened) keeps its score and its counts too.
+        StoreLevelEnd(completed: false);
         // Out of the scene, this is no level for the views and the services to follow.
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Stores the level's score as the best when it beats it.</summary>
-    private void KeepBestScore()
+    /// <summary>
+    /// Stores what a level's end keeps, in one save: the best score, the stored level and the highest
+    /// reached (after a completed level of the stored level), the statistics, the achievements earned and
+    /// the day's best score of the challenge.
+    /// </summary>
+    private void StoreLevelEnd(bool completed)
     {
-        if (!IsWatched && BestScore.Offer(Score.Points)) IsNewBest = true;
+        // A kept run watched again is not played: it stores nothing.
+        if (IsWatched) return;
+        var settings = World.Current.Settings;
+        settings.BeginBatch();
+        try
+        {
+            if (BestScore.Offer(Score.Points)) IsNewBest = true;
+            if (completed && TestingLevel == 0 && !IsDaily && !IsChosenLevel)
+            {
+                int highestBefore = PlayerProgress.Highest;
+                int next = StoredLevel.After(CurrentLevel);
+                settings.SetInt(SettingsKey.SavedLevel, next);
+                PlayerProgress.Reach(next);
+                Achievements.EarnLevelsReached(highestBefore, PlayerProgress.Highest);
+            }
+            if (IsDaily) DailyChallenge.Offer(Score.Points, DailyDay);
+            Achievements.Commit(Tally);
+            Statistics.Commit(Tally);
+        }
+        finally { settings.EndBatch(); }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_gameState == GameState.Playing) Tally.SecondsPlayed += Time.DeltaTime;
+    }
+
+    // ---- the counts of the statistics and achievements ----
+
+    /// <summary>The ball has died (a revive may follow).</summary>
+    public void CountDeath() => Tally.Deaths++;
+
+    /// <summary>The ball has started burning.</summary>
+    public void CountFireMode()
+    {
+        Tally.FireModes++;
+        Achievements.Earn(Achievement.FirstFireMode, Tally);
+    }
+
+    /// <summary>A ring's points were scored: the best combo and the level's score for the achievements.</summary>
+    public void NoteScore()
+    {
+        Tally.Points = Score.Points;
+        Tally.BestCombo = Math.Max(Tally.BestCombo, Score.BestCombo);
+        if (Score.Combo >= 10) Achievements.Earn(Achievement.Combo10, Tally);
+        if (Score.Points >= 2000) Achievements.Earn(Achievement.Score2000, Tally);
     }
 
     // ---- level start ----
@@ -182,6 +247,25 @@ public sealed class LevelManager : Behaviour
             IsFirstAttempt = true;
         }
         CurrentLevel = IsWatched ? WatchedLevel : TestingLevel != 0 ? TestingLevel : stored;
+        var choice = IsWatched ? null : UiRoot.Instance?.Choice;
+        if (TestingLevel == 0 && choice is { IsDaily: true })
+        {
+            // The day's level, the same tower for everyone: the day's seed from here on.
+            IsDaily = true;
+            DailyDay = choice.Day;
+            int seed = DailyChallenge.Seed(DailyDay);
+            World.Current.Random.Reseed(seed);
+            CurrentLevel = DailyChallenge.Level(seed, LevelConfigs);
+            Log.Write("daily: " + DailyChallenge.DateText(DailyDay) + " seed " + seed + " level " + CurrentLevel);
+        }
+        else if (TestingLevel == 0 && choice is { Level: > 0 } && choice.Level != stored && choice.Level <= PlayerProgress.Highest)
+        {
+            // A level the level select offers other than the stored one: its end moves neither the stored level nor the highest.
+            IsChosenLevel = true;
+            CurrentLevel = choice.Level;
+        }
+        Tally.Attempts++;
+        if (IsDaily) Achievements.Earn(Achievement.DailyPlayed, Tally);
 
         LevelConfig? config = null;
         for (int i = 0; i < LevelConfigs.Count; i++)
@@ -279,6 +363,8 @@ public sealed class LevelManager : Behaviour
     public void ContinueAfterRevive()
     {
         IsRevived = true;
+        Tally.Revives++;
+        Achievements.Earn(Achievement.FirstRevive, Tally);
         EnterPlaying();
     }
 
@@ -293,7 +379,7 @@ public sealed class LevelManager : Behaviour
     public void GameOver()
     {
         Log.Write("GameOVer................");
-        KeepBestScore();
+        StoreLevelEnd(completed: false);
         IngameState = GameState.GameOver;
         _gameState = GameState.GameOver;
         StopBackgroundMusic(0f);
@@ -301,20 +387,25 @@ public sealed class LevelManager : Behaviour
 
     public void CompletedLevel()
     {
-        KeepBestScore();
+        Tally.LevelsCompleted++;
+        if (Tally.Deaths == 0) Achievements.Earn(Achievement.NoDeathLevel, Tally);
+        UiRoot.Instance?.Choice.Completed(CurrentLevel, Settings.GetInt(SettingsKey.SavedLevel, 1));
+        StoreLevelEnd(completed: true);
         IngameState = GameState.LevelCompleted;
         _gameState = GameState.LevelCompleted;
         StopBackgroundMusic(0f);
         var sound = ServicesRoot.Instance!.SoundManager;
         sound.PlayOneSound(sound.PassedLevel);
         StartTask(_showParticle.After(1.4f));
-        if (TestingLevel == 0 && !IsWatched) Settings.SetInt(SettingsKey.SavedLevel, StoredLevel.After(CurrentLevel));
     }
 
     /// <summary>Counts one broken stack and sends the level's progress to the HUD.</summary>
     public void CountBrokenStack()
     {
         _brokenStacks++;
+        Tally.RingsBroken++;
+        Achievements.Earn(Achievement.FirstRing, Tally);
+        if (Statistics.WithLevel(Statistic.RingsBroken, Tally) >= 1000) Achievements.Earn(Achievement.Rings1000, Tally);
         float progress = _brokenStacks / (float)_totalStacks;
         UiRoot.Instance!.InGameView!.PlayingView!.UpdateLevelProgress(progress);
     }

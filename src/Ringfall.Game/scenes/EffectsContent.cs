@@ -118,6 +118,7 @@ public static class EffectsContent
         tint.Ball = ball.GetComponent<BallController>();
         tint.Target = stream;
         tint.StartTowardWhite = 0.45f;
+        tint.FollowsSkin = true;
         tint.StartAlpha = 0.6f;
         tint.EndTowardWhite = 0.75f;
         tint.EndAlpha = 0f;
@@ -249,6 +250,8 @@ public static class EffectsContent
         public BallController? Ball;
         public ParticleSystem Target = null!;
         public float StartTowardWhite, StartAlpha = 1f, EndTowardWhite, EndAlpha;
+        /// <summary>A trail: a skin with colours of its own for the trail gives them instead of the ball's tint.</summary>
+        public bool FollowsSkin;
         /// <summary>When set, the colours turn to flame as far as its look shows, and the particles grow by <see cref="FlameGrowth"/>.</summary>
         public ImmortalLook? Flame;
         /// <summary>How much larger a particle of a trail turned to flame starts, and the share of that it keeps to the end of its life.</summary>
@@ -267,6 +270,7 @@ public static class EffectsContent
             Color c = Ball?.PlayerMaterial?.Color ?? Color.White;
             Color start = Color.Lerp(c, Color.White, StartTowardWhite).WithAlpha(StartAlpha);
             Color end = Color.Lerp(c, Color.White, EndTowardWhite).WithAlpha(EndAlpha);
+            if (FollowsSkin && Ball?.Skin is { TrailStart: { } skinStart } skin) (start, end) = (skinStart, skin.TrailEnd);
             float burn = Flame?.Level ?? 0f;
             Target.StartColor = Color.Lerp(start, FlameStart, burn);
             Target.EndColor = Color.Lerp(end, FlameEnd, burn);

@@ -36,6 +36,7 @@ public static class PersistentRoots
         ui.InGameView = BuildIngameView(root);
         BuildReplayCaption(root);
         ui.NoteView = NoteLayout.Build(root);
+        ui.Toast = BuildToast(root);
         ui.QuitView = NoteLayout.BuildQuitQuestion(root);
     }
 
@@ -90,6 +91,18 @@ public static class PersistentRoots
         RoundButton("Rate Button", view.GameObject, 0.5f, 0f, -130f, 250f, 150f, art.Star, "RATE", menu.RateGame);
         RoundButton("Share Button", view.GameObject, 0.5f, 0f, 130f, 250f, 150f, art.Share, "SHR", menu.Share);
         RoundButton("Quit Button", view.GameObject, 0.5f, 0f, 390f, 250f, 150f, art.Quit, "X", menu.Quit);
+        // What lies beyond the next level, in a column of its own over the quit button, as the settings
+        // panel's switches rise over the gear: the levels reached, the statistics, the achievements, the skins.
+        RoundButton("Levels Button", view.GameObject, 0.5f, 0f, 390f, 940f, 140f, art.Levels, "LVL", menu.OpenLevelSelect);
+        RoundButton("Statistics Button", view.GameObject, 0.5f, 0f, 390f, 770f, 140f, art.Chart, "STA", menu.OpenStatistics);
+        RoundButton("Achievements Button", view.GameObject, 0.5f, 0f, 390f, 600f, 140f, art.Trophy, "ACH", menu.OpenAchievements);
+        RoundButton("Skins Button", view.GameObject, 0.5f, 0f, 390f, 430f, 140f, art.Skins, "SKN", menu.OpenSkins);
+        // The day's challenge, at the top over the title: today's date and the best score made today.
+        var daily = Rect("Daily Button", view.GameObject, 0.5f, 1f, 0f, -100f, 640f, 120f);
+        Image(daily, new Color(1f, 1f, 1f, 0.94f), UiShape.Rounded, 0.5f);
+        Button(daily, menu.PlayDaily);
+        menu.DailyText = Text(Rect("Label", daily.GameObject, 0.5f, 0.5f, 0f, 18f, 560f, 62f), "DAILY 2027-01-01", 48f, Accent, shadow: false);
+        menu.DailyBestText = Text(Rect("Best", daily.GameObject, 0.5f, 0.5f, 0f, -30f, 560f, 40f), "BEST TODAY 0", 32f, Ink, shadow: false);
         // Every setting with its label: under the row of round buttons, last for the keys.
         var settings = Rect("Settings View Button", view.GameObject, 0.5f, 0f, 0f, 95f, 480f, 100f);
         Image(settings, new Color(1f, 1f, 1f, 0.94f), UiShape.Rounded, 0.5f);
@@ -114,6 +127,22 @@ public static class PersistentRoots
         menu.ShakeOffButtonView = Picture("Shake Off", shake.GameObject, art.ShakeOff, "---");
         ScoreLayout.AddToHome(view.GameObject);
         return menu;
+    }
+
+    /// <summary>The toast of an achievement earned: a white pill at the top of the window, over the HUD, as the menu's pills are.</summary>
+    private static AchievementToast BuildToast(GameObject root)
+    {
+        var holder = Full("Achievement Toast", root);
+        var toast = holder.GameObject.AddComponent<AchievementToast>();
+        toast.Group = holder.GameObject.AddComponent<UiGroup>();
+        var pill = Rect("Pill", holder.GameObject, 0.5f, 1f, 0f, -125f, 900f, 140f);
+        Image(pill, new Color(1f, 1f, 1f, 0.94f), UiShape.Rounded, 0.5f);
+        var icon = Rect("Icon", pill.GameObject, 0f, 0.5f, 90f, 0f, 100f, 100f);
+        if (UiArt.Shared.Trophy is { } trophy) Image(icon, Accent, UiShape.Rectangle, 0f, trophy);
+        toast.HeadingText = Text(Rect("Heading", pill.GameObject, 0.5f, 0.5f, 75f, 30f, 650f, 46f), AchievementToast.Heading, 38f, Accent, shadow: false);
+        toast.NameText = Text(Rect("Name", pill.GameObject, 0.5f, 0.5f, 75f, -24f, 650f, 58f), "", 52f, Ink, shadow: false);
+        holder.GameObject.SetActive(false);
+        return toast;
     }
 
     private static UiRect Switch(string name, GameObject parent, float y, Action onClick)

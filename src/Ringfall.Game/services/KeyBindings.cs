@@ -83,6 +83,10 @@ public static class KeyBindings
 
     public static Keys Key(KeyAction action) => Key(World.Current.Settings, action);
 
+    /// <summary>Whether the key or the pad button of <paramref name="action"/> is among those pressed this frame.</summary>
+    public static bool Pressed(SettingsStore settings, KeyAction action, Keys pressed, PadButtons padPressed) =>
+        (pressed & Key(settings, action)) != 0 || (padPressed & PadButton(settings, action)) != 0;
+
     public static PadButtons PadButton(KeyAction action) => PadButton(World.Current.Settings, action);
 
     /// <summary>

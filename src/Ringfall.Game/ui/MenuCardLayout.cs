@@ -30,4 +30,26 @@ internal readonly record struct MenuCardLayout(float TitleHeight, float RowHeigh
         float w = card.Width * RowWidth;
         return new ScreenRect(card.X + (card.Width - w) / 2f, card.Y + unit * (TitleHeight + row * (RowHeight + Gap)), w, unit * RowHeight);
     }
+
+    /// <summary>A filled shape of a card, in window pixels.</summary>
+    public static UiDrawCommand Shape(ScreenRect r, Color color, UiShape shape, float roundness) => new()
+    {
+        Kind = UiDrawKind.Shape, X = r.X, Y = r.Y, Width = r.Width, Height = r.Height, Color = color, Shape = shape, Roundness = roundness, Fill = 1f,
+    };
+
+    /// <summary>A line of a card that shrinks to fit its box, in window pixels.</summary>
+    public static UiDrawCommand Text(ScreenRect r, string text, float pixels, Color color, TextAlign align) => new()
+    {
+        Kind = UiDrawKind.Text, X = r.X, Y = r.Y, Width = r.Width, Height = r.Height, Color = color, Text = text, FontPixels = pixels,
+        Align = align, Fill = 1f, ShrinkToFit = true,
+    };
+
+    /// <summary>The focus ring round a button's box.</summary>
+    public static UiDrawCommand Ring(ScreenRect button, float unit)
+    {
+        var ring = Shape(UiNavigation.RingAround(button, unit * 0.012f), Color.Clear, UiShape.Rounded, 0.35f);
+        ring.Outline = MathF.Max(2f, unit * 0.009f);
+        ring.OutlineColor = UiNavigation.RingColor;
+        return ring;
+    }
 }

@@ -30,6 +30,16 @@ public sealed class MenuView : Behaviour, IShowsCaptions
     public GameObject GetReadyCaption = null!;
     public UiRect LanguageButtonRect = null!;
     public UiText LanguageName = null!;
+    /// <summary>The daily challenge's button: its caption with today's date, and the day's best score.</summary>
+    public UiText DailyText = null!;
+    public UiText DailyBestText = null!;
+
+    public const string DailyCaption = "DAILY ";
+    public const string DailyBestCaption = "BEST TODAY ";
+
+    // Written over strings made once: the menu allocates no text.
+    private readonly TextBuffer _dailyLine = new(48);
+    private readonly TextBuffer _dailyBestLine = new(48);
 
     private int _settingButtonTurn = 1;
     private int _servicesButtonTurn = 1;
@@ -48,10 +58,31 @@ public sealed class MenuView : Behaviour, IShowsCaptions
         GetReadyCaption.SetActive(false);
         ShowSwitches();
         ShowCaptions();
+        ShowBallSkin();
     }
 
-    /// <summary>The language button names the language the captions are in.</summary>
-    public void ShowCaptions() => LanguageName.Text = Languages.NativeName(Captions.Current);
+    /// <summary>The home ball in the skin chosen.</summary>
+    public void ShowBallSkin() => MenuBall.Current?.ShowSkin();
+
+    /// <summary>The language button names the language the captions are in; the daily button says today's date.</summary>
+    public void ShowCaptions()
+    {
+        LanguageName.Text = Languages.NativeName(Captions.Current);
+        ShowDaily();
+    }
+
+    /// <summary>The daily challenge's button: today's date (in UTC) and the best score made today.</summary>
+    public void ShowDaily()
+    {
+        int today = DailyChallenge.Today;
+        DailyText.Text = _dailyLine.Clear().Append(Captions.Of(DailyCaption)).Append(today / 10000).Append("-")
+            .Append(today / 1000 % 10).Append(today / 100 % 10).Append("-").Append(today / 10 % 10).Append(today % 10).ToText();
+        // Before a score today there is no best to show: the date has the button to itself.
+        int best = DailyChallenge.BestToday;
+        DailyBestText.Text = _dailyBestLine.Clear().Append(Captions.Of(DailyBestCaption)).Append(best).ToText();
+        DailyBestText.GameObject.SetActive(best > 0);
+        DailyText.GetComponent<UiRect>()!.AnchoredPosition = new System.Numerics.Vector2(0f, best > 0 ? 18f : 0f);
+    }
 
     /// <summary>Shows every caption in the next language at once, and stores it.</summary>
     public void ChooseNextLanguage()
@@ -61,7 +92,15 @@ public sealed class MenuView : Behaviour, IShowsCaptions
         Log.Write("language: " + Languages.Code(Captions.Current));
     }
 
+    /// <summary>PLAY: the stored level (a level chosen before in the level select, or the day's challenge, no more).</summary>
     public void Play()
+    {
+        Ui.Choice.Clear();
+        StartLoading();
+    }
+
+    /// <summary>Starts the level chosen (the stored one, unless the level select or the daily button chose another) through the loading screen.</summary>
+    public void StartLoading()
     {
         Log.Write("Click to play button click");
         StartTask(_waitForLoading.After(1.5f));
@@ -119,6 +158,27 @@ public sealed class MenuView : Behaviour, IShowsCaptions
     {
         Ui.PlayClickButtonSound();
         Ui.OpenSettingsOverHome();
+    }
+
+    public void OpenLevelSelect() => OpenCard(Ui.LevelSelect);
+
+    public void OpenStatistics() => OpenCard(Ui.StatisticsCard);
+
+    public void OpenAchievements() => OpenCard(Ui.AchievementsCard);
+
+    public void OpenSkins() => OpenCard(Ui.SkinsCard);
+
+    private static void OpenCard(MenuCard card)
+    {
+        Ui.PlayClickButtonSound();
+        Ui.OpenCardOverHome(card);
+    }
+
+    /// <summary>The daily challenge: today's level, the same for everyone.</summary>
+    public void PlayDaily()
+    {
+        Log.Write("daily: play");
+        Ui.PlayDaily(DailyChallenge.Today);
     }
 
     public void RateGame()

@@ -153,16 +153,10 @@ public sealed class PauseMenu
             return;
         }
 
-        var under = ItemAt(input.Pointer, input.Window);
-        if (_mouse.MovedOnto(under, input.Pointer) is { } hovered) SetFocus(hovered);
-        bool wentDown = input.MouseDown && !_mouseBefore, wentUp = !input.MouseDown && _mouseBefore;
-        _mouseBefore = input.MouseDown;
-        if (wentDown)
-        {
-            RingShown = false;
-            if (under is { } target) SetFocus(target);
-        }
-        if (_mouse.Clicked(under, wentDown, wentUp) is { } clicked) Press(clicked);
+        var mouse = _mouse.Read(ItemAt(input.Pointer, input.Window), input.Pointer, input.MouseDown, ref _mouseBefore);
+        if (mouse.WentDown) RingShown = false;
+        if (mouse.Focus is { } focus) SetFocus(focus);
+        if (mouse.Clicked is { } clicked) Press(clicked);
     }
 
     private void SetFocus(PauseMenuItem item)

@@ -56,7 +56,7 @@ public sealed class ResultView : Behaviour, IShowsCaptions
         Ui.MoveRect(next, next.AnchoredPosition, new Vector2(0f, next.AnchoredPosition.Y), 0.5f);
         Ui.MoveRect(HomeButtonRect, HomeButtonRect.AnchoredPosition, new Vector2(30f, HomeButtonRect.AnchoredPosition.Y), 0.5f);
         // The level a tap plays: the stored one, or the one asked for on the command line (which stays).
-        int level = StoredLevel.NextToPlay(RingfallGame.Options.TestingLevel, Settings.GetInt(SettingsKey.SavedLevel, 0));
+        int level = NextLevel();
         NextLevelText.Text = _nextLevelLine.Clear().Append(Captions.Of("NEXT LEVEL: ")).Append(level).ToText();
     }
 
@@ -66,8 +66,22 @@ public sealed class ResultView : Behaviour, IShowsCaptions
         if (!GameObject.ActiveInHierarchy || LevelManager.Instance is not { } manager) return;
         if (manager.IngameState == GameState.LevelCompleted) LevelResultText.Text = Captions.Of("LEVEL COMPLETED");
         else if (manager.IngameState == GameState.GameOver) LevelResultText.Text = Captions.Of("LEVEL FAILED ");
-        int level = StoredLevel.NextToPlay(RingfallGame.Options.TestingLevel, Settings.GetInt(SettingsKey.SavedLevel, 0));
+        int level = NextLevel();
         NextLevelText.Text = _nextLevelLine.Clear().Append(Captions.Of("NEXT LEVEL: ")).Append(level).ToText();
+    }
+
+    /// <summary>
+    /// The level a tap plays: the one asked for on the command line (which stays), a level chosen again in
+    /// the level select (the next of them after a completed one), the day's challenge once more after a
+    /// failed attempt, or else the stored level.
+    /// </summary>
+    private static int NextLevel()
+    {
+        int testing = RingfallGame.Options.TestingLevel;
+        var choice = Ui.Choice;
+        if (testing == 0 && choice.Level != 0) return choice.Level;
+        if (testing == 0 && choice.IsDaily && LevelManager.Instance is { IsDaily: true } daily) return daily.CurrentLevel;
+        return StoredLevel.NextToPlay(testing, Settings.GetInt(SettingsKey.SavedLevel, 0));
     }
 
     protected override void OnUpdate()

@@ -145,7 +145,7 @@ public sealed class SettingsView
         }
         var pressed = input.Pressed;
         var pad = input.PadPressed;
-        if ((pressed & KeyBindings.Key(_world.Settings, KeyAction.Back)) != 0 || (pad & KeyBindings.PadButton(_world.Settings, KeyAction.Back)) != 0)
+        if (KeyBindings.Pressed(_world.Settings, KeyAction.Back, pressed, pad))
         {
             Close();
             return;
@@ -425,54 +425,40 @@ public sealed class SettingsView
         if (!IsOpen) return;
         float unit = Unit(window);
         int rows = _entries.Count;
-        commands.Add(Shape(new ScreenRect(0, 0, window.X, window.Y), Dim, UiShape.Rectangle, 0f));
+        commands.Add(MenuCardLayout.Shape(new ScreenRect(0, 0, window.X, window.Y), Dim, UiShape.Rectangle, 0f));
         var card = CardBox(window);
-        commands.Add(Shape(card, Card, UiShape.Rounded, 0.05f));
-        commands.Add(Text(new ScreenRect(card.X, card.Y + unit * 0.025f, card.Width, unit * 0.1f), Captions.Of(SettingsCaptions.Title), unit * 0.075f, Ink, TextAlign.Center));
+        commands.Add(MenuCardLayout.Shape(card, Card, UiShape.Rounded, 0.05f));
+        commands.Add(MenuCardLayout.Text(new ScreenRect(card.X, card.Y + unit * 0.025f, card.Width, unit * 0.1f), Captions.Of(SettingsCaptions.Title), unit * 0.075f, Ink, TextAlign.Center));
         for (int i = 0; i < rows; i++)
         {
             var entry = _entries[i];
             if (entry == SettingsEntry.Back)
             {
                 var back = RowFor(i, rows, window);
-                commands.Add(Shape(back, UiLayout.Accent, UiShape.Rounded, 0.3f));
-                commands.Add(Text(back, Captions.Of(SettingsCaptions.Back), unit * 0.042f, Color.White, TextAlign.Center));
+                commands.Add(MenuCardLayout.Shape(back, UiLayout.Accent, UiShape.Rounded, 0.3f));
+                commands.Add(MenuCardLayout.Text(back, Captions.Of(SettingsCaptions.Back), unit * 0.042f, Color.White, TextAlign.Center));
                 continue;
             }
-            commands.Add(Text(LabelFor(i, rows, window), Captions.Of(Label(entry)), unit * 0.036f, Ink, TextAlign.Left));
+            commands.Add(MenuCardLayout.Text(LabelFor(i, rows, window), Captions.Of(Label(entry)), unit * 0.036f, Ink, TextAlign.Left));
             var control = ControlFor(i, rows, window);
-            commands.Add(Shape(control, Plain, UiShape.Rounded, 0.3f));
+            commands.Add(MenuCardLayout.Shape(control, Plain, UiShape.Rounded, 0.3f));
             if (IsSlider(entry))
             {
                 var track = TrackBox(control);
-                commands.Add(Shape(track, Track, UiShape.Rounded, 0.5f));
-                var fill = Shape(track, UiLayout.Accent, UiShape.Rounded, 0.5f);
+                commands.Add(MenuCardLayout.Shape(track, Track, UiShape.Rounded, 0.5f));
+                var fill = MenuCardLayout.Shape(track, UiLayout.Accent, UiShape.Rounded, 0.5f);
                 fill.Fill = Level(entry) / (float)SoundManager.FullLevel;
                 commands.Add(fill);
-                commands.Add(Text(LevelTextBox(control), Value(entry), unit * 0.032f, Ink, TextAlign.Center));
+                commands.Add(MenuCardLayout.Text(LevelTextBox(control), Value(entry), unit * 0.032f, Ink, TextAlign.Center));
             }
-            else commands.Add(Text(control, Value(entry), unit * 0.036f, Ink, TextAlign.Center));
+            else commands.Add(MenuCardLayout.Text(control, Value(entry), unit * 0.036f, Ink, TextAlign.Center));
         }
         if (RingShown)
         {
             var box = Focus == SettingsEntry.Back ? RowBox(Focus, window)!.Value : ControlBox(Focus, window)!.Value;
-            var ring = Shape(UiNavigation.RingAround(box, unit * 0.012f), Color.Clear, UiShape.Rounded, 0.35f);
-            ring.Outline = MathF.Max(2f, unit * 0.009f);
-            ring.OutlineColor = UiNavigation.RingColor;
-            commands.Add(ring);
+            commands.Add(MenuCardLayout.Ring(box, unit));
         }
         var hint = new ScreenRect(card.X + unit * 0.03f, card.Y + card.Height - unit * (Layout.HintHeight - 0.01f), card.Width - unit * 0.06f, unit * (Layout.HintHeight - 0.03f));
-        commands.Add(Text(hint, Note ?? Captions.Of(SettingsCaptions.Hint), unit * 0.024f, Note is null ? Hint : Ink, TextAlign.Center));
+        commands.Add(MenuCardLayout.Text(hint, Note ?? Captions.Of(SettingsCaptions.Hint), unit * 0.024f, Note is null ? Hint : Ink, TextAlign.Center));
     }
-
-    private static UiDrawCommand Shape(ScreenRect r, Color color, UiShape shape, float roundness) => new()
-    {
-        Kind = UiDrawKind.Shape, X = r.X, Y = r.Y, Width = r.Width, Height = r.Height, Color = color, Shape = shape, Roundness = roundness, Fill = 1f,
-    };
-
-    private static UiDrawCommand Text(ScreenRect r, string text, float pixels, Color color, TextAlign align) => new()
-    {
-        Kind = UiDrawKind.Text, X = r.X, Y = r.Y, Width = r.Width, Height = r.Height, Color = color, Text = text, FontPixels = pixels,
-        Align = align, Fill = 1f, ShrinkToFit = true,
-    };
 }

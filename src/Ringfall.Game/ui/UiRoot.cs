@@ -17,6 +17,20 @@ public sealed class UiRoot : Behaviour
     public InGameUi? InGameView;
     public NoteView? NoteView;
     public QuitView? QuitView;
+    public AchievementToast? Toast;
+
+    /// <summary>What the next level start plays when it is not the stored level (a level chosen again, the day's challenge).</summary>
+    public LevelChoice Choice { get; } = new();
+
+    /// <summary>The cards the home menu opens over itself: the level select, the statistics, the achievements, the ball's skins.</summary>
+    public LevelSelectView LevelSelect { get; private set; } = null!;
+    public StatisticsView StatisticsCard { get; private set; } = null!;
+    public AchievementsView AchievementsCard { get; private set; } = null!;
+    public SkinsView SkinsCard { get; private set; } = null!;
+
+    /// <summary>The card open over the home menu, or null.</summary>
+    public MenuCard? OpenCard => LevelSelect.IsOpen ? LevelSelect : StatisticsCard.IsOpen ? StatisticsCard
+        : AchievementsCard.IsOpen ? AchievementsCard : SkinsCard.IsOpen ? SkinsCard : null;
 
     /// <summary>Delayed scene switches started and not yet made.</summary>
     public int PendingSwitches { get; private set; }
@@ -30,6 +44,11 @@ public sealed class UiRoot : Behaviour
         KeysPage = new KeysPage(World.Current);
         Settings = new SettingsView(World.Current);
         Settings.Closed += ShowHomeViewAgain;
+        LevelSelect = new LevelSelectView(World.Current);
+        StatisticsCard = new StatisticsView(World.Current);
+        AchievementsCard = new AchievementsView(World.Current);
+        SkinsCard = new SkinsView(World.Current);
+        foreach (var card in new MenuCard[] { LevelSelect, StatisticsCard, AchievementsCard, SkinsCard }) card.Closed += ShowHomeAfterCard;
         // The settings view's KEYS entry: the page opens over it, and closing the page goes back to it.
         Settings.KeysPageRequested += () => KeysPage.Open(ringShown: Settings.RingShown);
     }
@@ -37,10 +56,36 @@ public sealed class UiRoot : Behaviour
     /// <summary>While the game runs under the settings view (over the home menu), the view takes the frame's input.</summary>
     protected override void OnUpdate()
     {
-        if (!Settings.IsOpen || Settings.OverPause) return;
+        var card = OpenCard;
+        if (card is null && (!Settings.IsOpen || Settings.OverPause)) return;
         var input = World.Current.Input;
-        Settings.Handle(new PauseMenuInput(input.KeysPressed, input.KeysHeld, input.MouseHeld, input.PointerPosition,
-            World.Current.Ui.ScreenSize, input.PadPressed));
+        var frame = new PauseMenuInput(input.KeysPressed, input.KeysHeld, input.MouseHeld, input.PointerPosition,
+            World.Current.Ui.ScreenSize, input.PadPressed);
+        if (card is not null) card.Handle(frame);
+        else Settings.Handle(frame);
+    }
+
+    /// <summary>Opens a card over the home menu, whose buttons are put away until it closes.</summary>
+    public void OpenCardOverHome(MenuCard card)
+    {
+        if (OpenCard is not null || Settings.IsOpen) return;
+        card.Open(ringShown: World.Current.Ui.FocusRingShown);
+        HomeView?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Starts <paramref name="level"/> (reached before) through the loading screen, as PLAY does; the stored level stays.</summary>
+    public void PlayChosenLevel(int level)
+    {
+        Choice.ChooseLevel(level);
+        Log.Write("levels: play " + level);
+        HomeView?.StartLoading();
+    }
+
+    /// <summary>Starts the day's challenge through the loading screen.</summary>
+    public void PlayDaily(int day)
+    {
+        Choice.ChooseDaily(day);
+        HomeView?.StartLoading();
     }
 
     /// <summary>Opens the settings view over the home menu, whose buttons are put away until it closes.</summary>
@@ -52,7 +97,12 @@ public sealed class UiRoot : Behaviour
 
     private void ShowHomeViewAgain()
     {
-        if (Settings.OverPause || HomeView is not { } menu) return;
+        if (!Settings.OverPause) ShowHomeAfterCard();
+    }
+
+    private void ShowHomeAfterCard()
+    {
+        if (HomeView is not { } menu) return;
         // Not when play was pressed before, or the menu was left meanwhile.
         if (PendingSwitches > 0 || World.Current.Scenes.ActiveSceneName != RingfallGame.MenuScene) return;
         menu.GameObject.SetActive(true);
@@ -214,6 +264,7 @@ public sealed class UiRoot : Behaviour
         switch (sceneName)
         {
             case RingfallGame.MenuScene:
+                Toast?.Hide();
                 Hide(QuitView);
                 Show(HomeView, ShowMenu);
                 Hide(LoadingView);
