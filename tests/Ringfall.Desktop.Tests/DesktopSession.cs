@@ -47,9 +47,19 @@ public sealed class DesktopSession : IDisposable
     public string StartFolder => _temp["start"];
     public string this[string name] => _temp[name];
 
-    /// <summary>The game's log of the run under way, as far as it is written (its log file, read afresh).</summary>
-    public IReadOnlyList<string> Lines =>
-        Executable.ReadLog(DataDir).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    /// <summary>
+    /// The game's log of the run under way, as far as its lines are written whole (its log file, read afresh),
+    /// each line's text without its time, game time and level.
+    /// </summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            string log = Executable.ReadLog(DataDir);
+            return log[..(log.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(RunResult.LogText).ToList();
+        }
+    }
 
     /// <summary>What the game printed on the terminal.</summary>
     public IReadOnlyList<string> TerminalLines
