@@ -26,6 +26,7 @@ public sealed class DesktopSession : IDisposable
 
     public DesktopSession()
     {
+        Tests.Display.SkipWithout();
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("could not start Xvfb");

@@ -61,7 +61,7 @@ public class StartupTests
         Assert.Contains("Click to play button click", run.LogLines);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_runs_log_starts_with_the_version_the_platform_the_options_given_and_the_windows_OpenGL()
     {
         using var temp = new TempFolder();

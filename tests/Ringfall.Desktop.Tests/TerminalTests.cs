@@ -132,7 +132,7 @@ public class TerminalTests
         Assert.DoesNotContain("not a whole number", line);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("shot.jpg")]
     [InlineData("shot")]
     [InlineData("shot.png.bmp")]
