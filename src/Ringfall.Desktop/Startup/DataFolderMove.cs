@@ -64,9 +64,9 @@ internal static class DataFolderMove
         using (held)
         {
             step?.Invoke("locked");
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             try
             {
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
                 rename(from, to);
                 step?.Invoke("renamed");
                 // The mark of a copy killed before it was put in place came along.
@@ -146,16 +146,16 @@ internal static class DataFolderMove
     }
 
     /// <summary>Removes what the moved folder holds but its lock and its mark, which go last (<see cref="RemoveEmptied"/>).</summary>
-    private static void RemoveContents(string folder, Action<string>? step)
+    private static void RemoveContents(string folder, Action<string>? step) => Try(() =>
     {
-        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+        foreach (var entry in new DirectoryInfo(folder).GetFileSystemInfos())
         {
             if (entry.Name is DataFolderLock.FileName or MovedMarkName) continue;
             if (entry is DirectoryInfo && entry.LinkTarget is null) Try(() => Directory.Delete(entry.FullName, recursive: true));
             else Try(entry.Delete);
             step?.Invoke("removed " + entry.Name);
         }
-    }
+    });
 
     private static void RemoveEmptied(string folder) => Try(() =>
     {
