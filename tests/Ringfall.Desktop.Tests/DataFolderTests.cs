@@ -113,6 +113,23 @@ public class DataFolderTests
     }
 
     [Fact]
+    public void A_move_that_cannot_be_made_leaves_the_old_folder_as_it_was_for_this_run_to_use()
+    {
+        using var temp = new TempFolder();
+        string from = temp["old"];
+        WriteTodaysFolder(from);
+        // A file where the new folder's parent should be: neither a rename nor a copy can go there.
+        File.WriteAllText(temp["Library"], "");
+
+        Assert.Equal(DataFolderMove.Outcome.Failed, DataFolderMove.Run(from, Path.Combine(temp["Library"], "Ringfall"), out string? line));
+
+        Assert.StartsWith($"data folder: cannot move {from} to ", line);
+        Assert.EndsWith($"; this run uses {from}", line);
+        Assert.Equal(TodaysSettings, File.ReadAllText(Path.Combine(from, "settings.json")));
+        Assert.False(File.Exists(Path.Combine(from, DataFolderMove.MovedMarkName)));
+    }
+
+    [Fact]
     public void On_Linux_the_game_keeps_the_settings_where_they_were_and_writes_its_log_and_working_files_to_the_state_and_cache_folders()
     {
         using var temp = new TempFolder();
