@@ -38,7 +38,8 @@ sizes=(16 24 32 48 64 128 256)
 
 # Lets the desktop see the change at once where it keeps caches; nothing is needed where it does not.
 refresh() {
-  command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$share/applications" 2>/dev/null || true
+  compgen -G "$share/applications/*.desktop" >/dev/null && command -v update-desktop-database >/dev/null 2>&1 \
+    && update-desktop-database -q "$share/applications" 2>/dev/null || true
   command -v gtk-update-icon-cache >/dev/null 2>&1 && [[ -f "$icons/index.theme" ]] && gtk-update-icon-cache -q -t "$icons" 2>/dev/null || true
 }
 
@@ -47,6 +48,8 @@ remove() { if [[ -L "$1" || -f "$1" ]]; then rm -f -- "$1"; fi; }
 
 if $uninstall; then
   remove "$entry"
+  # The menu's cache of what opens which files: once no entry is left beside it, it was made for ours only.
+  if ! compgen -G "$share/applications/*.desktop" >/dev/null; then remove "$share/applications/mimeinfo.cache"; fi
   for n in "${sizes[@]}"; do remove "$icons/${n}x${n}/apps/ringfall.png"; done
   # The link only when it is the one an install made.
   if [[ -L "$bin" && "$(readlink -- "$bin")" == "$lib/ringfall" ]]; then rm -f -- "$bin"; fi
