@@ -7,7 +7,7 @@ public class AdBannerWindowTests
     private static readonly Color Banner = new(0.97f, 0.97f, 0.95f);
     private static readonly Color MenuBottom = new(0.99f, 0.79f, 0.66f);
 
-    [Theory]
+    [WindowTheory]
     [InlineData("off")]
     [InlineData("on")]
     public void The_banner_has_a_strip_below_the_game_and_with_ads_off_there_is_none(string ads)

@@ -190,11 +190,4 @@ public class CommandLineTests
             new[] { "d", "l.json", "a.png", "s.txt", "ads.json" }.Select(p => Path.Combine(here, p)),
             new[] { o.DataDir, o.LevelsFile, o.Screenshot, o.ScriptFile, o.AdsFile });
     }
-
-    [Theory]
-    [InlineData("/xdg", "/home/p", "/xdg/ringfall")]
-    [InlineData("", "/home/p", "/home/p/.config/ringfall")]
-    [InlineData("relative/xdg", "/home/p", "/home/p/.config/ringfall")]
-    public void The_default_data_folder_is_in_the_users_config_folder(string xdg, string home, string expected) =>
-        Assert.Equal(expected, CommandLine.DefaultDataDir(xdg, home));
 }

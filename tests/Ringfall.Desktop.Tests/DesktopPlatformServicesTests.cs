@@ -59,7 +59,7 @@ public class DesktopPlatformServicesTests
     [InlineData("/nonexistent/opener", false)]
     public async Task A_program_that_runs_is_judged_by_how_it_ends(string program, bool well)
     {
-        bool ended = await DesktopPlatformServices.Start(program, []).WaitAsync(TimeSpan.FromSeconds(30));
+        bool ended = await DesktopPlatformServices.Start(program, []).WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         Assert.Equal(well, ended);
     }
 

@@ -26,6 +26,7 @@ public sealed class DesktopSession : IDisposable
 
     public DesktopSession()
     {
+        Tests.Display.SkipWithout();
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         _xvfb = Process.Start(psi) ?? throw new InvalidOperationException("could not start Xvfb");
@@ -47,9 +48,19 @@ public sealed class DesktopSession : IDisposable
     public string StartFolder => _temp["start"];
     public string this[string name] => _temp[name];
 
-    /// <summary>The game's log of the run under way, as far as it is written (its log file, read afresh).</summary>
-    public IReadOnlyList<string> Lines =>
-        Executable.ReadLog(DataDir).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    /// <summary>
+    /// The game's log of the run under way, as far as its lines are written whole (its log file, read afresh),
+    /// each line's text without its time, game time and level.
+    /// </summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            string log = Executable.ReadLog(DataDir);
+            return log[..(log.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(RunResult.LogText).ToList();
+        }
+    }
 
     /// <summary>What the game printed on the terminal.</summary>
     public IReadOnlyList<string> TerminalLines

@@ -22,7 +22,7 @@ public class EndToEndTests
               "listIndexOfDeadlyPart": [0, 1, 2, 3, 4, 5, 6, 7] } ] } ] }
         """;
 
-    [Fact]
+    [WindowFact]
     public void A_player_completes_a_level_closes_an_ad_dies_in_the_next_revives_by_video_and_plays_on()
     {
         using var s = new DesktopSession();

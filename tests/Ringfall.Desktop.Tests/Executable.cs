@@ -113,6 +113,12 @@ public static class Executable
     private static RunResult Start(string[] args, bool withDisplay, IReadOnlyDictionary<string, string>? environment, string program,
         bool privateDisplay = false)
     {
+        if (withDisplay && !Display.CanStart)
+        {
+            // A test is skipped; a class fixture's runs (whose tests are all skipped) come back as runs that found no display.
+            if (TestContext.Current.Test is not null) Display.SkipWithout();
+            return new RunResult(4, "", Display.Missing);
+        }
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -132,9 +138,17 @@ public static class Executable
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        // The game is stopped with the test: when it runs out of time, or the test run is stopped.
+        using var patience = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
+        patience.CancelAfter(Timeout);
+        try
+        {
+            process.WaitForExitAsync(patience.Token).GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
+            TestContext.Current.CancellationToken.ThrowIfCancellationRequested();
             throw new TimeoutException($"ringfall {string.Join(' ', args)} did not end within {Timeout}");
         }
         int dataDir = Array.IndexOf(args, "--data-dir");

@@ -70,7 +70,7 @@ public class FrameRateRunTests
                 "--verbose", "--headless", "--fps", fps.ToString(CultureInfo.InvariantCulture), "--frames", (GameSeconds * fps).ToString(CultureInfo.InvariantCulture));
             Assert.True(run.ExitCode == 0, run.ToString());
             var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "settings.json")))!;
-            runs[fps] = (stored["Quorvane_level"], run.LogLines);
+            runs[fps] = (stored["Quorvane_level"], run.LogLinesAfterStart);
         }
 
         // At 60 fps: level 1 completed once, level 2 lost twice.
@@ -114,7 +114,7 @@ public class FrameRateRunTests
                 "--fps", fps.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
             Assert.True(run.ExitCode == 0, run.ToString());
             var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "settings.json")))!;
-            runs[fps] = (stored["Quorvane_level"], stored["best_score"], run.LogLines);
+            runs[fps] = (stored["Quorvane_level"], stored["best_score"], run.LogLinesAfterStart);
         }
 
         // At 60 fps: three levels completed.

@@ -2,7 +2,7 @@ namespace Ringfall.Desktop.Tests;
 
 public class FullscreenWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void The_window_has_our_title_and_icon_and_F11_or_Alt_Enter_toggle_full_screen_and_back()
     {
         using var s = new DesktopSession();

@@ -84,7 +84,7 @@ public class MachineFaultTests
         Assert.Equal(1, Stored(temp.Path)[LevelKey]);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("a folder")]
     [InlineData("a pipe")]
     public void A_screenshot_path_that_is_not_a_file_or_in_a_folder_that_takes_none_exits_2_before_the_window_opens(string kind)
@@ -132,7 +132,7 @@ public class MachineFaultTests
 
     // ---- two copies, no display, a planted link ----
 
-    [Fact]
+    [WindowFact]
     public void A_second_copy_on_the_same_data_folder_exits_3_before_it_writes_and_the_first_plays_on_with_its_level()
     {
         using var s = new DesktopSession();
@@ -161,7 +161,7 @@ public class MachineFaultTests
         Assert.Equal(167, Stored(s.DataDir)[LevelKey]);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_lock_goes_with_a_killed_copy()
     {
         using var s = new DesktopSession();
@@ -395,7 +395,7 @@ public class MachineFaultTests
         Assert.Equal(1, Stored(data)[LevelKey]);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_copy_that_finds_the_data_folder_in_use_removes_nothing_of_the_running_one()
     {
         using var s = new DesktopSession();
@@ -428,7 +428,7 @@ public class MachineFaultTests
         { 100, 50, 4294967296, 700, 370, 32, 540, 960 },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(StoredWindows))]
     public void A_stored_window_place_and_size_at_the_integer_limits_opens_a_window_on_the_monitor(long x, long y, long w, long h,
         int ex, int ey, int ew, int eh)

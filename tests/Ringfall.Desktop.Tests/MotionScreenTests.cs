@@ -6,7 +6,7 @@ namespace Ringfall.Desktop.Tests;
 /// <summary>What the pictures of play in motion must show: the ball's shadow, fire around the immortal ball, and no ball once it has died.</summary>
 public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreens>
 {
-    [Fact]
+    [WindowFact]
     public void Every_moment_is_saved_from_a_run_that_ends_well()
     {
         foreach (var run in shots.Runs) Assert.True(run.ExitCode == 0, run.ToString());
@@ -17,7 +17,7 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
 
     private static bool Dark(R.Color c) => c.R + c.G + c.B < 200;
 
-    [Fact]
+    [WindowFact]
     public void With_shake_and_flash_off_the_moment_of_death_shows_the_deadly_ring_in_its_own_dark_colour_unwashed()
     {
         // The same run, the same frame: the flash washes the deadly slices pale; switched off, they stay dark.
@@ -35,7 +35,7 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
         Assert.True(calm > 2 * flashed, $"the calm death has {calm} dark pixels, the flashed one {flashed}");
     }
 
-    [Fact]
+    [WindowFact]
     public void With_the_stripes_on_the_deadly_slices_carry_light_bands_and_nothing_else_changes()
     {
         var plain = Picture.Load(shots["plain.png"]);
@@ -63,7 +63,7 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
         Assert.True(changed < elsewhere / 200, $"{changed} of {elsewhere} pixels away from the deadly slices changed");
     }
 
-    [Fact]
+    [WindowFact]
     public void Just_before_a_landing_a_shadow_darkens_the_ring_under_the_ball()
     {
         var level = LevelFile.LoadBuiltIn().First(c => c.MinLevel <= 3 && 3 < c.MaxLevel);
@@ -79,7 +79,7 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
         Assert.True(shadow > 150, $"only {shadow} shadowed pixels under the ball at ({ball.centreX}, {ball.bottom})");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_ball_that_died_is_no_longer_drawn_where_it_was()
     {
         // The same seed and hold: four frames before the death the ball dives in view; at the death (game over,
@@ -93,7 +93,7 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
         Assert.True(dead.count < diving.count / 10, $"{dead.count} pixels of the dead ball's colour, lowest at ({dead.centreX}, {dead.bottom})");
     }
 
-    [Fact]
+    [WindowFact]
     public void At_the_height_of_immortal_mode_the_ball_is_wrapped_in_fire_colours()
     {
         var picture = Picture.Load(shots["immortal.png"]);
@@ -104,7 +104,7 @@ public class MotionScreenTests(MotionScreens shots) : IClassFixture<MotionScreen
         Assert.True(blue.count < fire.count / 4, $"the ball shows its own colour ({blue.count} pixels) as much as fire ({fire.count})");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("fire.png")]
     [InlineData("fire-calm.png")]
     public void Deep_in_a_long_immortal_dive_the_ball_burns_white_hot_in_warm_colours_and_is_the_brightest_thing_in_view(string file)

@@ -75,6 +75,7 @@ public sealed class MotionScreens : IDisposable
     /// </summary>
     private RunResult TakeReviveOffer()
     {
+        if (!Display.CanStart) return new RunResult(4, "", Display.Missing);
         using var s = new DesktopSession();
         File.WriteAllText(s["deadly.json"], DeadlyTower);
         s.Launch("--seed", "3", "--levels", s["deadly.json"], "--ad-delay", "0.1");

@@ -18,7 +18,7 @@ public class PauseWindowTests
 
     private static readonly Color Card = new(1f, 1f, 1f);
 
-    [Fact]
+    [WindowFact]
     public void P_freezes_and_dims_the_picture_under_the_menu_until_Escape_and_no_other_key_or_click_beside_the_buttons_ends_it()
     {
         using var s = new DesktopSession();
@@ -58,7 +58,7 @@ public class PauseWindowTests
 
     private static int Brightness(Raylib_cs.Color c) => c.R + c.G + c.B;
 
-    [Fact]
+    [WindowFact]
     public void The_keyboard_moves_the_focus_ring_presses_restart_the_switches_and_home_and_Escape_resumes()
     {
         using var s = new DesktopSession();
@@ -113,7 +113,7 @@ public class PauseWindowTests
         Assert.Contains($"\"{AccessSettings.ShakeAndFlashKey}\": 0", settings);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_mouse_presses_a_switch_resume_restart_and_home_and_a_click_beside_the_card_presses_nothing()
     {
         using var s = new DesktopSession();

@@ -4,7 +4,7 @@ namespace Ringfall.Desktop.Tests;
 
 public class PlacementWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void Escape_on_the_home_menu_quits_and_the_window_opens_where_and_as_big_as_it_was_left()
     {
         using var s = new DesktopSession();
@@ -31,7 +31,7 @@ public class PlacementWindowTests
         Assert.Equal(0, s.WaitForExit());
     }
 
-    [Fact]
+    [WindowFact]
     public void A_stored_place_off_every_monitor_or_a_size_below_the_smallest_is_left_out()
     {
         using var s = new DesktopSession();

@@ -143,7 +143,7 @@ public class RobustnessTests
         Assert.Contains(dir, Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_screenshot_into_a_missing_folder_exits_2_with_one_line_naming_it_before_the_window_opens()
     {
         using var temp = new TempFolder();

@@ -10,7 +10,7 @@ public class SceneChangeFrameTests(SceneChangeFrames run) : IClassFixture<SceneC
 {
     public static TheoryData<int> Rates => new(SceneChangeFrames.Rates);
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Rates))]
     public void Every_frame_around_each_scene_change_the_dive_and_the_death_shows_one_scene_whole(int fps)
     {

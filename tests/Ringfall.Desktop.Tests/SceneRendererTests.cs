@@ -13,7 +13,7 @@ public class SceneRendererTests
 {
     private static readonly Color Green = new(0f, 1f, 0f);
 
-    [Fact]
+    [WindowFact]
     public void A_mesh_just_inside_the_views_edge_is_drawn_and_those_beside_behind_and_beyond_the_view_are_left_out()
     {
         var log = new GameLog(null);
@@ -43,7 +43,7 @@ public class SceneRendererTests
         Assert.True(sliver > 300, $"only {sliver} pixels of the cube just inside the right edge");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(60)]
     [InlineData(144)]
     public void A_body_flown_by_the_physics_is_drawn_lower_in_every_frame_as_it_falls(int fps)
@@ -111,7 +111,7 @@ public class SceneRendererTests
         return renderer;
     }
 
-    [Fact]
+    [WindowFact]
     public void A_tall_towers_rings_below_the_view_are_left_out_so_it_draws_no_more_than_a_short_one()
     {
         const int shortTower = 30, tallTower = 150;

@@ -8,7 +8,7 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
     private static int Count(Picture p, Engine.Color c, float x0, float y0, float x1, float y1, int tolerance = 12) =>
         p.CountInBox(c, x0, y0, x1, y1, tolerance);
 
-    [Fact]
+    [WindowFact]
     public void Every_run_exits_0_with_its_shaders_and_font()
     {
         foreach (var run in screens.Runs)
@@ -20,7 +20,7 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_menu_shows_its_sky_its_white_title_and_its_play_button()
     {
         var p = screens["menu.png"];
@@ -30,7 +30,7 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         Assert.True(Count(p, Accent, 0.25f, 0.6f, 0.75f, 0.72f) > 15000, "the play button");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_settings_view_shows_its_card_with_labels_full_volume_sliders_and_its_back_button()
     {
         var menu = screens["menu.png"];
@@ -46,7 +46,7 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         Assert.True(Count(p, Accent, 0.1f, 0.765f, 0.9f, 0.795f, 20) > 8000, "the BACK button");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_loading_screen_shows_its_caption_and_a_bar_part_filled()
     {
         var p = screens["loading.png"];
@@ -57,7 +57,7 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         Assert.InRange(white, 20, (int)(0.66f * p.Width * 0.9f * (0.582f - 0.575f) * p.Height));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_hud_shows_the_level_circles_and_the_progress_while_smashing()
     {
         var p = screens["hud.png"];
@@ -66,7 +66,7 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         Assert.True(Count(p, White, 0.25f, 0.045f, 0.75f, 0.07f) > 200, "some progress on the bar");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_result_view_says_the_level_is_completed_with_its_home_and_share_buttons()
     {
         var p = screens["result.png"];
@@ -75,7 +75,7 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         Assert.True(Count(p, White, 0.83f, 0.89f, 0.98f, 0.97f, 20) > 1500, "the share button");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_won_level_and_a_failed_one_have_different_backdrops_bright_and_muted()
     {
         // The sky's corner under the top strip (where an achievement earned in the level may show its toast), where neither view draws a word.
@@ -87,7 +87,7 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         Assert.True(MathF.Abs(failed.X - failed.Z) < 0.12f && Lightness(failed) < 0.4f, $"the fail's backdrop is not a dim grey: {failed}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Level_failed_stands_in_the_middle_of_the_window()
     {
         var p = screens["failed.png"];
@@ -98,7 +98,7 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         Assert.InRange(middle, p.Width / 2f - 3f, p.Width / 2f + 3f);
     }
 
-    [Fact]
+    [WindowFact]
     public void Both_badges_hold_their_six_digits_inside_their_circles()
     {
         var p = screens["badge.png"];
@@ -115,7 +115,7 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_home_menu_after_a_level_shows_no_get_ready_caption()
     {
         string log = screens.Log("menu-again.png");
@@ -130,7 +130,7 @@ public class ScreenTests(Screens screens) : IClassFixture<Screens>
         Assert.True(Count(p, White, 0.2f, 0.555f, 0.8f, 0.605f, 8) < 100, "GET READY... is still on the menu");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("menu.png")]
     [InlineData("menu-again.png")]
     public void The_subtitle_reads_white_on_dark_even_over_a_cloud(string file)

@@ -35,8 +35,8 @@ public sealed class Screens : IDisposable
 
     public Picture this[string file] => Picture.Load(_temp[file]);
 
-    /// <summary>The game's log of the run that saved <paramref name="file"/>.</summary>
-    public string Log(string file) => Executable.ReadLog(_temp["data-" + file]);
+    /// <summary>The game's log of the run that saved <paramref name="file"/>: the text of each line.</summary>
+    public string Log(string file) => string.Join('\n', new RunResult(0, "", "", Executable.ReadLog(_temp["data-" + file])).LogLines);
 
     private RunResult Take(string file, string frames, params string[] more) =>
         Executable.RunInWindow(null, ["--data-dir", _temp["data-" + file], "--seed", "4", "--frames", frames, "--screenshot", _temp[file], .. more]);

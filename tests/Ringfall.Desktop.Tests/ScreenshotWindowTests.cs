@@ -4,7 +4,7 @@ namespace Ringfall.Desktop.Tests;
 
 public class ScreenshotWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void F12_saves_into_the_pictures_folder_under_new_names_and_leaves_nothing_where_the_game_was_started()
     {
         using var s = new DesktopSession();

@@ -7,7 +7,7 @@ public class ShortClickTests
 {
     public static TheoryData<int> FrameRates => new() { 20, 60, 240 };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(FrameRates))]
     public void A_tap_pressed_and_let_go_between_two_frames_clicks_the_button_under_it_at_every_frame_rate(int fps)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 
 namespace Ringfall.Desktop.Tests;
@@ -94,11 +95,13 @@ public sealed class SmallDisk : IDisposable
 /// <summary>A test that needs a <see cref="SmallDisk"/>: skipped, with the reason, where the machine cannot make one.</summary>
 public sealed class SmallDiskFactAttribute : FactAttribute
 {
-    public SmallDiskFactAttribute() => Skip = SmallDisk.Unavailable;
+    public SmallDiskFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber) => Skip = SmallDisk.Unavailable;
 }
 
 /// <summary>A theory whose cases need a <see cref="SmallDisk"/>: skipped, with the reason, where the machine cannot make one.</summary>
 public sealed class SmallDiskTheoryAttribute : TheoryAttribute
 {
-    public SmallDiskTheoryAttribute() => Skip = SmallDisk.Unavailable;
+    public SmallDiskTheoryAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber) => Skip = SmallDisk.Unavailable;
 }

@@ -9,7 +9,7 @@ public class SoundTests
 {
     private const string SilentLine = "audio: no sound device, the game runs silent";
 
-    [Theory]
+    [WindowTheory]
     [InlineData("pcm.!default { type null }", 0)]
     [InlineData("pcm.!default { type hw card 99 }", 1)]
     public void The_game_plays_on_a_sound_device_and_runs_silent_with_one_log_line_without_one(string alsaConfig, int silentLines)

@@ -61,6 +61,24 @@ public class StartupTests
         Assert.Contains("Click to play button click", run.LogLines);
     }
 
+    [WindowFact]
+    public void A_runs_log_starts_with_the_version_the_platform_the_options_given_and_the_windows_OpenGL()
+    {
+        using var temp = new TempFolder();
+        string shot = temp["menu.png"];
+
+        var run = Executable.RunInWindow(null, "--data-dir", temp["data"], "--seed", "7", "--frames", "2", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string[] lines = run.LogLines;
+        Assert.Matches(@"^ringfall \d+\.\d+\.\d+", lines[0]);
+        Assert.StartsWith($"platform: {System.Runtime.InteropServices.RuntimeInformation.OSDescription}", lines[1]);
+        Assert.Equal($"options: --data-dir {temp["data"]} --seed 7 --frames 2 --screenshot {shot}", lines[2]);
+        Assert.Equal("seed 7", lines[3]);
+        // The renderer the driver names (llvmpipe under Xvfb), and its OpenGL version.
+        Assert.Matches(@"^gl: .+, OpenGL \d", Assert.Single(lines, l => l.StartsWith("gl: ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_autoplayer_plays_from_the_home_menu_into_a_level_in_a_headless_run()
     {

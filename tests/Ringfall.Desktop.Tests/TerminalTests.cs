@@ -28,7 +28,8 @@ public class TerminalTests
             Assert.Contains(echo, verbose.LogLines);
         Assert.Contains(verbose.LogLines, l => l.StartsWith("$$$$$$$$$ ADS Show $$$$$$$$$$$", StringComparison.Ordinal));
         Assert.Contains("Click to play button click", quiet.LogLines);
-        Assert.Equal(verbose.LogLines.Where(l => !IsDebugEcho(l)), quiet.LogLines);
+        // The same run but for the echo; each log starts with the options it was given.
+        Assert.Equal(verbose.LogLinesAfterStart.Where(l => !IsDebugEcho(l)), quiet.LogLinesAfterStart);
         Assert.Equal(verbose.LogLines, verbose.StdoutLines);
         Assert.Empty(quiet.Stderr);
     }
@@ -46,7 +47,7 @@ public class TerminalTests
         for (int back = 0; back < 5; back++)
         {
             string file = Path.Combine(logs, back == 0 ? "ringfall.log" : $"ringfall.{back}.log");
-            Assert.Equal($"seed {7 - back}", File.ReadLines(file).First());
+            Assert.Equal($"seed {7 - back}", RunResult.AfterStart(File.ReadLines(file).Select(RunResult.LogText))[0]);
         }
     }
 
@@ -55,7 +56,7 @@ public class TerminalTests
     {
         using var temp = new TempFolder();
         const int limit = 1000;
-        using (var file = LogFiles.StartNew(temp.Path, out string? problem, sizeLimit: limit))
+        using (var file = LogFiles.StartNew(Path.Combine(temp.Path, "logs"), out string? problem, sizeLimit: limit))
         {
             Assert.Null(problem);
             var log = new GameLog(file, null, verbose: false);
@@ -131,7 +132,7 @@ public class TerminalTests
         Assert.DoesNotContain("not a whole number", line);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("shot.jpg")]
     [InlineData("shot")]
     [InlineData("shot.png.bmp")]

@@ -50,7 +50,7 @@ public class UnwritableOutputTests
             return;
         }
         Assert.Equal(1, StoredLevel(data));
-        Assert.Equal("seed 7", run.LogLines[0]);
+        Assert.Equal("seed 7", run.LogLinesAfterStart[0]);
     }
 
     // ---- a log that cannot be written ----

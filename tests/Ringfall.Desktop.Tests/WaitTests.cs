@@ -48,7 +48,7 @@ public class WaitTests
         Assert.Equal("the four timed out after 0 s, last value 3", e.Message);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_session_that_waits_for_a_line_the_game_never_writes_or_an_exit_that_never_comes_fails_naming_it()
     {
         using var s = new DesktopSession();
@@ -63,7 +63,7 @@ public class WaitTests
         Assert.StartsWith("the game's exit timed out after 1 s, last value still running", exit.Message);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_game_that_exits_before_its_window_shows_fails_the_launch_at_once_with_its_exit_code_and_output()
     {
         using var s = new DesktopSession();
@@ -75,7 +75,7 @@ public class WaitTests
         Assert.Contains("levels.json", e.Message.Split("--- stderr ---")[1]);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("a game that exits at once", 60, 2, "levels.json")]
     [InlineData("a window that cannot show in no time", 0, 124, "the game's window timed out after 0 s")]
     public void A_run_holding_the_pointer_ends_with_the_games_exit_code_or_says_its_window_timed_out(string @case, int patience, int exit, string said)

@@ -43,7 +43,7 @@ public class WindowAllocationTests
         MinStackNumber = count, MaxStackNumber = count + 1, StackType = type, StackColor = color, DeadlyPartIndices = deadly.ToList(),
     };
 
-    [Fact]
+    [WindowFact]
     public void Once_each_level_kind_has_been_drawn_no_window_frame_allocates_through_level_starts_and_ends()
     {
         const int seed = 5;

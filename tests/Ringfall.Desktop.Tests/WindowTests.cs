@@ -6,7 +6,7 @@ public class WindowTests(LevelScreenshots shots) : IClassFixture<LevelScreenshot
 {
     private const int Tolerance = 8;
 
-    [Fact]
+    [WindowFact]
     public void Every_screenshot_run_exits_0_with_nothing_but_the_games_log_on_stdout()
     {
         foreach (var run in shots.Runs)
@@ -16,7 +16,7 @@ public class WindowTests(LevelScreenshots shots) : IClassFixture<LevelScreenshot
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_same_seed_gives_the_same_picture_and_another_seed_another()
     {
         Assert.True(File.Exists(shots.First) && File.Exists(shots.Second) && File.Exists(shots.OtherSeed), string.Join<RunResult>("\n", shots.Runs));
@@ -24,7 +24,7 @@ public class WindowTests(LevelScreenshots shots) : IClassFixture<LevelScreenshot
         Assert.NotEqual(File.ReadAllBytes(shots.First), File.ReadAllBytes(shots.OtherSeed));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_screenshot_is_the_portrait_window_in_the_colours_of_the_level()
     {
         var level = LevelFile.LoadBuiltIn().First(c => c.MinLevel <= 3 && 3 < c.MaxLevel);
@@ -38,7 +38,7 @@ public class WindowTests(LevelScreenshots shots) : IClassFixture<LevelScreenshot
         Assert.True(picture.CountShadesOf(level.DeadlyPartColor, 0.6f, Tolerance) > 200, "no deadly part is seen");
     }
 
-    [Fact]
+    [WindowFact]
     public void Holding_the_mouse_button_smashes_down_the_tower()
     {
         using var temp = new TempFolder();

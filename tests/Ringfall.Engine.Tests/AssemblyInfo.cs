@@ -1,2 +1,2 @@
 // Every test drives World.Current, which is process-wide: run them one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

@@ -107,12 +107,10 @@ public class TransformTests
                 Assert.True(MathF.Abs(expected[r, c] - m[r, c]) < 1e-4f, $"world matrix [{r},{c}]: expected {expected[r, c]}, got {m[r, c]}");
     }
 
-    public static TheoryData<Vector3> Angles => new()
-    {
-        new(0, 0, 0), new(90, 0, 0), new(90, 30, 0), new(270, 0, 0), new(0, 90, 0), new(0, 0, 90),
-        new(30, 45, 60), new(10, 200, 350), new(45, 315, 90), new(0, 180, 0), new(89.5f, 10, 20), new(300, 120, 5),
-        new(89.8f, 10, 20), new(90.1f, 200, 40), new(269.9f, 30, 60),
-    };
+    public static TheoryData<Vector3> Angles => new(
+        new Vector3(0, 0, 0), new Vector3(90, 0, 0), new Vector3(90, 30, 0), new Vector3(270, 0, 0), new Vector3(0, 90, 0), new Vector3(0, 0, 90),
+        new Vector3(30, 45, 60), new Vector3(10, 200, 350), new Vector3(45, 315, 90), new Vector3(0, 180, 0), new Vector3(89.5f, 10, 20),
+        new Vector3(300, 120, 5), new Vector3(89.8f, 10, 20), new Vector3(90.1f, 200, 40), new Vector3(269.9f, 30, 60));
 
     [Theory]
     [MemberData(nameof(Angles))]

@@ -9,7 +9,7 @@ namespace Ringfall.Game.Tests;
 /// the meter and immortal mode, measured in the running scene at 20 to 240 frames a second and with a
 /// frame length that jumps about at random.
 /// </summary>
-public class FrameRateTests(Xunit.Abstractions.ITestOutputHelper output)
+public class FrameRateTests(ITestOutputHelper output)
 {
     // The hold starts 19 ms before a landing (the fourth, at 0.279 + 3 · 0.593 s): a press must count
     // from the start of the frame it is seen in, or a long frame lets that landing bounce.

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text;
+using CsCheck;
 using Ringfall.Engine;
 using Ringfall.Game;
 
@@ -9,8 +9,9 @@ namespace Ringfall.Game.Tests;
 /// Every reader of a file the player can hand the game, fed thousands of mutations of a valid file:
 /// bytes flipped, cut and repeated, escapes and characters of every kind, numbers at every limit. Each
 /// must end in its promised result (the settings: read, or kept aside and started from defaults; the
-/// others: read, or one error line of their own), never in another exception. The seed is random each
-/// run and named in every failure; RINGFALL_FUZZ_SEED=N replays one.
+/// others: read, or one error line of their own), never in another exception. The cases are CsCheck's: a
+/// failing one is shrunk to the smallest mutation that still fails, and the failure gives its seed, which
+/// CsCheck_Seed=SEED replays.
 /// </summary>
 public sealed class ReaderFuzzTests : IDisposable
 {
@@ -124,30 +125,20 @@ public sealed class ReaderFuzzTests : IDisposable
 
     // ---- the fuzzer ----
 
-    private void Fuzz(byte[] valid, Action<string> read)
-    {
-        int seed = int.TryParse(Environment.GetEnvironmentVariable("RINGFALL_FUZZ_SEED"), CultureInfo.InvariantCulture, out int given)
-            ? given : Random.Shared.Next();
-        var random = new Random(seed);
-        for (int i = 0; i < Cases; i++)
+    /// <summary>
+    /// Runs <paramref name="read"/> on <see cref="Cases"/> mutations of <paramref name="valid"/>, each in a file of its own. A case
+    /// that fails is shrunk to the fewest and smallest mutations that still fail, and the failure names it and its seed.
+    /// </summary>
+    private void Fuzz(byte[] valid, Action<string> read) =>
+        Mutations.Select(mutations => Mutate(valid, mutations)).Sample(input =>
         {
-            byte[] input = Mutate(valid, random);
-            string folder = Path.Combine(_dir, i.ToString(CultureInfo.InvariantCulture));
+            string folder = Path.Combine(_dir, Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(folder);
             string path = Path.Combine(folder, "file");
             File.WriteAllBytes(path, input);
-            try
-            {
-                read(path);
-            }
-            catch (Exception e)
-            {
-                Assert.Fail($"seed {seed} (RINGFALL_FUZZ_SEED={seed}), case {i}: {e.GetType().Name}: {e.Message}\n"
-                    + $"input: {GameLog.Printable(Encoding.UTF8.GetString(input))}\n{e}");
-            }
+            read(path);
             Directory.Delete(folder, recursive: true);
-        }
-    }
+        }, iter: Cases, threads: 1, print: input => GameLog.Printable(Encoding.UTF8.GetString(input)));
 
     private static void OneLine(string message, string path)
     {
@@ -182,37 +173,45 @@ public sealed class ReaderFuzzTests : IDisposable
         "NaN", "Infinity", "-Infinity", "0x10", "1_000", "01", "1.", ".5", "1e", "--1", "+1", "1.5", "12345678901234567890.5",
     ];
 
-    /// <summary>One to four mutations of <paramref name="valid"/>.</summary>
-    private static byte[] Mutate(byte[] valid, Random random)
+    /// <summary>
+    /// One change to a file: its <see cref="Kind"/> (see <see cref="Mutate"/>), where (<see cref="At"/>, taken round the file's
+    /// length), how long, and which byte, piece, number or count; each shrinks toward the smallest change of its kind.
+    /// </summary>
+    private readonly record struct Mutation(int Kind, int At, int Length, int Choice);
+
+    private static readonly Gen<Mutation[]> Mutations =
+        Gen.Select(Gen.Int[0, 7], Gen.Int[0, 1 << 20], Gen.Int[1, 199], Gen.Int[0, 1 << 16], (kind, at, length, choice) => new Mutation(kind, at, length, choice))
+            .Array[1, 4];
+
+    /// <summary><paramref name="valid"/> with <paramref name="mutations"/> made to it, one after another.</summary>
+    private static byte[] Mutate(byte[] valid, Mutation[] mutations)
     {
         var bytes = new List<byte>(valid);
-        int count = random.Next(1, 5);
-        for (int m = 0; m < count; m++)
+        foreach (var (kind, position, length, choice) in mutations)
         {
-            int at = bytes.Count == 0 ? 0 : random.Next(bytes.Count);
-            switch (random.Next(8))
+            int at = bytes.Count == 0 ? 0 : position % bytes.Count;
+            switch (kind)
             {
                 case 0: // flip a byte
-                    if (bytes.Count > 0) bytes[at] = (byte)random.Next(256);
+                    if (bytes.Count > 0) bytes[at] = (byte)choice;
                     break;
                 case 1: // cut
                     bytes.RemoveRange(at, bytes.Count - at);
                     break;
                 case 2: // repeat a slice
                 {
-                    int length = Math.Min(bytes.Count - at, random.Next(1, 200));
-                    var slice = bytes.GetRange(at, length);
-                    for (int r = random.Next(1, 4); r > 0; r--) bytes.InsertRange(at, slice);
+                    var slice = bytes.GetRange(at, Math.Min(bytes.Count - at, length));
+                    for (int r = 1 + choice % 3; r > 0; r--) bytes.InsertRange(at, slice);
                     break;
                 }
                 case 3: // a piece of text
-                    bytes.InsertRange(at, Encoding.UTF8.GetBytes(Pieces[random.Next(Pieces.Length)]));
+                    bytes.InsertRange(at, Encoding.UTF8.GetBytes(Pieces[choice % Pieces.Length]));
                     break;
                 case 4: // a number at a limit, in place of a number
-                    ReplaceNumber(bytes, random);
+                    ReplaceNumber(bytes, position, choice);
                     break;
                 case 5: // bytes that are no UTF-8
-                    bytes.InsertRange(at, random.Next(4) switch
+                    bytes.InsertRange(at, (choice % 4) switch
                     {
                         0 => new byte[] { 0xC3 },
                         1 => new byte[] { 0xFF, 0xFE },
@@ -221,27 +220,27 @@ public sealed class ReaderFuzzTests : IDisposable
                     });
                     break;
                 case 6: // delete a slice
-                    bytes.RemoveRange(at, Math.Min(bytes.Count - at, random.Next(1, 50)));
+                    bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + length % 50));
                     break;
                 default: // a long text in a string, cut for an error line somewhere
-                    bytes.InsertRange(at, Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat(Pieces[random.Next(Pieces.Length)], random.Next(20, 80)))));
+                    bytes.InsertRange(at, Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat(Pieces[choice % Pieces.Length], 20 + length % 61))));
                     break;
             }
         }
         return bytes.ToArray();
     }
 
-    private static void ReplaceNumber(List<byte> bytes, Random random)
+    private static void ReplaceNumber(List<byte> bytes, int which, int choice)
     {
         var starts = new List<int>();
         for (int i = 0; i < bytes.Count; i++)
             if (bytes[i] is >= (byte)'0' and <= (byte)'9' && (i == 0 || bytes[i - 1] is < (byte)'0' or > (byte)'9') && bytes[i - (i > 0 ? 1 : 0)] != '.')
                 starts.Add(i);
         if (starts.Count == 0) return;
-        int start = starts[random.Next(starts.Count)];
+        int start = starts[which % starts.Count];
         int end = start;
         while (end < bytes.Count && (bytes[end] is >= (byte)'0' and <= (byte)'9' || bytes[end] == '.')) end++;
         bytes.RemoveRange(start, end - start);
-        bytes.InsertRange(start, Encoding.UTF8.GetBytes(Numbers[random.Next(Numbers.Length)]));
+        bytes.InsertRange(start, Encoding.UTF8.GetBytes(Numbers[choice % Numbers.Length]));
     }
 }

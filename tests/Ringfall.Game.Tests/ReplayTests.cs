@@ -9,7 +9,7 @@ namespace Ringfall.Game.Tests;
 /// A run recorded at one frame rate, played again from its recording at others: the same levels, the
 /// same score of every attempt, ring for ring, and the same log.
 /// </summary>
-public class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
+public class ReplayTests(ITestOutputHelper output)
 {
     /// <summary>
     /// Rings with deadly slices of every kind: a hold a shade early or late ends otherwise. The pillar

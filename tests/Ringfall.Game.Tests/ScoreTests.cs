@@ -10,7 +10,7 @@ namespace Ringfall.Game.Tests;
 /// The level's score as a player makes it: rings broken in one hold build a combo, a burning ball's
 /// rings are worth more, the HUD shows it all, and the best score is kept across levels and restarts.
 /// </summary>
-public class ScoreTests(Xunit.Abstractions.ITestOutputHelper output)
+public class ScoreTests(ITestOutputHelper output)
 {
     private static InGameUi Ingame => UiRoot.Instance!.InGameView!;
 

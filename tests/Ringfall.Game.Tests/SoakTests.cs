@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Ringfall.Engine;
-using Xunit.Abstractions;
 
 namespace Ringfall.Game.Tests;
 

@@ -1,6 +1,6 @@
 using Ringfall.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
 
 namespace Ringfall.Game.Tests;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit;
 
 namespace Ringfall.Testing;
 
@@ -20,8 +21,11 @@ internal static class Waits
     /// <param name="limitText">The limit as the failure gives it; by default "N frames".</param>
     public static int Frames(Action runFrame, Func<bool> done, int limit, string what, string? limitText = null)
     {
+        var cancel = TestContext.Current.CancellationToken;
         for (int frame = 1; frame <= limit; frame++)
         {
+            // A test that timed out, or a run that was stopped, ends its game at the next frame.
+            cancel.ThrowIfCancellationRequested();
             runFrame();
             if (done()) return frame;
         }
@@ -45,8 +49,10 @@ internal static class Waits
     {
         var watch = Stopwatch.StartNew();
         elapsed ??= () => watch.Elapsed;
+        var cancel = TestContext.Current.CancellationToken;
         while (true)
         {
+            cancel.ThrowIfCancellationRequested();
             T value = read();
             if (done(value)) return value;
             if (elapsed() >= patience)
@@ -66,7 +72,10 @@ internal static class Waits
     {
         var limit = patience ?? TimeSpan.FromSeconds(5);
         T value = read();
-        if (SpinWait.SpinUntil(() => done(value = read()), limit) || done(value = read())) return value;
+        var cancel = TestContext.Current.CancellationToken;
+        if (SpinWait.SpinUntil(() => cancel.IsCancellationRequested || done(value = read()), limit) && !cancel.IsCancellationRequested
+            || done(value = read())) return value;
+        cancel.ThrowIfCancellationRequested();
         throw new TimeoutException($"{what} timed out after {limit.TotalSeconds:0.###} s, last value {value?.ToString() ?? "null"}");
     }
 }

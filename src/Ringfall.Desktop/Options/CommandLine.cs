@@ -10,8 +10,10 @@ internal static class CommandLine
         Usage: ringfall [options]
 
         Options:
-          --data-dir DIR      where the stored settings live (settings.json); default:
-                              $XDG_CONFIG_HOME/ringfall, else ~/.config/ringfall
+          --data-dir DIR      keep the stored settings (settings.json), the logs and the
+                              working folder in DIR; default: the system's folders
+                              (see the README), on Linux $XDG_CONFIG_HOME/ringfall,
+                              else ~/.config/ringfall
           --seed N            seed of the random numbers, to play a run again; default: a
                               random seed, written to the log as "seed N"
           --level N           play level N (1 or more) instead of the stored level, which
@@ -252,16 +254,4 @@ internal static class CommandLine
     }
 
     private static ParsedCommandLine Fail(string error) => new(null, false, error);
-
-    /// <summary>The folder of the stored settings when none is given: the user's config folder.</summary>
-    public static string DefaultDataDir() => DefaultDataDir(
-        Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    public static string DefaultDataDir(string? xdgConfigHome, string home)
-    {
-        // A relative XDG_CONFIG_HOME is invalid and is ignored, as the base directory rules say.
-        if (!string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)) return Path.Combine(xdgConfigHome, "ringfall");
-        return Path.Combine(home, ".config", "ringfall");
-    }
 }

@@ -110,7 +110,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         if (Volatile.Read(ref _failure) is not { } failure || _reported) return;
         _reported = true;
-        _log.Notice($"audio: the mixer stopped ({failure.GetType().Name}: {failure.Message}); the game runs silent");
+        _log.Notice($"audio: the mixer stopped ({failure.GetType().Name}: {failure.Message}); the game runs silent", LogLevel.Error);
         _ready = false;
     }
 

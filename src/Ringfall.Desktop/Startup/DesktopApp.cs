@@ -21,9 +21,6 @@ internal static class DesktopApp
 
     public const string SettingsFileName = "settings.json";
 
-    /// <summary>The game's own working folder under the data folder (see <see cref="MoveIntoPrivateFolder"/>).</summary>
-    public const string PrivateFolderName = "cache";
-
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         // Every line for the terminal is made printable: what a file or an option holds may steer it otherwise.
@@ -131,7 +128,21 @@ internal static class DesktopApp
         try
         {
             // Everything read is sound: the data folder may be made now, and must be usable.
-            string dataDir = options.DataDir ?? Path.GetFullPath(CommandLine.DefaultDataDir());
+            var folders = options.DataDir is { } oneFolder ? GameFolders.InOne(oneFolder) : GameFolders.ForThisUser();
+            var moved = DataFolderMove.Outcome.None;
+            string? movedLine = null;
+            if (folders.MoveFrom is { } older)
+            {
+                moved = DataFolderMove.Run(older, folders.Data, out movedLine);
+                if (moved == DataFolderMove.Outcome.InUse)
+                {
+                    Error($"another copy of the game is running on the data folder {older}; close it, or give this one another --data-dir");
+                    return ExitDataFolderInUse;
+                }
+                // The data stays where it is until it can be moved: nothing is lost on the way.
+                if (moved == DataFolderMove.Outcome.Failed) folders = folders with { Data = older };
+            }
+            string dataDir = folders.Data;
             try
             {
                 Directory.CreateDirectory(dataDir);
@@ -161,14 +172,14 @@ internal static class DesktopApp
 
             using (folderLock)
             {
-                string logPath = LogFiles.PathIn(dataDir);
+                string logPath = LogFiles.PathIn(folders.Logs);
                 // The log is the game's, not the player's: one that cannot be written is said once on the terminal, and the game plays on.
                 string LogLost(string why) => $"log: cannot write {logPath}: {OneLine(why, null)}; the game plays on without a log";
                 RollingLogWriter? logFile = null;
                 string? logProblem = null;
                 try
                 {
-                    logFile = LogFiles.StartNew(dataDir, out logProblem);
+                    logFile = LogFiles.StartNew(folders.Logs, out logProblem);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -176,9 +187,11 @@ internal static class DesktopApp
                 }
                 using (logFile)
                 {
-                    var log = new GameLog(logFile, stdout, options.Verbose, writerLost: e => LogLost(e.Message));
+                    var log = new GameLog(logFile, stdout, options.Verbose, writerLost: e => LogLost(e.Message), stamped: true);
+                    foreach (string line in RunStart.Lines(args)) log.Write(line);
                     if (logProblem is not null) log.Notice(logProblem);
-                    return RunGame(options, log, dataDir, levels, adSettings, driver, stderr);
+                    if (movedLine is not null) log.Notice(movedLine, moved == DataFolderMove.Outcome.Failed ? LogLevel.Warning : LogLevel.Info);
+                    return RunGame(options, log, folders, levels, adSettings, driver, stderr);
                 }
             }
         }
@@ -189,17 +202,17 @@ internal static class DesktopApp
         }
     }
 
-    private static int RunGame(DesktopOptions options, GameLog log, string dataDir, IReadOnlyList<LevelConfig>? levels,
+    private static int RunGame(DesktopOptions options, GameLog log, GameFolders folders, IReadOnlyList<LevelConfig>? levels,
         AdSettings? adSettings, IInputDriver? driver, TextWriter stderr)
     {
         int seed = options.Seed ?? Random.Shared.Next();
-        log.Notice($"seed {seed}");
+        log.Notice($"seed {seed}", LogLevel.Info);
         if (options.Autoplay) driver = new AutoPlayer(seed);
 
         // This copy holds the lock: what a killed one left can go, before the settings make temporary files of their own.
-        if (Leftovers.Remove(dataDir, SettingsFileName) is { Count: > 0 } removed)
+        if (Leftovers.Remove(folders, SettingsFileName) is { Count: > 0 } removed)
             log.Write($"data folder: removed what a copy that did not end left behind: {string.Join(", ", removed)}");
-        var settings = new SettingsStore(Path.Combine(dataDir, SettingsFileName), log.Notice);
+        var settings = new SettingsStore(Path.Combine(folders.Data, SettingsFileName), line => log.Notice(line));
         // A testing level opens its gameplay scene at once; otherwise the game opens the home menu.
         GameOptions MakeGameOptions() => new()
         {
@@ -207,10 +220,10 @@ internal static class DesktopApp
         };
         AdSettings LoadAdSettings() => adSettings ?? AdSettingsFile.LoadBuiltIn();
 
-        if (options.Headless) return RunHeadless(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver, dataDir);
+        if (options.Headless) return RunHeadless(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver, folders.Data);
         try
         {
-            return RunWindow(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver, dataDir, stderr);
+            return RunWindow(options, log, settings, seed, MakeGameOptions, LoadAdSettings, driver, folders.Data, folders.Cache, stderr);
         }
         catch (WindowUnavailableException e)
         {
@@ -268,13 +281,13 @@ internal static class DesktopApp
     }
 
     private static int RunWindow(DesktopOptions options, GameLog log, SettingsStore settings, int seed, Func<GameOptions> gameOptions,
-        Func<AdSettings> adSettings, IInputDriver? driver, string dataDir, TextWriter stderr)
+        Func<AdSettings> adSettings, IInputDriver? driver, string dataDir, string cacheFolder, TextWriter stderr)
     {
         // A recorded run (--frames) is the same every time: the window opens at its starting size, no ad
         // loads, leaving the window does not pause, and the stored window place is left alone.
         bool recorded = options.Frames is not null;
         var start = recorded ? default : new WindowStart(WindowPlacement.StoredSize(settings), WindowPlacement.StoredPosition(settings));
-        string? privateFolder = MoveIntoPrivateFolder(dataDir, log);
+        string? privateFolder = MoveIntoPrivateFolder(cacheFolder, log);
 
         // The sounds and pictures made at start-up, the sound device, the game's world and the font's atlas
         // are made on threads of the pool while the window and its GL context open here (the device then
@@ -419,13 +432,12 @@ internal static class DesktopApp
     }
 
     /// <summary>
-    /// Makes a folder of the game's own (under the data folder) the working folder, so that nothing the
-    /// native library writes there of its own accord (a screenshot on F12) lands where the player started
-    /// the game. Returns the folder, or null when it could not be made (the working folder is then kept).
+    /// Makes the game's own working folder the working folder, so that nothing the native library writes
+    /// there of its own accord (a screenshot on F12) lands where the player started the game. Returns the
+    /// folder, or null when it could not be made (the working folder is then kept).
     /// </summary>
-    private static string? MoveIntoPrivateFolder(string dataDir, GameLog log)
+    private static string? MoveIntoPrivateFolder(string folder, GameLog log)
     {
-        string folder = Path.Combine(dataDir, PrivateFolderName);
         try
         {
             Directory.CreateDirectory(folder);

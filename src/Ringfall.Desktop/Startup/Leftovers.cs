@@ -11,16 +11,19 @@ namespace Ringfall.Desktop;
 internal static class Leftovers
 {
     /// <summary>
-    /// Removes the leftovers from <paramref name="dataDir"/> and its cache/, and returns their names (relative to
-    /// the data folder). Only regular files of those names: a link of such a name is left as it is, and a cache/
-    /// that is a link is not looked into, so nothing is removed outside the data folder. The lock must be held.
+    /// Removes the leftovers from the data folder and the working folder (cache/ in the data folder, or the
+    /// system's cache folder), and returns their names (relative to the data folder, or with the working
+    /// folder's path). Only regular files of those names: a link of such a name is left as it is, and a working
+    /// folder that is a link is not looked into, so nothing is removed outside the game's folders. The lock
+    /// must be held.
     /// </summary>
-    public static IReadOnlyList<string> Remove(string dataDir, string settingsFileName)
+    public static IReadOnlyList<string> Remove(GameFolders folders, string settingsFileName)
     {
         var removed = new List<string>();
-        RemoveFrom(dataDir, name => SettingsStore.IsTemporaryFileName(name, settingsFileName), "", removed);
-        string cache = Path.Combine(dataDir, DesktopApp.PrivateFolderName);
-        if (IsPlain(cache, PathKind.Folder)) RemoveFrom(cache, Screenshots.IsNativeLibrarysName, DesktopApp.PrivateFolderName + "/", removed);
+        RemoveFrom(folders.Data, name => SettingsStore.IsTemporaryFileName(name, settingsFileName), "", removed);
+        string cache = folders.Cache;
+        string shownAs = cache == Path.Combine(folders.Data, GameFolders.CacheFolderName) ? GameFolders.CacheFolderName + "/" : cache + Path.DirectorySeparatorChar;
+        if (IsPlain(cache, PathKind.Folder)) RemoveFrom(cache, Screenshots.IsNativeLibrarysName, shownAs, removed);
         return removed;
     }
 

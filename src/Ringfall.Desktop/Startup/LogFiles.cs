@@ -3,14 +3,13 @@ using System.Text;
 namespace Ringfall.Desktop;
 
 /// <summary>
-/// The game's log files: logs/ringfall.log in the data folder holds the lines being written,
+/// The game's log files: ringfall.log in the log folder (see <see cref="GameFolders.Logs"/>) holds the lines being written,
 /// ringfall.1.log the file before it, and so on up to <see cref="Kept"/> files in all; older ones are
 /// removed. Each run starts a new file, and a file that grows past <see cref="SizeLimit"/> rolls on to
 /// a new one the same way, so the logs never take more than <see cref="Kept"/> times the limit.
 /// </summary>
 internal static class LogFiles
 {
-    public const string FolderName = "logs";
     public const string FileName = "ringfall.log";
 
     /// <summary>Log files kept, the one being written included.</summary>
@@ -19,16 +18,15 @@ internal static class LogFiles
     /// <summary>Bytes a log file may hold; the line that takes it past this is the file's last.</summary>
     public const long SizeLimit = 1 << 20;
 
-    public static string PathIn(string dataDir) => Path.Combine(dataDir, FolderName, FileName);
+    public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
     /// <summary>
     /// Moves the older logs one place on and opens a new, empty log for this run. An old log that
     /// cannot be moved on (something in its way) is removed instead; the first such thing is told in
     /// <paramref name="problem"/>. Throws when the new log itself cannot be made.
     /// </summary>
-    public static RollingLogWriter StartNew(string dataDir, out string? problem, long sizeLimit = SizeLimit)
+    public static RollingLogWriter StartNew(string folder, out string? problem, long sizeLimit = SizeLimit)
     {
-        string folder = Path.Combine(dataDir, FolderName);
         Directory.CreateDirectory(folder);
         var writer = new RollingLogWriter(folder, sizeLimit);
         problem = writer.Start();
@@ -80,7 +78,7 @@ internal static class LogFiles
     }
 }
 /// <summary>
-/// The log file being written: what the log writes goes to logs/ringfall.log, and at the end of the
+/// The log file being written: what the log writes goes to ringfall.log, and at the end of the
 /// line that takes the file past its size limit the logs move one place on and a new file goes on.
 /// A failure to write or to roll is thrown to the log, which lets the file go (see GameLog); closing
 /// never throws, since a full disk must not end the game on its way out.

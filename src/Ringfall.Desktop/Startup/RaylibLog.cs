@@ -29,8 +29,8 @@ internal static unsafe class RaylibLog
             string message = R.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             string line = $"raylib: {((R.TraceLogLevel)level).ToString().ToUpperInvariant()}: {message}";
             if (_log is not { } log) Console.Error.WriteLine(GameLog.Printable(line));
-            else if (level >= (int)R.TraceLogLevel.Error) log.Notice(line);
-            else log.Write(line);
+            else if (level >= (int)R.TraceLogLevel.Error) log.Notice(line, LogLevel.Error);
+            else log.Write(line, LogLevel.Warning);
         }
         catch (Exception)
         {

@@ -79,6 +79,7 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         InitWindow(StartWidth, StartHeight, Title);
         // Every later call would crash the native library on a window that did not open.
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no usable display or OpenGL driver)");
+        log.Write("gl: " + GlDescription.OfCurrentContext());
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(R.KeyboardKey.Null);
         SetIcon();
@@ -335,16 +336,16 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Notice($"screenshot not saved: {e.Message.ReplaceLineEndings(" ")}");
+            _log.Notice($"screenshot not saved: {e.Message.ReplaceLineEndings(" ")}", LogLevel.Error);
             return;
         }
         if (Capture(path) is { } error)
         {
             try { File.Delete(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            _log.Notice("screenshot not saved: " + error);
+            _log.Notice("screenshot not saved: " + error, LogLevel.Error);
         }
-        else _log.Notice("screenshot saved to " + path);
+        else _log.Notice("screenshot saved to " + path, LogLevel.Info);
         // The native library has written a picture of its own for the same F12, where it was started.
         if (PrivateFolder is { } folder) Screenshots.RemoveStrays(folder);
     }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Ringfall.Desktop;
 
 /// <summary>
-/// The window's icon, drawn by code: a red ball sitting in a teal ring seen from a little above, on a
-/// transparent ground, anti-aliased.
+/// The game's icon, drawn by code: a red ball sitting in a teal ring seen from a little above, on a
+/// transparent ground, anti-aliased. The window gets it at <see cref="Size"/>; the packages' icons
+/// (packaging/make-icons.cs) are the same drawing at the sizes a desktop asks for.
 /// </summary>
 internal static class WindowIcon
 {
@@ -19,15 +20,18 @@ internal static class WindowIcon
     private static readonly Vector2 BallCentre = new(32f, 25f);
     private const float BallRadius = 16f;
 
-    /// <summary>The icon's pixels, RGBA with straight alpha, top row first.</summary>
-    public static byte[] Pixels()
+    /// <summary>The icon's pixels at <paramref name="size"/> x <paramref name="size"/>, RGBA with straight alpha, top row first.</summary>
+    public static byte[] Pixels(int size = Size)
     {
-        var pixels = new byte[Size * Size * 4];
+        var pixels = new byte[size * size * 4];
         var back = Shade(RingColor, 0.72f);
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        // The drawing is laid out on a grid of Size; its edges are smoothed over one pixel of the picture made.
+        float unit = (float)Size / size;
+        float Coverage(float distance) => Math.Clamp(0.5f - distance / unit, 0f, 1f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var p = new Vector2(x + 0.5f, y + 0.5f) * unit;
                 float ring = Coverage(EllipseDistance(p, RingCentre, RingOuter)) * (1f - Coverage(EllipseDistance(p, RingCentre, RingInner)));
                 bool front = p.Y >= RingCentre.Y;
                 // The far side of the ring lies in shade, the near side in the light, with a soft change between.
@@ -38,7 +42,7 @@ internal static class WindowIcon
                 float ball = Coverage(Vector2.Distance(p, BallCentre) - BallRadius);
                 if (ball > 0f) c = Over(c, BallShade(p), ball);
                 if (front) c = Over(c, ringShade, ring);
-                int i = (y * Size + x) * 4;
+                int i = (y * size + x) * 4;
                 float a = c.W;
                 pixels[i] = ToByte(a > 0f ? c.X / a : 0f);
                 pixels[i + 1] = ToByte(a > 0f ? c.Y / a : 0f);
@@ -68,9 +72,6 @@ internal static class WindowIcon
         var gradient = new Vector2(q.X / radii.X, q.Y / radii.Y) / k;
         return (k - 1f) / gradient.Length();
     }
-
-    /// <summary>How much of a pixel a shape covers, from the distance of its centre to the shape's edge.</summary>
-    private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
     private static Vector4 Over(Vector4 under, Engine.Color color, float alpha)
     {

@@ -26,4 +26,6 @@ public static class Log
     /// Writes a line the player needs to see (the seed, a warning, an error) to the log and the terminal.
     /// </summary>
     public static void Notice(string line) => World.Current.Log.Notice(line);
+    /// <summary>Writes a line the player needs to see to the log and the terminal, as <paramref name="level"/>.</summary>
+    public static void Notice(string line, LogLevel level) => World.Current.Log.Notice(line, level);
 }

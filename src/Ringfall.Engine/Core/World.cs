@@ -50,6 +50,7 @@ public sealed partial class World : IDisposable
     {
         options ??= new WorldOptions();
         Log = options.Log ?? new GameLog(Console.Out);
+        Log.UseClock(Clock);
         Settings = options.Settings ?? new SettingsStore();
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
         EffectsRandom = new GameRandom(Random.Seed ^ EffectsSeedMix);
@@ -145,7 +146,7 @@ public sealed partial class World : IDisposable
     internal void ReportError(Exception e, Behaviour? where)
     {
         if (StrictErrors) throw new InvalidOperationException($"Error in {where?.GetType().Name} on '{where?.Name}'", e);
-        Log.Notice($"error: {where?.GetType().Name} on '{where?.Name}': {e.GetType().Name}: {e.Message}");
+        Log.Notice($"error: {where?.GetType().Name} on '{where?.Name}': {e.GetType().Name}: {e.Message}", LogLevel.Error);
         Log.Write(e.ToString());
     }
 

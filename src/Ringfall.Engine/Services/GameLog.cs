@@ -11,6 +11,13 @@ namespace Ringfall.Engine;
 /// from a file or an option can neither break a line nor steer the terminal.
 /// </summary>
 /// <remarks>
+/// <para>
+/// A log made with <c>stamped</c> (the log file) starts each line it gives its writer with the wall-clock
+/// time, the game time (the clock of the world that uses it, 0 before there is one) and the line's
+/// <see cref="LogLevel"/>: <c>2027-01-04 12:30:05.123  12.345  info  input: key down P</c>. The terminal and
+/// <see cref="Lines"/> get the game's text alone. The stamp is written into a buffer of its own, so a line
+/// allocates no more than it did without it.
+/// </para>
 /// Neither place a line goes may stop the game: a writer or terminal that fails (closed, a full disk,
 /// a device that takes nothing) is let go at its first failure, and what would have gone there is
 /// dropped from then on, without allocating. A lost writer is said once on the terminal.
@@ -23,6 +30,12 @@ public sealed class GameLog
     private readonly bool _debug;
     private readonly Func<Exception, string>? _writerLost;
     private readonly List<string>? _captured;
+    private readonly bool _stamped;
+    private readonly char[] _stamp = new char[StampRoom];
+    private GameClock? _clock;
+
+    // "2027-01-04 12:30:05.123  " and the game time, its level and their spaces, with room to spare.
+    private const int StampRoom = 96;
 
     /// <param name="writer">Where every line goes, the debug echo included; null keeps them only in memory.</param>
     /// <param name="capture">Keeps every line in <see cref="Lines"/>, for tests.</param>
@@ -39,9 +52,12 @@ public sealed class GameLog
     /// The line the terminal gets when <paramref name="writer"/> fails (given what it threw); without it
     /// the writer is let go without a word.
     /// </param>
-    public GameLog(TextWriter? writer, TextWriter? terminal, bool verbose, bool capture = false, Func<Exception, string>? writerLost = null)
+    /// <param name="stamped">Each line the writer gets starts with the time, the game time and the line's level.</param>
+    public GameLog(TextWriter? writer, TextWriter? terminal, bool verbose, bool capture = false, Func<Exception, string>? writerLost = null,
+        bool stamped = false)
     {
         _writer = writer;
+        _stamped = stamped;
         _terminal = terminal == writer ? null : terminal;
         _verbose = verbose;
         _debug = verbose;
@@ -55,25 +71,34 @@ public sealed class GameLog
     /// <summary>Whether the debug echo (<see cref="Debug(string)"/>) is written.</summary>
     public bool WritesDebug => _debug;
 
+    /// <summary>The clock whose game time stamps the lines from now on (a world gives its own as it is made).</summary>
+    public void UseClock(GameClock clock) => _clock = clock;
+
     /// <summary>A line of the game's own, for the log (and the terminal with verbose).</summary>
-    public void Write(string line) => Put(line, _verbose);
+    public void Write(string line) => Put(line, _verbose, LogLevel.Info);
+
+    /// <summary>A line for the log (and the terminal with verbose), stamped as <paramref name="level"/>.</summary>
+    public void Write(string line, LogLevel level) => Put(line, _verbose, level);
 
     /// <summary>
     /// A line of the game's own made of parts (a caption and a name or a number, and what closes it),
     /// written as <see cref="Write(string)"/> writes the joined line, without joining them into a new string.
     /// </summary>
-    public void Write(ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third = default)
+    public void Write(ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third = default) =>
+        Put(first, second, third, LogLevel.Info);
+
+    private void Put(ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third, LogLevel level)
     {
         // Each part printable as it stands, the joined line is too; otherwise it is made and made printable whole.
         if (_captured is not null || NeedsEscape(first) || NeedsEscape(second) || NeedsEscape(third))
         {
-            Put(string.Concat(first, second, third), _verbose);
+            Put(string.Concat(first, second, third), _verbose, level);
             return;
         }
         lock (this)
         {
-            if (_writer is { } writer && WriteParts(writer, first, second, third) is { } failure) LoseWriter(failure);
-            if (_verbose && _terminal is { } terminal && WriteParts(terminal, first, second, third) is not null) _terminal = null;
+            if (_writer is { } writer && WriteParts(writer, Stamp(level), first, second, third) is { } failure) LoseWriter(failure);
+            if (_verbose && _terminal is { } terminal && WriteParts(terminal, default, first, second, third) is not null) _terminal = null;
         }
     }
 
@@ -84,27 +109,56 @@ public sealed class GameLog
     /// </summary>
     public void Debug(string line)
     {
-        if (_debug) Write(line);
+        if (_debug) Put(line, _verbose, LogLevel.Debug);
     }
 
     /// <summary>A line of the debug echo made of parts, as <see cref="Write(ReadOnlySpan{char}, ReadOnlySpan{char}, ReadOnlySpan{char})"/> writes it; only with verbose.</summary>
     public void Debug(ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third = default)
     {
-        if (_debug) Write(first, second, third);
+        if (_debug) Put(first, second, third, LogLevel.Debug);
     }
 
-    /// <summary>A line the player needs to see (the seed, a warning, an error): the log and the terminal.</summary>
-    public void Notice(string line) => Put(line, true);
+    /// <summary>A line the player needs to see (a warning, an error, the seed): the log and the terminal.</summary>
+    /// <param name="line">The game's text.</param>
+    /// <param name="level">What the line is: a warning unless said otherwise.</param>
+    public void Notice(string line, LogLevel level = LogLevel.Warning) => Put(line, true, level);
 
-    private void Put(string line, bool toTerminal)
+    private void Put(string line, bool toTerminal, LogLevel level)
     {
         string printable = Printable(line);
         lock (this)
         {
-            if (_writer is { } writer && WriteLine(writer, printable) is { } failure) LoseWriter(failure);
+            if (_writer is { } writer && WriteParts(writer, Stamp(level), printable, default, default) is { } failure) LoseWriter(failure);
             if (toTerminal && _terminal is { } terminal && WriteLine(terminal, printable) is not null) _terminal = null;
             _captured?.Add(line);
         }
+    }
+
+    /// <summary>The start of a line for the writer: the time, the game time and the level (nothing when not stamped). Under the lock.</summary>
+    private ReadOnlySpan<char> Stamp(LogLevel level)
+    {
+        if (!_stamped) return default;
+        Span<char> to = _stamp;
+        DateTime.Now.TryFormat(to, out int n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        n += Append(to[n..], "  ");
+        (_clock?.ExactTime ?? 0.0).TryFormat(to[n..], out int time, "0.000", CultureInfo.InvariantCulture);
+        n += time;
+        n += Append(to[n..], "  ");
+        n += Append(to[n..], level switch
+        {
+            LogLevel.Debug => "debug",
+            LogLevel.Warning => "warning",
+            LogLevel.Error => "error",
+            _ => "info",
+        });
+        n += Append(to[n..], "  ");
+        return to[..n];
+    }
+
+    private static int Append(Span<char> to, string text)
+    {
+        text.AsSpan().CopyTo(to);
+        return text.Length;
     }
 
     /// <summary>The writer failed: it is written no more, and the terminal says so once.</summary>
@@ -132,10 +186,12 @@ public sealed class GameLog
         }
     }
 
-    private static Exception? WriteParts(TextWriter to, ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third)
+    private static Exception? WriteParts(TextWriter to, ReadOnlySpan<char> stamp, ReadOnlySpan<char> first, ReadOnlySpan<char> second,
+        ReadOnlySpan<char> third)
     {
         try
         {
+            to.Write(stamp);
             to.Write(first);
             to.Write(second);
             to.WriteLine(third);
@@ -203,4 +259,17 @@ public sealed class GameLog
         if (char.IsHighSurrogate(c)) return i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]);
         return char.IsLowSurrogate(c) && (i == 0 || !char.IsHighSurrogate(text[i - 1]));
     }
+}
+
+/// <summary>What a line of the log is, as its stamp says.</summary>
+public enum LogLevel
+{
+    /// <summary>The game's debug echo, written only with verbose.</summary>
+    Debug,
+    /// <summary>What the game did or saw.</summary>
+    Info,
+    /// <summary>Something is not as it should be, and the game goes on.</summary>
+    Warning,
+    /// <summary>Something failed.</summary>
+    Error,
 }
