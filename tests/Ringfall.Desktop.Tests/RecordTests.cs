@@ -35,8 +35,9 @@ public class RecordTests
     {
         Assert.True(run.ExitCode == 0, run.ToString());
         var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "settings.json")))!;
-        // What the game wrote about the play: not where the script and the recording were, which names their files.
-        var play = run.LogLines.Where(l => !l.StartsWith("script ", StringComparison.Ordinal) && !l.StartsWith("record: ", StringComparison.Ordinal));
+        // What the game wrote about the play: not the run's start (its options name the frame rate and folders),
+        // nor where the script and the recording were, which names their files.
+        var play = run.LogLinesAfterStart.Where(l => !l.StartsWith("script ", StringComparison.Ordinal) && !l.StartsWith("record: ", StringComparison.Ordinal));
         return (stored["Quorvane_level"], stored["best_score"], Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(string.Join('\n', play)))));
     }
 
