@@ -85,6 +85,12 @@ internal static class FrameHarness
         "first pass in a fresh process, times left out (the JIT still compiling), median / p99 / worst frame's allocation: " +
         string.Join("; ", cold.Select(r => $"{r.Scenario} {r.MedianMicroseconds:F1} µs / {r.P99Microseconds:F0} µs / {r.WorstFrameBytes} B"));
 
+    /// <summary>The tallest tower a levels file may make: the cost of a frame must not grow with the tower.</summary>
+    public const int TallestTower = LevelFile.MaxStacks;
+
+    /// <summary>The autoplay scenarios whose frames are held side by side: the tallest tower against a short one.</summary>
+    public const string TallAutoplay = "autoplay, 1000 stacks", ShortAutoplay = "autoplay, 20 stacks";
+
     public static List<Result> RunAll()
     {
         var results = new List<Result>();
@@ -92,6 +98,8 @@ internal static class FrameHarness
             results.Add(Measure("idle tower, 200 stacks", game));
         using (var game = new BenchGame(BenchGame.Tower(20)))
             results.Add(Measure("idle tower, 20 stacks", game));
+        using (var game = new BenchGame(BenchGame.Tower(TallestTower)))
+            results.Add(Measure($"idle tower, {TallestTower} stacks", game));
         using (var game = new BenchGame(BenchGame.Tower(200, deadly: false)))
         {
             results.Add(Play("play, 200 stacks, first attempt", game));
@@ -100,13 +108,19 @@ internal static class FrameHarness
             game.Replay();
             results.Add(Play("play, 200 stacks, next attempt", game));
         }
+        using (var game = new BenchGame(BenchGame.Tower(TallestTower, deadly: false)))
+            results.Add(Play($"play, {TallestTower} stacks, first attempt", game));
         results.AddRange(PlayWithMixer());
         using (var game = new BenchGame(BenchGame.Tower(200, deadly: false)))
             results.Add(HeldDive("held dive, 200 stacks", game));
+        using (var game = new BenchGame(BenchGame.Tower(TallestTower, deadly: false)))
+            results.Add(HeldDive($"held dive, {TallestTower} stacks", game));
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
             results.Add(Autoplay("autoplay, 200 stacks", game));
         using (var game = new BenchGame(BenchGame.Tower(20), firstScene: RingfallGame.MenuScene))
-            results.Add(Autoplay("autoplay, 20 stacks", game));
+            results.Add(Autoplay(ShortAutoplay, game));
+        using (var game = new BenchGame(BenchGame.Tower(TallestTower), firstScene: RingfallGame.MenuScene))
+            results.Add(Autoplay(TallAutoplay, game));
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
             results.Add(Measure("home menu", game));
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
@@ -120,14 +134,14 @@ internal static class FrameHarness
         return results;
     }
 
-    /// <summary>A scenario of <paramref name="frames"/> measured frames on the 200-stack tower: autoplay, held or play.</summary>
-    public static Result Profile(string scenario, int frames)
+    /// <summary>A scenario of <paramref name="frames"/> measured frames on a tower of <paramref name="stacks"/>: autoplay, held or play.</summary>
+    public static Result Profile(string scenario, int frames, int stacks = 200)
     {
         switch (scenario)
         {
             case "held":
             {
-                using var game = new BenchGame(BenchGame.Tower(200, deadly: false));
+                using var game = new BenchGame(BenchGame.Tower(stacks, deadly: false));
                 game.Backend.PointerDown = true;
                 return Measure(scenario, game, warmup: 120, frames: frames, perFrame: _ =>
                 {
@@ -136,7 +150,7 @@ internal static class FrameHarness
             }
             case "play":
             {
-                using var game = new BenchGame(BenchGame.Tower(200, deadly: false));
+                using var game = new BenchGame(BenchGame.Tower(stacks, deadly: false));
                 return Measure(scenario, game, warmup: 600, frames: frames, perFrame: f =>
                 {
                     game.Backend.PointerDown = f % 600 < 80;
@@ -145,7 +159,7 @@ internal static class FrameHarness
             }
             default:
             {
-                using var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene);
+                using var game = new BenchGame(BenchGame.Tower(stacks), firstScene: RingfallGame.MenuScene);
                 var player = new AutoPlayer(game.Seed);
                 game.Backend.Script = _ => player.Next(game.World, InputState.Idle);
                 return Measure(scenario, game, warmup: 600, frames: frames);

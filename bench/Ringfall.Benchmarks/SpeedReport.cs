@@ -185,7 +185,33 @@ internal static class SpeedReport
                 $"{all.Frames} frames in {runs.Count} runs, mean {all.MeanMicroseconds:F1} µs, slowest {all.Microseconds.Max():F0} µs",
                 mixing ? worst == 0 : median <= 50 && p99 <= 100 && worst == 0));
         }
+        rows.AddRange(TowerHeightRows(runs));
         return rows;
+    }
+
+    // ---- the cost of a frame against the tower's height ----
+
+    /// <summary>
+    /// The autoplayer's frames on the tallest tower a levels file may make against those on a short one,
+    /// from the same runs: the median frame over the median frame, and the mean over the mean (level starts
+    /// and restarts are in the mean), each with the ratios of the runs side by side as its spread.
+    /// </summary>
+    private static List<Row> TowerHeightRows(List<List<FrameHarness.Result>> runs)
+    {
+        FrameHarness.Result Frames(List<FrameHarness.Result> run, string scenario) => run.First(x => x.Scenario == scenario);
+        var tall = FrameHarness.Combine(runs.Select(run => Frames(run, FrameHarness.TallAutoplay)).ToList());
+        var low = FrameHarness.Combine(runs.Select(run => Frames(run, FrameHarness.ShortAutoplay)).ToList());
+        Row RatioRow(string what, Func<FrameHarness.Result, double> figure)
+        {
+            double ratio = figure(tall) / figure(low);
+            var perRun = runs.Select(run => figure(Frames(run, FrameHarness.TallAutoplay)) / figure(Frames(run, FrameHarness.ShortAutoplay)));
+            return new(what, "≤ 1.3", $"{ratio:F2} ({figure(tall):F1} vs {figure(low):F1} µs)", $"{Stats.Range(perRun, "F2")} per run", ratio <= 1.3);
+        }
+        return
+        [
+            RatioRow($"headless {FrameHarness.TallAutoplay} ÷ 20 stacks, per frame: median", r => r.MedianMicroseconds),
+            RatioRow("same, mean frame (level starts included)", r => r.MeanMicroseconds),
+        ];
     }
 
     private static double Median(List<Dictionary<string, string>> runs) => Stats.Median(runs.Select(r => r.Number("median_ms")));
