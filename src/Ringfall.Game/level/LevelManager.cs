@@ -69,7 +69,9 @@ public sealed class LevelManager : Behaviour
     private int _totalStacks;
     private int _brokenStacks;
 
-    private readonly List<StackController> _activeStacks = new();
+    // The stacks placed on the pillar, top to bottom; those above _firstStanding have all broken.
+    private readonly List<StackController> _ownTower = new();
+    private int _firstStanding;
 
     private readonly DelayedCall _showParticle;
     private readonly RoutinePool<DelayedAction<MusicAction>> _musicActions;
@@ -121,7 +123,8 @@ public sealed class LevelManager : Behaviour
         _nextStackPosition = Vector3.Zero;
         _totalStacks = 0;
         _brokenStacks = 0;
-        _activeStacks.Clear();
+        Tower.Clear();
+        _firstStanding = 0;
     }
 
     private static int MostGroups(IReadOnlyList<LevelConfig>? levels)
@@ -212,6 +215,9 @@ public sealed class LevelManager : Behaviour
         }
 
         var pillar = CenterPillar.Transform;
+        var tower = Tower;
+        tower.Clear();
+        _firstStanding = 0;
         for (int g = 0; g < _stackGroups.Count; g++)
         {
             var group = _stackGroups[g];
@@ -225,6 +231,7 @@ public sealed class LevelManager : Behaviour
                 stack.Transform.SetParent(pillar, keepWorld: true);
                 stack.SetUp(group.StackAngle + group.RotationChangeAmount * i, group.DeadlyPartIndices!, groupMaterial, DeadlyStackPartMaterial);
                 _nextStackPosition = stack.Transform.Position + new Vector3(0f, -StackSpace, 0f);
+                tower.Add(stack);
             }
         }
 
@@ -233,6 +240,31 @@ public sealed class LevelManager : Behaviour
 
     // Keeps what a level start makes (group materials, group records, the pillar's limits) for the next start.
     private static PoolKeeper? Keeper => ServicesRoot.Instance?.PoolKeeper;
+
+    // The keeper's list has grown with the tallest tower already; a new manager's own would grow again.
+    private List<StackController> Tower => Keeper?.StackLookup ?? _ownTower;
+
+    /// <summary>The stacks this level placed on the pillar, top to bottom, broken ones included.</summary>
+    public IReadOnlyList<StackController> PlacedStacks => Tower;
+
+    /// <summary>
+    /// Where in <see cref="PlacedStacks"/> the highest stack still standing is (active and not shattered),
+    /// or its count when none stands. Every stack above it has broken.
+    /// </summary>
+    public int FirstStandingIndex
+    {
+        get
+        {
+            // Stacks stand from the top down, each lower than the one before, and the ball breaks the highest
+            // first: the first standing one moves only down the tower, past the stacks broken meanwhile.
+            var tower = Tower;
+            while (_firstStanding < tower.Count && !IsStanding(tower[_firstStanding])) _firstStanding++;
+            return _firstStanding;
+        }
+    }
+
+    /// <summary>A stack still stands in the tower: active, and not shattered.</summary>
+    public static bool IsStanding(StackController stack) => stack.IsActiveAndEnabled && !stack.IsShattered;
 
     private void CreateStackDatas(List<StackGroupConfig> listStackConfig)
     {
@@ -317,18 +349,9 @@ public sealed class LevelManager : Behaviour
     /// </summary>
     public float GetTopYAxisOfClosestPlatform(out StackController? stackController)
     {
-        // The keeper's list has grown with the tallest tower already; a new manager's own would grow again.
-        var active = Keeper?.StackLookup ?? _activeStacks;
-        Objects.FindAll(active);
-        StackController? best = null;
-        float bestY = 0f;
-        for (int i = 0; i < active.Count; i++)
-        {
-            var stack = active[i];
-            if (stack.IsShattered) continue;
-            float y = stack.Transform.Position.Y;
-            if (best is null || y > bestY) { best = stack; bestY = y; }
-        }
+        var tower = Tower;
+        int first = FirstStandingIndex;
+        StackController? best = first < tower.Count ? tower[first] : null;
         stackController = best;
         return best is null ? BottomPiece.Transform.Position.Y : best.GetTopYAxis();
     }
