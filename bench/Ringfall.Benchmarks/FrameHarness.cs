@@ -134,7 +134,7 @@ internal static class FrameHarness
         return results;
     }
 
-    /// <summary>A scenario of <paramref name="frames"/> measured frames on a tower of <paramref name="stacks"/>: autoplay, held or play.</summary>
+    /// <summary>A scenario of <paramref name="frames"/> measured frames on a tower of <paramref name="stacks"/>: autoplay, held, restart or play.</summary>
     public static Result Profile(string scenario, int frames, int stacks = 200)
     {
         switch (scenario)
@@ -146,6 +146,16 @@ internal static class FrameHarness
                 return Measure(scenario, game, warmup: 120, frames: frames, perFrame: _ =>
                 {
                     if (LevelManager.Instance is { } m && m.IngameState == GameState.LevelCompleted) game.Replay();
+                });
+            }
+            case "restart":
+            {
+                // A held dive restarted every two seconds, as LevelRestartBenchmark does.
+                using var game = new BenchGame(BenchGame.Tower(stacks, deadly: false));
+                game.Backend.PointerDown = true;
+                return Measure(scenario, game, warmup: 120, frames: frames, perFrame: f =>
+                {
+                    if (f % 121 == 120) game.Replay();
                 });
             }
             case "play":
