@@ -78,6 +78,9 @@ public sealed class LevelManager : Behaviour
 
     public LevelManager()
     {
+        // Room for the tallest tower and the most groups of the game's levels, made with the manager (when its scene is built).
+        _plan = new PlannedStack[MostStacks(RingfallGame.Options?.Levels)];
+        _groupMaterials = new List<Material>(MostGroups(RingfallGame.Options?.Levels));
         _showParticle = new DelayedCall(() => CompletedLevelEffectsRoot.SetActive(true));
         // A level's start and its end, or a pause and a resume, may each wait at once: made with the manager.
         _musicActions = new RoutinePool<DelayedAction<MusicAction>>(static () => new DelayedAction<MusicAction>(ActOnMusic), ready: 2);
@@ -125,6 +128,20 @@ public sealed class LevelManager : Behaviour
         _brokenStacks = 0;
         Tower.Clear();
         _firstStanding = 0;
+        Array.Clear(_plan, 0, _planned);
+        _planned = 0;
+    }
+
+    private static int MostStacks(IReadOnlyList<LevelConfig>? levels)
+    {
+        int stacks = 0;
+        for (int i = 0; i < (levels?.Count ?? 0); i++)
+        {
+            int level = 0;
+            foreach (var group in levels![i].StackGroups) level += LevelFile.LargestCount(group);
+            stacks = Math.Max(stacks, level);
+        }
+        return stacks;
     }
 
     private static int MostGroups(IReadOnlyList<LevelConfig>? levels)
@@ -214,28 +231,99 @@ public sealed class LevelManager : Behaviour
             CenterPillar.OnSetup(pillarData);
         }
 
+        PlanTower();
+        PlaceUpTo(PlacedAhead);
+        EnterPlaying();
+    }
+
+    // ---- the tower, put on the pillar from the top down as the ball comes ----
+
+    /// <summary>
+    /// How many stacks stand on the pillar below the highest one standing, at least: far more than the view
+    /// shows below the ball (some ten) or a frame's fall passes (two). The others wait in the pool, each
+    /// already chosen and its place worked out, and are put up as the ball breaks its way down, so a level
+    /// start and a restart cost the same on any tower.
+    /// </summary>
+    public const int PlacedAhead = 40;
+
+    /// <summary>A stack of the tower not yet put on the pillar: which, of which group, and its place there.</summary>
+    private struct PlannedStack
+    {
+        public StackController Stack;
+        public int Group;
+        public Vector3 LocalPosition;
+        public Vector3 LocalScale;
+        public Quaternion LocalTurn;
+    }
+
+    private PlannedStack[] _plan;
+    private int _planned;
+    private readonly int[] _poolCursors = new int[Enum.GetValues<StackKind>().Length];
+    private readonly List<Material> _groupMaterials;
+
+    /// <summary>
+    /// Chooses every stack of the tower from the pool, in order, and works out where each stands on the
+    /// pillar: the place, size and turn that taking it from the pool, putting it at the next position,
+    /// switching it on, attaching it to the pillar keeping its world placement and turning it to its angle
+    /// in world space gives, worked out the same way, to the last bit; the next position is the stack's
+    /// world position one stack space lower. The pillar does not turn within this frame.
+    /// </summary>
+    private void PlanTower()
+    {
         var pillar = CenterPillar.Transform;
-        var tower = Tower;
-        tower.Clear();
+        Tower.Clear();
         _firstStanding = 0;
+        _planned = 0;
+        _groupMaterials.Clear();
+        Array.Clear(_poolCursors);
+        if (_plan.Length < _totalStacks) _plan = new PlannedStack[_totalStacks];
+        Matrix4x4 pillarWorld = pillar.WorldMatrix;
+        Matrix4x4.Invert(pillarWorld, out Matrix4x4 toPillar);
+        Quaternion unturn = Quaternion.Inverse(pillar.Rotation);
+        Vector3 pillarScale = pillar.LossyScale;
         for (int g = 0; g < _stackGroups.Count; g++)
         {
             var group = _stackGroups[g];
             var groupMaterial = Keeper?.GroupMaterial(g) ?? new Material(Shader.Find(Shader.SelfIlluminatedName)!, "stack group");
             groupMaterial.Color = group.StackColor;
+            _groupMaterials.Add(groupMaterial);
             for (int i = 0; i < group.StackNumber; i++)
             {
-                var stack = StackPool.Instance!.GetStackController(group.StackType);
-                stack.Transform.Position = _nextStackPosition;
-                stack.GameObject.SetActive(true);
-                stack.Transform.SetParent(pillar, keepWorld: true);
-                stack.SetUp(group.StackAngle + group.RotationChangeAmount * i, group.DeadlyPartIndices!, groupMaterial, DeadlyStackPartMaterial);
-                _nextStackPosition = stack.Transform.Position + new Vector3(0f, -StackSpace, 0f);
-                tower.Add(stack);
+                var stack = StackPool.Instance!.GetStackController(group.StackType, ref _poolCursors[(int)group.StackType]);
+                Vector3 scale = stack.Transform.LossyScale;
+                ref var planned = ref _plan[_planned++];
+                planned.Stack = stack;
+                planned.Group = g;
+                planned.LocalPosition = Vector3.Transform(_nextStackPosition, toPillar);
+                planned.LocalScale = new Vector3(Div(scale.X, pillarScale.X), Div(scale.Y, pillarScale.Y), Div(scale.Z, pillarScale.Z));
+                planned.LocalTurn = unturn * Mathf.FromEuler(new Vector3(0f, group.StackAngle + group.RotationChangeAmount * i, 0f));
+                Matrix4x4 local = Matrix4x4.CreateScale(planned.LocalScale) * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(planned.LocalTurn));
+                local.Translation = planned.LocalPosition;
+                _nextStackPosition = (local * pillarWorld).Translation + new Vector3(0f, -StackSpace, 0f);
             }
         }
+    }
 
-        EnterPlaying();
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    /// <summary>Puts the planned stacks on the pillar, from the top down, until <paramref name="count"/> of them stand there (or all do).</summary>
+    private void PlaceUpTo(int count)
+    {
+        var tower = Tower;
+        var pillar = CenterPillar.Transform;
+        while (tower.Count < count && tower.Count < _planned)
+        {
+            ref var planned = ref _plan[tower.Count];
+            var stack = planned.Stack;
+            var group = _stackGroups[planned.Group];
+            stack.GameObject.SetActive(true);
+            stack.Transform.SetParent(pillar, keepWorld: false);
+            stack.Transform.LocalPosition = planned.LocalPosition;
+            stack.Transform.LocalScale = planned.LocalScale;
+            stack.SetUpTurned(planned.LocalTurn, group.DeadlyPartIndices!, _groupMaterials[planned.Group], DeadlyStackPartMaterial);
+            planned.Stack = null!;
+            tower.Add(stack);
+        }
     }
 
     // Keeps what a level start makes (group materials, group records, the pillar's limits) for the next start.
@@ -258,7 +346,12 @@ public sealed class LevelManager : Behaviour
             // Stacks stand from the top down, each lower than the one before, and the ball breaks the highest
             // first: the first standing one moves only down the tower, past the stacks broken meanwhile.
             var tower = Tower;
-            while (_firstStanding < tower.Count && !IsStanding(tower[_firstStanding])) _firstStanding++;
+            PlaceUpTo(_firstStanding + PlacedAhead);
+            while (_firstStanding < tower.Count && !IsStanding(tower[_firstStanding]))
+            {
+                _firstStanding++;
+                PlaceUpTo(_firstStanding + PlacedAhead);
+            }
             return _firstStanding;
         }
     }
