@@ -200,10 +200,14 @@ public sealed class Transform
         _localChanged = true;
     }
 
-    /// <summary>Takes a child out of its parent's list by reference, keeping the order of the others.</summary>
+    /// <summary>
+    /// Takes a child out of its parent's list by reference, keeping the order of the others. Looked for
+    /// from the end: children taken off in the reverse order they came (a pool handing its objects back)
+    /// are found at once and moved out without shifting the rest.
+    /// </summary>
     private static void RemoveChild(List<Transform> children, Transform child)
     {
-        for (int i = 0; i < children.Count; i++)
+        for (int i = children.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(children[i], child)) continue;
             children.RemoveAt(i);
