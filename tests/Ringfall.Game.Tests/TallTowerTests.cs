@@ -49,6 +49,52 @@ public class TallTowerTests
         Assert.True(checks >= 10, $"only {checks} frames were looked at");
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void Stacks_put_up_as_the_ball_comes_down_stand_as_a_tower_built_at_once_and_the_level_ends_with_the_last(int fps)
+    {
+        const int groupSize = 60, angle = 25, twist = 7;
+        using var game = new TestGame(One(Group(groupSize, angle: angle, twist: twist), Group(groupSize, StackKind.TenParts, angle: angle, twist: twist)),
+            seed: 9, frameDelta: 1f / fps);
+        var manager = game.Manager;
+        var pillar = manager.CenterPillar.Transform;
+        int total = manager.TotalStacks, seen = 0;
+        float? offset = null;
+        void Look()
+        {
+            var placed = manager.PlacedStacks;
+            int standing = manager.FirstStandingIndex;
+            Assert.True(placed.Count >= Math.Min(total, standing + LevelManager.PlacedAhead), $"only {placed.Count} stacks up with the {standing}th the highest standing");
+            for (; seen < placed.Count; seen++)
+            {
+                var stack = placed[seen];
+                Assert.True(stack.Transform.Parent == pillar, $"stack {seen} is not on the pillar");
+                float height = manager.FirstStackYPosition - seen * manager.StackSpace;
+                Assert.True(MathF.Abs(height - stack.Transform.Position.Y) < 0.01f, $"stack {seen} stands at {stack.Transform.Position.Y}, not {height}");
+                // Turned by its group's angle and twist relative to the pillar as it stood at the start, whenever it went up.
+                float relative = Yaw(Quaternion.Inverse(pillar.Rotation) * stack.Transform.Rotation);
+                float expected = angle + twist * (seen % groupSize);
+                offset ??= relative - expected;
+                Assert.True(MathF.Abs(Wrap(relative - expected - offset.Value)) < 0.01f, $"stack {seen} is turned {relative}°, not {expected}° + {offset}°");
+                Assert.Equal(manager.StackGroups[seen / groupSize].StackType, stack.Kind);
+            }
+        }
+        game.FrameRun += Look;
+        Look();
+        Assert.Equal(LevelManager.PlacedAhead, manager.PlacedStacks.Count);
+
+        game.Holding = true;
+        game.RunUntil(() => manager.IngameState == GameState.LevelCompleted, 60f, "the bottom");
+        Assert.Equal(total, seen);
+        Assert.Equal(total, manager.BrokenStacks);
+    }
+
+    private static float Yaw(Quaternion q) => Mathf.ToEuler(q).Y;
+
+    private static float Wrap(float degrees) => degrees - 360f * MathF.Round(degrees / 360f);
+
     /// <summary>What the game reads of the tower against the tower worked out from nothing.</summary>
     private static void Check(TestGame game, string when)
     {
