@@ -46,6 +46,33 @@ internal static class FrameHarness
         return Summarise(scenario, warmup, times, allocated);
     }
 
+    /// <summary>
+    /// Level restarts on a tower of <paramref name="stacks"/>, as RESTART LEVEL and a replay make them: each
+    /// after two seconds of a held dive (rings broken, pieces flying, stacks switched off), timed from loading
+    /// the gameplay scene again to the end of the new level's first frame, with the bytes allocated meanwhile.
+    /// The first <paramref name="warmup"/> restarts are left out.
+    /// </summary>
+    public static Result Restarts(int stacks, int warmup = 20, int restarts = 100)
+    {
+        using var game = new BenchGame(BenchGame.Tower(stacks, deadly: false));
+        var times = new double[restarts];
+        var allocated = new long[restarts];
+        for (int i = -warmup; i < restarts; i++)
+        {
+            game.Backend.PointerDown = true;
+            game.Frames(120);
+            game.Backend.PointerDown = false;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            game.Replay();
+            game.Host.RunFrame();
+            if (i < 0) continue;
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return Summarise($"level restart, {stacks} stacks", warmup, times, allocated);
+    }
+
     /// <summary>The value below which the given share of the values lie (nearest rank), of values sorted or not.</summary>
     public static double Percentile(double[] values, double share)
     {

@@ -207,10 +207,52 @@ internal static class SpeedReport
             var perRun = runs.Select(run => figure(Frames(run, FrameHarness.TallAutoplay)) / figure(Frames(run, FrameHarness.ShortAutoplay)));
             return new(what, "≤ 1.3", $"{ratio:F2} ({figure(tall):F1} vs {figure(low):F1} µs)", $"{Stats.Range(perRun, "F2")} per run", ratio <= 1.3);
         }
-        return
-        [
+        var rows = new List<Row>
+        {
             RatioRow($"headless {FrameHarness.TallAutoplay} ÷ 20 stacks, per frame: median", r => r.MedianMicroseconds),
             RatioRow("same, mean frame (level starts included)", r => r.MeanMicroseconds),
+        };
+        // The same play on a tall tower and a short one, frame for frame: what the tower's height alone costs.
+        foreach (var (tallScenario, shortScenario) in new[]
+        {
+            ($"idle tower, {FrameHarness.TallestTower} stacks", "idle tower, 20 stacks"),
+            ($"play, {FrameHarness.TallestTower} stacks, first attempt", "play, 200 stacks, first attempt"),
+            ($"held dive, {FrameHarness.TallestTower} stacks", "held dive, 200 stacks"),
+        })
+        {
+            double a = FrameHarness.Combine(runs.Select(run => Frames(run, tallScenario)).ToList()).MedianMicroseconds;
+            double b = FrameHarness.Combine(runs.Select(run => Frames(run, shortScenario)).ToList()).MedianMicroseconds;
+            var perRun = runs.Select(run => Frames(run, tallScenario).MedianMicroseconds / Frames(run, shortScenario).MedianMicroseconds);
+            rows.Add(new($"headless {tallScenario} ÷ {shortScenario[(shortScenario.IndexOf(',') + 2)..]}, median frame", "—",
+                $"{a / b:F2} ({a:F1} vs {b:F1} µs)", $"{Stats.Range(perRun, "F2")} per run", null));
+        }
+        rows.AddRange(RestartRows());
+        return rows;
+    }
+
+    /// <summary>
+    /// A level restart (the gameplay scene loaded again after two seconds of a held dive, and the new level's
+    /// first frame) on the tallest tower, beside the same restart on a short one, in turn in this process.
+    /// </summary>
+    private static List<Row> RestartRows()
+    {
+        var tall = new List<FrameHarness.Result>();
+        var low = new List<FrameHarness.Result>();
+        for (int r = 0; r < 3; r++)
+        {
+            tall.Add(FrameHarness.Restarts(FrameHarness.TallestTower));
+            low.Add(FrameHarness.Restarts(20));
+        }
+        var t = FrameHarness.Combine(tall);
+        var l = FrameHarness.Combine(low);
+        double ms = t.MedianMicroseconds / 1000, p99 = t.P99Microseconds / 1000;
+        var perRun = tall.Zip(low, (a, b) => a.MedianMicroseconds / b.MedianMicroseconds);
+        return
+        [
+            new($"level restart, {FrameHarness.TallestTower} stacks (the scene loaded again after 2 s of a held dive, and its first frame): median / p99 / most allocated",
+                "≤ 2 ms", $"{ms:F2} ms / {p99:F2} ms / {t.WorstFrameBytes} B", $"{t.Frames} restarts in {tall.Count} runs, slowest {t.Microseconds.Max() / 1000:F2} ms", ms <= 2),
+            new("same restart, 20 stacks", "—", $"{l.MedianMicroseconds / 1000:F2} ms", $"{l.Frames} restarts in {low.Count} runs", null),
+            new($"level restart, {FrameHarness.TallestTower} stacks ÷ 20 stacks", "—", $"{t.MedianMicroseconds / l.MedianMicroseconds:F2}", $"{Stats.Range(perRun, "F2")} per run", null),
         ];
     }
 
