@@ -256,10 +256,19 @@ internal static class FrameHarness
         game.Backend.Script = _ => player.Next(game.World, InputState.Idle);
         int starts = 0;
         game.World.Scenes.SceneLoaded += name => { if (name == RingfallGame.PlayScene) starts++; };
-        var result = Measure(scenario, game, warmup: 600, frames: 12000);
+        const int warmup = 600, frames = 12000;
+        // How the frames divide: in a level with pieces of broken rings in the air, in a level without, or outside one.
+        int flying = 0, level = 0;
+        var result = Measure(scenario, game, warmup: warmup, frames: frames, perFrame: f =>
+        {
+            if (f < warmup) return;
+            if (game.World.Physics.FlyingCount > 0) flying++;
+            else if (LevelManager.Instance is { IngameState: GameState.Playing }) level++;
+        });
         return result with
         {
-            Note = $"{scenario}: {starts} level starts, {player.LevelsCompleted} levels completed, {player.Deaths} deaths in all (the autoplayer's work is in every frame)",
+            Note = $"{scenario}: {starts} level starts, {player.LevelsCompleted} levels completed, {player.Deaths} deaths in all (the autoplayer's work is in every frame); " +
+                $"of the measured frames {100.0 * flying / frames:F0} % had pieces in the air, {100.0 * level / frames:F0} % were in a level without, {100.0 * (frames - flying - level) / frames:F0} % outside one",
         };
     }
 
