@@ -154,7 +154,7 @@ public class SceneRendererTests
                 // pillar do (the tower's lower rings go up only as the ball comes down).
                 int outside = OutOfView(world);
                 Assert.Equal(outside, backend.MeshesCulled);
-                int up = Math.Min(stacks, LevelManager.PlacedAhead);
+                int up = Math.Min(stacks, LevelManager.Instance!.PlacedAhead);
                 Assert.True(outside > 2 * (up - 15), $"only {outside} meshes of the {up} rings up of a tower of {stacks} out of the view");
                 drawn[stacks] = backend.MeshesDrawn;
             }

@@ -55,7 +55,7 @@ public class TallTowerTests
     [InlineData(240)]
     public void Stacks_put_up_as_the_ball_comes_down_stand_as_a_tower_built_at_once_and_the_level_ends_with_the_last(int fps)
     {
-        const int groupSize = 60, angle = 25, twist = 7;
+        const int groupSize = 150, angle = 25, twist = 7;
         using var game = new TestGame(One(Group(groupSize, angle: angle, twist: twist), Group(groupSize, StackKind.TenParts, angle: angle, twist: twist)),
             seed: 9, frameDelta: 1f / fps);
         var manager = game.Manager;
@@ -66,7 +66,7 @@ public class TallTowerTests
         {
             var placed = manager.PlacedStacks;
             int standing = manager.FirstStandingIndex;
-            Assert.True(placed.Count >= Math.Min(total, standing + LevelManager.PlacedAhead), $"only {placed.Count} stacks up with the {standing}th the highest standing");
+            Assert.True(placed.Count >= Math.Min(total, standing + game.Manager.PlacedAhead), $"only {placed.Count} stacks up with the {standing}th the highest standing");
             for (; seen < placed.Count; seen++)
             {
                 var stack = placed[seen];
@@ -83,7 +83,9 @@ public class TallTowerTests
         }
         game.FrameRun += Look;
         Look();
-        Assert.Equal(LevelManager.PlacedAhead, manager.PlacedStacks.Count);
+        // Every stack the camera could draw is up: those within its far plane, two units apart.
+        Assert.Equal(101, manager.PlacedAhead);
+        Assert.Equal(manager.PlacedAhead, manager.PlacedStacks.Count);
 
         game.Holding = true;
         game.RunUntil(() => manager.IngameState == GameState.LevelCompleted, 60f, "the bottom");

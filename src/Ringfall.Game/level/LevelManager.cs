@@ -232,6 +232,7 @@ public sealed class LevelManager : Behaviour
         }
 
         PlanTower();
+        PlacedAhead = StacksInSight();
         PlaceUpTo(PlacedAhead);
         EnterPlaying();
     }
@@ -239,12 +240,24 @@ public sealed class LevelManager : Behaviour
     // ---- the tower, put on the pillar from the top down as the ball comes ----
 
     /// <summary>
-    /// How many stacks stand on the pillar below the highest one standing, at least: far more than the view
-    /// shows below the ball (some ten) or a frame's fall passes (two). The others wait in the pool, each
-    /// already chosen and its place worked out, and are put up as the ball breaks its way down, so a level
-    /// start and a restart cost the same on any tower.
+    /// How many stacks stand on the pillar from the highest one standing down, at least: every stack the
+    /// camera could draw (it draws nothing farther than its far plane, however wide a narrow window opens its
+    /// view), and never fewer than <see cref="LeastPlacedAhead"/>. The others wait in the pool, each already
+    /// chosen and its place worked out, and go up as the ball breaks its way down, so a level start and a
+    /// restart cost the same on any tower.
     /// </summary>
-    public const int PlacedAhead = 40;
+    public int PlacedAhead { get; private set; } = LeastPlacedAhead;
+
+    /// <summary>The fewest stacks up from the highest standing down: far more than a frame's fall passes (two).</summary>
+    public const int LeastPlacedAhead = 40;
+
+    /// <summary>The stacks within the farthest the camera draws, from the highest standing down (the camera is above it).</summary>
+    private int StacksInSight()
+    {
+        var camera = Objects.FindFirst<Camera>();
+        if (camera is null || !(StackSpace > 0f)) return LeastPlacedAhead;
+        return Math.Max(LeastPlacedAhead, (int)MathF.Ceiling(camera.Far / StackSpace) + 1);
+    }
 
     /// <summary>A stack of the tower not yet put on the pillar: which, of which group, and its place there.</summary>
     private struct PlannedStack
