@@ -345,7 +345,7 @@ public sealed class LevelManager : Behaviour
     // The keeper's list has grown with the tallest tower already; a new manager's own would grow again.
     private List<StackController> Tower => Keeper?.StackLookup ?? _ownTower;
 
-    /// <summary>The stacks this level placed on the pillar, top to bottom, broken ones included.</summary>
+    /// <summary>The stacks of this level put on the pillar so far, top to bottom, broken ones included (the rest go up as the ball comes down).</summary>
     public IReadOnlyList<StackController> PlacedStacks => Tower;
 
     /// <summary>

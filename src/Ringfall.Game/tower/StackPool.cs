@@ -43,7 +43,9 @@ public sealed class StackPool : Behaviour
         foreach (var stack in _stacks)
         {
             if (stack.IsDestroyed) continue;
-            foreach (var part in stack.Parts) part.DetachChildren();
+            // A switched-off stack's parts hold nothing: its switch-off, or the last hand-over, took it off them.
+            if (stack.GameObject.ActiveSelf)
+                foreach (var part in stack.Parts) part.DetachChildren();
             LeaveWithTheScene(stack.Transform, stack.Parts.Length);
             stack.IsShattered = false;
             stack.GameObject.SetActive(false);
