@@ -85,7 +85,7 @@ public sealed class StackPool : Behaviour
         for (; from < _stacks.Count; from++)
         {
             var stack = _stacks[from];
-            if (!stack.GameObject.ActiveInHierarchy && stack.Kind == stackType)
+            if (stack.Kind == stackType && !stack.GameObject.ActiveInHierarchy)
             {
                 from++;
                 return stack;
