@@ -36,28 +36,41 @@ internal sealed class BenchGame : IDisposable
 
     public void Dispose() => World.Dispose();
 
-    /// <summary>A level of <paramref name="stacks"/> stacks in five groups of every kind, with deadly parts and a turning pillar.</summary>
-    public static LevelConfig[] Tower(int stacks, bool deadly = true)
+    /// <summary>
+    /// A level of <paramref name="stacks"/> stacks in five groups of every kind, with deadly parts and a turning
+    /// pillar, read from a levels file written for it (as <c>--levels FILE</c> reads one), so a tower as tall as
+    /// a file may make is checked by the game's own reader on the way in.
+    /// </summary>
+    public static IReadOnlyList<LevelConfig> Tower(int stacks, bool deadly = true) => LevelFile.Load(TowerFile(stacks, deadly));
+
+    /// <summary>The levels file of <see cref="Tower"/>, written next to the bench's own files (made again by every run).</summary>
+    public static string TowerFile(int stacks, bool deadly = true)
     {
-        var kinds = Enum.GetValues<StackKind>();
-        var groups = new List<StackGroupConfig>();
-        for (int i = 0; i < kinds.Length; i++)
+        string path = Path.Combine(AppContext.BaseDirectory, "towers", $"tower-{stacks}{(deadly ? "" : "-safe")}.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var kinds = LevelFile.StackKindNames;
+        var groups = new List<string>();
+        for (int i = 0; i < kinds.Count; i++)
         {
-            int n = stacks / kinds.Length + (i < stacks % kinds.Length ? 1 : 0);
-            groups.Add(new StackGroupConfig
-            {
-                MinStackNumber = n, MaxStackNumber = n, StackType = kinds[i], RotationChangeAmount = 7,
-                StackColor = new Color(0.3f + 0.1f * i, 0.6f, 0.9f - 0.1f * i), DeadlyPartIndices = deadly ? new List<int> { 0, 1 } : new List<int>(),
-            });
+            int n = stacks / kinds.Count + (i < stacks % kinds.Count ? 1 : 0);
+            string colour = Hex(new Color(0.3f + 0.1f * i, 0.6f, 0.9f - 0.1f * i));
+            string deadlyParts = deadly ? "0, 1" : "";
+            groups.Add($"{{ \"minStackNumber\": {n}, \"maxStackNumber\": {n}, \"stackType\": \"{kinds[i].Name}\", \"stackColor\": \"{colour}\", "
+                + $"\"rotationChangeAmount\": 7, \"listIndexOfDeadlyPart\": [{deadlyParts}] }}");
         }
-        return new[]
-        {
-            new LevelConfig
-            {
-                MinLevel = 1, MaxLevel = int.MaxValue, StackGroups = groups,
-                MinCenterPillarRotatingSpeed = 60, MaxCenterPillarRotatingSpeed = 120,
-                MinCenterPillarRotatingTime = 2, MaxCenterPillarRotatingTime = 4,
-            },
-        };
+        string json = $$"""
+            { "levels": [ {
+              "minLevel": 1, "maxLevel": 2147483647,
+              "minCenterPillarRotatingSpeed": 60, "maxCenterPillarRotatingSpeed": 120,
+              "minCenterPillarRotatingTime": 2, "maxCenterPillarRotatingTime": 4,
+              "listStackConfig": [
+                {{string.Join(",\n    ", groups)}}
+              ] } ] }
+            """;
+        File.WriteAllText(path, json);
+        return path;
     }
+
+    private static string Hex(Color c) =>
+        $"#{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}";
 }

@@ -46,6 +46,33 @@ internal static class FrameHarness
         return Summarise(scenario, warmup, times, allocated);
     }
 
+    /// <summary>
+    /// Level restarts on a tower of <paramref name="stacks"/>, as RESTART LEVEL and a replay make them: each
+    /// after two seconds of a held dive (rings broken, pieces flying, stacks switched off), timed from loading
+    /// the gameplay scene again to the end of the new level's first frame, with the bytes allocated meanwhile.
+    /// The first <paramref name="warmup"/> restarts are left out.
+    /// </summary>
+    public static Result Restarts(int stacks, int warmup = 20, int restarts = 100)
+    {
+        using var game = new BenchGame(BenchGame.Tower(stacks, deadly: false));
+        var times = new double[restarts];
+        var allocated = new long[restarts];
+        for (int i = -warmup; i < restarts; i++)
+        {
+            game.Backend.PointerDown = true;
+            game.Frames(120);
+            game.Backend.PointerDown = false;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            game.Replay();
+            game.Host.RunFrame();
+            if (i < 0) continue;
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return Summarise($"level restart, {stacks} stacks", warmup, times, allocated);
+    }
+
     /// <summary>The value below which the given share of the values lie (nearest rank), of values sorted or not.</summary>
     public static double Percentile(double[] values, double share)
     {
@@ -85,6 +112,12 @@ internal static class FrameHarness
         "first pass in a fresh process, times left out (the JIT still compiling), median / p99 / worst frame's allocation: " +
         string.Join("; ", cold.Select(r => $"{r.Scenario} {r.MedianMicroseconds:F1} µs / {r.P99Microseconds:F0} µs / {r.WorstFrameBytes} B"));
 
+    /// <summary>The tallest tower a levels file may make: the cost of a frame must not grow with the tower.</summary>
+    public const int TallestTower = LevelFile.MaxStacks;
+
+    /// <summary>The autoplay scenarios whose frames are held side by side: the tallest tower against a short one.</summary>
+    public const string TallAutoplay = "autoplay, 1000 stacks", ShortAutoplay = "autoplay, 20 stacks";
+
     public static List<Result> RunAll()
     {
         var results = new List<Result>();
@@ -92,6 +125,8 @@ internal static class FrameHarness
             results.Add(Measure("idle tower, 200 stacks", game));
         using (var game = new BenchGame(BenchGame.Tower(20)))
             results.Add(Measure("idle tower, 20 stacks", game));
+        using (var game = new BenchGame(BenchGame.Tower(TallestTower)))
+            results.Add(Measure($"idle tower, {TallestTower} stacks", game));
         using (var game = new BenchGame(BenchGame.Tower(200, deadly: false)))
         {
             results.Add(Play("play, 200 stacks, first attempt", game));
@@ -100,13 +135,19 @@ internal static class FrameHarness
             game.Replay();
             results.Add(Play("play, 200 stacks, next attempt", game));
         }
+        using (var game = new BenchGame(BenchGame.Tower(TallestTower, deadly: false)))
+            results.Add(Play($"play, {TallestTower} stacks, first attempt", game));
         results.AddRange(PlayWithMixer());
         using (var game = new BenchGame(BenchGame.Tower(200, deadly: false)))
             results.Add(HeldDive("held dive, 200 stacks", game));
+        using (var game = new BenchGame(BenchGame.Tower(TallestTower, deadly: false)))
+            results.Add(HeldDive($"held dive, {TallestTower} stacks", game));
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
             results.Add(Autoplay("autoplay, 200 stacks", game));
         using (var game = new BenchGame(BenchGame.Tower(20), firstScene: RingfallGame.MenuScene))
-            results.Add(Autoplay("autoplay, 20 stacks", game));
+            results.Add(Autoplay(ShortAutoplay, game));
+        using (var game = new BenchGame(BenchGame.Tower(TallestTower), firstScene: RingfallGame.MenuScene))
+            results.Add(Autoplay(TallAutoplay, game));
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
             results.Add(Measure("home menu", game));
         using (var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene))
@@ -120,23 +161,33 @@ internal static class FrameHarness
         return results;
     }
 
-    /// <summary>A scenario of <paramref name="frames"/> measured frames on the 200-stack tower: autoplay, held or play.</summary>
-    public static Result Profile(string scenario, int frames)
+    /// <summary>A scenario of <paramref name="frames"/> measured frames on a tower of <paramref name="stacks"/>: autoplay, held, restart or play.</summary>
+    public static Result Profile(string scenario, int frames, int stacks = 200)
     {
         switch (scenario)
         {
             case "held":
             {
-                using var game = new BenchGame(BenchGame.Tower(200, deadly: false));
+                using var game = new BenchGame(BenchGame.Tower(stacks, deadly: false));
                 game.Backend.PointerDown = true;
                 return Measure(scenario, game, warmup: 120, frames: frames, perFrame: _ =>
                 {
                     if (LevelManager.Instance is { } m && m.IngameState == GameState.LevelCompleted) game.Replay();
                 });
             }
+            case "restart":
+            {
+                // A held dive restarted every two seconds, as LevelRestartBenchmark does.
+                using var game = new BenchGame(BenchGame.Tower(stacks, deadly: false));
+                game.Backend.PointerDown = true;
+                return Measure(scenario, game, warmup: 120, frames: frames, perFrame: f =>
+                {
+                    if (f % 121 == 120) game.Replay();
+                });
+            }
             case "play":
             {
-                using var game = new BenchGame(BenchGame.Tower(200, deadly: false));
+                using var game = new BenchGame(BenchGame.Tower(stacks, deadly: false));
                 return Measure(scenario, game, warmup: 600, frames: frames, perFrame: f =>
                 {
                     game.Backend.PointerDown = f % 600 < 80;
@@ -145,7 +196,7 @@ internal static class FrameHarness
             }
             default:
             {
-                using var game = new BenchGame(BenchGame.Tower(200), firstScene: RingfallGame.MenuScene);
+                using var game = new BenchGame(BenchGame.Tower(stacks), firstScene: RingfallGame.MenuScene);
                 var player = new AutoPlayer(game.Seed);
                 game.Backend.Script = _ => player.Next(game.World, InputState.Idle);
                 return Measure(scenario, game, warmup: 600, frames: frames);
@@ -205,10 +256,19 @@ internal static class FrameHarness
         game.Backend.Script = _ => player.Next(game.World, InputState.Idle);
         int starts = 0;
         game.World.Scenes.SceneLoaded += name => { if (name == RingfallGame.PlayScene) starts++; };
-        var result = Measure(scenario, game, warmup: 600, frames: 12000);
+        const int warmup = 600, frames = 12000;
+        // How the frames divide: in a level with pieces of broken rings in the air, in a level without, or outside one.
+        int flying = 0, level = 0;
+        var result = Measure(scenario, game, warmup: warmup, frames: frames, perFrame: f =>
+        {
+            if (f < warmup) return;
+            if (game.World.Physics.FlyingCount > 0) flying++;
+            else if (LevelManager.Instance is { IngameState: GameState.Playing }) level++;
+        });
         return result with
         {
-            Note = $"{scenario}: {starts} level starts, {player.LevelsCompleted} levels completed, {player.Deaths} deaths in all (the autoplayer's work is in every frame)",
+            Note = $"{scenario}: {starts} level starts, {player.LevelsCompleted} levels completed, {player.Deaths} deaths in all (the autoplayer's work is in every frame); " +
+                $"of the measured frames {100.0 * flying / frames:F0} % had pieces in the air, {100.0 * level / frames:F0} % were in a level without, {100.0 * (frames - flying - level) / frames:F0} % outside one",
         };
     }
 

@@ -185,7 +185,75 @@ internal static class SpeedReport
                 $"{all.Frames} frames in {runs.Count} runs, mean {all.MeanMicroseconds:F1} µs, slowest {all.Microseconds.Max():F0} µs",
                 mixing ? worst == 0 : median <= 50 && p99 <= 100 && worst == 0));
         }
+        rows.AddRange(TowerHeightRows(runs));
         return rows;
+    }
+
+    // ---- the cost of a frame against the tower's height ----
+
+    /// <summary>
+    /// The autoplayer's frames on the tallest tower a levels file may make against those on a short one,
+    /// from the same runs: the median frame over the median frame, and the mean over the mean (level starts
+    /// and restarts are in the mean), each with the ratios of the runs side by side as its spread.
+    /// </summary>
+    private static List<Row> TowerHeightRows(List<List<FrameHarness.Result>> runs)
+    {
+        FrameHarness.Result Frames(List<FrameHarness.Result> run, string scenario) => run.First(x => x.Scenario == scenario);
+        var tall = FrameHarness.Combine(runs.Select(run => Frames(run, FrameHarness.TallAutoplay)).ToList());
+        var low = FrameHarness.Combine(runs.Select(run => Frames(run, FrameHarness.ShortAutoplay)).ToList());
+        Row RatioRow(string what, Func<FrameHarness.Result, double> figure)
+        {
+            double ratio = figure(tall) / figure(low);
+            var perRun = runs.Select(run => figure(Frames(run, FrameHarness.TallAutoplay)) / figure(Frames(run, FrameHarness.ShortAutoplay)));
+            return new(what, "≤ 1.3", $"{ratio:F2} ({figure(tall):F1} vs {figure(low):F1} µs)", $"{Stats.Range(perRun, "F2")} per run", ratio <= 1.3);
+        }
+        var rows = new List<Row>
+        {
+            RatioRow($"headless {FrameHarness.TallAutoplay} ÷ 20 stacks, per frame: median", r => r.MedianMicroseconds),
+            RatioRow("same, mean frame (level starts included)", r => r.MeanMicroseconds),
+        };
+        // The same play on a tall tower and a short one, frame for frame: what the tower's height alone costs.
+        foreach (var (tallScenario, shortScenario) in new[]
+        {
+            ($"idle tower, {FrameHarness.TallestTower} stacks", "idle tower, 20 stacks"),
+            ($"play, {FrameHarness.TallestTower} stacks, first attempt", "play, 200 stacks, first attempt"),
+            ($"held dive, {FrameHarness.TallestTower} stacks", "held dive, 200 stacks"),
+        })
+        {
+            double a = FrameHarness.Combine(runs.Select(run => Frames(run, tallScenario)).ToList()).MedianMicroseconds;
+            double b = FrameHarness.Combine(runs.Select(run => Frames(run, shortScenario)).ToList()).MedianMicroseconds;
+            var perRun = runs.Select(run => Frames(run, tallScenario).MedianMicroseconds / Frames(run, shortScenario).MedianMicroseconds);
+            rows.Add(new($"headless {tallScenario} ÷ {shortScenario[(shortScenario.IndexOf(',') + 2)..]}, median frame", "—",
+                $"{a / b:F2} ({a:F1} vs {b:F1} µs)", $"{Stats.Range(perRun, "F2")} per run", null));
+        }
+        rows.AddRange(RestartRows());
+        return rows;
+    }
+
+    /// <summary>
+    /// A level restart (the gameplay scene loaded again after two seconds of a held dive, and the new level's
+    /// first frame) on the tallest tower, beside the same restart on a short one, in turn in this process.
+    /// </summary>
+    private static List<Row> RestartRows()
+    {
+        var tall = new List<FrameHarness.Result>();
+        var low = new List<FrameHarness.Result>();
+        for (int r = 0; r < 3; r++)
+        {
+            tall.Add(FrameHarness.Restarts(FrameHarness.TallestTower));
+            low.Add(FrameHarness.Restarts(20));
+        }
+        var t = FrameHarness.Combine(tall);
+        var l = FrameHarness.Combine(low);
+        double ms = t.MedianMicroseconds / 1000, p99 = t.P99Microseconds / 1000;
+        var perRun = tall.Zip(low, (a, b) => a.MedianMicroseconds / b.MedianMicroseconds);
+        return
+        [
+            new($"level restart, {FrameHarness.TallestTower} stacks (the scene loaded again after 2 s of a held dive, and its first frame): median / p99 / most allocated",
+                "≤ 2 ms", $"{ms:F2} ms / {p99:F2} ms / {t.WorstFrameBytes} B", $"{t.Frames} restarts in {tall.Count} runs, slowest {t.Microseconds.Max() / 1000:F2} ms", ms <= 2),
+            new("same restart, 20 stacks", "—", $"{l.MedianMicroseconds / 1000:F2} ms", $"{l.Frames} restarts in {low.Count} runs", null),
+            new($"level restart, {FrameHarness.TallestTower} stacks ÷ 20 stacks", "—", $"{t.MedianMicroseconds / l.MedianMicroseconds:F2}", $"{Stats.Range(perRun, "F2")} per run", null),
+        ];
     }
 
     private static double Median(List<Dictionary<string, string>> runs) => Stats.Median(runs.Select(r => r.Number("median_ms")));

@@ -131,10 +131,12 @@ public class SceneRendererTests
                 for (int i = 0; i < 30; i++) host.RunFrame();
 
                 Assert.Equal(stacks, LevelManager.Instance!.TotalStacks);
-                // What was left out is what lies out of the view, no more and no less; most of the tower does.
+                // What was left out is what lies out of the view, no more and no less; most of the rings up on the
+                // pillar do (the tower's lower rings go up only as the ball comes down).
                 int outside = OutOfView(world);
                 Assert.Equal(outside, backend.MeshesCulled);
-                Assert.True(outside > 2 * (stacks - 15), $"only {outside} meshes of a tower of {stacks} rings out of the view");
+                int up = Math.Min(stacks, LevelManager.Instance!.PlacedAhead);
+                Assert.True(outside > 2 * (up - 15), $"only {outside} meshes of the {up} rings up of a tower of {stacks} out of the view");
                 drawn[stacks] = backend.MeshesDrawn;
             }
             // The rings in view are the same: what is drawn does not grow with the tower's height.

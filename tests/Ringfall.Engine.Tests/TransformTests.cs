@@ -177,4 +177,70 @@ public class TransformTests
         Vector3 right = Vector3.Transform(Vector3.UnitX, t.Rotation);
         Assert.True(MathF.Abs(right.Y) < 1e-4f, $"the view is rolled: right is {right}");
     }
+
+    /// <summary>The world matrix worked out from the local placements up the hierarchy, from nothing cached.</summary>
+    private static Matrix4x4 FromScratch(Transform t)
+    {
+        Matrix4x4 local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation);
+        local.Translation = t.LocalPosition;
+        return t.Parent is null ? local : local * FromScratch(t.Parent);
+    }
+
+    private static void SameMatrix(Matrix4x4 expected, Transform t, string when)
+    {
+        Matrix4x4 actual = t.WorldMatrix;
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) <= 1e-4f, $"{t.GameObject.Name} {when}: expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void World_placements_read_after_their_ancestors_changed_unread_follow_every_change()
+    {
+        // A turning pillar, a ring on it, a slice in the ring, a splash on the slice; and a second pillar.
+        using var sim = new Sim();
+        var pillar = new GameObject("pillar").Transform;
+        pillar.LocalScale = new(1, 40, 1);
+        var ring = new GameObject("ring", pillar.GameObject).Transform;
+        ring.LocalPosition = new(0, -0.1f, 0.1f);
+        ring.LocalRotation = AboutY(30);
+        var slice = new GameObject("slice", ring.GameObject).Transform;
+        slice.LocalPosition = new(1.2f, 0, -0.4f);
+        var splash = new GameObject("splash", slice.GameObject).Transform;
+        splash.LocalPosition = new(0, 0.3f, 0);
+        var other = new GameObject("other pillar").Transform;
+        other.LocalPosition = new(5, 0, 0);
+        other.LocalRotation = AboutY(-20);
+        var all = new[] { pillar, ring, slice, splash };
+
+        // Read once, then the pillar turns many times with nothing read in between.
+        foreach (var t in all) SameMatrix(FromScratch(t), t, "at first");
+        for (int frame = 1; frame <= 50; frame++) pillar.EulerAngles += new Vector3(0, 7.3f, 0);
+        SameMatrix(FromScratch(splash), splash, "read first, after 50 turns");
+        foreach (var t in all) SameMatrix(FromScratch(t), t, "after 50 turns");
+
+        // A change at the top read at the bottom only, every other time, while the middle changes too.
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            pillar.EulerAngles += new Vector3(0, -11f, 0);
+            if (frame % 3 == 0) ring.LocalPosition += new Vector3(0, 0.01f, 0);
+            if (frame % 2 == 0) SameMatrix(FromScratch(splash), splash, $"turn {frame}");
+        }
+        SameMatrix(FromScratch(slice), slice, "after the turns");
+
+        // The ring moved to another parent, keeping its world placement, then that parent moved.
+        Matrix4x4 before = splash.WorldMatrix;
+        ring.SetParent(other, keepWorld: true);
+        SameMatrix(before, splash, "just moved over");
+        other.LocalPosition += new Vector3(0, 3, 0);
+        pillar.EulerAngles += new Vector3(0, 90, 0);
+        foreach (var t in new[] { other, ring, slice, splash }) SameMatrix(FromScratch(t), t, "under the moved parent");
+        Near(before.Translation + new Vector3(0, 3, 0), splash.Position);
+
+        // And back under the pillar without keeping the world placement: it follows the pillar again.
+        ring.SetParent(pillar, keepWorld: false);
+        pillar.EulerAngles += new Vector3(0, 45, 0);
+        SameTurn(pillar.Rotation * ring.LocalRotation, ring.Rotation);
+        foreach (var t in all) SameMatrix(FromScratch(t), t, "back on the pillar");
+    }
 }

@@ -134,6 +134,9 @@ public sealed class GameObject : EngineObject
         // A renderer moved off its group's object leaves the group: the group no longer stands for it.
         for (int i = 0; i < Behaviours.Count; i++)
             if (Behaviours[i] is MeshRenderer { Group: { } group } r && group.Transform != Transform.Parent) group.Release(r);
+        // Switched off itself, the object and everything under it stay off whatever its new parent is:
+        // nothing to start or stop (a pool moving its switched-off objects about costs no walk through them).
+        if (!_activeSelf && !ActiveCached) return;
         RefreshActivation();
     }
 

@@ -6,6 +6,12 @@ namespace Ringfall.Engine;
 /// Placement of a scene object: local position, rotation and scale relative to its parent, and the
 /// world placement derived from them. Euler angles are in degrees, applied z, then x, then y.
 /// </summary>
+/// <remarks>
+/// The world placement is worked out when it is read, never when something above changes: a change
+/// marks only the transform itself, and each world placement remembers which placement of its parent
+/// it was made from. So turning the pillar costs the same under ten rings or under ten thousand
+/// slices, and only what is read (drawn, measured, landed on) is worked out again.
+/// </remarks>
 public sealed class Transform
 {
     private Transform? _parent;
@@ -15,7 +21,11 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
+    // The local placement or the parent changed since the world placement was last worked out.
+    private bool _localChanged = true;
+    // Counts the times the world placement was worked out; a child's is current while the count it was made from stands.
+    private int _worldVersion;
+    private int _parentVersionSeen;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -43,21 +53,21 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; _localChanged = true; }
     }
 
     /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _localChanged = true; }
     }
 
     /// <summary>Scale relative to the parent, on each of its own axes.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _localChanged = true; }
     }
 
     /// <summary>
@@ -74,7 +84,7 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty) Recompute();
+            UpdateWorld();
             return ref _world;
         }
     }
@@ -96,7 +106,7 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty) Recompute();
+            UpdateWorld();
             return _worldRotation;
         }
         set
@@ -170,14 +180,14 @@ public sealed class Transform
                 _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
             }
         }
-        MarkDirty();
+        _localChanged = true;
         GameObject.OnParentChanged();
     }
 
     /// <summary>
     /// Puts the transform back as a kept scene's builder left it: its parent (which already holds it, the
     /// scene saw to that when it was left), its children in their built order, its placement. Every
-    /// transform of the scene is put back, so each is marked to be worked out again, children with parents.
+    /// transform of the scene is put back, so each is marked to be worked out again.
     /// </summary>
     internal void Restore(Transform? parent, Transform[] children, Vector3 position, Quaternion rotation, Vector3 scale)
     {
@@ -187,13 +197,17 @@ public sealed class Transform
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
-        _dirty = true;
+        _localChanged = true;
     }
 
-    /// <summary>Takes a child out of its parent's list by reference, keeping the order of the others.</summary>
+    /// <summary>
+    /// Takes a child out of its parent's list by reference, keeping the order of the others. Looked for
+    /// from the end: children taken off in the reverse order they came (a pool handing its objects back)
+    /// are found at once and moved out without shifting the rest.
+    /// </summary>
     private static void RemoveChild(List<Transform> children, Transform child)
     {
-        for (int i = 0; i < children.Count; i++)
+        for (int i = children.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(children[i], child)) continue;
             children.RemoveAt(i);
@@ -203,37 +217,38 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
-    private void MarkDirty()
+    /// <summary>
+    /// Works the world placement out again if the local placement changed, or the parent's world placement
+    /// (worked out first, up to the top) is no longer the one it was made from.
+    /// </summary>
+    private void UpdateWorld()
     {
-        if (_dirty) return;
-        _dirty = true;
-        var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+        var parent = _parent;
+        if (parent is null)
+        {
+            if (_localChanged) Recompute(null);
+            return;
+        }
+        parent.UpdateWorld();
+        if (_localChanged || _parentVersionSeen != parent._worldVersion) Recompute(parent);
     }
 
-    private void MarkDirtyFromParent()
-    {
-        // A dirty transform's children are already dirty: stop here, so a turning pillar costs little.
-        if (_dirty) return;
-        _dirty = true;
-        var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
-    }
-
-    private void Recompute()
+    private void Recompute(Transform? parent)
     {
         Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
         local.Translation = _localPosition;
-        if (_parent is null)
+        if (parent is null)
         {
             _world = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _world = local * _parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _world = local * parent._world;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _parentVersionSeen = parent._worldVersion;
         }
-        _dirty = false;
+        _localChanged = false;
+        _worldVersion++;
     }
 }

@@ -38,11 +38,11 @@ public sealed class AutoPlayer : IInputDriver
     private const double LookAheadSeconds = 4;
 
     private readonly Random _random;
-    // Room for the stacks of a tall tower from the start, so a taller tower than any before grows nothing in play.
+    // The stacks one look ahead meets, top down (a frame passes a few at most): room made once, so play grows nothing.
     private readonly List<StackController> _stacks = new(256);
+    // How far down the tower the stacks of this frame's look ahead were taken.
+    private int _towerLooked;
     // Made with the player, before it plays (a static one would be made at its first use, in a frame).
-    private readonly Predicate<StackController> _shattered = static s => s.IsShattered;
-    private readonly Comparison<StackController> _higherFirst = static (a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y);
 
     // What was counted.
     private LevelManager? _countedManager;
@@ -231,12 +231,20 @@ public sealed class AutoPlayer : IInputDriver
         float dt = FrameDelta(world);
         if (manager!.IngameState != GameState.Playing || ball!.PlayerState != BallState.Living) return false;
 
-        // The stacks still standing, top to bottom: the ball meets them in this order.
-        world.FindAll(_stacks);
-        _stacks.RemoveAll(_shattered);
-        _stacks.Sort(_higherFirst);
+        // The stacks still standing, top to bottom, the ball meets them in this order: taken from the
+        // tower as far down as the flight is followed.
+        _towerLooked = manager.FirstStandingIndex;
         try { return Fly(ball, manager, dt, world); }
         finally { _stacks.Clear(); }
+    }
+
+    /// <summary>Is there a <paramref name="next"/>th stack standing (from 0, top down)? It is then in <see cref="_stacks"/>.</summary>
+    private bool StandsAt(LevelManager manager, int next)
+    {
+        var tower = manager.PlacedStacks;
+        for (; _stacks.Count <= next && _towerLooked < tower.Count; _towerLooked++)
+            if (LevelManager.IsStanding(tower[_towerLooked])) _stacks.Add(tower[_towerLooked]);
+        return next < _stacks.Count;
     }
 
     /// <summary>
@@ -252,11 +260,12 @@ public sealed class AutoPlayer : IInputDriver
         double t = 0;
         for (int next = 0; ; next++)
         {
-            float top = next < _stacks.Count ? _stacks[next].GetTopYAxis() : manager.BottomPiece.Transform.Position.Y;
+            bool stands = StandsAt(manager, next);
+            float top = stands ? _stacks[next].GetTopYAxis() : manager.BottomPiece.Transform.Position.Y;
             double landIn = BallMotion.TimeToFallTo(y, v, g, top + BallController.LandingTolerance + half);
             BallMotion.Fly(ref y, ref v, g, landIn);
             t += landIn;
-            if (t > LookAheadSeconds || next >= _stacks.Count) return next > 0; // far off, or the bottom: the level is done
+            if (t > LookAheadSeconds || !stands) return next > 0; // far off, or the bottom: the level is done
             int frame = Math.Max(1, (int)Math.Ceiling(t / dt - 1e-6));
             if (next > 0 && frame > 1) return true; // the next frame's landings are safe to break
             if (!Decide(world, ball, _stacks[next], frame, t, dt)) return false;

@@ -89,13 +89,18 @@ public sealed class LevelManager : Behaviour
     private int _totalStacks;
     private int _brokenStacks;
 
-    private readonly List<StackController> _activeStacks = new();
+    // The stacks placed on the pillar, top to bottom; those above _firstStanding have all broken.
+    private readonly List<StackController> _ownTower = new();
+    private int _firstStanding;
 
     private readonly DelayedCall _showParticle;
     private readonly RoutinePool<DelayedAction<MusicAction>> _musicActions;
 
     public LevelManager()
     {
+        // Room for the tallest tower and the most groups of the game's levels, made with the manager (when its scene is built).
+        _plan = new PlannedStack[MostStacks(RingfallGame.Options?.Levels)];
+        _groupMaterials = new List<Material>(MostGroups(RingfallGame.Options?.Levels));
         _showParticle = new DelayedCall(() => CompletedLevelEffectsRoot.SetActive(true));
         // A level's start and its end, or a pause and a resume, may each wait at once: made with the manager.
         _musicActions = new RoutinePool<DelayedAction<MusicAction>>(static () => new DelayedAction<MusicAction>(ActOnMusic), ready: 2);
@@ -145,7 +150,22 @@ public sealed class LevelManager : Behaviour
         _nextStackPosition = Vector3.Zero;
         _totalStacks = 0;
         _brokenStacks = 0;
-        _activeStacks.Clear();
+        Tower.Clear();
+        _firstStanding = 0;
+        Array.Clear(_plan, 0, _planned);
+        _planned = 0;
+    }
+
+    private static int MostStacks(IReadOnlyList<LevelConfig>? levels)
+    {
+        int stacks = 0;
+        for (int i = 0; i < (levels?.Count ?? 0); i++)
+        {
+            int level = 0;
+            foreach (var group in levels![i].StackGroups) level += LevelFile.LargestCount(group);
+            stacks = Math.Max(stacks, level);
+        }
+        return stacks;
     }
 
     private static int MostGroups(IReadOnlyList<LevelConfig>? levels)
@@ -303,28 +323,146 @@ public sealed class LevelManager : Behaviour
             CenterPillar.OnSetup(pillarData);
         }
 
+        PlanTower();
+        PlacedAhead = StacksInSight();
+        PlaceUpTo(PlacedAhead);
+        EnterPlaying();
+    }
+
+    // ---- the tower, put on the pillar from the top down as the ball comes ----
+
+    /// <summary>
+    /// How many stacks stand on the pillar from the highest one standing down, at least: every stack the
+    /// camera could draw (it draws nothing farther than its far plane, however wide a narrow window opens its
+    /// view), and never fewer than <see cref="LeastPlacedAhead"/>. The others wait in the pool, each already
+    /// chosen and its place worked out, and go up as the ball breaks its way down, so a level start and a
+    /// restart cost the same on any tower.
+    /// </summary>
+    public int PlacedAhead { get; private set; } = LeastPlacedAhead;
+
+    /// <summary>The fewest stacks up from the highest standing down: far more than a frame's fall passes (two).</summary>
+    public const int LeastPlacedAhead = 40;
+
+    /// <summary>The stacks within the farthest the camera draws, from the highest standing down (the camera is above it).</summary>
+    private int StacksInSight()
+    {
+        var camera = Objects.FindFirst<Camera>();
+        if (camera is null || !(StackSpace > 0f)) return LeastPlacedAhead;
+        return Math.Max(LeastPlacedAhead, (int)MathF.Ceiling(camera.Far / StackSpace) + 1);
+    }
+
+    /// <summary>A stack of the tower not yet put on the pillar: which, of which group, and its place there.</summary>
+    private struct PlannedStack
+    {
+        public StackController Stack;
+        public int Group;
+        public Vector3 LocalPosition;
+        public Vector3 LocalScale;
+        public Quaternion LocalTurn;
+    }
+
+    private PlannedStack[] _plan;
+    private int _planned;
+    private readonly int[] _poolCursors = new int[Enum.GetValues<StackKind>().Length];
+    private readonly List<Material> _groupMaterials;
+
+    /// <summary>
+    /// Chooses every stack of the tower from the pool, in order, and works out where each stands on the
+    /// pillar: the place, size and turn that taking it from the pool, putting it at the next position,
+    /// switching it on, attaching it to the pillar keeping its world placement and turning it to its angle
+    /// in world space gives, worked out the same way, to the last bit; the next position is the stack's
+    /// world position one stack space lower. The pillar does not turn within this frame.
+    /// </summary>
+    private void PlanTower()
+    {
         var pillar = CenterPillar.Transform;
+        Tower.Clear();
+        _firstStanding = 0;
+        _planned = 0;
+        _groupMaterials.Clear();
+        Array.Clear(_poolCursors);
+        if (_plan.Length < _totalStacks) _plan = new PlannedStack[_totalStacks];
+        Matrix4x4 pillarWorld = pillar.WorldMatrix;
+        Matrix4x4.Invert(pillarWorld, out Matrix4x4 toPillar);
+        Quaternion unturn = Quaternion.Inverse(pillar.Rotation);
+        Vector3 pillarScale = pillar.LossyScale;
         for (int g = 0; g < _stackGroups.Count; g++)
         {
             var group = _stackGroups[g];
             var groupMaterial = Keeper?.GroupMaterial(g) ?? new Material(Shader.Find(Shader.SelfIlluminatedName)!, "stack group");
             groupMaterial.Color = group.StackColor;
+            _groupMaterials.Add(groupMaterial);
             for (int i = 0; i < group.StackNumber; i++)
             {
-                var stack = StackPool.Instance!.GetStackController(group.StackType);
-                stack.Transform.Position = _nextStackPosition;
-                stack.GameObject.SetActive(true);
-                stack.Transform.SetParent(pillar, keepWorld: true);
-                stack.SetUp(group.StackAngle + group.RotationChangeAmount * i, group.DeadlyPartIndices!, groupMaterial, DeadlyStackPartMaterial);
-                _nextStackPosition = stack.Transform.Position + new Vector3(0f, -StackSpace, 0f);
+                var stack = StackPool.Instance!.GetStackController(group.StackType, ref _poolCursors[(int)group.StackType]);
+                Vector3 scale = stack.Transform.LossyScale;
+                ref var planned = ref _plan[_planned++];
+                planned.Stack = stack;
+                planned.Group = g;
+                planned.LocalPosition = Vector3.Transform(_nextStackPosition, toPillar);
+                planned.LocalScale = new Vector3(Div(scale.X, pillarScale.X), Div(scale.Y, pillarScale.Y), Div(scale.Z, pillarScale.Z));
+                planned.LocalTurn = unturn * Mathf.FromEuler(new Vector3(0f, group.StackAngle + group.RotationChangeAmount * i, 0f));
+                Matrix4x4 local = Matrix4x4.CreateScale(planned.LocalScale) * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(planned.LocalTurn));
+                local.Translation = planned.LocalPosition;
+                _nextStackPosition = (local * pillarWorld).Translation + new Vector3(0f, -StackSpace, 0f);
             }
         }
+    }
 
-        EnterPlaying();
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    /// <summary>Puts the planned stacks on the pillar, from the top down, until <paramref name="count"/> of them stand there (or all do).</summary>
+    private void PlaceUpTo(int count)
+    {
+        var tower = Tower;
+        var pillar = CenterPillar.Transform;
+        while (tower.Count < count && tower.Count < _planned)
+        {
+            ref var planned = ref _plan[tower.Count];
+            var stack = planned.Stack;
+            var group = _stackGroups[planned.Group];
+            stack.GameObject.SetActive(true);
+            stack.Transform.SetParent(pillar, keepWorld: false);
+            stack.Transform.LocalPosition = planned.LocalPosition;
+            stack.Transform.LocalScale = planned.LocalScale;
+            stack.SetUpTurned(planned.LocalTurn, group.DeadlyPartIndices!, _groupMaterials[planned.Group], DeadlyStackPartMaterial);
+            planned.Stack = null!;
+            tower.Add(stack);
+        }
     }
 
     // Keeps what a level start makes (group materials, group records, the pillar's limits) for the next start.
     private static PoolKeeper? Keeper => ServicesRoot.Instance?.PoolKeeper;
+
+    // The keeper's list has grown with the tallest tower already; a new manager's own would grow again.
+    private List<StackController> Tower => Keeper?.StackLookup ?? _ownTower;
+
+    /// <summary>The stacks of this level put on the pillar so far, top to bottom, broken ones included (the rest go up as the ball comes down).</summary>
+    public IReadOnlyList<StackController> PlacedStacks => Tower;
+
+    /// <summary>
+    /// Where in <see cref="PlacedStacks"/> the highest stack still standing is (active and not shattered),
+    /// or its count when none stands. Every stack above it has broken.
+    /// </summary>
+    public int FirstStandingIndex
+    {
+        get
+        {
+            // Stacks stand from the top down, each lower than the one before, and the ball breaks the highest
+            // first: the first standing one moves only down the tower, past the stacks broken meanwhile.
+            var tower = Tower;
+            PlaceUpTo(_firstStanding + PlacedAhead);
+            while (_firstStanding < tower.Count && !IsStanding(tower[_firstStanding]))
+            {
+                _firstStanding++;
+                PlaceUpTo(_firstStanding + PlacedAhead);
+            }
+            return _firstStanding;
+        }
+    }
+
+    /// <summary>A stack still stands in the tower: active, and not shattered.</summary>
+    public static bool IsStanding(StackController stack) => stack.IsActiveAndEnabled && !stack.IsShattered;
 
     private void CreateStackDatas(List<StackGroupConfig> listStackConfig)
     {
@@ -416,18 +554,9 @@ public sealed class LevelManager : Behaviour
     /// </summary>
     public float GetTopYAxisOfClosestPlatform(out StackController? stackController)
     {
-        // The keeper's list has grown with the tallest tower already; a new manager's own would grow again.
-        var active = Keeper?.StackLookup ?? _activeStacks;
-        Objects.FindAll(active);
-        StackController? best = null;
-        float bestY = 0f;
-        for (int i = 0; i < active.Count; i++)
-        {
-            var stack = active[i];
-            if (stack.IsShattered) continue;
-            float y = stack.Transform.Position.Y;
-            if (best is null || y > bestY) { best = stack; bestY = y; }
-        }
+        var tower = Tower;
+        int first = FirstStandingIndex;
+        StackController? best = first < tower.Count ? tower[first] : null;
         stackController = best;
         return best is null ? BottomPiece.Transform.Position.Y : best.GetTopYAxis();
     }

@@ -65,6 +65,8 @@ public sealed class PoolKeeper : Behaviour
         /// Gives the kept objects to a new pool, whose list <paramref name="into"/> is still empty: they
         /// come out at the top level of the scene, still switched off, in their order.
         /// </summary>
+        private static readonly Predicate<T> IsGone = static o => o.IsDestroyed;
+
         /// <summary>Makes room for <paramref name="count"/> objects in the list the next pool is handed.</summary>
         internal void MakeRoom(int count) => _kept.EnsureCapacity(count);
 
@@ -73,11 +75,10 @@ public sealed class PoolKeeper : Behaviour
             // Handed over even when empty: the list keeps the room it grew, so the new pool grows none.
             into.Clear();
             (_kept, into) = (into, _kept);
-            for (int i = into.Count - 1; i >= 0; i--)
-            {
-                if (into[i].IsDestroyed) into.RemoveAt(i);
-                else into[i].Transform.SetParent(null, keepWorld: true);
-            }
+            // First kept, last put under the keeper (Keep takes them in from the end): each is the keeper's last child.
+            for (int i = 0; i < into.Count; i++)
+                if (!into[i].IsDestroyed) into[i].Transform.SetParent(null, keepWorld: true);
+            into.RemoveAll(IsGone);
         }
     }
 

@@ -46,6 +46,24 @@ public sealed class StackController : Behaviour
     /// <summary>Marks the listed parts deadly, gives every part its material and turns the stack to (0, yAngle, 0) in world space.</summary>
     public void SetUp(float yAngle, List<int> listDeadlyPartIndex, Material normalPart, Material deadlyPart)
     {
+        MarkParts(listDeadlyPartIndex, normalPart, deadlyPart);
+        Transform.EulerAngles = new Vector3(0f, yAngle, 0f);
+        MeshGroup?.Join();
+    }
+
+    /// <summary>
+    /// As <see cref="SetUp"/>, with the turn given as the stack's rotation relative to its parent: what
+    /// <see cref="SetUp"/> under a parent turned as it was then leaves in <see cref="Transform.LocalRotation"/>.
+    /// </summary>
+    public void SetUpTurned(Quaternion localTurn, List<int> listDeadlyPartIndex, Material normalPart, Material deadlyPart)
+    {
+        MarkParts(listDeadlyPartIndex, normalPart, deadlyPart);
+        Transform.LocalRotation = localTurn;
+        MeshGroup?.Join();
+    }
+
+    private void MarkParts(List<int> listDeadlyPartIndex, Material normalPart, Material deadlyPart)
+    {
         for (int i = 0; i < Parts.Length; i++)
         {
             var part = Parts[i];
@@ -60,8 +78,6 @@ public sealed class StackController : Behaviour
                 part.SetMaterial(normalPart);
             }
         }
-        Transform.EulerAngles = new Vector3(0f, yAngle, 0f);
-        MeshGroup?.Join();
     }
 
     public void ShatterAllParts()

@@ -43,8 +43,10 @@ public sealed class StackPool : Behaviour
         foreach (var stack in _stacks)
         {
             if (stack.IsDestroyed) continue;
-            foreach (var part in stack.Parts) part.DetachChildren();
-            LeaveWithTheScene(stack.Transform);
+            // A switched-off stack's parts hold nothing: its switch-off, or the last hand-over, took it off them.
+            if (stack.GameObject.ActiveSelf)
+                foreach (var part in stack.Parts) part.DetachChildren();
+            LeaveWithTheScene(stack.Transform, stack.Parts.Length);
             stack.IsShattered = false;
             stack.GameObject.SetActive(false);
             stack.Transform.SetParent(null, keepWorld: false);
@@ -54,8 +56,10 @@ public sealed class StackPool : Behaviour
     }
 
     /// <summary>Puts what lies on the stack and is none of its parts (a splash) at the top level, to go with the scene.</summary>
-    private static void LeaveWithTheScene(Transform stack)
+    private static void LeaveWithTheScene(Transform stack, int parts)
     {
+        // Only its parts on it (a stack switched off, or one nothing landed on): nothing to leave.
+        if (stack.ChildCount == parts) return;
         for (int i = stack.ChildCount - 1; i >= 0; i--)
         {
             var child = stack.GetChild(i);
@@ -66,10 +70,28 @@ public sealed class StackPool : Behaviour
     /// <summary>A stack of that kind for the caller to use. It is returned inactive; the caller activates it.</summary>
     public StackController GetStackController(StackKind stackType)
     {
-        foreach (var stack in _stacks)
+        int from = 0;
+        return GetStackController(stackType, ref from);
+    }
+
+    /// <summary>
+    /// The first inactive stack of that kind at or after place <paramref name="from"/> in the pool's order,
+    /// or a new one made at the end; <paramref name="from"/> moves past it. Asked over and over from the same
+    /// place, it hands out the stacks that <see cref="GetStackController(StackKind)"/> would hand out one after
+    /// another if each were switched on as it came, without switching any on.
+    /// </summary>
+    public StackController GetStackController(StackKind stackType, ref int from)
+    {
+        for (; from < _stacks.Count; from++)
         {
-            if (!stack.GameObject.ActiveInHierarchy && stack.Kind == stackType) return stack;
+            var stack = _stacks[from];
+            if (stack.Kind == stackType && !stack.GameObject.ActiveInHierarchy)
+            {
+                from++;
+                return stack;
+            }
         }
+        from++;
         foreach (var template in StackTemplates)
         {
             if (template.Prototype.Kind != stackType) continue;
