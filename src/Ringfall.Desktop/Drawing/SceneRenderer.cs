@@ -42,9 +42,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Sorted<SpriteRenderer>> _visibleSprites = new(Room);
     private readonly List<GpuMesh> _uploadedMeshes = new(Room);
     private readonly List<GpuTexture> _uploadedTextures = new(Room);
+    // The records of the uploads to come, made before the first frame: a mesh or picture first drawn in
+    // a frame (a level's rings, an effect's sprite) is put on the GPU then, and makes nothing on the heap.
+    private readonly Stack<GpuMesh> _spareMeshes = new(Spares);
+    private readonly Stack<GpuTexture> _spareTextures = new(Spares);
+    private const int Spares = 64;
 
     public SceneRenderer()
     {
+        for (int i = 0; i < Spares; i++)
+        {
+            _spareMeshes.Push(new GpuMesh());
+            _spareTextures.Push(new GpuTexture());
+        }
         var dot = GenImageGradientRadial(64, 64, 0f, R.Color.White, R.Color.Blank);
         _softDot = LoadTextureFromImage(dot);
         UnloadImage(dot);
@@ -430,16 +440,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- uploads: once per engine mesh or texture, kept in its BackendData ----
 
-    private GpuMesh Upload(Engine.Mesh mesh) => Upload(mesh, _uploadedMeshes, static m => new GpuMesh(m));
+    private GpuMesh Upload(Engine.Mesh mesh) => Upload(mesh, _uploadedMeshes, _spareMeshes);
 
     /// <summary>The texture on the GPU, uploaded on first use (the UI shares these).</summary>
-    internal GpuTexture Upload(Engine.Texture texture) => Upload(texture, _uploadedTextures, static t => new GpuTexture(t));
+    internal GpuTexture Upload(Engine.Texture texture) => Upload(texture, _uploadedTextures, _spareTextures);
 
-    // The upload is a static function of the asset: a lambda holding the asset would be made at every draw.
-    private static TGpu Upload<TAsset, TGpu>(TAsset asset, List<TGpu> uploaded, Func<TAsset, TGpu> upload) where TAsset : IBackendAsset where TGpu : class
+    private static TGpu Upload<TAsset, TGpu>(TAsset asset, List<TGpu> uploaded, Stack<TGpu> spares)
+        where TAsset : IBackendAsset where TGpu : class, IGpuCopy<TAsset>, new()
     {
         if (asset.BackendData is TGpu known) return known;
-        var gpu = upload(asset);
+        var gpu = spares.TryPop(out var spare) ? spare : new TGpu();
+        gpu.Load(asset);
         asset.BackendData = gpu;
         uploaded.Add(gpu);
         return gpu;
@@ -474,11 +485,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>An engine mesh in GPU buffers.</summary>
-    private sealed class GpuMesh
+    private sealed class GpuMesh : IGpuCopy<Engine.Mesh>
     {
         public R.Mesh Mesh;
 
-        public GpuMesh(Engine.Mesh source)
+        public void Load(Engine.Mesh source)
         {
             int vertices = source.Positions.Length;
             int indexed = source.Indices.Length / 3;

@@ -46,6 +46,8 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
     /// <param name="log">Where the window's and raylib's lines go.</param>
     /// <param name="audio">The sound device, opening already; null to open one here (and close it with the window).</param>
     /// <param name="start">Where and how big the window opens.</param>
+    private Task? _bound;
+
     public RaylibBackend(GameLog log, RaylibAudioDevice? audio = null, WindowStart start = default)
         : this(log, null, audio ?? new RaylibAudioDevice(log), audio is null, start, null)
     {
@@ -75,6 +77,7 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint;
         if (place) flags |= R.ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
+        _bound = RaylibBindings.BindInBackground();
         whileOpening?.Invoke();
         InitWindow(StartWidth, StartHeight, Title);
         // Every later call would crash the native library on a window that did not open.
@@ -196,6 +199,12 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
 
     public InputState ReadInput()
     {
+        // The first frame waits for the bindings, so that no frame binds a function (see RaylibBindings).
+        if (_bound is { } bound)
+        {
+            bound.Wait();
+            _bound = null;
+        }
         var devices = ReadDevices();
         return Input is { } layer ? layer.Next(devices) : devices.Input;
     }
