@@ -55,6 +55,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _spareMeshes.Push(new GpuMesh());
             _spareTextures.Push(new GpuTexture());
         }
+        // The orders of the blended meshes and the sprites, made now rather than in the first frame that sorts them.
+        _ = Sorted<MeshRenderer>.FarFirst;
+        _ = Sorted<SpriteRenderer>.FarFirst;
         var dot = GenImageGradientRadial(64, 64, 0f, R.Color.White, R.Color.Blank);
         _softDot = LoadTextureFromImage(dot);
         UnloadImage(dot);

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringfall.Engine;
 using Ringfall.Game;
 using static Raylib_cs.Raylib;
@@ -26,7 +28,7 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
     private readonly bool _ownAudio;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
-    private readonly List<UiDrawCommand> _overlay = new();
+    private readonly List<UiDrawCommand> _overlay = new(UiRenderer.CommandsRoom);
     private readonly float[] _frameTimes = new float[StatsFrames];
     private int _frameTimeCount, _frameTimeNext;
     private int _appliedFrameRate;
@@ -47,6 +49,19 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
     /// <param name="audio">The sound device, opening already; null to open one here (and close it with the window).</param>
     /// <param name="start">Where and how big the window opens.</param>
     private Task? _bound;
+
+    /// <summary>The statics of the window's types, made now rather than by the first frame that reaches them.</summary>
+    private static void MakeStatics()
+    {
+        Make(typeof(RaylibBackend));
+        Make(typeof(RaylibInputMap));
+        Make(typeof(WindowEcho));
+        Make(typeof(SceneRenderer));
+        Make(typeof(FontAtlas));
+        Make(typeof(AdCards));
+        static void Make([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicConstructors)] Type type) =>
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+    }
 
     public RaylibBackend(GameLog log, RaylibAudioDevice? audio = null, WindowStart start = default)
         : this(log, null, audio ?? new RaylibAudioDevice(log), audio is null, start, null)
@@ -98,6 +113,7 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         ApplyFrameRate(HostFrameRate);
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer, log);
+        MakeStatics();
         if (!_renderer.ShadersCompiled) log.Notice("render: a shader did not compile; the scene is drawn with the default shading");
     }
 
