@@ -476,6 +476,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unlit.Dispose();
     }
 
+    /// <summary>
+    /// Frees the vertex arrays a mesh was uploaded from: it is drawn from its GPU buffers only and never
+    /// changed after, so they would only hold memory until it is unloaded. The indices stay: raylib draws
+    /// a mesh as indexed only while it has them.
+    /// </summary>
+    internal static unsafe void LetGoOfCpuCopy(ref R.Mesh mesh)
+    {
+        MemFree(mesh.Vertices); mesh.Vertices = null;
+        MemFree(mesh.Normals); mesh.Normals = null;
+        MemFree(mesh.Colors); mesh.Colors = null;
+        MemFree(mesh.TexCoords); mesh.TexCoords = null;
+    }
+
     public static R.Color ToRaylib(Engine.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
@@ -518,6 +531,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 source.Indices.AsSpan(0, indexed * 3).CopyTo(m.IndicesAs<ushort>());
             }
             UploadMesh(ref m, false);
+            LetGoOfCpuCopy(ref m);
             Mesh = m;
         }
 
