@@ -158,7 +158,9 @@ public sealed class SettingsStore
     private void AddSortedKey(string key)
     {
         if (_keyCount == _sortedKeys.Length) Array.Resize(ref _sortedKeys, _keyCount * 2);
-        int at = ~Array.BinarySearch(_sortedKeys, 0, _keyCount, key, StringComparer.Ordinal);
+        // A walk rather than a binary search: a handful of keys, and the search's sorting helper is made on its first use.
+        int at = 0;
+        while (at < _keyCount && string.CompareOrdinal(_sortedKeys[at], key) < 0) at++;
         Array.Copy(_sortedKeys, at, _sortedKeys, at + 1, _keyCount - at);
         _sortedKeys[at] = key;
         _keyCount++;
