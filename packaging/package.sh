@@ -4,16 +4,18 @@
 #   ringfall-VERSION-win-x64.zip        ringfall.exe and what it needs beside it
 #   ringfall-VERSION-osx-arm64.zip      Ringfall.app
 #
-#   packaging/package.sh [--kind single-file|aot] [--out DIR] [RUNTIME...]
+#   packaging/package.sh [--kind native|single-file|aot] [--out DIR] [RUNTIME...]
 #
-# --kind: single-file (the default: one executable compiled ahead, ReadyToRun, the native library beside
-# it) or aot (Native AOT, which compiles only for the system it runs on). --out: where the packages go
-# (default artifacts/packages). RUNTIME: some of linux-x64 win-x64 osx-arm64 (default all three).
+# --kind: native (the default: Native AOT for the system this runs on, which starts soonest and holds the
+# least memory; the single file for the others, as Native AOT compiles only for the system it runs on),
+# single-file (one executable compiled ahead, ReadyToRun, the native library beside it) or aot (Native AOT
+# only). --out: where the packages go (default artifacts/packages). RUNTIME: some of linux-x64 win-x64
+# osx-arm64 (default all three).
 set -euo pipefail
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 packaging="$repo/packaging"
 
-kind=single-file
+kind=native
 out="$repo/artifacts/packages"
 runtimes=()
 while (( $# > 0 )); do
@@ -28,10 +30,16 @@ while (( $# > 0 )); do
 done
 (( ${#runtimes[@]} > 0 )) || runtimes=(linux-x64 win-x64 osx-arm64)
 case "$kind" in
-  single-file) build=(-p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false) ;;
-  aot) build=(-p:PublishAot=true) ;;
-  *) echo "package.sh: --kind is single-file or aot, not '$kind'" >&2; exit 2 ;;
+  native|single-file|aot) ;;
+  *) echo "package.sh: --kind is native, single-file or aot, not '$kind'" >&2; exit 2 ;;
 esac
+# The runtime of the system this runs on, which Native AOT can build for.
+case "$(uname -s)-$(uname -m)" in
+  Linux-x86_64) here=linux-x64 ;;
+  Darwin-arm64) here=osx-arm64 ;;
+  *) here=none ;;
+esac
+single_file=(-p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false)
 for tool in tar zip; do
   command -v "$tool" >/dev/null 2>&1 || { echo "package.sh: needs $tool (apt-get install $tool)" >&2; exit 1; }
 done
@@ -42,7 +50,10 @@ trap 'rm -rf -- "$work"' EXIT
 mkdir -p -- "$out"
 
 for rid in "${runtimes[@]}"; do
-  echo "package.sh: $rid ($kind)"
+  rid_kind=$kind
+  [[ $kind == native ]] && { [[ $rid == "$here" ]] && rid_kind=aot || rid_kind=single-file; }
+  if [[ $rid_kind == aot ]]; then build=(-p:PublishAot=true); else build=("${single_file[@]}"); fi
+  echo "package.sh: $rid ($rid_kind)"
   publish="$work/publish-$rid"
   dotnet publish "$repo/src/Ringfall.Desktop" -c Release -r "$rid" --self-contained "${build[@]}" -o "$publish" -v quiet -nologo
   # Debug symbols stay out of a player's download.

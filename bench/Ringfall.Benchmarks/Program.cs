@@ -3,7 +3,7 @@ using Ringfall.Benchmarks;
 
 // frames: the frame-cost harness (CPU and allocation per frame of the real scenes, headless).
 // restart: level restarts timed in this process. levelstart: BenchmarkDotNet on building a level, and on restarting one. Anything else goes to BenchmarkDotNet's own switcher.
-// all, startup, cpu, window, hour: the speed and memory report (see SpeedReport).
+// all, startup, cpu, window, hour, memory: the speed and memory report (see SpeedReport).
 if (SpeedReport.TryRun(args)) return;
 string mode = args.Length > 0 ? args[0] : "frames";
 switch (mode)

@@ -22,6 +22,7 @@ internal static class SpeedReport
             case "startup": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.Startup))); return true;
             case "cpu": Print(Measure(Repeats(rest), Parts.Cpu)); return true;
             case "window": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.Window))); return true;
+            case "memory": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.Memory))); return true;
             case "hour": Print(Measure(1, Parts.Hour)); return true;
             // Children: one measurement each, in a process of its own.
             case "window-game": WindowFrames.RunGame(int.Parse(rest[0], CultureInfo.InvariantCulture)); return true;
@@ -55,7 +56,7 @@ internal static class SpeedReport
     }
 
     [Flags]
-    private enum Parts { Startup = 1, Cpu = 2, Window = 4, Hour = 8, All = Startup | Cpu | Window | Hour }
+    private enum Parts { Startup = 1, Cpu = 2, Window = 4, Hour = 8, Memory = 16, All = Startup | Cpu | Window | Hour | Memory }
 
     /// <summary>Lines printed under the table: what the scenarios did.</summary>
     private static readonly List<string> Notes = new();
@@ -69,10 +70,13 @@ internal static class SpeedReport
 
         if (parts.HasFlag(Parts.Startup))
         {
+            // Start-up, the native build, the peak working set: a block of their own.
             var builds = new List<(string name, (string, string[]) command)> { ("the framework-dependent build", StartupTime.GameCommand()) };
             if (StartupTime.PublishedCommand() is { } published) builds.Add(("the published single file", published));
+            if (StartupTime.NativeCommand() is { } native) builds.Add(("the native build", native));
             var bareCommand = StartupTime.BareCommand()
                 ?? throw new InvalidOperationException("the bare window program is not built: dotnet build -c Release bench/Ringfall.BareWindow");
+            var ratios = new List<(string name, double ratio)>();
             foreach (var (name, command) in builds)
             {
                 var (runs, bare) = StartupTime.MeasurePairs(Math.Max(repeats, 7), command, bareCommand);
@@ -82,9 +86,33 @@ internal static class SpeedReport
                     $"{first:F0} ms", $"{Stats.Range(runs.Select(r => r.FirstFrameMs), "F0")} ms, {runs.Count} starts", null));
                 rows.Add(new("process start → its one frame drawn, the bare raylib program (same window and flags, sound device, one frame saved as PNG), started in turn with the game", "—",
                     $"{bareFirst:F0} ms", $"{Stats.Range(bare.Select(r => r.FirstFrameMs), "F0")} ms, {bare.Count} starts", null));
-                var perPair = runs.Zip(bare, (g, b) => g.FirstFrameMs / b.FirstFrameMs);
-                rows.Add(new($"first frame, {name} ÷ the bare program", "≤ 1.3", $"{first / bareFirst:F2}",
-                    $"{Stats.Range(perPair, "F2")} per pair", first / bareFirst <= 1.3));
+                var perPair = runs.Zip(bare, (g, b) => g.FirstFrameMs / b.FirstFrameMs).ToList();
+                double ratio = Stats.Median(perPair);
+                ratios.Add((name, ratio));
+                rows.Add(new($"first frame, {name} ÷ the bare program (median of the pairs)", "≤ 1.1", $"{ratio:F2}",
+                    $"{Stats.Range(perPair, "F2")} per pair", ratio <= 1.1));
+            }
+            var fastest = ratios.MinBy(r => r.ratio);
+            Notes.Add($"start-up: the fastest to its first frame is {fastest.name} ({fastest.ratio:F2} times the bare program's)");
+        }
+
+        if (parts.HasFlag(Parts.Memory))
+        {
+            var bareCommand = StartupTime.BareCommand()
+                ?? throw new InvalidOperationException("the bare window program is not built: dotnet build -c Release bench/Ringfall.BareWindow");
+            var builds = new List<(string name, (string, string[]) command)> { ("the framework-dependent build", StartupTime.GameCommand()) };
+            if (StartupTime.NativeCommand() is { } native) builds.Add(("the native build", native));
+            foreach (var (name, command) in builds)
+            {
+                var peaks = WindowAutoplay.MeasurePeaks(Math.Max(3, repeats / 2), command, bareCommand);
+                var perPair = peaks.Select(p => p.GameMb / p.BareMb).ToList();
+                double ratio = Stats.Median(perPair);
+                rows.Add(new($"peak working set (VmHWM), {name}, two minutes of autoplay in a window ({WindowAutoplay.PeakFrames} frames at 60 a second)", "—",
+                    $"{Stats.Median(peaks.Select(p => p.GameMb)):F1} MB", $"{Stats.Range(peaks.Select(p => p.GameMb), "F1")} MB, {peaks.Count} runs", null));
+                rows.Add(new("same time: the bare raylib window drawing as many frames, started with it", "—",
+                    $"{Stats.Median(peaks.Select(p => p.BareMb)):F1} MB", $"{Stats.Range(peaks.Select(p => p.BareMb), "F1")} MB, {peaks.Count} runs", null));
+                rows.Add(new($"peak working set, {name} ÷ the bare window (median of the pairs)", "≤ 1.1", $"{ratio:F2}",
+                    $"{Stats.Range(perPair, "F2")} per pair", ratio <= 1.1));
             }
         }
 

@@ -28,11 +28,16 @@ internal static class StartupTime
     }
 
     /// <summary>The single-file build of <c>dotnet publish</c> for this machine, when one has been made.</summary>
-    public static (string program, string[] args)? PublishedCommand()
+    public static (string program, string[] args)? PublishedCommand() => Published("", "publish");
+
+    /// <summary>The native build of <c>dotnet publish -p:PublishAot=true</c> for this machine, when one has been made.</summary>
+    public static (string program, string[] args)? NativeCommand() => Published("-native", "");
+
+    private static (string program, string[] args)? Published(string ridSuffix, string folder)
     {
         if (RepoRoot() is not { } root) return null;
         string rid = $"{(OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux")}-{System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant()}";
-        string file = Path.Combine(DesktopRelease(root), rid, "publish", OperatingSystem.IsWindows() ? "ringfall.exe" : "ringfall");
+        string file = Path.Combine(DesktopRelease(root), rid + ridSuffix, folder, OperatingSystem.IsWindows() ? "ringfall.exe" : "ringfall");
         return File.Exists(file) ? (file, []) : null;
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Ringfall.Engine;
 
 namespace Ringfall.Game;
@@ -36,30 +35,6 @@ public static class RingfallGame
     /// </summary>
     public const int TasksAtOnce = 256;
 
-    /// <summary>
-    /// Runs the static initialisers of the game's behaviours (and of the types nested in them: their
-    /// routines and records) now, outside the frames: each would otherwise run the first time its type
-    /// is reached, which for most is in a frame (a singleton asked for, a shared handler made).
-    /// </summary>
-    private static void MakeBehavioursStatics()
-    {
-        // Once a process: a type's initialiser runs once whatever calls it, but finding the types costs a walk of them all.
-        if (_staticsMade) return;
-        _staticsMade = true;
-        foreach (var type in typeof(RingfallGame).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters) continue;
-            for (var outer = type; outer is not null; outer = outer.DeclaringType)
-            {
-                if (!outer.IsSubclassOf(typeof(Behaviour))) continue;
-                RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-                break;
-            }
-        }
-    }
-
-    private static bool _staticsMade;
-
     public static void Install(World world, GameOptions options, IPlatformServices? platform = null, IDisplayControl? display = null)
     {
         Options = options;
@@ -68,7 +43,6 @@ public static class RingfallGame
         world.MakeCurrent();
         Captions.Use(LanguageSetting.Chosen);
         world.ReserveTasks(TasksAtOnce);
-        MakeBehavioursStatics();
         EffectsContent.ReserveParticleBuffers(world);
         // Each scene is built once and used again at every load, so that a load makes nothing; the two not
         // opened first are made now too, before the first frame.

@@ -240,7 +240,7 @@ public class KeptSceneTests
         var asBuilt = settings.ToDictionary(p => p.Name, p => p.GetValue(built));
         foreach (var p in settings) p.SetValue(component, Changed(p.PropertyType, p.GetValue(component)));
 
-        component.RestoreAsBuilt(built);
+        ((IRestoresAsBuilt)component).RestoreAsBuilt(built);
         foreach (var p in settings) Assert.True(Equals(asBuilt[p.Name], p.GetValue(component)), $"{type.Name}.{p.Name} did not go back");
     }
 

@@ -253,4 +253,37 @@ public class LifecycleTests
         Assert.DoesNotContain(sim.Rec.Events, e => e.Contains("p.create") || e.Contains("p.start"));
         Assert.False(p.Exists());
     }
+
+    private sealed class OnlyStart : Behaviour
+    {
+        public int Starts;
+        protected override void OnStart() => Starts++;
+    }
+
+    private sealed class OnlyUpdate : Behaviour
+    {
+        public int Updates;
+        protected override void OnUpdate() => Updates++;
+    }
+
+    [Fact]
+    public void A_step_a_behaviour_leaves_out_costs_no_frame_after_its_first_and_its_own_steps_all_run()
+    {
+        using var sim = new Sim();
+        var go = new GameObject("steps");
+        var start = go.AddComponent<OnlyStart>();
+        var update = go.AddComponent<OnlyUpdate>();
+        go.AddComponent<Marker>();
+        sim.Run(3);
+        Assert.Equal((1, 3), (start.Starts, update.Updates));
+        Assert.Equal(1, sim.World.PerFrameCount);
+
+        // Its life started over, a behaviour keeps what was learnt and still gets its own steps.
+        go.SetActive(false);
+        go.SetActive(true);
+        var late = new GameObject("late").AddComponent<OnlyStart>();
+        sim.Run(2);
+        Assert.Equal((1, 1, 5), (start.Starts, late.Starts, update.Updates));
+        Assert.Equal(1, sim.World.PerFrameCount);
+    }
 }

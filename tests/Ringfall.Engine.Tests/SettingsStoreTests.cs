@@ -58,7 +58,7 @@ public sealed class SettingsStoreTests : IDisposable
         for (int i = 0; i < keys.Length; i++) store.SetInt(keys[i], i * 37 - 50);
         string[] sorted = keys.Order(StringComparer.Ordinal).ToArray();
 
-        byte[] written = File.Exists(FilePath) ? File.ReadAllBytes(FilePath) : store.Serialize();
+        byte[] written = File.Exists(FilePath) ? File.ReadAllBytes(FilePath) : store.Serialize().ToArray();
         Assert.Equal(Encoding.UTF8.GetString(store.SerializeWithWriter(sorted)), Encoding.UTF8.GetString(written));
         var again = Open();
         Assert.Equal(store.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal), again.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal));
@@ -90,6 +90,34 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("stat_deaths", 2);
         store.EndBatch();
         Assert.Equal(before, File.GetLastWriteTimeUtc(FilePath));
+    }
+
+    [Fact]
+    public void A_level_end_save_makes_nothing_on_the_heap_and_writes_the_json_writers_bytes()
+    {
+        var store = Open();
+        foreach (string key in (string[])["take_Tirmel_SOUND_KEY", "take_Tirmel_MUSIC_KEY", "window_x"]) store.SetInt(key, 1);
+        // As the game ends a level: its values in one batch, one write.
+        void LevelEnd(int level)
+        {
+            store.BeginBatch();
+            store.SetInt("Quorvane_level", level);
+            store.SetInt("best_score", level * 110);
+            store.EndBatch();
+        }
+        LevelEnd(2);
+        LevelEnd(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int level = 4; level < 104; level++) LevelEnd(level);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        string[] sorted = store.Values.Keys.Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(store.SerializeWithWriter(sorted), File.ReadAllBytes(FilePath));
+        Assert.Equal(103, Open().GetInt("Quorvane_level"));
+        Assert.Equal(new[] { "settings.json" }, FilesInDir());
+        Assert.Empty(_log);
     }
 
     [Fact]

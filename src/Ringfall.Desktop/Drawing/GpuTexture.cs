@@ -3,12 +3,19 @@ using R = Raylib_cs;
 
 namespace Ringfall.Desktop;
 
+/// <summary>An engine asset's copy on the GPU, loaded into a record made beforehand.</summary>
+internal interface IGpuCopy<in TAsset>
+{
+    /// <summary>Puts <paramref name="source"/> on the GPU, in this record.</summary>
+    void Load(TAsset source);
+}
+
 /// <summary>An engine texture on the GPU.</summary>
-internal sealed unsafe class GpuTexture
+internal sealed unsafe class GpuTexture : IGpuCopy<Engine.Texture>
 {
     public R.Texture2D Texture;
 
-    public GpuTexture(Engine.Texture source)
+    public void Load(Engine.Texture source)
     {
         uint id;
         fixed (byte* pixels = source.Pixels)

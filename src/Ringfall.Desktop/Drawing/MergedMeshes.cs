@@ -114,6 +114,7 @@ internal sealed class MergedMesh
         var bytes = m.ColorsAs<R.Color>();
         for (int i = 0; i < vertices; i++) bytes[i] = SceneRenderer.ToRaylib(colors[i]);
         UploadMesh(ref m, false);
+        SceneRenderer.LetGoOfCpuCopy(ref m);
         Mesh = m;
     }
 

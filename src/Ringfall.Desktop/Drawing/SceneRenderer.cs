@@ -42,9 +42,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Sorted<SpriteRenderer>> _visibleSprites = new(Room);
     private readonly List<GpuMesh> _uploadedMeshes = new(Room);
     private readonly List<GpuTexture> _uploadedTextures = new(Room);
+    // The records of the uploads to come, made before the first frame: a mesh or picture first drawn in
+    // a frame (a level's rings, an effect's sprite) is put on the GPU then, and makes nothing on the heap.
+    private readonly Stack<GpuMesh> _spareMeshes = new(Spares);
+    private readonly Stack<GpuTexture> _spareTextures = new(Spares);
+    private const int Spares = 64;
 
     public SceneRenderer()
     {
+        for (int i = 0; i < Spares; i++)
+        {
+            _spareMeshes.Push(new GpuMesh());
+            _spareTextures.Push(new GpuTexture());
+        }
+        // The orders of the blended meshes and the sprites, made now rather than in the first frame that sorts them.
+        _ = Sorted<MeshRenderer>.FarFirst;
+        _ = Sorted<SpriteRenderer>.FarFirst;
         var dot = GenImageGradientRadial(64, 64, 0f, R.Color.White, R.Color.Blank);
         _softDot = LoadTextureFromImage(dot);
         UnloadImage(dot);
@@ -430,16 +443,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- uploads: once per engine mesh or texture, kept in its BackendData ----
 
-    private GpuMesh Upload(Engine.Mesh mesh) => Upload(mesh, _uploadedMeshes, static m => new GpuMesh(m));
+    private GpuMesh Upload(Engine.Mesh mesh) => Upload(mesh, _uploadedMeshes, _spareMeshes);
 
     /// <summary>The texture on the GPU, uploaded on first use (the UI shares these).</summary>
-    internal GpuTexture Upload(Engine.Texture texture) => Upload(texture, _uploadedTextures, static t => new GpuTexture(t));
+    internal GpuTexture Upload(Engine.Texture texture) => Upload(texture, _uploadedTextures, _spareTextures);
 
-    // The upload is a static function of the asset: a lambda holding the asset would be made at every draw.
-    private static TGpu Upload<TAsset, TGpu>(TAsset asset, List<TGpu> uploaded, Func<TAsset, TGpu> upload) where TAsset : IBackendAsset where TGpu : class
+    private static TGpu Upload<TAsset, TGpu>(TAsset asset, List<TGpu> uploaded, Stack<TGpu> spares)
+        where TAsset : IBackendAsset where TGpu : class, IGpuCopy<TAsset>, new()
     {
         if (asset.BackendData is TGpu known) return known;
-        var gpu = upload(asset);
+        var gpu = spares.TryPop(out var spare) ? spare : new TGpu();
+        gpu.Load(asset);
         asset.BackendData = gpu;
         uploaded.Add(gpu);
         return gpu;
@@ -462,6 +476,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unlit.Dispose();
     }
 
+    /// <summary>
+    /// Frees the vertex arrays a mesh was uploaded from: it is drawn from its GPU buffers only and never
+    /// changed after, so they would only hold memory until it is unloaded. The indices stay: raylib draws
+    /// a mesh as indexed only while it has them.
+    /// </summary>
+    internal static unsafe void LetGoOfCpuCopy(ref R.Mesh mesh)
+    {
+        MemFree(mesh.Vertices); mesh.Vertices = null;
+        MemFree(mesh.Normals); mesh.Normals = null;
+        MemFree(mesh.Colors); mesh.Colors = null;
+        MemFree(mesh.TexCoords); mesh.TexCoords = null;
+    }
+
     public static R.Color ToRaylib(Engine.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
@@ -474,11 +501,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>An engine mesh in GPU buffers.</summary>
-    private sealed class GpuMesh
+    private sealed class GpuMesh : IGpuCopy<Engine.Mesh>
     {
         public R.Mesh Mesh;
 
-        public GpuMesh(Engine.Mesh source)
+        public void Load(Engine.Mesh source)
         {
             int vertices = source.Positions.Length;
             int indexed = source.Indices.Length / 3;
@@ -504,6 +531,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 source.Indices.AsSpan(0, indexed * 3).CopyTo(m.IndicesAs<ushort>());
             }
             UploadMesh(ref m, false);
+            LetGoOfCpuCopy(ref m);
             Mesh = m;
         }
 

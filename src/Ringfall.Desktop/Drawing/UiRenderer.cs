@@ -18,7 +18,10 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const string FontResource = "Ringfall.Desktop.fonts.DejaVuSans-Bold.ttf";
 
     private readonly SceneRenderer _textures;
-    private readonly List<UiDrawCommand> _commands = new();
+    /// <summary>Room for more commands than the busiest view draws (the settings view over a level), so no frame grows the list.</summary>
+    internal const int CommandsRoom = 512;
+
+    private readonly List<UiDrawCommand> _commands = new(CommandsRoom);
     private R.Font _font;
     private readonly bool _ownFont;
     private readonly TextWidth _measure;

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringfall.Engine;
 using Ringfall.Game;
 using static Raylib_cs.Raylib;
@@ -26,7 +28,7 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
     private readonly bool _ownAudio;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
-    private readonly List<UiDrawCommand> _overlay = new();
+    private readonly List<UiDrawCommand> _overlay = new(UiRenderer.CommandsRoom);
     private readonly float[] _frameTimes = new float[StatsFrames];
     private int _frameTimeCount, _frameTimeNext;
     private int _appliedFrameRate;
@@ -46,6 +48,21 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
     /// <param name="log">Where the window's and raylib's lines go.</param>
     /// <param name="audio">The sound device, opening already; null to open one here (and close it with the window).</param>
     /// <param name="start">Where and how big the window opens.</param>
+    private Task? _bound;
+
+    /// <summary>The statics of the window's types, made now rather than by the first frame that reaches them.</summary>
+    private static void MakeStatics()
+    {
+        Make(typeof(RaylibBackend));
+        Make(typeof(RaylibInputMap));
+        Make(typeof(WindowEcho));
+        Make(typeof(SceneRenderer));
+        Make(typeof(FontAtlas));
+        Make(typeof(AdCards));
+        static void Make([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicConstructors)] Type type) =>
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+    }
+
     public RaylibBackend(GameLog log, RaylibAudioDevice? audio = null, WindowStart start = default)
         : this(log, null, audio ?? new RaylibAudioDevice(log), audio is null, start, null)
     {
@@ -75,6 +92,7 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.Msaa4xHint;
         if (place) flags |= R.ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
+        _bound = RaylibBindings.BindInBackground();
         whileOpening?.Invoke();
         InitWindow(StartWidth, StartHeight, Title);
         // Every later call would crash the native library on a window that did not open.
@@ -96,6 +114,7 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         ApplyFrameRate(HostFrameRate);
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer, log);
+        MakeStatics();
         if (!_renderer.ShadersCompiled) log.Notice("render: a shader did not compile; the scene is drawn with the default shading");
     }
 
@@ -197,6 +216,12 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
 
     public InputState ReadInput()
     {
+        // The first frame waits for the bindings, so that no frame binds a function (see RaylibBindings).
+        if (_bound is { } bound)
+        {
+            bound.Wait();
+            _bound = null;
+        }
         var devices = ReadDevices();
         return Input is { } layer ? layer.Next(devices) : devices.Input;
     }

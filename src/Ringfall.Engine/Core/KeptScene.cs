@@ -139,7 +139,7 @@ internal sealed class KeptScene
         for (int i = 0; i < _behaviours.Length; i++)
         {
             var b = _behaviours[i];
-            if (_asBuilt[i] is { } built) b.RestoreAsBuilt(built);
+            if (_asBuilt[i] is { } built) ((IRestoresAsBuilt)b).RestoreAsBuilt(built);
             // (Not created: its life ended when the scene was left, or never began in a scene made ahead.)
             b.Started = false;
         }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ringfall.Engine;
 
 // Making objects and behaviours, and bringing each behaviour's life in line with its object's activity.
@@ -55,7 +57,11 @@ public sealed partial class World
     internal void OnBehaviourAdded(Behaviour b)
     {
         b.Order = NextId();
-        for (var t = b.GetType(); t is not null && t != typeof(Behaviour); t = t.BaseType)
+        var type = b.GetType();
+        // The first of its type: its statics are made now, while the scene is built, rather than when a
+        // frame first reaches them (a singleton asked for, a shared handler made).
+        if (_typesSeen.Add(type)) RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
             if (!_byType.TryGetValue(t, out var list))
             {
@@ -65,7 +71,7 @@ public sealed partial class World
             list.Add(b);
         }
         if (_recording is { Apart: 0 } record) record.Behaviours.Add(b);
-        if (b.Overrides.update) _updatables.Add(b);
+        if (b.StepsItHas.update) _updatables.Add(b);
         if (b is MeshRenderer { Group: null } r && !_ungroupedDirty) _ungrouped.Add(r);
         if (_constructionDepth > 0) { b.Pending = true; _pendingLifecycle.Add(b); }
         else Lifecycle(b);
@@ -87,7 +93,7 @@ public sealed partial class World
         if (want && !b.IsEnabled)
         {
             b.IsEnabled = true;
-            var (update, start) = b.Overrides;
+            var (update, start) = b.StepsItHas;
             if (!b.Started)
             {
                 if (update || start) _pendingStart.Add(b);

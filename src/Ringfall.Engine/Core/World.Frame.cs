@@ -82,6 +82,9 @@ public sealed partial class World
         _pendingStart.RemoveAll(GoneOrStarted);
     }
 
+    /// <summary>How many behaviours the per-frame step still visits.</summary>
+    internal int PerFrameCount => _updatables.Count;
+
     private void RunUpdates()
     {
         var list = _updatables;
@@ -92,11 +95,12 @@ public sealed partial class World
             if (!b.IsEnabled || !b.Started || b.IsDestroyed) continue;
             try { b.RunUpdate(); }
             catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
+            if (b.LacksUpdate) _updatablesDirty = true;
         }
         if (_updatablesDirty)
         {
             _updatablesDirty = false;
-            _updatables.RemoveAll(GoneBehaviour);
+            _updatables.RemoveAll(GoneOrStill);
         }
     }
 }

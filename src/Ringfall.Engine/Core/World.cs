@@ -21,6 +21,7 @@ public sealed partial class World : IDisposable
     private static readonly Func<Behaviour, long> ByOrder = static b => b.Order;
     private static readonly Predicate<Behaviour> GoneOrStarted = static b => b.IsDestroyed || b.Started;
     private static readonly Predicate<Behaviour> GoneBehaviour = static b => b.IsDestroyed;
+    private static readonly Predicate<Behaviour> GoneOrStill = static b => b.IsDestroyed || b.LacksUpdate;
     private static readonly Predicate<Behaviour> HeldBack = static b => b.Pending;
     private static readonly Predicate<GameObject> GoneObject = static o => o.IsDestroyed;
     private static readonly Predicate<MeshRenderer> GoneRenderer = static r => r.IsDestroyed;
@@ -29,6 +30,7 @@ public sealed partial class World : IDisposable
     private readonly Dictionary<Type, List<Behaviour>> _byType = new();
     // The same lists in the order their types were first met, for sweeps (no view of the dictionary made in a frame).
     private readonly List<List<Behaviour>> _typeLists = new();
+    private readonly HashSet<Type> _typesSeen = new();
     private readonly List<Behaviour> _updatables = new();
     private readonly List<Behaviour> _pendingStart = new();
     private List<Behaviour> _pendingLifecycle = new();

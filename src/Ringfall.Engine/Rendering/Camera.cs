@@ -6,7 +6,7 @@ namespace Ringfall.Engine;
 /// A perspective camera looking along its object's -z axis. The host sets <see cref="Aspect"/> from the
 /// window; <see cref="Background"/> is the gradient drawn behind the scene.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IRestoresAsBuilt
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -54,7 +54,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    internal override void RestoreAsBuilt(Behaviour built)
+    void IRestoresAsBuilt.RestoreAsBuilt(Behaviour built)
     {
         var b = (Camera)built;
         FieldOfView = b.FieldOfView;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ringfall.Engine;
 
 /// <summary>The scene's light: a direction and an ambient share (the first active light is the one drawn with).</summary>
-public sealed class DirectionalLight : Behaviour
+public sealed class DirectionalLight : Behaviour, IRestoresAsBuilt
 {
     /// <summary>The way the light travels, in world space; the first active light's is the one used.</summary>
     public Vector3 Direction { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f));
@@ -12,7 +12,7 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>The light's colour; the desktop's shaders light in white and do not read it.</summary>
     public Color Color { get; set; } = Color.White;
 
-    internal override void RestoreAsBuilt(Behaviour built)
+    void IRestoresAsBuilt.RestoreAsBuilt(Behaviour built)
     {
         var b = (DirectionalLight)built;
         Direction = b.Direction;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ringfall.Engine;
 
 /// <summary>Draws a mesh with a material at its object's placement.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IRestoresAsBuilt
 {
     private Material? _instance;
 
@@ -60,7 +60,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    internal override void RestoreAsBuilt(Behaviour built)
+    void IRestoresAsBuilt.RestoreAsBuilt(Behaviour built)
     {
         var b = (MeshRenderer)built;
         Mesh = b.Mesh;

@@ -7,7 +7,7 @@ namespace Ringfall.Engine;
 /// speed, size and lifetime, gravity, and colour and size that change over each particle's life.
 /// Play starts it (and its child effects); Stop ends the emission and lets live particles finish.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IRestoresAsBuilt
 {
     /// <summary>One live particle, in world space.</summary>
     public struct Particle
@@ -223,7 +223,7 @@ public sealed class ParticleSystem : Behaviour
         _particles = bigger;
     }
 
-    internal override void RestoreAsBuilt(Behaviour built)
+    void IRestoresAsBuilt.RestoreAsBuilt(Behaviour built)
     {
         var b = (ParticleSystem)built;
         Duration = b.Duration; Looping = b.Looping;

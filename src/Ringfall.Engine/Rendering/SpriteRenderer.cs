@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ringfall.Engine;
 
 /// <summary>Draws a textured quad of <see cref="Size"/> world units in its object's local x-y plane.</summary>
-public sealed class SpriteRenderer : Behaviour
+public sealed class SpriteRenderer : Behaviour, IRestoresAsBuilt
 {
     /// <summary>The picture drawn, or null for nothing.</summary>
     public Texture? Texture { get; set; }
@@ -23,7 +23,7 @@ public sealed class SpriteRenderer : Behaviour
     /// </summary>
     public bool DrawnOnTop { get; set; }
 
-    internal override void RestoreAsBuilt(Behaviour built)
+    void IRestoresAsBuilt.RestoreAsBuilt(Behaviour built)
     {
         var b = (SpriteRenderer)built;
         Texture = b.Texture;

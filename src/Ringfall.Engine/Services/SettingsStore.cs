@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Ringfall.Engine;
@@ -17,9 +16,15 @@ public sealed class SettingsStore
     // Room for every key a game keeps from the start: the first store of a new key (a first best score)
     // grows nothing in its frame.
     private readonly Dictionary<string, int> _values = new(64, StringComparer.Ordinal);
+    // The keys in ordinal order and the file's bytes, kept from one save to the next: a save makes nothing.
+    private string[] _sortedKeys = new string[64];
+    private int _keyCount;
+    private byte[] _json = new byte[1024];
     private int _batches;
     private bool _changedInBatch;
     private readonly string? _path;
+    private readonly string? _folder;
+    private readonly LinuxFileReplace? _replace;
     private readonly Action<string>? _log;
 
     /// <summary>A store that lives only in memory.</summary>
@@ -29,6 +34,8 @@ public sealed class SettingsStore
     public SettingsStore(string path, Action<string>? log = null)
     {
         _path = Path.GetFullPath(path);
+        _folder = Path.GetDirectoryName(_path)!;
+        _replace = LinuxFileReplace.For(_path, _path + TemporarySuffix);
         _log = log;
         Load();
     }
@@ -51,8 +58,10 @@ public sealed class SettingsStore
     /// </summary>
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out int old) && old == value && (_batches > 0 || (_path is not null && File.Exists(_path)))) return;
+        bool known = _values.TryGetValue(key, out int old);
+        if (known && old == value && (_batches > 0 || (_path is not null && File.Exists(_path)))) return;
         _values[key] = value;
+        if (!known) AddSortedKey(key);
         if (_batches > 0) _changedInBatch = true;
         else Save();
     }
@@ -90,6 +99,8 @@ public sealed class SettingsStore
         if (problem is null) return;
 
         _values.Clear();
+        Array.Clear(_sortedKeys);
+        _keyCount = 0;
         string aside = _path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff");
         try
         {
@@ -116,7 +127,11 @@ public sealed class SettingsStore
                     return $"\"{p.Name}\" is not a whole number";
                 read[p.Name] = v;
             }
-            foreach (var kv in read) _values[kv.Key] = kv.Value;
+            foreach (var kv in read)
+            {
+                if (!_values.ContainsKey(kv.Key)) AddSortedKey(kv.Key);
+                _values[kv.Key] = kv.Value;
+            }
             return null;
         }
         catch (JsonException e) { return "it is not valid JSON: " + e.Message; }
@@ -130,8 +145,17 @@ public sealed class SettingsStore
         string temp = "";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            byte[] json = Serialize();
+            if (!Directory.Exists(_folder)) Directory.CreateDirectory(_folder!);
+            ReadOnlySpan<byte> json = Serialize();
+            if (_replace is not null)
+            {
+                switch (_replace.Replace(json, out int error))
+                {
+                    case LinuxFileReplace.Outcome.Done: return;
+                    case LinuxFileReplace.Outcome.Failed: throw new IOException(LinuxFileReplace.Describe(error, _path));
+                }
+                // Something is where the temporary file goes: a name of its own, below.
+            }
             using (var f = CreateTemporary(out temp))
             {
                 f.Write(json);
@@ -148,30 +172,66 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>
-    /// The values as an indented JSON object, keys in ordinal order. Keys that are plain names (letters,
-    /// digits and underscores: all of the game's) are written directly, the same bytes the JSON writer
-    /// gives, which saves loading the writer and its text encoder on the first frame of a new data
-    /// folder; a file with any other key goes through the writer, which escapes it.
-    /// </summary>
-    internal byte[] Serialize()
+    private void AddSortedKey(string key)
     {
-        var keys = new string[_values.Count];
-        _values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
-        foreach (string key in keys)
-            if (!IsPlainName(key)) return SerializeWithWriter(keys);
+        if (_keyCount == _sortedKeys.Length) Array.Resize(ref _sortedKeys, _keyCount * 2);
+        // A walk rather than a binary search: a handful of keys, and the search's sorting helper is made on its first use.
+        int at = 0;
+        while (at < _keyCount && string.CompareOrdinal(_sortedKeys[at], key) < 0) at++;
+        Array.Copy(_sortedKeys, at, _sortedKeys, at + 1, _keyCount - at);
+        _sortedKeys[at] = key;
+        _keyCount++;
+    }
 
-        var text = new StringBuilder("{");
-        string separator = Environment.NewLine + "  ";
+    /// <summary>
+    /// The values as an indented JSON object, keys in ordinal order, in a buffer kept for the next save.
+    /// Keys that are plain names (letters, digits and underscores: all of the game's) are written
+    /// directly, the same bytes the JSON writer gives, which saves loading the writer and its text
+    /// encoder on the first frame of a new data folder and makes nothing; a file with any other key goes
+    /// through the writer, which escapes it.
+    /// </summary>
+    internal ReadOnlySpan<byte> Serialize()
+    {
+        var keys = _sortedKeys.AsSpan(0, _keyCount);
         foreach (string key in keys)
+            if (!IsPlainName(key)) return SerializeWithWriter(keys.ToArray());
+
+        int length;
+        while (!TryWritePlain(keys, _json, out length)) _json = new byte[_json.Length * 2];
+        return _json.AsSpan(0, length);
+    }
+
+    private bool TryWritePlain(ReadOnlySpan<string> keys, Span<byte> to, out int length)
+    {
+        length = 0;
+        var newLine = Environment.NewLine.AsSpan();
+        if (!Put(to, ref length, "{"u8)) return false;
+        for (int i = 0; i < keys.Length; i++)
         {
-            text.Append(separator).Append('"').Append(key).Append("\": ").Append(_values[key].ToString(CultureInfo.InvariantCulture));
-            separator = "," + Environment.NewLine + "  ";
+            if (i > 0 && !Put(to, ref length, ","u8)) return false;
+            if (!PutAscii(to, ref length, newLine) || !Put(to, ref length, "  \""u8) || !PutAscii(to, ref length, keys[i])
+                || !Put(to, ref length, "\": "u8)) return false;
+            if (!_values[keys[i]].TryFormat(to[length..], out int digits, default, CultureInfo.InvariantCulture)) return false;
+            length += digits;
         }
-        if (keys.Length > 0) text.Append(Environment.NewLine);
-        text.Append('}');
-        return Encoding.UTF8.GetBytes(text.ToString());
+        if (keys.Length > 0 && !PutAscii(to, ref length, newLine)) return false;
+        return Put(to, ref length, "}"u8);
+    }
+
+    private static bool Put(Span<byte> to, ref int length, ReadOnlySpan<byte> bytes)
+    {
+        if (!bytes.TryCopyTo(to[length..])) return false;
+        length += bytes.Length;
+        return true;
+    }
+
+    /// <summary>Text of ASCII letters only (a plain key, a line break), a byte a letter.</summary>
+    private static bool PutAscii(Span<byte> to, ref int length, ReadOnlySpan<char> text)
+    {
+        if (to.Length - length < text.Length) return false;
+        for (int i = 0; i < text.Length; i++) to[length + i] = (byte)text[i];
+        length += text.Length;
+        return true;
     }
 
     internal byte[] SerializeWithWriter(string[] keys)
