@@ -154,6 +154,9 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
     /// <summary>Why the last screenshot could not be saved, or null.</summary>
     public string? CaptureError { get; private set; }
 
+    /// <summary>Frames drawn since the window opened (a resting window's frames draw nothing).</summary>
+    public long FramesDrawn => _framesDrawn;
+
     /// <summary>Mesh renderers drawn and culled in the last frame.</summary>
     public int MeshesDrawn => _renderer.MeshesDrawn;
     public int MeshesCulled => _renderer.MeshesCulled;
@@ -367,13 +370,13 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
     }
 
     /// <summary>
-    /// Whether this frame is drawn: always while the game runs, in recorded runs (whose every frame is a
-    /// picture) and when a picture is to be saved; under a menu that stands the game still, when
+    /// Whether this frame is drawn: always while the game runs, while --frames-out saves every frame and
+    /// when a picture is to be saved; under a menu that stands the game still, when
     /// anything may have changed (see <see cref="IdlePacing"/>).
     /// </summary>
     private bool NeedsDrawing(World world, int width, int height)
     {
-        bool mayRest = Input is { StandsStill: true } && FixedFrameDelta is null && _capturePath is null && !_screenshotWanted;
+        bool mayRest = Input is { StandsStill: true } && _framesFolder is null && _capturePath is null && !_screenshotWanted;
         int fingerprint = 0;
         if (mayRest)
         {
