@@ -123,3 +123,53 @@ public class RestingWindowPlayTests
         return new Outcome(world.Clock.Time, level.Score.Points, level.BrokenStacks, BallController.Instance!.Transform.Position, drawnWhileResting);
     }
 }
+
+/// <summary>When a window under a menu draws, frame by frame, on a clock of the test's own.</summary>
+public class IdlePacingTests
+{
+    private static readonly long Second = System.Diagnostics.Stopwatch.Frequency;
+    private static readonly long Frame = Second / 60;
+
+    [Fact]
+    public void It_rests_after_the_settle_frames_a_tween_or_a_device_wakes_it_and_while_resting_it_draws_once_a_second_without_waking()
+    {
+        var log = new GameLog(null, capture: true);
+        var pacing = new IdlePacing(log);
+        long now = Second;
+        // One frame after another with the same picture (1), or another (2), or a key; true when drawn.
+        bool Next(int fingerprint = 1, bool devices = false, bool mayRest = true) => pacing.ShouldDraw(mayRest, devices, fingerprint, now += Frame);
+
+        Assert.True(Next(mayRest: false));
+        // The game stands still: drawn until the picture stayed the same for the settle frames, that one counted.
+        Assert.All(Enumerable.Range(0, IdlePacing.SettleFrames - 1), _ => Assert.True(Next()));
+        Assert.False(Next());
+        Assert.True(pacing.Resting);
+        Assert.Equal(["window: resting"], log.Lines);
+
+        // A tween moves something: drawn at once, and for the settle frames after its last step.
+        Assert.True(Next(fingerprint: 2));
+        Assert.Equal("window: awake", log.Lines[^1]);
+        Assert.All(Enumerable.Range(0, IdlePacing.SettleFrames - 1), _ => Assert.True(Next(fingerprint: 2)));
+        Assert.False(Next(fingerprint: 2));
+
+        // A key.
+        Assert.True(Next(fingerprint: 2, devices: true));
+        Assert.All(Enumerable.Range(0, IdlePacing.SettleFrames - 1), _ => Assert.True(Next(fingerprint: 2)));
+        Assert.False(Next(fingerprint: 2));
+        Assert.Equal(["window: resting", "window: awake", "window: resting", "window: awake", "window: resting"], log.Lines);
+
+        // Resting for 3.3 s of looks, 30 a second: a picture each second that passed, and still resting.
+        int drawn = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            now += Second / 30 - Frame;
+            if (Next(fingerprint: 2)) drawn++;
+        }
+        Assert.Equal(3, drawn);
+        Assert.True(pacing.Resting);
+
+        // The game runs again: every frame drawn.
+        Assert.True(Next(fingerprint: 2, mayRest: false));
+        Assert.False(pacing.Resting);
+    }
+}
