@@ -22,6 +22,7 @@ internal static class SpeedReport
             case "startup": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.Startup))); return true;
             case "cpu": Print(Measure(Repeats(rest), Parts.Cpu)); return true;
             case "window": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.Window))); return true;
+            case "idle": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.Idle))); return true;
             case "hour": Print(Measure(1, Parts.Hour)); return true;
             // Children: one measurement each, in a process of its own.
             case "window-game": WindowFrames.RunGame(int.Parse(rest[0], CultureInfo.InvariantCulture)); return true;
@@ -55,7 +56,7 @@ internal static class SpeedReport
     }
 
     [Flags]
-    private enum Parts { Startup = 1, Cpu = 2, Window = 4, Hour = 8, All = Startup | Cpu | Window | Hour }
+    private enum Parts { Startup = 1, Cpu = 2, Window = 4, Hour = 8, Idle = 16, All = Startup | Cpu | Window | Hour | Idle }
 
     /// <summary>Lines printed under the table: what the scenarios did.</summary>
     private static readonly List<string> Notes = new();
@@ -130,6 +131,8 @@ internal static class SpeedReport
             rows.Add(Ratio("game, 200 stacks ÷ 20 stacks", game200, game20, 1.05));
         }
 
+        if (parts.HasFlag(Parts.Idle)) rows.AddRange(IdleRows(repeats));
+
         if (parts.HasFlag(Parts.Hour))
         {
             var h = ChildRun.Self("hour-run");
@@ -184,6 +187,51 @@ internal static class SpeedReport
                 $"{median:F1} µs / {p99:F0} µs / {worst} B",
                 $"{all.Frames} frames in {runs.Count} runs, mean {all.MeanMicroseconds:F1} µs, slowest {all.Microseconds.Max():F0} µs",
                 mixing ? worst == 0 : median <= 50 && p99 <= 100 && worst == 0));
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// The whole process's CPU and peak working set as the system counts them (see <see cref="ProcessCpu"/>):
+    /// the game on its home menu, paused in a level and with its window unfocused, each against the bare
+    /// raylib window at 60 frames a second measured in the same turn.
+    /// </summary>
+    private static List<Row> IdleRows(int repeats)
+    {
+        var results = ProcessCpu.MeasureInTurn(Math.Max(repeats, 5));
+        List<ProcessCpu.Result> Of(ProcessCpu.Kind kind) => results.Where(r => r.Kind == kind).ToList();
+        var bare = Of(ProcessCpu.Kind.BareWindow);
+        string Runs(int n) => $"{n} runs";
+        var rows = new List<Row>
+        {
+            new("CPU of the whole process (utime + stime over 6 s of wall time, after 3 s to settle), the bare raylib window at 60 fps (the game's window flags and sound device, a plain frame)",
+                "—", $"{Stats.Median(bare.Select(r => r.CpuPerSecond)):F3} s/s", $"{Stats.Range(bare.Select(r => r.CpuPerSecond), "F3")} s/s, {Runs(bare.Count)}", null),
+        };
+        (ProcessCpu.Kind kind, string what, double goal)[] states =
+        [
+            (ProcessCpu.Kind.PausedInALevel, "the game paused in a level (the pause menu, nothing changing)", 0.25),
+            (ProcessCpu.Kind.Unfocused, "the game in a level whose window lost the focus (which pauses it)", 0.25),
+            (ProcessCpu.Kind.HomeMenu, "the game on its home menu (the ball bouncing, the clouds, the banner)", 1.2),
+        ];
+        foreach (var (kind, what, goal) in states)
+        {
+            var game = Of(kind);
+            double ratio = Stats.Median(game.Select(r => r.CpuPerSecond)) / Stats.Median(bare.Select(r => r.CpuPerSecond));
+            var perTurn = game.Zip(bare, (g, b) => g.CpuPerSecond / b.CpuPerSecond).ToList();
+            rows.Add(new($"CPU of the whole process, {what}", "—", $"{Stats.Median(game.Select(r => r.CpuPerSecond)):F3} s/s",
+                $"{Stats.Range(game.Select(r => r.CpuPerSecond), "F3")} s/s, {Runs(game.Count)}", null));
+            rows.Add(new($"CPU, {what} ÷ the bare window", $"≤ {goal:0.##}", $"{ratio:F2}", $"{Stats.Range(perTurn, "F2")} per turn",
+                ratio <= goal && perTurn.Max() <= goal));
+        }
+        foreach (var (kind, what) in new[]
+        {
+            (ProcessCpu.Kind.BareWindow, "the bare raylib window"), (ProcessCpu.Kind.PausedInALevel, "the game paused in a level"),
+            (ProcessCpu.Kind.Unfocused, "the game unfocused"), (ProcessCpu.Kind.HomeMenu, "the game on its home menu"),
+        })
+        {
+            var runs = Of(kind);
+            rows.Add(new($"peak working set (VmHWM) at the end of the same run, {what}", "—", $"{Stats.Median(runs.Select(r => r.PeakWorkingSetMb)):F0} MB",
+                $"{Stats.Range(runs.Select(r => r.PeakWorkingSetMb), "F0")} MB, {Runs(runs.Count)}", null));
         }
         return rows;
     }
