@@ -137,7 +137,10 @@ internal static class ProcessCpu
         return long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
     }
 
-    private static readonly long ClockTicksPerSecond = SystemConfiguration(ClockTicksName);
+    /// <summary>User and system time of every thread of this process so far, in clock ticks.</summary>
+    public static long OwnTicks() => CpuTicks(Environment.ProcessId);
+
+    public static readonly long ClockTicksPerSecond = SystemConfiguration(ClockTicksName);
     private const int ClockTicksName = 2; // _SC_CLK_TCK
 
     [DllImport("libc", EntryPoint = "sysconf")]
