@@ -253,10 +253,11 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         _echo.Pointer(down, position);
         bool focused = IsWindowFocused();
         _echo.Focus(focused);
-        _echo.Window(CurrentRect(), IsWindowState(R.ConfigFlags.BorderlessWindowMode));
+        var rect = CurrentRect();
+        _echo.Window(rect, IsWindowState(R.ConfigFlags.BorderlessWindowMode));
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
         var frame = new DeviceFrame(new InputState(down, position, keys, pad, pressed), focused, size);
-        var rect = CurrentRect();
+        // Anything the devices or the window said wakes a resting window.
         _devicesChanged = frame != _lastDevices || rect != _lastRect;
         _lastDevices = frame;
         _lastRect = rect;
