@@ -80,6 +80,35 @@ public class RestingWindowPlayTests
         Assert.InRange(paused.DrawnWhileResting, 1, 2);
     }
 
+    [Fact]
+    public void The_frame_that_lets_the_game_go_on_after_the_window_rested_lasts_one_frame_of_the_target_rate_not_the_rest()
+    {
+        RingfallGame.PrepareInBackground();
+        var log = new GameLog(null);
+        // The window's own clock, as a player's run has it.
+        using var backend = new RaylibBackend(log);
+        using var world = new World(new WorldOptions { Log = log, Settings = new SettingsStore(), Seed = 3, Audio = backend.Audio });
+        GameAds.Install(new QuietAdNetwork(), AdSettings.Defaults);
+        var input = new DesktopInput(world, backend, pauseOnFocusLoss: false);
+        backend.Input = input;
+        RingfallGame.Install(world, new GameOptions { Levels = LevelFile.LoadBuiltIn(), TestingLevel = 2 }, new QuietPlatformServices());
+        var host = new GameHost(backend, world);
+        for (int i = 0; i < 30; i++) host.RunFrame();
+
+        input.PauseMenu.Open(mayLeave: true);
+        for (int i = 0; !backend.Resting || i < IdlePacing.SettleFrames + 10; i++)
+        {
+            Assert.True(i < 200, "the window did not rest under the pause menu");
+            host.RunFrame();
+        }
+        float time = world.Clock.Time;
+        input.PauseMenu.Close();
+        host.RunFrame();
+
+        // The last look at the devices was 1/30 s before, at the least: the game goes on by a 60th of a second only.
+        Assert.InRange(world.Clock.Time - time, 0.001f, 1f / 60f + 1e-4f);
+    }
+
     private readonly record struct Outcome(float Time, int Points, int Broken, Vector3 Ball, long DrawnWhileResting);
 
     private static Outcome Play(int pauseFrames)

@@ -132,7 +132,9 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
 
     /// <summary>
     /// The last frame's length: raylib's, which it measures from one buffer swap to the next, so after a
-    /// frame the window did not draw it is measured here instead (from one frame's start to the next).
+    /// frame the window did not draw it is measured here instead (from one frame's start to the next). The
+    /// frame that lets the game go on after the window rested lasts no longer than a frame at the target
+    /// rate, as it did before the window rested: the game stood still until then.
     /// </summary>
     public float FrameDelta
     {
@@ -141,7 +143,10 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
             long now = Stopwatch.GetTimestamp();
             float measured = _lastFrameStart == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastFrameStart, now).TotalSeconds;
             _lastFrameStart = now;
-            return FixedFrameDelta ?? (_drawnInARow >= 2 ? GetFrameTime() : measured);
+            if (FixedFrameDelta is { } fixedDelta) return fixedDelta;
+            if (_drawnInARow >= 2) return GetFrameTime();
+            bool goesOn = _drawnInARow == 0 && _framesDrawn > 0 && Input is { StandsStill: false } && _appliedFrameRate > 0;
+            return goesOn ? MathF.Min(measured, 1f / _appliedFrameRate) : measured;
         }
     }
 
