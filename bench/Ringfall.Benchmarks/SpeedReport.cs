@@ -23,10 +23,13 @@ internal static class SpeedReport
             case "cpu": Print(Measure(Repeats(rest), Parts.Cpu)); return true;
             case "window": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.Window))); return true;
             case "memory": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.Memory))); return true;
+            case "idle": WithDisplay(args, () => Print(Measure(Repeats(rest), Parts.Idle))); return true;
             case "hour": Print(Measure(1, Parts.Hour)); return true;
             // Children: one measurement each, in a process of its own.
-            case "window-game": WindowFrames.RunGame(int.Parse(rest[0], CultureInfo.InvariantCulture)); return true;
-            case "window-bare": WindowFrames.RunBare(int.Parse(rest[0], CultureInfo.InvariantCulture), flatShader: rest.Contains("flat")); return true;
+            case "window-game": WindowFrames.RunGame(int.Parse(rest[0], CultureInfo.InvariantCulture), capped: rest.Contains("capped")); return true;
+            case "window-bare":
+                WindowFrames.RunBare(int.Parse(rest[0], CultureInfo.InvariantCulture), flatShader: rest.Contains("flat"), capped: rest.Contains("capped"));
+                return true;
             case "window-autoplay": WindowAutoplay.Run(); return true;
             case "hour-run": HourOfPlay.Run(rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : HourOfPlay.FramesPerHour); return true;
             default: return false;
@@ -56,7 +59,7 @@ internal static class SpeedReport
     }
 
     [Flags]
-    private enum Parts { Startup = 1, Cpu = 2, Window = 4, Hour = 8, Memory = 16, All = Startup | Cpu | Window | Hour | Memory }
+    private enum Parts { Startup = 1, Cpu = 2, Window = 4, Hour = 8, Memory = 16, Idle = 32, All = Startup | Cpu | Window | Hour | Memory | Idle }
 
     /// <summary>Lines printed under the table: what the scenarios did.</summary>
     private static readonly List<string> Notes = new();
@@ -118,45 +121,9 @@ internal static class SpeedReport
 
         if (parts.HasFlag(Parts.Cpu)) rows.AddRange(FrameHarnessRows(repeats));
 
-        if (parts.HasFlag(Parts.Window))
-        {
-            var game200 = new List<Dictionary<string, string>>();
-            var bare200 = new List<Dictionary<string, string>>();
-            var flat200 = new List<Dictionary<string, string>>();
-            var game20 = new List<Dictionary<string, string>>();
-            var autoplay = new List<Dictionary<string, string>>();
-            for (int r = 0; r < repeats; r++)
-            {
-                // Interleaved, and in the opposite order every other time, so that a slow spell of the
-                // machine falls on all of them alike.
-                var runs = new (List<Dictionary<string, string>> into, string[] args)[]
-                {
-                    (game200, ["window-game", "200"]), (bare200, ["window-bare", "200"]),
-                    (flat200, ["window-bare", "200", "flat"]), (game20, ["window-game", "20"]), (autoplay, ["window-autoplay"]),
-                };
-                if (r % 2 == 1) Array.Reverse(runs);
-                foreach (var (into, childArgs) in runs) into.Add(ChildRun.Self(childArgs));
-                Console.WriteLine($"window run {r + 1}/{repeats}: game 200 {game200[^1]["median_ms"]} ms, bare 200 {bare200[^1]["median_ms"]} ms, "
-                    + $"bare flat 200 {flat200[^1]["median_ms"]} ms, game 20 {game20[^1]["median_ms"]} ms, "
-                    + $"autoplay p99 {autoplay[^1]["p99_ms"]} ms");
-            }
-            double g200 = Median(game200), b200 = Median(bare200), f200 = Median(flat200), g20 = Median(game20);
-            string Drawn(List<Dictionary<string, string>> runs) =>
-                $"{runs[0]["rings"]} ring slices in view, {runs[0]["meshes_drawn"]} meshes drawn" + (runs[0].ContainsKey("meshes_culled") ? $", {runs[0]["meshes_culled"]} culled" : "");
-            rows.Add(new($"window frame, game, 200 stacks ({Drawn(game200)})", "—", $"{g200:F2} ms", Spread(game200), null));
-            rows.Add(new($"window frame, bare raylib loop, the same rings, raylib's default material ({Drawn(bare200)})", "—", $"{b200:F2} ms", Spread(bare200), null));
-            rows.Add(new("window frame, bare raylib loop, the same rings, flat colour", "—", $"{f200:F2} ms", Spread(flat200), null));
-            rows.Add(new($"window frame, game, 20 stacks ({Drawn(game20)})", "—", $"{g20:F2} ms", Spread(game20), null));
-            rows.Add(new($"window frame, a minute of autoplay ({WindowAutoplay.Frames} frames from the home menu, built-in levels): p99", "—",
-                $"{Stats.Median(autoplay.Select(r => r.Number("p99_ms"))):F2} ms", $"{Stats.Range(autoplay.Select(r => r.Number("p99_ms")), "F2")} ms, {autoplay.Count} runs", null));
-            rows.Add(new("same minute: median frame", "—", $"{Median(autoplay):F2} ms", Spread(autoplay), null));
-            long windowWorst = autoplay.Max(r => (long)r.Number("worst_frame_bytes"));
-            rows.Add(new("same minute, every frame on the game's thread (input, game, drawing): worst frame's allocation", "0 B",
-                $"{windowWorst} B", $"{autoplay.Sum(r => (long)r.Number("allocating_frames"))} of {autoplay.Count * WindowAutoplay.Frames} frames allocated, {autoplay.Count} runs", windowWorst == 0));
-            rows.Add(Ratio("game ÷ bare loop (default material), 200 stacks", game200, bare200, 1.5));
-            rows.Add(Ratio("game ÷ bare loop (flat colour), 200 stacks", game200, flat200, 1.5));
-            rows.Add(Ratio("game, 200 stacks ÷ 20 stacks", game200, game20, 1.05));
-        }
+        if (parts.HasFlag(Parts.Window)) rows.AddRange(WindowRows(repeats));
+
+        if (parts.HasFlag(Parts.Idle)) rows.AddRange(IdleRows(repeats));
 
         if (parts.HasFlag(Parts.Hour))
         {
@@ -284,15 +251,137 @@ internal static class SpeedReport
         ];
     }
 
-    private static double Median(List<Dictionary<string, string>> runs) => Stats.Median(runs.Select(r => r.Number("median_ms")));
 
-    private static string Spread(List<Dictionary<string, string>> runs) => $"{Stats.Range(runs.Select(r => r.Number("median_ms")), "F2")} ms, {runs.Count} runs";
+    /// <summary>
+    /// Frame time in a window, the game against bare raylib loops and a short tower against a tall one,
+    /// uncapped (time per frame) and capped at 60 frames a second (the whole process's CPU per frame), and
+    /// a minute of autoplay. The runs alternate, in the opposite order every other time; more rounds are run
+    /// (up to three times as many) while the spread of a ratio with a budget is not smaller than its
+    /// distance from the budget, so that what is said to hold or not does not depend on one slow spell.
+    /// </summary>
+    private static List<Row> WindowRows(int repeats)
+    {
+        var game200 = new List<Dictionary<string, string>>();
+        var bare200 = new List<Dictionary<string, string>>();
+        var flat200 = new List<Dictionary<string, string>>();
+        var game20 = new List<Dictionary<string, string>>();
+        var cappedGame200 = new List<Dictionary<string, string>>();
+        var cappedFlat200 = new List<Dictionary<string, string>>();
+        var cappedGame20 = new List<Dictionary<string, string>>();
+        var autoplay = new List<Dictionary<string, string>>();
+        (string what, List<Dictionary<string, string>> a, List<Dictionary<string, string>> b, string key, double budget)[] ratios =
+        [
+            ("game ÷ bare loop (default material), 200 stacks, uncapped: frame time", game200, bare200, "median_ms", 1.5),
+            ("game ÷ flat-colour floor (merged rings, background, pillar, ball), 200 stacks, uncapped: frame time", game200, flat200, "median_ms", 1.5),
+            ("game, 200 stacks ÷ 20 stacks, uncapped: frame time", game200, game20, "median_ms", 1.05),
+            ("game ÷ flat-colour floor, 200 stacks, capped at 60 fps: the whole process's CPU per frame", cappedGame200, cappedFlat200, "cpu_ms", 1.5),
+            ("game, 200 stacks ÷ 20 stacks, capped at 60 fps: the whole process's CPU per frame", cappedGame200, cappedGame20, "cpu_ms", 1.05),
+        ];
+        int rounds = Math.Max(repeats, 5);
+        for (int r = 0; r < rounds || (r < 3 * rounds && ratios.Any(x => !Settled(x.a, x.b, x.key, x.budget))); r++)
+        {
+            // Interleaved, and in the opposite order every other time, so that a slow spell of the
+            // machine falls on all of them alike.
+            var runs = new (List<Dictionary<string, string>> into, string[] args)[]
+            {
+                (game200, ["window-game", "200"]), (bare200, ["window-bare", "200"]), (flat200, ["window-bare", "200", "flat"]),
+                (game20, ["window-game", "20"]), (cappedGame200, ["window-game", "200", "capped"]),
+                (cappedFlat200, ["window-bare", "200", "flat", "capped"]), (cappedGame20, ["window-game", "20", "capped"]),
+                (autoplay, ["window-autoplay"]),
+            };
+            if (r % 2 == 1) Array.Reverse(runs);
+            foreach (var (into, childArgs) in runs) into.Add(ChildRun.Self(childArgs));
+            Console.WriteLine($"window run {r + 1}: game 200 {game200[^1]["median_ms"]} ms, bare 200 {bare200[^1]["median_ms"]} ms, "
+                + $"flat floor 200 {flat200[^1]["median_ms"]} ms, game 20 {game20[^1]["median_ms"]} ms; capped CPU per frame: game 200 "
+                + $"{cappedGame200[^1]["cpu_ms"]} ms, flat floor 200 {cappedFlat200[^1]["cpu_ms"]} ms, game 20 {cappedGame20[^1]["cpu_ms"]} ms; "
+                + $"autoplay p99 {autoplay[^1]["p99_ms"]} ms");
+        }
+        string Drawn(List<Dictionary<string, string>> runs) =>
+            $"{runs[0]["rings"]} ring slices in view, {runs[0]["meshes_drawn"]} meshes drawn" + (runs[0].ContainsKey("meshes_culled") ? $", {runs[0]["meshes_culled"]} culled" : "");
+        var rows = new List<Row>
+        {
+            new($"window frame, game, 200 stacks ({Drawn(game200)})", "—", $"{Median(game200):F2} ms", Spread(game200), null),
+            new($"window frame, bare raylib loop, the same rings, raylib's default material ({Drawn(bare200)})", "—", $"{Median(bare200):F2} ms", Spread(bare200), null),
+            new($"window frame, flat-colour floor: a background, the same rings merged as the game merges them, the pillar and the ball ({Drawn(flat200)})",
+                "—", $"{Median(flat200):F2} ms", Spread(flat200), null),
+            new($"window frame, game, 20 stacks ({Drawn(game20)})", "—", $"{Median(game20):F2} ms", Spread(game20), null),
+            new("window frame capped at 60 fps, the whole process's CPU per frame (every thread, llvmpipe's too): game, 200 stacks", "—",
+                $"{Median(cappedGame200, "cpu_ms"):F2} ms", Spread(cappedGame200, "cpu_ms"), null),
+            new("same, flat-colour floor, 200 stacks", "—", $"{Median(cappedFlat200, "cpu_ms"):F2} ms", Spread(cappedFlat200, "cpu_ms"), null),
+            new("same, game, 20 stacks", "—", $"{Median(cappedGame20, "cpu_ms"):F2} ms", Spread(cappedGame20, "cpu_ms"), null),
+            new($"window frame, a minute of autoplay ({WindowAutoplay.Frames} frames from the home menu, built-in levels): p99", "—",
+                $"{Stats.Median(autoplay.Select(r => r.Number("p99_ms"))):F2} ms", $"{Stats.Range(autoplay.Select(r => r.Number("p99_ms")), "F2")} ms, {autoplay.Count} runs", null),
+            new("same minute: median frame", "—", $"{Median(autoplay):F2} ms", Spread(autoplay), null),
+        };
+        long windowWorst = autoplay.Max(r => (long)r.Number("worst_frame_bytes"));
+        rows.Add(new("same minute, every frame on the game's thread (input, game, drawing): worst frame's allocation", "0 B",
+            $"{windowWorst} B", $"{autoplay.Sum(r => (long)r.Number("allocating_frames"))} of {autoplay.Count * WindowAutoplay.Frames} frames allocated, {autoplay.Count} runs", windowWorst == 0));
+        foreach (var (what, a, b, key, budget) in ratios) rows.Add(Ratio(what, a, b, budget, key));
+        return rows;
+    }
+
+    /// <summary>The ratio's spread over the runs is smaller than its distance from the budget.</summary>
+    private static bool Settled(List<Dictionary<string, string>> a, List<Dictionary<string, string>> b, string key, double budget)
+    {
+        var perRun = a.Zip(b, (x, y) => x.Number(key) / y.Number(key)).ToList();
+        return perRun.Max() - perRun.Min() < Math.Abs(budget - Median(a, key) / Median(b, key));
+    }
+
+    /// <summary>
+    /// The whole process's CPU and peak working set as the system counts them (see <see cref="ProcessCpu"/>):
+    /// the game on its home menu, paused in a level and with its window unfocused, each against the bare
+    /// raylib window at 60 frames a second measured in the same turn.
+    /// </summary>
+    private static List<Row> IdleRows(int repeats)
+    {
+        var results = ProcessCpu.MeasureInTurn(Math.Max(repeats, 5));
+        List<ProcessCpu.Result> Of(ProcessCpu.Kind kind) => results.Where(r => r.Kind == kind).ToList();
+        var bare = Of(ProcessCpu.Kind.BareWindow);
+        string Runs(int n) => $"{n} runs";
+        var rows = new List<Row>
+        {
+            new("CPU of the whole process (utime + stime over 6 s of wall time, after 3 s to settle), the bare raylib window at 60 fps (the game's window flags and sound device, a plain frame)",
+                "—", $"{Stats.Median(bare.Select(r => r.CpuPerSecond)):F3} s/s", $"{Stats.Range(bare.Select(r => r.CpuPerSecond), "F3")} s/s, {Runs(bare.Count)}", null),
+        };
+        (ProcessCpu.Kind kind, string what, double goal)[] states =
+        [
+            (ProcessCpu.Kind.PausedInALevel, "the game paused in a level (the pause menu, nothing changing)", 0.25),
+            (ProcessCpu.Kind.Unfocused, "the game in a level whose window lost the focus (which pauses it)", 0.25),
+            (ProcessCpu.Kind.HomeMenu, "the game on its home menu (the ball bouncing, the clouds, the banner)", 1.2),
+        ];
+        foreach (var (kind, what, goal) in states)
+        {
+            var game = Of(kind);
+            double ratio = Stats.Median(game.Select(r => r.CpuPerSecond)) / Stats.Median(bare.Select(r => r.CpuPerSecond));
+            var perTurn = game.Zip(bare, (g, b) => g.CpuPerSecond / b.CpuPerSecond).ToList();
+            rows.Add(new($"CPU of the whole process, {what}", "—", $"{Stats.Median(game.Select(r => r.CpuPerSecond)):F3} s/s",
+                $"{Stats.Range(game.Select(r => r.CpuPerSecond), "F3")} s/s, {Runs(game.Count)}", null));
+            rows.Add(new($"CPU, {what} ÷ the bare window", $"≤ {goal:0.##}", $"{ratio:F2}", $"{Stats.Range(perTurn, "F2")} per turn",
+                ratio <= goal && perTurn.Max() <= goal));
+        }
+        foreach (var (kind, what) in new[]
+        {
+            (ProcessCpu.Kind.BareWindow, "the bare raylib window"), (ProcessCpu.Kind.PausedInALevel, "the game paused in a level"),
+            (ProcessCpu.Kind.Unfocused, "the game unfocused"), (ProcessCpu.Kind.HomeMenu, "the game on its home menu"),
+        })
+        {
+            var runs = Of(kind);
+            rows.Add(new($"peak working set (VmHWM) at the end of the same run, {what}", "—", $"{Stats.Median(runs.Select(r => r.PeakWorkingSetMb)):F0} MB",
+                $"{Stats.Range(runs.Select(r => r.PeakWorkingSetMb), "F0")} MB, {Runs(runs.Count)}", null));
+        }
+        return rows;
+    }
+
+    private static double Median(List<Dictionary<string, string>> runs, string key = "median_ms") => Stats.Median(runs.Select(r => r.Number(key)));
+
+    private static string Spread(List<Dictionary<string, string>> runs, string key = "median_ms") =>
+        $"{Stats.Range(runs.Select(r => r.Number(key)), "F2")} ms, {runs.Count} runs";
 
     /// <summary>The ratio of two medians, with the ratios of the runs made side by side as its spread.</summary>
-    private static Row Ratio(string what, List<Dictionary<string, string>> a, List<Dictionary<string, string>> b, double budget)
+    private static Row Ratio(string what, List<Dictionary<string, string>> a, List<Dictionary<string, string>> b, double budget, string key = "median_ms")
     {
-        double ratio = Median(a) / Median(b);
-        var perRun = a.Zip(b, (x, y) => x.Number("median_ms") / y.Number("median_ms"));
+        double ratio = Median(a, key) / Median(b, key);
+        var perRun = a.Zip(b, (x, y) => x.Number(key) / y.Number(key)).ToList();
         return new(what, $"≤ {budget:0.##}", $"{ratio:F2}", $"{Stats.Range(perRun, "F2")} per run", ratio <= budget);
     }
 

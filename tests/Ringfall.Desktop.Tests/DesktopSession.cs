@@ -283,6 +283,15 @@ public sealed class DesktopSession : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Any(dir => File.Exists(Path.Combine(dir, program)));
 
+    /// <summary>Presses the window's close button (as a window manager passes it on).</summary>
+    public void PressCloseButton() => CloseButton.Press(Display, ulong.Parse(_window!, CultureInfo.InvariantCulture));
+
+    /// <summary>Gives the keyboard focus to the screen itself, so the game's window loses it.</summary>
+    public void FocusElsewhere() => XdoTool("windowfocus", XdoTool("search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0]);
+
+    /// <summary>Gives the keyboard focus back to the game's window.</summary>
+    public void FocusTheGame() => XdoTool("windowfocus", _window!);
+
     /// <summary>A property of the window as xprop prints it.</summary>
     public string WindowProperty(string name) => Run("xprop", ["-notype", "-id", _window!, "32c", name]);
 

@@ -53,6 +53,9 @@ internal sealed class DesktopInput
     /// <summary>The player paused the game: the world stands still and the pause menu shows.</summary>
     public bool Paused => _pauseMenu.IsOpen;
 
+    /// <summary>The game stands still under the pause menu or the keys page.</summary>
+    public bool StandsStill => Paused || KeysOpen;
+
     /// <summary>The menu shown while the game is paused.</summary>
     public PauseMenu PauseMenu => _pauseMenu;
 
@@ -98,7 +101,7 @@ internal sealed class DesktopInput
             _padHeldBack |= pad;
         }
 
-        bool standsStill = Paused || KeysOpen;
+        bool standsStill = StandsStill;
         var input = standsStill
             ? new InputState(false, devices.Input.PointerPosition)
             : devices.Input with

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -11,7 +12,8 @@ namespace Ringfall.Desktop;
 /// <summary>
 /// The desktop backend: a portrait raylib window (resizable, 4x MSAA), the mouse, touch and keyboard,
 /// frame pacing at the game's target frame rate, sound, and the drawing of the world with the ad
-/// banner below it and the pause menu and frame time over it.
+/// banner below it and the pause menu and frame time over it. While the game stands still under a menu
+/// and nothing changes, the window rests instead of drawing (see <see cref="IdlePacing"/>).
 /// </summary>
 internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
 {
@@ -28,7 +30,16 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
     private readonly bool _ownAudio;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
+    // Room for the commands of a frame from the start: the first frames grow nothing.
+    private readonly List<UiDrawCommand> _worldUi = new(UiRenderer.CommandsRoom);
+    private readonly List<UiDrawCommand> _adCards = new(UiRenderer.CommandsRoom);
     private readonly List<UiDrawCommand> _overlay = new(UiRenderer.CommandsRoom);
+    private readonly IdlePacing _pacing;
+    private DeviceFrame _lastDevices;
+    private ScreenRect _lastRect;
+    private bool _devicesChanged;
+    private long _lastFrameStart;
+    private int _drawnInARow;
     private readonly float[] _frameTimes = new float[StatsFrames];
     private int _frameTimeCount, _frameTimeNext;
     private int _appliedFrameRate;
@@ -85,6 +96,7 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         _audio = audio;
         _ownAudio = ownAudio;
         _echo = new WindowEcho(log);
+        _pacing = new IdlePacing(log);
         RaylibLog.ToGameLog(log);
         // A window that takes a stored place or size opens hidden at the starting size, so it is not seen
         // jumping there and is never made larger than its monitor, even for a moment.
@@ -139,13 +151,37 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
 
     public bool ShouldClose => _closeRequested || WindowShouldClose();
 
-    public float FrameDelta => FixedFrameDelta ?? GetFrameTime();
+    /// <summary>
+    /// The last frame's length: raylib's, which it measures from one buffer swap to the next, so after a
+    /// frame the window did not draw it is measured here instead (from one frame's start to the next). The
+    /// frame that lets the game go on after the window rested lasts no longer than a frame at the target
+    /// rate, as it did before the window rested: the game stood still until then.
+    /// </summary>
+    public float FrameDelta
+    {
+        get
+        {
+            long now = Stopwatch.GetTimestamp();
+            float measured = _lastFrameStart == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastFrameStart, now).TotalSeconds;
+            _lastFrameStart = now;
+            if (FixedFrameDelta is { } fixedDelta) return fixedDelta;
+            if (_drawnInARow >= 2) return GetFrameTime();
+            bool goesOn = _drawnInARow == 0 && _framesDrawn > 0 && Input is { StandsStill: false } && _appliedFrameRate > 0;
+            return goesOn ? MathF.Min(measured, 1f / _appliedFrameRate) : measured;
+        }
+    }
+
+    /// <summary>The window draws nothing while the game stands still and nothing changes.</summary>
+    public bool Resting => _pacing.Resting;
 
     /// <summary>Why a frame of <see cref="SaveFrames"/> could not be saved (the run stopped there), or null.</summary>
     public string? FramesError { get; private set; }
 
     /// <summary>Why the last screenshot could not be saved, or null.</summary>
     public string? CaptureError { get; private set; }
+
+    /// <summary>Frames drawn since the window opened (a resting window's frames draw nothing).</summary>
+    public long FramesDrawn => _framesDrawn;
 
     /// <summary>Mesh renderers drawn and culled in the last frame.</summary>
     public int MeshesDrawn => _renderer.MeshesDrawn;
@@ -249,9 +285,15 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         _echo.Pointer(down, position);
         bool focused = IsWindowFocused();
         _echo.Focus(focused);
-        _echo.Window(CurrentRect(), IsWindowState(R.ConfigFlags.BorderlessWindowMode));
+        var rect = CurrentRect();
+        _echo.Window(rect, IsWindowState(R.ConfigFlags.BorderlessWindowMode));
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
-        return new DeviceFrame(new InputState(down, position, keys, pad, pressed), focused, size);
+        var frame = new DeviceFrame(new InputState(down, position, keys, pad, pressed), focused, size);
+        // Anything the devices or the window said wakes a resting window.
+        _devicesChanged = frame != _lastDevices || rect != _lastRect;
+        _lastDevices = frame;
+        _lastRect = rect;
+        return frame;
     }
 
     private static readonly Func<R.KeyboardKey, bool> IsKeyDownCall = key => IsKeyDown(key);
@@ -302,7 +344,8 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         // Over the pause menu the settings view lets the volumes be heard as they change.
         Device.Muted = paused && !(UiRoot.Instance is { } settingsRoot && settingsRoot.Exists() && settingsRoot.Settings.IsOpen);
         Device.Update();
-        NoteFrameTime(GetFrameTime());
+        // The frame before, when it was drawn (raylib times the frames it draws).
+        if (_drawnInARow > 0) NoteFrameTime(GetFrameTime());
 
         int width = GetScreenWidth(), height = GetScreenHeight();
         var window = new Vector2(width, height);
@@ -312,15 +355,11 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         // The UI lays itself out, and finds the button under the pointer, for the game's part of the window.
         world.Ui.ScreenSize = new Vector2(width, gameHeight);
 
-        BeginDrawing();
-        _renderer.Draw(world, width, height, gameHeight, GetRenderWidth(), GetRenderHeight());
-        _ui.Draw(world);
+        // The 2D layers are put together first, so that a resting window can tell whether they changed.
+        world.Ui.BuildDrawList(_worldUi);
         _echo.Hovered(world.Ui.Hovered);
-        if (Ads is not null)
-        {
-            _echo.Ads(AdCards.Build(Ads, _overlay, window));
-            _ui.Draw(_overlay);
-        }
+        _adCards.Clear();
+        if (Ads is not null) _echo.Ads(AdCards.Build(Ads, _adCards, window));
         _overlay.Clear();
         if (paused) Input!.PauseMenu.Draw(_overlay, window);
         // Over the home menu the settings view is laid out on the game's part of the window, as its pointer is.
@@ -331,6 +370,21 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         }
         Input?.KeysPage?.Draw(_overlay, window);
         if (_showStats) DesktopCards.FrameStats(_overlay, AverageFrameMilliseconds(), new Vector2(width, gameHeight));
+
+        if (!NeedsDrawing(world, width, height))
+        {
+            _drawnInARow = 0;
+            // Nothing changes: a look at the devices now and then, and no picture.
+            Thread.Sleep(IdlePacing.PollInterval);
+            PollInputEvents();
+            return;
+        }
+        _drawnInARow++;
+
+        BeginDrawing();
+        _renderer.Draw(world, width, height, gameHeight, GetRenderWidth(), GetRenderHeight());
+        _ui.Draw(_worldUi);
+        if (_adCards.Count > 0) _ui.Draw(_adCards);
         if (_overlay.Count > 0) _ui.Draw(_overlay);
 
         _framesDrawn++;
@@ -350,6 +404,31 @@ internal sealed partial class RaylibBackend : IBackend, IDesktopWindow
         _screenshotWanted = false;
         if (screenshot) SaveToPictures();
         EndDrawing();
+    }
+
+    /// <summary>
+    /// Whether this frame is drawn: always while the game runs, while --frames-out saves every frame and
+    /// when a picture is to be saved; under a menu that stands the game still, when
+    /// anything may have changed (see <see cref="IdlePacing"/>).
+    /// </summary>
+    private bool NeedsDrawing(World world, int width, int height)
+    {
+        bool mayRest = Input is { StandsStill: true } && _framesFolder is null && _capturePath is null && !_screenshotWanted;
+        int fingerprint = 0;
+        if (mayRest)
+        {
+            var hash = new HashCode();
+            hash.Add(width);
+            hash.Add(height);
+            hash.Add(GetRenderWidth());
+            hash.Add(GetRenderHeight());
+            hash.Add(world.Clock.Time);
+            IdlePacing.Fingerprint(ref hash, _worldUi);
+            IdlePacing.Fingerprint(ref hash, _adCards);
+            IdlePacing.Fingerprint(ref hash, _overlay);
+            fingerprint = hash.ToHashCode();
+        }
+        return _pacing.ShouldDraw(mayRest, _devicesChanged, fingerprint, Stopwatch.GetTimestamp());
     }
 
     private void SaveToPictures()
