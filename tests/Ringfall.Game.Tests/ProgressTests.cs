@@ -287,6 +287,24 @@ public class ProgressTests : IDisposable
     }
 
     [Fact]
+    public void Each_completed_level_moves_the_stored_highest_level_with_the_stored_level()
+    {
+        using var folder = new Folder(TodaysFile(1));
+        using var game = new TestGame([Config(1, int.MaxValue, Group(3))], settings: folder.Store());
+        game.Seconds(0.5f);
+        for (int level = 2; level <= 3; level++)
+        {
+            HoldUntil(game, GameState.LevelCompleted, $"level {level - 1}'s end");
+            var stored = new SettingsStore(folder.File);
+            Assert.Equal((level, level), (stored.GetInt(SettingsKey.SavedLevel), stored.GetInt(PlayerProgress.HighestKey)));
+            game.Seconds(1.5f);
+            int loads = game.PlayLoads;
+            game.Tap("Tap Area");
+            game.RunUntil(() => game.NextAttemptSince(loads) && game.Manager.IngameState == GameState.Playing, 5f, $"level {level}");
+        }
+    }
+
+    [Fact]
     public void An_achievement_earned_shows_its_toast_at_the_top_for_about_two_seconds_once()
     {
         using var game = new TestGame(Plain);

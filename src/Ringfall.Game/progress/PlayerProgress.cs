@@ -25,6 +25,8 @@ public static class PlayerProgress
     /// <summary>Raises the highest level reached to <paramref name="level"/> when it is higher (the caller holds the save).</summary>
     public static void Reach(int level)
     {
-        if (level > Highest || !Settings.HasKey(HighestKey)) Settings.SetInt(HighestKey, Math.Max(level, Highest));
+        // Against the key's own value: the stored level, which the same save has just moved on, counts in Highest.
+        int highest = Math.Max(level, Highest);
+        if (!Settings.HasKey(HighestKey) || highest > Settings.GetInt(HighestKey)) Settings.SetInt(HighestKey, highest);
     }
 }
