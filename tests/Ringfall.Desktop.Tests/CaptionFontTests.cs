@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringfall.Engine;
 using Ringfall.Game;
+using Ringfall.Testing;
 
 namespace Ringfall.Desktop.Tests;
 
@@ -43,14 +44,7 @@ public class CaptionFontTests : IDisposable
         float Measure(ReadOnlySpan<char> text, float pixels) => FontAtlas.Width(font, text, pixels);
         foreach (var size in (ReadOnlySpan<Vector2>)[new(540f, 960f), new(300f, 900f)])
         {
-            var settings = new SettingsStore();
-            settings.SetInt(LanguageSetting.Key, (int)language);
-            settings.SetInt(BestScore.Key, 750);
-            // Two pages of levels, a skin unlocked, a best score today.
-            settings.SetInt(SettingsKey.SavedLevel, 30);
-            settings.SetInt(DailyChallenge.DateKey, DailyChallenge.Today);
-            settings.SetInt(DailyChallenge.BestScoreKey, 480);
-            using var game = new DesktopGame(settings: settings, window: size);
+            using var game = new DesktopGame(settings: TourSettings.In(language), window: size);
             var seen = new List<string>();
             void Look(string view)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringfall.Engine;
+using Ringfall.Testing;
 using static Ringfall.Game.Tests.Levels;
 
 namespace Ringfall.Game.Tests;
@@ -27,18 +28,6 @@ public class LanguageTests : StartsInEnglish
         return new Sight(view, game.World.Ui.ScreenSize, list.Where(c => c.Kind == UiDrawKind.Text && !string.IsNullOrWhiteSpace(c.Text)).ToList());
     }
 
-    private static SettingsStore Stored(Language language)
-    {
-        var settings = new SettingsStore();
-        settings.SetInt(LanguageSetting.Key, (int)language);
-        settings.SetInt(BestScore.Key, 750);
-        // Far enough on for two pages of levels and a skin or two unlocked, with a best score today.
-        settings.SetInt(SettingsKey.SavedLevel, 30);
-        settings.SetInt(DailyChallenge.DateKey, DailyChallenge.Today);
-        settings.SetInt(DailyChallenge.BestScoreKey, 480);
-        return settings;
-    }
-
     /// <summary>A display that cannot go full screen: the settings view says so in a note.</summary>
     private sealed class NoFullScreen : IDisplayControl
     {
@@ -61,7 +50,7 @@ public class LanguageTests : StartsInEnglish
     {
         var sights = new List<Sight>();
         var levels = new[] { Config(1, 100, Group(4)) };
-        using (var game = new TestGame(levels, settings: Stored(language), firstScene: RingfallGame.MenuScene, start: false))
+        using (var game = new TestGame(levels, settings: TourSettings.In(language), firstScene: RingfallGame.MenuScene, start: false))
         {
             game.World.Ui.ScreenSize = window;
             game.Frames(2);
@@ -110,7 +99,7 @@ public class LanguageTests : StartsInEnglish
             game.Seconds(1.5f);
             sights.Add(Look(game, "failed level"));
         }
-        using (var game = new TestGame(levels, settings: Stored(language), start: false))
+        using (var game = new TestGame(levels, settings: TourSettings.In(language), start: false))
         {
             game.World.Ui.ScreenSize = window;
             game.Frames(2);

@@ -150,20 +150,13 @@ public abstract class MenuCard
     public void Handle(in PauseMenuInput input)
     {
         if (!IsOpen) return;
-        _world.MakeCurrent();
-        // The key or click that opened the card acts on the menu under it only.
-        if (_world.Clock.FrameCount == _openedInFrame)
+        switch (CardInput.Read(_world, _openedInFrame, input, ref _mouseBefore))
         {
-            _mouseBefore = input.MouseDown;
-            return;
+            case CardFrame.Opening: return;
+            case CardFrame.Back: Close(); return;
         }
         var pressed = input.Pressed;
         var pad = input.PadPressed;
-        if (KeyBindings.Pressed(_world.Settings, KeyAction.Back, pressed, pad))
-        {
-            Close();
-            return;
-        }
         if (UiNavigation.ShowsRing(pressed, pad)) RingShown = true;
         int step = UiNavigation.Step(pressed, input.Held, pad);
         if (step != 0) SetFocus(_cells[UiNavigation.Move(IndexOf(Focus), step, _cells.Count)].Id);

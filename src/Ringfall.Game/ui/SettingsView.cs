@@ -136,20 +136,15 @@ public sealed class SettingsView
     public void Handle(in PauseMenuInput input)
     {
         if (!IsOpen) return;
-        _world.MakeCurrent();
-        // The key that opened the view (in a frame the game ran) acts on the menu under it only.
-        if (!OverPause && _world.Clock.FrameCount == _openedInFrame)
+        // The key that opened the view (in a frame the game ran) acts on the menu under it only; over the
+        // pause menu the game stands still, so no frame of the game is the opening one.
+        switch (CardInput.Read(_world, OverPause ? -1 : _openedInFrame, input, ref _mouseBefore))
         {
-            _mouseBefore = input.MouseDown;
-            return;
+            case CardFrame.Opening: return;
+            case CardFrame.Back: Close(); return;
         }
         var pressed = input.Pressed;
         var pad = input.PadPressed;
-        if (KeyBindings.Pressed(_world.Settings, KeyAction.Back, pressed, pad))
-        {
-            Close();
-            return;
-        }
         if (UiNavigation.ShowsRing(pressed, pad)) RingShown = true;
         int step = UiNavigation.Step(pressed, input.Held, pad);
         if (step != 0) SetFocus(_entries[UiNavigation.Move(_entries.IndexOf(Focus), step, _entries.Count)]);

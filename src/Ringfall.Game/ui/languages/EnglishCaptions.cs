@@ -112,18 +112,6 @@ internal static class EnglishCaptions
         "DAILY ",
         "BEST TODAY ",
         "ACHIEVEMENT EARNED",
-        "BREAK YOUR FIRST RING",
-        "REACH LEVEL 5",
-        "REACH LEVEL 10",
-        "REACH LEVEL 25",
-        "REACH LEVEL 50",
-        "A COMBO OF 10",
-        "YOUR FIRST FIRE MODE",
-        "YOUR FIRST REVIVE",
-        "BREAK 1000 RINGS",
-        "A LEVEL WITHOUT DYING",
-        "PLAY A DAILY CHALLENGE",
-        "SCORE 2000 IN ONE LEVEL",
         "LEVELS",
         "PLAY LEVEL ",
         "WATCH",
@@ -153,5 +141,7 @@ internal static class EnglishCaptions
         "MINT",
         "NIGHT");
 
-    private static Dictionary<string, string> Rows(params string[] captions) => captions.ToDictionary(c => c, c => c, StringComparer.Ordinal);
+    // The achievements' names are captions too, listed once where the achievements are.
+    private static Dictionary<string, string> Rows(params string[] captions) =>
+        captions.Concat(Achievements.Names).ToDictionary(c => c, c => c, StringComparer.Ordinal);
 }

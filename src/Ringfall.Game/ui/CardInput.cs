@@ -1,0 +1,33 @@
+using Ringfall.Engine;
+
+namespace Ringfall.Game;
+
+/// <summary>What a frame's input comes to for a card over the menus, before the card's own keys and mouse.</summary>
+internal enum CardFrame
+{
+    /// <summary>The frame that opened the card: its key or click acts on what is under the card only.</summary>
+    Opening,
+    /// <summary>The back key or pad button: the card closes.</summary>
+    Back,
+    /// <summary>The card's own keys and mouse.</summary>
+    Own,
+}
+
+internal static class CardInput
+{
+    /// <summary>
+    /// Makes the card's world current and says what this frame's input is for: the frame the card opened in
+    /// (<paramref name="openedInFrame"/>, where only the mouse button's state is noted), the back key, or
+    /// the card itself.
+    /// </summary>
+    public static CardFrame Read(World world, long openedInFrame, in PauseMenuInput input, ref bool mouseBefore)
+    {
+        world.MakeCurrent();
+        if (world.Clock.FrameCount == openedInFrame)
+        {
+            mouseBefore = input.MouseDown;
+            return CardFrame.Opening;
+        }
+        return KeyBindings.Pressed(world.Settings, KeyAction.Back, input.Pressed, input.PadPressed) ? CardFrame.Back : CardFrame.Own;
+    }
+}
