@@ -13,21 +13,27 @@ internal enum CardFrame
     Own,
 }
 
+/// <summary>The keys and pad buttons of a card's frame: those pressed, the step through its entries they make, and whether they show the focus ring.</summary>
+internal readonly record struct CardKeys(Keys Pressed, PadButtons Pad, int Step, bool ShowsRing);
+
 internal static class CardInput
 {
     /// <summary>
     /// Makes the card's world current and says what this frame's input is for: the frame the card opened in
     /// (<paramref name="openedInFrame"/>, where only the mouse button's state is noted), the back key, or
-    /// the card itself.
+    /// the card itself, with its <paramref name="keys"/>.
     /// </summary>
-    public static CardFrame Read(World world, long openedInFrame, in PauseMenuInput input, ref bool mouseBefore)
+    public static CardFrame Read(World world, long openedInFrame, in PauseMenuInput input, ref bool mouseBefore, out CardKeys keys)
     {
         world.MakeCurrent();
+        var pressed = input.Pressed;
+        var pad = input.PadPressed;
+        keys = new CardKeys(pressed, pad, UiNavigation.Step(pressed, input.Held, pad), UiNavigation.ShowsRing(pressed, pad));
         if (world.Clock.FrameCount == openedInFrame)
         {
             mouseBefore = input.MouseDown;
             return CardFrame.Opening;
         }
-        return KeyBindings.Pressed(world.Settings, KeyAction.Back, input.Pressed, input.PadPressed) ? CardFrame.Back : CardFrame.Own;
+        return KeyBindings.Pressed(world.Settings, KeyAction.Back, pressed, pad) ? CardFrame.Back : CardFrame.Own;
     }
 }

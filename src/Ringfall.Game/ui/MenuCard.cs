@@ -150,15 +150,13 @@ public abstract class MenuCard
     public void Handle(in PauseMenuInput input)
     {
         if (!IsOpen) return;
-        switch (CardInput.Read(_world, _openedInFrame, input, ref _mouseBefore))
+        switch (CardInput.Read(_world, _openedInFrame, input, ref _mouseBefore, out var keys))
         {
             case CardFrame.Opening: return;
             case CardFrame.Back: Close(); return;
         }
-        var pressed = input.Pressed;
-        var pad = input.PadPressed;
-        if (UiNavigation.ShowsRing(pressed, pad)) RingShown = true;
-        int step = UiNavigation.Step(pressed, input.Held, pad);
+        var (pressed, pad, step, showsRing) = keys;
+        if (showsRing) RingShown = true;
         if (step != 0) SetFocus(_cells[UiNavigation.Move(IndexOf(Focus), step, _cells.Count)].Id);
         var direction = UiNavigation.Direction(pressed, pad);
         if (direction != Vector2.Zero)

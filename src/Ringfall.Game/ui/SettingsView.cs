@@ -138,15 +138,13 @@ public sealed class SettingsView
         if (!IsOpen) return;
         // The key that opened the view (in a frame the game ran) acts on the menu under it only; over the
         // pause menu the game stands still, so no frame of the game is the opening one.
-        switch (CardInput.Read(_world, OverPause ? -1 : _openedInFrame, input, ref _mouseBefore))
+        switch (CardInput.Read(_world, OverPause ? -1 : _openedInFrame, input, ref _mouseBefore, out var keys))
         {
             case CardFrame.Opening: return;
             case CardFrame.Back: Close(); return;
         }
-        var pressed = input.Pressed;
-        var pad = input.PadPressed;
-        if (UiNavigation.ShowsRing(pressed, pad)) RingShown = true;
-        int step = UiNavigation.Step(pressed, input.Held, pad);
+        var (pressed, pad, step, showsRing) = keys;
+        if (showsRing) RingShown = true;
         if (step != 0) SetFocus(_entries[UiNavigation.Move(_entries.IndexOf(Focus), step, _entries.Count)]);
         // Up and Down go to the nearest entry that way (Left and Right are the values' here).
         var direction = UiNavigation.Direction(pressed & (Keys.Up | Keys.Down), pad & (PadButtons.Up | PadButtons.Down));
