@@ -11,12 +11,15 @@ namespace Ringfall.Game.Tests;
 /// </summary>
 public class ReplayTests(ITestOutputHelper output)
 {
+    /// <summary>Rings with deadly slices of every kind, on a slow pillar: a hold a shade early or late ends otherwise.</summary>
+    private static readonly LevelConfig[] SlowTowers = Levels.DeadlyTowers(ofEach: 6, minSpeed: 20, maxSpeed: 35, minTime: 6, maxTime: 10);
+
     /// <summary>
-    /// Rings with deadly slices of every kind: a hold a shade early or late ends otherwise. The pillar
-    /// turns at the pace of the built-in levels; it turns once a frame, so one that turns several times
-    /// as fast puts a ring's slices a few degrees apart at 20 and at 60 frames a second when the ball lands.
+    /// The same rings on a pillar as fast as the built-in levels' fastest, with phases that end every few
+    /// seconds: a landing 0.05 s into a frame finds the slices 8.5 degrees on, and many phases end inside
+    /// a frame, in the same frame as a break or a bounce at one frame rate and not at another.
     /// </summary>
-    private static readonly LevelConfig[] DeadlyTowers = Levels.DeadlyTowers(ofEach: 6, minSpeed: 20, maxSpeed: 35, minTime: 6, maxTime: 10);
+    private static readonly LevelConfig[] FastTowers = Levels.DeadlyTowers(ofEach: 6, minSpeed: 100, maxSpeed: 170, minTime: 1, maxTime: 4);
 
     private const int Seed = 4;
     private const float Seconds = 90f;
@@ -30,10 +33,10 @@ public class ReplayTests(ITestOutputHelper output)
     /// notes what a player would see up to the end of the last attempt; with <paramref name="recorder"/>,
     /// the run's input is recorded as it plays.
     /// </summary>
-    private static (Run run, int attempts) Play(int fps, IInputDriver driver, RunRecorder? recorder = null, int attempts = int.MaxValue)
+    private static (Run run, int attempts) Play(LevelConfig[] levels, int fps, IInputDriver driver, RunRecorder? recorder = null, int attempts = int.MaxValue)
     {
         var settings = new SettingsStore();
-        using var game = new TestGame(DeadlyTowers, seed: Seed, settings: settings, frameDelta: 1f / fps, firstScene: RingfallGame.MenuScene, start: false);
+        using var game = new TestGame(levels, seed: Seed, settings: settings, frameDelta: 1f / fps, firstScene: RingfallGame.MenuScene, start: false);
         game.Backend.Script = _ => driver.Next(game.World, InputState.Idle, game.Backend.FixedDelta);
         if (recorder is not null) game.Host.FrameInput += recorder.Record;
         var ends = new StringBuilder();
@@ -62,12 +65,16 @@ public class ReplayTests(ITestOutputHelper output)
             Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(log)))), ended);
     }
 
-    [Fact]
-    public void A_run_recorded_at_60_fps_plays_again_the_same_at_20_30_144_and_240()
+    public static TheoryData<string> Pillars => new() { "slow", "fast" };
+
+    [Theory]
+    [MemberData(nameof(Pillars))]
+    public void A_run_recorded_at_60_fps_plays_again_the_same_at_20_30_144_and_240(string pillar)
     {
+        var levels = pillar == "fast" ? FastTowers : SlowTowers;
         // The autoplayer plays as a person would: it holds and lets go by what it sees, dies now and then, taps on.
         var recorder = new RunRecorder(Seed, 1, keepAll: true);
-        var (recorded, attempts) = Play(60, new AutoPlayer(Seed), recorder);
+        var (recorded, attempts) = Play(levels, 60, new AutoPlayer(Seed), recorder);
         string script = recorder.Script();
         output.WriteLine(recorded.ToString());
         Assert.Contains("GameOver", recorded.Attempts, StringComparison.Ordinal);
@@ -75,7 +82,7 @@ public class ReplayTests(ITestOutputHelper output)
 
         foreach (int fps in new[] { 60, 20, 30, 144, 240 })
         {
-            var (again, _) = Play(fps, InputScript.Parse(script, "run.txt"), attempts: attempts);
+            var (again, _) = Play(levels, fps, InputScript.Parse(script, "run.txt"), attempts: attempts);
             output.WriteLine($"{fps} fps: {again}");
             Assert.Equal(recorded, again);
         }

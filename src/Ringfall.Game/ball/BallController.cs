@@ -168,7 +168,7 @@ public sealed class BallController : Behaviour
         bool touchAfterFlight = _landsBackOnRevive;
         _landsBackOnRevive = false;
         float dt = Time.DeltaTime;
-        double start = Time.GameTime - (double)dt;
+        double start = Time.ExactGameTime - dt;
         float before = touchAfterFlight ? 0f : Input.ChangedAfter;
         if (before > 0f) Fly(start, before);
         if (!touchAfterFlight) ReadTouch();
@@ -270,7 +270,7 @@ public sealed class BallController : Behaviour
         if (_isImmortal && _isTouchingScreen)
         {
             sound.PlayOneSound(sound.ImmortalBreakStack);
-            var part = stack.GetClosestStackPartController();
+            var part = PartLandedOn(manager, stack, now);
             stack.ShatterAllParts();
             manager.Score.Break(immortal: true);
             manager.NoteScore();
@@ -290,7 +290,7 @@ public sealed class BallController : Behaviour
         }
         else
         {
-            var part = stack.GetClosestStackPartController();
+            var part = PartLandedOn(manager, stack, now);
             // No part near the ball (never so in a built tower): the stack is there, so it counts as a
             // landing on a normal part and breaks.
             if (part is not null && part.IsDeadlyPart)
@@ -315,6 +315,14 @@ public sealed class BallController : Behaviour
             ForgetStack();
         }
     }
+
+    /// <summary>
+    /// The part of <paramref name="stack"/> nearest the ball at the moment <paramref name="now"/> of its
+    /// landing, inside the frame: the parts stand where the pillar has turned them by then, not where its
+    /// placement at the frame's start shows them (at a fast pillar's pace a good part of a slice apart).
+    /// </summary>
+    private StackPartController? PartLandedOn(LevelManager manager, StackController stack, double now) =>
+        stack.GetClosestStackPartController(manager.CenterPillar.OnTowerAsPlaced(Transform.Position, now));
 
     /// <summary>The meter holds <paramref name="count"/> breaks net of bounces, never fewer than none nor more than fill it.</summary>
     private void SetMeter(int count)
