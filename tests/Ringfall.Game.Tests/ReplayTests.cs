@@ -21,7 +21,13 @@ public class ReplayTests(ITestOutputHelper output)
     /// </summary>
     private static readonly LevelConfig[] FastTowers = Levels.DeadlyTowers(ofEach: 6, minSpeed: 100, maxSpeed: 170, minTime: 1, maxTime: 4);
 
-    private const int Seed = 4;
+    /// <summary>
+    /// A seed whose runs change the pointer at most once in a 20th of a second: a script gives the pointer
+    /// one change a frame, so a run whose autoplayer let go and pressed again within a frame of the slower
+    /// rate (a press of one 60th of a second, 33 ms after a release) is played there with the press a frame
+    /// late. Seed 4 has one on the slow pillar, 2 and 6 on the fast one.
+    /// </summary>
+    private const int Seed = 5;
     private const float Seconds = 90f;
 
     /// <summary>What a player sees of a run: every attempt's level, end, score and rings, the stored level and best score, and the log.</summary>
@@ -29,7 +35,8 @@ public class ReplayTests(ITestOutputHelper output)
 
     /// <summary>
     /// Plays from the home menu at <paramref name="fps"/>, with <paramref name="driver"/> at the controls,
-    /// for <see cref="Seconds"/> of game time or until <paramref name="attempts"/> attempts have ended, and
+    /// for <see cref="Seconds"/> of game time or until <paramref name="attempts"/> attempts have ended (given
+    /// a few seconds more: each level opens at the end of a frame, up to a frame later at 20 a second), and
     /// notes what a player would see up to the end of the last attempt; with <paramref name="recorder"/>,
     /// the run's input is recorded as it plays.
     /// </summary>
@@ -54,7 +61,8 @@ public class ReplayTests(ITestOutputHelper output)
         LevelManager.GameStateChanged += attemptEnded;
         try
         {
-            for (int frame = 0; frame < Seconds * fps && ended < attempts; frame++) game.Frames(1);
+            float seconds = attempts == int.MaxValue ? Seconds : Seconds + 5f;
+            for (int frame = 0; frame < seconds * fps && ended < attempts; frame++) game.Frames(1);
         }
         finally
         {

@@ -11,10 +11,11 @@ namespace Ringfall.Game;
 /// How far the pillar has turned is a function of game time alone, counted from the level's start: a
 /// phase that ends inside a frame turns the rest of its length at its own speed and the rest of the frame
 /// at the next phase's. So the tower stands the same at the same moment at any frame rate, and
-/// <see cref="AngleAt"/> tells where it stands at a moment inside the frame (a landing's). The first
-/// phase is drawn from the world's numbers with the level's tower; the phases after it come from the
-/// pillar's own numbers, seeded from the world's at the level's start, since when a phase ends falls
-/// before or after a break or a bounce in the same frame at one frame rate and not at another.
+/// <see cref="OnTowerAsPlaced"/> measures against it as it stands at a moment inside the frame (a
+/// landing's). The first phase is drawn from the world's numbers with the level's tower; the phases
+/// after it come from the pillar's own numbers, seeded from where the world's stand at the level's
+/// start (without drawing one), since a phase's end falls before or after a break or a bounce in the
+/// same frame at one frame rate and not at another.
 /// </remarks>
 public sealed class CenterPillar : Behaviour
 {
@@ -29,12 +30,13 @@ public sealed class CenterPillar : Behaviour
     private PillarRotationLimits? _limits;
     private bool _turning;
     private Vector3 _restingAngles;
-    // The current phase: when it began and ends (game time), the angle it began at and its signed speed.
+    // Times are seconds since the level's start. The current phase: when it began and ends, the angle
+    // it began at (degrees turned since the level's start) and its signed speed.
     private double _phaseStart, _phaseEnd, _phaseStartAngle, _phaseSpeed;
     // The phase before it, for a moment asked for that lies before the current phase began.
     private double _previousStart, _previousStartAngle, _previousSpeed;
-    // The angle the pillar's placement shows, degrees turned since the level's start.
-    private double _placedAngle;
+    // The moment and the angle the pillar's placement shows.
+    private double _placedAt, _placedAngle;
 
     // One rotation runs at a time (a new level's set-up ends the last): made with the pillar.
     public CenterPillar() => _rotations = new(() => new Rotation(this), ready: 1);
@@ -45,7 +47,10 @@ public sealed class CenterPillar : Behaviour
         _turn = 1;
         _turning = false;
         _limits = null;
-        _placedAngle = 0;
+        _restingAngles = default;
+        _phaseStart = _phaseEnd = _phaseStartAngle = _phaseSpeed = 0;
+        _previousStart = _previousStartAngle = _previousSpeed = 0;
+        _placedAt = _placedAngle = 0;
     }
 
     /// <summary>Chooses the first direction and starts the rotation.</summary>
@@ -55,9 +60,12 @@ public sealed class CenterPillar : Behaviour
         StartTask(_rotations.Take().With(centerPillarData));
     }
 
+    /// <summary>Seconds from the level's start to the moment the pillar's placement shows: the end of the last frame whose tasks have run.</summary>
+    public double PlacedAt => _placedAt;
+
     /// <summary>
-    /// Degrees the pillar has turned since the level's start at the game time <paramref name="time"/>
-    /// (seconds, as <see cref="Time.ExactGameTime"/> counts them), from the current frame on: 0 before it turns.
+    /// Degrees the pillar has turned at <paramref name="time"/> seconds after the level's start, for a
+    /// moment from the last placement's phase on: 0 before it turns.
     /// </summary>
     public double AngleAt(double time)
     {
@@ -69,14 +77,15 @@ public sealed class CenterPillar : Behaviour
     }
 
     /// <summary>
-    /// Where <paramref name="worldPoint"/> lies, at the game time <paramref name="time"/>, relative to the
-    /// tower as the pillar's placement shows it now: turned back about the pillar's axis by what the
-    /// pillar turns from now until then. Measured from there, the tower's parts stand as they stand at
-    /// that moment.
+    /// Where <paramref name="worldPoint"/> lies, <paramref name="secondsAfterPlacement"/> after the moment
+    /// the pillar's placement shows, relative to the tower as placed: turned back about the pillar's axis
+    /// by what the pillar turns meanwhile. Measured from there, the tower's parts stand as they stand at
+    /// that moment. The pillar is placed as the frame's tasks run, after the per-frame steps: in those, the
+    /// seconds after its placement are the seconds into the frame.
     /// </summary>
-    public Vector3 OnTowerAsPlaced(Vector3 worldPoint, double time)
+    public Vector3 OnTowerAsPlaced(Vector3 worldPoint, double secondsAfterPlacement)
     {
-        double ahead = AngleAt(time) - _placedAngle;
+        double ahead = AngleAt(_placedAt + secondsAfterPlacement) - _placedAngle;
         if (ahead == 0) return worldPoint;
         Vector3 axis = Transform.Position;
         Vector3 from = worldPoint - axis;
@@ -92,14 +101,25 @@ public sealed class CenterPillar : Behaviour
         _turn = -_turn;
         float length = Rand.Range(limits.MinRotatingTime, limits.MaxRotatingTime);
         float speed = Rand.Range(limits.MinRotatingSpeed, limits.MaxRotatingSpeed);
-        _phaseNumbers.Reseed(Rand.Range(0, int.MaxValue));
+        var world = World.Current.Random;
+        _phaseNumbers.Reseed(PhaseSeed(world.Seed, world.Draws));
         _restingAngles = Transform.EulerAngles;
-        _placedAngle = 0;
-        _phaseStart = _previousStart = Time.ExactGameTime;
+        _placedAt = _placedAngle = 0;
+        _phaseStart = _previousStart = 0;
         _phaseStartAngle = _previousStartAngle = 0;
         _phaseSpeed = _previousSpeed = _turn * (double)speed;
         _phaseEnd = _phaseStart + length;
         _turning = true;
+    }
+
+    /// <summary>A seed for the phases from where the world's numbers stand, mixed so that nearby ones seed unlike sequences.</summary>
+    private static int PhaseSeed(int seed, long draws)
+    {
+        ulong x = (ulong)draws * 0x9E3779B97F4A7C15UL + (uint)seed;
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        x ^= x >> 31;
+        return (int)(x & int.MaxValue);
     }
 
     private void BeginNextPhase()
@@ -120,7 +140,8 @@ public sealed class CenterPillar : Behaviour
     /// <summary>Puts the pillar where it stands at the frame's end.</summary>
     private void Place()
     {
-        _placedAngle = AngleAt(Time.ExactGameTime);
+        _placedAt += Time.DeltaTime;
+        _placedAngle = AngleAt(_placedAt);
         float angle = (float)(_placedAngle % 360.0);
         Transform.EulerAngles = _restingAngles + new Vector3(0f, angle, 0f);
     }
