@@ -117,9 +117,9 @@ public class FrameRateRunTests
             runs[fps] = (stored["Quorvane_level"], stored["best_score"], run.LogLinesAfterStart);
         }
 
-        // At 60 fps: three levels completed.
+        // At 60 fps: two levels completed (the holds are blind: the third meets a deadly slice).
         var (level, best, log) = runs[60];
-        Assert.Equal(4, level);
+        Assert.Equal(3, level);
         foreach (var (fps, other) in runs)
         {
             Assert.True((level, best) == (other.level, other.best), $"{fps} fps: stored level {other.level} and best score {other.best}, not {level} and {best} as at 60 fps");

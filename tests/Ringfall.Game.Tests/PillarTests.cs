@@ -81,6 +81,58 @@ public class PillarTests
         Assert.InRange(MathF.Abs(angles[^1]) / 30f, 29f, 101f);
     }
 
+    /// <summary>
+    /// The pillar's angle about y every twentieth of a second from the level's start, for four seconds at
+    /// <paramref name="fps"/>, on a fast pillar whose phases end every half second or so (inside a frame
+    /// mostly), with the pointer held (the ball breaks every ring, its pieces drawing random numbers) or
+    /// not; and how many times the direction changed.
+    /// </summary>
+    private static (List<float> angles, int reversals) EveryTwentieth(int seed, int fps, bool holding = false)
+    {
+        using var game = new TestGame(Limits(100, 170, 0.3f, 0.7f), seed, frameDelta: 1f / fps);
+        game.Holding = holding;
+        var pillar = game.Manager.CenterPillar;
+        var angles = new List<float>();
+        int reversals = 0, turn = pillar.Turn;
+        for (int frame = 1; frame <= 4 * fps; frame++)
+        {
+            game.Frames(1);
+            if (pillar.Turn != turn) (reversals, turn) = (reversals + 1, pillar.Turn);
+            if (frame % (fps / 20) == 0) angles.Add(pillar.Transform.EulerAngles.Y);
+        }
+        if (holding) Assert.Equal(3, game.Manager.BrokenStacks);
+        return (angles, reversals);
+    }
+
+    private static void AssertSameAngles(List<float> expected, List<float> actual, string what)
+    {
+        Assert.Equal(expected.Count, actual.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            float apart = MathF.Abs((actual[i] - expected[i] + 540f) % 360f - 180f);
+            Assert.True(apart < 1e-3f, $"{what}: {(i + 1) * 0.05f:0.00} s after the level's start the pillar stands at {actual[i]} degrees, not {expected[i]}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void The_pillar_stands_the_same_at_the_same_moment_at_20_60_and_240_fps_across_phase_ends(int seed)
+    {
+        var (at60, reversals) = EveryTwentieth(seed, 60);
+        Assert.InRange(reversals, 5, 13);
+        foreach (int fps in new[] { 20, 240 }) AssertSameAngles(at60, EveryTwentieth(seed, fps).angles, $"{fps} fps");
+    }
+
+    [Fact]
+    public void The_pillar_turns_the_same_whatever_else_draws_random_numbers()
+    {
+        // Breaking rings throws their pieces with random numbers, at moments that lie otherwise at another
+        // frame rate: none of them may take the pillar's.
+        foreach (int fps in new[] { 20, 60 })
+            AssertSameAngles(EveryTwentieth(2, fps).angles, EveryTwentieth(2, fps, holding: true).angles, $"held at {fps} fps");
+    }
+
     [Fact]
     public void The_stacks_turn_with_the_pillar()
     {

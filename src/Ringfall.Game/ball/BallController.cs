@@ -168,11 +168,11 @@ public sealed class BallController : Behaviour
         bool touchAfterFlight = _landsBackOnRevive;
         _landsBackOnRevive = false;
         float dt = Time.DeltaTime;
-        double start = Time.GameTime - (double)dt;
+        double start = Time.ExactGameTime - dt;
         float before = touchAfterFlight ? 0f : Input.ChangedAfter;
-        if (before > 0f) Fly(start, before);
+        if (before > 0f) Fly(start, 0, before);
         if (!touchAfterFlight) ReadTouch();
-        Fly(start + before, dt - before);
+        Fly(start, before, dt - before);
         if (touchAfterFlight) ReadTouch();
 
         UiRoot.Instance!.InGameView!.PlayingView
@@ -199,10 +199,10 @@ public sealed class BallController : Behaviour
     /// ball never passes a ring undecided, a held ball breaks the rings in order however long the frame,
     /// and bounces, breaks and immortal mode happen at the same moments at any frame rate.
     /// </summary>
-    private void Fly(double from, double length)
+    private void Fly(double frameStart, double from, double length)
     {
         var manager = LevelManager.Instance!;
-        double now = from;
+        double now = frameStart + from;
         double left = length;
         for (int landings = 0; left > 0 && _playerState != BallState.Dead; landings++)
         {
@@ -243,12 +243,12 @@ public sealed class BallController : Behaviour
                 _isImmortal = false;
                 ImmortalUntil = now;
             }
-            if (lands) Land(manager, now);
+            if (lands) Land(manager, now, now - frameStart);
         }
     }
 
     /// <summary>One landing on the cached platform: a completion, a smash, a bounce, a break or a death.</summary>
-    private void Land(LevelManager manager, double now)
+    private void Land(LevelManager manager, double now, double intoFrame)
     {
         var stack = _closestStack;
         TargetY = _closestYAxis;
@@ -270,7 +270,7 @@ public sealed class BallController : Behaviour
         if (_isImmortal && _isTouchingScreen)
         {
             sound.PlayOneSound(sound.ImmortalBreakStack);
-            var part = stack.GetClosestStackPartController();
+            var part = PartLandedOn(manager, stack, intoFrame);
             stack.ShatterAllParts();
             manager.Score.Break(immortal: true);
             manager.NoteScore();
@@ -290,7 +290,7 @@ public sealed class BallController : Behaviour
         }
         else
         {
-            var part = stack.GetClosestStackPartController();
+            var part = PartLandedOn(manager, stack, intoFrame);
             // No part near the ball (never so in a built tower): the stack is there, so it counts as a
             // landing on a normal part and breaks.
             if (part is not null && part.IsDeadlyPart)
@@ -315,6 +315,14 @@ public sealed class BallController : Behaviour
             ForgetStack();
         }
     }
+
+    /// <summary>
+    /// The part of <paramref name="stack"/> nearest the ball at its landing, <paramref name="intoFrame"/>
+    /// seconds into the frame: the parts stand where the pillar has turned them by then, not where its
+    /// placement at the frame's start shows them (at a fast pillar's pace a good part of a slice apart).
+    /// </summary>
+    private StackPartController? PartLandedOn(LevelManager manager, StackController stack, double intoFrame) =>
+        stack.GetClosestStackPartController(manager.CenterPillar.OnTowerAsPlaced(Transform.Position, intoFrame));
 
     /// <summary>The meter holds <paramref name="count"/> breaks net of bounces, never fewer than none nor more than fill it.</summary>
     private void SetMeter(int count)

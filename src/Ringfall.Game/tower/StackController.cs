@@ -95,14 +95,19 @@ public sealed class StackController : Behaviour
     }
 
     /// <summary>The part whose mesh centre is nearest the ball (strictly nearer than 1000 units), or null.</summary>
-    public StackPartController? GetClosestStackPartController()
+    public StackPartController? GetClosestStackPartController() => GetClosestStackPartController(BallController.Instance!.Transform.Position);
+
+    /// <summary>
+    /// The part whose mesh centre is nearest <paramref name="point"/> (strictly nearer than 1000 units), or
+    /// null; of parts as near, the first.
+    /// </summary>
+    public StackPartController? GetClosestStackPartController(Vector3 point)
     {
         float best = 1000f;
         StackPartController? result = null;
-        Vector3 ball = BallController.Instance!.Transform.Position;
         foreach (var part in Parts)
         {
-            float d = Vector3.Distance(part.GetCenterMeshPosition(), ball);
+            float d = Vector3.Distance(part.GetCenterMeshPosition(), point);
             if (d < best) { best = d; result = part; }
         }
         return result;
