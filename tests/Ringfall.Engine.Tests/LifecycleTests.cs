@@ -286,4 +286,28 @@ public class LifecycleTests
         Assert.Equal((1, 1, 5), (start.Starts, late.Starts, update.Updates));
         Assert.Equal(1, sim.World.PerFrameCount);
     }
+
+    [Fact]
+    public void What_one_behaviour_shows_of_its_types_steps_holds_for_every_behaviour_of_the_type_those_on_inactive_objects_too()
+    {
+        using var sim = new Sim();
+        // A tall tower's stacks wait switched off until they are put up: none of them runs a step of its own.
+        var waiting = new List<OnlyStart>();
+        for (int i = 0; i < 50; i++)
+        {
+            var off = new GameObject("waiting " + i);
+            waiting.Add(off.AddComponent<OnlyStart>());
+            off.SetActive(false);
+        }
+        new GameObject("up").AddComponent<OnlyStart>();
+        sim.Run(2);
+        Assert.Equal(0, sim.World.PerFrameCount);
+
+        // One put up later still has its first-frame step.
+        waiting[7].GameObject.SetActive(true);
+        var more = new GameObject("more").AddComponent<OnlyStart>();
+        sim.Run(1);
+        Assert.Equal((1, 1), (waiting[7].Starts, more.Starts));
+        Assert.Equal(0, sim.World.PerFrameCount);
+    }
 }

@@ -71,6 +71,7 @@ public sealed partial class World
             list.Add(b);
         }
         if (_recording is { Apart: 0 } record) record.Behaviours.Add(b);
+        if (_typesWithoutUpdate.Contains(type)) b.LacksUpdate = true;
         if (b.StepsItHas.update) _updatables.Add(b);
         if (b is MeshRenderer { Group: null } r && !_ungroupedDirty) _ungrouped.Add(r);
         if (_constructionDepth > 0) { b.Pending = true; _pendingLifecycle.Add(b); }

@@ -95,12 +95,12 @@ public sealed partial class World
             if (!b.IsEnabled || !b.Started || b.IsDestroyed) continue;
             try { b.RunUpdate(); }
             catch (Exception e) when (!StrictErrors) { ReportError(e, b); }
-            if (b.LacksUpdate) _updatablesDirty = true;
+            if (b.LacksUpdate && _typesWithoutUpdate.Add(b.GetType())) _updatablesDirty = true;
         }
         if (_updatablesDirty)
         {
             _updatablesDirty = false;
-            _updatables.RemoveAll(GoneOrStill);
+            _updatables.RemoveAll(_goneOrStill);
         }
     }
 }

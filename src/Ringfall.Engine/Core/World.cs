@@ -21,7 +21,6 @@ public sealed partial class World : IDisposable
     private static readonly Func<Behaviour, long> ByOrder = static b => b.Order;
     private static readonly Predicate<Behaviour> GoneOrStarted = static b => b.IsDestroyed || b.Started;
     private static readonly Predicate<Behaviour> GoneBehaviour = static b => b.IsDestroyed;
-    private static readonly Predicate<Behaviour> GoneOrStill = static b => b.IsDestroyed || b.LacksUpdate;
     private static readonly Predicate<Behaviour> HeldBack = static b => b.Pending;
     private static readonly Predicate<GameObject> GoneObject = static o => o.IsDestroyed;
     private static readonly Predicate<MeshRenderer> GoneRenderer = static r => r.IsDestroyed;
@@ -31,6 +30,10 @@ public sealed partial class World : IDisposable
     // The same lists in the order their types were first met, for sweeps (no view of the dictionary made in a frame).
     private readonly List<List<Behaviour>> _typeLists = new();
     private readonly HashSet<Type> _typesSeen = new();
+    // The types a behaviour of which has shown it has no per-frame step: a step is the type's, so none of
+    // its behaviours is visited again, those on objects never yet active too (room for every game type).
+    private readonly HashSet<Type> _typesWithoutUpdate = new(64);
+    private readonly Predicate<Behaviour> _goneOrStill;
     private readonly List<Behaviour> _updatables = new();
     private readonly List<Behaviour> _pendingStart = new();
     private List<Behaviour> _pendingLifecycle = new();
@@ -51,6 +54,7 @@ public sealed partial class World : IDisposable
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        _goneOrStill = b => b.IsDestroyed || b.LacksUpdate || _typesWithoutUpdate.Contains(b.GetType());
         Log = options.Log ?? new GameLog(Console.Out);
         Log.UseClock(Clock);
         Settings = options.Settings ?? new SettingsStore();
