@@ -21,7 +21,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Room for more commands than the busiest view draws (the settings view over a level), so no frame grows the list.</summary>
     internal const int CommandsRoom = 512;
 
-    private readonly List<UiDrawCommand> _commands = new(CommandsRoom);
     private R.Font _font;
     private readonly bool _ownFont;
     private readonly TextWidth _measure;
@@ -69,13 +68,6 @@ internal sealed unsafe class UiRenderer : IDisposable
         var data = new byte[stream.Length];
         stream.ReadExactly(data);
         return data;
-    }
-
-    /// <summary>Draws the world's UI.</summary>
-    public void Draw(World world)
-    {
-        world.Ui.BuildDrawList(_commands);
-        Draw(_commands);
     }
 
     /// <summary>Draws a list of UI commands (in window pixels), back to front.</summary>
